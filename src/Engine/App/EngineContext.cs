@@ -67,6 +67,8 @@ public sealed partial class EngineContext : IDisposable
     public IAudioBackend Audio { get; set; }
     public PlatformInfo Platform { get; }
     public ServiceMap Services { get; } = new();
+    /// <summary>The game's single instances for this run (one set per engine, so that tests stay apart).</summary>
+    public ServiceMap Singletons { get; } = new();
     internal EngineRandomSource Random { get; }
     internal ResourceStore Resources { get; }
     public bool IsRunning { get; private set; } = true;
