@@ -37,7 +37,7 @@ public sealed partial class EngineContext
     {
         if (b._awoken) return;
         b._awoken = true;
-        Call(b, static x => x.Awake(), "Awake");
+        Call(b, static x => x.CallAwake(), "Awake");
     }
 
     private void DoEnable(Behaviour b)
@@ -49,7 +49,7 @@ public sealed partial class EngineContext
         if ((b._hooks & Hooks.FixedUpdate) != 0) _fixed.Add(b);
         if ((b._hooks & (Hooks.Pause | Hooks.Quit)) != 0) _events.Add(b);
         if (!b._started && !b._startQueued) { b._startQueued = true; _startQueue.Add(b); }
-        Call(b, static x => x.OnEnable(), "OnEnable");
+        Call(b, static x => x.CallOnEnable(), "OnEnable");
     }
 
     private void DoDisable(Behaviour b)
@@ -57,7 +57,7 @@ public sealed partial class EngineContext
         if (!b._enableCalled) return;
         b._enableCalled = false;
         _update.Remove(b); _late.Remove(b); _fixed.Remove(b); _events.Remove(b);
-        Call(b, static x => x.OnDisable(), "OnDisable");
+        Call(b, static x => x.CallOnDisable(), "OnDisable");
     }
 
     internal void OnEnabledChanged(Behaviour b)
@@ -191,7 +191,7 @@ public sealed partial class EngineContext
         {
             if (c is Behaviour b)
             {
-                if (hooks && b._awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+                if (hooks && b._awoken) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
                 Routines.StopAll(b);
                 Invokes.Cancel(b, null);
             }
@@ -214,7 +214,7 @@ public sealed partial class EngineContext
         if (c is Behaviour b)
         {
             DoDisable(b);
-            if (b._awoken && go?._scene?.SuspendsHooks == false) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b._awoken && go?._scene?.SuspendsHooks == false) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
             Routines.StopAll(b);
             Invokes.Cancel(b, null);
         }
