@@ -82,7 +82,24 @@ public sealed partial class EngineContext
     }
 
     /// <summary>Marks the object active in the hierarchy and runs creation and enable hooks down its subtree.</summary>
-    internal void ActivateTree(GameObject go)
+    /// <summary>
+    /// Activates a subtree that just came into existence (a loaded scene, a clone): every active object is marked
+    /// active first, so that the hooks that follow can find all of them.
+    /// </summary>
+    internal void ActivateNewTree(GameObject root)
+    {
+        MarkActive(root);
+        ActivateTree(root, premarked: true);
+    }
+
+    private static void MarkActive(GameObject go)
+    {
+        if (!go._activeSelf || go._destroyed) return;
+        go._activeInHierarchy = true;
+        foreach (var c in go.Transform._children) MarkActive(c.GameObject);
+    }
+
+    internal void ActivateTree(GameObject go, bool premarked = false)
     {
         if (go._destroyed) return;
         go._activeInHierarchy = true;
@@ -102,7 +119,7 @@ public sealed partial class EngineContext
         {
             if (!go._activeInHierarchy) return;
             var cg = child.GameObject;
-            if (cg._activeSelf && !cg._activeInHierarchy && !cg._destroyed) ActivateTree(cg);
+            if (cg._activeSelf && (premarked ? cg._activeInHierarchy : !cg._activeInHierarchy) && !cg._destroyed) ActivateTree(cg, premarked);
         }
     }
 
