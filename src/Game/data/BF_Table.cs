@@ -75,7 +75,7 @@ internal ref struct TableCells
 }
 
 /// <summary>The nineteen data tables, loaded once at start-up and read for the whole run.</summary>
-public sealed partial class BF_Table : Singleton<BF_Table>
+public sealed partial class BF_Table : BaseFrame.Singleton<BF_Table>
 {
     internal delegate T RowReader<T>(ref TableCells cells);
 

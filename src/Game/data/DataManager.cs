@@ -3,7 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>Holds the current save bundle and its account, the interface atlases, and the screens' request flags.</summary>
-public class DataManager : Singleton<DataManager>
+public class DataManager : BaseFrame.Singleton<DataManager>
 {
     public PlayerBundleV1? _playerBundle;
     public string platformID = "";
