@@ -4,13 +4,6 @@ namespace Game;
 
 public enum SpecialBuff { FreeNeedle = 0, Rod = 1, Reel = 2, Line = 3, Max = 4 }
 
-/// <summary>Enumerations of the game, shared with other subsystems (partial: each adds its own).</summary>
-public static partial class Enum
-{
-    public enum WeightUnit { kg = 0, lbs = 1 }
-    public enum LengthUnit { m = 0, yd = 1 }
-}
-
 public class PlayerBundleHeader
 {
     public int version;
