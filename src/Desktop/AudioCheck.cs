@@ -15,8 +15,8 @@ internal static class AudioCheck
     public static int Run(string path)
     {
         using var backend = new RaylibAudioBackend();
-        Console.WriteLine($"audio-check: backend={backend.Name} device={(backend.IsAvailable ? "ready" : "missing")}");
-        if (!backend.IsAvailable) return 2;
+        Console.WriteLine($"audio-check: backend={backend.Name} device={(backend.IsReady ? "ready" : "missing")}");
+        if (!backend.IsReady) return 2;
 
         var clip = backend.LoadClip(Path.GetFullPath(path));
         if (!clip.IsValid)

@@ -54,8 +54,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
             InitAudioDevice();
             _ownsDevice = true;
         }
-        IsAvailable = IsAudioDeviceReady();
-        if (IsAvailable)
+        IsReady = IsAudioDeviceReady();
+        if (IsReady)
         {
             EngineLog.Log("Audio: raylib audio device ready");
             SetMasterVolume(_master);
@@ -66,9 +66,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public string Name => IsAvailable ? "raylib (miniaudio)" : "raylib (no device)";
+    public string Name => IsReady ? "raylib (miniaudio)" : "raylib (no device)";
 
-    public bool IsAvailable { get; }
+    public bool IsReady { get; }
 
     public float MasterVolume
     {
@@ -76,7 +76,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         set
         {
             _master = Math.Clamp(value, 0f, 1f);
-            if (IsAvailable) SetMasterVolume(_master);
+            if (IsReady) SetMasterVolume(_master);
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return AudioClipHandle.None;
         }
         string name = Path.GetFileNameWithoutExtension(filePath);
-        if (!IsAvailable)
+        if (!IsReady)
         {
             // Keep the clip known (for lengths and logic) even though nothing can sound.
             float length = 0f;
@@ -108,7 +108,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public unsafe AudioClipHandle CreateClip(string name, ReadOnlySpan<short> samples, int channels, int sampleRate)
     {
         if (_disposed || channels <= 0 || sampleRate <= 0 || samples.Length == 0) return AudioClipHandle.None;
-        if (!IsAvailable)
+        if (!IsReady)
             return Register(new ClipEntry { Handle = new AudioClipHandle(_nextClip, samples.Length / (float)channels / sampleRate, name) });
         fixed (short* data = samples)
         {
@@ -151,16 +151,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
         foreach (var slot in entry.Slots)
         {
             if (slot.Voice != 0) _voices.Remove(slot.Voice);
-            if (!IsAvailable) continue;
+            if (!IsReady) continue;
             StopSound(slot.Sound);
             if (slot.IsAlias) UnloadSoundAlias(slot.Sound);
         }
-        if (IsAvailable && entry.Slots.Count > 0) UnloadSound(entry.Sound);
+        if (IsReady && entry.Slots.Count > 0) UnloadSound(entry.Sound);
     }
 
     public int Play(AudioClipHandle clip, float volume, float pitch, bool loop)
     {
-        if (!IsAvailable || _disposed || !_clips.TryGetValue(clip.Id, out var entry) || entry.Slots.Count == 0) return 0;
+        if (!IsReady || _disposed || !_clips.TryGetValue(clip.Id, out var entry) || entry.Slots.Count == 0) return 0;
         var slot = FindSlot(entry);
         if (slot.Voice != 0) _voices.Remove(slot.Voice);
         int id = _nextVoice++;
@@ -232,7 +232,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Update(float unscaledDeltaTime)
     {
-        if (!IsAvailable || _voices.Count == 0) return;
+        if (!IsReady || _voices.Count == 0) return;
         foreach (var (id, v) in _voices)
         {
             if (v.Paused || IsSoundPlaying(v.Slot.Sound)) continue;

@@ -18,7 +18,7 @@ public interface IAudioBackend : IDisposable
     string Name { get; }
 
     /// <summary>Whether sound actually reaches a device.</summary>
-    bool IsAvailable { get; }
+    bool IsReady { get; }
 
     /// <summary>Loads a clip from a file (WAV, OGG, MP3...). Returns <see cref="AudioClipHandle.None"/> with a log line on failure.</summary>
     AudioClipHandle LoadClip(string filePath);

@@ -27,7 +27,7 @@ public sealed class NullAudioBackend : IAudioBackend
     int _nextVoice = 1;
 
     public string Name => "null";
-    public bool IsAvailable => true;
+    public bool IsReady => true;
     public float MasterVolume { get; set; } = 1f;
 
     /// <summary>Every voice started, in order (kept after it ends).</summary>
