@@ -111,6 +111,13 @@ public sealed class AudioManager : IDisposable
     public const string BusBgm = "BusBgm";
     public const string BusEffect = "BusEffect";
 
+    /// <summary>The configuration resource read when an engine starts, if it exists.</summary>
+    public const string ConfigResource = "Audio/AudioConfig";
+
+    /// <summary>The audio manager of the engine on this thread.</summary>
+    public static AudioManager Instance =>
+        EngineContext.Current.Services.Get<AudioManager>() ?? throw new InvalidOperationException("The audio manager is not installed");
+
     static readonly string[] ClipExtensions = [".wav", ".ogg", ".mp3"];
 
     readonly Dictionary<string, SoundGroup> _groups = new(StringComparer.Ordinal);
@@ -291,9 +298,15 @@ public sealed class AudioManager : IDisposable
             return known;
         }
         string root = ClipRoot ?? Resources.Root;
+        string rel = v.ClipPath.Replace('\\', '/').Trim('/');
+        if (rel.Length == 0 || Path.IsPathRooted(rel) || rel.Split('/').Contains(".."))
+        {
+            ReportOnce("clip:" + v.ClipPath, $"Audio: clip path '{v.ClipPath}' of sound group '{v.Group.Name}' is not a resource path; it is ignored");
+            return v.Clip;
+        }
         foreach (var ext in ClipExtensions)
         {
-            string file = Path.Combine(root, v.ClipPath + ext);
+            string file = Path.Combine(root, rel + ext);
             if (File.Exists(file))
             {
                 v.Clip = Backend.LoadClip(file);
