@@ -171,7 +171,7 @@ public static class ClipFormat
     {
         if (el.ValueKind == JsonValueKind.Number && el.TryGetDouble(out var d))
         {
-            if (Math.Abs(d) >= StepTangent) return float.PositiveInfinity;
+            if (Math.Abs(d) >= StepTangent / 10) return float.PositiveInfinity; // step tangents are written as 1e30
             return (float)d;
         }
         if (el.ValueKind == JsonValueKind.String
