@@ -203,13 +203,13 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     // ---------------------------------------------------------------- lifecycle
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayAutomatically && _clip is not null && !IsPlaying()) Play();
         EnsureRunning();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         AnimationSystem.Of(EngineContext.Current)?.Remove(this);
     }

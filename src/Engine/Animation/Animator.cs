@@ -117,11 +117,11 @@ public sealed class Animator : Behaviour
 
     // ---------------------------------------------------------------- lifecycle
 
-    protected internal override void OnEnable() => EnsureRunning();
+    protected override void OnEnable() => EnsureRunning();
 
-    protected internal override void OnDisable() => AnimatorSystem.Of(EngineContext.Current)?.Remove(this);
+    protected override void OnDisable() => AnimatorSystem.Of(EngineContext.Current)?.Remove(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _data.Enter?.Dispose();
         _data.Exit?.Dispose();

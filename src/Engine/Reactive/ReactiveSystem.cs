@@ -147,7 +147,7 @@ public sealed class DisposeOnDestroy : Behaviour
 
     internal void Add(IDisposable d) => _bag.Items.Add(d);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         var items = _bag.Items.ToArray();
         _bag.Items.Clear();
