@@ -9,5 +9,10 @@ internal static class EngineModules
     public static void Install(EngineContext ctx)
     {
         _ = ctx;
+        ReactiveSystem.Install(ctx);
+        AnimationSystem.Install(ctx);
+        AnimatorSystem.Install(ctx);
+        AudioModule.Install(ctx);
+        PoolRegistry.Install(ctx);
     }
 }
