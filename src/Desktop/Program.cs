@@ -1,1 +1,71 @@
-Console.WriteLine("TideQuest");
+using System.Globalization;
+using Engine;
+using Engine.Raylib;
+
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var opts = CommandLine.Parse(args);
+        if (opts.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (!RaylibHost.HasDisplay())
+        {
+            Console.Error.WriteLine("Tide Quest needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).");
+            return 2;
+        }
+        using var host = new RaylibHost(new DesktopOptions
+        {
+            Frames = opts.Frames,
+            ScreenshotPath = opts.Screenshot,
+            WindowScale = opts.Scale,
+        });
+        var ctx = host.Context;
+        TestPatternScene.Register();
+        SceneManager.LoadScene(opts.Scene ?? TestPatternScene.Name);
+        host.Run();
+        if (opts.Frames > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames"));
+        return 0;
+    }
+}
+
+/// <summary>The options of the executable.</summary>
+public sealed class CommandLine
+{
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Scene { get; private set; }
+    public float Scale { get; private set; } = 0.6f;
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
+          --frames N        stop after N frames (with --screenshot: save the last one)
+          --screenshot F    save a PNG of the window after the last frame
+          --scene NAME      start in this scene
+          --scale S         window size as a fraction of 720 x 1280 (default 0.6)
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--frames": o.Frames = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Max(0, f) : 0; break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
+                case "-h": case "--help": o.Help = true; break;
+            }
+        }
+        if (o.Screenshot != null && o.Frames == 0) o.Frames = 30;
+        return o;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>How the desktop window is run.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Tide Quest";
+    /// <summary>Stop after this many frames (0 = run until the window closes).</summary>
+    public int Frames { get; init; }
+    /// <summary>Save a PNG of the window here after the last frame (or at frame <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Initial window scale of the 720 x 1280 logical screen.</summary>
+    public float WindowScale { get; init; } = 0.6f;
+    public int? RandomSeed { get; init; }
+}
+
+/// <summary>
+/// The desktop host: a resizable portrait window showing the 720 x 1280 logical screen letterboxed, 60 frames per
+/// second, the mouse as the finger and Escape as the back key (it never closes the window).
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int LogicalWidth = 720, LogicalHeight = 1280;
+    private readonly DesktopOptions _options;
+    private readonly RaylibInput _input;
+    private bool _windowOpen;
+
+    public RaylibHost(DesktopOptions options)
+    {
+        _options = options;
+        if (!HasDisplay())
+            throw new InvalidOperationException("No display is available (DISPLAY and WAYLAND_DISPLAY are unset); the window cannot open");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        InitWindow((int)(LogicalWidth * options.WindowScale), (int)(LogicalHeight * options.WindowScale), options.Title);
+        _windowOpen = true;
+        SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
+        SetTargetFPS(60);
+        Renderer = new RaylibRenderer(LogicalWidth, LogicalHeight);
+        _input = new RaylibInput(Renderer);
+        var platform = new PlatformInfo { Dpi = 160f * options.WindowScale };
+        EngineLog.OpenFile(Path.Combine(platform.PersistentDataPath, "logs", "game.log"));
+        Context = new EngineContext(new EngineOptions
+        {
+            Input = _input,
+            Renderer = Renderer,
+            Audio = RaylibAudio.CreateBackend(),
+            Platform = platform,
+            RandomSeed = options.RandomSeed,
+        });
+    }
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public EngineContext Context { get; }
+    public RaylibRenderer Renderer { get; }
+    /// <summary>Real seconds from process start to the first presented frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Runs the loop until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool focused = true, minimized = false;
+        long frames = 0;
+        while (Context.IsRunning)
+        {
+            if (WindowShouldClose()) Context.RequestQuit();
+            bool nowFocused = IsWindowFocused(), nowMin = IsWindowMinimized();
+            bool away = !nowFocused || nowMin, wasAway = !focused || minimized;
+            if (away != wasAway) Context.QueuePause(away);
+            focused = nowFocused; minimized = nowMin;
+            Context.Platform.IsFocused = nowFocused;
+
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = frames == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+            Renderer.Screenshot = _options.Frames > 0 && frames + 1 == _options.Frames ? _options.ScreenshotPath : null;
+            Context.Frame(dt);
+            frames++;
+            if (frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (_options.Frames > 0 && frames >= _options.Frames) break;
+        }
+        if (Context.IsRunning) { Context.RequestQuit(); Context.Frame(0); }
+    }
+
+    public void Dispose()
+    {
+        Context.Dispose();
+        Renderer.Dispose();
+        RaylibAudio.Shutdown();
+        if (_windowOpen) { CloseWindow(); _windowOpen = false; }
+        EngineLog.CloseFile();
+    }
+}
+
+/// <summary>Mouse and keyboard of the window, mapped to the logical screen.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private readonly RaylibRenderer _renderer;
+    private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyMap();
+
+    public RaylibInput(RaylibRenderer renderer) { _renderer = renderer; }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Enter, KeyCode.Enter),
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.LeftShift, KeyCode.LeftShift),
+            (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.LeftControl, KeyCode.LeftControl),
+            (KeyboardKey.RightControl, KeyCode.RightControl), (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+            (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp),
+            (KeyboardKey.PageDown, KeyCode.PageDown), (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Insert, KeyCode.Insert),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return list.ToArray();
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        var m = GetMousePosition();
+        var logical = _renderer.WindowToLogical(new Vector2(m.X, m.Y));
+        frame.MousePosition = logical;
+        frame.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left);
+        frame.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right);
+        frame.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle);
+        frame.ScrollDelta = GetMouseWheelMove();
+        if (!IsWindowFocused() && frame.MouseButtons[0]) frame.PointerCanceled = true;
+        foreach (var (rk, k) in Keys)
+        {
+            if (IsKeyDown(rk)) frame.KeysHeld.Add(k);
+            if (IsKeyPressed(rk)) frame.KeysPressed.Add(k);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>
+/// Installs the engine layers into every new engine, whatever its host. Each layer adds one line here with its
+/// installer, which typically adds its updaters (<see cref="EngineContext.AddUpdater"/>) and services.
+/// </summary>
+internal static class EngineModules
+{
+    public static void Install(EngineContext ctx)
+    {
+        _ = ctx;
+    }
+}
