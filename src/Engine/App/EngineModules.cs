@@ -8,6 +8,9 @@ internal static class EngineModules
 {
     public static void Install(EngineContext ctx)
     {
-        _ = ctx;
+        Tweening.TweenRunner.Install(ctx);
+        UI.EventSystem.Install(ctx);
+        Rendering.ParticleUpdater.Install(ctx);
+        UI.UiModule.Install(ctx);
     }
 }
