@@ -31,6 +31,9 @@ public abstract partial class Tween
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         Make(null, getter, setter, end, duration, LerpColor, (a, b) => new Color(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A));
 
+    public static ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
+        Make(null, getter, setter, end, duration, (a, b, t) => a + (b - a) * t, (a, b) => a + b);
+
     /// <summary>A tween that only waits (useful with <c>OnComplete</c>).</summary>
     public static ValueTween<float> Delayed(float seconds, Action onComplete)
     {

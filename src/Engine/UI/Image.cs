@@ -65,10 +65,10 @@ public class Image : Graphic
 /// Interface text: a font size in canvas units, colour, alignment, wrapping, line spacing and the rich-text colour
 /// tags. It is laid out with the measurer of the renderer (or the approximate one without a window).
 /// </summary>
-public class Text : Graphic
+public class Label : Graphic
 {
     private string _text = "";
-    public Text() { RaycastTarget = false; }
+    public Label() { RaycastTarget = false; }
 
     public string Value { get => _text; set => _text = value ?? ""; }
     public int FontSize { get; set; } = 28;
