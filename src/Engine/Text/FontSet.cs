@@ -44,6 +44,12 @@ public sealed class FontSet
         return arr;
     }
 
+    private static readonly List<string> Extra = new();
+
+    /// <summary>Texts that are not in resource files (built-in labels, samples) whose characters the font must hold.</summary>
+    public static void RegisterTexts(IEnumerable<string> texts) { lock (Extra) Extra.AddRange(texts); }
+    public static IReadOnlyList<string> RegisteredTexts { get { lock (Extra) return Extra.ToArray(); } }
+
     /// <summary>The texts of every .tsv and .txt resource under <paramref name="root"/>.</summary>
     public static IEnumerable<string> ReadResourceTexts(string root)
     {
