@@ -88,8 +88,7 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
     {
         float scale = size / BaseSize;
         if (!_index.TryGetValue(cp, out var i)) return cp == ' ' ? size * 0.3f : size * 0.6f;
-        var g = _font.Glyphs[i];
-        return (g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width) * scale;
+        return AdvanceOf(i, cp) * scale;
     }
 
     public float LineHeight(float size) => size * 1.25f;
@@ -120,8 +119,17 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
                     (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
                 DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
             }
-            x += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * scale;
+            x += AdvanceOf(i, cp) * scale;
         }
+    }
+
+    /// <summary>A glyph's advance in atlas pixels; combining marks (Thai vowels and tones above and below) advance nothing.</summary>
+    private float AdvanceOf(int i, int cp)
+    {
+        var g = _font.Glyphs[i];
+        if (g.AdvanceX != 0) return g.AdvanceX;
+        var cat = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cp);
+        return cat is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark ? 0f : _font.Recs[i].Width;
     }
 
     public void Dispose()

@@ -268,13 +268,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float total = q.Fill switch { FillMethod.Radial90 => 90f, FillMethod.Radial180 => 180f, _ => 360f };
         float start = q.FillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f }; // origin: bottom, right, top, left
         float sweep = total * f * (q.Clockwise ? -1f : 1f);
-        int steps = Math.Max(2, (int)(MathF.Abs(sweep) / 6f));
-        float rad = MathF.Max(r.Width, r.Height);
+        int steps = Math.Max(2, (int)(MathF.Abs(sweep) / 3f));
         RTexture tex = q.Texture != null ? TextureFor(q.Texture) : default;
         Rlgl.SetTexture(q.Texture != null ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Vector2 Clamp(Vector2 p) => Vector2.Clamp(p, r.Min, r.Max);
+        var half = r.Size / 2f;
+        Vector2 Edge(float a) // where the ray from the centre at angle a leaves the rectangle
+        {
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+            float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+            return c + d * MathF.Min(tx, ty);
+        }
         void V(Vector2 p)
         {
             var u = q.Texture != null ? new Vector2((q.Source.X + (p.X - r.X) / r.Width * q.Source.Width) / q.Texture.Width,
@@ -285,8 +291,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < steps; i++)
         {
             float a0 = (start + sweep * i / steps) * MathUtil.Deg2Rad, a1 = (start + sweep * (i + 1) / steps) * MathUtil.Deg2Rad;
-            var p0 = Clamp(c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * rad);
-            var p1 = Clamp(c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * rad);
+            var p0 = Edge(a0);
+            var p1 = Edge(a1);
             // counter-clockwise on screen for raylib
             if (sweep < 0) { V(c); V(p1); V(p0); } else { V(c); V(p0); V(p1); }
         }
