@@ -32,7 +32,7 @@ public static class Program
         SceneManager.LoadScene(opts.Scene ?? TestPatternScene.Name);
         host.Run();
         if (opts.Frames > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame"));
         return 0;
     }
 }

@@ -83,6 +83,7 @@ public static class UiSampleScene
         Label("Level", bar, new Vector2(-250, 0), new Vector2(160, 60), "Lv. 27", 36, Color.White, TextAnchor.MiddleCenter);
         var gauge = Box("ExpGauge", bar, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(64, 64), Color.FromBytes(255, 213, 0), 0);
         var gi = gauge.GetComponent<Image>()!;
+        gi.Sprite = new Sprite("disc", Disc(64));
         gi.Type = ImageType.Filled; gi.FillMethod = FillMethod.Radial360; gi.FillAmount = 0.68f; gi.FillOrigin = 2;
         Label("Coins", bar, new Vector2(170, 0), new Vector2(300, 60), "<color=#FFD500>●</color> 12,345", 36, Color.White, TextAnchor.MiddleRight);
 
@@ -114,6 +115,20 @@ public static class UiSampleScene
         Tween.PunchScale(panel, new Vector3(0.1f, 0.1f, 1f), 0.1f, 1, 1f).SetEase(Ease.OutQuad).Unscaled().From();
         popup.GameObject.GetComponent<CanvasGroup>()!.Alpha = 0f;
         Tween.Fade(popup.GameObject.GetComponent<CanvasGroup>()!, 1f, 0.1f).Unscaled();
+    }
+
+    private static Texture2D Disc(int size)
+    {
+        var t = new Texture2D(size, size, null, "disc");
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                t.SetPixel(x, y, new Color(1, 1, 1, MathUtil.Clamp01(r - d)));
+            }
+        t.Apply();
+        return t;
     }
 
     private static Mesh FishMesh()

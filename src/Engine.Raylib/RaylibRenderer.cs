@@ -75,9 +75,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EngineLog.Log($"Merged font: {Font.GlyphCount} glyphs at {FontBaseSize} px in {sw.ElapsedMilliseconds} ms");
     }
 
+    private readonly System.Diagnostics.Stopwatch _watch = new();
+    private double _renderMsTotal;
+    private long _renderedFrames;
+
+    /// <summary>Mean milliseconds of building and drawing a frame, before presenting it (the frame-rate wait excluded).</summary>
+    public double AverageRenderMilliseconds => _renderedFrames == 0 ? 0 : _renderMsTotal / _renderedFrames;
+
     public void Render(EngineContext ctx)
     {
         EnsureFont(ctx);
+        _watch.Restart();
         _frame.Clear();
         FrameBuilder.Build(ctx, _frame);
         BeginTextureMode(_target);
@@ -120,6 +128,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ClearBackground(RColor.Black);
         var dest = Letterbox();
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
+        _renderedFrames++;
         EndDrawing();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
@@ -270,8 +281,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float sweep = total * f * (q.Clockwise ? -1f : 1f);
         int steps = Math.Max(2, (int)(MathF.Abs(sweep) / 3f));
         RTexture tex = q.Texture != null ? TextureFor(q.Texture) : default;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles); // Begin with a new mode resets the texture, so set it afterwards
         Rlgl.SetTexture(q.Texture != null ? tex.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         var half = r.Size / 2f;
         Vector2 Edge(float a) // where the ray from the centre at angle a leaves the rectangle
@@ -298,6 +311,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawTextCmd(TextCommand t)
