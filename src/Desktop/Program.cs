@@ -10,6 +10,9 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        // Audio check (smoke runs): no window, see AudioCheck.cs.
+        if (args.Length >= 1 && args[0] == AudioCheck.Option)
+            return args.Length >= 2 ? AudioCheck.Run(args[1]) : 1;
         var opts = CommandLine.Parse(args);
         if (opts.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (!RaylibHost.HasDisplay())
@@ -54,6 +57,8 @@ public sealed class CommandLine
           --scene NAME      start in this scene
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
+        TideQuest --audio-check FILE.wav
+                            play FILE through the audio device and report whether it plays
         """;
 
     public static CommandLine Parse(string[] args)

@@ -37,7 +37,7 @@ public sealed partial class EngineContext
     {
         if (b._awoken) return;
         b._awoken = true;
-        Call(b, static x => x.Awake(), "Awake");
+        Call(b, static x => x.CallAwake(), "Awake");
     }
 
     private void DoEnable(Behaviour b)
@@ -49,7 +49,7 @@ public sealed partial class EngineContext
         if ((b._hooks & Hooks.FixedUpdate) != 0) _fixed.Add(b);
         if ((b._hooks & (Hooks.Pause | Hooks.Quit)) != 0) _events.Add(b);
         if (!b._started && !b._startQueued) { b._startQueued = true; _startQueue.Add(b); }
-        Call(b, static x => x.OnEnable(), "OnEnable");
+        Call(b, static x => x.CallOnEnable(), "OnEnable");
     }
 
     private void DoDisable(Behaviour b)
@@ -57,7 +57,7 @@ public sealed partial class EngineContext
         if (!b._enableCalled) return;
         b._enableCalled = false;
         _update.Remove(b); _late.Remove(b); _fixed.Remove(b); _events.Remove(b);
-        Call(b, static x => x.OnDisable(), "OnDisable");
+        Call(b, static x => x.CallOnDisable(), "OnDisable");
     }
 
     internal void OnEnabledChanged(Behaviour b)
@@ -82,7 +82,24 @@ public sealed partial class EngineContext
     }
 
     /// <summary>Marks the object active in the hierarchy and runs creation and enable hooks down its subtree.</summary>
-    internal void ActivateTree(GameObject go)
+    /// <summary>
+    /// Activates a subtree that just came into existence (a loaded scene, a clone): every active object is marked
+    /// active first, so that the hooks that follow can find all of them.
+    /// </summary>
+    internal void ActivateNewTree(GameObject root)
+    {
+        MarkActive(root);
+        ActivateTree(root, premarked: true);
+    }
+
+    private static void MarkActive(GameObject go)
+    {
+        if (!go._activeSelf || go._destroyed) return;
+        go._activeInHierarchy = true;
+        foreach (var c in go.Transform._children) MarkActive(c.GameObject);
+    }
+
+    internal void ActivateTree(GameObject go, bool premarked = false)
     {
         if (go._destroyed) return;
         go._activeInHierarchy = true;
@@ -102,7 +119,7 @@ public sealed partial class EngineContext
         {
             if (!go._activeInHierarchy) return;
             var cg = child.GameObject;
-            if (cg._activeSelf && !cg._activeInHierarchy && !cg._destroyed) ActivateTree(cg);
+            if (cg._activeSelf && (premarked ? cg._activeInHierarchy : !cg._activeInHierarchy) && !cg._destroyed) ActivateTree(cg, premarked);
         }
     }
 
@@ -191,7 +208,7 @@ public sealed partial class EngineContext
         {
             if (c is Behaviour b)
             {
-                if (hooks && b._awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+                if (hooks && b._awoken) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
                 Routines.StopAll(b);
                 Invokes.Cancel(b, null);
             }
@@ -214,7 +231,7 @@ public sealed partial class EngineContext
         if (c is Behaviour b)
         {
             DoDisable(b);
-            if (b._awoken && go?._scene?.SuspendsHooks == false) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b._awoken && go?._scene?.SuspendsHooks == false) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
             Routines.StopAll(b);
             Invokes.Cancel(b, null);
         }

@@ -67,6 +67,8 @@ public sealed partial class EngineContext : IDisposable
     public IAudioBackend Audio { get; set; }
     public PlatformInfo Platform { get; }
     public ServiceMap Services { get; } = new();
+    /// <summary>The game's single instances for this run (one set per engine, so that tests stay apart).</summary>
+    public ServiceMap Singletons { get; } = new();
     internal EngineRandomSource Random { get; }
     internal ResourceStore Resources { get; }
     public bool IsRunning { get; private set; } = true;
@@ -106,7 +108,7 @@ public sealed partial class EngineContext : IDisposable
             bool p = _pauseEvents.Dequeue();
             if (p == IsPaused) continue;
             IsPaused = p;
-            _events.ForEach(Hooks.Pause, b => b.OnApplicationPause(p), "OnApplicationPause");
+            _events.ForEach(Hooks.Pause, b => b.CallOnApplicationPause(p), "OnApplicationPause");
         }
         if (_quitRequested) { RunQuit(); return; }
         // 3. input snapshot
@@ -119,12 +121,12 @@ public sealed partial class EngineContext : IDisposable
         // 6. fixed steps
         RunFixed();
         // 7. per-frame hooks
-        _update.ForEach(Hooks.Update, b => b.Update(), "Update");
+        _update.ForEach(Hooks.Update, b => b.CallUpdate(), "Update");
         // 8. routines and delayed calls
         Routines.Resume();
         Invokes.Run();
         // 9. late hooks
-        _late.ForEach(Hooks.LateUpdate, b => b.LateUpdate(), "LateUpdate");
+        _late.ForEach(Hooks.LateUpdate, b => b.CallLateUpdate(), "LateUpdate");
         // 10. subsystems
         RunUpdaters(FrameStage.Subsystems);
         // 11. render
@@ -158,7 +160,7 @@ public sealed partial class EngineContext : IDisposable
                 b._startQueued = false;
                 if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
                 b._started = true;
-                Call(b, static x => x.Start(), "Start");
+                Call(b, static x => x.CallStart(), "Start");
             }
         }
     }
@@ -173,7 +175,7 @@ public sealed partial class EngineContext : IDisposable
             steps++;
             TimeState.InFixedStep = true;
             TimeState.FixedTime += TimeState.FixedDeltaTime;
-            _fixed.ForEach(Hooks.FixedUpdate, b => b.FixedUpdate(), "FixedUpdate");
+            _fixed.ForEach(Hooks.FixedUpdate, b => b.CallFixedUpdate(), "FixedUpdate");
             Routines.ResumeKind<WaitForFixedUpdate>();
             TimeState.InFixedStep = false;
         }
@@ -205,7 +207,7 @@ public sealed partial class EngineContext : IDisposable
 
     private void RunQuit()
     {
-        _events.ForEach(Hooks.Quit, b => b.OnApplicationQuit(), "OnApplicationQuit");
+        _events.ForEach(Hooks.Quit, b => b.CallOnApplicationQuit(), "OnApplicationQuit");
         _prefs?.Flush();
         IsRunning = false;
     }

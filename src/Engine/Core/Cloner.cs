@@ -44,7 +44,7 @@ internal static class Cloner
         if (holdHooks)
         {
             bool parentActive = parent == null || parent.GameObject.ActiveInHierarchy;
-            if (dstRoot._activeSelf && parentActive) ctx.ActivateTree(dstRoot);
+            if (dstRoot._activeSelf && parentActive) ctx.ActivateNewTree(dstRoot);
         }
         return (T)map[original];
     }

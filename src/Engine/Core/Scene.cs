@@ -131,9 +131,19 @@ internal sealed class SceneSystem
         catch (Exception ex) { EngineLog.Exception(ex, $"building scene {name}"); }
         finally { BuildingScene = previous; scene.Building = false; }
         // every object of the scene exists; now their creation and enable hooks run in hierarchy order
-        foreach (var root in scene.Roots.ToList())
-            if (root.GameObject._activeSelf && !root.GameObject._destroyed) _ctx.ActivateTree(root.GameObject);
+        var roots = scene.Roots.ToList();
+        foreach (var root in roots) if (root.GameObject._activeSelf && !root.GameObject._destroyed) MarkRoot(root.GameObject);
+        foreach (var root in roots)
+            if (root.GameObject._activeSelf && !root.GameObject._destroyed && root.GameObject._activeInHierarchy)
+                _ctx.ActivateTree(root.GameObject, premarked: true);
         SceneLoaded?.Invoke(scene, mode);
+    }
+
+    private static void MarkRoot(GameObject go)
+    {
+        if (!go._activeSelf || go._destroyed) return;
+        go._activeInHierarchy = true;
+        foreach (var c in go.Transform._children) MarkRoot(c.GameObject);
     }
 
     private void DestroyScene(Scene s)

@@ -52,13 +52,13 @@ public sealed class ParticleSystem : Renderer
 
     public void SetSeed(int seed) => _random = new Random(seed);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ParticleUpdater.Register(this);
         if (PlayOnAwake && !_playing) Play();
     }
 
-    protected internal override void OnDisable() => ParticleUpdater.Unregister(this);
+    protected override void OnDisable() => ParticleUpdater.Unregister(this);
 
     public void Play()
     {

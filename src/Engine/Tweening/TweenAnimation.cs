@@ -38,15 +38,15 @@ public sealed class TweenAnimation : Behaviour
     public Tween? Tween => _tween;
     public bool IsPlaying => _tween is { IsKilled: false, IsPlaying: true };
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (AutoPlay && _tween == null) Restart();
     }
 
-    protected internal override void OnEnable() => _tween?.Play();
+    protected override void OnEnable() => _tween?.Play();
 
-    protected internal override void OnDisable() => _tween?.Pause();
-    protected internal override void OnDestroy() => _tween?.Kill();
+    protected override void OnDisable() => _tween?.Pause();
+    protected override void OnDestroy() => _tween?.Kill();
 
     private Vector4 Read()
     {

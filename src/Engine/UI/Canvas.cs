@@ -20,9 +20,9 @@ public sealed class Canvas : Behaviour
     public int SortingOrder { get; set; }
     public float ScaleFactor { get; internal set; } = 1f;
 
-    protected internal override void OnEnable() { var r = UiRegistry.Of(EngineContext.Current).Canvases; if (!r.Contains(this)) r.Add(this); }
-    protected internal override void OnDisable() => UiRegistry.Of(EngineContext.Current).Canvases.Remove(this);
-    protected internal override void OnDestroy() => UiRegistry.Of(EngineContext.Current).Canvases.Remove(this);
+    protected override void OnEnable() { var r = UiRegistry.Of(EngineContext.Current).Canvases; if (!r.Contains(this)) r.Add(this); }
+    protected override void OnDisable() => UiRegistry.Of(EngineContext.Current).Canvases.Remove(this);
+    protected override void OnDestroy() => UiRegistry.Of(EngineContext.Current).Canvases.Remove(this);
 
     /// <summary>Canvases with no canvas above them.</summary>
     public bool IsRootCanvas => Transform.Parent == null || Transform.Parent.GameObject.GetComponentInParent<Canvas>() == null;

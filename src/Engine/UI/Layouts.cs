@@ -220,7 +220,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnEndDrag(PointerEventData e) => _dragging = false;
     public void OnScroll(PointerEventData e) => ContentPosition += e.Delta;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_dragging || !Inertia || _velocity == Vector2.Zero) return;
         float dt = Time.UnscaledDeltaTime;

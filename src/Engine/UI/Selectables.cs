@@ -64,18 +64,18 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Interactable itself and under canvas groups that allow it.</summary>
     public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(Transform);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UiRegistry.Of(EngineContext.Current).Selectables.Add(this);
         RefreshState(true);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UiRegistry.Of(EngineContext.Current).Selectables.Remove(this);
         _pressed = _hovered = false;
@@ -146,7 +146,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (Graphic != null) Graphic.CrossFadeAlpha(_isOn ? 1f : 0f, 0f, true);
     }
 
-    protected internal override void Start() => ShowGraphic();
+    protected override void Start() => ShowGraphic();
 
     public virtual void OnPointerClick(PointerEventData e)
     {

@@ -1,0 +1,197 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The catch-ups of the player's real-time timers: each reloads its timer from the store, measures its stamp
+/// against the local clock, applies what has come due and saves the timer again.
+/// </summary>
+public partial class BF_App
+{
+    public const int NeedlePeriodSeconds = 300;
+
+    private static PlayerViewModel? Model => Ioc.IsRegistered<PlayerViewModel>() ? Ioc.Resolve<PlayerViewModel>() : null;
+    private static DateTime Now => BF_Time.GetNowDateTime();
+    private static string ServerDateText => BF_Time.DateText(TQTimeServer.m_TimeServerDateTime);
+
+    /// <summary>Whole seconds left until <paramref name="end"/> (0 when due), in 16 bits.</summary>
+    private static ushort Remaining(DateTime end)
+    {
+        double left = (end - Now).TotalSeconds;
+        return left <= 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, (uint)(float)left);
+    }
+
+    /// <summary>
+    /// Needle regeneration: one needle per 300 s up to the level's cap. The stamp marks the start of the current
+    /// period; time already spent in a period carries over, and a clock set back grants nothing.
+    /// </summary>
+    public void SetNeedle(DateTime _TimeNow, bool _bUpdate)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        var info = vm.InfoGroup;
+        var stamps = vm.TimerStamps;
+        info.m_wNeedleTime = vm.LoadNeedleTime();
+        vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
+        var now = Now;
+        double elapsed = (now - stamps.m_wNeedleEndTimestamp).TotalSeconds;
+        int cap = vm.GetMaxNeedle();
+        if (vm.Needle.Value >= cap)
+        {
+            // at the cap no period runs: the next one starts when a needle is spent
+            info.m_wNeedleTime = NeedlePeriodSeconds;
+            stamps.m_wNeedleEndTimestamp = now;
+        }
+        else if (elapsed < 0)
+        {
+            EngineLog.Warning("[BF_App] the clock went back; the needle period starts again now");
+            info.m_wNeedleTime = NeedlePeriodSeconds;
+            stamps.m_wNeedleEndTimestamp = now;
+        }
+        else
+        {
+            uint whole = (uint)(float)elapsed;
+            int periods = (int)(whole / NeedlePeriodSeconds);
+            int into = (int)(whole % NeedlePeriodSeconds);
+            if (periods > 0)
+            {
+                vm.Needle.Value = Math.Min(cap, vm.Needle.Value + periods);
+                if (vm.Needle.Value >= cap) { info.m_wNeedleTime = NeedlePeriodSeconds; stamps.m_wNeedleEndTimestamp = now; }
+                else
+                {
+                    info.m_wNeedleTime = (ushort)(NeedlePeriodSeconds - into);
+                    stamps.m_wNeedleEndTimestamp = now.AddSeconds(-into);
+                }
+            }
+            else if (_bUpdate)
+            {
+                info.m_wNeedleTime = (ushort)(NeedlePeriodSeconds - into);
+                if (info.m_wNeedleTime == 0)
+                {
+                    vm.Needle.Value = Math.Min(cap, vm.Needle.Value + 1);
+                    info.m_wNeedleTime = NeedlePeriodSeconds;
+                    stamps.m_wNeedleEndTimestamp = now;
+                }
+            }
+            else info.m_wNeedleTime = (ushort)(NeedlePeriodSeconds - into);
+        }
+        vm.SaveKeys.m_szNowDate = ServerDateText;
+        vm.SaveNeedleTime();
+        vm.SaveNeedle();
+    }
+
+    public void SetAdBoatTime(DateTime _TimeNow)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        vm.SystemGroup.m_wAdBoatTime = vm.LoadAdBoatTime();
+        vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
+        ushort left = Remaining(vm.TimerStamps.m_wAdBoatEndTimestamp);
+        if (left == 0) { vm.SetAdBoatTime(0); vm.SetFlagAdBoat(true); }
+        else vm.SetAdBoatTime(left);
+        vm.SaveKeys.m_szNowDate = ServerDateText;
+        vm.SaveAdBoatTime();
+        vm.SaveFlagAdBoat();
+    }
+
+    public void SetLureEffectTime(DateTime _TimeNow)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        vm.SetLureEffectTime(vm.LoadLureEffectTime());
+        vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
+        ushort left = Remaining(vm.TimerStamps.m_wLureEffectEndTimestamp);
+        if (left == 0) { vm.SetLureEffectTime(0); vm.SetLureEffect(false); }
+        else vm.SetLureEffectTime(left);
+        vm.SaveKeys.m_szNowDate = ServerDateText;
+        vm.SaveLureEffectTimeStamp();
+        vm.SaveLureEffect();
+    }
+
+    public void SetAttackEffectTime(DateTime _TimeNow)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        vm.SetAttackEffectTime(vm.LoadAttackEffectTime());
+        vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
+        ushort left = Remaining(vm.TimerStamps.m_wAttackEffectEndTimestamp);
+        if (left == 0) { vm.SetAttackEffectTime(0); vm.SetAttackEffect(false); }
+        else vm.SetAttackEffectTime(left);
+        vm.SaveKeys.m_szNowDate = ServerDateText;
+        vm.SaveAttackEffectTimeStamp();
+        vm.SaveAttackEffect();
+    }
+
+    public void SetSpecialBuff(DateTime _TimeNow)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        vm.LoadSpecialBuffAll();
+        if (vm.GetOnSpecialBuff())
+        {
+            var text = vm.SaveKeys.m_szSpecialBuffNowDate;
+            var end = BF_Time.ParseDateText(text, DateTime.MinValue);
+            if (end == DateTime.MinValue) EngineLog.Warning($"[BF_App] unreadable special-buff end \"{text}\"; the buff ends");
+            ushort left = Remaining(end);
+            if (left == 0)
+            {
+                vm.SetOnSpecialBuff(false);
+                vm.SetSpecialBuffType(SpecialBuff.Max);
+                vm.SetSpecialBuffTime(300);
+            }
+            else
+            {
+                vm.SetSpecialBuffTime(left);
+                vm.SetSpecialBuffItem(vm.GetSpecialBuffType());
+            }
+        }
+        vm.SaveSpecialBuffTime();
+        vm.SaveSpecialBuffAll();
+    }
+
+    public void SetLoginRewardAfterTime(DateTime _TimeNow)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        vm.InfoGroup.m_wLoginRewardTime = vm.LoadLoginRewardTime();
+        vm.SaveKeys.m_szNowDate = vm.LoadLoginRewardNowDate();
+        if (TQTimeServer.m_isGetTimeServer == 0) return;
+        vm.InfoGroup.m_wLoginRewardTime = Remaining(vm.InfoGroup.m_fLoginRewardEndTimestamp);
+        vm.SaveLoginRewardTime();
+    }
+
+    public void SetFreeCoinAfterTime(DateTime _TimeNow)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        vm.AdGroupData.m_wFreeCoinTime = vm.LoadFreeCoinTime();
+        vm.SaveKeys.m_szNowDate = vm.LoadFreeCoinNowDate();
+        if (TQTimeServer.m_isGetTimeServer != 0)
+        {
+            vm.AdGroupData.m_wFreeCoinTime = Remaining(vm.TimerStamps.m_fFreeCoinEndTimestamp);
+            vm.SaveFreeCoinTime();
+        }
+        FreeCoinTimeRefreshed?.Invoke(vm.AdGroupData.m_wFreeCoinTime);
+    }
+
+    public void SetAquaRewardAfterTime(DateTime _TimeNow)
+    {
+        var vm = Model;
+        if (vm == null) return;
+        vm.AdGroupData.m_wAquaRewardTime = vm.LoadAquaRewardTime();
+        vm.SaveKeys.m_szNowDate = vm.LoadAquaRewardNowDate();
+        if (TQTimeServer.m_isGetTimeServer != 0)
+        {
+            vm.AdGroupData.m_wAquaRewardTime = Remaining(vm.TimerStamps.m_wAquaRewardTimestamp);
+            vm.SaveAquaRewardTime();
+        }
+        AquaRewardTimeRefreshed?.Invoke(vm.AdGroupData.m_wAquaRewardTime);
+    }
+
+    public void AdTimeCheck() => SetFreeCoinAfterTime(TQTimeServer.m_TimeServerDateTime);
+
+    /// <summary>Told the free-gift countdown after each catch-up; the shop and the lobby refresh their buttons from it.</summary>
+    public event Action<ushort>? FreeCoinTimeRefreshed;
+    /// <summary>Told the aquarium-reward countdown after each catch-up; the tank select and the lobby refresh from it.</summary>
+    public event Action<ushort>? AquaRewardTimeRefreshed;
+}

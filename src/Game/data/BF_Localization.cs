@@ -1,0 +1,99 @@
+using System.Text;
+using Engine;
+using Engine.Localization;
+
+namespace Game;
+
+public enum eTextCategory
+{
+    Null = 0, Common, Title, Popup, Tutorial, tbl_item, tbl_fishInfo, tbl_quest, tbl_map, Shop, Aquarium, Smelt,
+    Ingame, Ad_Shop, Treasure, Mutiplay, M_Coin_Shop,
+}
+
+/// <summary>Shared term lookup: "Category/key" (or the key alone for Null), with escaped line breaks made real.</summary>
+internal static class TermLookup
+{
+    public const string TermsResource = "Localization/terms";
+    private static readonly StringBuilder _sb = new();
+
+    public static void EnsureLoaded()
+    {
+        if (!LocalizationManager.IsLoaded) LocalizationManager.Table = LocalizationTable.LoadResource(TermsResource);
+    }
+
+    public static string Get(string key, string category)
+    {
+        EnsureLoaded();
+        string term;
+        if (category != "Null")
+        {
+            _sb.Clear();
+            _sb.Append(category).Append('/').Append(key);
+            term = _sb.ToString();
+        }
+        else term = key;
+        return LocalizationManager.GetTranslation(term).Replace("\\n", "\n");
+    }
+}
+
+/// <summary>The game's front end to the localized texts.</summary>
+public class BF_Localization : SceneSingleton<BF_Localization>
+{
+    private StringBuilder? sb;
+    private bool bInit;
+
+    public void Init()
+    {
+        if (bInit) return;
+        sb = new StringBuilder();
+        bInit = true;
+        TermLookup.EnsureLoaded();
+    }
+
+    public void SetCurrentLanguage(string language)
+    {
+        TermLookup.EnsureLoaded();
+        LocalizationManager.SetCurrentLanguage(language);
+    }
+
+    public string GetCurrentLanguage() => LocalizationManager.CurrentLanguage;
+
+    public string GetText(string key, eTextCategory category) => GetText(key, category.ToString());
+    private string GetText(string key, string category) => TermLookup.Get(key, category);
+
+    public string GetTextCommon(string key_) => GetText(key_, eTextCategory.Common);
+    public string GetTextTitle(string key_) => GetText(key_, eTextCategory.Title);
+    public string GetTextPopup(string key_) => GetText(key_, eTextCategory.Popup);
+    public string GetTextTutorial(string key) => GetText(key, eTextCategory.Tutorial);
+    public string GetTextTbl_item(string key) => GetText(key, eTextCategory.tbl_item);
+    public string GetTextTbl_fishInfo(string key) => GetText(key, eTextCategory.tbl_fishInfo);
+    public string GetTextTbl_quest(string key) => GetText(key, eTextCategory.tbl_quest);
+    public string GetTextTbl_map(string key) => GetText(key, eTextCategory.tbl_map);
+    public string GetTextShop(string key) => GetText(key, eTextCategory.Shop);
+    public string GetTextAquarium(string key) => GetText(key, eTextCategory.Aquarium);
+    public string GetTextSmelt(string key) => GetText(key, eTextCategory.Smelt);
+    public string GetTextIngame(string key) => GetText(key, eTextCategory.Ingame);
+    public string GetTextAd_Shop(string key) => GetText(key, eTextCategory.Ad_Shop);
+    public string GetTextTreasure(string key) => GetText(key, eTextCategory.Treasure);
+    public string GetTextMutiplay(string key) => GetText(key, eTextCategory.Mutiplay);
+    public string GetTextM_Coin_Shop(string key) => GetText(key, eTextCategory.M_Coin_Shop);
+}
+
+/// <summary>The older static twin of <see cref="BF_Localization"/> with its shorter category list.</summary>
+public static class Localization
+{
+    public enum TextCategory { Null = 0, Common, Title, Popup, tbl_item, tbl_fishInfo, tbl_stage }
+
+    public static void SetCurrentLanguage(string language)
+    {
+        TermLookup.EnsureLoaded();
+        LocalizationManager.SetCurrentLanguage(language);
+    }
+
+    public static string GetCurrentLanguage() => LocalizationManager.CurrentLanguage;
+    public static string GetTextCommon(string key) => GetText(key, TextCategory.Common);
+    public static string GetTextTitle(string key) => GetText(key, TextCategory.Title);
+    public static string GetTextPopup(string key) => GetText(key, TextCategory.Popup);
+    public static string GetText(string key, TextCategory category) => TermLookup.Get(key, category.ToString());
+}
+

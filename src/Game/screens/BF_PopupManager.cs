@@ -1,0 +1,25 @@
+namespace Game;
+
+/// <summary>The popup launcher. Minimal so far: the level-up popup request the player model makes.</summary>
+public class BF_PopupManager : SceneSingleton<BF_PopupManager>
+{
+    public static bool m_flagLevelUp;
+
+    /// <summary>Counts requests until the popup hub exists; the screens subsystem builds the popup itself.</summary>
+    public static int LevelUpRequests;
+
+    public static void OpenLevelUpPopup()
+    {
+        LevelUpRequests++;
+        m_flagLevelUp = true;
+    }
+}
+
+/// <summary>The top bar. Minimal so far: the coin effect and the news badge refresh the player model triggers.</summary>
+public class BaseUIViewController : Engine.Behaviour
+{
+    public Engine.GameObject? coinEffect;
+    public int MenuNewRefreshes;
+
+    public virtual void SetMenuNew() => MenuNewRefreshes++;
+}

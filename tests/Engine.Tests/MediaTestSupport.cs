@@ -1,0 +1,61 @@
+using Engine.Hosting;
+
+namespace Engine.Tests;
+
+/// <summary>A headless engine for media tests, with helpers to read its log and to fail on reactive errors.</summary>
+internal sealed class MediaHost : IDisposable
+{
+    public MediaHost(string? resourceRoot = null, NullAudioBackend? audio = null)
+    {
+        Audio = audio ?? new NullAudioBackend();
+        Host = new HeadlessHost(new HostOptions { ResourceRoot = resourceRoot, Audio = Audio, InMemoryPrefs = true });
+    }
+
+    public HeadlessHost Host { get; }
+    public NullAudioBackend Audio { get; }
+    public EngineContext Ctx => Host.Context;
+    public AudioManager AudioManager => Ctx.Services.Get<AudioManager>()!;
+
+    public void Frames(int n) => Host.RunFrames(n);
+    public void Seconds(double s) => Host.RunSeconds(s);
+
+    public IEnumerable<string> Warnings =>
+        Ctx.LogEntries.Snapshot().Where(e => e.Level != LogLevel.Verbose).Select(e => e.Message);
+
+    public int CountLog(string fragment) => Warnings.Count(m => m.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Subscriber exceptions fail the test that caused them.</summary>
+    public void Dispose()
+    {
+        var errors = ReactiveSystem.Of(Ctx).UnhandledExceptions.ToArray();
+        Host.Dispose();
+        if (errors.Length > 0) throw new AggregateException("reactive subscribers threw", errors);
+    }
+}
+
+/// <summary>A scratch resource folder, removed afterwards.</summary>
+internal sealed class TempResources : IDisposable
+{
+    public TempResources()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "tq-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+    }
+
+    public string Root { get; }
+
+    public string Write(string relativePath, string text) => Write(relativePath, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public string Write(string relativePath, byte[] bytes)
+    {
+        var path = Path.Combine(Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}

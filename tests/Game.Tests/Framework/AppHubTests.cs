@@ -1,0 +1,150 @@
+using Engine;
+using Engine.Hosting;
+using Game;
+
+namespace Game.Tests.Framework;
+
+public class AppHubTests
+{
+    private static (HeadlessHost, BF_App, PlayerViewModel) Started()
+    {
+        var host = new HeadlessHost();
+        var app = BF_App.Instance;
+        BF_Table.Instance.Init();
+        DataManager.Instance.LoadFromLocal("TESTER", "GUEST");
+        app.InstallBindings();
+        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        app.isGameStart = true;
+        return (host, app, vm);
+    }
+
+    [Fact]
+    public void LoadingStepsYieldOneToTenOverElevenAdvancesAndCannotRestart()
+    {
+        using var host = new HeadlessHost();
+        var steps = BF_App.Instance.LoadDataAsync();
+        var seen = new List<object?>();
+        while (steps.MoveNext()) seen.Add(steps.Current);
+        Assert.Equal(Enumerable.Range(1, 10).Cast<object?>(), seen);
+        Assert.True(BF_PoolManager.Instance.bLoaded);
+        Assert.NotEmpty(BF_Table.Instance.GetTblPool());
+        Assert.Throws<NotSupportedException>(() => steps.Reset());
+    }
+
+    [Fact]
+    public void InstallBindingsBuildsThePlayerModelThroughTheCloudRecord()
+    {
+        using var host = new HeadlessHost();
+        BF_Table.Instance.Init();
+        DataManager.Instance.LoadFromLocal("TESTER", "GUEST");
+        BF_App.Instance.InstallBindings();
+        Assert.True(BF_App.Ioc.IsRegistered<PlayerViewModel>());
+        Assert.Same(BF_App.Ioc.Resolve<FightingViewModel>(), BF_App.Ioc.Resolve<FightingViewModel>());
+        BF_App.Instance.PopupRestartApp("");
+        Assert.True(BF_App.Instance.isRestartApp);
+        Assert.Throws<InvalidOperationException>(() => BF_App.Ioc.Resolve<PlayerViewModel>());
+        Assert.Equal(0, FlowNavigation.Instance.GetHistoryCount());
+    }
+
+    [Fact]
+    public void PauseDoesNothingBeforeTheGameStarts()
+    {
+        using var host = new HeadlessHost();
+        var app = BF_App.Instance;
+        int before = Vibrator.CancelCount;
+        host.Pause(true);
+        host.RunFrames(1);
+        Assert.Equal(before, Vibrator.CancelCount);
+        Assert.False(app.IsInvoking());
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void PauseSavesTimersAndClearsTheActiveFlagAtFourNeedlesOrFewer(int needles, bool stillActive)
+    {
+        var (host, app, vm) = Started();
+        using var _ = host;
+        vm.Needle.Value = needles;
+        vm.SystemGroup.m_flagActive = true;
+        host.Pause(true);
+        host.RunFrames(1);
+        Assert.Equal(stillActive, vm.SystemGroup.m_flagActive);
+        Assert.Equal(vm.SaveKeys.m_szNowDate, vm.SaveKeys.m_szFreeCoinNowDate);
+        host.Pause(false);
+        host.RunFrames(1);
+        Assert.True(app.IsInvoking("AdTimeCheck"));
+        host.RunSeconds(0.4);
+        Assert.False(app.IsInvoking("AdTimeCheck"));
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, true)]
+    [InlineData(720, 1280, false)]
+    public void TallScreens(int w, int h, bool tall)
+    {
+        using var host = new HeadlessHost();
+        host.Context.Platform.ScreenWidth = w;
+        host.Context.Platform.ScreenHeight = h;
+        Assert.Equal(tall, BF_App.IsBigScreenHeight());
+    }
+}
+
+public class NeedleCatchUpTests
+{
+    private static (HeadlessHost, BF_App, PlayerViewModel) WithNeedles(int belowCap, double stampSecondsAgo)
+    {
+        var host = new HeadlessHost();
+        var app = BF_App.Instance;
+        BF_Table.Instance.Init();
+        DataManager.Instance.LoadFromLocal("TESTER", "GUEST");
+        app.InstallBindings();
+        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        vm.Needle.Value = vm.GetMaxNeedle() - belowCap;
+        vm.SaveNeedle();
+        vm.TimerStamps.m_wNeedleEndTimestamp = DateTime.Now.AddSeconds(-stampSecondsAgo);
+        vm.SaveNeedleTime();
+        return (host, app, vm);
+    }
+
+    [Fact]
+    public void ElapsedPeriodsGrantNeedlesAndThePartialPeriodCarriesOver()
+    {
+        var (host, app, vm) = WithNeedles(3, 750);
+        using var _ = host;
+        int cap = vm.GetMaxNeedle();
+        app.SetNeedle(DateTime.Now, false);
+        Assert.Equal(cap - 1, vm.Needle.Value);
+        Assert.InRange((int)vm.InfoGroup.m_wNeedleTime, 149, 150);
+        app.SetNeedle(DateTime.Now, false); // a second call right after grants nothing more
+        Assert.Equal(cap - 1, vm.Needle.Value);
+    }
+
+    [Fact]
+    public void GrantsStopAtTheCapAndAClockSetBackGrantsNothing()
+    {
+        var (host, app, vm) = WithNeedles(1, 1000);
+        using var _ = host;
+        app.SetNeedle(DateTime.Now, false);
+        Assert.Equal(vm.GetMaxNeedle(), vm.Needle.Value);
+        Assert.Equal(300, vm.InfoGroup.m_wNeedleTime);
+
+        var (host2, app2, vm2) = WithNeedles(3, -900);
+        using var __ = host2;
+        int before = vm2.Needle.Value;
+        app2.SetNeedle(DateTime.Now, false);
+        Assert.Equal(before, vm2.Needle.Value);
+    }
+
+    [Fact]
+    public void AfterALongStayAtTheCapASpentNeedleTakesAFullPeriod()
+    {
+        var (host, app, vm) = WithNeedles(0, 5000);
+        using var _ = host;
+        app.SetNeedle(DateTime.Now, false); // at the cap: the period starts now
+        vm.Needle.Value -= 1;
+        vm.SaveNeedle();
+        app.SetNeedle(DateTime.Now, false);
+        Assert.Equal(vm.GetMaxNeedle() - 1, vm.Needle.Value);
+    }
+}

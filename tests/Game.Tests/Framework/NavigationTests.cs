@@ -1,0 +1,139 @@
+using Engine;
+using Engine.Hosting;
+using Game;
+
+namespace Game.Tests.Framework;
+
+public sealed class TestView : ViewController
+{
+    public readonly List<string> Calls = new();
+    public override void OpenUri(string uri, List<object>? parameters) => Calls.Add("OpenUri " + uri);
+    public override void OnForeground(string closed) => Calls.Add("OnForeground " + closed);
+    public override void OnBackground() => Calls.Add("OnBackground");
+    public override void OnBackKey() { Calls.Add("OnBackKey"); FlowNavigation.Instance.Pop(this); }
+}
+
+public sealed class TestSceneController : SceneController
+{
+    public static List<string> Calls = new();
+    public override void OpenUri(string uri, List<object>? parameters) => Calls.Add($"OpenUri {uri} history={FlowNavigation.Instance.GetHistoryCount()}");
+    public override void Initialize() => Calls.Add("Initialize");
+    public override void Finalized() => Calls.Add("Finalized");
+}
+
+/// <summary>A navigation in a scene with its groups, spawning plain test views and recording despawns.</summary>
+public sealed class NavFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly FlowNavigation Nav;
+    public readonly List<string> Despawned = new();
+
+    public NavFixture()
+    {
+        BF_App.Ioc.Register<FightingViewModel>();
+        var go = GameObject.CreateUI("FlowNavigation");
+        Nav = go.AddComponent<FlowNavigation>();
+        RectTransform Group(string n) { var g = GameObject.CreateUI(n).RectTransform!; g.SetParent(go.Transform, false); return g; }
+        Nav._pageGroup = Group("Page"); Nav._popupGroup = Group("Popup"); Nav._systemGroup = Group("System"); Nav._baseUiGroup = Group("Base");
+        Nav.OnUiSpawn = name => GameObject.CreateUI(name).AddComponent<TestView>();
+        Nav.OnUiDespawn = t => { Despawned.Add(t.Name); t.GameObject.SetActive(false); };
+    }
+
+    public TestView Push(string name, FlowNavigation.UiLayer layer = FlowNavigation.UiLayer.Page, string? uri = null) =>
+        Nav.PushUi<TestView>(new FlowNavigationConfiguration.Builder().SetName(name).SetLayer(layer).SetUri(uri).Build())!;
+
+    public void Dispose() => Host.Dispose();
+}
+
+public class NavigationTests
+{
+    [Fact]
+    public void PushOverInGameThenPopBringsItBack()
+    {
+        using var f = new NavFixture();
+        var game = f.Push("InGame_Ui");
+        Assert.True(BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI);
+        var shop = f.Push("Shop_Ui", uri: "tab=rod");
+        Assert.Equal(new[] { "OnBackground" }, game.Calls);
+        Assert.Equal(new[] { "OpenUri tab=rod" }, shop.Calls);
+        Assert.False(BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI);
+        Assert.Equal("Shop_Ui", f.Nav.PeekHistory());
+        Assert.Same(f.Nav._pageGroup, shop.Transform.Parent);
+        f.Nav.Pop();
+        Assert.Equal(new[] { "Shop_Ui" }, f.Despawned);
+        Assert.Equal("OnForeground Shop_Ui", game.Calls[^1]);
+    }
+
+    [Fact]
+    public void PopByEntityRemovesTheNewestEntryOfThatName()
+    {
+        using var f = new NavFixture();
+        var first = f.Push("Popup_Ui", FlowNavigation.UiLayer.Popup);
+        var second = f.Push("Popup_Ui", FlowNavigation.UiLayer.Popup);
+        f.Nav.Pop(first);
+        Assert.False(second.GameObject.ActiveSelf); // the upper one went
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Equal(1, f.Nav.GetHistoryCount());
+        Assert.Same(first, f.Nav.GetHistoryUiEntity<TestView>("Popup_Ui"));
+    }
+
+    [Fact]
+    public void PoppingUnknownNamesAndEmptyHistoryOnlyWarns()
+    {
+        using var f = new NavFixture();
+        f.Nav.Pop();
+        f.Nav.Pop("Shop_Ui");
+        var log = f.Host.Context.LogEntries;
+        Assert.True(log.Contains(LogLevel.Warning, "[Navigation] Pop 할 이전 기록이 없다."));
+        Assert.True(log.Contains(LogLevel.Warning, "[Navigation] Shop_Ui 기록이 없다"));
+        Assert.Throws<ArgumentException>(() => f.Nav.GetLayerTransform((FlowNavigation.UiLayer)7));
+    }
+
+    [Fact]
+    public void BackKeyGoesToTheTopViewOnly()
+    {
+        using var f = new NavFixture();
+        var game = f.Push("InGame_Ui");
+        var popup = f.Push("Menu_Popup", FlowNavigation.UiLayer.Popup);
+        f.Host.Input.PressKey(KeyCode.Escape);
+        f.Host.RunFrames(1);
+        Assert.Contains("OnBackKey", popup.Calls);
+        Assert.DoesNotContain("OnBackKey", game.Calls);
+        Assert.Equal("InGame_Ui", f.Nav.PeekHistory());
+    }
+
+    [Fact]
+    public void SingleSceneChangeEmptiesHistoryBeforeTheControllerGetsItsAddress()
+    {
+        using var f = new NavFixture();
+        EngineObject.DontDestroyOnLoad(f.Nav);
+        TestSceneController.Calls = new();
+        SceneManager.Register("TQ_02_InGame", _ => new GameObject("ctrl").AddComponent<TestSceneController>());
+        f.Push("A"); f.Push("B"); f.Push("C", FlowNavigation.UiLayer.Popup);
+        f.Nav.StartCoroutine(f.Nav.CoChangeScene(new FlowNavigationConfiguration.Builder().SetName("TQ_02_InGame").SetUri("InGame_Ui").Build()));
+        f.Host.RunFrames(10);
+        Assert.Equal(new[] { "C", "B", "A" }, f.Despawned);
+        Assert.Equal(new[] { "OpenUri InGame_Ui history=0", "Initialize" }, TestSceneController.Calls);
+        Assert.Equal(-500f, f.Nav._popupGroup!.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void AdditiveScenePushStaysUntilPoppedThenIsFinalizedAndUnloaded()
+    {
+        using var f = new NavFixture();
+        TestSceneController.Calls = new();
+        SceneManager.Register("Extra", _ => new GameObject("ctrl").AddComponent<TestSceneController>());
+        var below = f.Push("InGame_Ui");
+        f.Nav.PushScene(new FlowNavigationConfiguration.Builder().SetName("Extra").Build());
+        f.Host.RunFrames(6);
+        Assert.Equal("Extra", f.Nav.PeekHistory());
+        f.Host.Input.PressKey(KeyCode.Escape);
+        f.Host.RunFrames(1); // a scene on top ignores the back key
+        Assert.Equal("Extra", f.Nav.PeekHistory());
+        f.Nav.Pop();
+        f.Host.RunFrames(2);
+        Assert.Equal(new[] { "Initialize", "Finalized" }, TestSceneController.Calls);
+        Assert.Null(SceneManager.GetSceneByName("Extra"));
+        Assert.DoesNotContain(below.Calls, c => c.StartsWith("OnForeground"));
+    }
+}

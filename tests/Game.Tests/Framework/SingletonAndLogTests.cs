@@ -1,0 +1,96 @@
+using Engine;
+using Engine.Hosting;
+using Game;
+
+namespace Game.Tests.Framework;
+
+public sealed class Hub : SceneSingleton<Hub> { public static int Created; protected override void OnCreate() { Created++; base.OnCreate(); } }
+
+public sealed class Asker : Behaviour
+{
+    public Hub? Seen;
+    protected override void Awake() => Seen = Hub.Instance;
+}
+
+public sealed class Plain : BaseFrame.Singleton<Plain> { public static int Built; public Plain() { Built++; } }
+
+public class SingletonTests
+{
+    [Fact]
+    public void InstanceCreatesANamedPersistentObjectOnceAndHasInstanceNeverCreates()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(Hub.HasInstance);
+        Assert.Null(GameObject.Find("Hub"));
+        var a = Hub.Instance;
+        Assert.Same(a, Hub.Instance);
+        Assert.Equal("Hub", a.GameObject.Name);
+        Assert.True(Hub.HasInstance);
+        SceneManager.Register("Other", _ => new GameObject("x"));
+        SceneManager.LoadScene("Other");
+        Assert.Same(a, Hub.Instance); // survived the load
+        EngineObject.DestroyImmediate(a.GameObject);
+        Assert.True(Hub.IsDestroyed);
+        Assert.NotSame(a, Hub.Instance);
+    }
+
+    [Fact]
+    public void ASecondCopyInALoadedSceneDestroysItselfAtCreation()
+    {
+        using var host = new HeadlessHost();
+        var first = Hub.Instance;
+        SceneManager.Register("WithCopy", _ => new GameObject("copy").AddComponent<Hub>());
+        SceneManager.LoadScene("WithCopy");
+        host.RunFrames(1);
+        Assert.Null(GameObject.Find("copy"));
+        Assert.Same(first, Hub.Instance);
+    }
+
+    [Fact]
+    public void ACopyFoundByAnotherObjectBeforeItsOwnHookStaysRegistered()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("S", _ =>
+        {
+            new GameObject("asker").AddComponent<Asker>();
+            new GameObject("placed").AddComponent<Hub>();
+        });
+        SceneManager.LoadScene("S");
+        host.RunFrames(1);
+        var asker = EngineObject.FindObjectOfType<Asker>()!;
+        Assert.Equal("placed", asker.Seen!.GameObject.Name);
+        Assert.True(asker.Seen != null);
+        Assert.Same(asker.Seen, Hub.Instance);
+    }
+
+    [Fact]
+    public void PlainSingletonIsBuiltOncePerRun()
+    {
+        using var host = new HeadlessHost();
+        int before = Plain.Built;
+        Assert.Same(Plain.Instance, Plain.Instance);
+        Assert.Equal(before + 1, Plain.Built);
+    }
+}
+
+public class LogTests
+{
+    [Fact]
+    public void LinesCarryTheCategoryHeader()
+    {
+        using var host = new HeadlessHost();
+        Log.Verbose(LogCategory.Test, 5);
+        Log.WarningFormat(LogCategory.Navigation, "{0} 기록이 없다", "Shop_Ui");
+        var lines = host.Context.LogEntries.Snapshot();
+        Assert.Contains(lines, e => e.Level == LogLevel.Verbose && e.Message == "[Test] 5");
+        Assert.Contains(lines, e => e.Level == LogLevel.Warning && e.Message == "[Navigation] Shop_Ui 기록이 없다");
+    }
+
+    [Fact]
+    public void AFormatNamingAMissingArgumentIsReportedInsteadOfThrowing()
+    {
+        using var host = new HeadlessHost();
+        Log.VerboseFormat(LogCategory.System, "{0} and {1}", "only one");
+        Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "{0} and {1}"));
+    }
+}
