@@ -25,7 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibGraphics _graphics;
     private readonly DrawList _frame = new();
     private readonly Dictionary<int, (int Version, RTexture Tex)> _textures = new();
-    private readonly Dictionary<int, RenderTexture2D> _renderTargets = new();
+    private readonly Dictionary<int, (RenderTexture Source, RenderTexture2D Target)> _renderTargets = new();
     private readonly Dictionary<Engine.Rendering.Mesh, (int Version, RMesh Mesh)> _meshes = new();
     private readonly ShaderLibrary _shaders;
     private readonly Stack<Rect> _clips = new();
@@ -391,22 +391,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private RenderTexture2D RenderTargetFor(RenderTexture rt)
     {
-        if (_renderTargets.TryGetValue(rt.Id, out var r)) return r;
-        r = LoadRenderTexture(rt.Width, rt.Height);
+        if (_renderTargets.TryGetValue(rt.Id, out var e)) return e.Target;
+        var r = LoadRenderTexture(rt.Width, rt.Height);
         SetTextureFilter(r.Texture, TextureFilter.Bilinear);
-        _renderTargets[rt.Id] = r;
+        _renderTargets[rt.Id] = (rt, r);
         return r;
     }
 
-    private readonly HashSet<int> _released = new();
+    /// <summary>Frees the GPU copies of render textures that were released (<see cref="RenderTexture.Release"/>).</summary>
     private void DropReleasedTargets()
     {
-        foreach (var id in _released) if (_renderTargets.Remove(id, out var r)) UnloadRenderTexture(r);
-        _released.Clear();
+        foreach (var id in _renderTargets.Where(kv => kv.Value.Source.IsReleased).Select(kv => kv.Key).ToList())
+        {
+            UnloadRenderTexture(_renderTargets[id].Target);
+            _renderTargets.Remove(id);
+        }
     }
-
-    /// <summary>Frees the GPU copy of a render texture that was released.</summary>
-    public void Release(RenderTexture rt) => _released.Add(rt.Id);
 
     private Rectangle Letterbox()
     {
@@ -443,7 +443,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var (_, e) in _meshes) UnloadMesh(e.Mesh);
         foreach (var (_, e) in _textures) UnloadTexture(e.Tex);
-        foreach (var (_, r) in _renderTargets) UnloadRenderTexture(r);
+        foreach (var (_, r) in _renderTargets) UnloadRenderTexture(r.Target);
         _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
         UnloadTexture(_particleTex);
         _shaders.Dispose();
