@@ -28,10 +28,14 @@ public static class Program
         });
         var ctx = host.Context;
         TestPatternScene.Register();
+        // --- interface sample (--sample ui) ---
+        if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
+        else
+        // --- end of interface sample ---
         SceneManager.LoadScene(opts.Scene ?? TestPatternScene.Name);
         host.Run();
         if (opts.Frames > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame"));
         return 0;
     }
 }
@@ -44,6 +48,7 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public float Scale { get; private set; } = 0.6f;
     public bool Help { get; private set; }
+    public string? Sample { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -51,6 +56,7 @@ public sealed class CommandLine
           --screenshot F    save a PNG of the window after the last frame
           --scene NAME      start in this scene
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
+          --sample ui       show the interface and drawing sample
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         """;
@@ -67,6 +73,7 @@ public sealed class CommandLine
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
+                case "--sample": o.Sample = Next(); break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }

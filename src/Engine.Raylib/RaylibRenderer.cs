@@ -1,36 +1,126 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws each frame into a 720 x 1280 render target, then shows it letterboxed in the window. Screenshots are read
-/// back from the window after the frame is presented.
+/// Draws each frame into a 720 x 1280 render target, then shows it letterboxed in the window: first the cameras by
+/// depth (render-texture cameras into their textures) with meshes, lines, particles and 3D text, then the canvases
+/// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
+/// drawing. Screenshots are read back from the window after the frame is presented.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly int _w, _h;
     private RenderTexture2D _target;
     private readonly RaylibGraphics _graphics;
+    private readonly DrawList _frame = new();
+    private readonly Dictionary<int, (int Version, RTexture Tex)> _textures = new();
+    private readonly Dictionary<int, (RenderTexture Source, RenderTexture2D Target)> _renderTargets = new();
+    private readonly Dictionary<Engine.Rendering.Mesh, (int Version, RMesh Mesh)> _meshes = new();
+    private readonly ShaderLibrary _shaders;
+    private readonly Stack<Rect> _clips = new();
+    private RTexture _particleTex;
+    private Raylib_cs.Material _material;
+    private Camera3D _cam3;
+    private FogSettings _fog = new(false, Color.White, 0, 1);
+    private Vector3 _camPos;
 
     public RaylibRenderer(int logicalWidth, int logicalHeight)
     {
         _w = logicalWidth; _h = logicalHeight;
         _target = LoadRenderTexture(_w, _h);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _graphics = new RaylibGraphics(_h);
+        var img = GenImageGradientRadial(32, 32, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _particleTex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        _material = LoadMaterialDefault();
+        _shaders = new ShaderLibrary();
+        _graphics = new RaylibGraphics(_h, this);
     }
 
     /// <summary>When set, the next presented frame is saved to this PNG path.</summary>
     public string? Screenshot { get; set; }
     public Color ClearColor { get; set; } = new(0.05f, 0.12f, 0.22f, 1f);
+    /// <summary>The font the interface is drawn with (set by the host; the default font until then).</summary>
+    public MergedFont? Font { get; set; }
+    public DrawList LastFrame => _frame;
+
+    /// <summary>Pixel size the merged font is rasterised at (drawn scaled; about twice the body text size).</summary>
+    public int FontBaseSize { get; set; } = 48;
+    private bool _fontTried;
+
+    /// <summary>
+    /// Loads the merged font on the first frame, for the codepoints of every text resource plus the texts registered
+    /// with <see cref="FontSet.RegisterTexts"/>, and makes it the engine's text measurer.
+    /// </summary>
+    private void EnsureFont(EngineContext ctx)
+    {
+        if (_fontTried) return;
+        _fontTried = true;
+        var root = Resources.Root;
+        var cps = FontSet.CollectCodepoints(FontSet.ReadResourceTexts(root).Concat(FontSet.RegisteredTexts));
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Font = MergedFont.Load(root, FontSet.Default, cps, FontBaseSize, makeTexture: true);
+        ctx.Services.Set<ITextMeasurer>(Font);
+        EngineLog.Log($"Merged font: {Font.GlyphCount} glyphs at {FontBaseSize} px in {sw.ElapsedMilliseconds} ms");
+    }
+
+    private readonly System.Diagnostics.Stopwatch _watch = new();
+    private double _renderMsTotal;
+    private long _renderedFrames;
+
+    /// <summary>Mean milliseconds of building and drawing a frame, before presenting it (the frame-rate wait excluded).</summary>
+    public double AverageRenderMilliseconds => _renderedFrames == 0 ? 0 : _renderMsTotal / _renderedFrames;
 
     public void Render(EngineContext ctx)
     {
+        EnsureFont(ctx);
+        _watch.Restart();
+        _frame.Clear();
+        FrameBuilder.Build(ctx, _frame);
         BeginTextureMode(_target);
         ClearBackground(ToRl(ClearColor));
+        bool inCamera = false, inTexture = false;
+        foreach (var cmd in _frame.Commands)
+        {
+            switch (cmd)
+            {
+                case BeginCameraCommand bc:
+                    if (bc.View.TargetTexture is { } rt && !rt.IsReleased)
+                    {
+                        EndTextureMode();
+                        BeginTextureMode(RenderTargetFor(rt));
+                        inTexture = true;
+                    }
+                    BeginCamera(bc.View);
+                    inCamera = true;
+                    break;
+                case EndCameraCommand:
+                    if (inCamera) { EndMode3D(); inCamera = false; }
+                    if (inTexture) { EndTextureMode(); BeginTextureMode(_target); inTexture = false; }
+                    break;
+                case MeshCommand m: DrawMeshCmd(m.Mesh, m.Material, m.World, 1f); break;
+                case LineCommand l: DrawLineCmd(l); break;
+                case ParticlesCommand p: DrawParticles(p); break;
+                case Text3DCommand t: DrawText3D(t); break;
+                case QuadCommand q: DrawQuad(q); break;
+                case TextCommand t: DrawTextCmd(t); break;
+                case PushClipCommand pc: PushClip(pc.Rect); break;
+                case PopClipCommand: PopClip(); break;
+                case UiModelCommand um: DrawUiModel(um); break;
+            }
+        }
+        while (_clips.Count > 0) PopClip();
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
 
@@ -38,8 +128,284 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ClearBackground(RColor.Black);
         var dest = Letterbox();
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
+        _renderedFrames++;
         EndDrawing();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
+        DropReleasedTargets();
+    }
+
+    // ---------- 3D ----------
+    private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z); // the scene is left-handed; raylib is right-handed
+
+    private void BeginCamera(CameraView v)
+    {
+        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) ClearBackground(ToRl(v.Background));
+        else if (v.Clear == CameraClearFlags.Depth) ClearDepth();
+        _fog = v.Fog;
+        _camPos = v.Position;
+        _cam3 = new Camera3D(M(v.Position), M(v.Target), M(v.Up), v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
+            v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        BeginMode3D(_cam3);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void DrawMeshCmd(Engine.Rendering.Mesh mesh, Engine.Rendering.Material mat, Matrix4x4 world, float alpha)
+    {
+        if (!TryMesh(mesh, out var rm)) return;
+        var prog = _shaders.For(mat.Shader.Name);
+        _material.Shader = prog.Shader;
+        var main = mat.MainTexture ?? mat.GetTexture("_Water");
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var c = mat.Color; c.A *= alpha;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        var matcap = mat.GetTexture("_MatCap");
+        prog.Set(_fog, M(_camPos), (float)GetTime(), mat.GetFloat("_Timer"), mat.MainTextureOffset, RenderSettings.AmbientLight,
+            matcap != null ? TextureFor(matcap) : (RTexture?)null);
+        DrawMesh(rm, _material, Matrix4x4.Transpose(world * Camera.Mirror));
+    }
+
+    private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)
+    {
+        if (_meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) { rm = e.Mesh; return true; }
+        if (_meshes.TryGetValue(mesh, out e)) { UnloadMesh(e.Mesh); _meshes.Remove(mesh); }
+        rm = default;
+        if (mesh.VertexCount == 0 || mesh.VertexCount > 65535 || mesh.TriangleCount == 0) return false;
+        var m = new RMesh(mesh.VertexCount, mesh.TriangleCount);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
+        var vs = m.VerticesAs<Vector3>(); var ns = m.NormalsAs<Vector3>(); var uvs = m.TexCoordsAs<Vector2>(); var cs = m.ColorsAs<RColor>(); var ix = m.IndicesAs<ushort>();
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            vs[i] = mesh.Vertices[i];
+            ns[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
+            var uv = i < mesh.Uv.Length ? mesh.Uv[i] : Vector2.Zero;
+            uvs[i] = new Vector2(uv.X, 1f - uv.Y);
+            cs[i] = i < mesh.Colors.Length ? ToRl(mesh.Colors[i]) : RColor.White;
+        }
+        for (int i = 0; i < mesh.Triangles.Length; i++) ix[i] = (ushort)mesh.Triangles[i];
+        UploadMesh(ref m, false);
+        _meshes[mesh] = (mesh.Version, m);
+        rm = m;
+        return true;
+    }
+
+    private void DrawLineCmd(LineCommand l)
+    {
+        int n = l.Points.Length;
+        int segs = l.Loop ? n : n - 1;
+        for (int i = 0; i < segs; i++)
+        {
+            float t0 = (float)i / segs, t1 = (float)(i + 1) / segs;
+            var a = M(l.Points[i]); var b = M(l.Points[(i + 1) % n]);
+            var col = Color.Lerp(l.StartColor, l.EndColor, (t0 + t1) / 2f);
+            DrawCylinderEx(a, b, MathUtil.LerpUnclamped(l.StartWidth, l.EndWidth, t0) / 2f, MathUtil.LerpUnclamped(l.StartWidth, l.EndWidth, t1) / 2f, 6, ToRl(col));
+        }
+    }
+
+    private void DrawParticles(ParticlesCommand p)
+    {
+        var tex = p.Texture != null ? TextureFor(p.Texture) : _particleTex;
+        BeginBlendMode(BlendMode.Additive);
+        for (int i = 0; i < p.Positions.Length; i++) DrawBillboard(_cam3, tex, M(p.Positions[i]), p.Sizes[i], ToRl(p.Colors[i]));
+        EndBlendMode();
+    }
+
+    private void DrawText3D(Text3DCommand t)
+    {
+        // 3D text faces the camera: drawn as 2D text at its projected point, sized by distance
+        var screen = GetWorldToScreenEx(M(t.Position), _cam3, _w, _h);
+        float dist = MathF.Max(0.01f, Vector3.Distance(t.Position, _camPos));
+        float size = t.Size * _h / (2f * dist * MathF.Tan(_cam3.FovY * MathUtil.Deg2Rad / 2f));
+        EndMode3D();
+        var runs = TextLayout.Layout(Measurer, t.Text, new Rect(screen.X - 2000, _h - screen.Y - 2000, 4000, 4000), size, t.Color, t.Anchor, false);
+        foreach (var r in runs.Runs) DrawRun(r.Text, new Vector2(r.TopLeft.X, _h - r.TopLeft.Y), r.Size, r.Color);
+        BeginMode3D(_cam3);
+    }
+
+    // ---------- interface ----------
+    private ITextMeasurer Measurer => (ITextMeasurer?)Font ?? ApproximateTextMeasurer.Instance;
+
+    private Rectangle Flip(Rect r) => new(r.X, _h - r.Y - r.Height, r.Width, r.Height);
+
+    private void DrawQuad(QuadCommand q)
+    {
+        var col = ToRl(q.Color);
+        var rect = q.Rect;
+        if (q.Fill is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
+        {
+            DrawRadial(q, col);
+            return;
+        }
+        Rect src = q.Source;
+        if (q.Fill == FillMethod.Horizontal || q.Fill == FillMethod.Vertical)
+        {
+            float f = q.FillAmount;
+            bool h = q.Fill == FillMethod.Horizontal;
+            bool fromEnd = q.FillOrigin == 1;
+            if (h) { float w = rect.Width * f; rect = new Rect(fromEnd ? rect.XMax - w : rect.X, rect.Y, w, rect.Height); float sw = src.Width * f; src = new Rect(fromEnd ? src.XMax - sw : src.X, src.Y, sw, src.Height); }
+            else { float hh = rect.Height * f; rect = new Rect(rect.X, fromEnd ? rect.YMax - hh : rect.Y, rect.Width, hh); float sh = src.Height * f; src = new Rect(src.X, fromEnd ? src.YMax - sh : src.Y, src.Width, sh); }
+            if (rect.Width <= 0 || rect.Height <= 0) return;
+        }
+        var dst = Flip(rect);
+        if (q.Texture != null)
+        {
+            var tex = TextureFor(q.Texture);
+            float th = q.Texture.Height;
+            var s = q.Texture is RenderTexture
+                ? new Rectangle(src.X, src.Y, src.Width, -src.Height)
+                : new Rectangle(src.X, th - src.Y - src.Height, src.Width, src.Height);
+            var origin = new Vector2(dst.Width / 2, dst.Height / 2);
+            DrawTexturePro(tex, s, new Rectangle(dst.X + origin.X, dst.Y + origin.Y, dst.Width, dst.Height), origin, -q.Rotation, col);
+        }
+        else if (q.CornerRadius > 0)
+        {
+            float roundness = MathUtil.Clamp01(q.CornerRadius * 2f / MathF.Max(1f, MathF.Min(dst.Width, dst.Height)));
+            DrawRectangleRounded(dst, roundness, 8, col);
+        }
+        else
+        {
+            var origin = new Vector2(dst.Width / 2, dst.Height / 2);
+            DrawRectanglePro(new Rectangle(dst.X + origin.X, dst.Y + origin.Y, dst.Width, dst.Height), origin, -q.Rotation, col);
+        }
+    }
+
+    private void DrawRadial(QuadCommand q, RColor col)
+    {
+        float f = q.FillAmount;
+        if (f <= 0) return;
+        var r = q.Rect;
+        var c = r.Center;
+        float total = q.Fill switch { FillMethod.Radial90 => 90f, FillMethod.Radial180 => 180f, _ => 360f };
+        float start = q.FillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f }; // origin: bottom, right, top, left
+        float sweep = total * f * (q.Clockwise ? -1f : 1f);
+        int steps = Math.Max(2, (int)(MathF.Abs(sweep) / 3f));
+        RTexture tex = q.Texture != null ? TextureFor(q.Texture) : default;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles); // Begin with a new mode resets the texture, so set it afterwards
+        Rlgl.SetTexture(q.Texture != null ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        var half = r.Size / 2f;
+        Vector2 Edge(float a) // where the ray from the centre at angle a leaves the rectangle
+        {
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+            float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+            return c + d * MathF.Min(tx, ty);
+        }
+        void V(Vector2 p)
+        {
+            var u = q.Texture != null ? new Vector2((q.Source.X + (p.X - r.X) / r.Width * q.Source.Width) / q.Texture.Width,
+                1f - (q.Source.Y + (p.Y - r.Y) / r.Height * q.Source.Height) / q.Texture.Height) : Vector2.Zero;
+            Rlgl.TexCoord2f(u.X, u.Y);
+            Rlgl.Vertex2f(p.X, _h - p.Y);
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = (start + sweep * i / steps) * MathUtil.Deg2Rad, a1 = (start + sweep * (i + 1) / steps) * MathUtil.Deg2Rad;
+            var p0 = Edge(a0);
+            var p1 = Edge(a1);
+            // counter-clockwise on screen for raylib
+            if (sweep < 0) { V(c); V(p1); V(p0); } else { V(c); V(p0); V(p1); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTextCmd(TextCommand t)
+    {
+        foreach (var r in t.Runs)
+        {
+            var c = r.Color; c.A *= t.Alpha;
+            DrawRun(r.Text, new Vector2(r.TopLeft.X, _h - r.TopLeft.Y), r.Size, c);
+        }
+    }
+
+    internal void DrawRun(string text, Vector2 topLeftRaylib, float size, Color c)
+    {
+        if (Font != null) Font.Draw(text, topLeftRaylib, size, ToRl(c));
+        else DrawTextEx(GetFontDefault(), text, topLeftRaylib, size, size / 10f, ToRl(c));
+    }
+
+    private void PushClip(Rect r)
+    {
+        if (_clips.Count > 0) EndScissorMode();
+        _clips.Push(r);
+        var f = Flip(r);
+        BeginScissorMode((int)f.X, (int)f.Y, (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height));
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        EndScissorMode();
+        _clips.Pop();
+        if (_clips.Count > 0) { var f = Flip(_clips.Peek()); BeginScissorMode((int)f.X, (int)f.Y, (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height)); }
+    }
+
+    private void DrawUiModel(UiModelCommand u)
+    {
+        // models inside the interface: orthographic over the logical screen, on top of what came before them
+        ClearDepth();
+        var cam = new Camera3D(new Vector3(-_w / 2f, _h / 2f, -600f), new Vector3(-_w / 2f, _h / 2f, 0f), Vector3.UnitY, _h, CameraProjection.Orthographic);
+        var saved = _cam3; var savedFog = _fog;
+        _cam3 = cam; _fog = _fog with { Enabled = false };
+        BeginMode3D(cam);
+        Rlgl.DisableBackfaceCulling();
+        DrawMeshCmd(u.Mesh, u.Material, u.World, u.Alpha);
+        EndMode3D();
+        _cam3 = saved; _fog = savedFog;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")] private static extern void GlClear(uint mask);
+    private static bool _glClearMissing;
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_glClearMissing) return;
+        try { GlClear(0x100); }
+        catch (DllNotFoundException) { _glClearMissing = true; EngineLog.Warning("libGL not found: interface models are drawn without a depth clear"); }
+        catch (EntryPointNotFoundException) { _glClearMissing = true; }
+    }
+
+    // ---------- resources ----------
+    internal RTexture TextureFor(Texture2D t)
+    {
+        if (t is RenderTexture rt) return RenderTargetFor(rt).Texture;
+        if (_textures.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e.Tex;
+        if (_textures.TryGetValue(t.Id, out e)) UnloadTexture(e.Tex);
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = LoadTextureFromImage(img);
+            SetTextureFilter(tex, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            _textures[t.Id] = (t.Version, tex);
+            return tex;
+        }
+    }
+
+    private RenderTexture2D RenderTargetFor(RenderTexture rt)
+    {
+        if (_renderTargets.TryGetValue(rt.Id, out var e)) return e.Target;
+        var r = LoadRenderTexture(rt.Width, rt.Height);
+        SetTextureFilter(r.Texture, TextureFilter.Bilinear);
+        _renderTargets[rt.Id] = (rt, r);
+        return r;
+    }
+
+    /// <summary>Frees the GPU copies of render textures that were released (<see cref="RenderTexture.Release"/>).</summary>
+    private void DropReleasedTargets()
+    {
+        foreach (var id in _renderTargets.Where(kv => kv.Value.Source.IsReleased).Select(kv => kv.Key).ToList())
+        {
+            UnloadRenderTexture(_renderTargets[id].Target);
+            _renderTargets.Remove(id);
+        }
     }
 
     private Rectangle Letterbox()
@@ -73,14 +439,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal static RColor ToRl(Color c) => new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255),
         (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
 
-    public void Dispose() => UnloadRenderTexture(_target);
+    public void Dispose()
+    {
+        foreach (var (_, e) in _meshes) UnloadMesh(e.Mesh);
+        foreach (var (_, e) in _textures) UnloadTexture(e.Tex);
+        foreach (var (_, r) in _renderTargets) UnloadRenderTexture(r.Target);
+        _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
+        UnloadTexture(_particleTex);
+        _shaders.Dispose();
+        Font?.Dispose();
+        UnloadRenderTexture(_target);
+    }
 }
 
 /// <summary>Immediate 2D drawing into the logical target (flips y: the engine's origin is bottom-left).</summary>
 internal sealed class RaylibGraphics : IGraphics2D
 {
     private readonly float _h;
-    public RaylibGraphics(float height) { _h = height; }
+    private readonly RaylibRenderer _r;
+    public RaylibGraphics(float height, RaylibRenderer r) { _h = height; _r = r; }
 
     private Vector2 Flip(Vector2 p) => new(p.X, _h - p.Y);
 
@@ -88,7 +465,13 @@ internal sealed class RaylibGraphics : IGraphics2D
     public void DrawRectLines(Rect r, float t, Color c) => DrawRectangleLinesEx(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), t, RaylibRenderer.ToRl(c));
     public void DrawLine(Vector2 a, Vector2 b, float t, Color c) => DrawLineEx(Flip(a), Flip(b), t, RaylibRenderer.ToRl(c));
     public void FillCircle(Vector2 center, float radius, Color c) => DrawCircleV(Flip(center), radius, RaylibRenderer.ToRl(c));
-    public void DrawText(string text, Vector2 topLeft, float size, Color c) =>
-        DrawTextEx(GetFontDefault(), text, Flip(topLeft), size, size / 10f, RaylibRenderer.ToRl(c));
-    public Vector2 MeasureText(string text, float size) => MeasureTextEx(GetFontDefault(), text, size, size / 10f);
+    public void DrawText(string text, Vector2 topLeft, float size, Color c) => _r.DrawRun(text, Flip(topLeft), size, c);
+    public Vector2 MeasureText(string text, float size) =>
+        _r.Font != null ? TextMetrics.Measure(_r.Font, text, size) : MeasureTextEx(GetFontDefault(), text, size, size / 10f);
+    public void DrawTexture(Rect rect, Texture2D texture, Color tint)
+    {
+        var tex = _r.TextureFor(texture);
+        DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height),
+            Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));
+    }
 }

@@ -8,11 +8,14 @@ internal static class EngineModules
 {
     public static void Install(EngineContext ctx)
     {
-        _ = ctx;
         ReactiveSystem.Install(ctx);
         AnimationSystem.Install(ctx);
         AnimatorSystem.Install(ctx);
         AudioModule.Install(ctx);
         PoolRegistry.Install(ctx);
+        Tweening.TweenRunner.Install(ctx);
+        UI.EventSystem.Install(ctx);
+        Rendering.ParticleUpdater.Install(ctx);
+        UI.UiModule.Install(ctx);
     }
 }

@@ -8,18 +8,19 @@ public interface IRenderer
     void Render(EngineContext ctx);
 }
 
-/// <summary>A renderer that draws nothing; it counts frames and lets immediate-mode drawers record into a list.</summary>
+/// <summary>
+/// A renderer that draws nothing. It records the frame's draw commands (<see cref="LastFrame"/>) and the
+/// immediate-mode drawing (<see cref="Graphics"/>) so tests can check order and visibility; benchmarks turn
+/// <see cref="Record"/> off.
+/// </summary>
 public sealed class NullRenderer : IRenderer
 {
-    public int FramesRendered { get; private set; }
-    public RecordingGraphics Graphics { get; } = new();
-
-    public void Render(EngineContext ctx)
-    {
-        FramesRendered++;
-        Graphics.Commands.Clear();
-        ImmediateGui.DrawAll(ctx, Graphics);
-    }
+    private readonly Engine.Rendering.RecordingRenderer _rec = new();
+    public int FramesRendered => _rec.FramesRendered;
+    public RecordingGraphics Graphics => _rec.Graphics;
+    public Engine.Rendering.DrawList LastFrame => _rec.LastFrame;
+    public bool Record { get => _rec.Record; set => _rec.Record = value; }
+    public void Render(EngineContext ctx) => _rec.Render(ctx);
 }
 
 /// <summary>Simple 2D drawing in logical screen pixels (origin bottom-left, y up).</summary>
@@ -32,6 +33,8 @@ public interface IGraphics2D
     /// <summary>Draws text with its top-left corner at <paramref name="topLeft"/>.</summary>
     void DrawText(string text, Vector2 topLeft, float size, Color color);
     Vector2 MeasureText(string text, float size);
+    /// <summary>Draws a texture stretched over a rectangle, tinted.</summary>
+    void DrawTexture(Rect rect, Engine.Rendering.Texture2D texture, Color tint);
 }
 
 /// <summary>A behaviour that draws directly each frame, after the scene and the interface.</summary>
@@ -51,9 +54,29 @@ public static class ImmediateGui
         foreach (var d in drawers.OrderByDescending(d => d.GuiDepth))
         {
             if (d is Behaviour { Enabled: false }) continue;
+            Gui.Current = g;
             try { d.OnGui(g); }
             catch (Exception ex) { EngineLog.Exception(ex, $"immediate drawing of {d.GetType().Name}"); }
+            finally { Gui.Current = null; }
         }
+    }
+}
+
+/// <summary>Immediate-mode drawing for older helpers, valid inside <see cref="IImmediateGui.OnGui"/>: a tint colour and textures over rectangles.</summary>
+public static class Gui
+{
+    [ThreadStatic] internal static IGraphics2D? Current;
+    [ThreadStatic] private static Color? _color;
+
+    /// <summary>The tint of the next drawings (white by default).</summary>
+    public static Color Color { get => _color ?? Color.White; set => _color = value; }
+
+    /// <summary>Draws a texture over a rectangle of the logical screen (origin bottom-left).</summary>
+    public static void DrawTexture(Rect rect, Engine.Rendering.Texture2D? texture)
+    {
+        if (texture == null) return;
+        if (Current == null) { EngineLog.Warning("Gui.DrawTexture called outside OnGui; nothing drawn"); return; }
+        Current.DrawTexture(rect, texture, Color);
     }
 }
 
@@ -66,5 +89,6 @@ public sealed class RecordingGraphics : IGraphics2D
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Commands.Add($"line {from} {to}");
     public void FillCircle(Vector2 center, float radius, Color color) => Commands.Add($"circle {center} {radius}");
     public void DrawText(string text, Vector2 topLeft, float size, Color color) => Commands.Add($"text {text}");
+    public void DrawTexture(Rect rect, Engine.Rendering.Texture2D texture, Color tint) => Commands.Add($"texture {texture.Name} {rect}");
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
 }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RShader = Raylib_cs.Shader;
+
+namespace Engine.Raylib;
+
+/// <summary>One GLSL program and the places of its inputs.</summary>
+internal sealed class ShaderProgram
+{
+    public RShader Shader;
+    private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
+
+    public ShaderProgram(RShader s)
+    {
+        Shader = s;
+        _fogOn = GetShaderLocation(s, "fogOn"); _fogColor = GetShaderLocation(s, "fogColor"); _fogRange = GetShaderLocation(s, "fogRange");
+        _camPos = GetShaderLocation(s, "camPos"); _time = GetShaderLocation(s, "time"); _timer = GetShaderLocation(s, "timer");
+        _offset = GetShaderLocation(s, "uvOffset"); _ambient = GetShaderLocation(s, "ambient"); _matcap = GetShaderLocation(s, "matcap");
+    }
+
+    public void Set(FogSettings fog, Vector3 camPos, float time, float timer, Vector2 offset, Color ambient, Raylib_cs.Texture2D? matcap)
+    {
+        SetShaderValue(Shader, _fogOn, fog.Enabled ? 1 : 0, ShaderUniformDataType.Int);
+        SetShaderValue(Shader, _fogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogRange, new Vector2(fog.Start, MathF.Max(fog.Start + 0.01f, fog.End)), ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, _camPos, camPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _timer, timer, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _offset, offset, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        if (matcap is { } m && _matcap >= 0) SetShaderValueTexture(Shader, _matcap, m);
+    }
+}
+
+/// <summary>
+/// The backend's programs for the shader names of the engine: a lit diffuse ("Mobile/Diffuse", "Standard"), an
+/// unlit texture and colour, a matcap ("MatCap/Vertex/Textured Multiply") and a scrolling water
+/// ("Custom/ScrollingWater", "Custom/waterscreen1"). Every program has the scene fog. Unknown names use the lit one.
+/// </summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform mat4 matView;
+        out vec3 fragPos; out vec2 fragUv; out vec3 fragNormal; out vec4 fragColor; out vec3 viewNormal;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUv = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            viewNormal = normalize(mat3(matView) * fragNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Common = """
+        #version 330
+        in vec3 fragPos; in vec2 fragUv; in vec3 fragNormal; in vec4 fragColor; in vec3 viewNormal;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        uniform int fogOn; uniform vec3 fogColor; uniform vec2 fogRange; uniform vec3 camPos;
+        uniform float time; uniform float timer; uniform vec2 uvOffset; uniform vec3 ambient;
+        out vec4 finalColor;
+        vec3 fog(vec3 c) {
+            if (fogOn == 0) return c;
+            float d = length(fragPos - camPos);
+            float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            return mix(c, fogColor, f);
+        }
+        float light() {
+            vec3 l = normalize(vec3(0.3, 1.0, -0.4));
+            return abs(dot(normalize(fragNormal), l));
+        }
+        """;
+
+    private const string Lit = Common + """
+        void main() {
+            vec4 t = texture(texture0, fragUv + uvOffset) * colDiffuse * fragColor;
+            vec3 c = t.rgb * (ambient + (vec3(1.0) - ambient) * light());
+            finalColor = vec4(fog(c), t.a);
+        }
+        """;
+
+    private const string Unlit = Common + """
+        void main() {
+            vec4 t = texture(texture0, fragUv + uvOffset) * colDiffuse * fragColor;
+            finalColor = vec4(fog(t.rgb), t.a);
+        }
+        """;
+
+    private const string MatCap = Common + """
+        uniform sampler2D matcap;
+        void main() {
+            vec2 muv = viewNormal.xy * 0.5 + 0.5;
+            vec3 m = texture(matcap, muv).rgb;
+            if (m == vec3(0.0)) m = vec3(0.55 + 0.45 * light());
+            vec4 t = texture(texture0, fragUv) * colDiffuse * fragColor;
+            finalColor = vec4(fog(t.rgb * m * 2.0), t.a);
+        }
+        """;
+
+    private const string Water = Common + """
+        void main() {
+            vec2 uv = fragUv * 6.0 + uvOffset + vec2(time * 0.03, time * 0.05);
+            float w = sin(uv.x * 6.2831 + time * 1.3) * 0.5 + sin(uv.y * 9.0 + time * 0.9) * 0.5;
+            vec4 t = texture(texture0, uv) * colDiffuse * fragColor;
+            vec3 deep = vec3(0.02, 0.20, 0.36), shallow = vec3(0.10, 0.62, 0.70);
+            vec3 c = mix(deep, shallow, 0.5 + 0.25 * w) * t.rgb;
+            c += vec3(0.9, 0.95, 1.0) * pow(max(w, 0.0), 6.0) * 0.25;
+            finalColor = vec4(fog(c), t.a);
+        }
+        """;
+
+    private readonly Dictionary<string, ShaderProgram> _byName = new(StringComparer.Ordinal);
+    private readonly List<ShaderProgram> _all = new();
+    private readonly ShaderProgram _lit;
+
+    public ShaderLibrary()
+    {
+        _lit = Make(Lit);
+        var unlit = Make(Unlit);
+        var matcap = Make(MatCap);
+        var water = Make(Water);
+        _byName[Engine.Rendering.Shader.LitDiffuse] = _lit;
+        _byName["Standard"] = _lit;
+        _byName[Engine.Rendering.Shader.Unlit] = unlit;
+        _byName[Engine.Rendering.Shader.UnlitColor] = unlit;
+        _byName["Sprites/Default"] = unlit;
+        _byName["UI/Default"] = unlit;
+        _byName[Engine.Rendering.Shader.MatCap] = matcap;
+        _byName[Engine.Rendering.Shader.ScrollingWater] = water;
+        _byName[Engine.Rendering.Shader.Water] = water;
+    }
+
+    private ShaderProgram Make(string fragment)
+    {
+        var s = LoadShaderFromMemory(Vertex, fragment);
+        if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
+        var p = new ShaderProgram(s);
+        _all.Add(p);
+        return p;
+    }
+
+    public ShaderProgram For(string name) => _byName.TryGetValue(name, out var p) ? p : _lit;
+
+    public void Dispose()
+    {
+        foreach (var p in _all) UnloadShader(p.Shader);
+        _all.Clear();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine.Text;
+using Engine.UI;
+
+namespace Engine.Rendering;
+
+/// <summary>One thing to draw in a frame; the backend turns each into its own calls, the null renderer keeps them for tests.</summary>
+public abstract record DrawCommand(string Name);
+
+/// <summary>The view of a camera for this frame.</summary>
+public sealed record CameraView(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, bool Orthographic, float OrthographicSize,
+    float Near, float Far, CameraClearFlags Clear, Color Background, RenderTexture? TargetTexture, FogSettings Fog, Rect Viewport);
+
+public sealed record BeginCameraCommand(string Name, Camera Camera, CameraView View) : DrawCommand(Name);
+public sealed record EndCameraCommand(string Name) : DrawCommand(Name);
+public sealed record MeshCommand(string Name, Mesh Mesh, Material Material, Matrix4x4 World) : DrawCommand(Name);
+public sealed record LineCommand(string Name, Vector3[] Points, float StartWidth, float EndWidth, Color StartColor, Color EndColor, bool Loop)
+    : DrawCommand(Name);
+public sealed record ParticlesCommand(string Name, Vector3[] Positions, float[] Sizes, Color[] Colors, Texture2D? Texture) : DrawCommand(Name);
+public sealed record Text3DCommand(string Name, string Text, Vector3 Position, float Size, Color Color, TextAnchor Anchor) : DrawCommand(Name);
+
+public sealed record BeginCanvasCommand(string Name, Canvas Canvas) : DrawCommand(Name);
+public sealed record EndCanvasCommand(string Name) : DrawCommand(Name);
+/// <summary>A rectangle of the interface (screen pixels, y up), with an optional texture and fill.</summary>
+public sealed record QuadCommand(string Name, Rect Rect, float Rotation, Color Color, Texture2D? Texture, Rect Source, FillMethod Fill,
+    float FillAmount, int FillOrigin, bool Clockwise, float CornerRadius) : DrawCommand(Name);
+public sealed record TextCommand(string Name, Rect Rect, IReadOnlyList<PlacedRun> Runs, float Alpha) : DrawCommand(Name);
+public sealed record PushClipCommand(string Name, Rect Rect) : DrawCommand(Name);
+public sealed record PopClipCommand(string Name) : DrawCommand(Name);
+/// <summary>A 3D model inside the interface, drawn in hierarchy order over what came before it (world = screen pixels).</summary>
+public sealed record UiModelCommand(string Name, Mesh Mesh, Material Material, Matrix4x4 World, float Alpha) : DrawCommand(Name);
+
+/// <summary>The commands of one frame, in drawing order.</summary>
+public sealed class DrawList
+{
+    public List<DrawCommand> Commands { get; } = new();
+    public void Add(DrawCommand c) => Commands.Add(c);
+    public void Clear() => Commands.Clear();
+    public IEnumerable<T> Of<T>() where T : DrawCommand => Commands.OfType<T>();
+    /// <summary>The names of the commands of a kind, in drawing order (handy in tests).</summary>
+    public List<string> Names<T>() where T : DrawCommand => Commands.OfType<T>().Select(c => c.Name).ToList();
+}

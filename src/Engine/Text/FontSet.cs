@@ -1,0 +1,68 @@
+namespace Engine.Text;
+
+/// <summary>
+/// The fonts the game draws with, in the order a codepoint is looked for: the first file that has a glyph for a
+/// codepoint gets it, so a merged font never holds one codepoint twice. File names are under the resources folder.
+/// </summary>
+public sealed class FontSet
+{
+    public IReadOnlyList<string> Files { get; init; } = Array.Empty<string>();
+
+    /// <summary>Latin and Cyrillic, then Han and kana, Hangul, Thai and Devanagari.</summary>
+    public static FontSet Default { get; } = new()
+    {
+        Files = new[]
+        {
+            "Fonts/DejaVuSans.ttf", "Fonts/DroidSansFallback.ttf", "Fonts/NanumGothic.ttf", "Fonts/Loma.ttf", "Fonts/LohitDevanagari.ttf",
+        },
+    };
+
+    /// <summary>The codepoints every merged font holds whatever the texts: printable ASCII, Latin-1 and a few symbols.</summary>
+    public static IEnumerable<int> BaseCodepoints()
+    {
+        for (int c = 0x20; c <= 0x7E; c++) yield return c;
+        for (int c = 0xA0; c <= 0xFF; c++) yield return c;
+        yield return 0x2026; yield return 0x2022; yield return 0x00D7; yield return 0x2605; yield return 0x25A1;
+    }
+
+    /// <summary>
+    /// The distinct codepoints of the given texts plus <see cref="BaseCodepoints"/>, sorted; control characters and
+    /// rich-text markup are left out.
+    /// </summary>
+    public static int[] CollectCodepoints(IEnumerable<string> texts)
+    {
+        var set = new HashSet<int>(BaseCodepoints());
+        foreach (var t in texts)
+        {
+            if (string.IsNullOrEmpty(t)) continue;
+            foreach (var run in RichText.Parse(t, Color.White))
+                foreach (var r in run.Text.EnumerateRunes())
+                    if (r.Value >= 0x20) set.Add(r.Value);
+        }
+        var arr = set.ToArray();
+        Array.Sort(arr);
+        return arr;
+    }
+
+    private static readonly List<string> Extra = new();
+
+    /// <summary>Texts that are not in resource files (built-in labels, samples) whose characters the font must hold.</summary>
+    public static void RegisterTexts(IEnumerable<string> texts) { lock (Extra) Extra.AddRange(texts); }
+    public static IReadOnlyList<string> RegisteredTexts { get { lock (Extra) return Extra.ToArray(); } }
+
+    /// <summary>The texts of every .tsv and .txt resource under <paramref name="root"/>.</summary>
+    public static IEnumerable<string> ReadResourceTexts(string root)
+    {
+        if (!Directory.Exists(root)) yield break;
+        foreach (var f in Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories))
+        {
+            var ext = Path.GetExtension(f);
+            if (!ext.Equals(".tsv", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".txt", StringComparison.OrdinalIgnoreCase)) continue;
+            if (f.Contains("LICENSE", StringComparison.OrdinalIgnoreCase)) continue;
+            string text;
+            try { text = File.ReadAllText(f); }
+            catch (IOException ex) { EngineLog.Warning($"Text file could not be read for the font set: {f}: {ex.Message}"); continue; }
+            yield return text;
+        }
+    }
+}
