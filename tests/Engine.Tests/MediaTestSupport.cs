@@ -8,8 +8,12 @@ internal sealed class MediaHost : IDisposable
     public MediaHost(string? resourceRoot = null, NullAudioBackend? audio = null)
     {
         Audio = audio ?? new NullAudioBackend();
-        Host = new HeadlessHost(new HostOptions { ResourceRoot = resourceRoot, Audio = Audio, InMemoryPrefs = true });
+        // engine tests stand apart from the game's resources (its audio configuration would be loaded otherwise)
+        Host = new HeadlessHost(new HostOptions { ResourceRoot = resourceRoot ?? EmptyResources, Audio = Audio, InMemoryPrefs = true });
     }
+
+    static readonly string EmptyResources = Directory.CreateDirectory(
+        Path.Combine(Path.GetTempPath(), "tq-empty-resources-" + Environment.ProcessId)).FullName;
 
     public HeadlessHost Host { get; }
     public NullAudioBackend Audio { get; }
