@@ -358,6 +358,17 @@ def terms(fish, items, quests):
     add("Common/Common_StrikeDamage", "Strike damage", "챔질 데미지")
     add("Common/Common_Line", "Line length", "낚싯줄 길이")
     add("Common/Common_Escape", "Escape block", "탈출 방지")
+    for k, en, ko in [("Common_Quit_Title", "Quit", "게임 종료"), ("Common_Quit_Message", "Do you want to quit the game?", "게임을 종료하시겠습니까?"),
+                      ("Common_Agree", "Agree", "동의합니다"), ("Common_Close", "Close", "닫기"), ("Common_Menu", "Menu", "메뉴"),
+                      ("Common_Settings", "Settings", "설정"), ("Common_MyInfo", "My info", "내 정보"), ("Common_Back", "Back", "뒤로"),
+                      ("Common_Push_Title", "Notifications", "알림 수신 동의"),
+                      ("Common_Push_Message", "Would you like to receive notices when your hooks are full and rewards are ready?",
+                       "바늘이 가득 차거나 보상이 준비되면 알림을 받으시겠습니까?"),
+                      ("Common_Version", "Version {0}", "버전 {0}"), ("Common_Sound", "Sound", "소리"),
+                      ("Common_Vibration", "Vibration", "진동"), ("Common_Language", "Language", "언어")]:
+        add("Common/" + k, en, ko)
+    add("Title/Title_Touch_Start", "Loading the sea...", "바다를 불러오는 중...")
+    add("Ingame/Ingame_Lobby_Welcome", "The boat is ready. Open the menu to look around.", "배가 준비되었습니다. 메뉴를 열어 둘러보세요.")
     add("Popup/Popup_11", "A new version is available. Update now?", "새 버전이 있습니다. 지금 업데이트할까요?")
     add("Popup/Popup_35", "Not enough coins.", "코인이 부족합니다.")
     add("Popup/Popup_56", "The video could not be played. Please try again later.", "영상을 재생할 수 없습니다. 잠시 후 다시 시도해 주세요.")

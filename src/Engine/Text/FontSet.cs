@@ -50,14 +50,15 @@ public sealed class FontSet
     public static void RegisterTexts(IEnumerable<string> texts) { lock (Extra) Extra.AddRange(texts); }
     public static IReadOnlyList<string> RegisteredTexts { get { lock (Extra) return Extra.ToArray(); } }
 
-    /// <summary>The texts of every .tsv and .txt resource under <paramref name="root"/>.</summary>
+    /// <summary>The texts of every .tsv, .txt and .xml resource under <paramref name="root"/>.</summary>
     public static IEnumerable<string> ReadResourceTexts(string root)
     {
         if (!Directory.Exists(root)) yield break;
         foreach (var f in Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories))
         {
             var ext = Path.GetExtension(f);
-            if (!ext.Equals(".tsv", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".txt", StringComparison.OrdinalIgnoreCase)) continue;
+            if (!ext.Equals(".tsv", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".txt", StringComparison.OrdinalIgnoreCase)
+                && !ext.Equals(".xml", StringComparison.OrdinalIgnoreCase)) continue;
             if (f.Contains("LICENSE", StringComparison.OrdinalIgnoreCase)) continue;
             string text;
             try { text = File.ReadAllText(f); }
