@@ -28,11 +28,12 @@ public static class Program
         });
         var ctx = host.Context;
         TestPatternScene.Register();
+        Game.GameScenes.Register();
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else
         // --- end of interface sample ---
-        SceneManager.LoadScene(opts.Scene ?? TestPatternScene.Name);
+        SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
         host.Run();
         if (opts.Frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame"));

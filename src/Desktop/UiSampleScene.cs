@@ -144,38 +144,13 @@ public static class UiSampleScene
         return m;
     }
 
-    private static Transform Stretch(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = Vector2.Zero; rt.AnchorMax = Vector2.One; rt.SizeDelta = Vector2.Zero;
-        return go.Transform;
-    }
+    private static Transform Stretch(string name, Transform parent) => UiFactory.Stretch(name, parent);
 
-    private static Transform Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius)
-    {
-        var go = GameObject.CreateUI(name);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, anchor.Y >= 1f ? 1f : 0.5f);
-        rt.AnchoredPosition = pos; rt.SizeDelta = size;
-        var img = go.AddComponent<Image>();
-        img.Color = color; img.CornerRadius = radius;
-        return go.Transform;
-    }
+    private static Transform Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius) =>
+        UiFactory.Box(name, parent, anchor, pos, size, color, radius, new Vector2(0.5f, anchor.Y >= 1f ? 1f : 0.5f)).Transform;
 
-    private static Label Label(string name, Transform parent, Vector2 pos, Vector2 size, string text, int fontSize, Color color, TextAnchor align)
-    {
-        var go = GameObject.CreateUI(name);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.AnchoredPosition = pos; rt.SizeDelta = size;
-        var l = go.AddComponent<Label>();
-        l.Value = text; l.FontSize = fontSize; l.Color = color; l.Alignment = align;
-        return l;
-    }
+    private static Label Label(string name, Transform parent, Vector2 pos, Vector2 size, string text, int fontSize, Color color, TextAnchor align) =>
+        UiFactory.Label(name, parent, pos, size, text, fontSize, color, align);
 
     private static void MakeButton(string name, Transform parent, Vector2 pos, string text, Color color)
     {

@@ -37,7 +37,9 @@ public sealed class BF_PoolManager : BaseFrame.Singleton<BF_PoolManager>
             pool.Group.LocalRotation = Quaternion.Identity;
         }
         if (pool.HasTemplate(poolRecord.prefab_Name)) return;
-        var template = Resources.Load<GameObject>(poolRecord.path + poolRecord.prefab_Name);
+        var path = poolRecord.path + poolRecord.prefab_Name;
+        if (!Resources.HasTemplate(path)) return; // a row whose template is not shipped adds nothing
+        var template = Resources.Load<GameObject>(path);
         if (template == null) return;
         template.Name = poolRecord.prefab_Name;
         pool.CreatePrefabPool(template, poolRecord.preloadAmount, poolRecord.limitInstances, poolRecord.limitAmount, poolRecord.limitFIFO);

@@ -14,12 +14,3 @@ public class BF_PopupManager : SceneSingleton<BF_PopupManager>
         m_flagLevelUp = true;
     }
 }
-
-/// <summary>The top bar. Minimal so far: the coin effect and the news badge refresh the player model triggers.</summary>
-public class BaseUIViewController : Engine.Behaviour
-{
-    public Engine.GameObject? coinEffect;
-    public int MenuNewRefreshes;
-
-    public virtual void SetMenuNew() => MenuNewRefreshes++;
-}

@@ -1,0 +1,9 @@
+namespace Game;
+
+/// <summary>Quest counting and rewards. Start-up asks it to get ready; the quests themselves come with their screens.</summary>
+public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
+{
+    public bool bInit;
+
+    public void Init() => bInit = true;
+}
