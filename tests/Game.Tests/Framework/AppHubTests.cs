@@ -4,6 +4,7 @@ using Game;
 
 namespace Game.Tests.Framework;
 
+[Collection("app hub")]
 public class AppHubTests
 {
     private static (HeadlessHost, BF_App, PlayerViewModel) Started()
@@ -148,3 +149,7 @@ public class NeedleCatchUpTests
         Assert.Equal(vm.GetMaxNeedle() - 1, vm.Needle.Value);
     }
 }
+
+/// <summary>Tests that count calls on the process-wide vibrator run one at a time.</summary>
+[CollectionDefinition("app hub", DisableParallelization = true)]
+public class AppHubCollection { }

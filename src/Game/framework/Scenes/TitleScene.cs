@@ -53,7 +53,12 @@ public sealed class TitleSceneController : SceneController
     public IEnumerator Background_Effect()
     {
         yield return new WaitForSeconds(0.1f);
-        var steps = BF_App.Instance.LoadDataAsync();
+        yield return RunLoading(BF_App.Instance.LoadDataAsync());
+    }
+
+    /// <summary>Advances the loading steps one per frame, then loads the player; a step that fails is shown, not hung on.</summary>
+    public IEnumerator RunLoading(IEnumerator steps)
+    {
         while (true)
         {
             bool more;

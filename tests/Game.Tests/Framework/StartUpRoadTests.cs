@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Game;
+
+namespace Game.Tests.Framework;
+
+/// <summary>Drives the start-up road frame by frame: entry (with or without consent), title, loading, in-game.</summary>
+[Collection("app hub")]
+public class StartUpRoadTests
+{
+    private static HeadlessHost Boot(SystemLanguage language, string? dataFolder = null)
+    {
+        var host = new HeadlessHost(new HostOptions { Language = language, DataFolder = dataFolder });
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.FirstScene);
+        return host;
+    }
+
+    private static string Active => SceneManager.GetActiveScene().Name;
+
+    private static void Tap(HeadlessHost host, Graphic target)
+    {
+        var p = target.ScreenRect.Center;
+        host.Input.PointerDown(p);
+        host.RunFrames(1);
+        host.Input.PointerUp();
+        host.RunFrames(1);
+    }
+
+    [Fact]
+    public void EnglishPlayerGoesStraightThroughTitleAndLoadingIntoTheGame()
+    {
+        using var host = Boot(SystemLanguage.English);
+        host.RunUntil(() => Active == TitleScene.Name, 30);
+        Assert.NotNull(GameObject.Find("FlowNavigation")); // Bootstrap was loaded and kept
+        var title = EngineObject.FindObjectOfType<TitleSceneController>()!;
+        host.RunUntil(() => title.LogoEffect_Complete, 200);
+        long logoEnd = host.Context.FrameCount;
+        Assert.True(logoEnd >= 85, "the logo animation plays about 1.5 s first");
+        var scenes = BF_SceneManager.Instance;
+        host.RunUntil(() => scenes._sceneType == Game.Enum.eGameScene.TQ_02_InGame, 60);
+        long handOver = host.Context.FrameCount - logoEnd;
+        Assert.InRange(handOver, 16, 18); // 0.1 s (6 frames) and the ten loading frames
+        Assert.True(BF_App.Instance.isGameStart);
+        Assert.True(BF_Table.Instance.GetTblPool().Count > 0);
+        Assert.True(BF_App.Ioc.IsRegistered<PlayerViewModel>());
+        host.RunUntil(() => Active == InGameScene.Name && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 30);
+        Assert.NotNull(FlowNavigation.Instance.GetBaseUiGroup()!.GetComponentInChildren<BaseUIViewController>());
+        Assert.Equal(0, host.Context.LogEntries.Count(LogLevel.Error));
+        Assert.False(EncryptedPlayerPrefs.GetBool("AppFirstPlaying", true));
+    }
+
+    [Fact]
+    public void KoreanPlayerAgreesToEachPageOnceAndIsNotAskedAgain()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tq-road-" + Guid.NewGuid().ToString("N"));
+        using (var host = Boot(SystemLanguage.Korean, folder))
+        {
+            var entry = EngineObject.FindObjectOfType<EntryPointSceneController>()!;
+            host.RunSeconds(0.4);
+            Assert.Equal(EntryPointScene.Name, Active);
+            Assert.Equal(1f, entry._termsCanvasGroup!.Alpha);
+            Assert.Equal("개인정보 취급방침", entry._termsTitle!.Value);
+            Assert.Contains("수집하는 정보", entry._termsExplain!.Value);
+            Tap(host, entry._termsAgreeButton!.TargetGraphic!);
+            Assert.Equal("이용약관 수집 안내", entry._termsTitle.Value);
+            Assert.Contains("제1조", entry._termsExplain.Value);
+            Tap(host, entry._termsAgreeButton.TargetGraphic!);
+            host.RunSeconds(0.3);
+            Assert.Equal(0f, entry._termsCanvasGroup.Alpha);
+            Assert.Equal(1f, entry._pushAgreeCanvasGroup!.Alpha);
+            // the back key opens the quit confirmation; the consent waits for it to close
+            host.Input.PressKey(KeyCode.Escape);
+            host.RunSeconds(3.2);
+            Assert.Equal(EntryPointScene.Name, Active);
+            host.Input.PressKey(KeyCode.Escape);
+            host.RunUntil(() => Active == TitleScene.Name, 30);
+            Assert.True(EncryptedPlayerPrefs.GetBool(Define.KEY_CHECK_AGREE, false));
+        }
+        using (var again = Boot(SystemLanguage.Korean, folder))
+        {
+            again.RunUntil(() => Active == TitleScene.Name, 30); // agreed before: no page
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void PagesAndPopupsOpenAndCloseWithTheBackKeyAndPauseRunsOnceTheGameStarted()
+    {
+        using var host = Boot(SystemLanguage.English);
+        host.RunUntil(() => Active == InGameScene.Name && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 400);
+        host.Input.PressKey(KeyCode.Escape);
+        host.RunFrames(2);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)); // the lobby's back key opens the menu
+        var menu = FlowNavigationHelper.GetPopupViewController<MenuPopupView>(ePopupUi.Menu_Popup)!;
+        host.RunSeconds(0.2);
+        Tap(host, menu.m_pSettingBtn!.TargetGraphic!);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Setting_Popup));
+        host.Input.PressKey(KeyCode.Escape);
+        host.RunFrames(2);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup));
+        host.Input.PressKey(KeyCode.Escape);
+        host.RunFrames(2);
+        Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));
+        Assert.Equal(1, FlowNavigationHelper.GetHistoryCount());
+
+        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        int cancels = Vibrator.CancelCount;
+        host.Pause(true);
+        host.RunFrames(1);
+        Assert.Equal(cancels + 1, Vibrator.CancelCount);
+        Assert.Equal(vm.SaveKeys.m_szNowDate, vm.SaveKeys.m_szFreeCoinNowDate);
+        host.Pause(false);
+        host.RunFrames(1);
+        Assert.True(BF_App.Instance.IsInvoking("AdTimeCheck"));
+    }
+
+    [Fact]
+    public void ALoadingStepThatFailsIsLoggedAndShownOnTheTitle()
+    {
+        using var host = Boot(SystemLanguage.English);
+        host.RunUntil(() => Active == TitleScene.Name, 30);
+        var title = EngineObject.FindObjectOfType<TitleSceneController>()!;
+        title.StopAllCoroutines();
+        static System.Collections.IEnumerator Broken()
+        {
+            yield return 1;
+            yield return 2;
+            throw new InvalidDataException("tbl_fishInfo is damaged");
+        }
+        title.StartCoroutine(title.RunLoading(Broken()));
+        host.RunFrames(5);
+        Assert.Contains("damaged", title.LoadingError);
+        Assert.True(title.m_pErrorLabel!.GameObject.ActiveSelf);
+        Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "damaged"));
+        Assert.Equal(TitleScene.Name, Active);
+        Assert.False(BF_App.Instance.isGameStart);
+    }
+}
