@@ -25,6 +25,7 @@ public static class Program
             Frames = opts.Frames,
             ScreenshotPath = opts.Screenshot,
             WindowScale = opts.Scale,
+            StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
         });
         var ctx = host.Context;
         TestPatternScene.Register();
@@ -35,6 +36,8 @@ public static class Program
         // --- end of interface sample ---
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
         host.Run();
+        if (opts.UntilInGame)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-game scene interactive after {host.StopConditionSeconds:0.000} s (first frame after {host.FirstFrameSeconds:0.000} s)"));
         if (opts.Frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame"));
         return 0;
@@ -50,6 +53,7 @@ public sealed class CommandLine
     public float Scale { get; private set; } = 0.6f;
     public bool Help { get; private set; }
     public string? Sample { get; private set; }
+    public bool UntilInGame { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -58,6 +62,7 @@ public sealed class CommandLine
           --scene NAME      start in this scene
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
+          --until-ingame    stop at the first interactive frame of the in-game scene and print the time
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         """;
@@ -75,9 +80,11 @@ public sealed class CommandLine
                 case "--scene": o.Scene = Next(); break;
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
                 case "--sample": o.Sample = Next(); break;
+                case "--until-ingame": o.UntilInGame = true; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }
+        if (o.UntilInGame && o.Frames == 0) o.Frames = 1800; // 30 s at the most
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 30;
         return o;
     }

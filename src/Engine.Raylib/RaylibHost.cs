@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     /// <summary>Initial window scale of the 720 x 1280 logical screen.</summary>
     public float WindowScale { get; init; } = 0.6f;
     public int? RandomSeed { get; init; }
+    /// <summary>Stop once this holds after a frame (one more frame is drawn, for the screenshot).</summary>
+    public Func<bool>? StopWhen { get; init; }
 }
 
 /// <summary>
@@ -62,6 +64,8 @@ public sealed class RaylibHost : IDisposable
     public RaylibRenderer Renderer { get; }
     /// <summary>Real seconds from process start to the first presented frame.</summary>
     public double FirstFrameSeconds { get; private set; }
+    /// <summary>Real seconds from process start to the frame after which <see cref="DesktopOptions.StopWhen"/> held.</summary>
+    public double StopConditionSeconds { get; private set; }
 
     /// <summary>Runs the loop until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
@@ -87,6 +91,13 @@ public sealed class RaylibHost : IDisposable
             frames++;
             if (frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             if (_options.Frames > 0 && frames >= _options.Frames) break;
+            if (_options.StopWhen != null && StopConditionSeconds == 0 && _options.StopWhen())
+            {
+                StopConditionSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Renderer.Screenshot = _options.ScreenshotPath;
+                Context.Frame(1.0 / 60.0);
+                break;
+            }
         }
         if (Context.IsRunning) { Context.RequestQuit(); Context.Frame(0); }
     }

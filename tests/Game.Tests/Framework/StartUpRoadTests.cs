@@ -38,7 +38,7 @@ public class StartUpRoadTests
         var title = EngineObject.FindObjectOfType<TitleSceneController>()!;
         host.RunUntil(() => title.LogoEffect_Complete, 200);
         long logoEnd = host.Context.FrameCount;
-        Assert.True(logoEnd >= 85, "the logo animation plays about 1.5 s first");
+        Assert.True(logoEnd >= TitleScene.LogoSeconds * 60, "the logo animation plays first");
         var scenes = BF_SceneManager.Instance;
         host.RunUntil(() => scenes._sceneType == Game.Enum.eGameScene.TQ_02_InGame, 60);
         long handOver = host.Context.FrameCount - logoEnd;

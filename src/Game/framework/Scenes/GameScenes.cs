@@ -8,6 +8,16 @@ public static class GameScenes
 {
     public const string FirstScene = EntryPointScene.Name;
 
+    /// <summary>The in-game scene is up and its page is on top, shown and taking touches.</summary>
+    public static bool IsInGameInteractive()
+    {
+        if (SceneManager.GetActiveScene().Name != InGameScene.Name || !FlowNavigation.HasInstance) return false;
+        if (!FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) return false;
+        var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
+        var group = page?.GetComponent<Engine.UI.CanvasGroup>();
+        return page != null && page.IsVisible && (group == null || group.BlocksRaycasts);
+    }
+
     public static void Register()
     {
         SceneManager.Register(EntryPointScene.Name, _ => EntryPointScene.Build());

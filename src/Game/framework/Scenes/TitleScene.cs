@@ -263,15 +263,18 @@ public static class TitleScene
 {
     public const string Name = "TQ_01_Title";
 
+    /// <summary>The length of the logo animation; its end event starts the loading.</summary>
+    public const float LogoSeconds = 0.6f;
+
     /// <summary>The logo animation: fade and grow in, settle, then its end event starts the loading.</summary>
     public static AnimationClip LogoClip()
     {
         var clip = new AnimationClip("LogoAni") { WrapMode = WrapMode.Once };
-        clip.SetCurve("Logo", "CanvasGroup", "Alpha", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f)));
-        var scale = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.7f, 1.08f), new Keyframe(1.1f, 1f));
+        clip.SetCurve("Logo", "CanvasGroup", "Alpha", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1f)));
+        var scale = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.35f, 1.08f), new Keyframe(0.55f, 1f));
         clip.SetCurve("Logo", "Transform", "LocalScale.X", scale);
         clip.SetCurve("Logo", "Transform", "LocalScale.Y", scale);
-        clip.AddEvent(new AnimationEvent(1.5f, nameof(TitleSceneController.Complete_LogoAni)));
+        clip.AddEvent(new AnimationEvent(LogoSeconds, nameof(TitleSceneController.Complete_LogoAni)));
         return clip;
     }
 
