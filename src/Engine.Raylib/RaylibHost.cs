@@ -118,6 +118,9 @@ internal sealed class RaylibInput : IInputSource
     private readonly RaylibRenderer _renderer;
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyMap();
 
+    private readonly bool[] _heldForTap = new bool[3];
+    private bool _wasFocused = true;
+
     public RaylibInput(RaylibRenderer renderer) { _renderer = renderer; }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()
@@ -143,11 +146,19 @@ internal sealed class RaylibInput : IInputSource
         var m = GetMousePosition();
         var logical = _renderer.WindowToLogical(new Vector2(m.X, m.Y));
         frame.MousePosition = logical;
-        frame.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left);
-        frame.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right);
-        frame.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle);
+        // a press and release between two frames (a quick tap) still reads as one frame down, then up
+        var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+        for (int b = 0; b < 3; b++)
+        {
+            bool down = IsMouseButtonDown(buttons[b]);
+            if (_heldForTap[b]) { _heldForTap[b] = false; frame.MouseButtons[b] = down; continue; }
+            if (!down && IsMouseButtonPressed(buttons[b])) { down = true; _heldForTap[b] = true; }
+            frame.MouseButtons[b] = down;
+        }
         frame.ScrollDelta = GetMouseWheelMove();
-        if (!IsWindowFocused() && frame.MouseButtons[0]) frame.PointerCanceled = true;
+        bool focused = IsWindowFocused();
+        if (_wasFocused && !focused && frame.MouseButtons[0]) frame.PointerCanceled = true; // focus lost mid-touch
+        _wasFocused = focused;
         foreach (var (rk, k) in Keys)
         {
             if (IsKeyDown(rk)) frame.KeysHeld.Add(k);

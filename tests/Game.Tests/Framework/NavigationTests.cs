@@ -114,7 +114,7 @@ public class NavigationTests
         f.Host.RunFrames(10);
         Assert.Equal(new[] { "C", "B", "A" }, f.Despawned);
         Assert.Equal(new[] { "OpenUri InGame_Ui history=0", "Initialize" }, TestSceneController.Calls);
-        Assert.Equal(-500f, f.Nav._popupGroup!.LocalPosition.Z);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -500), f.Nav._popupGroup!.AnchoredPosition3D);
     }
 
     [Fact]

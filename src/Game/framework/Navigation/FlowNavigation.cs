@@ -104,10 +104,9 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
         if (name == _lastSceneName) return;
         _lastSceneName = name;
         if (_popupGroup == null) return;
-        var p = _popupGroup.LocalPosition;
-        if (name == nameof(eScene.TQ_03_Aqua)) _popupGroup.LocalPosition = new System.Numerics.Vector3(0, 0, -1000);
-        else if (name == nameof(eScene.TQ_02_InGame)) _popupGroup.LocalPosition = new System.Numerics.Vector3(0, 0, -500);
-        else _ = p;
+        // the group stays centred on its canvas; only its depth changes (3D models inside popups sort by it)
+        if (name == nameof(eScene.TQ_03_Aqua)) _popupGroup.AnchoredPosition3D = new System.Numerics.Vector3(0, 0, -1000);
+        else if (name == nameof(eScene.TQ_02_InGame)) _popupGroup.AnchoredPosition3D = new System.Numerics.Vector3(0, 0, -500);
     }
 
     public Transform PushUi(FlowNavigationConfiguration configuration)
