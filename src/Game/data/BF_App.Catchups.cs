@@ -96,30 +96,30 @@ public partial class BF_App
 
     public void SetLureEffectTime(DateTime _TimeNow)
     {
-        var vm = Model;
-        if (vm == null) return;
-        vm.SetLureEffectTime(vm.LoadLureEffectTime());
-        vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
-        ushort left = Remaining(vm.TimerStamps.m_wLureEffectEndTimestamp);
-        if (left == 0) { vm.SetLureEffectTime(0); vm.SetLureEffect(false); }
-        else vm.SetLureEffectTime(left);
-        vm.SaveKeys.m_szNowDate = ServerDateText;
-        vm.SaveLureEffectTimeStamp();
-        vm.SaveLureEffect();
+        if (Model is { } vm)
+            CatchUpEffect(vm, vm.LoadLureEffectTime, vm.SetLureEffectTime, vm.SetLureEffect, () => vm.TimerStamps.m_wLureEffectEndTimestamp,
+                vm.SaveLureEffectTimeStamp, vm.SaveLureEffect);
     }
 
     public void SetAttackEffectTime(DateTime _TimeNow)
     {
-        var vm = Model;
-        if (vm == null) return;
-        vm.SetAttackEffectTime(vm.LoadAttackEffectTime());
+        if (Model is { } vm)
+            CatchUpEffect(vm, vm.LoadAttackEffectTime, vm.SetAttackEffectTime, vm.SetAttackEffect, () => vm.TimerStamps.m_wAttackEffectEndTimestamp,
+                vm.SaveAttackEffectTimeStamp, vm.SaveAttackEffect);
+    }
+
+    /// <summary>An ad-granted effect: reload its countdown, end the effect when due, save both.</summary>
+    private static void CatchUpEffect(PlayerViewModel vm, Func<ushort> load, Action<ushort> setTime, Action<bool> setOn, Func<DateTime> end,
+        Action saveStamp, Action saveFlag)
+    {
+        setTime(load());
         vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
-        ushort left = Remaining(vm.TimerStamps.m_wAttackEffectEndTimestamp);
-        if (left == 0) { vm.SetAttackEffectTime(0); vm.SetAttackEffect(false); }
-        else vm.SetAttackEffectTime(left);
+        ushort left = Remaining(end());
+        if (left == 0) { setTime(0); setOn(false); }
+        else setTime(left);
         vm.SaveKeys.m_szNowDate = ServerDateText;
-        vm.SaveAttackEffectTimeStamp();
-        vm.SaveAttackEffect();
+        saveStamp();
+        saveFlag();
     }
 
     public void SetSpecialBuff(DateTime _TimeNow)

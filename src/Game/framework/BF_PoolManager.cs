@@ -184,22 +184,10 @@ public sealed class Pool
 /// <summary>One <see cref="Pool"/> per scroll-unit template name.</summary>
 public sealed class ResourceManager : Behaviour
 {
-    private sealed class Slot { public ResourceManager? Instance; }
-
     public string prefabPath = "Prefabs/ScrollUnit/";
     private readonly Dictionary<string, Pool> poolDict = new();
 
-    public static ResourceManager Instance
-    {
-        get
-        {
-            var slot = EngineContext.Current.Singletons.GetOrAdd(() => new Slot());
-            if (slot.Instance.IsAlive()) return slot.Instance;
-            var go = new GameObject("ResourceManager");
-            DontDestroyOnLoad(go);
-            return slot.Instance = go.AddComponent<ResourceManager>();
-        }
-    }
+    public static ResourceManager Instance => RunObject<ResourceManager>.Get("ResourceManager", persistent: true);
 
     public void InitPool(string poolName, int size, PoolInflationType type)
     {

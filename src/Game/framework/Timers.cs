@@ -47,18 +47,8 @@ public sealed class DelegateObject : Behaviour
 /// <summary>Calls plain actions after a delay, from a step routine on one shared, non-persistent object.</summary>
 public sealed class EnhancedInvoke : Behaviour
 {
-    private sealed class Slot { public EnhancedInvoke? Instance; }
-
-    public static EnhancedInvoke Instance
-    {
-        get
-        {
-            var slot = EngineContext.Current.Singletons.GetOrAdd(() => new Slot());
-            if (slot.Instance.IsAlive()) return slot.Instance;
-            slot.Instance = FindObjectOfType<EnhancedInvoke>() ?? new GameObject("EnhancedInvoke").AddComponent<EnhancedInvoke>();
-            return slot.Instance;
-        }
-    }
+    /// <summary>The shared object; not persistent, so a scene change drops every pending call.</summary>
+    public static EnhancedInvoke Instance => RunObject<EnhancedInvoke>.Get("EnhancedInvoke", persistent: false);
 
     public static void Invoke(Action? action, float delay) => Instance.StartCoroutine(Instance.CoInvoke(action, delay));
 

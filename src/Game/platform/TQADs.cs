@@ -29,22 +29,9 @@ public sealed class TQADCombine
 /// <summary>The cross-promotion manager: a persistent object named "MoreManager".</summary>
 public sealed class MoreManager : Behaviour
 {
-    private sealed class Slot { public MoreManager? Instance; }
-
     public bool _ingameMoreGame;
 
-    public static MoreManager Instance
-    {
-        get
-        {
-            var slot = EngineContext.Current.Singletons.GetOrAdd(() => new Slot());
-            if (slot.Instance.IsAlive()) return slot.Instance;
-            var go = new GameObject("MoreManager");
-            DontDestroyOnLoad(go);
-            slot.Instance = go.AddComponent<MoreManager>();
-            return slot.Instance;
-        }
-    }
+    public static MoreManager Instance => RunObject<MoreManager>.Get("MoreManager", persistent: true);
 
     /// <summary>Whether the cross-promotion view may show; the list is not downloaded on the desktop.</summary>
     public bool isMoreViewOk() => false;
