@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Engine;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Game;
 
@@ -166,6 +168,20 @@ public static class BF_Util
 
     public static bool CheckExistFile(string _path) => File.Exists(_path);
 
+    /// <summary>Decodes an image file into a new texture; a missing or unreadable file gives none, with a log line.</summary>
+    public static Texture2D? LoadTextureFromDevice(string _path, int _width, int _height)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(_path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Texture file could not be read: {_path}: {ex.Message}");
+            return null;
+        }
+        _ = (_width, _height); // the decoded image keeps its own size
+        return Texture2D.Decode(bytes, Path.GetFileNameWithoutExtension(_path));
+    }
+
     public static string GetPathForDocuments(string _fileName)
     {
         var p = Application.PersistentDataPath.TrimEnd('/', '\\');
@@ -193,6 +209,13 @@ public static class BF_Util
         string.Format(CultureInfo.InvariantCulture, "market://details?id={0}", androidAppId);
 
     // ---- geometry and units ----
+
+    /// <summary>The object's position on a 720 x 1280 canvas whose origin is the screen centre.</summary>
+    public static Vector3 GetPosition2D(Camera camera, GameObject obj, float _yRate)
+    {
+        var p = camera.WorldToScreenPoint(obj.Transform.Position);
+        return new Vector3(p.X / (Screen.Width / 720f) - 360f, p.Y / (Screen.Height / 1280f) - 640f + _yRate, p.Z);
+    }
 
     public static float GetAngle(Vector3 vStart, Vector3 vEnd) => MathF.Atan2(vEnd.Z - vStart.Z, vEnd.X - vStart.X) * 57.29578f;
 
@@ -240,6 +263,26 @@ public static class FrameExtension
         var p = t.LocalPosition;
         t.LocalPosition = new Vector3(x, p.Y, p.Z);
         return t;
+    }
+
+    public static RectTransform SetLocalPositionX(this RectTransform t, float x)
+    {
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(x, p.Y, p.Z);
+        return t;
+    }
+
+    public static void SetAlpha(this Image image, float alpha) => image.Color = image.Color.WithAlpha(alpha);
+
+    /// <summary>Adds a listener to the trigger's entry of that type, making the entry when there is none.</summary>
+    public static void AddTrigger(this EventTrigger trigger, EventTriggerType triggerType, Action<PointerEventData> callback) =>
+        trigger.For(triggerType).Callback.AddListener(callback);
+
+    /// <summary>The size of the nearest canvas on or above the object; zero when there is none.</summary>
+    public static Vector2 GetCanvasSize(this RectTransform rt)
+    {
+        var canvas = rt.GetComponentInParent<Canvas>();
+        return canvas == null ? Vector2.Zero : canvas.RectTransform.Rect.Size;
     }
 
     public static Vector2 FilterXY(this Vector3 v) => new(v.X, v.Y);

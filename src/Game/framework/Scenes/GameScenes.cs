@@ -25,6 +25,19 @@ public static class GameScenes
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         UiTemplates.Register();
+        Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
         FontSet.RegisterTexts(new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" });
     }
+}
+
+/// <summary>The game's materials by resource path (made in code; the drawing layer's shaders are found by name).</summary>
+public static class Materials
+{
+    public const string WaterSplash = "Prefabs/Object/WaterSplashOnCamera/waterSplashMat";
+
+    public static Engine.Rendering.Material? Load(string path) => path switch
+    {
+        WaterSplash => new Engine.Rendering.Material(Engine.Rendering.Shader.Find(Engine.Rendering.Shader.Water)!) { Name = "waterSplashMat" },
+        _ => null,
+    };
 }
