@@ -73,7 +73,12 @@ public static class BF_Util
         {
             sb.Append(c);
             count += c < 0x80 ? 1 : 2;
-            if (count > iByteLength) { sb.Length--; return sb.ToString(); }
+            if (count > iByteLength)
+            {
+                sb.Length--;
+                if (sb.Length > 0 && char.IsHighSurrogate(sb[^1])) sb.Length--; // never keep half of a pair
+                return sb.ToString();
+            }
         }
         return sb.ToString();
     }

@@ -109,13 +109,17 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
         else if (name == nameof(eScene.TQ_02_InGame)) _popupGroup.AnchoredPosition3D = new System.Numerics.Vector3(0, 0, -500);
     }
 
-    public Transform PushUi(FlowNavigationConfiguration configuration)
+    /// <summary>Pushes a view; a view the pool cannot spawn is logged and nothing is pushed (null).</summary>
+    public Transform? PushUi(FlowNavigationConfiguration configuration)
     {
         if (configuration.IsSingle) PopAll();
         if (OnUiSpawn == null) throw new ArgumentNullException(nameof(OnUiSpawn), "No view spawner is installed");
         var entity = OnUiSpawn(configuration.Name);
         if (entity == null)
-            throw new InvalidOperationException($"The view \"{configuration.Name}\" could not be spawned from the Ui pool");
+        {
+            EngineLog.Error($"[Navigation] the view \"{configuration.Name}\" could not be spawned from the Ui pool; nothing was pushed");
+            return null;
+        }
         var t = entity.Transform;
         t.SetParent(GetLayerTransform(configuration.Layer), false);
         if (t is RectTransform rt)
@@ -137,7 +141,7 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
         return t;
     }
 
-    public T? PushUi<T>(FlowNavigationConfiguration configuration) where T : class => PushUi(configuration).GetComponent<T>();
+    public T? PushUi<T>(FlowNavigationConfiguration configuration) where T : class => PushUi(configuration)?.GetComponent<T>();
 
     public void Pop()
     {

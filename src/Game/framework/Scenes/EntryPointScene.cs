@@ -76,7 +76,8 @@ public sealed class EntryPointSceneController : SceneController
         try
         {
             var doc = new XmlDocument { XmlResolver = null };
-            doc.LoadXml(text);
+            using (var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null }))
+                doc.Load(reader);
             var node = doc.SelectSingleNode("resources")?.FirstChild?.NextSibling?.NextSibling?.NextSibling;
             if (node != null) return node.InnerText.Replace("\\n", "\n");
             EngineLog.Error($"{PrivacyResource}: the privacy text is missing from its \"resources\" element");
