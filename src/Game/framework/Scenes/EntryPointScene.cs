@@ -190,10 +190,8 @@ public static class EntryPointScene
         c._gameroomCanvasGroup = UiFactory.Group(gameroom.GameObject, 0f, false);
 
         // the terms panel: a title, a scrolling text and the agree button (privacy first, then terms of use)
-        var terms = UiFactory.Stretch("TermsPanel", root);
-        c._termsCanvasGroup = UiFactory.Group(terms.GameObject, 0f, false);
-        UiFactory.Fill("Dim", terms, Palette.Dim);
-        var panel = SceneArt.Panel("TermsBox", terms, new Vector2(0, 0), new Vector2(640, 1000));
+        var (terms, panel) = SceneArt.Dialog("TermsPanel", root, new Vector2(640, 1000));
+        c._termsCanvasGroup = terms.GetComponent<CanvasGroup>();
         c._termsTitle = UiFactory.Label("Title", panel.Transform, new Vector2(0, 440), new Vector2(580, 70), "", 40, Palette.Ink);
         var viewport = UiFactory.Box("Viewport", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(580, 740),
             Color.FromBytes(255, 255, 255), 12);
@@ -210,10 +208,8 @@ public static class EntryPointScene
             "동의합니다", Palette.Coral);
 
         // the push-consent panel
-        var push = UiFactory.Stretch("PushAgreePanel", root);
-        c._pushAgreeCanvasGroup = UiFactory.Group(push.GameObject, 0f, false);
-        UiFactory.Fill("Dim", push, Palette.Dim);
-        var pushBox = SceneArt.Panel("PushBox", push, Vector2.Zero, new Vector2(600, 420));
+        var (push, pushBox) = SceneArt.Dialog("PushAgreePanel", root, new Vector2(600, 420));
+        c._pushAgreeCanvasGroup = push.GetComponent<CanvasGroup>();
         UiFactory.Label("Title", pushBox.Transform, new Vector2(0, 140), new Vector2(540, 60), "알림 수신 동의", 40, Palette.Ink);
         var msg = UiFactory.Label("Message", pushBox.Transform, new Vector2(0, 20), new Vector2(520, 150),
             "바늘이 가득 차거나 보상이 준비되면 알림을 받으시겠습니까?", 30, Palette.SoftInk);
@@ -222,10 +218,8 @@ public static class EntryPointScene
             "동의합니다", Palette.Coral);
 
         // the quit confirmation (the back key opens and closes it)
-        var quit = UiFactory.Stretch("QuitPanel", root);
-        c._quitCanvasGroup = UiFactory.Group(quit.GameObject, 0f, false);
-        UiFactory.Fill("Dim", quit, Palette.Dim);
-        var quitBox = SceneArt.Panel("QuitBox", quit, Vector2.Zero, new Vector2(560, 360));
+        var (quit, quitBox) = SceneArt.Dialog("QuitPanel", root, new Vector2(560, 360));
+        c._quitCanvasGroup = quit.GetComponent<CanvasGroup>();
         UiFactory.Label("Title", quitBox.Transform, new Vector2(0, 110), new Vector2(500, 60), Text("Common_Quit_Title"), 40, Palette.Ink);
         UiFactory.Label("Message", quitBox.Transform, new Vector2(0, 20), new Vector2(500, 80), Text("Common_Quit_Message"), 30, Palette.SoftInk);
         c._quitCancelButton = UiFactory.Button("CancelButton", quitBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(-130, -110), new Vector2(230, 84),

@@ -44,6 +44,15 @@ public static class SceneArt
         return panel;
     }
 
+    /// <summary>A dialog over the whole screen: a dim backdrop that catches touches and a centred panel.</summary>
+    public static (RectTransform Root, Image Panel) Dialog(string name, Transform parent, Vector2 size, float alpha = 0f, bool blocks = false)
+    {
+        var root = UiFactory.Stretch(name, parent);
+        UiFactory.Group(root.GameObject, alpha, blocks);
+        UiFactory.Fill("Dim", root, Palette.Dim);
+        return (root, Panel(name + "Box", root, Vector2.Zero, size));
+    }
+
     /// <summary>The game's logo: its name over a small fish mark.</summary>
     public static RectTransform Logo(Transform parent, Vector2 position)
     {

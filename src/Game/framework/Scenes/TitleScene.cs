@@ -308,17 +308,13 @@ public static class TitleScene
         c.m_pErrorLabel = error;
 
         // the message popup and the two-button choice popup (hidden until asked for)
-        var popup = UiFactory.Stretch("MessagePopup", root);
-        UiFactory.Fill("Dim", popup, Palette.Dim);
-        var pbox = SceneArt.Panel("Box", popup, Vector2.Zero, new Vector2(560, 320));
+        var (popup, pbox) = SceneArt.Dialog("MessagePopup", root, new Vector2(560, 320), 1f, true);
         c.m_pPopupLabel = UiFactory.Label("Text", pbox.Transform, new Vector2(0, 40), new Vector2(500, 160), "", 30, Palette.Ink);
         c.m_pPopupTouchLabel = UiFactory.Label("Touch", pbox.Transform, new Vector2(0, -110), new Vector2(500, 50), "", 26, Palette.SoftInk);
         c.m_pPopup = popup.GameObject;
         popup.GameObject.SetActive(false);
 
-        var select = UiFactory.Stretch("SelectPopup", root);
-        UiFactory.Fill("Dim", select, Palette.Dim);
-        var sbox = SceneArt.Panel("Box", select, Vector2.Zero, new Vector2(580, 360));
+        var (select, sbox) = SceneArt.Dialog("SelectPopup", root, new Vector2(580, 360), 1f, true);
         c.m_pSelectPopupLabel = UiFactory.Label("Text", sbox.Transform, new Vector2(0, 50), new Vector2(520, 160), "", 30, Palette.Ink);
         c.m_pSelectPopupLabel.Wrap = true;
         c.m_pSelectCancelBtn = UiFactory.Button("CancelButton", sbox.Transform, new Vector2(0.5f, 0.5f), new Vector2(-135, -115), new Vector2(240, 84),

@@ -73,12 +73,11 @@ public static class UiTemplates
     private static (GameObject Root, Image Panel, T View) Popup<T>(string name, string title, Vector2 size) where T : SimplePopupViewController, new()
     {
         var go = ViewRoot(name);
+        var (_, panel) = SceneArt.Dialog("Dialog", go.Transform, size, 1f, true);
         UiFactory.Group(go, 0f, false);
         var effector = go.AddComponent<ViewControllerEffector>();
         effector._isEnablePop = true;
         var vc = go.AddComponent<T>();
-        UiFactory.Fill("Dim", go.Transform, Palette.Dim);
-        var panel = SceneArt.Panel("Panel", go.Transform, Vector2.Zero, size);
         UiFactory.Label("Title", panel.Transform, new Vector2(0, size.Y / 2 - 60), new Vector2(size.X - 60, 64), title, 44, Palette.Ink);
         vc.m_pCloseBtn = UiFactory.Button("CloseButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(300, 84), Common("Common_Close"), Palette.Blue, 34);
         return (go, panel, vc);
