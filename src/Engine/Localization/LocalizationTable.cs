@@ -137,15 +137,21 @@ public sealed class LocalizationTable
     }
 }
 
-/// <summary>The table the running game reads its texts from.</summary>
+/// <summary>The table the running game reads its texts from (one per running engine).</summary>
 public static class LocalizationManager
 {
-    private static LocalizationTable _table = LocalizationTable.Parse("");
+    private sealed class Holder { public LocalizationTable Table = LocalizationTable.Parse(""); }
+
+    private static readonly Holder Fallback = new();
+
+    private static Holder H => EngineContext.CurrentOrNull?.Services.GetOrAdd(() => new Holder()) ?? Fallback;
+
+    private static LocalizationTable _table => H.Table;
 
     public static LocalizationTable Table
     {
         get => _table;
-        set => _table = value ?? LocalizationTable.Parse("");
+        set => H.Table = value ?? LocalizationTable.Parse("");
     }
 
     public static bool IsLoaded => _table.Languages.Count > 0;
