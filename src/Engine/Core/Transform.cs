@@ -212,6 +212,4 @@ public class Transform : Component, IEnumerable<Transform>
         _localScale = src._localScale;
         _dirty = true;
     }
-
-    internal Vector3 RawLocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
 }
