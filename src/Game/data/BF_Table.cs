@@ -22,37 +22,18 @@ internal ref struct TableCells
 
     private void Fail(int column, string what, string text) => Error ??= $"column {column}: '{text}' is not {what}";
 
-    public int Int()
+    private T Number<T>(NumberStyles styles, string what) where T : struct, System.Numerics.INumberBase<T>
     {
         var s = Next();
-        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        Fail(_next - 1, "an integer", s);
-        return 0;
+        if (T.TryParse(s, styles, CultureInfo.InvariantCulture, out var v)) return v;
+        Fail(_next - 1, what, s);
+        return T.Zero;
     }
 
-    public uint UInt()
-    {
-        var s = Next();
-        if (uint.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        Fail(_next - 1, "an unsigned integer", s);
-        return 0;
-    }
-
-    public ushort UShort()
-    {
-        var s = Next();
-        if (ushort.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        Fail(_next - 1, "a number from 0 to 65535", s);
-        return 0;
-    }
-
-    public float Float()
-    {
-        var s = Next();
-        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
-        Fail(_next - 1, "a number", s);
-        return 0;
-    }
+    public int Int() => Number<int>(NumberStyles.Integer, "an integer");
+    public uint UInt() => Number<uint>(NumberStyles.Integer, "an unsigned integer");
+    public ushort UShort() => Number<ushort>(NumberStyles.Integer, "a number from 0 to 65535");
+    public float Float() => Number<float>(NumberStyles.Float, "a number");
 
     public bool Bool() => Int() != 0;
 

@@ -7,7 +7,8 @@ namespace Game.Tests.Framework;
 [Collection("app hub")]
 public class AppHubTests
 {
-    private static (HeadlessHost, BF_App, PlayerViewModel) Started()
+    /// <summary>A run whose player model is built over a fresh bundle, with the game started.</summary>
+    internal static (HeadlessHost, BF_App, PlayerViewModel) Started()
     {
         var host = new HeadlessHost();
         var app = BF_App.Instance;
@@ -95,12 +96,7 @@ public class NeedleCatchUpTests
 {
     private static (HeadlessHost, BF_App, PlayerViewModel) WithNeedles(int belowCap, double stampSecondsAgo)
     {
-        var host = new HeadlessHost();
-        var app = BF_App.Instance;
-        BF_Table.Instance.Init();
-        DataManager.Instance.LoadFromLocal("TESTER", "GUEST");
-        app.InstallBindings();
-        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        var (host, app, vm) = AppHubTests.Started();
         vm.Needle.Value = vm.GetMaxNeedle() - belowCap;
         vm.SaveNeedle();
         vm.TimerStamps.m_wNeedleEndTimestamp = DateTime.Now.AddSeconds(-stampSecondsAgo);
