@@ -45,14 +45,14 @@ public static class Define
         "Portugués", "italiano", "Türkçe", "हिंदी", "ภาษาไทย", "Bahasa Indonesia", "tiếng Việt", "Język polski",
     };
 
-    public static readonly string KEY_SETTING_SOUND = "KEY_SETTING_SOUND";
-    public static readonly string KEY_SETTING_SOUND_BGM = "bgm_sound";
-    public static readonly string KEY_SETTING_SOUND_EFFECT = "fx_sound";
+    public static readonly string KEY_SETTING_SOUND = BaseDefine.KEY_SETTING_SOUND;
+    public static readonly string KEY_SETTING_SOUND_BGM = BaseDefine.KEY_SETTING_SOUND_BGM;
+    public static readonly string KEY_SETTING_SOUND_EFFECT = BaseDefine.KEY_SETTING_SOUND_EFFECT;
     public static readonly string KEY_SETTING_LANGUAGE = "KEY_SETTING_LANGUAGE";
     public static readonly string KEY_CHECK_AGREE = "KEY_CHECK_AGREE";
     public static readonly string KEY_NIDDLE_AMOUNT = "KEY_NIDDLE_AMOUNT";
-    public static readonly float DEFAULT_RESOLUTION_WIDTH = 720f;
-    public static readonly float DEFAULT_RESOLUTION_HEIGHT = 1280f;
+    public static readonly float DEFAULT_RESOLUTION_WIDTH = BaseDefine.DEFAULT_RESOLUTION_WIDTH;
+    public static readonly float DEFAULT_RESOLUTION_HEIGHT = BaseDefine.DEFAULT_RESOLUTION_HEIGHT;
     public static readonly string KEY_CHECK_GUEST_LOGIN = "KEY_CHECK_GUEST_LOGIN";
     public static readonly string KEY_CHECK_LOGIN_LAST_ID = "KEY_CHECK_LOGIN_LAST_ID";
     public static readonly string GUEST_NICK_NAME = "GUEST";

@@ -20,8 +20,8 @@ public partial class PlayerViewModel
 
     public void SetVibration(bool value)
     {
-        BF_Vibration.SaveOnOff(value);
         Sys.m_flagVibration = value;
+        PlayerEvents.Current.RaiseVibrationSwitched(value);
     }
 
     public bool GetUSAUnit() => Sys.m_flagUSAUnit;
@@ -60,7 +60,7 @@ public class DeviceViewModel
     public bool IsEnableVibrator
     {
         get => _deviceGroup.isVibrator;
-        set { _deviceGroup.isVibrator = value; Vibrator.IsActive = value; }
+        set { _deviceGroup.isVibrator = value; PlayerEvents.Current.RaiseVibrationSwitched(value); }
     }
 
     public Enum.LengthUnit LengthUnit { get => _deviceGroup.lengthUnit; set => _deviceGroup.lengthUnit = value; }

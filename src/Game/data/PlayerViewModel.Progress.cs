@@ -4,9 +4,6 @@ namespace Game;
 
 public partial class PlayerViewModel
 {
-    /// <summary>Plays the coin sound of a coin gain; the sound front end sets it when it starts.</summary>
-    public static Action? PlayCoinSound;
-
     /// <summary>
     /// Adds experience against the level totals of tbl_user, levelling up once per overflowed level; true when a
     /// level was gained. At the cap the experience is pinned at the last level's total. PreviousLevel is the level
@@ -60,16 +57,16 @@ public partial class PlayerViewModel
         if (Level.Value < Define.PLAYER_MAX_LEVEL)
         {
             Level.Value = Math.Min(Define.PLAYER_MAX_LEVEL, Level.Value + Math.Max(0, level));
-            BF_PopupManager.OpenLevelUpPopup();
+            PlayerEvents.Current.RaiseLevelGained(Level.Value);
         }
         else Level.Value = Define.PLAYER_MAX_LEVEL;
         SaveLevel();
-        TQPlatform.Instance.AnalyticsLevelUp(Level.Value);
+        PlayerEvents.Current.RaiseLevelSaved(Level.Value);
         int reached = Level.Value;
         if (reached is 10 or 20 or 30 or 40 or 50)
         {
             int index = reached / 10 - 1;
-            TQPlatform.Instance.ReportProgress(Define.aAcievementID[index], 100, _ => { });
+            PlayerEvents.Current.RaiseAchievementProgress(Define.aAcievementID[index], 100);
             MarkNewMap();
         }
         else if (reached is 60 or 70 or 80) MarkNewMap();
@@ -79,32 +76,22 @@ public partial class PlayerViewModel
     {
         SetFlagMapNew(true);
         SaveMapNew();
-        if (TopBar() is { } bar) bar.SetMenuNew();
-    }
-
-    private static BaseUIViewController? TopBar() =>
-        BF_App.Ioc.IsRegistered<BaseUIViewController>() && BF_App.Ioc.TryResolve<BaseUIViewController>(out var bar) && bar != null && bar.IsAlive() ? bar : null;
-
-    private static void ShowCoinEffect()
-    {
-        if (TopBar()?.coinEffect is { } effect && effect.IsAlive()) effect.SetActive(true);
+        PlayerEvents.Current.RaiseMapUnlocked();
     }
 
     public void AddCoin(int gain)
     {
         Coin.Value += gain;
         OnChangedGold?.Invoke(gain);
-        PlayCoinSound?.Invoke();
-        ShowCoinEffect();
+        PlayerEvents.Current.RaiseCoinGained(gain);
         ItemUpgradeCheck();
     }
 
     public void SubCoin(int loss)
     {
-        TQPlatform.Instance.FBAppEvent_SpentCredits(loss.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Coin.Value -= loss;
         OnChangedGold?.Invoke(-loss);
-        ShowCoinEffect();
+        PlayerEvents.Current.RaiseCoinSpent(loss);
         Info.m_flagRodRedBean = Info.m_flagReelRedBean = Info.m_flagLureRedBean = Info.m_flagLineRedBean = false;
         SaveRodRedBean(); SaveReelRedBean(); SaveLureRedBean(); SaveLineRedBean();
         ItemUpgradeCheck();
@@ -123,10 +110,17 @@ public partial class PlayerViewModel
     public int GetLevelupRewardCoin() => Table.GetTblUser(Level.Value).nReward_Money_Amounts;
     public ushort GetLevelupRewardNiddle() => (ushort)Table.GetTblUser(Level.Value).nMax_Niddle_Amount;
 
-    public void AddFishFood(int gain) => AquaSlotManager.Instance.m_FishFood += gain;
+    public void AddFishFood(int gain)
+    {
+        if (PlayerEvents.Current.Aquarium is { } aqua) aqua.FishFood += gain;
+        else EngineLog.Warning("[PlayerViewModel] no aquarium to take the fish food");
+    }
 
     /// <summary>Takes fish food from the aquarium's stock, never below zero.</summary>
-    public void SubFishFood(int loss) => AquaSlotManager.Instance.m_FishFood = Math.Max(0, AquaSlotManager.Instance.m_FishFood - loss);
+    public void SubFishFood(int loss)
+    {
+        if (PlayerEvents.Current.Aquarium is { } aqua) aqua.FishFood = Math.Max(0, aqua.FishFood - loss);
+    }
 
     public void AddRankingPoint(uint add) => Info.m_dwRankingPoint += add;
     public void SunRankingPoint(uint sub) => Info.m_dwRankingPoint -= sub;

@@ -168,7 +168,7 @@ public partial class PlayerViewModel
 
     public void SaveTutorial()
     {
-        if (Sys.m_flagTutorial) TQPlatform.Instance.FBAppEvent_CompletedTutorial();
+        if (Sys.m_flagTutorial) PlayerEvents.Current.RaiseTutorialCompleted();
         SaveFlag01(Keys.m_szSaveTutorial, Sys.m_flagTutorial);
     }
 
@@ -316,7 +316,7 @@ public partial class PlayerViewModel
     /// <summary>Run by the exit question before the app quits.</summary>
     public void SaveBeforeExit()
     {
-        AquaSlotManager.Instance.OnDataSave();
+        PlayerEvents.Current.Aquarium?.OnDataSave();
         SaveNowDate(); SaveNeedle(); SaveMapID(); SaveAdBoatTime(); SaveLureEffectTimeStamp(); SaveSpecialBuffAll();
     }
 

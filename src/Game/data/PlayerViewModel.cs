@@ -140,6 +140,10 @@ public partial class PlayerViewModel
         LoadRodRedBean(); LoadReelRedBean(); LoadLureRedBean(); LoadLineRedBean(); LoadShopRedBean();
         LoadTutorial();
         MapInfo.m_wMapID = LoadMapID();
+        // per-map progress (mastery, rarity score, successes) and the content versions are part of the load too:
+        // a start that skipped them would save the defaults over them at the next round
+        LoadMapData();
+        for (int v = 0; v < 3; v++) LoadCurrentVersion(v);
         for (int i = 0; i < FishSlots; i++)
         {
             Book.m_wFishCount![i] = LoadFishCount((ushort)(i + 1));
@@ -278,7 +282,7 @@ public partial class PlayerViewModel
     {
         bool on = LoadU16(Keys.m_szSaveVibration, 0) == 0;
         Sys.m_flagVibration = on;
-        BF_Vibration.SaveOnOff(on);
+        PlayerEvents.Current.RaiseVibrationSwitched(on);
         return on;
     }
 

@@ -22,7 +22,14 @@ public partial class BF_App : SceneSingleton<BF_App>
     public bool isRestartApp;
     public bool isCrossPromotion;
     public string? isOnceAppQuit;
-    public static bool isMoregame;
+    private sealed class RunState { public bool isMoregame; public int language = 1; public string country = ""; }
+    private static RunState Run => EngineContext.Current.Singletons.GetOrAdd(() => new RunState());
+
+    public static bool isMoregame { get => Run.isMoregame; set => Run.isMoregame = value; }
+    /// <summary>The current language id (index into the language list of the game's definitions).</summary>
+    public static int language { get => Run.language; set => Run.language = value; }
+    /// <summary>The SIM country read on the first run (upper case; empty on a desktop).</summary>
+    public static string country { get => Run.country; set => Run.country = value; }
     public bool isGameStart;
 
     /// <summary>The app-level service container (one per run).</summary>
@@ -38,58 +45,30 @@ public partial class BF_App : SceneSingleton<BF_App>
         BF_Util.InitRandom();
     }
 
-    protected override void Update() => TQTimeServer.GetDeltaTime();
+    protected override void Update() => AppHooks.Current.Tick?.Invoke();
 
     protected override void OnApplicationPause(bool paused)
     {
         if (!isGameStart) return;
-        if (paused) OnPaused(); else OnResumed();
+        if (paused) AppHooks.Current.Paused?.Invoke();
+        else
+        {
+            AppHooks.Current.Resumed?.Invoke();
+            Invoke(nameof(AdTimeCheck), 0.3f);
+        }
     }
 
-    private void OnPaused()
-    {
-        BF_Vibration.Cancel();
-        TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
-        if (AquaSlotManager.HasInstance) AquaSlotManager.Instance.OnDataSave();
-        if (!Ioc.IsRegistered<PlayerViewModel>()) return;
-        var vm = Ioc.Resolve<PlayerViewModel>();
-        var dateText = BF_Time.DateText(TQTimeServer.m_TimeServerDateTime);
-        vm.SaveKeys.m_szNowDate = dateText;
-        vm.SaveNeedleTime();
-        vm.SaveNowDate();
-        vm.SaveAdBoatTime();
-        vm.SaveLureEffectTimeStamp();
-        vm.SaveSpecialBuffAll();
-        vm.SaveKeys.m_szFreeCoinNowDate = dateText;
-        if (vm.SystemGroup.m_flagActive && vm.GetNeedle() <= 4) vm.SystemGroup.m_flagActive = false;
-    }
+    /// <summary>The check that runs 0.3 s after a resume.</summary>
+    public void AdTimeCheck() => AppHooks.Current.AfterResume?.Invoke();
 
-    private void OnResumed()
-    {
-        TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
-        var t = TQTimeServer.m_TimeServerDateTime;
-        SetNeedle(t, false);
-        SetAdBoatTime(t);
-        SetLureEffectTime(t);
-        SetAttackEffectTime(t);
-        SetSpecialBuff(t);
-        SetLoginRewardAfterTime(t);
-        Invoke(nameof(AdTimeCheck), 0.3f);
-        var ads = TQADs.Instance.m_AdCombine;
-        ads.m_isShowMiddleBanner = ads.m_isShowFullBanner = ads.m_isShowBandBanner = false;
-    }
-
-    /// <summary>Resets the container and registers the three models over the current save bundle.</summary>
+    /// <summary>Resets the container and registers the models over the current save bundle.</summary>
     public void InstallBindings()
     {
         isRestartApp = false;
         var ioc = Ioc;
         ioc.Reset();
-        var bundle = DataManager.Instance.GetPlayerBundle();
-        ioc.Register(() => new PlayerViewModel(bundle));
-        ioc.Register<FightingViewModel>();
-        ioc.Register(() => new FishViewModel(bundle));
-        TQPlatform.Instance.CloudInit();
+        AppHooks.Current.Bindings?.Invoke(ioc);
+        AppHooks.Current.BindingsInstalled?.Invoke();
     }
 
     /// <summary>The ten start-up loading steps; the work of step N runs on the resume after N was yielded.</summary>
@@ -110,12 +89,9 @@ public partial class BF_App : SceneSingleton<BF_App>
             {
                 case 0: break;
                 case 1: _app.selectLanguageApply = false; break;
-                case 3: BF_Table.Instance.Init(); break;
                 case 4: BF_PoolManager.Instance.UnloadPool(); BF_PoolManager.Instance.Init(); break;
-                case 5: TQPlatform.Instance.Init(); break;
-                case 8: PlatformService.Instance.Init(); break;
-                case 9: DataManager.Instance.LoadAtlasData(); break;
                 case 10: TQShaderManager.Instance.LoadShaderFiles(); break;
+                default: AppHooks.Current.LoadingStep?.Invoke(_yielded); break;
             }
             if (_yielded >= 10) { Current = null; _yielded = 11; return false; }
             _yielded++;
@@ -131,6 +107,7 @@ public partial class BF_App : SceneSingleton<BF_App>
     {
         _ = info;
         isRestartApp = true;
+        AppHooks.Current.Restarting?.Invoke();
         Ioc.Reset();
         var nav = FlowNavigation.Instance;
         var baseGroup = nav.GetBaseUiGroup();

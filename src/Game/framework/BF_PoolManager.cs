@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The game's pools, built once at start-up from the rows of <c>tbl_pool</c>: pages, popups, the top bar, fish,
+/// The game's pools, built once at start-up from the pool rows of the data tables: pages, popups, the top bar, fish,
 /// objects and effects are spawned and despawned by category and template name.
 /// </summary>
 public sealed class BF_PoolManager : BaseFrame.Singleton<BF_PoolManager>
@@ -12,37 +12,43 @@ public sealed class BF_PoolManager : BaseFrame.Singleton<BF_PoolManager>
     public enum Category { Fish = 0, Ui = 1, Object = 2, Effect = 3 }
 
     public bool bLoaded;
+    private readonly Dictionary<int, PoolRow> _rows = new();
 
     public void Init()
     {
         if (bLoaded) return;
-        foreach (var row in BF_Table.Instance.GetTblPool().Values) LoadPool(row);
+        _rows.Clear();
+        foreach (var row in AppHooks.Current.PoolRows?.Invoke() ?? Array.Empty<PoolRow>())
+        {
+            _rows[row.Index] = row;
+            LoadPool(row);
+        }
         bLoaded = true;
     }
 
-    public void LoadPool(tbl_pool poolRecord)
+    public void LoadPool(PoolRow poolRecord)
     {
-        var pool = PoolManager.GetPool(poolRecord.category);
+        var pool = PoolManager.GetPool(poolRecord.Category);
         if (pool == null)
         {
-            pool = PoolManager.CreatePool(poolRecord.category);
-            var parent = GameObject.Find(poolRecord.parentName);
+            pool = PoolManager.CreatePool(poolRecord.Category);
+            var parent = GameObject.Find(poolRecord.ParentName);
             if (parent == null)
             {
-                parent = new GameObject(poolRecord.parentName);
+                parent = new GameObject(poolRecord.ParentName);
                 EngineObject.DontDestroyOnLoad(parent);
             }
             pool.Group.SetParent(parent.Transform, false);
             pool.Group.LocalPosition = Vector3.Zero;
             pool.Group.LocalRotation = Quaternion.Identity;
         }
-        if (pool.HasTemplate(poolRecord.prefab_Name)) return;
-        var path = poolRecord.path + poolRecord.prefab_Name;
+        if (pool.HasTemplate(poolRecord.PrefabName)) return;
+        var path = poolRecord.Path + poolRecord.PrefabName;
         if (!Resources.HasTemplate(path)) return; // a row whose template is not shipped adds nothing
         var template = Resources.Load<GameObject>(path);
         if (template == null) return;
-        template.Name = poolRecord.prefab_Name;
-        pool.CreatePrefabPool(template, poolRecord.preloadAmount, poolRecord.limitInstances, poolRecord.limitAmount, poolRecord.limitFIFO);
+        template.Name = poolRecord.PrefabName;
+        pool.CreatePrefabPool(template, poolRecord.PreloadAmount, poolRecord.LimitInstances, poolRecord.LimitAmount, poolRecord.LimitFifo);
     }
 
     /// <summary>Destroys every pool with all its instances, checked-out ones included.</summary>
@@ -58,7 +64,7 @@ public sealed class BF_PoolManager : BaseFrame.Singleton<BF_PoolManager>
     public T? Spawn<T>(Category category, string name, Transform? parent) where T : class => Spawn(category, name, parent)?.GetComponent<T>();
 
     public Transform? Spawn(Category category, int index, Transform? parent) =>
-        Spawn(category, BF_Table.Instance.GetTblPool(index).prefab_Name ?? "", parent);
+        Spawn(category, _rows.TryGetValue(index, out var row) ? row.PrefabName : "", parent);
 
     /// <summary>Spawns a view so that a full-stretch page fills <paramref name="parent"/>.</summary>
     public Transform? SpawnUi(string name, Transform? parent)

@@ -44,14 +44,16 @@ public sealed class BF_Sound : BaseFrame.Singleton<BF_Sound>
         bInit = true;
     }
 
-    public bool LoadSoundOnOff() => bSound = BF_PlayerPrefs.GetBool(Define.KEY_SETTING_SOUND, true);
-    public bool LoadBGMOnOff() => bBGM = BF_PlayerPrefs.GetString(Define.KEY_SETTING_SOUND_BGM, "Y") == "Y";
-    public bool LoadEffectOnOff() => bEffect = BF_PlayerPrefs.GetString(Define.KEY_SETTING_SOUND_EFFECT, "Y") == "Y";
+    private static ISettingsStore Settings => AppHooks.Current.Settings ?? PlainSettingsStore.Instance;
+
+    public bool LoadSoundOnOff() => bSound = Settings.GetBool(BaseDefine.KEY_SETTING_SOUND, true);
+    public bool LoadBGMOnOff() => bBGM = Settings.GetString(BaseDefine.KEY_SETTING_SOUND_BGM, "Y") == "Y";
+    public bool LoadEffectOnOff() => bEffect = Settings.GetString(BaseDefine.KEY_SETTING_SOUND_EFFECT, "Y") == "Y";
 
     public void SaveSoundOnOff(bool _bSound)
     {
         bSound = _bSound;
-        BF_PlayerPrefs.SetBool(Define.KEY_SETTING_SOUND, _bSound);
+        Settings.SetBool(BaseDefine.KEY_SETTING_SOUND, _bSound);
         if (_bSound) { UnMuteBus(Enum.eSound.BusBgm); UnMuteBus(Enum.eSound.BusEffect); }
         else { MuteBus(Enum.eSound.BusBgm); MuteBus(Enum.eSound.BusEffect); }
     }
@@ -59,13 +61,13 @@ public sealed class BF_Sound : BaseFrame.Singleton<BF_Sound>
     public void SaveBGMOnOff(bool _bBGM)
     {
         bBGM = _bBGM;
-        BF_PlayerPrefs.SetString(Define.KEY_SETTING_SOUND_BGM, _bBGM ? "Y" : "N");
+        Settings.SetString(BaseDefine.KEY_SETTING_SOUND_BGM, _bBGM ? "Y" : "N");
     }
 
     public void SaveEffectOnOff(bool _bEffect)
     {
         bEffect = _bEffect;
-        BF_PlayerPrefs.SetString(Define.KEY_SETTING_SOUND_EFFECT, _bEffect ? "Y" : "N");
+        Settings.SetString(BaseDefine.KEY_SETTING_SOUND_EFFECT, _bEffect ? "Y" : "N");
     }
 
     public void PlayEffect(Enum.eSound _eType, bool _isLoop)

@@ -44,7 +44,7 @@ public sealed class WaterSplashOnCamera : SceneSingleton<WaterSplashOnCamera>
         if (cam == null) return;
         cam.FieldOfView = cameraFov;
         // on screens taller than 9:16 the effect keeps the reference size; the panel is scaled to match
-        float w = Define.DEFAULT_RESOLUTION_WIDTH, h = Define.DEFAULT_RESOLUTION_HEIGHT;
+        float w = BaseDefine.DEFAULT_RESOLUTION_WIDTH, h = BaseDefine.DEFAULT_RESOLUTION_HEIGHT;
         _target?.Release();
         _target = new RenderTexture((int)w, (int)h, 24, "WaterSplash");
         cam.TargetTexture = _target;

@@ -5,11 +5,19 @@ namespace Game;
 /// <summary>Time differences over the game clock: the device's local time (no server is asked on the desktop).</summary>
 public sealed class TQTimeServer : Singleton<TQTimeServer>
 {
+    private sealed class State
+    {
+        public int IsGetTimeServer;
+        public DateTime TimeServerDateTime = DateTime.Now;
+        public double ElapsedSeconds;
+        public DateTime Last = DateTime.Now;
+    }
+
+    private static State S => EngineContext.Current.Singletons.GetOrAdd(() => new State());
+
     /// <summary>1 once the time has been asked for; some catch-ups act only then.</summary>
-    public static int m_isGetTimeServer;
-    public static DateTime m_TimeServerDateTime = DateTime.Now;
-    private static double _elapsedSeconds;
-    private static DateTime _last = DateTime.Now;
+    public static int m_isGetTimeServer { get => S.IsGetTimeServer; set => S.IsGetTimeServer = value; }
+    public static DateTime m_TimeServerDateTime { get => S.TimeServerDateTime; set => S.TimeServerDateTime = value; }
 
     /// <summary>The current local time; marks the time as asked for.</summary>
     public static DateTime GetTimeServer()
@@ -21,10 +29,11 @@ public sealed class TQTimeServer : Singleton<TQTimeServer>
     /// <summary>Keeps the count of elapsed seconds current (called once per frame) and returns it.</summary>
     public static double GetDeltaTime()
     {
+        var s = S;
         var now = DateTime.Now;
-        _elapsedSeconds += Math.Max(0, (now - _last).TotalSeconds);
-        _last = now;
-        return _elapsedSeconds;
+        s.ElapsedSeconds += Math.Max(0, (now - s.Last).TotalSeconds);
+        s.Last = now;
+        return s.ElapsedSeconds;
     }
 
     public static TimeSpan GetDeltaTime(DateTime _PrevDateTime, bool _isNegative) =>

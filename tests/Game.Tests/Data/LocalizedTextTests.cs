@@ -10,7 +10,7 @@ public sealed class LocalizedTextTests : IDisposable
     private readonly DataHost _data = new();
     public void Dispose()
     {
-        BF_App.SimCountry = () => "";
+        AppLanguage.SimCountry = () => "";
         LocalizationManager.Table = LocalizationTable.Parse("");
         _data.Dispose();
     }
@@ -47,14 +47,14 @@ public sealed class LocalizedTextTests : IDisposable
     public void TheFirstRunMapsTheDeviceLanguageAndStoresIt(SystemLanguage device, string sim, int expected)
     {
         EngineContext.Current.Platform.SystemLanguage = device;
-        BF_App.SimCountry = () => sim;
-        Assert.False(BF_App.IsKorean());
-        BF_App.SetLanguage();
+        AppLanguage.SimCountry = () => sim;
+        Assert.False(AppLanguage.IsKorean());
+        AppLanguage.SetLanguage();
         Assert.Equal(expected, BF_App.language);
-        Assert.Equal(expected, BF_App.LoadLanguage());
+        Assert.Equal(expected, AppLanguage.LoadLanguage());
         Assert.Equal(Define.aLanguage[expected], BF_Localization.Instance.GetCurrentLanguage());
         EngineContext.Current.Platform.SystemLanguage = SystemLanguage.German; // a stored choice wins afterwards
-        BF_App.SetLanguage();
+        AppLanguage.SetLanguage();
         Assert.Equal(expected, BF_App.language);
     }
 }

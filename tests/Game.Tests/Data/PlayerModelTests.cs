@@ -65,10 +65,16 @@ public sealed class PlayerModelTests : IDisposable
         vm.SetLureEffect(true);
         var stamp = new DateTime(2025, 5, 6, 7, 8, 9, DateTimeKind.Local);
         vm.SetLureEffectTime(321); vm.SetLureEffectTimeStamp(stamp); vm.SaveLureEffectTimeStamp();
+        var map = vm.PlayerBundle.MapInfoGroup;
+        map.m_wMapWorkmanship[1] = 42; map.m_wRarityScore[1] = 7; map.m_wSuccessCount[1] = 19; vm.SaveMapData(2);
         int level = vm.Level.Value; long exp = vm.Exp.Value;
 
         _data.Restart(); // the process ends; a new engine opens the same data folder
+        bool? vibration = null;
+        PlayerEvents.Current.VibrationSwitched += on => vibration = on;
         var next = _data.NewModel();
+        var map2 = next.PlayerBundle.MapInfoGroup;
+        Assert.Equal((42, 7, 19), ((int)map2.m_wMapWorkmanship[1], (int)map2.m_wRarityScore[1], (int)map2.m_wSuccessCount[1]));
         Assert.Equal((level, exp, 4234, 105, 17), (next.Level.Value, next.Exp.Value, next.Coin.Value, next.MCoin.Value, next.Needle.Value));
         Assert.Equal(BF_Table.Instance.GetTblUser(level).attack, next.GetAttack());
         Assert.Equal((ushort)1012, next.GetEquipRod());
@@ -79,7 +85,7 @@ public sealed class PlayerModelTests : IDisposable
         Assert.True(next.PlayerBundle.BingoGroup.m_flagBingoAni![47]);
         Assert.Equal((2, 3.25f), (next.PlayerBundle.SmeltingGroup.m_wRodAbility[1], next.PlayerBundle.SmeltingGroup.m_wRodAbilityValue[1]));
         Assert.False(next.GetVibration());
-        Assert.False(BF_Vibration.isActiveVibration);
+        Assert.False(vibration);
         Assert.True(next.GetUSAUnit());
         Assert.True(next.PlayerBundle.GameSystemGroup.m_flagTutorial);
         Assert.True(next.GetLureEffect());

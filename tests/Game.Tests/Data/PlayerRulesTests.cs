@@ -15,12 +15,13 @@ public sealed class PlayerRulesTests : IDisposable
         var vm = _data.NewModel();
         vm.Level.Value = 5; vm.Exp.Value = T.GetTblUser(4).exp_total;
         long gain = T.GetTblUser(7).exp_total - vm.Exp.Value - 1;
-        int popups = BF_PopupManager.LevelUpRequests;
+        int popups = 0;
+        PlayerEvents.Current.LevelGained += _ => popups++;
         Assert.True(vm.AddExp(gain));
         Assert.Equal(7, vm.Level.Value);
         Assert.Equal(T.GetTblUser(7).exp_total - 1, vm.Exp.Value);
         Assert.Equal((5, 2), (vm.PreviousLevel, vm.DifferenceLevel));
-        Assert.Equal(2, BF_PopupManager.LevelUpRequests - popups);
+        Assert.Equal(2, popups);
         Assert.Equal(7, SecurityPlayerPrefs.GetInt("Level", 0));
         Assert.Equal(vm.Exp.Value, SecurityPlayerPrefs.GetLong("Exp", 0));
 

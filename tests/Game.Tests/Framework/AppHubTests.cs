@@ -4,13 +4,13 @@ using Game;
 
 namespace Game.Tests.Framework;
 
-[Collection("app hub")]
 public class AppHubTests
 {
     /// <summary>A run whose player model is built over a fresh bundle, with the game started.</summary>
     internal static (HeadlessHost, BF_App, PlayerViewModel) Started()
     {
         var host = new HeadlessHost();
+        GameSetup.Install();
         var app = BF_App.Instance;
         BF_Table.Instance.Init();
         DataManager.Instance.LoadFromLocal("TESTER", "GUEST");
@@ -24,6 +24,7 @@ public class AppHubTests
     public void LoadingStepsYieldOneToTenOverElevenAdvancesAndCannotRestart()
     {
         using var host = new HeadlessHost();
+        GameSetup.Install();
         var steps = BF_App.Instance.LoadDataAsync();
         var seen = new List<object?>();
         while (steps.MoveNext()) seen.Add(steps.Current);
@@ -37,6 +38,7 @@ public class AppHubTests
     public void InstallBindingsBuildsThePlayerModelThroughTheCloudRecord()
     {
         using var host = new HeadlessHost();
+        GameSetup.Install();
         BF_Table.Instance.Init();
         DataManager.Instance.LoadFromLocal("TESTER", "GUEST");
         BF_App.Instance.InstallBindings();
@@ -49,15 +51,18 @@ public class AppHubTests
     }
 
     [Fact]
-    public void PauseDoesNothingBeforeTheGameStarts()
+    public void PauseAndResumeDoNothingBeforeTheGameStarts()
     {
-        using var host = new HeadlessHost();
-        var app = BF_App.Instance;
-        int before = Vibrator.CancelCount;
+        var (host, app, vm) = Started();
+        using var _ = host;
+        app.isGameStart = false;
+        vm.SaveKeys.m_szFreeCoinNowDate = "untouched";
         host.Pause(true);
         host.RunFrames(1);
-        Assert.Equal(before, Vibrator.CancelCount);
-        Assert.False(app.IsInvoking());
+        host.Pause(false);
+        host.RunFrames(1);
+        Assert.Equal("untouched", vm.SaveKeys.m_szFreeCoinNowDate);
+        Assert.False(app.IsInvoking("AdTimeCheck"));
     }
 
     [Theory]
@@ -69,10 +74,14 @@ public class AppHubTests
         using var _ = host;
         vm.Needle.Value = needles;
         vm.SystemGroup.m_flagActive = true;
+        vm.SaveKeys.m_szNowDate = "before";
+        vm.SaveKeys.m_szFreeCoinNowDate = "also before";
         host.Pause(true);
         host.RunFrames(1);
         Assert.Equal(stillActive, vm.SystemGroup.m_flagActive);
-        Assert.Equal(vm.SaveKeys.m_szNowDate, vm.SaveKeys.m_szFreeCoinNowDate);
+        string server = BF_Time.DateText(TQTimeServer.m_TimeServerDateTime);
+        Assert.Equal(server, vm.SaveKeys.m_szNowDate);
+        Assert.Equal(server, vm.SaveKeys.m_szFreeCoinNowDate);
         host.Pause(false);
         host.RunFrames(1);
         Assert.True(app.IsInvoking("AdTimeCheck"));
@@ -110,10 +119,10 @@ public class NeedleCatchUpTests
         var (host, app, vm) = WithNeedles(3, 750);
         using var _ = host;
         int cap = vm.GetMaxNeedle();
-        app.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
         Assert.Equal(cap - 1, vm.Needle.Value);
         Assert.InRange((int)vm.InfoGroup.m_wNeedleTime, 149, 150);
-        app.SetNeedle(DateTime.Now, false); // a second call right after grants nothing more
+        TimerCatchups.Instance.SetNeedle(DateTime.Now, false); // a second call right after grants nothing more
         Assert.Equal(cap - 1, vm.Needle.Value);
     }
 
@@ -122,14 +131,14 @@ public class NeedleCatchUpTests
     {
         var (host, app, vm) = WithNeedles(1, 1000);
         using var _ = host;
-        app.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
         Assert.Equal(vm.GetMaxNeedle(), vm.Needle.Value);
         Assert.Equal(300, vm.InfoGroup.m_wNeedleTime);
 
         var (host2, app2, vm2) = WithNeedles(3, -900);
         using var __ = host2;
         int before = vm2.Needle.Value;
-        app2.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
         Assert.Equal(before, vm2.Needle.Value);
     }
 
@@ -138,14 +147,11 @@ public class NeedleCatchUpTests
     {
         var (host, app, vm) = WithNeedles(0, 5000);
         using var _ = host;
-        app.SetNeedle(DateTime.Now, false); // at the cap: the period starts now
+        TimerCatchups.Instance.SetNeedle(DateTime.Now, false); // at the cap: the period starts now
         vm.Needle.Value -= 1;
         vm.SaveNeedle();
-        app.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
         Assert.Equal(vm.GetMaxNeedle() - 1, vm.Needle.Value);
     }
 }
 
-/// <summary>Tests that count calls on the process-wide vibrator run one at a time.</summary>
-[CollectionDefinition("app hub", DisableParallelization = true)]
-public class AppHubCollection { }

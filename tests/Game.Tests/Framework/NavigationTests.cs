@@ -24,7 +24,14 @@ public sealed class TestSceneController : SceneController
 /// <summary>A navigation in a scene with its groups, spawning plain test views and recording despawns.</summary>
 public sealed class NavFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host = NewHost();
+
+    private static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost();
+        GameSetup.Install();
+        return host;
+    }
     public readonly FlowNavigation Nav;
     public readonly List<string> Despawned = new();
 

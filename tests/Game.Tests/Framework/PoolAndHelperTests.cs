@@ -17,6 +17,7 @@ public class PoolAndHelperTests
     private static HeadlessHost Start()
     {
         var host = new HeadlessHost();
+        GameSetup.Install();
         foreach (var name in new[] { "Shop_Ui", "InGame_Ui", "Menu_Popup" })
             Resources.RegisterTemplate("UI/Prefabs/" + name, () =>
             {

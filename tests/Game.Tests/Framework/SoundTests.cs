@@ -9,6 +9,7 @@ public class SoundTests
     private static HeadlessHost Start(out NullAudioBackend backend)
     {
         var host = new HeadlessHost();
+        GameSetup.Install();
         backend = (NullAudioBackend)host.Context.Audio;
         var audio = AudioManager.Instance;
         var clip = backend.CreateClip("tone", new short[2205], 1, 22050);

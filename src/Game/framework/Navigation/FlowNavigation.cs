@@ -137,7 +137,7 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
         if (_history.Count > 0 && _history[^1].type == PathType.Ui) _history[^1].uiEntity?.OnBackground();
         _history.Add(entry);
         if (!string.IsNullOrEmpty(configuration.Uri)) entity.OpenUri(configuration.Uri, configuration.UriParameters);
-        BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI = configuration.Name == nameof(ePageUi.InGame_Ui);
+        AppHooks.Current.UiPushed?.Invoke(configuration.Name);
         return t;
     }
 

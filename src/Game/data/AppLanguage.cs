@@ -3,19 +3,19 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The language choice of the app hub: the stored id, or on the first run the device language (with the SIM
+/// The language choice of the app: the stored id, or on the first run the device language (with the SIM
 /// country override), stored device-wide and applied to the texts.
 /// </summary>
-public partial class BF_App
+public static class AppLanguage
 {
-    /// <summary>The current language id (index into <see cref="Define.aLanguage"/>).</summary>
-    public static int language = 1;
+    private sealed class Source { public Func<string> SimCountry = () => ""; }
 
-    /// <summary>The SIM country read on the first run (upper case; empty on a desktop).</summary>
-    public static string country = "";
-
-    /// <summary>The SIM country source; the platform layer sets it (empty on a desktop).</summary>
-    public static Func<string> SimCountry = () => "";
+    /// <summary>The SIM country source of this run; the platform layer sets it (empty on a desktop).</summary>
+    public static Func<string> SimCountry
+    {
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new Source()).SimCountry;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new Source()).SimCountry = value;
+    }
 
     public static int LoadLanguage() => EncryptedPlayerPrefs.GetInt(Define.KEY_SETTING_LANGUAGE, -1);
     public static void SaveLanguage(int languageId) => EncryptedPlayerPrefs.SetInt(Define.KEY_SETTING_LANGUAGE, languageId);
@@ -44,15 +44,17 @@ public partial class BF_App
     /// <summary>Chooses (first run: device language and SIM country, stored) and applies the language.</summary>
     public static void SetLanguage()
     {
-        language = LoadLanguage();
+        int language = LoadLanguage();
         if (language < 0 || language >= Define.aLanguage.Length)
         {
             language = IdOf(Application.SystemLanguage);
-            country = (SimCountry() ?? "").ToUpperInvariant();
+            string country = (SimCountry() ?? "").ToUpperInvariant();
+            BF_App.country = country;
             if (country == "ID") language = 13;
             else if (country == "IN") language = 1;
             SaveLanguage(language);
         }
+        BF_App.language = language;
         BF_Localization.Instance.SetCurrentLanguage(Define.aLanguage[language]);
     }
 }

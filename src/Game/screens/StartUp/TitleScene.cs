@@ -38,7 +38,7 @@ public sealed class TitleSceneController : SceneController
         m_pAOSLoadingImg?.SetActive(true);
         m_pIOSLoadingImg?.SetActive(false);
         BF_App.Instance.isGameStart = false;
-        BF_App.SetLanguage();
+        AppLanguage.SetLanguage();
         _titleVc?.Show();
     }
 
@@ -115,14 +115,7 @@ public sealed class TitleSceneController : SceneController
         TQADs.Instance.m_AdCombine.Combine_Init(null);
         TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
         var t = TQTimeServer.m_TimeServerDateTime;
-        app.SetNeedle(t, false);
-        app.SetSpecialBuff(t);
-        app.SetAdBoatTime(t);
-        app.SetLureEffectTime(t);
-        app.SetAttackEffectTime(t);
-        app.SetLoginRewardAfterTime(t);
-        app.SetFreeCoinAfterTime(t);
-        app.SetAquaRewardAfterTime(t);
+        TimerCatchups.Instance.CatchUpAll(t);
         EncryptedPlayerPrefs.SetBool("AppFirstPlaying", false);
         BF_SceneManager.Instance.ChangeScene(Enum.eGameScene.TQ_02_InGame);
     }

@@ -52,9 +52,9 @@ public sealed class EntryPointSceneController : SceneController
     private void InitTerms()
     {
         BF_Localization.Instance.Init();
-        BF_App.SetLanguage();
+        AppLanguage.SetLanguage();
         _indexOfTermsPage = 0;
-        if (EncryptedPlayerPrefs.GetBool(Define.KEY_CHECK_AGREE, false) || !BF_App.IsKorean())
+        if (EncryptedPlayerPrefs.GetBool(Define.KEY_CHECK_AGREE, false) || !AppLanguage.IsKorean())
         {
             FinishAllAgree();
             return;
@@ -231,7 +231,7 @@ public static class EntryPointScene
     /// <summary>A common text in the stored language (the scene is built before the language is picked).</summary>
     private static string Text(string key)
     {
-        BF_App.SetLanguage();
+        AppLanguage.SetLanguage();
         return BF_Localization.Instance.GetTextCommon(key);
     }
 }

@@ -6,13 +6,61 @@ namespace Game;
 /// The catch-ups of the player's real-time timers: each reloads its timer from the store, measures its stamp
 /// against the local clock, applies what has come due and saves the timer again.
 /// </summary>
-public partial class BF_App
+public sealed class TimerCatchups
 {
     public const int NeedlePeriodSeconds = 300;
 
-    private static PlayerViewModel? Model => Ioc.IsRegistered<PlayerViewModel>() ? Ioc.Resolve<PlayerViewModel>() : null;
+    /// <summary>The catch-ups of the running engine.</summary>
+    public static TimerCatchups Instance => EngineContext.Current.Singletons.GetOrAdd(() => new TimerCatchups());
+
+    /// <summary>Whether the time server has answered; the platform layer sets the source (always on a desktop).</summary>
+    public Func<bool> IsServerTimeKnown = () => true;
+    /// <summary>The time server's last time; the platform layer sets the source.</summary>
+    public Func<DateTime> ServerTime = () => BF_Time.GetNowDateTime();
+
+    private static PlayerViewModel? Model => BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null;
     private static DateTime Now => BF_Time.GetNowDateTime();
-    private static string ServerDateText => BF_Time.DateText(TQTimeServer.m_TimeServerDateTime);
+    private string ServerDateText => BF_Time.DateText(ServerTime());
+
+    /// <summary>Everything the catch-ups measure from, saved when the game leaves the screen.</summary>
+    public void SaveOnPause()
+    {
+        var vm = Model;
+        if (vm == null) return;
+        var dateText = ServerDateText;
+        vm.SaveKeys.m_szNowDate = dateText;
+        vm.SaveNeedleTime();
+        vm.SaveNowDate();
+        vm.SaveAdBoatTime();
+        vm.SaveLureEffectTimeStamp();
+        vm.SaveSpecialBuffAll();
+        vm.SaveKeys.m_szFreeCoinNowDate = dateText;
+        if (vm.SystemGroup.m_flagActive && vm.GetNeedle() <= 4) vm.SystemGroup.m_flagActive = false;
+    }
+
+    /// <summary>The catch-ups a resume runs (the free-gift check follows 0.3 s later).</summary>
+    public void CatchUpOnResume(DateTime t)
+    {
+        SetNeedle(t, false);
+        SetAdBoatTime(t);
+        SetLureEffectTime(t);
+        SetAttackEffectTime(t);
+        SetSpecialBuff(t);
+        SetLoginRewardAfterTime(t);
+    }
+
+    /// <summary>The eight catch-ups of the start-up.</summary>
+    public void CatchUpAll(DateTime t)
+    {
+        SetNeedle(t, false);
+        SetSpecialBuff(t);
+        SetAdBoatTime(t);
+        SetLureEffectTime(t);
+        SetAttackEffectTime(t);
+        SetLoginRewardAfterTime(t);
+        SetFreeCoinAfterTime(t);
+        SetAquaRewardAfterTime(t);
+    }
 
     /// <summary>Whole seconds left until <paramref name="end"/> (0 when due), in 16 bits.</summary>
     private static ushort Remaining(DateTime end)
@@ -44,7 +92,7 @@ public partial class BF_App
         }
         else if (elapsed < 0)
         {
-            EngineLog.Warning("[BF_App] the clock went back; the needle period starts again now");
+            EngineLog.Warning("[TimerCatchups] the clock went back; the needle period starts again now");
             info.m_wNeedleTime = NeedlePeriodSeconds;
             stamps.m_wNeedleEndTimestamp = now;
         }
@@ -109,7 +157,7 @@ public partial class BF_App
     }
 
     /// <summary>An ad-granted effect: reload its countdown, end the effect when due, save both.</summary>
-    private static void CatchUpEffect(PlayerViewModel vm, Func<ushort> load, Action<ushort> setTime, Action<bool> setOn, Func<DateTime> end,
+    private void CatchUpEffect(PlayerViewModel vm, Func<ushort> load, Action<ushort> setTime, Action<bool> setOn, Func<DateTime> end,
         Action saveStamp, Action saveFlag)
     {
         setTime(load());
@@ -131,7 +179,7 @@ public partial class BF_App
         {
             var text = vm.SaveKeys.m_szSpecialBuffNowDate;
             var end = BF_Time.ParseDateText(text, DateTime.MinValue);
-            if (end == DateTime.MinValue) EngineLog.Warning($"[BF_App] unreadable special-buff end \"{text}\"; the buff ends");
+            if (end == DateTime.MinValue) EngineLog.Warning($"[TimerCatchups] unreadable special-buff end \"{text}\"; the buff ends");
             ushort left = Remaining(end);
             if (left == 0)
             {
@@ -155,7 +203,7 @@ public partial class BF_App
         if (vm == null) return;
         vm.InfoGroup.m_wLoginRewardTime = vm.LoadLoginRewardTime();
         vm.SaveKeys.m_szNowDate = vm.LoadLoginRewardNowDate();
-        if (TQTimeServer.m_isGetTimeServer == 0) return;
+        if (!IsServerTimeKnown()) return;
         vm.InfoGroup.m_wLoginRewardTime = Remaining(vm.InfoGroup.m_fLoginRewardEndTimestamp);
         vm.SaveLoginRewardTime();
     }
@@ -166,7 +214,7 @@ public partial class BF_App
         if (vm == null) return;
         vm.AdGroupData.m_wFreeCoinTime = vm.LoadFreeCoinTime();
         vm.SaveKeys.m_szNowDate = vm.LoadFreeCoinNowDate();
-        if (TQTimeServer.m_isGetTimeServer != 0)
+        if (IsServerTimeKnown())
         {
             vm.AdGroupData.m_wFreeCoinTime = Remaining(vm.TimerStamps.m_fFreeCoinEndTimestamp);
             vm.SaveFreeCoinTime();
@@ -180,7 +228,7 @@ public partial class BF_App
         if (vm == null) return;
         vm.AdGroupData.m_wAquaRewardTime = vm.LoadAquaRewardTime();
         vm.SaveKeys.m_szNowDate = vm.LoadAquaRewardNowDate();
-        if (TQTimeServer.m_isGetTimeServer != 0)
+        if (IsServerTimeKnown())
         {
             vm.AdGroupData.m_wAquaRewardTime = Remaining(vm.TimerStamps.m_wAquaRewardTimestamp);
             vm.SaveAquaRewardTime();
@@ -188,7 +236,7 @@ public partial class BF_App
         AquaRewardTimeRefreshed?.Invoke(vm.AdGroupData.m_wAquaRewardTime);
     }
 
-    public void AdTimeCheck() => SetFreeCoinAfterTime(TQTimeServer.m_TimeServerDateTime);
+    public void AdTimeCheck() => SetFreeCoinAfterTime(ServerTime());
 
     /// <summary>Told the free-gift countdown after each catch-up; the shop and the lobby refresh their buttons from it.</summary>
     public event Action<ushort>? FreeCoinTimeRefreshed;

@@ -1,0 +1,155 @@
+using Engine;
+using Engine.Text;
+
+namespace Game;
+
+/// <summary>Registers the game's scenes and view templates with the engine, and ties the layers together for it.</summary>
+public static class GameScenes
+{
+    public const string FirstScene = EntryPointScene.Name;
+
+    /// <summary>The in-game scene is up and its page is on top, shown and taking touches.</summary>
+    public static bool IsInGameInteractive()
+    {
+        if (SceneManager.GetActiveScene().Name != InGameScene.Name || !FlowNavigation.HasInstance) return false;
+        if (!FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) return false;
+        var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
+        var group = page?.GetComponent<Engine.UI.CanvasGroup>();
+        return page != null && page.IsVisible && (group == null || group.BlocksRaycasts);
+    }
+
+    public static void Register()
+    {
+        GameSetup.Install();
+        SceneManager.Register(EntryPointScene.Name, _ => EntryPointScene.Build());
+        SceneManager.Register(BootstrapScene.Name, _ => BootstrapScene.Build());
+        SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
+        SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
+        UiTemplates.Register();
+        Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
+        FontSet.RegisterTexts(new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" });
+    }
+}
+
+/// <summary>The game's materials by resource path (made in code; the drawing layer's shaders are found by name).</summary>
+public static class Materials
+{
+    public const string WaterSplash = "Prefabs/Object/WaterSplashOnCamera/waterSplashMat";
+
+    public static Engine.Rendering.Material? Load(string path) => path switch
+    {
+        WaterSplash => new Engine.Rendering.Material(Engine.Rendering.Shader.Find(Engine.Rendering.Shader.Water)!) { Name = "waterSplashMat" },
+        _ => null,
+    };
+}
+
+/// <summary>
+/// Ties the game's layers together for one running engine: the app hub's hooks, the player model's events and the
+/// aquarium store. The lower layers name none of the upper ones; everything that crosses upward is wired here.
+/// </summary>
+public static class GameSetup
+{
+    private sealed class Installed { }
+
+    public static void Install()
+    {
+        var ctx = EngineContext.Current;
+        if (ctx.Singletons.Get<Installed>() != null) return;
+        ctx.Singletons.Set(new Installed());
+
+        var app = AppHooks.Current;
+        app.Tick = () => TQTimeServer.GetDeltaTime();
+        app.Settings = EncryptedSettings.Instance;
+        app.PoolRows = () => BF_Table.Instance.GetTblPool().Values.Select(r => new PoolRow(r.index, r.category ?? "", r.path ?? "",
+            r.prefab_Name ?? "", r.preloadAmount, r.limitInstances, r.limitAmount, r.limitFIFO, r.parentName ?? ""));
+        app.Bindings = ioc =>
+        {
+            var bundle = DataManager.Instance.GetPlayerBundle();
+            ioc.Register(() => new PlayerViewModel(bundle));
+            ioc.Register<FightingViewModel>();
+            ioc.Register(() => new FishViewModel(bundle));
+        };
+        app.BindingsInstalled = () => TQPlatform.Instance.CloudInit();
+        app.LoadingStep = step =>
+        {
+            switch (step)
+            {
+                case 3: BF_Table.Instance.Init(); break;
+                case 5: TQPlatform.Instance.Init(); break;
+                case 8: PlatformService.Instance.Init(); break;
+                case 9: DataManager.Instance.LoadAtlasData(); break;
+            }
+        };
+        app.Paused = OnPaused;
+        app.Resumed = OnResumed;
+        app.AfterResume = () => TimerCatchups.Instance.AdTimeCheck();
+        app.UiPushed = name =>
+        {
+            if (BF_App.Ioc.IsRegistered<FightingViewModel>()) BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI = name == nameof(ePageUi.InGame_Ui);
+        };
+
+        var catchups = TimerCatchups.Instance;
+        catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;
+        catchups.ServerTime = () => TQTimeServer.m_TimeServerDateTime;
+
+        var player = PlayerEvents.Current;
+        player.Aquarium = new AquariumStore();
+        player.LevelGained += _ => BF_PopupManager.OpenLevelUpPopup();
+        player.LevelSaved += level => TQPlatform.Instance.AnalyticsLevelUp(level);
+        player.AchievementProgress += (id, percent) => TQPlatform.Instance.ReportProgress(id, percent, _ => { });
+        player.MapUnlocked += () => TopBar()?.SetMenuNew();
+        player.CoinGained += _ =>
+        {
+            BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Coin, false);
+            ShowCoinEffect();
+        };
+        player.CoinSpent += loss =>
+        {
+            TQPlatform.Instance.FBAppEvent_SpentCredits(loss.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ShowCoinEffect();
+        };
+        player.TutorialCompleted += () => TQPlatform.Instance.FBAppEvent_CompletedTutorial();
+        player.VibrationSwitched += on => { BF_Vibration.SaveOnOff(on); Vibrator.IsActive = on; };
+    }
+
+    private static void OnPaused()
+    {
+        BF_Vibration.Cancel();
+        TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
+        if (AquaSlotManager.HasInstance) AquaSlotManager.Instance.OnDataSave();
+        TimerCatchups.Instance.SaveOnPause();
+    }
+
+    private static void OnResumed()
+    {
+        TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
+        TimerCatchups.Instance.CatchUpOnResume(TQTimeServer.m_TimeServerDateTime);
+        var ads = TQADs.Instance.m_AdCombine;
+        ads.m_isShowMiddleBanner = ads.m_isShowFullBanner = ads.m_isShowBandBanner = false;
+    }
+
+    private static BaseUIViewController? TopBar() =>
+        BF_App.Ioc.IsRegistered<BaseUIViewController>() && BF_App.Ioc.TryResolve<BaseUIViewController>(out var bar) && bar != null && bar.IsAlive() ? bar : null;
+
+    private static void ShowCoinEffect()
+    {
+        if (TopBar()?.coinEffect is { } effect && effect.IsAlive()) effect.SetActive(true);
+    }
+
+    /// <summary>The aquarium as the player model sees it.</summary>
+    private sealed class AquariumStore : IAquariumStore
+    {
+        public int FishFood { get => AquaSlotManager.Instance.m_FishFood; set => AquaSlotManager.Instance.m_FishFood = value; }
+        public void OnDataSave() => AquaSlotManager.Instance.OnDataSave();
+    }
+
+    /// <summary>The framework's switches in the device-wide encrypted store.</summary>
+    private sealed class EncryptedSettings : ISettingsStore
+    {
+        public static readonly EncryptedSettings Instance = new();
+        public bool GetBool(string key, bool defaultValue) => BF_PlayerPrefs.GetBool(key, defaultValue);
+        public void SetBool(string key, bool value) => BF_PlayerPrefs.SetBool(key, value);
+        public string GetString(string key, string defaultValue) => BF_PlayerPrefs.GetString(key, defaultValue);
+        public void SetString(string key, string value) => BF_PlayerPrefs.SetString(key, value);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// What the app hub runs without knowing it: the layers above the framework fill these in for each running engine
+/// when the game is set up (see <c>GameScenes.Register</c>), so the framework names no model, screen or service of
+/// the game. Unset hooks do nothing.
+/// </summary>
+public sealed class AppHooks
+{
+    /// <summary>The hooks of the running engine.</summary>
+    public static AppHooks Current => EngineContext.Current.Singletons.GetOrAdd(() => new AppHooks());
+
+    /// <summary>First thing of the hub's frame (the time server's tick).</summary>
+    public Action? Tick;
+    /// <summary>Registers the models over the current save bundle into the freshly reset app container.</summary>
+    public Action<ServiceContainer>? Bindings;
+    /// <summary>Runs after the bindings are installed (the cloud record's gathering).</summary>
+    public Action? BindingsInstalled;
+    /// <summary>The work of loading step N (1 to 10) of the start-up road.</summary>
+    public Action<int>? LoadingStep;
+    /// <summary>The game leaves the screen (pause, minimise, close): save what the timers and the collection hold.</summary>
+    public Action? Paused;
+    /// <summary>The game comes back: the timer catch-ups.</summary>
+    public Action? Resumed;
+    /// <summary>Runs 0.3 s after a resume (the free-gift timer check).</summary>
+    public Action? AfterResume;
+    /// <summary>Before a restart empties the container and the navigation.</summary>
+    public Action? Restarting;
+    /// <summary>Told the name of every view pushed (the round model follows whether its page was the last one).</summary>
+    public Action<string>? UiPushed;
+    /// <summary>The rows the pools are built from at start-up.</summary>
+    public Func<IEnumerable<PoolRow>>? PoolRows;
+    /// <summary>The settings store of the framework's switches (sound); the plain preference store when unset.</summary>
+    public ISettingsStore? Settings;
+}
+
+/// <summary>A small typed key-value store for settings.</summary>
+public interface ISettingsStore
+{
+    bool GetBool(string key, bool defaultValue);
+    void SetBool(string key, bool value);
+    string GetString(string key, string defaultValue);
+    void SetString(string key, string value);
+}
+
+/// <summary>The plain preference store as a settings store.</summary>
+public sealed class PlainSettingsStore : ISettingsStore
+{
+    public static readonly PlainSettingsStore Instance = new();
+    public bool GetBool(string key, bool defaultValue) => PlayerPrefs.GetInt(key, defaultValue ? 1 : 0) != 0;
+    public void SetBool(string key, bool value) { PlayerPrefs.SetInt(key, value ? 1 : 0); PlayerPrefs.Save(); }
+    public string GetString(string key, string defaultValue) => PlayerPrefs.GetString(key, defaultValue);
+    public void SetString(string key, string value) { PlayerPrefs.SetString(key, value); PlayerPrefs.Save(); }
+}
+
+/// <summary>One pool to build: its category, template path and name, preload and limits, and its parent object.</summary>
+public readonly record struct PoolRow(int Index, string Category, string Path, string PrefabName, int PreloadAmount,
+    bool LimitInstances, int LimitAmount, bool LimitFifo, string ParentName);
+
+/// <summary>Constants the framework shares with the game's definitions.</summary>
+public static class BaseDefine
+{
+    public const float DEFAULT_RESOLUTION_WIDTH = 720f;
+    public const float DEFAULT_RESOLUTION_HEIGHT = 1280f;
+    public const string KEY_SETTING_SOUND = "KEY_SETTING_SOUND";
+    public const string KEY_SETTING_SOUND_BGM = "bgm_sound";
+    public const string KEY_SETTING_SOUND_EFFECT = "fx_sound";
+}
