@@ -44,8 +44,8 @@ public sealed class PrefsCipher
     public const int BlockSize = 128;
     public const int HashLen = 32;
 
-    private static PrefsCipher? _shared;
-    public static PrefsCipher Shared => _shared ??= new PrefsCipher(PrefsKeySettings.FromBuild);
+    /// <summary>The cipher of the running engine.</summary>
+    public static PrefsCipher Shared => EncryptedStoreSet.Current.Cipher;
 
     private readonly byte[] _key;
     private readonly byte[] _iv;
@@ -142,12 +142,68 @@ public sealed class PrefsCipher
     internal static bool ParseBool(string s, bool d) => s.Length > 0 && bool.TryParse(s.Trim(), out var v) ? v : d;
 }
 
+/// <summary>
+/// One encrypted key-value store over the plain preference store: every entry's key and value are sealed by the
+/// cipher, the key under this store's user part (the signed-in account, or nothing for device-wide entries).
+/// </summary>
+public sealed class EncryptedStore
+{
+    private readonly Func<PrefsCipher> _cipher;
+
+    public EncryptedStore(Func<PrefsCipher> cipher) { _cipher = cipher; }
+
+    /// <summary>The user part every key is stored under.</summary>
+    public string User { get; set; } = "";
+    /// <summary>The name that goes with the user part (bookkeeping only).</summary>
+    public string UserName { get; set; } = "";
+
+    private PrefsCipher C => _cipher();
+
+    public void SetText(string key, string value) => C.SetValue(User, key, value);
+    public string GetText(string key) => C.GetValue(User, key);
+
+    public void SetInt(string key, int value) => SetText(key, PrefsCipher.Text(value));
+    public void SetLong(string key, long value) => SetText(key, PrefsCipher.Text(value));
+    public void SetULong(string key, ulong value) => SetText(key, PrefsCipher.Text(value));
+    public void SetFloat(string key, float value) => SetText(key, PrefsCipher.Text(value));
+    public void SetBool(string key, bool value) => SetText(key, PrefsCipher.Text(value));
+
+    public int GetInt(string key, int defaultValue) => PrefsCipher.ParseInt(GetText(key), defaultValue);
+    public long GetLong(string key, long defaultValue) => PrefsCipher.ParseLong(GetText(key), defaultValue);
+    public ulong GetULong(string key, ulong defaultValue) => PrefsCipher.ParseULong(GetText(key), defaultValue);
+    public float GetFloat(string key, float defaultValue) => PrefsCipher.ParseFloat(GetText(key), defaultValue);
+    public bool GetBool(string key, bool defaultValue) => PrefsCipher.ParseBool(GetText(key), defaultValue);
+    public string GetString(string key, string defaultValue) { var v = GetText(key); return v.Length > 0 ? v : defaultValue; }
+
+    public bool HasKey(string key) => PlayerPrefs.HasKey(C.StoredKey(User, key));
+    public void DeleteKey(string key) => C.DeleteKey(User, key);
+}
+
+/// <summary>The cipher and the three stores of one running engine (an Aes object is not shared across threads).</summary>
+internal sealed class EncryptedStoreSet
+{
+    public static EncryptedStoreSet Current => EngineContext.Current.Singletons.GetOrAdd(() => new EncryptedStoreSet());
+
+    private PrefsCipher? _cipher;
+    public PrefsCipher Cipher => _cipher ??= new PrefsCipher(PrefsKeySettings.FromBuild);
+    public readonly EncryptedStore Account, Device, Framework;
+
+    private EncryptedStoreSet()
+    {
+        Account = new EncryptedStore(() => Cipher);
+        Device = new EncryptedStore(() => Cipher);
+        Framework = new EncryptedStore(() => Cipher);
+    }
+}
+
 /// <summary>The player's save: one encrypted entry per value, keyed by the signed-in account.</summary>
 public static class SecurityPlayerPrefs
 {
-    public static string UserID = "";
-    public static string UserName = "";
-    private static PrefsCipher C => PrefsCipher.Shared;
+    private static EncryptedStore S => EncryptedStoreSet.Current.Account;
+    private static PrefsCipher C => EncryptedStoreSet.Current.Cipher;
+
+    public static string UserID { get => S.User; set => S.User = value; }
+    public static string UserName { get => S.UserName; set => S.UserName = value; }
 
     public static string MakeHash(string text) => PrefsCipher.MakeHash(text);
     public static byte[] Encrypt(byte[] data) => C.Encrypt(data);
@@ -155,22 +211,22 @@ public static class SecurityPlayerPrefs
     public static string Encrypt(string text) => C.Encrypt(text);
     public static string Decrypt(string text) => C.Decrypt(text);
 
-    public static void SetInt(string key, int value) => C.SetValue(UserID, key, PrefsCipher.Text(value));
-    public static void SetLong(string key, long value) => C.SetValue(UserID, key, PrefsCipher.Text(value));
-    public static void SetULong(string key, ulong value) => C.SetValue(UserID, key, PrefsCipher.Text(value));
-    public static void SetFloat(string key, float value) => C.SetValue(UserID, key, PrefsCipher.Text(value));
-    public static void SetString(string key, string value) => C.SetValue(UserID, key, value);
-    public static void SetBool(string key, bool value) => C.SetValue(UserID, key, PrefsCipher.Text(value));
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetLong(string key, long value) => S.SetLong(key, value);
+    public static void SetULong(string key, ulong value) => S.SetULong(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetText(key, value);
+    public static void SetBool(string key, bool value) => S.SetBool(key, value);
 
-    public static int GetInt(string key, int defaultValue) => PrefsCipher.ParseInt(C.GetValue(UserID, key), defaultValue);
-    public static long GetLong(string key, long defaultValue) => PrefsCipher.ParseLong(C.GetValue(UserID, key), defaultValue);
-    public static ulong GetULong(string key, ulong defaultValue) => PrefsCipher.ParseULong(C.GetValue(UserID, key), defaultValue);
-    public static float GetFloat(string key, float defaultValue) => PrefsCipher.ParseFloat(C.GetValue(UserID, key), defaultValue);
-    public static bool GetBool(string key, bool defaultValue) => PrefsCipher.ParseBool(C.GetValue(UserID, key), defaultValue);
-    public static string GetString(string key, string defaultValue) { var v = C.GetValue(UserID, key); return v.Length > 0 ? v : defaultValue; }
+    public static int GetInt(string key, int defaultValue) => S.GetInt(key, defaultValue);
+    public static long GetLong(string key, long defaultValue) => S.GetLong(key, defaultValue);
+    public static ulong GetULong(string key, ulong defaultValue) => S.GetULong(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue) => S.GetFloat(key, defaultValue);
+    public static bool GetBool(string key, bool defaultValue) => S.GetBool(key, defaultValue);
+    public static string GetString(string key, string defaultValue) => S.GetString(key, defaultValue);
 
-    public static bool HasKey(string key) => PlayerPrefs.HasKey(C.StoredKey(UserID, key));
-    public static void DeleteKey(string key) => C.DeleteKey(UserID, key);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
     /// <summary>Empties the whole plain store, entries of other code included.</summary>
     public static void DeleteAll() { PlayerPrefs.DeleteAll(); PlayerPrefs.Save(); }
     public static void Save() => PlayerPrefs.Save();
@@ -179,8 +235,10 @@ public static class SecurityPlayerPrefs
 /// <summary>Device-wide settings and account bookkeeping (no account part; shares its entries with <see cref="BF_PlayerPrefs"/>).</summary>
 public static class EncryptedPlayerPrefs
 {
-    public static string UniqueId = "";
-    private static PrefsCipher C => PrefsCipher.Shared;
+    private static EncryptedStore S => EncryptedStoreSet.Current.Device;
+    private static PrefsCipher C => EncryptedStoreSet.Current.Cipher;
+
+    public static string UniqueId { get => S.User; set => S.User = value; }
 
     public static string MakeHash(string text) => PrefsCipher.MakeHash(text);
     public static byte[] Encrypt(byte[] data) => C.Encrypt(data);
@@ -188,18 +246,18 @@ public static class EncryptedPlayerPrefs
     public static string Encrypt(string text) => C.Encrypt(text);
     public static string Decrypt(string text) => C.Decrypt(text);
 
-    public static void SetInt(string key, int value) => C.SetValue(UniqueId, key, PrefsCipher.Text(value));
-    public static void SetFloat(string key, float value) => C.SetValue(UniqueId, key, PrefsCipher.Text(value));
-    public static void SetString(string key, string value) => C.SetValue(UniqueId, key, value);
-    public static void SetBool(string key, bool value) => C.SetValue(UniqueId, key, PrefsCipher.Text(value));
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetText(key, value);
+    public static void SetBool(string key, bool value) => S.SetBool(key, value);
 
-    public static int GetInt(string key, int defaultValue = 0) => PrefsCipher.ParseInt(C.GetValue(UniqueId, key), defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => PrefsCipher.ParseFloat(C.GetValue(UniqueId, key), defaultValue);
-    public static bool GetBool(string key, bool defaultValue = false) => PrefsCipher.ParseBool(C.GetValue(UniqueId, key), defaultValue);
-    public static string GetString(string key, string defaultValue = "") { var v = C.GetValue(UniqueId, key); return v.Length > 0 ? v : defaultValue; }
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static bool GetBool(string key, bool defaultValue = false) => S.GetBool(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
 
-    public static bool HasKey(string key) => PlayerPrefs.HasKey(C.StoredKey(UniqueId, key));
-    public static void DeleteKey(string key) => C.DeleteKey(UniqueId, key);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() { PlayerPrefs.DeleteAll(); PlayerPrefs.Save(); }
     public static void Save() => PlayerPrefs.Save();
 }
@@ -207,9 +265,11 @@ public static class EncryptedPlayerPrefs
 /// <summary>Device-wide sound switches and small framework values (no account part).</summary>
 public static class BF_PlayerPrefs
 {
-    public static string mUserID = "";
-    public static string mUserName = "";
-    private static PrefsCipher C => PrefsCipher.Shared;
+    private static EncryptedStore S => EncryptedStoreSet.Current.Framework;
+    private static PrefsCipher C => EncryptedStoreSet.Current.Cipher;
+
+    public static string mUserID { get => S.User; set => S.User = value; }
+    public static string mUserName { get => S.UserName; set => S.UserName = value; }
 
     public static string MakeHash(string text) => PrefsCipher.MakeHash(text);
     public static byte[] Encrypt(byte[] data) => C.Encrypt(data);
@@ -217,18 +277,18 @@ public static class BF_PlayerPrefs
     public static string Encrypt(string text) => C.Encrypt(text);
     public static string Decrypt(string text) => C.Decrypt(text);
 
-    public static void SetInt(string _key, int _value) => C.SetValue(mUserID, _key, PrefsCipher.Text(_value));
-    public static void SetFloat(string _key, float _value) => C.SetValue(mUserID, _key, PrefsCipher.Text(_value));
-    public static void SetString(string _key, string _value) => C.SetValue(mUserID, _key, _value);
-    public static void SetBool(string _key, bool _value) => C.SetValue(mUserID, _key, PrefsCipher.Text(_value));
+    public static void SetInt(string _key, int _value) => S.SetInt(_key, _value);
+    public static void SetFloat(string _key, float _value) => S.SetFloat(_key, _value);
+    public static void SetString(string _key, string _value) => S.SetText(_key, _value);
+    public static void SetBool(string _key, bool _value) => S.SetBool(_key, _value);
 
-    public static int GetInt(string _key, int _default = 0) => PrefsCipher.ParseInt(C.GetValue(mUserID, _key), _default);
-    public static float GetFloat(string _key, float _default = 0f) => PrefsCipher.ParseFloat(C.GetValue(mUserID, _key), _default);
-    public static bool GetBool(string _key, bool _default = false) => PrefsCipher.ParseBool(C.GetValue(mUserID, _key), _default);
-    public static string GetString(string _key, string _default = "") { var v = C.GetValue(mUserID, _key); return v.Length > 0 ? v : _default; }
+    public static int GetInt(string _key, int _default = 0) => S.GetInt(_key, _default);
+    public static float GetFloat(string _key, float _default = 0f) => S.GetFloat(_key, _default);
+    public static bool GetBool(string _key, bool _default = false) => S.GetBool(_key, _default);
+    public static string GetString(string _key, string _default = "") => S.GetString(_key, _default);
 
-    public static bool HasKey(string _key) => PlayerPrefs.HasKey(C.StoredKey(mUserID, _key));
-    public static void DeleteKey(string _key) => C.DeleteKey(mUserID, _key);
+    public static bool HasKey(string _key) => S.HasKey(_key);
+    public static void DeleteKey(string _key) => S.DeleteKey(_key);
     public static void DeleteAll() { PlayerPrefs.DeleteAll(); PlayerPrefs.Save(); }
     public static void Save() => PlayerPrefs.Save();
 }

@@ -12,7 +12,7 @@ public class PlayerBundleHeader
 /// <summary>One player's progress: the values and the key names under which each value is stored.</summary>
 public class PlayerBundleV1
 {
-    public static int BundleVersion = 1;
+    public const int BundleVersion = 1;
 
     public int version;
     public PlayerGroupBundle PlayerGroup = new();

@@ -7,14 +7,14 @@ public abstract class Singleton<T> where T : class, new()
 {
     private sealed class Slot { public T? Instance; }
 
-    private static T? _fallback;
-
     public static T Instance
     {
         get
         {
-            var ctx = EngineContext.CurrentOrNull;
-            if (ctx == null) return _fallback ??= new T();
+            // one instance per running engine; without an engine there is no run to own it (a process-wide
+            // fallback would silently share one instance between engines)
+            var ctx = EngineContext.CurrentOrNull
+                ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs a running engine on this thread");
             var slot = ctx.Singletons.GetOrAdd(() => new Slot());
             return slot.Instance ??= new T();
         }

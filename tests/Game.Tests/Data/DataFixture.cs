@@ -24,8 +24,6 @@ public sealed class DataHost : IDisposable
 
     private HeadlessHost Start()
     {
-        SecurityPlayerPrefs.UserID = "";
-        SecurityPlayerPrefs.UserName = "";
         var host = new HeadlessHost(new HostOptions { DataFolder = Folder });
         host.Context.MakeCurrent();
         BF_Table.Instance.Init();
@@ -45,7 +43,6 @@ public sealed class DataHost : IDisposable
     {
         Host.Dispose();
         BF_Time.Clock = () => DateTime.Now;
-        SecurityPlayerPrefs.UserID = "";
         if (_ownsFolder)
         {
             try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -78,7 +78,6 @@ public sealed class EncryptedStoreTests : IDisposable
         Assert.Equal(1, SecurityPlayerPrefs.GetInt("Level", 1));
         SecurityPlayerPrefs.UserID = "alice";
         Assert.Equal(9, SecurityPlayerPrefs.GetInt("Level", 1));
-        SecurityPlayerPrefs.UserID = "";
 
         EncryptedPlayerPrefs.SetString("bgm_sound", "N");
         Assert.Equal("N", BF_PlayerPrefs.GetString("bgm_sound"));

@@ -89,7 +89,6 @@ public sealed class StoredKeyCountTests
     {
         using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { InMemoryPrefs = true });
         host.Context.MakeCurrent();
-        SecurityPlayerPrefs.UserID = "";
         BF_Table.Instance.Init();
         var vm = new PlayerViewModel(PlayerBundleV1.GenerateNew());
         vm.SaveAll();

@@ -23,7 +23,7 @@ public sealed class TitleSceneController : SceneController
     public bool LogoEffect_Complete;
     private PlayerViewModel? _playerVm;
     public float m_fSplashTimer;
-    public static string FirstGameStartKey = "";
+    public const string FirstGameStartKey = "";
     public bool m_flagPopup;
     public int m_type;
     public bool isgameStart;
