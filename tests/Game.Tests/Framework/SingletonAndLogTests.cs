@@ -58,8 +58,8 @@ public class SingletonTests
         SceneManager.LoadScene("S");
         host.RunFrames(1);
         var asker = EngineObject.FindObjectOfType<Asker>()!;
+        Assert.NotNull(asker.Seen);
         Assert.Equal("placed", asker.Seen!.GameObject.Name);
-        Assert.True(asker.Seen != null);
         Assert.Same(asker.Seen, Hub.Instance);
     }
 
@@ -70,6 +70,24 @@ public class SingletonTests
         int before = Plain.Built;
         Assert.Same(Plain.Instance, Plain.Instance);
         Assert.Equal(before + 1, Plain.Built);
+        using var other = new HeadlessHost(); // a second engine gets its own
+        Assert.NotSame(Plain.Instance, PlainOf(host));
+    }
+
+    private static Plain PlainOf(HeadlessHost host)
+    {
+        host.Context.MakeCurrent();
+        return Plain.Instance;
+    }
+
+    [Fact]
+    public void APlainSingletonWithoutARunningEngineIsAnError()
+    {
+        Exception? error = null;
+        var thread = new Thread(() => { try { _ = Plain.Instance; } catch (Exception e) { error = e; } });
+        thread.Start();
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(error);
     }
 }
 

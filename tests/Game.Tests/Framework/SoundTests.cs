@@ -50,7 +50,10 @@ public class SoundTests
         s.SaveSoundOnOff(true);
         Assert.True(AudioManager.Instance.IsBusMuted(AudioManager.BusBgm));
         Assert.False(AudioManager.Instance.IsBusMuted(AudioManager.BusEffect));
-        s.UnMuteBus(Game.Enum.eSound.FX_UI_Button); // a group, not a bus: nothing
+        AudioManager.Instance.MuteBus(AudioManager.BusEffect);
+        s.UnMuteBus(Game.Enum.eSound.FX_UI_Button); // a group, not a bus: no bus changes
+        Assert.True(AudioManager.Instance.IsBusMuted(AudioManager.BusBgm));
+        Assert.True(AudioManager.Instance.IsBusMuted(AudioManager.BusEffect));
     }
 
     [Fact]

@@ -107,11 +107,11 @@ public class StartUpRoadTests
         Assert.Equal(1, FlowNavigationHelper.GetHistoryCount());
 
         var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
-        int cancels = Vibrator.CancelCount;
+        vm.SaveKeys.m_szNowDate = vm.SaveKeys.m_szFreeCoinNowDate = "before the pause";
         host.Pause(true);
         host.RunFrames(1);
-        Assert.Equal(cancels + 1, Vibrator.CancelCount);
-        Assert.Equal(vm.SaveKeys.m_szNowDate, vm.SaveKeys.m_szFreeCoinNowDate);
+        string server = BF_Time.DateText(TQTimeServer.m_TimeServerDateTime);
+        Assert.Equal((server, server), (vm.SaveKeys.m_szNowDate, vm.SaveKeys.m_szFreeCoinNowDate));
         host.Pause(false);
         host.RunFrames(1);
         Assert.True(BF_App.Instance.IsInvoking("AdTimeCheck"));

@@ -82,7 +82,7 @@ public class TimerTests
 
 public sealed class TestFsm : CoroutineFsmBase
 {
-    public readonly List<string> Entered = new();
+    public readonly List<string> Entered = new(), Left = new();
     public bool EndReadyOnItsOwn;
 
     protected override void ProcessCachedStates() { RegisterState("Ready"); RegisterState("Fighting"); }
@@ -95,6 +95,7 @@ public sealed class TestFsm : CoroutineFsmBase
             if (EndReadyOnItsOwn) yield break;
             yield return null;
         }
+        Left.Add("Ready");
     }
 
     public IEnumerator Fighting()
@@ -147,6 +148,7 @@ public class FsmTests
         fsm.Enabled = false;
         fsm.ChangeState("Fighting");
         host.RunFrames(3);
+        Assert.Equal(new[] { "Ready" }, fsm.Left); // the running state saw the request and ran to its end
         Assert.DoesNotContain("Fighting", fsm.Entered);
     }
 
