@@ -119,7 +119,7 @@ public partial class BF_App : SceneSingleton<BF_App>
 
     /// <summary>True when the screen is taller than 9:16.</summary>
     public static bool IsBigScreenHeight() =>
-        (float)Screen.Width / Screen.Height < (float)Define.DEFAULT_RESOLUTION_WIDTH / Define.DEFAULT_RESOLUTION_HEIGHT;
+        (float)Screen.Width / Screen.Height < (float)BaseDefine.DEFAULT_RESOLUTION_WIDTH / BaseDefine.DEFAULT_RESOLUTION_HEIGHT;
 
     public void AddPlatformLoginTryCount() { }
     public void SetPlatformLoginTryCount(int _platformLoginTryCount) { _ = _platformLoginTryCount; }
