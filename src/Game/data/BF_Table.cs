@@ -115,7 +115,7 @@ public sealed partial class BF_Table : BaseFrame.Singleton<BF_Table>
     private static string? LoadResourceText(string file)
     {
         // The request carries a date suffix in the original naming scheme; only the part before the first '.' is loaded.
-        var request = "TableData/" + file + ".txt?" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var request = "TableData/" + file + ".txt?" + WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var asset = Resources.Load<TextAsset>(request[..request.IndexOf('.')]);
         return asset?.Text;
     }

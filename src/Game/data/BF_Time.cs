@@ -10,8 +10,8 @@ public static class BF_Time
     public const string DateTextFormat = "MM/dd/yyyy HH:mm:ss";
     public const string NoDateText = "--/--/---- --:--:--";
 
-    /// <summary>Replaceable clock (tests); the local time by default.</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
+    /// <summary>Replaceable clock (tests); the host's wall clock by default.</summary>
+    public static Func<DateTime> Clock = () => WallClock.Now;
 
     public static DateTime GetNowDateTime(bool _isServer = false) => Clock();
 

@@ -35,7 +35,7 @@ public partial class BF_App : SceneSingleton<BF_App>
         Application.TargetFrameRate = 60;
         Input.MultiTouchEnabled = false;
         EngineLog.Enabled = true;
-        BF_Util.InitRandom();
+        if (EngineRandom.HostAllowsReseed) BF_Util.InitRandom();
     }
 
     protected override void Update() => TQTimeServer.GetDeltaTime();

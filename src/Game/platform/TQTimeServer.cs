@@ -2,33 +2,33 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Time differences over the game clock: the device's local time (no server is asked on the desktop).</summary>
+/// <summary>Time differences over the game clock: the host's wall clock (no server is asked on the desktop).</summary>
 public sealed class TQTimeServer : Singleton<TQTimeServer>
 {
     /// <summary>1 once the time has been asked for; some catch-ups act only then.</summary>
     public static int m_isGetTimeServer;
-    public static DateTime m_TimeServerDateTime = DateTime.Now;
+    public static DateTime m_TimeServerDateTime = WallClock.Now;
     private static double _elapsedSeconds;
-    private static DateTime _last = DateTime.Now;
+    private static DateTime _last = WallClock.Now;
 
     /// <summary>The current local time; marks the time as asked for.</summary>
     public static DateTime GetTimeServer()
     {
         m_isGetTimeServer = 1;
-        return DateTime.Now;
+        return WallClock.Now;
     }
 
     /// <summary>Keeps the count of elapsed seconds current (called once per frame) and returns it.</summary>
     public static double GetDeltaTime()
     {
-        var now = DateTime.Now;
+        var now = WallClock.Now;
         _elapsedSeconds += Math.Max(0, (now - _last).TotalSeconds);
         _last = now;
         return _elapsedSeconds;
     }
 
     public static TimeSpan GetDeltaTime(DateTime _PrevDateTime, bool _isNegative) =>
-        _isNegative ? _PrevDateTime - DateTime.Now : DateTime.Now - _PrevDateTime;
+        _isNegative ? _PrevDateTime - WallClock.Now : WallClock.Now - _PrevDateTime;
 }
 
 /// <summary>Device facts.</summary>

@@ -44,7 +44,7 @@ public sealed class DataHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        BF_Time.Clock = () => DateTime.Now;
+        BF_Time.Clock = () => WallClock.Now;
         SecurityPlayerPrefs.UserID = "";
         if (_ownsFolder)
         {
