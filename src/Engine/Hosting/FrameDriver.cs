@@ -72,11 +72,14 @@ public sealed class FrameDriver
         return _ctx.IsRunning;
     }
 
-    /// <summary>Ends a run that is still going (a frame limit, a host shutting down): the quit hooks run, then it stops.</summary>
+    /// <summary>
+    /// Ends a run that is still going (a frame limit, a host shutting down) as closing the window does: the pause
+    /// path (unless already paused), then the quit hooks, in one last frame.
+    /// </summary>
     public void Stop()
     {
         if (!_ctx.IsRunning) return;
-        _ctx.RequestQuit();
+        Send(WindowEvent.CloseRequested);
         Frame(0);
     }
 }

@@ -41,6 +41,20 @@ public class FrameDriverTests
     }
 
     [Fact]
+    public void StoppingARunThatIsStillGoingEndsItAsClosingTheWindowDoes()
+    {
+        using var j = new Journaled();
+        using var host = new HeadlessHost();
+        new GameObject("app").AddComponent<Recorder>();
+        host.RunFrames(2);
+        j.Lines.Clear();
+        host.Driver.Stop();
+        host.Driver.Stop();
+        Assert.Equal(new[] { "3:app:Pause", "3:app:Quit" }, j.Lines);
+        Assert.False(host.Context.IsRunning);
+    }
+
+    [Fact]
     public void FocusIsReportedToThePlatform()
     {
         using var host = new HeadlessHost();
