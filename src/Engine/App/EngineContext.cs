@@ -105,6 +105,16 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Asks the loop to run the quit hooks and stop at the next frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>
+    /// Ends the app the way a phone does when the app leaves the screen: at the next frame every behaviour gets
+    /// <c>OnApplicationPause(true)</c> (unless the app is paused already), then the quit hooks run and the loop stops.
+    /// </summary>
+    public void LeaveScreenAndQuit()
+    {
+        QueuePause(true);
+        RequestQuit();
+    }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
     public void Frame(double realDeltaSeconds)
     {

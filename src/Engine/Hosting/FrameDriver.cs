@@ -46,8 +46,7 @@ public sealed class FrameDriver
             case WindowEvent.CloseRequested:
                 if (_closeRequested) return;
                 _closeRequested = true;
-                _ctx.QueuePause(true); // what a phone does when the app leaves the screen; skipped when already paused
-                _ctx.RequestQuit();
+                _ctx.LeaveScreenAndQuit();
                 return;
             default: throw new ArgumentOutOfRangeException(nameof(e), e, "Unknown window event");
         }
