@@ -15,6 +15,12 @@ public static class Program
             return args.Length >= 2 ? AudioCheck.Run(args[1]) : 1;
         var opts = CommandLine.Parse(args);
         if (opts.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (opts.Error != null)
+        {
+            Console.Error.WriteLine("TideQuest: " + opts.Error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 64;
+        }
         if (!RaylibHost.HasDisplay())
         {
             Console.Error.WriteLine("Tide Quest needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).");
@@ -25,6 +31,7 @@ public static class Program
             Frames = opts.Frames,
             ScreenshotPath = opts.Screenshot,
             WindowScale = opts.Scale,
+            ClockOffset = opts.ClockOffset,
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
         });
         var ctx = host.Context;
@@ -54,6 +61,9 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? Sample { get; private set; }
     public bool UntilInGame { get; private set; }
+    public TimeSpan ClockOffset { get; private set; }
+    /// <summary>Why the command line was refused; null when it was read.</summary>
+    public string? Error { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -63,6 +73,8 @@ public sealed class CommandLine
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
+          --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
+                            (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         """;
@@ -81,6 +93,10 @@ public sealed class CommandLine
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
                 case "--sample": o.Sample = Next(); break;
                 case "--until-ingame": o.UntilInGame = true; break;
+                case "--clock-offset":
+                    if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;
+                    else o.Error ??= "--clock-offset: " + error;
+                    break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }

@@ -34,17 +34,12 @@ public static class UiSampleScene
 
     private static void Build()
     {
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Color.FromBytes(170, 205, 230);
-        RenderSettings.FogStartDistance = 12f;
-        RenderSettings.FogEndDistance = 60f;
-
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.BackgroundColor = Color.FromBytes(150, 195, 235);
-        camGo.Transform.Position = new Vector3(0, 3.2f, -7f);
-        camGo.Transform.LookAt(new Vector3(0, 0.3f, 6f));
+        SceneView.Create(new SceneViewSettings
+        {
+            FogColor = Color.FromBytes(170, 205, 230), FogStartDistance = 12f, FogEndDistance = 60f,
+            FieldOfView = 55f, BackgroundColor = Color.FromBytes(150, 195, 235),
+            CameraPosition = new Vector3(0, 3.2f, -7f), LookAt = new Vector3(0, 0.3f, 6f),
+        });
 
         var water = new GameObject("Water");
         water.AddComponent<MeshFilter>().Mesh = MeshBuilder.Grid(80, 80, 40, 40);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine.Hosting;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -15,7 +16,10 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Initial window scale of the 720 x 1280 logical screen.</summary>
     public float WindowScale { get; init; } = 0.6f;
+    /// <summary>A fixed seed; without one the game reseeds from the clock at start-up.</summary>
     public int? RandomSeed { get; init; }
+    /// <summary>Shifts the wall clock the game reads (a developer option to try long cool-downs).</summary>
+    public TimeSpan ClockOffset { get; init; }
     /// <summary>Stop once this holds after a frame (one more frame is drawn, for the screenshot).</summary>
     public Func<bool>? StopWhen { get; init; }
 }
@@ -29,6 +33,7 @@ public sealed class RaylibHost : IDisposable
     public const int LogicalWidth = 720, LogicalHeight = 1280;
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input;
+    private readonly FrameDriver _driver;
     private bool _windowOpen;
 
     public RaylibHost(DesktopOptions options)
@@ -53,7 +58,12 @@ public sealed class RaylibHost : IDisposable
             Audio = RaylibAudio.CreateBackend(),
             Platform = platform,
             RandomSeed = options.RandomSeed,
+            ReseedFromClock = options.RandomSeed == null,
+            WallClock = new SystemWallClock(options.ClockOffset),
         });
+        _driver = new FrameDriver(Context);
+        if (options.ClockOffset != TimeSpan.Zero)
+            EngineLog.Warning($"The game clock is shifted by {options.ClockOffset} (developer clock offset)");
     }
 
     public static bool HasDisplay() =>
@@ -72,22 +82,17 @@ public sealed class RaylibHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        bool focused = true, minimized = false;
         long frames = 0;
         while (Context.IsRunning)
         {
-            if (WindowShouldClose()) Context.RequestQuit();
-            bool nowFocused = IsWindowFocused(), nowMin = IsWindowMinimized();
-            bool away = !nowFocused || nowMin, wasAway = !focused || minimized;
-            if (away != wasAway) Context.QueuePause(away);
-            focused = nowFocused; minimized = nowMin;
-            Context.Platform.IsFocused = nowFocused;
+            if (WindowShouldClose()) _driver.Send(WindowEvent.CloseRequested);
+            _driver.Observe(IsWindowFocused(), IsWindowMinimized());
 
             double now = clock.Elapsed.TotalSeconds;
             double dt = frames == 0 ? 1.0 / 60.0 : now - last;
             last = now;
             Renderer.Screenshot = _options.Frames > 0 && frames + 1 == _options.Frames ? _options.ScreenshotPath : null;
-            Context.Frame(dt);
+            _driver.Frame(dt);
             frames++;
             if (frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             if (_options.Frames > 0 && frames >= _options.Frames) break;
@@ -95,11 +100,11 @@ public sealed class RaylibHost : IDisposable
             {
                 StopConditionSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Renderer.Screenshot = _options.ScreenshotPath;
-                Context.Frame(1.0 / 60.0);
+                _driver.Frame(1.0 / 60.0);
                 break;
             }
         }
-        if (Context.IsRunning) { Context.RequestQuit(); Context.Frame(0); }
+        _driver.Stop();
     }
 
     public void Dispose()

@@ -295,7 +295,7 @@ public sealed class Animator : Behaviour
         foreach (var b in list)
         {
             try { b.OnStateUpdate(this, info, 0); }
-            catch (Exception e) { EngineLog.Exception(e, $"OnStateUpdate of {b.GetType().Name} in state '{p.Definition.Name}'"); }
+            catch (Exception e) { EngineContext.Current.HookFaults.Report(e, "OnStateUpdate", b, () => $"OnStateUpdate of {b.GetType().Name} in state '{p.Definition.Name}'"); }
         }
     }
 
@@ -382,7 +382,7 @@ internal sealed class AnimatorSystem : IFrameUpdater
             {
                 if (!a.Step(dt)) Remove(a);
             }
-            catch (Exception e) { EngineLog.Exception(e, $"animator on '{a.Name}'"); }
+            catch (Exception e) { EngineContext.Current.HookFaults.Report(e, "Step", a, () => $"animator on '{a.Name}'"); }
         }
     }
 }

@@ -102,7 +102,8 @@ public static class Application
 {
     private static PlatformInfo P => EngineContext.Current.Platform;
 
-    public static void Quit() => EngineContext.Current.RequestQuit();
+    /// <summary>Ends the app as a phone does when it leaves the screen: the pause path first (unless paused), then quit.</summary>
+    public static void Quit() => EngineContext.Current.LeaveScreenAndQuit();
     public static string PersistentDataPath => P.PersistentDataPath;
     public static string DataPath => AppContext.BaseDirectory;
     public static RuntimePlatform Platform => P.Platform;

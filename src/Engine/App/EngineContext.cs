@@ -43,7 +43,12 @@ public sealed partial class EngineContext : IDisposable
     private readonly Queue<bool> _pauseEvents = new();
     private bool _quitRequested;
     private double _fixedAccumulator;
+    private double _droppedFixedTime, _lastDropWarning = double.NegativeInfinity;
     private IPreferenceStore? _prefs;
+    internal readonly ExceptionThrottle HookFaults = new();
+
+    /// <summary>Real seconds between two warnings that the fixed-step cap dropped time.</summary>
+    public const double FixedStepWarningInterval = 10.0;
 
     public EngineContext(EngineOptions options)
     {
@@ -57,6 +62,7 @@ public sealed partial class EngineContext : IDisposable
         Audio = options.Audio ?? new NullAudioBackend();
         Platform = options.Platform ?? new PlatformInfo();
         Random = new EngineRandomSource(options.RandomSeed ?? Environment.TickCount);
+        WallClock = options.WallClock ?? new SystemWallClock();
         Resources = new ResourceStore(this, options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"));
         Directory.CreateDirectory(Platform.PersistentDataPath);
         EngineModules.Install(this);
@@ -70,6 +76,10 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The game's single instances for this run (one set per engine, so that tests stay apart).</summary>
     public ServiceMap Singletons { get; } = new();
     internal EngineRandomSource Random { get; }
+    /// <summary>The date and time of day of this engine (see <see cref="Engine.WallClock"/>).</summary>
+    public IWallClock WallClock { get; }
+    /// <summary>Whether the game may reseed the random generator from the clock; false when the host fixed a seed.</summary>
+    public bool ReseedFromClock => Options.ReseedFromClock;
     internal ResourceStore Resources { get; }
     public bool IsRunning { get; private set; } = true;
     public long FrameCount => TimeState.FrameCount;
@@ -95,6 +105,16 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Asks the loop to run the quit hooks and stop at the next frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>
+    /// Ends the app the way a phone does when the app leaves the screen: at the next frame every behaviour gets
+    /// <c>OnApplicationPause(true)</c> (unless the app is paused already), then the quit hooks run and the loop stops.
+    /// </summary>
+    public void LeaveScreenAndQuit()
+    {
+        QueuePause(true);
+        RequestQuit();
+    }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
     public void Frame(double realDeltaSeconds)
     {
@@ -108,7 +128,7 @@ public sealed partial class EngineContext : IDisposable
             bool p = _pauseEvents.Dequeue();
             if (p == IsPaused) continue;
             IsPaused = p;
-            _events.ForEach(Hooks.Pause, b => b.CallOnApplicationPause(p), "OnApplicationPause");
+            _events.ForEach(this, Hooks.Pause, b => b.CallOnApplicationPause(p), "OnApplicationPause");
         }
         if (_quitRequested) { RunQuit(); return; }
         // 3. input snapshot
@@ -121,17 +141,17 @@ public sealed partial class EngineContext : IDisposable
         // 6. fixed steps
         RunFixed();
         // 7. per-frame hooks
-        _update.ForEach(Hooks.Update, b => b.CallUpdate(), "Update");
+        _update.ForEach(this, Hooks.Update, b => b.CallUpdate(), "Update");
         // 8. routines and delayed calls
         Routines.Resume();
         Invokes.Run();
         // 9. late hooks
-        _late.ForEach(Hooks.LateUpdate, b => b.CallLateUpdate(), "LateUpdate");
+        _late.ForEach(this, Hooks.LateUpdate, b => b.CallLateUpdate(), "LateUpdate");
         // 10. subsystems
         RunUpdaters(FrameStage.Subsystems);
         // 11. render
         try { Renderer.Render(this); }
-        catch (Exception ex) { EngineLog.Exception(ex, "render"); }
+        catch (Exception ex) { HookFaults.Report(ex, "Render", Renderer, static () => "render"); }
         Routines.ResumeKind<WaitForEndOfFrame>();
         // 12. end of frame
         EndOfFrame();
@@ -144,7 +164,7 @@ public sealed partial class EngineContext : IDisposable
             var u = _updaters[i];
             if (u.Stage != stage) continue;
             try { u.U.Tick(this); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"{u.U.GetType().Name}"); }
+            catch (Exception ex) { HookFaults.Report(ex, "Tick", u.U, () => u.U.GetType().Name); }
         }
     }
 
@@ -175,11 +195,23 @@ public sealed partial class EngineContext : IDisposable
             steps++;
             TimeState.InFixedStep = true;
             TimeState.FixedTime += TimeState.FixedDeltaTime;
-            _fixed.ForEach(Hooks.FixedUpdate, b => b.CallFixedUpdate(), "FixedUpdate");
+            _fixed.ForEach(this, Hooks.FixedUpdate, b => b.CallFixedUpdate(), "FixedUpdate");
             Routines.ResumeKind<WaitForFixedUpdate>();
             TimeState.InFixedStep = false;
         }
-        if (steps == Options.MaxFixedStepsPerFrame) _fixedAccumulator = 0;
+        if (steps == Options.MaxFixedStepsPerFrame && _fixedAccumulator >= TimeState.FixedDeltaTime) DropFixedTime();
+    }
+
+    /// <summary>The cap of fixed steps was reached with time left over: that time is dropped, with a warning now and then.</summary>
+    private void DropFixedTime()
+    {
+        _droppedFixedTime += _fixedAccumulator;
+        _fixedAccumulator = 0;
+        if (TimeState.Realtime - _lastDropWarning < FixedStepWarningInterval) return;
+        EngineLog.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The frame needed more than {Options.MaxFixedStepsPerFrame} fixed steps; {_droppedFixedTime:0.###} s of fixed-step time was dropped since the last warning"));
+        _lastDropWarning = TimeState.Realtime;
+        _droppedFixedTime = 0;
     }
 
     private void EndOfFrame()
@@ -207,7 +239,7 @@ public sealed partial class EngineContext : IDisposable
 
     private void RunQuit()
     {
-        _events.ForEach(Hooks.Quit, b => b.CallOnApplicationQuit(), "OnApplicationQuit");
+        _events.ForEach(this, Hooks.Quit, b => b.CallOnApplicationQuit(), "OnApplicationQuit");
         _prefs?.Flush();
         IsRunning = false;
     }
@@ -215,8 +247,12 @@ public sealed partial class EngineContext : IDisposable
     internal void Call(Behaviour b, Action<Behaviour> hook, string hookName)
     {
         try { hook(b); }
-        catch (Exception ex) { EngineLog.Exception(ex, $"{hookName} of {b.GetType().Name} on '{b._gameObject?.Name}'"); }
+        catch (Exception ex) { ReportHookException(ex, hookName, b); }
     }
+
+    /// <summary>Logs an exception of a behaviour's hook, throttled per hook and behaviour.</summary>
+    internal void ReportHookException(Exception ex, string hookName, Behaviour b) =>
+        HookFaults.Report(ex, hookName, b, () => $"{hookName} of {b.GetType().Name} on '{b._gameObject?.Name}'");
 
     public void Dispose()
     {
@@ -239,6 +275,13 @@ public sealed class EngineOptions
     public IPreferenceStore? PreferenceStore { get; init; }
     public string? ResourceRoot { get; init; }
     public int? RandomSeed { get; init; }
+    /// <summary>
+    /// Whether the game may reseed the generator from the clock at start-up (the desktop without a fixed seed); a
+    /// host that fixed a seed says false, so that a run replays exactly.
+    /// </summary>
+    public bool ReseedFromClock { get; init; }
+    /// <summary>The date and time of day the game reads; the machine's clock when unset.</summary>
+    public IWallClock? WallClock { get; init; }
     /// <summary>The longest frame the clocks advance by; longer frames (a stall, a debugger) are cut to this.</summary>
     public double MaxDeltaTime { get; init; } = 0.333;
     public int MaxFixedStepsPerFrame { get; init; } = 8;
@@ -305,7 +348,7 @@ internal sealed class BehaviourList
     }
 
     /// <summary>Calls the hook on every listed behaviour; per-frame hooks wait for the first-frame hook.</summary>
-    public void ForEach(Hooks h, Action<Behaviour> call, string name)
+    public void ForEach(EngineContext ctx, Hooks h, Action<Behaviour> call, string name)
     {
         int n = _count;
         bool perFrame = h is Hooks.Update or Hooks.LateUpdate or Hooks.FixedUpdate;
@@ -315,7 +358,7 @@ internal sealed class BehaviourList
             if (b == null) continue;
             if (perFrame ? !b._started : (b._hooks & h) == 0) continue;
             try { call(b); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"{name} of {b.GetType().Name} on '{b._gameObject?.Name}'"); }
+            catch (Exception ex) { ctx.ReportHookException(ex, name, b); }
         }
     }
 

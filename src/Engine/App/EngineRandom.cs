@@ -6,6 +6,12 @@ public static class EngineRandom
     private static EngineRandomSource S => EngineContext.Current.Random;
 
     public static void InitState(int seed) => S.Seed(seed);
+
+    /// <summary>
+    /// Whether the host lets the game reseed from the clock at start-up: true on the desktop, false where the host
+    /// fixed a seed (headless runs, tests), so that such a run replays exactly.
+    /// </summary>
+    public static bool HostAllowsReseed => EngineContext.Current.ReseedFromClock;
     /// <summary>An integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => S.Range(min, maxExclusive);
     /// <summary>A float in [min, maxInclusive].</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Keys the game reads. The back key of a phone is Escape (Backspace also counts).</summary>
+/// <summary>Keys the game reads. The back key of a phone is Escape, and only Escape.</summary>
 public enum KeyCode
 {
     None, Escape, Backspace, Enter, Space, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
@@ -130,8 +130,8 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => S.KeyDown(key);
     public static bool GetKey(KeyCode key) => S.Key(key);
     public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
-    /// <summary>The back key (Escape, or Backspace) went down this frame.</summary>
-    public static bool BackKeyDown => S.KeyDown(KeyCode.Escape) || S.KeyDown(KeyCode.Backspace);
+    /// <summary>The back key (Escape) went down this frame; Backspace is a key of its own.</summary>
+    public static bool BackKeyDown => S.KeyDown(KeyCode.Escape);
     public static bool GetMouseButtonDown(int button) => S.ButtonDown(button);
     public static bool GetMouseButton(int button) => S.Button(button);
     public static bool GetMouseButtonUp(int button) => S.ButtonUp(button);

@@ -8,7 +8,10 @@ public sealed class HostOptions
     /// <summary>The data folder; null makes a fresh temporary one that is removed on dispose.</summary>
     public string? DataFolder { get; init; }
     public string? ResourceRoot { get; init; }
+    /// <summary>The generator's seed; the game is not let reseed it from the clock, so a run replays exactly.</summary>
     public int RandomSeed { get; init; } = 12345;
+    /// <summary>Where the manual wall clock starts (local time); <see cref="ManualWallClock.DefaultStart"/> when unset.</summary>
+    public DateTime? ClockStart { get; init; }
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
     public IRenderer? Renderer { get; init; }
     public IAudioBackend? Audio { get; init; }
@@ -20,7 +23,8 @@ public sealed class HostOptions
 
 /// <summary>
 /// An engine without a window for tests and benchmarks: a manual clock, scripted input, a null renderer and
-/// null audio. Frames run only when asked.
+/// null audio. Frames run only when asked. The wall clock is manual too: it starts at a fixed date, moves with each
+/// frame step, and tests set it or jump it forward and back through <see cref="Clock"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -37,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
             data = _tempFolder;
         }
         Input = new ScriptedInput();
+        Clock = new ManualWallClock(options.ClockStart ?? ManualWallClock.DefaultStart);
         Renderer = options.Renderer ?? new NullRenderer();
         var platform = new PlatformInfo
         {
@@ -54,14 +59,21 @@ public sealed class HeadlessHost : IDisposable
             Platform = platform,
             ResourceRoot = options.ResourceRoot,
             RandomSeed = options.RandomSeed,
+            ReseedFromClock = false,
+            WallClock = Clock,
             PreferenceStore = options.InMemoryPrefs ? new MemoryPreferenceStore() : null,
         });
+        Driver = new FrameDriver(Context);
         options.Setup?.Invoke(Context);
     }
 
     public EngineContext Context { get; }
     public ScriptedInput Input { get; }
     public IRenderer Renderer { get; }
+    /// <summary>The wall clock the game reads; each frame step moves it by <see cref="FrameDelta"/>.</summary>
+    public ManualWallClock Clock { get; }
+    /// <summary>The frame driver, shared with the desktop host.</summary>
+    public FrameDriver Driver { get; }
     public double FrameDelta { get; set; }
     public string DataFolder => Context.Platform.PersistentDataPath;
 
@@ -69,7 +81,9 @@ public sealed class HeadlessHost : IDisposable
     public void Step()
     {
         Context.MakeCurrent();
-        Context.Frame(FrameDelta);
+        if (!Context.IsRunning) return;
+        Clock.Advance(FrameDelta);
+        Driver.Frame(FrameDelta);
     }
 
     public void RunFrames(int n)
@@ -96,6 +110,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Sends the application to the background (true) or back (false) at the next frame.</summary>
     public void Pause(bool paused) => Context.QueuePause(paused);
+
+    /// <summary>Sends a window event as the desktop window would (focus, minimise, close); it acts at the next frame.</summary>
+    public void SendWindowEvent(WindowEvent e) => Driver.Send(e);
 
     public void Dispose()
     {

@@ -146,16 +146,16 @@ public static class LocalizationManager
 
     private static Holder H => EngineContext.CurrentOrNull?.Services.GetOrAdd(() => new Holder()) ?? Fallback;
 
-    private static LocalizationTable _table => H.Table;
+    private static LocalizationTable Current => H.Table;
 
     public static LocalizationTable Table
     {
-        get => _table;
+        get => Current;
         set => H.Table = value ?? LocalizationTable.Parse("");
     }
 
-    public static bool IsLoaded => _table.Languages.Count > 0;
-    public static string CurrentLanguage => _table.CurrentLanguage;
-    public static bool SetCurrentLanguage(string language) => _table.SetCurrentLanguage(language);
-    public static string GetTranslation(string term) => _table.GetTranslation(term);
+    public static bool IsLoaded => Current.Languages.Count > 0;
+    public static string CurrentLanguage => Current.CurrentLanguage;
+    public static bool SetCurrentLanguage(string language) => Current.SetCurrentLanguage(language);
+    public static string GetTranslation(string term) => Current.GetTranslation(term);
 }

@@ -56,7 +56,7 @@ public static class ImmediateGui
             if (d is Behaviour { Enabled: false }) continue;
             Gui.Current = g;
             try { d.OnGui(g); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"immediate drawing of {d.GetType().Name}"); }
+            catch (Exception ex) { ctx.HookFaults.Report(ex, "OnGui", d, () => $"immediate drawing of {d.GetType().Name}"); }
             finally { Gui.Current = null; }
         }
     }

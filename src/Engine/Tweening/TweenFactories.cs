@@ -140,7 +140,7 @@ public static class TweenSettings
     public static T From<T>(this T t, bool relative = false) where T : Tween { t.MakeFrom(relative); return t; }
 
     /// <summary>The given value is added to the start value instead of being the end.</summary>
-    public static ValueTween<V> Relative<V>(this ValueTween<V> t) { t.SetRelative(); return t; }
+    public static ValueTween<TValue> Relative<TValue>(this ValueTween<TValue> t) { t.SetRelative(); return t; }
 
     /// <summary>A routine can wait on this: <c>yield return tween.WaitForCompletion();</c></summary>
     public static CustomYieldInstruction WaitForCompletion(this Tween t) => new WaitForTween(t);

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Framework;
 
-namespace Game;
-
+namespace Game.Data;
 /// <summary>Reads the cells of one table line in order; the first bad or missing cell is remembered.</summary>
 internal ref struct TableCells
 {
@@ -115,7 +115,7 @@ public sealed partial class BF_Table : BaseFrame.Singleton<BF_Table>
     private static string? LoadResourceText(string file)
     {
         // The request carries a date suffix in the original naming scheme; only the part before the first '.' is loaded.
-        var request = "TableData/" + file + ".txt?" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var request = "TableData/" + file + ".txt?" + WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var asset = Resources.Load<TextAsset>(request[..request.IndexOf('.')]);
         return asset?.Text;
     }

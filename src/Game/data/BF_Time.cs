@@ -1,8 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Framework;
 
-namespace Game;
-
+namespace Game.Data;
 /// <summary>The game clock and the stored forms of dates: date texts (invariant culture) and plain-store time stamps.</summary>
 public static class BF_Time
 {
@@ -10,10 +10,8 @@ public static class BF_Time
     public const string DateTextFormat = "MM/dd/yyyy HH:mm:ss";
     public const string NoDateText = "--/--/---- --:--:--";
 
-    /// <summary>Replaceable clock (tests); the local time by default.</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
-
-    public static DateTime GetNowDateTime(bool _isServer = false) => Clock();
+    /// <summary>The host's wall clock (a manual one in the headless host).</summary>
+    public static DateTime GetNowDateTime(bool _isServer = false) => WallClock.Now;
 
     public static string DateText(DateTime time) => time.ToString(DateTextFormat, CultureInfo.InvariantCulture);
 

@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
-
+namespace Game.Framework;
 public partial class Enum
 {
     public enum NetworkMode { Off_Line = 0, StandAlone = 1, Net_Single = 2, Net_Multi = 3 }
@@ -42,7 +41,7 @@ public partial class BF_App : SceneSingleton<BF_App>
         Application.TargetFrameRate = 60;
         Input.MultiTouchEnabled = false;
         EngineLog.Enabled = true;
-        BF_Util.InitRandom();
+        if (EngineRandom.HostAllowsReseed) BF_Util.InitRandom();
     }
 
     protected override void Update() => AppHooks.Current.Tick?.Invoke();

@@ -6,8 +6,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game;
-
+namespace Game.Framework;
 public partial class Enum
 {
     public enum WeightUnit { kg = 0, lbs = 1 }
@@ -20,8 +19,8 @@ public static class BF_Util
 {
     // ---- random ----
 
-    /// <summary>Seeds the engine's generator with the second of the local time.</summary>
-    public static void InitRandom() => EngineRandom.InitState(DateTime.Now.Second);
+    /// <summary>Seeds the engine's generator with the second of the wall clock.</summary>
+    public static void InitRandom() => EngineRandom.InitState(WallClock.Now.Second);
 
     public static int RandomRangeInclusive(int _min, int _max) => EngineRandom.Range(_min, _max + 1);
     public static int RandomRange(int _min, int _max) => EngineRandom.Range(_min, _max);

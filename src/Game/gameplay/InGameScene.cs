@@ -2,9 +2,13 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
-namespace Game;
-
+namespace Game.Gameplay;
 /// <summary>Builds the in-game scene: the sea under a morning sky, the camera, and the scene's controller.</summary>
 public static class InGameScene
 {
@@ -13,17 +17,12 @@ public static class InGameScene
     public static void Build()
     {
         new GameObject(nameof(InGameSceneController)).AddComponent<InGameSceneController>();
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Color.FromBytes(255, 214, 170);
-        RenderSettings.FogStartDistance = 15f;
-        RenderSettings.FogEndDistance = 80f;
-
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        cam.BackgroundColor = Color.FromBytes(255, 196, 140);
-        camGo.Transform.Position = new Vector3(0, 3.4f, -6f);
-        camGo.Transform.LookAt(new Vector3(0, 0.4f, 8f));
+        var camGo = SceneView.Create(new SceneViewSettings
+        {
+            FogColor = Color.FromBytes(255, 214, 170), FogStartDistance = 15f, FogEndDistance = 80f,
+            FieldOfView = 50f, BackgroundColor = Color.FromBytes(255, 196, 140),
+            CameraPosition = new Vector3(0, 3.4f, -6f), LookAt = new Vector3(0, 0.4f, 8f),
+        }).GameObject;
         camGo.AddComponent<SmoothLookAt>();
 
         var water = new GameObject("Sea");

@@ -1,16 +1,17 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
-
-/// <summary>Time differences over the game clock: the device's local time (no server is asked on the desktop).</summary>
+namespace Game.Platform;
+/// <summary>Time differences over the game clock: the host's wall clock (no server is asked on the desktop).</summary>
 public sealed class TQTimeServer : Singleton<TQTimeServer>
 {
     private sealed class State
     {
         public int IsGetTimeServer;
-        public DateTime TimeServerDateTime = DateTime.Now;
+        public DateTime TimeServerDateTime = WallClock.Now;
         public double ElapsedSeconds;
-        public DateTime Last = DateTime.Now;
+        public DateTime Last = WallClock.Now;
     }
 
     private static State S => EngineContext.Current.Singletons.GetOrAdd(() => new State());
@@ -23,21 +24,21 @@ public sealed class TQTimeServer : Singleton<TQTimeServer>
     public static DateTime GetTimeServer()
     {
         m_isGetTimeServer = 1;
-        return DateTime.Now;
+        return WallClock.Now;
     }
 
     /// <summary>Keeps the count of elapsed seconds current (called once per frame) and returns it.</summary>
     public static double GetDeltaTime()
     {
         var s = S;
-        var now = DateTime.Now;
+        var now = WallClock.Now;
         s.ElapsedSeconds += Math.Max(0, (now - s.Last).TotalSeconds);
         s.Last = now;
         return s.ElapsedSeconds;
     }
 
     public static TimeSpan GetDeltaTime(DateTime _PrevDateTime, bool _isNegative) =>
-        _isNegative ? _PrevDateTime - DateTime.Now : DateTime.Now - _PrevDateTime;
+        _isNegative ? _PrevDateTime - WallClock.Now : WallClock.Now - _PrevDateTime;
 }
 
 /// <summary>Device facts.</summary>

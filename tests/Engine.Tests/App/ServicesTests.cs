@@ -136,6 +136,16 @@ public class InputTests
         Assert.False(Input.BackKeyDown);
         Assert.True(host.Context.IsRunning);
     }
+
+    [Fact]
+    public void BackspaceIsNotTheBackKey()
+    {
+        using var host = new HeadlessHost();
+        host.Input.PressKey(KeyCode.Backspace);
+        host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Backspace));
+        Assert.False(Input.BackKeyDown);
+    }
 }
 
 public class ServicesTests

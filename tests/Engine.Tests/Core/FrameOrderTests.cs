@@ -124,7 +124,8 @@ public class FrameOrderTests
         host.RunFrames(1);
         Application.Quit();
         host.RunFrames(3);
-        Assert.Equal(new[] { "2:a:Pause", "2:a:Update", "2:a:LateUpdate", "3:a:Resume", "3:a:Update", "3:a:LateUpdate", "4:a:Quit" }, j.Lines);
+        // quitting leaves the screen first, so what the game saves on pause is saved
+        Assert.Equal(new[] { "2:a:Pause", "2:a:Update", "2:a:LateUpdate", "3:a:Resume", "3:a:Update", "3:a:LateUpdate", "4:a:Pause", "4:a:Quit" }, j.Lines);
         Assert.False(host.Context.IsRunning);
     }
 

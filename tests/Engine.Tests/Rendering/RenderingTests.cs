@@ -107,4 +107,21 @@ public class RenderingTests
         public int GuiDepth => -1000;
         public void OnGui(IGraphics2D g) { Gui.Color = new Color(1, 1, 1, 0.5f); Gui.DrawTexture(new Rect(0, 0, 720, 1280), Texture); }
     }
+
+    [Fact]
+    public void ASceneViewSetsTheFogAndMakesTheMainCameraLookAtItsPoint()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
+        var cam = SceneView.Create(new SceneViewSettings
+        {
+            FogColor = Color.FromBytes(255, 214, 170), FogStartDistance = 15f, FogEndDistance = 80f, FieldOfView = 50f,
+            CameraPosition = new Vector3(0, 3, -6), LookAt = new Vector3(0, 0, 8),
+        });
+        Assert.Same(cam, Camera.Main);
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal((15f, 80f), (RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+        Assert.Equal(50f, cam.FieldOfView);
+        var toPoint = Vector3.Normalize(new Vector3(0, 0, 8) - new Vector3(0, 3, -6));
+        Assert.True(Vector3.Dot(cam.Transform.Forward, toPoint) > 0.9999f);
+    }
 }

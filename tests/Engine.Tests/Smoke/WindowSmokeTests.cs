@@ -19,6 +19,19 @@ public class WindowSmokeTests
         Assert.True(w > 0 && h > w, $"portrait window expected, got {w}x{h}");
         Assert.True(colours >= 8, $"the picture looks blank ({colours} colours)");
     }
+
+    [Fact]
+    public void TheClockOffsetIsTakenOrRefusedWithAClearError()
+    {
+        var ok = DesktopProcess.Run(new[] { "--scene", "TestPattern", "--clock-offset", "+6h" }, frames: 5);
+        if (ok.Skipped) { _out.WriteLine("skipped: " + ok.SkipReason); return; }
+        Assert.True(ok.ExitCode == 0, ok.Output);
+        Assert.Contains("shifted by 06:00:00", ok.Output, StringComparison.Ordinal);
+
+        var bad = DesktopProcess.Run(new[] { "--scene", "TestPattern", "--clock-offset", "6 hours" }, frames: 5);
+        Assert.Equal(64, bad.ExitCode);
+        Assert.Contains("--clock-offset: the clock offset '6 hours' is not a sign", bad.Output, StringComparison.Ordinal);
+    }
 }
 
 [CollectionDefinition("smoke", DisableParallelization = true)]

@@ -4,9 +4,6 @@ using Game;
 
 namespace Game.Tests.Data;
 
-[CollectionDefinition("PlayerData", DisableParallelization = true)]
-public sealed class PlayerDataCollection { }
-
 /// <summary>A headless engine with the shipped tables loaded; one data folder that a second engine can reopen.</summary>
 public sealed class DataHost : IDisposable
 {
@@ -42,7 +39,6 @@ public sealed class DataHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        BF_Time.Clock = () => DateTime.Now;
         if (_ownsFolder)
         {
             try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

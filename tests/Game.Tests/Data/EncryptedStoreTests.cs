@@ -3,7 +3,6 @@ using Game;
 
 namespace Game.Tests.Data;
 
-[Collection("PlayerData")]
 public sealed class EncryptedStoreTests : IDisposable
 {
     private readonly DataHost _data = new();

@@ -4,7 +4,6 @@ using Game;
 
 namespace Game.Tests.Data;
 
-[Collection("PlayerData")]
 public sealed class LocalizedTextTests : IDisposable
 {
     private readonly DataHost _data = new();

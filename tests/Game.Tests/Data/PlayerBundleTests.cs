@@ -3,7 +3,6 @@ using Game;
 
 namespace Game.Tests.Data;
 
-[Collection("PlayerData")]
 public sealed class PlayerBundleTests : IDisposable
 {
     private readonly DataHost _data = new();
@@ -81,7 +80,6 @@ public sealed class PlayerBundleTests : IDisposable
     }
 }
 
-[Collection("PlayerData")]
 public sealed class StoredKeyCountTests
 {
     [Fact]

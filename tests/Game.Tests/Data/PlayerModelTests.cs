@@ -3,7 +3,6 @@ using Game;
 
 namespace Game.Tests.Data;
 
-[Collection("PlayerData")]
 public sealed class PlayerModelTests : IDisposable
 {
     private readonly DataHost _data = new();
@@ -156,7 +155,7 @@ public sealed class PlayerModelTests : IDisposable
     public void AdCountersResetOnceTheStoredDayIsAWholeDayOld(int minutesAgo, bool resets)
     {
         var now = new DateTime(2025, 3, 10, 8, 0, 0, DateTimeKind.Local);
-        BF_Time.Clock = () => now;
+        _data.Host.Clock.Set(now);
         var vm = _data.NewModel();
         SecurityPlayerPrefs.SetString("AdViewDate", BF_Time.DateText(now.AddMinutes(-minutesAgo)));
         vm.AddADBNeedle(3); vm.SaveADNeedle();

@@ -2,7 +2,6 @@ using Game;
 
 namespace Game.Tests.Data;
 
-[Collection("PlayerData")]
 public sealed class PlayerRulesTests : IDisposable
 {
     private readonly DataHost _data = new();

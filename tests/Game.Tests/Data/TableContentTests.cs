@@ -4,7 +4,6 @@ using Game;
 namespace Game.Tests.Data;
 
 /// <summary>The shipped tables: every table loads cleanly, keys are complete and cross-references hold.</summary>
-[Collection("PlayerData")]
 public sealed class TableContentTests : IDisposable
 {
     private readonly DataHost _data = new();

@@ -108,7 +108,7 @@ public class NeedleCatchUpTests
         var (host, app, vm) = AppHubTests.Started();
         vm.Needle.Value = vm.GetMaxNeedle() - belowCap;
         vm.SaveNeedle();
-        vm.TimerStamps.m_wNeedleEndTimestamp = DateTime.Now.AddSeconds(-stampSecondsAgo);
+        vm.TimerStamps.m_wNeedleEndTimestamp = WallClock.Now.AddSeconds(-stampSecondsAgo);
         vm.SaveNeedleTime();
         return (host, app, vm);
     }
@@ -119,10 +119,10 @@ public class NeedleCatchUpTests
         var (host, app, vm) = WithNeedles(3, 750);
         using var _ = host;
         int cap = vm.GetMaxNeedle();
-        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(WallClock.Now, false);
         Assert.Equal(cap - 1, vm.Needle.Value);
         Assert.InRange((int)vm.InfoGroup.m_wNeedleTime, 149, 150);
-        TimerCatchups.Instance.SetNeedle(DateTime.Now, false); // a second call right after grants nothing more
+        TimerCatchups.Instance.SetNeedle(WallClock.Now, false); // a second call right after grants nothing more
         Assert.Equal(cap - 1, vm.Needle.Value);
     }
 
@@ -131,14 +131,14 @@ public class NeedleCatchUpTests
     {
         var (host, app, vm) = WithNeedles(1, 1000);
         using var _ = host;
-        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(WallClock.Now, false);
         Assert.Equal(vm.GetMaxNeedle(), vm.Needle.Value);
         Assert.Equal(300, vm.InfoGroup.m_wNeedleTime);
 
         var (host2, app2, vm2) = WithNeedles(3, -900);
         using var __ = host2;
         int before = vm2.Needle.Value;
-        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(WallClock.Now, false);
         Assert.Equal(before, vm2.Needle.Value);
     }
 
@@ -147,10 +147,10 @@ public class NeedleCatchUpTests
     {
         var (host, app, vm) = WithNeedles(0, 5000);
         using var _ = host;
-        TimerCatchups.Instance.SetNeedle(DateTime.Now, false); // at the cap: the period starts now
+        TimerCatchups.Instance.SetNeedle(WallClock.Now, false); // at the cap: the period starts now
         vm.Needle.Value -= 1;
         vm.SaveNeedle();
-        TimerCatchups.Instance.SetNeedle(DateTime.Now, false);
+        TimerCatchups.Instance.SetNeedle(WallClock.Now, false);
         Assert.Equal(vm.GetMaxNeedle() - 1, vm.Needle.Value);
     }
 }

@@ -7,12 +7,11 @@ using Game;
 namespace Game.Tests.Framework;
 
 /// <summary>Drives the start-up road frame by frame: entry (with or without consent), title, loading, in-game.</summary>
-[Collection("app hub")]
 public class StartUpRoadTests
 {
-    private static HeadlessHost Boot(SystemLanguage language, string? dataFolder = null)
+    private static HeadlessHost Boot(SystemLanguage language, string? dataFolder = null, int seed = 12345)
     {
-        var host = new HeadlessHost(new HostOptions { Language = language, DataFolder = dataFolder });
+        var host = new HeadlessHost(new HostOptions { Language = language, DataFolder = dataFolder, RandomSeed = seed });
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.FirstScene);
         return host;
@@ -40,7 +39,7 @@ public class StartUpRoadTests
         long logoEnd = host.Context.FrameCount;
         Assert.True(logoEnd >= TitleScene.LogoSeconds * 60, "the logo animation plays first");
         var scenes = BF_SceneManager.Instance;
-        host.RunUntil(() => scenes._sceneType == Game.Enum.eGameScene.TQ_02_InGame, 60);
+        host.RunUntil(() => scenes._sceneType == Enum.eGameScene.TQ_02_InGame, 60);
         long handOver = host.Context.FrameCount - logoEnd;
         Assert.InRange(handOver, 16, 18); // 0.1 s (6 frames) and the ten loading frames
         Assert.True(BF_App.Instance.isGameStart);
@@ -137,5 +136,37 @@ public class StartUpRoadTests
         Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "damaged"));
         Assert.Equal(TitleScene.Name, Active);
         Assert.False(BF_App.Instance.isGameStart);
+    }
+
+    /// <summary>Runs the start-up road into the game and reads what a replay must repeat.</summary>
+    private static (string Draws, DateTime Clock, long Frames) RoadInto(int seed)
+    {
+        using var host = Boot(SystemLanguage.English, seed: seed);
+        host.RunUntil(() => Active == InGameScene.Name && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 400);
+        var draws = string.Join(",", Enumerable.Range(0, 8).Select(_ => BF_Util.RandomRange(0, 1_000_000)));
+        return (draws, BF_Time.GetNowDateTime(), host.Context.FrameCount);
+    }
+
+    [Fact]
+    public void AHeadlessRunWithASeedReplaysExactlyThroughTheStartUp()
+    {
+        var first = RoadInto(4242);
+        Assert.Equal(first, RoadInto(4242));
+        Assert.Equal(ManualWallClock.DefaultStart.AddSeconds(first.Frames / 60.0), first.Clock, TimeSpan.FromMilliseconds(1));
+        Assert.NotEqual(first.Draws, RoadInto(4243).Draws); // the host's seed holds: the game did not reseed from the clock
+    }
+
+    [Fact]
+    public void ClosingTheWindowInTheGameSavesTheDatesAsLeavingTheScreenDoes()
+    {
+        using var host = Boot(SystemLanguage.English);
+        host.RunUntil(() => Active == InGameScene.Name && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 400);
+        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        host.Clock.Advance(TimeSpan.FromHours(3));
+        host.SendWindowEvent(WindowEvent.CloseRequested);
+        host.Step();
+        Assert.False(host.Context.IsRunning);
+        Assert.Equal(BF_Time.DateText(host.Clock.Now), vm.SaveKeys.m_szNowDate);
+        Assert.Equal(vm.SaveKeys.m_szNowDate, vm.SaveKeys.m_szFreeCoinNowDate);
     }
 }
