@@ -3,27 +3,6 @@ using R3;
 
 namespace Engine.Tests.Animation;
 
-public sealed class RecordingState : StateMachineBehaviour
-{
-    public List<string>? Log;
-    public string Label = "";
-    public override void OnStateEnter(Animator a, AnimatorStateInfo s, int layer) => Log!.Add("enter " + s.Name);
-    public override void OnStateExit(Animator a, AnimatorStateInfo s, int layer) => Log!.Add("exit " + s.Name);
-}
-
-public sealed class WaitsForState : Behaviour
-{
-    public Animator? Target;
-    public readonly List<string> Seen = new();
-    public IEnumerator Watch()
-    {
-        yield return new WaitForAnimatorStateEnter(Target!, "Strike");
-        Seen.Add("entered@" + Time.FrameCount);
-        yield return new WaitForAnimatorStateExit(Target!, "Strike");
-        Seen.Add("left@" + Time.FrameCount);
-    }
-}
-
 public class AnimatorTests
 {
     static AnimatorController Camera(List<string> log)

@@ -4,24 +4,6 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
-public sealed class Finder : Behaviour
-{
-    public Marker? FoundInAwake;
-    public static int Awakes;
-    protected override void Awake() { Awakes++; FoundInAwake = FindObjectOfType<Marker>(); }
-}
-
-public sealed class Marker : Behaviour { }
-
-public sealed class Linked : Behaviour
-{
-    public GameObject? Child;
-    public Marker? ChildMarker;
-    public Transform? Outside;
-    public List<Transform> Parts = new();
-    public int[] Numbers = { 1, 2 };
-}
-
 public class SceneAndObjectTests
 {
     [Fact]

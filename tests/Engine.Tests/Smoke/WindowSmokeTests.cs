@@ -33,6 +33,3 @@ public class WindowSmokeTests
         Assert.Contains("--clock-offset: the clock offset '6 hours' is not a sign", bad.Output, StringComparison.Ordinal);
     }
 }
-
-[CollectionDefinition("smoke", DisableParallelization = true)]
-public class SmokeCollection { }

@@ -5,13 +5,6 @@ using Game;
 
 namespace Game.Tests.Framework;
 
-public sealed class Spawnable : ViewController
-{
-    public int Spawned, Despawned;
-    public void OnSpawned() => Spawned++;
-    public void OnDespawned() => Despawned++;
-}
-
 public class PoolAndHelperTests
 {
     private static HeadlessHost Start()

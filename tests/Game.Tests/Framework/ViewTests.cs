@@ -5,8 +5,6 @@ using Game;
 
 namespace Game.Tests.Framework;
 
-public sealed class FadingView : ViewController { }
-
 public class ViewTests
 {
     private static (FadingView View, CanvasGroup Group) MakeView(bool fade = true)
@@ -75,9 +73,4 @@ public class ViewTests
         Assert.Contains("불러오지 못했습니다", text);
         Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "string_agreed_person"));
     }
-}
-
-public sealed class Runner : Behaviour
-{
-    public System.Collections.IEnumerator Wait(YieldInstruction y) { yield return y; }
 }

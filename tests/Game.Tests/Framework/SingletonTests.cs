@@ -4,16 +4,6 @@ using Game;
 
 namespace Game.Tests.Framework;
 
-public sealed class Hub : SceneSingleton<Hub> { public static int Created; protected override void OnCreate() { Created++; base.OnCreate(); } }
-
-public sealed class Asker : Behaviour
-{
-    public Hub? Seen;
-    protected override void Awake() => Seen = Hub.Instance;
-}
-
-public sealed class Plain : BaseFrame.Singleton<Plain> { public static int Built; public Plain() { Built++; } }
-
 public class SingletonTests
 {
     [Fact]
@@ -88,27 +78,5 @@ public class SingletonTests
         thread.Start();
         thread.Join();
         Assert.IsType<InvalidOperationException>(error);
-    }
-}
-
-public class LogTests
-{
-    [Fact]
-    public void LinesCarryTheCategoryHeader()
-    {
-        using var host = new HeadlessHost();
-        Log.Verbose(LogCategory.Test, 5);
-        Log.WarningFormat(LogCategory.Navigation, "{0} 기록이 없다", "Shop_Ui");
-        var lines = host.Context.LogEntries.Snapshot();
-        Assert.Contains(lines, e => e.Level == LogLevel.Verbose && e.Message == "[Test] 5");
-        Assert.Contains(lines, e => e.Level == LogLevel.Warning && e.Message == "[Navigation] Shop_Ui 기록이 없다");
-    }
-
-    [Fact]
-    public void AFormatNamingAMissingArgumentIsReportedInsteadOfThrowing()
-    {
-        using var host = new HeadlessHost();
-        Log.VerboseFormat(LogCategory.System, "{0} and {1}", "only one");
-        Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "{0} and {1}"));
     }
 }

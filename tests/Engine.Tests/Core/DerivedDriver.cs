@@ -1,0 +1,10 @@
+using System.Collections;
+using Engine;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public sealed class DerivedDriver : BaseDriver
+{
+    public override IEnumerator Named() { Log.Add("derived"); yield break; }
+}

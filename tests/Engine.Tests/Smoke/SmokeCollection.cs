@@ -1,0 +1,6 @@
+using Xunit.Abstractions;
+
+namespace Engine.Tests.Smoke;
+
+[CollectionDefinition("smoke", DisableParallelization = true)]
+public class SmokeCollection { }
