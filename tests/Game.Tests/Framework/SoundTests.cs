@@ -17,7 +17,7 @@ public class SoundTests
         var config = new AudioConfig();
         foreach (var name in new[] { "BGM_Award", "BGM_Fishtank", "BGM_Fighting" })
             config.Groups.Add(new SoundGroupConfig(name, AudioManager.BusBgm, new SoundVariationConfig("a", "tone")) { Repeat = true });
-        foreach (var name in new[] { "FX_UI_Button", "Voice_Hook" })
+        foreach (var name in new[] { "FX_UI_Button", "Voice_Hook", "FX_UI_Coin" })
             config.Groups.Add(new SoundGroupConfig(name, AudioManager.BusEffect, new SoundVariationConfig("a", "tone")));
         audio.Configure(config);
         return host;
@@ -71,5 +71,18 @@ public class SoundTests
         Assert.False(s.IsPlaying(Enum.eSound.FX_Bingo)); // a missing group answers false
         Assert.Equal("Y", BF_PlayerPrefs.GetString(Define.KEY_SETTING_SOUND_EFFECT, "Y"));
         Assert.Equal("N", BF_PlayerPrefs.GetString(Define.KEY_SETTING_SOUND_BGM, "Y"));
+    }
+
+    [Fact]
+    public void ACoinGainPlaysTheCoinChimeAndASpendDoesNot()
+    {
+        using var host = Start(out _);
+        BF_Sound.Instance.Init();
+        BF_Table.Instance.Init();
+        var vm = new PlayerViewModel(PlayerBundleV1.GenerateNew());
+        vm.SubCoin(10);
+        Assert.False(BF_Sound.Instance.IsPlaying(Enum.eSound.FX_UI_Coin));
+        vm.AddCoin(25);
+        Assert.True(BF_Sound.Instance.IsPlaying(Enum.eSound.FX_UI_Coin));
     }
 }
