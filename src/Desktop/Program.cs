@@ -32,6 +32,7 @@ public static class Program
         Game.GameScenes.Register();
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
+        else if (opts.Sample == "text") { TextSampleScene.Register(opts.Language); SceneManager.LoadScene(TextSampleScene.Name); }
         else
         // --- end of interface sample ---
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
@@ -54,6 +55,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? Sample { get; private set; }
     public bool UntilInGame { get; private set; }
+    public string? Language { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -62,6 +64,8 @@ public sealed class CommandLine
           --scene NAME      start in this scene
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
+          --sample text     show the text sample: the language list, a long wrapped text, every script on one line
+          --lang NAME       the text sample's language (English name as in the language table, e.g. Thai)
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
@@ -80,6 +84,7 @@ public sealed class CommandLine
                 case "--scene": o.Scene = Next(); break;
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
                 case "--sample": o.Sample = Next(); break;
+                case "--lang": o.Language = Next(); break;
                 case "--until-ingame": o.UntilInGame = true; break;
                 case "-h": case "--help": o.Help = true; break;
             }

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
+
+namespace Desktop;
+
+/// <summary>
+/// The text sample (<c>--sample text [--lang NAME]</c>): the language list, one long text of the chosen language
+/// wrapped in its box, a line mixing every script over guide lines at the baseline, x-height and cap height, and
+/// numbers in their invariant forms.
+/// </summary>
+public static class TextSampleScene
+{
+    public const string Name = "TextSample";
+
+    private static readonly Color Panel = Color.FromBytes(250, 247, 240);
+    private static readonly Color Ink = Color.FromBytes(40, 50, 70);
+    private static readonly Color Sea = Color.FromBytes(20, 60, 110);
+
+    public const string MixedLine = "Hxg 한글 国語 かな ภาษาไทย हिंदी Жж ệ";
+
+    /// <summary>The numbers as every language shows them.</summary>
+    public static string Numbers => string.Create(CultureInfo.InvariantCulture, $"Lv. {27} · {12345:N0} · {82.5:0.0} cm · {50}% · ${4.99:0.00}");
+
+    public static void Register(string? language)
+    {
+        FontSet.RegisterTexts(TextSamples.Long.Select(l => TextSamples.Plain(l.Text)).Concat(Game.Define.aLanguageName).Append(MixedLine).Append(Numbers));
+        int index = Array.FindIndex(TextSamples.Long, l => string.Equals(l.Lang, language, StringComparison.OrdinalIgnoreCase)
+            || l.Lang.StartsWith(language ?? "\u0001", StringComparison.OrdinalIgnoreCase));
+        if (language != null && index < 0) EngineLog.Warning($"No sample text for the language \"{language}\"; English is shown");
+        var (lang, text) = TextSamples.Long[index < 0 ? 1 : index];
+        SceneManager.Register(Name, _ => Build(lang, TextSamples.Plain(text)));
+    }
+
+    private static void Build(string lang, string text)
+    {
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.AddComponent<Camera>().BackgroundColor = Color.FromBytes(150, 195, 235);
+        var canvasGo = GameObject.CreateUI("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<CanvasScaler>();
+        var root = canvasGo.Transform;
+        var page = UiFactory.Stretch("Page", root);
+        var top = new Vector2(0.5f, 1f);
+
+        var bar = UiFactory.Box("TopBar", page, top, new Vector2(0, -16), new Vector2(680, 80), Sea with { A = 0.9f }, 20, top).Transform;
+        UiFactory.Label("Title", bar, Vector2.Zero, new Vector2(640, 70), lang, 36, Color.White);
+
+        // the language list, two columns
+        var list = UiFactory.Box("LanguageList", page, top, new Vector2(0, -108), new Vector2(680, 420), Panel with { A = 0.94f }, 18, top).Transform;
+        var names = Game.Define.aLanguageName;
+        for (int i = 0; i < names.Length; i++)
+        {
+            int col = i < 9 ? 0 : 1, row = i < 9 ? i : i - 9;
+            var l = UiFactory.Label("Language" + i, list, new Vector2(col == 0 ? -165 : 165, 180 - row * 45), new Vector2(310, 44), names[i], 30, Ink, TextAnchor.MiddleLeft);
+            l.Wrap = false;
+        }
+
+        // the long text, wrapped in its box
+        var card = UiFactory.Box("LongText", page, top, new Vector2(0, -540), new Vector2(680, 470), Panel with { A = 0.94f }, 18, top).Transform;
+        var body = UiFactory.Label("Body", card, Vector2.Zero, new Vector2(620, 430), text, 28, Ink, TextAnchor.UpperLeft);
+        body.Wrap = true;
+
+        // one line of every script over guide lines: baseline (blue), x-height and cap height (red)
+        var mixed = UiFactory.Box("Mixed", page, top, new Vector2(0, -1024), new Vector2(680, 150), Panel with { A = 0.94f }, 18, top).Transform;
+        const int size = 38;
+        var stack = FontStack.Load(Resources.Root, FontSet.Default);
+        float lineTop = 1.25f * size / 2f; // a one-line label's line box, centred on the label
+        float baseline = lineTop - stack.Baseline(size);
+        float dy = 30f;
+        if (stack.Faces.Count > 0)
+        {
+            Guide(mixed, baseline + dy, Color.FromBytes(60, 130, 220));
+            Guide(mixed, baseline + dy + stack.XHeight(0, size), Color.FromBytes(220, 90, 80));
+            Guide(mixed, baseline + dy + stack.CapHeight(0, size), Color.FromBytes(220, 90, 80));
+        }
+        var ml = UiFactory.Label("MixedLine", mixed, new Vector2(0, dy), new Vector2(660, 1.25f * size), MixedLine, size, Ink, TextAnchor.MiddleCenter);
+        ml.Wrap = false;
+        var nl = UiFactory.Label("Numbers", mixed, new Vector2(0, -45), new Vector2(660, 40), Numbers, 28, Ink, TextAnchor.MiddleCenter);
+        nl.Wrap = false;
+    }
+
+    private static void Guide(Transform parent, float y, Color c) =>
+        UiFactory.Box("Guide", parent, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(660, 1.5f), c with { A = 0.7f });
+}
