@@ -27,7 +27,8 @@ public static class TextSampleScene
 
     public static void Register(string? language)
     {
-        FontSet.RegisterTexts(TextSamples.Long.Select(l => TextSamples.Plain(l.Text)).Concat(Game.Define.aLanguageName).Append(MixedLine).Append(Numbers));
+        FontSet.RegisterTexts(TextSamples.Long.Select(l => TextSamples.Plain(l.Text)).Concat(Game.Define.aLanguageName).Concat(TextSamples.ProbeTexts)
+            .Append(MixedLine).Append(Numbers));
         int index = Array.FindIndex(TextSamples.Long, l => string.Equals(l.Lang, language, StringComparison.OrdinalIgnoreCase)
             || l.Lang.StartsWith(language ?? "\u0001", StringComparison.OrdinalIgnoreCase));
         if (language != null && index < 0) EngineLog.Warning($"No sample text for the language \"{language}\"; English is shown");
@@ -60,12 +61,12 @@ public static class TextSampleScene
         }
 
         // the long text, wrapped in its box
-        var card = UiFactory.Box("LongText", page, top, new Vector2(0, -540), new Vector2(680, 470), Panel with { A = 0.94f }, 18, top).Transform;
-        var body = UiFactory.Label("Body", card, Vector2.Zero, new Vector2(620, 430), text, 28, Ink, TextAnchor.UpperLeft);
+        var card = UiFactory.Box("LongText", page, top, new Vector2(0, -540), new Vector2(680, 400), Panel with { A = 0.94f }, 18, top).Transform;
+        var body = UiFactory.Label("Body", card, Vector2.Zero, new Vector2(620, 370), text, 28, Ink, TextAnchor.UpperLeft);
         body.Wrap = true;
 
         // one line of every script over guide lines: baseline (blue), x-height and cap height (red)
-        var mixed = UiFactory.Box("Mixed", page, top, new Vector2(0, -1024), new Vector2(680, 150), Panel with { A = 0.94f }, 18, top).Transform;
+        var mixed = UiFactory.Box("Mixed", page, top, new Vector2(0, -952), new Vector2(680, 150), Panel with { A = 0.94f }, 18, top).Transform;
         const int size = 38;
         var stack = FontStack.Load(Resources.Root, FontSet.Default);
         float lineTop = 1.25f * size / 2f; // a one-line label's line box, centred on the label
@@ -81,6 +82,20 @@ public static class TextSampleScene
         ml.Wrap = false;
         var nl = UiFactory.Label("Numbers", mixed, new Vector2(0, -45), new Vector2(660, 40), Numbers, 28, Ink, TextAnchor.MiddleCenter);
         nl.Wrap = false;
+        Probe(page);
+    }
+
+    private static void Probe(Transform page)
+    {
+        var probe = UiFactory.Box("HeightProbe", page, new Vector2(0.5f, 0f), new Vector2(0, TextSamples.ProbeCentreY),
+            new Vector2(TextSamples.ProbeCellWidth * TextSamples.ProbeTexts.Length + 20, 110), Panel, 18).Transform;
+        for (int i = 0; i < TextSamples.ProbeTexts.Length; i++)
+        {
+            float x = (i - (TextSamples.ProbeTexts.Length - 1) / 2f) * TextSamples.ProbeCellWidth;
+            var l = UiFactory.Label("Probe" + i, probe, new Vector2(x, 0), new Vector2(TextSamples.ProbeCellWidth - 10, 100),
+                TextSamples.ProbeTexts[i], TextSamples.ProbeSize, Ink, TextAnchor.MiddleCenter);
+            l.Wrap = false;
+        }
     }
 
     private static void Guide(Transform parent, float y, Color c) =>

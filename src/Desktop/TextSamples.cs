@@ -30,6 +30,16 @@ public static class TextSamples
         ("Polish", "Witaj nad morzem! Dotknij i przytrzymaj ekran, aby zarzucić żyłkę, a potem puść, gdy spławik zacznie drżeć. Gdy ryba mocno ciągnie, odczekaj chwilę, żeby żyłka się nie zerwała."),
     };
 
+    /// <summary>
+    /// The height probe at the foot of the text sample: one cell per script, each <see cref="ProbeCellWidth"/> wide, side by
+    /// side centred on the 720-wide screen, their centres <see cref="ProbeCentreY"/> pixels above the bottom; drawn at
+    /// <see cref="ProbeSize"/>. A smoke test measures their ink in the screenshot.
+    /// </summary>
+    public static readonly string[] ProbeTexts = { "xx", "อออ", "HH", "国国", "한한", "कक" };
+    public const int ProbeSize = 48;
+    public const int ProbeCellWidth = 110;
+    public const int ProbeCentreY = 80;
+
     /// <summary>The text without its break marks.</summary>
     public static string Plain(string marked) => marked.Replace("|", "");
 }
