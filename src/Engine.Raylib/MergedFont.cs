@@ -61,7 +61,13 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
             var face = stack.Faces[fi];
             var path = files.Select(r => Path.Combine(resourceRoot, r.Replace('/', Path.DirectorySeparatorChar)))
                 .First(p => Path.GetFileNameWithoutExtension(p) == face.Name);
-            var bytes = File.ReadAllBytes(path);
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Font file could not be read: {path}: {ex.Message}");
+                continue;
+            }
             int height = face.Ascent - face.Descent;
             float want = stack.Scale(fi, baseSize); // pixels per unit at the base size
             int raster = Math.Max(4, (int)MathF.Round(want * height));
@@ -95,8 +101,11 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
             for (int i = 0; i < count; i++) glyphs[k++] = src[i];
             MemFree(src); // the images now belong to the merged array
         }
+        // raylib packs rows of the given height: give it the tallest glyph, as fallback faces may raster larger than the base
+        int rowHeight = baseSize;
+        for (int i = 0; i < total; i++) rowHeight = Math.Max(rowHeight, glyphs[i].Image.Height);
         Rectangle* recs = null;
-        var atlas = GenImageFontAtlas(glyphs, &recs, total, baseSize, 4, 0);
+        var atlas = GenImageFontAtlas(glyphs, &recs, total, rowHeight, 4, 0);
         var font = new Font { BaseSize = baseSize, GlyphCount = total, GlyphPadding = 4, Glyphs = glyphs, Recs = recs };
         if (makeTexture)
         {

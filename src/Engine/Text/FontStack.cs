@@ -59,7 +59,11 @@ public sealed class FontStack : ITextMeasurer
         {
             var path = Path.Combine(resourceRoot, spec.File.Replace('/', Path.DirectorySeparatorChar));
             if (!File.Exists(path)) { EngineLog.Warning($"Font file missing: {path}"); continue; }
-            faces.Add((FontFace.Load(path), spec.Match));
+            try { faces.Add((FontFace.Load(path), spec.Match)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Font file could not be read: {path}: {ex.Message}");
+            }
         }
         return new FontStack(faces);
     }
