@@ -21,6 +21,8 @@ public static class TextSampleScene
     private static readonly Color Sea = Color.FromBytes(20, 60, 110);
 
     public const string MixedLine = "Hxg 한글 国語 かな ภาษาไทย हिंदी Жж ệ";
+    /// <summary>Stacked marks: Thai tone marks bare, over upper vowels, on tall consonants, over SARA AM, under a descender; Vietnamese.</summary>
+    public const string MarksLine = "ก่ กิ่ ปี่ ฝั่ง ฟ้า น้ำ ญุ่ง ฐุ  Ặ Ẫ ộ ữ ẩ ỗ";
 
     /// <summary>The numbers as every language shows them.</summary>
     public static string Numbers => string.Create(CultureInfo.InvariantCulture, $"Lv. {27} · {12345:N0} · {82.5:0.0} cm · {50}% · ${4.99:0.00}");
@@ -28,7 +30,7 @@ public static class TextSampleScene
     public static void Register(string? language)
     {
         FontSet.RegisterTexts(TextSamples.Long.Select(l => TextSamples.Plain(l.Text)).Concat(Game.Define.aLanguageName).Concat(TextSamples.ProbeTexts)
-            .Append(MixedLine).Append(Numbers));
+            .Append(MixedLine).Append(MarksLine).Append(Numbers));
         int index = Array.FindIndex(TextSamples.Long, l => string.Equals(l.Lang, language, StringComparison.OrdinalIgnoreCase)
             || l.Lang.StartsWith(language ?? "\u0001", StringComparison.OrdinalIgnoreCase));
         if (language != null && index < 0) EngineLog.Warning($"No sample text for the language \"{language}\"; English is shown");
@@ -66,12 +68,12 @@ public static class TextSampleScene
         body.Wrap = true;
 
         // one line of every script over guide lines: baseline (blue), x-height and cap height (red)
-        var mixed = UiFactory.Box("Mixed", page, top, new Vector2(0, -952), new Vector2(680, 150), Panel with { A = 0.94f }, 18, top).Transform;
+        var mixed = UiFactory.Box("Mixed", page, top, new Vector2(0, -948), new Vector2(680, 180), Panel with { A = 0.94f }, 18, top).Transform;
         const int size = 38;
         var stack = FontStack.Load(Resources.Root, FontSet.Default);
         float lineTop = 1.25f * size / 2f; // a one-line label's line box, centred on the label
         float baseline = lineTop - stack.Baseline(size);
-        float dy = 30f;
+        float dy = 48f;
         if (stack.Faces.Count > 0)
         {
             Guide(mixed, baseline + dy, Color.FromBytes(60, 130, 220));
@@ -80,7 +82,9 @@ public static class TextSampleScene
         }
         var ml = UiFactory.Label("MixedLine", mixed, new Vector2(0, dy), new Vector2(660, 1.25f * size), MixedLine, size, Ink, TextAnchor.MiddleCenter);
         ml.Wrap = false;
-        var nl = UiFactory.Label("Numbers", mixed, new Vector2(0, -45), new Vector2(660, 40), Numbers, 28, Ink, TextAnchor.MiddleCenter);
+        var mk = UiFactory.Label("Marks", mixed, new Vector2(0, -14), new Vector2(660, 46), MarksLine, 34, Ink, TextAnchor.MiddleCenter);
+        mk.Wrap = false;
+        var nl = UiFactory.Label("Numbers", mixed, new Vector2(0, -62), new Vector2(660, 36), Numbers, 26, Ink, TextAnchor.MiddleCenter);
         nl.Wrap = false;
         Probe(page);
     }
