@@ -49,6 +49,21 @@ public class ScriptLayoutTests
         Assert.True(text.Substring(pos).All(c => c == ' '), $"{lang}: the end of the text was lost");
     }
 
+    /// <summary>Where the long texts' lines start at 400 px and 28 px with the shipped fonts (the glyph advances do not change when the fonts are subset again).</summary>
+    [Theory]
+    [InlineData("English", new[] { "Welcome", "hold", "then", "to shake.", "wait", "not snap:" })]
+    [InlineData("Japanese", new[] { "海へ", "り糸", "してく", "きは", "ましょう", "ね。" })]
+    [InlineData("Thai", new[] { "ยินดี", "ค้าง", "เมื่อทุ่น", "สักครู่", "ฝีมือ" })]
+    [InlineData("Vietnamese", new[] { "Chào", "Chạm", "dây câu", "đầu rung", "đợi", "đứt.", "lớn!" })]
+    [InlineData("German", new[] { "Willkommen", "Bildschirm", "Angelschnur", "lass", "zittern", "kräftig", "Schnur", "es Angel-Profis." })]
+    public void LongTextLinesStartWhereExpected(string lang, string[] starts)
+    {
+        var text = Desktop.TextSamples.Plain(ScriptSamples.Long.First(s => s.Lang == lang).Text);
+        var l = TextLayout.Layout(ScriptSamples.Stack, text, new Rect(0, 0, 400, 2000), 28, Color.White, TextAnchor.UpperLeft, true);
+        Assert.Equal(starts.Length, l.LineCount);
+        for (int i = 0; i < starts.Length; i++) Assert.StartsWith(starts[i], l.Lines[i], StringComparison.Ordinal);
+    }
+
     /// <summary>Exact line starts where the rules decide them (the approximate measurer: Latin 0.55 em, East Asian 1 em, Thai marks 0).</summary>
     [Theory]
     [InlineData("aaaa bbbb cccc", 30, new[] { 0, 5, 10 })]                 // at spaces
