@@ -229,7 +229,8 @@ public sealed class FontStack : ITextMeasurer
             }
             else if (!slot.IsEmpty)
             {
-                int target = Math.Max(slot.YMin, baseBox.YMax + gap);
+                // beside a tall consonant's ascender (moved left of it) the mark sits where it would on a short one
+                int target = dx != 0 ? slot.YMin : Math.Max(slot.YMin, baseBox.YMax + gap);
                 if (me.YMin > target) dy = target - me.YMin; // the face draws tones high: bring it down onto the letter
             }
         }

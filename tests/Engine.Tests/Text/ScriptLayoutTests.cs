@@ -139,6 +139,9 @@ public class ScriptLayoutTests
         // an upper vowel on a tall consonant clears its ascender; a lower vowel goes under a descender
         var pi = Boxes(st, "ปี", size);
         Assert.True(pi[1].Right <= pi[0].Right - size * 0.08f, "the vowel covers the tall consonant's ascender");
+        var pa = Boxes(st, "ป่", size);
+        Assert.True(pa[1].Right <= pa[0].Right - size * 0.08f, "the tone mark covers the tall consonant's ascender");
+        Assert.True(pa[1].Bottom < pa[0].Top + size * 0.35f && pa[1].Top > pa[0].Top - size * 0.3f, "the tone mark beside the ascender floats");
         var yu = Boxes(st, "ญุ", size);
         Assert.True(yu[1].Top >= yu[0].Bottom, "the lower vowel overlaps the descender");
     }
