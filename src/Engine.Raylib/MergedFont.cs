@@ -53,14 +53,12 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
             if (f < 0) missing.Add(c); else byFace[f].Add(c);
         }
         var parts = new List<(IntPtr Glyphs, int Count)>();
-        var files = set.Faces.Select(x => x.File).ToList();
         for (int fi = 0; fi < faces; fi++)
         {
             var mine = byFace[fi].ToArray();
             if (mine.Length == 0) continue;
             var face = stack.Faces[fi];
-            var path = files.Select(r => Path.Combine(resourceRoot, r.Replace('/', Path.DirectorySeparatorChar)))
-                .First(p => Path.GetFileNameWithoutExtension(p) == face.Name);
+            var path = face.FilePath!;
             byte[] bytes;
             try { bytes = File.ReadAllBytes(path); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

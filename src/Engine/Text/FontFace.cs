@@ -19,6 +19,8 @@ public sealed class FontFace
     }
 
     public string Name { get; }
+    /// <summary>The file the face was read from (null when parsed from bytes).</summary>
+    public string? FilePath { get; private init; }
     public int UnitsPerEm { get; }
     /// <summary>hhea ascender and descender (descender negative): what a rasteriser sizing by pixel height divides by.</summary>
     public int Ascent { get; }
@@ -47,7 +49,12 @@ public sealed class FontFace
     /// <summary>The ink box of the codepoint's glyph in font units.</summary>
     public GlyphBox Box(int cp) => _glyphOf.TryGetValue(cp, out var g) && g < _boxes.Length ? _boxes[g] : default;
 
-    public static FontFace Load(string path) => Parse(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    public static FontFace Load(string path)
+    {
+        var face = Parse(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        return new FontFace(face.Name, face.UnitsPerEm, face.Ascent, face.Descent, face.XHeight, face.CapHeight, face._glyphOf, face._advances, face._boxes)
+            { FilePath = path };
+    }
 
     public static FontFace Parse(byte[] f, string name)
     {
