@@ -22,6 +22,11 @@ fi
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || missing+=(libasound2)
 ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || missing+=(libx11-6)
+# ICU: .NET's globalization and the Thai line breaks (its word dictionary) use the system's library
+if ! ldconfig -p 2>/dev/null | grep -q 'libicuuc.so'; then
+  icu=$(apt-cache pkgnames libicu 2>/dev/null | grep -E '^libicu[0-9]+$' | sort -V | tail -n 1)
+  missing+=(${icu:-libicu72})
+fi
 
 if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

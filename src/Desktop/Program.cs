@@ -39,6 +39,7 @@ public static class Program
         Game.GameScenes.Register();
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
+        else if (opts.Sample == "text") { TextSampleScene.Register(opts.Language); SceneManager.LoadScene(TextSampleScene.Name); }
         else
         // --- end of interface sample ---
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
@@ -64,6 +65,7 @@ public sealed class CommandLine
     public TimeSpan ClockOffset { get; private set; }
     /// <summary>Why the command line was refused; null when it was read.</summary>
     public string? Error { get; private set; }
+    public string? Language { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -72,6 +74,8 @@ public sealed class CommandLine
           --scene NAME      start in this scene
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
+          --sample text     show the text sample: the language list, a long wrapped text, every script on one line
+          --lang NAME       the text sample's language (English name as in the language table, e.g. Thai)
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
           --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
                             (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
@@ -92,6 +96,7 @@ public sealed class CommandLine
                 case "--scene": o.Scene = Next(); break;
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
                 case "--sample": o.Sample = Next(); break;
+                case "--lang": o.Language = Next(); break;
                 case "--until-ingame": o.UntilInGame = true; break;
                 case "--clock-offset":
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;

@@ -6,14 +6,22 @@ namespace Engine.Text;
 /// </summary>
 public sealed class FontSet
 {
-    public IReadOnlyList<string> Files { get; init; } = Array.Empty<string>();
+    /// <summary>One font file and how it is sized against the first (primary) one.</summary>
+    public readonly record struct Face(string File, SizeMatch Match = SizeMatch.XHeight);
 
-    /// <summary>Latin and Cyrillic, then Han and kana, Hangul, Thai and Devanagari.</summary>
+    public IReadOnlyList<Face> Faces { get; init; } = Array.Empty<Face>();
+    public IEnumerable<string> Files => Faces.Select(f => f.File);
+
+    /// <summary>
+    /// Latin and Cyrillic, then Han and kana, Hangul, Thai and Devanagari. The square scripts match the Latin cap
+    /// height, Thai and Devanagari its x-height (Lohit's Devanagari head line then stands at the Latin cap height).
+    /// </summary>
     public static FontSet Default { get; } = new()
     {
-        Files = new[]
+        Faces = new Face[]
         {
-            "Fonts/DejaVuSans.ttf", "Fonts/DroidSansFallback.ttf", "Fonts/NanumGothic.ttf", "Fonts/Loma.ttf", "Fonts/LohitDevanagari.ttf",
+            new("Fonts/DejaVuSans.ttf"), new("Fonts/DroidSansFallback.ttf", SizeMatch.CapHeight), new("Fonts/NanumGothic.ttf", SizeMatch.CapHeight),
+            new("Fonts/Loma.ttf", SizeMatch.XHeight), new("Fonts/LohitDevanagari.ttf", SizeMatch.XHeight),
         },
     };
 

@@ -1,24 +1,30 @@
 using System.Numerics;
+using System.Text;
 
 namespace Engine.Text;
 
 /// <summary>Where a text sits in its rectangle.</summary>
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>A run of text placed on the screen: its top-left corner (y up), size and colour.</summary>
+/// <summary>A run of text placed on the screen: the top-left corner of its line box (y up), size and colour.</summary>
 public readonly record struct PlacedRun(string Text, Vector2 TopLeft, float Size, Color Color, float Width);
 
-/// <summary>Lays text out in a rectangle: rich-text runs, wrapping at spaces and between East Asian characters, alignment.</summary>
+/// <summary>
+/// Lays text out in a rectangle: rich-text runs, lines broken where the script allows (<see cref="LineBreaker"/>),
+/// whole grapheme clusters only, alignment. Runs of another size on a line share its baseline.
+/// </summary>
 public static class TextLayout
 {
-    private struct Glyph { public int Cp; public float Adv; public Color Color; public float Size; }
-
     public sealed class Result
     {
         public List<PlacedRun> Runs { get; } = new();
         public Vector2 Size { get; internal set; }
         public int LineCount { get; internal set; }
+        /// <summary>The plain text (markup removed) each line holds, in order; trailing spaces left out.</summary>
+        public List<string> Lines { get; } = new();
     }
+
+    private struct Cluster { public int Start, End; public float Width; public bool Space; }
 
     /// <summary>Lays out <paramref name="text"/> in <paramref name="rect"/> (y up). With <paramref name="wrap"/> false lines only break at '\n'.</summary>
     public static Result Layout(ITextMeasurer m, string text, Rect rect, float size, Color color, TextAnchor anchor, bool wrap,
@@ -26,70 +32,132 @@ public static class TextLayout
     {
         var result = new Result();
         var runs = rich ? RichText.Parse(text, color, size) : new List<TextRun> { new(text, color) };
-        var lines = new List<List<Glyph>> { new() };
-        float lineW = 0;
-        int lastBreak = -1; // index in the current line after which a break may go
-        float maxW = rect.Width;
-        foreach (var run in runs)
+        // the plain text, and for each UTF-16 unit the run it came from
+        var plain = new StringBuilder(text.Length);
+        var runOf = new List<int>(text.Length);
+        for (int r = 0; r < runs.Count; r++)
         {
-            float s = size * run.SizeScale;
-            foreach (var r in run.Text.EnumerateRunes())
-            {
-                int cp = r.Value;
-                var line = lines[^1];
-                if (cp == '\n') { lines.Add(new()); lineW = 0; lastBreak = -1; continue; }
-                if (cp == '\r') continue;
-                float adv = m.Advance(cp, s);
-                if (wrap && maxW > 0 && lineW + adv > maxW && line.Count > 0 && cp != ' ')
-                {
-                    bool wide = ApproximateTextMeasurer.IsWide(cp);
-                    int cut = wide ? line.Count - 1 : lastBreak;
-                    if (cut < 0) cut = line.Count - 1;
-                    var next = line.GetRange(cut + 1, line.Count - cut - 1);
-                    line.RemoveRange(cut + 1, line.Count - cut - 1);
-                    while (line.Count > 0 && line[^1].Cp == ' ') line.RemoveAt(line.Count - 1);
-                    while (next.Count > 0 && next[0].Cp == ' ') next.RemoveAt(0);
-                    lines.Add(next);
-                    line = next;
-                    lineW = next.Sum(g => g.Adv);
-                    lastBreak = -1;
-                }
-                line.Add(new Glyph { Cp = cp, Adv = adv, Color = run.Color, Size = s });
-                lineW += adv;
-                if (cp == ' ' || ApproximateTextMeasurer.IsWide(cp)) lastBreak = line.Count - 1;
-            }
+            plain.Append(runs[r].Text);
+            for (int i = 0; i < runs[r].Text.Length; i++) runOf.Add(r);
+        }
+        string s = plain.ToString();
+        float maxW = wrap ? rect.Width : 0f;
+        var lines = new List<(int Start, int End, float Width)>();
+        int para = 0;
+        while (para <= s.Length)
+        {
+            int nl = s.IndexOf('\n', para);
+            int paraEnd = nl < 0 ? s.Length : nl;
+            BreakParagraph(m, s, para, paraEnd, runs, runOf, size, maxW, lines);
+            if (nl < 0) break;
+            para = nl + 1;
         }
         float lh = m.LineHeight(size) * lineSpacing;
         float totalH = lines.Count * lh;
         float blockW = 0;
-        var widths = lines.Select(l => l.Sum(g => g.Adv)).ToList();
-        foreach (var w in widths) blockW = MathF.Max(blockW, w);
+        foreach (var l in lines) blockW = MathF.Max(blockW, l.Width);
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float top = row switch { 0 => rect.YMax, 1 => rect.Y + rect.Height / 2f + totalH / 2f, _ => rect.Y + totalH };
+        float baseline = m.Baseline(size);
         for (int li = 0; li < lines.Count; li++)
         {
-            var line = lines[li];
-            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - widths[li]) / 2f, _ => rect.XMax - widths[li] };
+            var (start, end, width) = lines[li];
+            result.Lines.Add(s.Substring(start, end - start).Replace("\r", ""));
+            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) / 2f, _ => rect.XMax - width };
             float y = top - li * lh;
-            int start = 0;
-            while (start < line.Count)
+            int i = start;
+            while (i < end)
             {
-                int end = start;
-                var sb = new System.Text.StringBuilder();
+                int r = runOf[i];
+                int j = i;
+                var sb = new StringBuilder();
                 float w = 0;
-                while (end < line.Count && line[end].Color == line[start].Color && line[end].Size == line[start].Size)
+                float rs = size * runs[r].SizeScale;
+                while (j < end && runOf[j] == r)
                 {
-                    sb.Append(char.ConvertFromUtf32(line[end].Cp));
-                    w += line[end].Adv;
-                    end++;
+                    var rune = Rune.GetRuneAt(s, j);
+                    if (rune.Value != '\r') { sb.Append(rune.ToString()); w += m.Advance(rune.Value, rs); }
+                    j += rune.Utf16SequenceLength;
                 }
-                result.Runs.Add(new PlacedRun(sb.ToString(), new Vector2(x, y), line[start].Size, line[start].Color, w));
+                if (sb.Length > 0)
+                {
+                    float shift = baseline - m.Baseline(rs); // a smaller run's line box moves down to the same baseline
+                    result.Runs.Add(new PlacedRun(sb.ToString(), new Vector2(x, y - shift), rs, runs[r].Color, w));
+                }
                 x += w;
-                start = end;
+                i = j;
             }
         }
         result.Size = new Vector2(blockW, totalH);
         result.LineCount = lines.Count;
         return result;
+    }
+
+    /// <summary>Breaks s[from, to) into lines no wider than <paramref name="maxW"/> (0: no wrapping) at allowed places.</summary>
+    private static void BreakParagraph(ITextMeasurer m, string s, int from, int to, List<TextRun> runs, List<int> runOf, float size, float maxW,
+        List<(int, int, float)> lines)
+    {
+        if (to <= from) { lines.Add((from, from, 0f)); return; }
+        var para = s.Substring(from, to - from);
+        var br = LineBreaker.Analyze(para);
+        int n = br.ClusterCount;
+        var cl = new Cluster[n];
+        for (int k = 0; k < n; k++)
+        {
+            int a = br.ClusterStarts[k], b = br.ClusterStarts[k + 1];
+            float w = 0;
+            bool space = true;
+            for (int i = a; i < b;)
+            {
+                var rune = Rune.GetRuneAt(para, i);
+                if (rune.Value != '\r') w += m.Advance(rune.Value, size * runs[runOf[from + i]].SizeScale);
+                if (!LineBreaker.IsSpace(rune.Value) && rune.Value != '\r') space = false;
+                i += rune.Utf16SequenceLength;
+            }
+            cl[k] = new Cluster { Start = from + a, End = from + b, Width = w, Space = space };
+        }
+        int lineStart = 0;
+        float width = 0;
+        int lastOpp = -1;
+        for (int k = 0; k < n; k++)
+        {
+            if (k > lineStart && br.BreakBefore[k]) lastOpp = k;
+            if (maxW > 0 && k > lineStart && !cl[k].Space && width + cl[k].Width > maxW + 0.01f)
+            {
+                int cut = lastOpp > lineStart ? lastOpp : EmergencyCut(s, cl, lineStart, k);
+                Emit(lineStart, cut);
+                lineStart = cut;
+                while (lineStart < k && cl[lineStart].Space) lineStart++;
+                width = 0;
+                lastOpp = -1;
+                for (int j = lineStart; j < k; j++)
+                {
+                    if (j > lineStart && br.BreakBefore[j]) lastOpp = j;
+                    width += cl[j].Width;
+                }
+                if (k > lineStart && br.BreakBefore[k]) lastOpp = k;
+            }
+            width += cl[k].Width;
+        }
+        Emit(lineStart, n);
+
+        void Emit(int a, int b)
+        {
+            int e = b;
+            while (e > a && cl[e - 1].Space) e--; // trailing spaces hang outside the line
+            float w = 0;
+            for (int j = a; j < e; j++) w += cl[j].Width;
+            int start = a < n ? cl[a].Start : to;
+            int end = e > a ? cl[e - 1].End : start;
+            lines.Add((start, end, w));
+        }
+    }
+
+    /// <summary>No allowed break fits: break before the cluster that overflows, or one earlier if that one may not start a line.</summary>
+    private static int EmergencyCut(string s, Cluster[] cl, int lineStart, int k)
+    {
+        int cut = k;
+        while (cut - 1 > lineStart && LineBreaker.IsNoStart(Rune.GetRuneAt(s, cl[cut].Start).Value)) cut--;
+        return cut;
     }
 }

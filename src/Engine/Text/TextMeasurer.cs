@@ -11,6 +11,8 @@ public interface ITextMeasurer
     float LineHeight(float size);
     /// <summary>Whether the font has a glyph for the codepoint (otherwise a box is drawn).</summary>
     bool HasGlyph(int codepoint);
+    /// <summary>Distance from the top of a line box to the baseline at <paramref name="size"/> pixels.</summary>
+    float Baseline(float size) => LineHeight(size) * 0.75f;
 }
 
 /// <summary>
@@ -24,6 +26,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public float Advance(int cp, float size)
     {
         if (cp == ' ') return size * 0.3f;
+        if (FontStack.IsInvisible(cp)) return 0f;
         if (IsWide(cp)) return size;
         if (cp >= 0x0E30 && cp <= 0x0E4E && cp != 0x0E30 && cp != 0x0E32 && cp != 0x0E33 && cp != 0x0E40 && cp != 0x0E41 && cp != 0x0E42
             && cp != 0x0E43 && cp != 0x0E44 && cp != 0x0E45) return 0f; // Thai marks above and below

@@ -3,9 +3,12 @@ namespace Engine.Text;
 /// <summary>Reads which codepoints a TrueType/OpenType font has glyphs for (its cmap, formats 4 and 12). No rendering.</summary>
 public static class TrueTypeCmap
 {
-    public static HashSet<int> Read(byte[] f)
+    public static HashSet<int> Read(byte[] f) => new(ReadGlyphs(f).Keys);
+
+    /// <summary>Codepoint to glyph index, for every codepoint the font maps to a real glyph.</summary>
+    public static Dictionary<int, int> ReadGlyphs(byte[] f)
     {
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         try
         {
             if (f.Length < 12) return set;
@@ -37,7 +40,9 @@ public static class TrueTypeCmap
                 {
                     int p = best + 16 + (int)g * 12;
                     long start = U32(f, p), end = U32(f, p + 4);
-                    for (long c = start; c <= end && c < 0x110000; c++) set.Add((int)c);
+                    long startGlyph = U32(f, p + 8);
+                    for (long c = start; c <= end && c < 0x110000; c++)
+                        if (startGlyph + (c - start) != 0) set[(int)c] = (int)(startGlyph + (c - start));
                 }
             }
             else
@@ -58,7 +63,7 @@ public static class TrueTypeCmap
                             glyph = addr + 1 < f.Length ? U16(f, addr) : 0;
                             if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                         }
-                        if (glyph != 0) set.Add(c);
+                        if (glyph != 0) set[c] = glyph;
                     }
                 }
             }
