@@ -177,7 +177,7 @@ public static class SecurityPlayerPrefs
 }
 
 /// <summary>Device-wide settings and account bookkeeping (no account part; shares its entries with <see cref="BF_PlayerPrefs"/>).</summary>
-public static class EncryptedPlayerPrefs
+public static partial class EncryptedPlayerPrefs
 {
     public static string UniqueId = "";
     private static PrefsCipher C => PrefsCipher.Shared;
@@ -205,7 +205,7 @@ public static class EncryptedPlayerPrefs
 }
 
 /// <summary>Device-wide sound switches and small framework values (no account part).</summary>
-public static class BF_PlayerPrefs
+public static partial class BF_PlayerPrefs
 {
     public static string mUserID = "";
     public static string mUserName = "";
