@@ -52,22 +52,7 @@ public static partial class SaveHelper
     public static (string Json, Action<bool>? Callback)? PendingCloudSave { get; private set; }
 
     /// <summary>The full path of a data-folder file, or null (logged) for a path that leaves the folder.</summary>
-    public static string? DataFilePath(string path)
-    {
-        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path))
-        {
-            EngineLog.Error($"[SaveHelper] '{path}' is not a path inside the data folder; refused");
-            return null;
-        }
-        var root = Path.GetFullPath(Application.PersistentDataPath);
-        var full = Path.GetFullPath(Path.Combine(root, path));
-        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            EngineLog.Error($"[SaveHelper] '{path}' leaves the data folder; refused");
-            return null;
-        }
-        return full;
-    }
+    public static string? DataFilePath(string path) => Game.Framework.DataFolder.Resolve(path, nameof(SaveHelper));
 
     /// <summary>Writes the object's JSON to a data-folder file (made when missing, replaced otherwise); write errors reach the caller.</summary>
     public static void SaveToBinary<T>(string path, T data)
