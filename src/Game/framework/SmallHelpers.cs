@@ -32,14 +32,14 @@ public static class TweenAnimationExtension
     public static void AddOnPlay(this TweenAnimation animation, Action callback)
     {
         animation.OnPlay.AddListener(callback);
-        animation.Restart();
+        animation.CreateTween();
     }
 
     /// <summary>Adds an on-complete listener, then rebuilds the component's tween.</summary>
     public static void AddOnComplete(this TweenAnimation animation, Action callback)
     {
         animation.OnComplete.AddListener(callback);
-        animation.Restart();
+        animation.CreateTween();
     }
 }
 

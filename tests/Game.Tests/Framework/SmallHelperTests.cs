@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 using Game.Framework;
 
@@ -24,6 +25,24 @@ public class SmallHelperTests
         DisposableManager.Add(owner, b);
         DisposableManager.Disposable(owner);
         Assert.Equal((2, 1), (a.Disposed, b.Disposed));
+    }
+
+    [Fact]
+    public void TweenListenersAreAddedAndTheTweenIsRebuilt()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
+        var go = new GameObject("pop");
+        var anim = go.AddComponent<TweenAnimation>();
+        anim.Duration = 0.1f;
+        host.Step();
+        var first = anim.Tween;
+        var seen = new List<string>();
+        anim.AddOnComplete(() => seen.Add("done"));
+        Assert.NotSame(first, anim.Tween);
+        anim.AddOnPlay(() => seen.Add("play"));
+        anim.Play();
+        host.RunFrames(20);
+        Assert.Equal(new[] { "play", "done" }, seen);
     }
 
     [Fact]
