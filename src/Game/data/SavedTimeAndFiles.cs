@@ -2,8 +2,9 @@ using System.Globalization;
 using Engine;
 
 // partials of the existing clock and save helper: they keep those types' namespace
-namespace Game;
+using Game.Framework;
 
+namespace Game.Data;
 public static partial class BF_Time
 {
     public const string SaveTimeKey = "BF_SaveTime";

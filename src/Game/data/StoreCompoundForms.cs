@@ -1,10 +1,9 @@
 using System.Numerics;
 using Engine;
-using Game.Data;
-
 // partials of the stores: they keep the stores' namespace
-namespace Game;
+using Game.Framework;
 
+namespace Game.Data;
 /// <summary>The compound and array forms of this store (see <see cref="PrefsForms"/>).</summary>
 public static partial class EncryptedPlayerPrefs
 {

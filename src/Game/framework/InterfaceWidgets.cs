@@ -4,7 +4,6 @@ using Engine;
 using Engine.UI;
 
 namespace Game.Framework;
-
 /// <summary>
 /// A button that tints every graphic of itself and of its active children (cached at first use) by the state's
 /// colour. Selected uses the block's selected colour; a button without the colour tint transition shows no tint.

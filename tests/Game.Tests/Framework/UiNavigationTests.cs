@@ -39,11 +39,11 @@ public class UiNavigationTests
         using var host = Start(out var nav);
         nav.DidInputBack(); // nothing shown yet: nothing happens
         Assert.Equal(0, nav.GameUiCount);
-        UiNavigation.PushGameUi(Game.Enum.eGameUi.Shop_Ui);
+        UiNavigation.PushGameUi(Enum.eGameUi.Shop_Ui);
         host.Input.PressKey(KeyCode.Escape); host.Step();
-        Assert.Equal(Game.Enum.eGameUi.InGame_Ui, nav.CurrentGameUi.Value);
+        Assert.Equal(Enum.eGameUi.InGame_Ui, nav.CurrentGameUi.Value);
         Assert.Equal((0, 1), (Spawned("Shop_Ui"), Spawned("InGame_Ui")));
-        Assert.Equal(Game.Enum.eGameUi.Shop_Ui, nav.GetPrevGameUi());
+        Assert.Equal(Enum.eGameUi.Shop_Ui, nav.GetPrevGameUi());
         Assert.True(host.Context.LogEntries.Contains(LogLevel.Verbose, "[UiNavigation] Escape "));
     }
 
@@ -51,16 +51,16 @@ public class UiNavigationTests
     public void RestoringAStackShowsTheEntryBelowAndForgetsTheUriOfAChangedUi()
     {
         using var host = Start(out var nav);
-        nav.ChangeGameUi(Game.Enum.eGameUi.Base_Ui, "tab=2");
-        UiNavigation.PushGameUi(Game.Enum.eGameUi.FishBook_Ui, "page=3");
-        UiNavigation.PushGameUi(Game.Enum.eGameUi.Shop_Ui);
-        Assert.Equal(Game.Enum.eGameUi.FishBook_Ui, nav.GetPrevGameUi());
+        nav.ChangeGameUi(Enum.eGameUi.Base_Ui, "tab=2");
+        UiNavigation.PushGameUi(Enum.eGameUi.FishBook_Ui, "page=3");
+        UiNavigation.PushGameUi(Enum.eGameUi.Shop_Ui);
+        Assert.Equal(Enum.eGameUi.FishBook_Ui, nav.GetPrevGameUi());
         nav.DidInputBack(); // back to the fish book: the bottom entry is the previous one
-        Assert.Equal(Game.Enum.eGameUi.FishBook_Ui, nav.CurrentGameUi.Value);
-        Assert.Equal(Game.Enum.eGameUi.Base_Ui, nav.GetPrevGameUi());
+        Assert.Equal(Enum.eGameUi.FishBook_Ui, nav.CurrentGameUi.Value);
+        Assert.Equal(Enum.eGameUi.Base_Ui, nav.GetPrevGameUi());
         nav.DidInputBack(); // one entry left: no previous
-        Assert.Equal(Game.Enum.eGameUi.Base_Ui, nav.CurrentGameUi.Value);
-        Assert.Equal(Game.Enum.eGameUi.Null, nav.GetPrevGameUi());
+        Assert.Equal(Enum.eGameUi.Base_Ui, nav.CurrentGameUi.Value);
+        Assert.Equal(Enum.eGameUi.Null, nav.GetPrevGameUi());
         Assert.Equal(new[] { "Base_Ui uri tab=2", "FishBook_Ui uri page=3", "Shop_Ui back", "FishBook_Ui uri page=3", "FishBook_Ui back" },
             RecordingEntity.Seen);
         Assert.Equal(1, Spawned("Base_Ui"));
@@ -70,7 +70,7 @@ public class UiNavigationTests
     public void OverlaysTakeTheBackKeyFirstAndGoWithTheNextPush()
     {
         using var host = Start(out var nav);
-        UiNavigation.PushGameUi(Game.Enum.eGameUi.Base_Ui);
+        UiNavigation.PushGameUi(Enum.eGameUi.Base_Ui);
         var popup = UiNavigation.PushContentPopup("Help_Popup", "topic")!;
         Assert.Equal(nav._contentPopupGroup, popup.Parent);
         nav.DidInputBack(); // the popup's handler closes it through the navigator
@@ -91,7 +91,7 @@ public class UiNavigationTests
         nav.CloseView(untracked); // not listed any more, still returned to the pool
         Assert.Equal(0, Spawned("Help_Popup"));
         UiNavigation.PushPopup("Help_Popup", null);
-        UiNavigation.PushGameUi(Game.Enum.eGameUi.Shop_Ui);
+        UiNavigation.PushGameUi(Enum.eGameUi.Shop_Ui);
         Assert.Equal((0, 0, 0, 1), (nav.SubViewCount, Spawned("Help_Popup"), Spawned("Base_Ui"), Spawned("Shop_Ui")));
         Assert.NotNull(nav.GetCurrentBaseUi<RecordingEntity>());
     }
