@@ -89,6 +89,7 @@ public static class GameSetup
         app.Paused = OnPaused;
         app.Resumed = OnResumed;
         app.AfterResume = () => TimerCatchups.Instance.AdTimeCheck();
+        app.PlayerVolume = () => BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>().GetVolume() : 100;
         app.UiPushed = name =>
         {
             if (BF_App.Ioc.IsRegistered<FightingViewModel>()) BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI = name == nameof(ePageUi.InGame_Ui);

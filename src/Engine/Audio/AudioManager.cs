@@ -292,31 +292,38 @@ public sealed class AudioManager : IDisposable
     {
         if (v.Clip.IsValid || v.ClipTried) return v.Clip;
         v.ClipTried = true;
-        if (_clips.TryGetValue(v.ClipPath, out var known))
-        {
-            v.Clip = known;
-            return known;
-        }
+        v.Clip = LoadClip(v.ClipPath, $" of sound group '{v.Group.Name}'");
+        return v.Clip;
+    }
+
+    /// <summary>
+    /// The clip at a resource path (no extension; .wav, .ogg or .mp3), loaded once and shared with the groups;
+    /// <see cref="AudioClipHandle.None"/> (reported once) when the path is not a resource path or no file is there.
+    /// </summary>
+    public AudioClipHandle LoadClip(string resourcePath) => LoadClip(resourcePath, "");
+
+    AudioClipHandle LoadClip(string path, string owner)
+    {
+        if (_clips.TryGetValue(path, out var known)) return known;
         string root = ClipRoot ?? Resources.Root;
-        string rel = v.ClipPath.Replace('\\', '/').Trim('/');
+        string rel = path.Replace('\\', '/').Trim('/');
         if (rel.Length == 0 || Path.IsPathRooted(rel) || rel.Split('/').Contains(".."))
         {
-            ReportOnce("clip:" + v.ClipPath, $"Audio: clip path '{v.ClipPath}' of sound group '{v.Group.Name}' is not a resource path; it is ignored");
-            return v.Clip;
+            ReportOnce("clip:" + path, $"Audio: clip path '{path}'{owner} is not a resource path; it is ignored");
+            return AudioClipHandle.None;
         }
         foreach (var ext in ClipExtensions)
         {
             string file = Path.Combine(root, rel + ext);
             if (File.Exists(file))
             {
-                v.Clip = Backend.LoadClip(file);
-                if (v.Clip.IsValid) _clips[v.ClipPath] = v.Clip;
-                return v.Clip;
+                var clip = Backend.LoadClip(file);
+                if (clip.IsValid) _clips[path] = clip;
+                return clip;
             }
         }
-        ReportOnce("clip:" + v.ClipPath,
-            $"Audio: clip '{v.ClipPath}' of sound group '{v.Group.Name}' not found under {root} (.wav, .ogg, .mp3)");
-        return v.Clip;
+        ReportOnce("clip:" + path, $"Audio: clip '{path}'{owner} not found under {root} (.wav, .ogg, .mp3)");
+        return AudioClipHandle.None;
     }
 
     // ---------------------------------------------------------------- queries

@@ -28,8 +28,14 @@ public sealed class EventSystem : IFrameUpdater
 
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Pixels (logical) a pointer must move before a drag starts: 10 at 160 dpi, more on denser screens.</summary>
-    public float DragThreshold => MathF.Max(1f, MathF.Round(BaseDragThreshold * MathF.Max(1f, EngineContext.Current.Platform.Dpi) / 160f));
+    /// <summary>Pixels (logical) a pointer must move before a drag starts: 10 at 160 dpi, more on denser screens,
+    /// or <see cref="PixelDragThreshold"/> when it is set (at least 1).</summary>
+    public float DragThreshold => PixelDragThreshold is int set
+        ? MathF.Max(1f, set)
+        : MathF.Max(1f, MathF.Round(BaseDragThreshold * MathF.Max(1f, EngineContext.Current.Platform.Dpi) / 160f));
+
+    /// <summary>A fixed drag threshold in pixels in place of the density rule; null for the rule.</summary>
+    public int? PixelDragThreshold { get; set; }
 
     /// <summary>The object under a press in progress, if any.</summary>
     public GameObject? CurrentPressed => _press?.PointerPress;

@@ -4,7 +4,7 @@ using Game.Framework;
 
 namespace Game.Data;
 /// <summary>The game clock and the stored forms of dates: date texts (invariant culture) and plain-store time stamps.</summary>
-public static class BF_Time
+public static partial class BF_Time
 {
     /// <summary>The form of every date text the game writes; "--/--/---- --:--:--" marks "never".</summary>
     public const string DateTextFormat = "MM/dd/yyyy HH:mm:ss";
@@ -61,7 +61,7 @@ public static class BF_Time
 }
 
 /// <summary>Whole-object JSON saves into the preference stores.</summary>
-public static class SaveHelper
+public static partial class SaveHelper
 {
     public static void SaveToPlayerPrefs(string key, object obj, bool encrypted)
     {

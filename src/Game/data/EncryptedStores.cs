@@ -233,7 +233,7 @@ public static class SecurityPlayerPrefs
 }
 
 /// <summary>Device-wide settings and account bookkeeping (no account part; shares its entries with <see cref="BF_PlayerPrefs"/>).</summary>
-public static class EncryptedPlayerPrefs
+public static partial class EncryptedPlayerPrefs
 {
     private static EncryptedStore S => EncryptedStoreSet.Current.Device;
     private static PrefsCipher C => EncryptedStoreSet.Current.Cipher;
@@ -263,7 +263,7 @@ public static class EncryptedPlayerPrefs
 }
 
 /// <summary>Device-wide sound switches and small framework values (no account part).</summary>
-public static class BF_PlayerPrefs
+public static partial class BF_PlayerPrefs
 {
     private static EncryptedStore S => EncryptedStoreSet.Current.Framework;
     private static PrefsCipher C => EncryptedStoreSet.Current.Cipher;

@@ -32,6 +32,8 @@ public sealed class AppHooks
     public Action<string>? UiPushed;
     /// <summary>The rows the pools are built from at start-up.</summary>
     public Func<IEnumerable<PoolRow>>? PoolRows;
+    /// <summary>The player's volume setting in percent (100 when unset).</summary>
+    public Func<int>? PlayerVolume;
     /// <summary>The settings store of the framework's switches (sound); the plain preference store when unset.</summary>
     public ISettingsStore? Settings;
 }
