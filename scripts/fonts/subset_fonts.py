@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Cuts the game's fonts down to the codepoints it can show.
 
-Run by hand when the texts change (needs Debian's fonttools and the font packages
+Run by hand when the texts change (scripts/setup.sh --fonts installs Debian's fonttools and the font packages
 fonts-nanum fonts-droid-fallback fonts-tlwg-loma-ttf fonts-lohit-deva; DejaVu is
 preinstalled). The subset files are committed, so nothing here is needed at run time.
 
