@@ -77,23 +77,25 @@ public sealed class LocalizationContentTests
         Assert.True(wrong.Count == 0, $"{language} texts in another script:\n" + string.Join("\n", wrong.Take(40)));
     }
 
-    /// <summary>Scans src/Game for the terms the code asks for; each must be a row of the table (whose texts
-    /// the tests above check in every language). See <see cref="TermScanner"/> for the forms recognised.</summary>
+    /// <summary>Scans src/Game for the terms the code asks for; each must be a row of the table with a text in
+    /// every language (a key family such as "Title_Loading_{0}" needs at least one row, and all its rows complete).
+    /// See <see cref="TermScanner"/> for the forms recognised.</summary>
     [Fact]
     public void EveryTermTheCodeAsksForIsInTheTable()
     {
         var t = Table.Value;
-        var keys = t.Rows.Select(r => r.Key).ToHashSet(StringComparer.Ordinal);
+        var rows = t.Rows.ToDictionary(r => r.Key, r => r.Texts, StringComparer.Ordinal);
         var uses = TermScanner.Scan(Path.Combine(Root, "src", "Game")).ToList();
         Assert.NotEmpty(uses);
         var missing = new List<string>();
         foreach (var u in uses)
         {
-            if (u.Pattern is { } re)
-            {
-                if (!keys.Any(re.IsMatch)) missing.Add($"{u.Where}: no term matches {u.Term}");
-            }
-            else if (!keys.Contains(u.Term)) missing.Add($"{u.Where}: {u.Term}");
+            var found = u.Pattern is { } re ? rows.Where(r => re.IsMatch(r.Key)).ToList()
+                : rows.TryGetValue(u.Term, out var one) ? new List<KeyValuePair<string, string[]>> { new(u.Term, one) } : new();
+            if (found.Count == 0) missing.Add($"{u.Where}: {(u.Pattern != null ? "no term matches " : "")}{u.Term}");
+            foreach (var (key, texts) in found)
+                for (int i = 0; i < texts.Length; i++)
+                    if (string.IsNullOrWhiteSpace(texts[i])) missing.Add($"{u.Where}: {key} has no {t.Languages[i]} text");
         }
         Assert.True(missing.Count == 0, "terms the code asks for that the table lacks:\n" + string.Join("\n", missing));
     }
