@@ -43,7 +43,9 @@ def game_text_codepoints():
         for path in glob.glob(os.path.join(res, pattern), recursive=True):
             with open(path, encoding="utf-8", errors="replace") as f:
                 cps.update(ord(c) for c in f.read())
-    for path in glob.glob(os.path.join(ROOT, "src", "Desktop", "*.cs")):  # the sample texts
+    code = glob.glob(os.path.join(ROOT, "src", "Desktop", "*.cs"))  # the sample texts
+    code += glob.glob(os.path.join(ROOT, "src", "Game", "**", "*.cs"), recursive=True)  # texts written in code
+    for path in code:
         with open(path, encoding="utf-8") as f:
             cps.update(ord(c) for c in f.read())
     return cps

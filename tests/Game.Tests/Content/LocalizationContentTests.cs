@@ -120,6 +120,9 @@ public sealed class LocalizationContentTests
         else Assert.Equal(new[] { term }, found);
     }
 
+    /// <summary>Every character the game can show — each text of each language, the other resource texts (the
+    /// consent pages, the tables) and the string literals of the game's code (language names, built-in labels) — has
+    /// a glyph in one of the shipped font files, so the merged font never draws a box.</summary>
     [Fact]
     public void EveryCharacterOfEveryTextIsInTheShippedFonts()
     {
@@ -142,7 +145,9 @@ public sealed class LocalizationContentTests
         foreach (var f in Directory.EnumerateFiles(Resources, "*.*", SearchOption.AllDirectories))
             if (f.EndsWith(".txt", StringComparison.Ordinal) || f.EndsWith(".xml", StringComparison.Ordinal))
                 if (!f.Contains("LICENSE", StringComparison.Ordinal)) Check(Path.GetRelativePath(Resources, f), File.ReadAllText(f));
-        foreach (var name in Define.aLanguageName) Check("language names", name);
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(Root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
+            foreach (var literal in TermScanner.StringLiterals(File.ReadAllText(f)))
+                Check(Path.GetRelativePath(Root, f), literal);
 
         Assert.True(missing.Count == 0, "characters no shipped font has (they would show as boxes):\n"
             + string.Join("\n", missing.Select(m => $"{m.Key}: {string.Join(" ", m.Value)}")));
@@ -282,6 +287,9 @@ internal static class TermScanner
     }
 
     private readonly record struct Literal(string Text, int Start, int End, int Line);
+
+    /// <summary>The contents of the string literals of C# code (comments left out).</summary>
+    public static IEnumerable<string> StringLiterals(string code) => Literals(code).Select(l => l.Text);
 
     /// <summary>The string literals of C# code, with interpolation holes kept as "{...}" and their code skipped.</summary>
     private static List<Literal> Literals(string c)
