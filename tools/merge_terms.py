@@ -12,7 +12,7 @@ letter is one codepoint the fonts hold.
 
 Conventions of the texts: "{0}", "{1}"... are filled by the game (keep them exactly); a backslash followed by n
 ("\\n", two characters) is a line break; texts that the game joins one after the other (Tutorial_9_1 + Tutorial_9_2,
-the help pieces Popup_86_1..6 and Popup_101_1/2/4) carry their own separator, a "\\n" at the start of the later piece.
+the help texts Popup_86_1..6 and Popup_101_1/2/4) carry their own separator, a "\\n" at the start of the later text.
 """
 import os, sys, unicodedata
 
