@@ -1,8 +1,7 @@
 using Engine;
 using Engine.Text;
 
-namespace Game;
-
+namespace Game.Framework;
 /// <summary>Registers the game's scenes and view templates with the engine.</summary>
 public static class GameScenes
 {
