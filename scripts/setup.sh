@@ -2,11 +2,14 @@
 # Installs what building, playing and testing need, only when it is missing. Safe to run again.
 #   scripts/setup.sh          the .NET packages (NuGet restore)
 #   scripts/setup.sh --test   also the Debian packages the window smoke tests use (xvfb, xauth)
+#   scripts/setup.sh --fonts  also the Debian packages scripts/fonts/subset_fonts.py needs to cut the fonts again
 set -u
 cd "$(dirname "$0")/.."
 
 want_test=no
+want_fonts=no
 [ "${1:-}" = "--test" ] && want_test=yes
+[ "${1:-}" = "--fonts" ] && want_fonts=yes
 
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "setup: the .NET 10 SDK is needed (dotnet was not found on PATH)." >&2
@@ -17,6 +20,14 @@ missing=()
 if [ "$want_test" = yes ]; then
   command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb)
   command -v xauth >/dev/null 2>&1 || missing+=(xauth)
+fi
+if [ "$want_fonts" = yes ]; then
+  /usr/bin/python3 -c "import fontTools" >/dev/null 2>&1 || missing+=(python3-fonttools)
+  [ -f /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf ] || missing+=(fonts-droid-fallback)
+  [ -f /usr/share/fonts/truetype/nanum/NanumGothic.ttf ] || missing+=(fonts-nanum)
+  [ -f /usr/share/fonts/truetype/tlwg/Loma.ttf ] || missing+=(fonts-tlwg-loma-ttf)
+  [ -f /usr/share/fonts/truetype/lohit-devanagari/Lohit-Devanagari.ttf ] || missing+=(fonts-lohit-deva)
+  [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || missing+=(fonts-dejavu-core)
 fi
 # the game's window and sound need these shared libraries at run time
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1)

@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
-"""Generates the game's data tables (resources/TableData/*.txt) and the
-localization table (resources/Localization/terms.tsv).
+"""Generates the game's data tables (resources/TableData/*.txt) and adds the rows of the
+localization table (resources/Localization/terms.tsv) that it lacks, in Korean and English;
+the other languages are merged in with tools/merge_terms.py.
 
 Run from the repository root:  python3 tools/gen_tables.py
 The output is committed; edit the formulas here and run the script again.
@@ -405,6 +406,7 @@ def terms(fish, items, quests):
             _, _, n_en, n_ko = ITEM_KINDS[kind - 1]
             en, ko = "%s Lv.%d" % (n_en, lv), "%s Lv.%d" % (n_ko, lv)
         add("tbl_item/tbl_item_%d" % it[0], en, ko)
+        add("tbl_item/tbl_item_name_%d" % it[0], en, ko)
     for f in fish:
         m, s = (f[0] - 1) // 12, (f[0] - 1) % 12
         add("tbl_fishInfo/tbl_fishInfo_%d" % f[0], FISH_NAMES[m][s], FISH_NAMES_KO[m][s])
@@ -419,15 +421,24 @@ QUEST_KO = {}
 
 
 def write_terms(t):
+    """Adds the generated rows whose key the table lacks. The table itself is edited by translators (see
+    tools/merge_terms.py), so rows already there keep their texts and their place."""
     path = os.path.join(LOCAL, "terms.tsv")
     ko_i, en_i = LANGUAGES.index("Korean"), LANGUAGES.index("English")
-    with open(path, "w", encoding="utf-8", newline="\n") as f:
-        f.write("Key\t" + "\t".join(LANGUAGES) + "\n")
-        for k, en, ko in t:
+    have = set()
+    if os.path.exists(path):
+        with open(path, encoding="utf-8") as f:
+            have = {line.split("\t", 1)[0] for line in f.read().split("\n")[1:] if line}
+    new = [(k, en, ko) for k, en, ko in t if k not in have]
+    mode = "a" if have else "w"
+    with open(path, mode, encoding="utf-8", newline="\n") as f:
+        if not have:
+            f.write("Key\t" + "\t".join(LANGUAGES) + "\n")
+        for k, en, ko in new:
             cells = [""] * len(LANGUAGES)
             cells[en_i], cells[ko_i] = en, ko
             f.write(k + "\t" + "\t".join(cells) + "\n")
-    return len(t)
+    return len(have) + len(new)
 
 
 def main():

@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Cuts the game's fonts down to the codepoints it can show.
 
-Run by hand when the texts change (needs Debian's fonttools and the font packages
+Run by hand when the texts change (scripts/setup.sh --fonts installs Debian's fonttools and the font packages
 fonts-nanum fonts-droid-fallback fonts-tlwg-loma-ttf fonts-lohit-deva; DejaVu is
 preinstalled). The subset files are committed, so nothing here is needed at run time.
 
@@ -43,7 +43,9 @@ def game_text_codepoints():
         for path in glob.glob(os.path.join(res, pattern), recursive=True):
             with open(path, encoding="utf-8", errors="replace") as f:
                 cps.update(ord(c) for c in f.read())
-    for path in glob.glob(os.path.join(ROOT, "src", "Desktop", "*.cs")):  # the sample texts
+    code = glob.glob(os.path.join(ROOT, "src", "Desktop", "*.cs"))  # the sample texts
+    code += glob.glob(os.path.join(ROOT, "src", "Game", "**", "*.cs"), recursive=True)  # texts written in code
+    for path in code:
         with open(path, encoding="utf-8") as f:
             cps.update(ord(c) for c in f.read())
     return cps

@@ -167,21 +167,26 @@ public sealed class TableContentTests : IDisposable
     }
 
     [Fact]
-    public void TheTextsOfEveryNamedRowExistInEnglishAndKorean()
+    public void TheTextsOfEveryNamedRowExistInEveryLanguage()
     {
         var table = LocalizationTable.LoadResource("Localization/terms");
         Assert.Equal(Define.aLanguage, table.Languages);
-        var terms = T.m_tblItem.Keys.Select(k => $"tbl_item/tbl_item_{k}")
+        var terms = T.m_tblItem.Keys.SelectMany(k => new[] { $"tbl_item/tbl_item_{k}", $"tbl_item/tbl_item_name_{k}" })
             .Concat(T.m_tblFishInfo.Keys.Select(k => $"tbl_fishInfo/tbl_fishInfo_{k}"))
             .Concat(T.m_tblQuest.Keys.Select(k => $"tbl_quest/tbl_quest_{k}"))
             .Concat(T.m_tblMap.Keys.Select(k => $"tbl_map/tbl_map_Name_{k}"))
-            .Concat(Enumerable.Range(1, 4).Select(k => $"Aquarium/Aquarium_Name_{k}"))
+            .Concat(T.m_tblShop.Values.Select(r => $"Shop/{r.nName}"))
+            .Concat(T.m_tblAquarium.Keys.Select(k => $"Aquarium/Aquarium_Name_{k}"))
             .Concat(Enumerable.Range(1, 5).Select(k => $"Title/Title_Loading_{k}"))
-            .Concat(new[] { "Popup/Popup_11", "Popup/Popup_35", "Popup/Popup_56", "Popup/Popup_88", "Popup/Popup_107", "Common/Common_Notify_L", "tbl_item/tbl_item_0" });
+            .Concat(Enumerable.Range(1, 6).Select(k => $"Popup/Popup_86_{k}"))
+            .Concat(new[] { "Popup/Popup_2", "Popup/Popup_18", "Popup/Popup_19", "Popup/Popup_20", "Popup/Popup_22" })
+            .Concat(Enumerable.Range(1, 23).Where(n => n is not (9 or 14 or 15 or 16)).Select(n => $"Tutorial/Tutorial_{n}"))
+            .Concat(new[] { 9, 14, 15, 16 }.SelectMany(n => new[] { $"Tutorial/Tutorial_{n}_1", $"Tutorial/Tutorial_{n}_2" }))
+            .Concat(new[] { "Common/Common_Notify_L", "Popup/Popup_NetworkError", "tbl_item/tbl_item_0" });
+        var missing = new List<string>();
         foreach (var term in terms)
-        {
-            Assert.True(table.TryGetTranslation(term, "English", out _), term);
-            Assert.True(table.TryGetTranslation(term, "Korean", out _), term);
-        }
+            foreach (var language in Define.aLanguage)
+                if (!table.TryGetTranslation(term, language, out var text) || string.IsNullOrWhiteSpace(text)) missing.Add($"{term} ({language})");
+        Assert.True(missing.Count == 0, string.Join("\n", missing.Take(40)));
     }
 }
