@@ -21,7 +21,19 @@ public sealed class AdOverlay : Behaviour
         "Reward earned – Close", "Watch to the end to get the reward", "0123456789 s",
     };
 
-    private sealed class Tracker { public readonly List<AdOverlay> Up = new(); }
+    private sealed class Tracker { public readonly List<AdOverlay> Up = new(); public int ReleaseAfterFrame = -1; }
+
+    /// <summary>
+    /// Gives the input back to the game once the frame in which the last capturing overlay closed is over, so the key
+    /// or click that closed it never reaches the game (called each frame by the platform runner).
+    /// </summary>
+    internal static void ReleaseCaptureWhenDone()
+    {
+        var t = EngineContext.Current.Singletons.GetOrAdd(() => new Tracker());
+        if (t.ReleaseAfterFrame < 0 || Time.FrameCount <= t.ReleaseAfterFrame) return;
+        t.ReleaseAfterFrame = -1;
+        if (!t.Up.Any(o => o._captures)) Input.Captured = false;
+    }
 
     private readonly List<(RectTransform rect, Action click)> _buttons = new();
     private RectTransform? _pressed;
@@ -48,9 +60,13 @@ public sealed class AdOverlay : Behaviour
     public void Close()
     {
         if (IsDestroyed) return;
-        var tracker = EngineContext.Current.Singletons.GetOrAdd(() => new Tracker()).Up;
-        tracker.Remove(this);
-        if (_captures && !tracker.Any(o => o._captures)) Input.Captured = false;
+        var tracker = EngineContext.Current.Singletons.GetOrAdd(() => new Tracker());
+        tracker.Up.Remove(this);
+        if (_captures && !tracker.Up.Any(o => o._captures))
+        {
+            tracker.ReleaseAfterFrame = Time.FrameCount;
+            _ = PlatformRunner.Instance;
+        }
         Destroy(GameObject);
         GameObject.SetActive(false);
     }

@@ -33,8 +33,11 @@ public sealed class PlatformConfig
     }
 
     // --- ads ---
-    /// <summary>Whether the simulated consent form is needed (as in a region where consent is asked).</summary>
-    public bool ConsentRequired { get; set; } = true;
+    /// <summary>
+    /// Whether the simulated consent form is needed (as in a region where consent is asked). On by default in the
+    /// window; off without one (headless runs), where nobody could answer it.
+    /// </summary>
+    public bool ConsentRequired { get; set; } = Application.Platform != RuntimePlatform.Headless;
     /// <summary>Forget the stored consent answer at start-up, so the dialog is asked again.</summary>
     public bool ResetConsent { get; set; }
     /// <summary>Make the consent information update fail (the SDK is still started when the stored answer allows it).</summary>
@@ -125,6 +128,7 @@ public sealed class PlatformRunner : Behaviour
 
     protected override void Update()
     {
+        AdOverlay.ReleaseCaptureWhenDone();
         MainThreadDispatcher.Current.Drain();
         double now = Time.RealtimeSinceStartup;
         for (int i = 0; i < _later.Count; i++)
