@@ -78,6 +78,7 @@ public sealed class PlatformOptions
             server = new LoopbackContentServer();
             c.ContentHost = server.Host("ok");
             c.NetworkCountry ??= "KR";
+            c.InstalledPackages.Add("com.orvenza.game2"); // one "installed" app shows the got-it badge
             Console.WriteLine($"loopback content server at {server.BaseUrl} (content host {c.ContentHost})");
         }
         if (ContentHost != null)
@@ -86,6 +87,8 @@ public sealed class PlatformOptions
             else Console.Error.WriteLine("--content-host: only https, or http to this machine, is allowed; no content host is used");
         }
         SimLocale.Install();
+        Engine.Text.FontSet.RegisterTexts(AdOverlay.Texts);
+        Engine.Text.FontSet.RegisterTexts(new[] { "≈" });
         MoreScene.Register();
         if (Demo != null)
         {

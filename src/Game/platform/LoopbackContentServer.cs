@@ -167,10 +167,11 @@ public sealed class LoopbackContentServer : IDisposable
         return name switch
         {
             "bg_col" or "bg_row" => Png.Solid(360, 640, 24, 70, 110),
-            "gotit" => Png.Solid(48, 48, 80, 200, 90),
+            "gotit" => Png.Solid(40, 40, 80, 200, 90),
             "iconback" => Png.Solid(120, 120, 240, 240, 230),
-            "more" or "start" => Png.Solid(200, 70, 240, 180, 60),
-            "x" => Png.Solid(60, 60, 200, 70, 70),
+            "more" => Png.Solid(120, 44, 240, 180, 60),
+            "start" => Png.Solid(120, 44, 90, 200, 120),
+            "x" => Png.Solid(44, 44, 200, 70, 70),
             _ => Png.Solid(96, 96, r, g, b),
         };
     }

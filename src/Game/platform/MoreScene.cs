@@ -217,7 +217,7 @@ public static class MoreScene
             mb._imgShadow = shadow;
             mb._imgIcon = UiFactory.Box("Icon", shadow.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), Color.White);
             mb._imgIcon.RaycastTarget = false;
-            mb._imgGotIt = UiFactory.Box("GotIt", shadow.Transform, new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(40, 40), Color.White);
+            mb._imgGotIt = UiFactory.Box("GotIt", shadow.Transform, new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(40, 40), Color.White);
             mb._imgGotIt.RaycastTarget = false;
             var button = shadow.GameObject.AddComponent<Button>();
             button.TargetGraphic = shadow;
