@@ -136,6 +136,23 @@ public class InputTests
         Assert.False(Input.BackKeyDown);
         Assert.True(host.Context.IsRunning);
     }
+
+    [Fact]
+    public void CapturedInputIsHiddenFromTheGameButNotFromTheRawReads()
+    {
+        using var host = new HeadlessHost();
+        Input.Captured = true;
+        host.Input.PressKey(KeyCode.Escape);
+        host.Input.PointerDown(new System.Numerics.Vector2(10, 10));
+        host.Step();
+        Assert.False(Input.BackKeyDown);
+        Assert.False(Input.GetMouseButtonDown(0));
+        Assert.Equal(0, Input.TouchCount);
+        Assert.True(Input.RawKeyDown(KeyCode.Escape));
+        Assert.True(Input.RawMouseButtonDown(0));
+        Input.Captured = false;
+        Assert.True(Input.GetMouseButton(0));
+    }
 }
 
 public class ServicesTests
