@@ -243,45 +243,77 @@ public static class ScreenCapture
 /// <summary>The platform's game services: sign-in is a stub that keeps the callback and never answers.</summary>
 public sealed class GameService
 {
-    private Action<bool>? _loginCallback;
+    private Action<bool>? _authCallback;
+    public bool IsWorking { get; set; }
+    public Engine.Rendering.Texture2D? PlayerPicture => null;
 
     public void Init() { }
 
-    public void Login(Action<bool>? callback)
+    public void Login(Action<bool>? authCallback)
     {
         Log.Verbose(LogCategory.Service, "Login 시도");
-        _loginCallback = callback;
+        _authCallback = authCallback;
     }
 
-    public bool HasPendingLogin => _loginCallback != null;
+    public bool HasPendingLogin => _authCallback != null;
 }
 
-/// <summary>Push notifications: nothing on the desktop.</summary>
-public sealed class PushNotificationService
+/// <summary>One local notification (never filled on the desktop).</summary>
+public readonly record struct LocalPushDesc(int PushId, string Title, string Message, int Seconds);
+
+/// <summary>Push notifications: nothing is registered on the desktop; the switch stays off.</summary>
+public sealed class PushNotificationService : Behaviour
 {
-    public void Init() { }
-    public void SetEnabled(bool on) => Log.Verbose(LogCategory.Service, on ? "Push: on (no push service on the desktop)" : "Push: off");
+    private readonly List<int> _registeredLocalPushIds = new();
+    public bool IsOn { get; private set; }
+    public Func<LocalPushDesc[]>? GenerateLocalPushDesc;
+
+    public void SetOn(bool isOn) { }
+    public void Save() { }
+    public void Load() { }
+    public void Register(string title, string message, int second, int pushId) { }
+    public void Unregister(int pushId) { }
+    public void RegisterAll() { }
+    public void UnregisterAll() => _registeredLocalPushIds.Clear();
 }
 
-/// <summary>The social network wrapper: nothing on the desktop.</summary>
-public sealed class FacebookWrapper
+/// <summary>The social network wrapper: never signed in on the desktop.</summary>
+public sealed class FacebookWrapper : Behaviour
 {
-    public void Init() { }
+    public string PlayerId { get; } = "";
+    public string PlayerName { get; } = "";
+    public Engine.Rendering.Texture2D? PlayerPicture => null;
+    public bool IsLoggedIn() => false;
+    public void Login(Action<bool>? callback) { }
+    public void LogAppEvent(string storeItem, float numGold) { }
 }
 
-/// <summary>The platform-service scene singleton (start-up step 8): game services, push, social and the cross-promotion part.</summary>
+/// <summary>The platform-service scene singleton (start-up step 8): game services, push, social and a cross-promotion manager.</summary>
 public sealed class PlatformService : SceneSingleton<PlatformService>
 {
-    private GameService? _game;
+    private FacebookWrapper? _facebook;
+    private PushNotificationService? _push;
+    private MoreManager? _orvenzaMoreGame;
+    private GameService? _gameService;
 
-    public FacebookWrapper Facebook { get; } = new();
-    public PushNotificationService Push { get; } = new();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDestroyed || !ReferenceEquals(Instance, this)) return;
+        _facebook = GameObject.AddComponent<FacebookWrapper>();
+        _push = GameObject.AddComponent<PushNotificationService>();
+        _gameService = new GameService();
+        _orvenzaMoreGame = GameObject.AddComponent<MoreManager>();
+    }
 
-    public static GameService Game => Instance._game ??= new GameService();
+    public static FacebookWrapper Facebook => Instance._facebook ??= Instance.GameObject.AddComponent<FacebookWrapper>();
+    public static PushNotificationService Push => Instance._push ??= Instance.GameObject.AddComponent<PushNotificationService>();
+    public static GameService Game => Instance._gameService ??= new GameService();
+    public MoreManager? MoreGame => _orvenzaMoreGame;
 
     public void Init()
     {
         Log.Verbose(LogCategory.Service, "PlatformService Init");
-        (_game ??= new GameService()).Init();
+        (_gameService ??= new GameService()).Init();
     }
 }
