@@ -210,7 +210,7 @@ public class AdRewardTests
     public void AFailedOrSkippedVideoShowsTheNoticeOnceAndDropsEveryRequest(string how)
     {
         using var rig = new AdRig(load: how != "notLoaded");
-        int needles = rig.Vm.GetNeedle();
+        int needles = rig.Vm.GetNeedle(), failCount = DataManager.ADFailCount;
         DataManager.ADNeedle = DataManager.isAttackAD = DataManager.isLoginAD = DataManager.ADRetry = true;
         DataManager.ADRetry_complete = true; // completion flags are left as they are
         rig.Show();
@@ -227,6 +227,7 @@ public class AdRewardTests
         Assert.False(DataManager.ADNeedle);
         Assert.True(DataManager.ADRetry_complete);
         Assert.Equal(needles, rig.Vm.GetNeedle());
+        Assert.Equal(failCount, DataManager.ADFailCount); // a failed video counts nothing
 
         // The next good video pays only what was asked after the failure.
         if (rig.Sdk.PendingRewardedLoads > 0) rig.LoadVideo();
@@ -276,6 +277,20 @@ public class AdRewardTests
         Assert.Equal(needles, rig.Vm.GetNeedle());
         rig.WatchToTheEnd();
         Assert.True(DataManager.ADRetry_complete);
+    }
+
+    [Fact]
+    public void ARewardWhoseScreenIsNotThereIsLoggedAndTheRestIsStillPaid()
+    {
+        using var rig = new AdRig();
+        AdRewardHooks.Clear(); // no lobby, no shop, no popup hub
+        DataManager.isBingoAD = DataManager.ADNeedle = true;
+        int needles = rig.Vm.GetNeedle();
+        rig.Show(); rig.WatchToTheEnd();
+        Assert.True(DataManager.BingoTargetFish);
+        Assert.False(DataManager.isBingoAD);
+        Assert.Equal(needles + 2, rig.Vm.GetNeedle());
+        Assert.True(rig.Logged("[TQADs] no screen takes 'bingo summon' now; logged only"));
     }
 
     [Fact]

@@ -155,8 +155,12 @@ public class PlatformServicesTests
         Assert.False(v.IsBuzzingAt(0.2)); // the pause of the pattern
         Assert.True(v.IsBuzzingAt(0.55)); // its buzz
         Assert.True(v.IsBuzzingAt(1.15)); // repeated
-        host.RunFrames(2);
-        Assert.True(v.Icon is { ActiveSelf: true } || !v.IsBuzzing);
+        host.RunSeconds(0.2);
+        Assert.False(v.Icon is { ActiveSelf: true }); // the pause: no icon
+        host.RunSeconds(0.35);
+        Assert.True(v.Icon is { ActiveSelf: true }); // the buzz: the icon shows
+        BF_Vibration.Cancel();
+        Assert.False(v.Icon!.ActiveSelf);
 
         v.ClearTrace();
         BF_Vibration.Success();
