@@ -100,11 +100,11 @@ public sealed class PlatformOptions
     }
 }
 
-/// <summary>Shows one stand-in as soon as it can (a developer aid for screenshots and manual checks).</summary>
+/// <summary>Shows one stand-in as soon as it can, once the title has started the ads (a developer aid for screenshots and manual checks).</summary>
 public sealed class PlatformDemo : Behaviour
 {
     public string What = "";
-    private bool _done, _started;
+    private bool _done;
 
     protected override void Update()
     {
@@ -113,7 +113,6 @@ public sealed class PlatformDemo : Behaviour
         switch (What)
         {
             case "rewarded" or "interstitial" or "banner":
-                if (!_started) { _started = true; if (!BF_App.Ioc.IsRegistered<PlayerViewModel>()) StartAds(); }
                 if (!ads.AdsInitialized || (What == "rewarded" && !ads.HasRewardedAd)) return;
                 if (What == "rewarded") { DataManager.ADNeedle = true; ads.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true); }
                 else if (What == "interstitial") { if (Time.RealtimeSinceStartup < 2) return; ads.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.FULL, true); }
@@ -133,14 +132,5 @@ public sealed class PlatformDemo : Behaviour
                 break;
             default: _done = true; break;
         }
-    }
-
-    /// <summary>Starts the ad facade outside the title road (the demo runs before any save exists).</summary>
-    private static void StartAds()
-    {
-        BF_Table.Instance.Init();
-        DataManager.Instance.LoadFromLocal("DEMO", "GUEST");
-        BF_App.Instance.InstallBindings();
-        TQADs.Instance.m_AdCombine.Combine_Init(null);
     }
 }

@@ -60,7 +60,9 @@ public sealed class FileAnalytics
         Write("{\"t\":" + JsonSerializer.Serialize(Stamp()) + ",\"kind\":\"hook\",\"name\":" + JsonSerializer.Serialize(name) +
               ",\"arg_length\":" + argumentLength.ToString(CultureInfo.InvariantCulture) + "}");
 
-    private static string Stamp() => DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+    private static DateTime LocalNow() => BF_Time.GetNowDateTime();
+
+    private static string Stamp() => new DateTimeOffset(DateTime.SpecifyKind(LocalNow(), DateTimeKind.Local)).ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
 
     private void Write(string line)
     {
