@@ -144,7 +144,7 @@ public sealed class AdOverlay : Behaviour
         {
             t += Time.UnscaledDeltaTime;
             if (close.TargetGraphic is Image img) img.Color = t >= closeDelay ? Blue : Grey;
-            if (Input.RawKeyDown(KeyCode.Escape) || Input.RawKeyDown(KeyCode.Backspace)) o.Press("Close");
+            if (Input.RawKeyDown(KeyCode.Escape)) o.Press("Close");
         };
         return o;
     }
@@ -195,7 +195,7 @@ public sealed class AdOverlay : Behaviour
                 if (t >= seconds || Input.RawKeyDown(KeyCode.Enter)) Finish();
             }
             Show();
-            if (Input.RawKeyDown(KeyCode.Escape) || Input.RawKeyDown(KeyCode.Backspace)) o.Press(closeLabel.Value);
+            if (Input.RawKeyDown(KeyCode.Escape)) o.Press(closeLabel.Value);
         };
         Show();
         return o;

@@ -79,7 +79,7 @@ public sealed class UIMoregames : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyUp(KeyCode.Backspace)) backkey();
+        if (Input.GetKeyUp(KeyCode.Escape)) backkey();
     }
 
     public static void backkey()

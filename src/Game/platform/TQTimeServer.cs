@@ -10,13 +10,27 @@ namespace Game;
 /// </summary>
 public sealed class TQTimeServer : Singleton<TQTimeServer>
 {
+    /// <summary>The clock state of one run (kept per running engine, so engines side by side stay apart).</summary>
+    private sealed class State
+    {
+        public int IsGetTimeServer;
+        public DateTime TimeServerDateTime = LocalNow();
+        public DateTime PrevDateTime = LocalNow();
+        public string Txt = "";
+        public double DeltaTimeCheack;
+        public ushort TQDeltatime;
+    }
+
+    private static State S => EngineContext.Current.Singletons.GetOrAdd(() => new State());
+
     /// <summary>1 once the time has been asked for; some catch-ups act only then.</summary>
-    public static int m_isGetTimeServer;
-    public static DateTime m_TimeServerDateTime = LocalNow();
-    public static DateTime m_PrevDateTime = LocalNow();
-    public static string txt = "";
-    public static double DeltaTimeCheack;
-    public static ushort TQDeltatime;
+    public static int m_isGetTimeServer { get => S.IsGetTimeServer; set => S.IsGetTimeServer = value; }
+    public static DateTime m_TimeServerDateTime { get => S.TimeServerDateTime; set => S.TimeServerDateTime = value; }
+    /// <summary>The moment the clock was first used in this run.</summary>
+    public static DateTime m_PrevDateTime { get => S.PrevDateTime; set => S.PrevDateTime = value; }
+    public static string txt { get => S.Txt; set => S.Txt = value; }
+    public static double DeltaTimeCheack { get => S.DeltaTimeCheack; set => S.DeltaTimeCheack = value; }
+    public static ushort TQDeltatime { get => S.TQDeltatime; set => S.TQDeltatime = value; }
 
     private static DateTime LocalNow() => BF_Time.GetNowDateTime();
 
@@ -52,14 +66,8 @@ public sealed class TQTimeServer : Singleton<TQTimeServer>
         return "";
     }
 
-    /// <summary>Restarts the run's clock state (a new engine in the same process).</summary>
-    public static void ResetForRun()
-    {
-        m_isGetTimeServer = 0;
-        m_TimeServerDateTime = m_PrevDateTime = LocalNow();
-        DeltaTimeCheack = 0;
-        TQDeltatime = 0;
-    }
+    /// <summary>Starts the run's clock state again (as at start-up).</summary>
+    public static void ResetForRun() => EngineContext.Current.Singletons.Set(new State());
 }
 
 /// <summary>The "SaveTime" stamp and the cool-down rule over it.</summary>

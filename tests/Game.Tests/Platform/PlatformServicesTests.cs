@@ -108,6 +108,7 @@ public class PlatformServicesTests
     [Fact]
     public void TheTickIsSixtyOnceASecondAndTheDeltaIsSigned()
     {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
         var old = BF_Time.Clock;
         var now = new DateTime(2026, 5, 7, 10, 0, 0, DateTimeKind.Local);
         BF_Time.Clock = () => now;
