@@ -35,16 +35,18 @@ public sealed class FileAnalytics
     public void SetConsent(bool allowed)
     {
         _consent = allowed;
-        if (allowed && CollectionEnabled && !_configWritten) Config();
+        if (allowed) Config();
     }
 
     public void SetCollectionEnabled(bool on) { CollectionEnabled = on; }
     public void SetUserId(string id) { UserId = id; }
     public void SetSessionTimeout(int minutes) { SessionTimeoutMinutes = minutes; }
 
+    /// <summary>The start line (once, and only when collection is on and consent allows it). Frame thread only.</summary>
     public void Config()
     {
-        if (_consent) _configWritten = true;
+        if (_configWritten || !_consent || !CollectionEnabled) return;
+        _configWritten = true;
         var sb = new StringBuilder();
         sb.Append("{\"t\":").Append(JsonSerializer.Serialize(Stamp())).Append(",\"kind\":\"config\",\"collection\":")
           .Append(CollectionEnabled ? "true" : "false").Append(",\"session_timeout_min\":")
@@ -120,10 +122,15 @@ public class TQPlatform : Singleton<TQPlatform>
         AnalyticsInit();
     }
 
-    /// <summary>The analytics dependency check runs off the frame; its answer only sets the stand-in's own fields.</summary>
+    /// <summary>
+    /// The analytics dependency check runs off the frame; its answer only sets the stand-in's own fields, and the
+    /// start line is written on the frame thread (the clock and the files belong to it).
+    /// </summary>
     public void AnalyticsInit()
     {
         var analytics = Analytics;
+        var frame = MainThreadDispatcher.Current;
+        _ = PlatformRunner.Instance;
         bool available = PlatformConfig.Current.AnalyticsDependencyAvailable;
         string userId = SystemInfomation.USER_ID;
         _dependencyCheck = Task.Run(() => available ? 0 : 2).ContinueWith(t =>
@@ -134,7 +141,7 @@ public class TQPlatform : Singleton<TQPlatform>
             analytics.SetUserId(userId);
             analytics.SetSessionTimeout(30);
             analyticsInitialized = true;
-            analytics.Config();
+            frame.Post(analytics.Config);
         }, TaskScheduler.Default);
     }
 

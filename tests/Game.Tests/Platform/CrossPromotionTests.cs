@@ -250,4 +250,19 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
         }
         Assert.Equal(12, ui._moreBtns.Select(b => b.packageInfo).Distinct().Count());
     }
+
+    [Fact]
+    public void TheButtonOpensTheScreenWhenTheGateOpensAndTheBackKeyReturnsToTheGame()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true, Setup = _ => { GameScenes.Register(); MoreScene.Register(); } });
+        var mm = Run(host, "ok");
+        Assert.True(mm.m_bDownloadDone);
+        Moregame_ui.Button_GotoMoreGame();
+        Assert.True(mm._ingameMoreGame);
+        host.RunUntil(() => SceneManager.GetActiveScene().Name == MoreScene.Name, 60);
+        Assert.NotNull(EngineObject.FindObjectOfType<UIMoregames>());
+        Assert.Empty(UrlOpener.Opened);
+        host.Input.PressKey(KeyCode.Escape); // pressed and released in one frame
+        host.RunUntil(() => SceneManager.GetActiveScene().Name == InGameScene.Name, 120);
+    }
 }
