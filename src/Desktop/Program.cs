@@ -16,7 +16,7 @@ public static class Program
         var rest = args.ToList();
         var platform = PlatformOptions.Parse(rest);
         var opts = CommandLine.Parse(rest.ToArray());
-        if (opts.Help) { Console.WriteLine(CommandLine.Usage + PlatformOptions.Usage); return 0; }
+        if (opts.Help) { Console.WriteLine(CommandLine.Usage + Environment.NewLine + "Platform stand-ins:" + Environment.NewLine + PlatformOptions.Usage); return 0; }
         if (!RaylibHost.HasDisplay())
         {
             Console.Error.WriteLine("Tide Quest needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).");
