@@ -16,12 +16,12 @@ internal sealed class AdRig : IDisposable
     public readonly List<string> Notices = new();
     public readonly List<int> CoinPopups = new();
     public DateTime Now = new(2026, 5, 7, 10, 0, 0, DateTimeKind.Local);
-    private readonly Func<DateTime> _oldClock = BF_Time.Clock;
+    private readonly TestClock _clock;
 
     public AdRig(bool consent = true, bool load = true)
     {
         ResetFlags();
-        BF_Time.Clock = () => Now;
+        _clock = new TestClock(() => Now);
         (Host, _, Vm) = AppHubTests.Started();
         Ads = TQADs.Instance.m_AdCombine;
         Sdk.CanRequest = consent;
@@ -82,7 +82,7 @@ internal sealed class AdRig : IDisposable
     public void Dispose()
     {
         ResetFlags();
-        BF_Time.Clock = _oldClock;
+        _clock.Dispose();
         Host.Dispose();
     }
 }

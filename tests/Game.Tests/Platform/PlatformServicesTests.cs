@@ -109,9 +109,8 @@ public class PlatformServicesTests
     public void TheTickIsSixtyOnceASecondAndTheDeltaIsSigned()
     {
         using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
-        var old = BF_Time.Clock;
         var now = new DateTime(2026, 5, 7, 10, 0, 0, DateTimeKind.Local);
-        BF_Time.Clock = () => now;
+        using var clock = new TestClock(() => now);
         try
         {
             TQTimeServer.ResetForRun();
@@ -127,7 +126,7 @@ public class PlatformServicesTests
             Assert.Equal(0, SaveTimeClock.DoElapsedTime(now.AddSeconds(-700), 600));
             Assert.Equal(700, SaveTimeClock.DoElapsedTime(now.AddSeconds(-700), 0), 6);
         }
-        finally { BF_Time.Clock = old; TQTimeServer.ResetForRun(); }
+        finally { TQTimeServer.ResetForRun(); }
     }
 
     [Theory]
