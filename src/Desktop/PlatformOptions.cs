@@ -88,7 +88,6 @@ public sealed class PlatformOptions
         }
         SimLocale.Install();
         Engine.Text.FontSet.RegisterTexts(AdOverlay.Texts);
-        Engine.Text.FontSet.RegisterTexts(new[] { "≈" });
         MoreScene.Register();
         if (Demo != null)
         {
@@ -127,7 +126,8 @@ public sealed class PlatformDemo : Behaviour
                 _done = true;
                 break;
             case "vibrate":
-                BF_Vibration.Bite();
+                if (Time.RealtimeSinceStartup < 3) return;
+                BF_Vibration.CastingHoldStart(); // five seconds: long enough to see the icon
                 _done = true;
                 break;
             default: _done = true; break;

@@ -201,9 +201,16 @@ public sealed class SimVibrator
             canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
             canvas.SortingOrder = AdOverlay.SortingOrder - 1;
             EngineObject.DontDestroyOnLoad(canvas.GameObject);
-            var box = UiFactory.Box("Icon", canvas.Transform, new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(64, 64), Color.FromBytes(40, 50, 70, 200), 16);
+            // a phone between two buzz marks, drawn with boxes (no font glyph needed), under the top bar
+            var box = UiFactory.Box("Icon", canvas.Transform, new Vector2(1f, 1f), new Vector2(-56, -170), new Vector2(72, 72), Color.FromBytes(40, 50, 70, 200), 16);
             box.RaycastTarget = false;
-            UiFactory.Label("Glyph", box.Transform, Vector2.Zero, new Vector2(60, 60), "≈", 44, Color.White);
+            var parts = new[]
+            {
+                UiFactory.Box("Phone", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 38), Color.White, 5),
+                UiFactory.Box("BuzzL", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(-22, 0), new Vector2(5, 22), Color.White, 2),
+                UiFactory.Box("BuzzR", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(5, 22), Color.White, 2),
+            };
+            foreach (var p in parts) p.RaycastTarget = false;
             _icon = canvas.GameObject;
         }
         if (_icon.IsAlive() && _icon!.ActiveSelf != show) _icon.SetActive(show);
