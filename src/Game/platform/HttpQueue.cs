@@ -3,9 +3,10 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
-
+namespace Game.Platform;
 /// <summary>
 /// The network rules of the platform layer: only https addresses, or plain http to this machine (the loopback
 /// content server of development and tests), are ever requested; bodies are capped; a transfer never outlives its

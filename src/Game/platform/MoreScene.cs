@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
-
+namespace Game.Platform;
 /// <summary>The layout numbers of the more-games screen, by the list's layout (_row 0, _col 1), as fractions of the screen.</summary>
 public static class MoreLayout
 {

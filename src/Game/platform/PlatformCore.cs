@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
-
+namespace Game.Platform;
 /// <summary>What a simulated full-screen ad does when it is loaded or shown (for tests and manual checks).</summary>
 public enum AdOutcome
 {

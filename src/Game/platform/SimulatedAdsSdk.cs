@@ -1,7 +1,8 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
-
+namespace Game.Platform;
 /// <summary>The consent answer, kept in the plain preference store across runs.</summary>
 public static class ConsentStore
 {

@@ -1,7 +1,8 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
-
+namespace Game.Platform;
 /// <summary>The ad facade's holder: its only member is the facade.</summary>
 public sealed class TQADs : Singleton<TQADs>
 {

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
-
+namespace Game.Platform;
 /// <summary>
 /// The analytics stand-in: JSON lines in "logs/analytics.jsonl" of the data folder, nothing sent anywhere. Lines are
 /// written only once the ad consent allows it (given, or not required); before that, and after a refusal, nothing is
