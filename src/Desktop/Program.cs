@@ -13,8 +13,10 @@ public static class Program
         // Audio check (smoke runs): no window, see AudioCheck.cs.
         if (args.Length >= 1 && args[0] == AudioCheck.Option)
             return args.Length >= 2 ? AudioCheck.Run(args[1]) : 1;
-        var opts = CommandLine.Parse(args);
-        if (opts.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        var rest = args.ToList();
+        var platform = PlatformOptions.Parse(rest);
+        var opts = CommandLine.Parse(rest.ToArray());
+        if (opts.Help) { Console.WriteLine(CommandLine.Usage + Environment.NewLine + "Platform stand-ins:" + Environment.NewLine + PlatformOptions.Usage); return 0; }
         if (opts.Error != null)
         {
             Console.Error.WriteLine("TideQuest: " + opts.Error);
@@ -37,6 +39,7 @@ public static class Program
         var ctx = host.Context;
         TestPatternScene.Register();
         Game.GameScenes.Register();
+        using var contentServer = platform.Apply();
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else if (opts.Sample == "text") { TextSampleScene.Register(opts.Language); SceneManager.LoadScene(TextSampleScene.Name); }

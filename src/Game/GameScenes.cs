@@ -95,6 +95,8 @@ public static class GameSetup
             if (BF_App.Ioc.IsRegistered<FightingViewModel>()) BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI = name == nameof(ePageUi.InGame_Ui);
         };
 
+        AdRewardHooks.LevelUpVideoPaid += () => BF_PopupManager.m_flagLevelUp = false;
+
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;
         catchups.ServerTime = () => TQTimeServer.m_TimeServerDateTime;

@@ -83,6 +83,9 @@ internal sealed class InputSystem
 
     public InputSystem(IInputSource? source) { _source = source; }
 
+    /// <summary>See <see cref="Input.Captured"/>.</summary>
+    public bool Captured { get; set; }
+
     public void Snapshot(long frame)
     {
         _frame.KeysPressed.Clear();
@@ -126,23 +129,34 @@ internal sealed class InputSystem
 public static class Input
 {
     private static InputSystem S => EngineContext.Current.InputSystem;
+    private static bool Open => !S.Captured;
 
-    public static bool GetKeyDown(KeyCode key) => S.KeyDown(key);
-    public static bool GetKey(KeyCode key) => S.Key(key);
-    public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
+    /// <summary>
+    /// While set, the game's reads of keys, buttons, the wheel and the touch see nothing (a full-window overlay of
+    /// the platform layer is up and takes the input itself through <see cref="Raw"/>). The pointer position stays.
+    /// </summary>
+    public static bool Captured { get => S.Captured; set => S.Captured = value; }
+    /// <summary>The keys and buttons of the frame whatever <see cref="Captured"/> says (for the overlay that captured them).</summary>
+    public static bool RawKeyDown(KeyCode key) => S.KeyDown(key);
+    public static bool RawMouseButtonDown(int button) => S.ButtonDown(button);
+    public static bool RawMouseButtonUp(int button) => S.ButtonUp(button);
+
+    public static bool GetKeyDown(KeyCode key) => Open && S.KeyDown(key);
+    public static bool GetKey(KeyCode key) => Open && S.Key(key);
+    public static bool GetKeyUp(KeyCode key) => Open && S.KeyUp(key);
     /// <summary>The back key (Escape) went down this frame; Backspace is a key of its own.</summary>
-    public static bool BackKeyDown => S.KeyDown(KeyCode.Escape);
-    public static bool GetMouseButtonDown(int button) => S.ButtonDown(button);
-    public static bool GetMouseButton(int button) => S.Button(button);
-    public static bool GetMouseButtonUp(int button) => S.ButtonUp(button);
+    public static bool BackKeyDown => Open && S.KeyDown(KeyCode.Escape);
+    public static bool GetMouseButtonDown(int button) => Open && S.ButtonDown(button);
+    public static bool GetMouseButton(int button) => Open && S.Button(button);
+    public static bool GetMouseButtonUp(int button) => Open && S.ButtonUp(button);
     public static Vector2 MousePosition => S.MousePosition;
-    public static float MouseScrollDelta => S.ScrollDelta;
-    public static int TouchCount => S.Touch0.HasValue ? 1 : 0;
+    public static float MouseScrollDelta => Open ? S.ScrollDelta : 0f;
+    public static int TouchCount => Open && S.Touch0.HasValue ? 1 : 0;
     public static bool MultiTouchEnabled { get; set; }
 
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || S.Touch0 is not { } t) throw new ArgumentOutOfRangeException(nameof(index), "There is no touch with that index");
+        if (index != 0 || !Open || S.Touch0 is not { } t) throw new ArgumentOutOfRangeException(nameof(index), "There is no touch with that index");
         return t;
     }
 }

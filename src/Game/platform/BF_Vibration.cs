@@ -1,24 +1,243 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
-/// <summary>Vibration patterns. Minimal so far: the on/off switch the player model sets.</summary>
+/// <summary>
+/// The game's vibration patterns. A pattern array reads "pause, buzz" and repeats from the repeat index until
+/// cancelled. Every pattern except <see cref="CastingHoldStop"/> and <see cref="Cancel"/> does nothing while the
+/// player's vibration switch is off. On the desktop the device is a <see cref="SimVibrator"/>.
+/// </summary>
 public static class BF_Vibration
 {
-    public static bool isActiveVibration = true;
+    public static bool _isActiveVibration = true;
+
+    public static bool isActiveVibration { get => _isActiveVibration; set => _isActiveVibration = value; }
+    public static bool IsActive { get => _isActiveVibration; set => _isActiveVibration = value; }
+
+    private static SimVibrator V => SimVibrator.Current;
 
     /// <summary>Sets the in-memory switch that gates every pattern; stores nothing.</summary>
-    public static void SaveOnOff(bool isActive) => isActiveVibration = isActive;
+    public static void SaveOnOff(bool _isActive) => _isActiveVibration = _isActive;
 
-    /// <summary>Stops any running vibration (the desktop has no vibrator; nothing runs).</summary>
-    public static void Cancel() => Vibrator.Cancel();
+    public static void LoadOnOff() => _isActiveVibration = SecurityPlayerPrefs.GetBool("Vibration", true);
+
+    public static void SetVibration(bool _isSetActive)
+    {
+        if (_isSetActive) Vibrate(); else Cancel();
+        SaveOnOff(_isSetActive);
+    }
+
+    public static string CountryCode() => Application.InternetReachability == NetworkReachability.NotReachable ? "null" : DeviceLocale.GetCountry().ToLowerInvariant();
+
+    public static void CastingHoldStart() { if (!_isActiveVibration) return; Cancel(); Vibrate(5000); }
+    public static void CastingHoldStop() => Cancel();
+    public static void Casting() { if (!_isActiveVibration) return; Cancel(); Vibrate(30); }
+    public static void Bite() { if (!_isActiveVibration) return; Cancel(); Vibrate(100); Vibrate(new long[] { 500, 100 }, 0); }
+    public static void Drag() { if (!_isActiveVibration) return; Cancel(); Vibrate(30); Vibrate(new long[] { 450, 30 }, 0); }
+    public static void Striking() { if (!_isActiveVibration) return; Cancel(); Vibrate(30); Vibrate(new long[] { 100, 30 }, 0); }
+    public static void Struggle() { if (!_isActiveVibration) return; Cancel(); Vibrate(500); }
+    public static void Success() { if (!_isActiveVibration) return; Cancel(); Vibrate(1000); }
+    public static void Fail() { if (!_isActiveVibration) return; Cancel(); Vibrate(500); }
+    public static void Touch() { if (!_isActiveVibration) return; Cancel(); Vibrate(100); }
+
+    public static void Vibrate() => Vibrate(1000);
+
+    public static void Vibrate(long milliseconds)
+    {
+        if (!HasVibrator()) { V.HandheldDefault(); return; }
+        V.Vibrate(milliseconds);
+    }
+
+    public static void Vibrate(long[] pattern, int repeat)
+    {
+        if (!HasVibrator()) { V.HandheldDefault(); return; }
+        V.Vibrate(pattern, repeat);
+    }
+
+    public static bool HasVibrator() => V.HasVibrator;
+
+    /// <summary>Stops any running vibration (also when the switch is off).</summary>
+    public static void Cancel()
+    {
+        Vibrator.Cancel();
+        V.Cancel();
+    }
 }
 
-/// <summary>The device vibrator wrapper. Minimal so far: the active flag.</summary>
+/// <summary>The older vibrator wrapper: only its active flag is set by the game.</summary>
 public static class Vibrator
 {
     public static bool IsActive { get; set; }
 
     public static int CancelCount { get; private set; }
     public static void Cancel() => CancelCount++;
+}
+
+/// <summary>One call made to the vibrator.</summary>
+public readonly record struct VibrationCall(double Time, string Operation, string Argument);
+
+/// <summary>
+/// The desktop's stand-in vibrator. It keeps a timeline on the unscaled frame clock (one request at a time; a new one
+/// replaces the old), a trace of every call for tests, and shows a small icon in the top-right corner while a
+/// buzz segment is on.
+/// </summary>
+public sealed class SimVibrator
+{
+    public const int TraceCapacity = 256;
+    private readonly Queue<VibrationCall> _trace = new();
+    private double _start;
+    private long _singleMs;
+    private long[]? _pattern;
+    private int _repeat = -1;
+    private bool _active;
+    private GameObject? _icon;
+
+    public static SimVibrator Current => EngineContext.Current.Singletons.GetOrAdd(() => new SimVibrator());
+
+    public bool HasVibrator { get; set; } = true;
+    public IReadOnlyCollection<VibrationCall> Trace => _trace;
+    public int HandheldCount { get; private set; }
+
+    private static double Now => Time.RealtimeSinceStartup;
+
+    private void Record(string op, string arg)
+    {
+        if (_trace.Count >= TraceCapacity) _trace.Dequeue();
+        _trace.Enqueue(new VibrationCall(Now, op, arg));
+    }
+
+    public void ClearTrace() => _trace.Clear();
+
+    public void HandheldDefault() { HandheldCount++; Record("handheld", ""); Vibrate(400); }
+
+    public void Vibrate(long milliseconds)
+    {
+        Record("vibrate", milliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _start = Now; _singleMs = Math.Max(0, milliseconds); _pattern = null; _repeat = -1; _active = true;
+        Watch();
+    }
+
+    public void Vibrate(long[] pattern, int repeat)
+    {
+        Record("pattern", string.Join(",", pattern) + "/" + repeat.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (pattern.Length == 0) { Cancel(); return; }
+        _start = Now; _pattern = (long[])pattern.Clone(); _repeat = repeat < pattern.Length ? repeat : -1; _singleMs = 0; _active = true;
+        Watch();
+    }
+
+    public void Cancel()
+    {
+        Record("cancel", "");
+        _active = false; _pattern = null;
+        UpdateIcon();
+    }
+
+    /// <summary>Whether a buzz segment is on <paramref name="secondsAfterStart"/> after the current request began.</summary>
+    public bool IsBuzzingAt(double secondsAfterStart)
+    {
+        if (!_active) return false;
+        double ms = secondsAfterStart * 1000.0;
+        if (_pattern == null) return ms < _singleMs;
+        long total = _pattern.Sum();
+        if (total <= 0) return false;
+        double t = ms;
+        // the first pass through the whole pattern
+        for (int i = 0; i < _pattern.Length; i++)
+        {
+            if (t < _pattern[i]) return i % 2 == 1;
+            t -= _pattern[i];
+        }
+        if (_repeat < 0) return false;
+        long loop = 0;
+        for (int i = _repeat; i < _pattern.Length; i++) loop += _pattern[i];
+        if (loop <= 0) return false;
+        t %= loop;
+        for (int i = _repeat; i < _pattern.Length; i++)
+        {
+            if (t < _pattern[i]) return i % 2 == 1;
+            t -= _pattern[i];
+        }
+        return false;
+    }
+
+    /// <summary>Whether the vibrator buzzes now.</summary>
+    public bool IsBuzzing => IsBuzzingAt(Now - _start);
+
+    /// <summary>Whether the current request has ended (a single vibration past its length, a pattern without repeat past its end).</summary>
+    public bool IsRunning
+    {
+        get
+        {
+            if (!_active) return false;
+            double ms = (Now - _start) * 1000.0;
+            if (_pattern == null) return ms < _singleMs;
+            return _repeat >= 0 || ms < _pattern.Sum();
+        }
+    }
+
+    private bool _watching;
+
+    private void Watch()
+    {
+        if (_watching || !EngineContext.Current.IsRunning) return;
+        _watching = true;
+        PlatformRunner.Instance.AddTicker(Tick);
+    }
+
+    private void Tick()
+    {
+        if (!IsRunning) _active = false;
+        UpdateIcon();
+    }
+
+    private void UpdateIcon()
+    {
+        bool show = IsBuzzing && PlatformConfig.Current.VibrationIcon;
+        if (show && !_icon.IsAlive())
+        {
+            var canvas = UiFactory.Canvas("VibrationIcon");
+            canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+            canvas.SortingOrder = AdOverlay.SortingOrder - 1;
+            EngineObject.DontDestroyOnLoad(canvas.GameObject);
+            // a phone between two buzz marks, drawn with boxes (no font glyph needed), under the top bar
+            var box = UiFactory.Box("Icon", canvas.Transform, new Vector2(1f, 1f), new Vector2(-56, -170), new Vector2(72, 72), Color.FromBytes(40, 50, 70, 200), 16);
+            box.RaycastTarget = false;
+            var parts = new[]
+            {
+                UiFactory.Box("Phone", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 38), Color.White, 5),
+                UiFactory.Box("BuzzL", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(-22, 0), new Vector2(5, 22), Color.White, 2),
+                UiFactory.Box("BuzzR", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(5, 22), Color.White, 2),
+            };
+            foreach (var p in parts) p.RaycastTarget = false;
+            _icon = canvas.GameObject;
+        }
+        if (_icon.IsAlive() && _icon!.ActiveSelf != show) _icon.SetActive(show);
+    }
+
+    /// <summary>The icon object while it exists (tests).</summary>
+    public GameObject? Icon => _icon.IsAlive() ? _icon : null;
+}
+
+/// <summary>
+/// The review popup: brought to the front at the origin and scale one. OK asks to open an empty address, which
+/// opens nothing; close does nothing.
+/// </summary>
+public sealed class Popup_Review : ViewController
+{
+    public Action? didOk;
+    public Image? blind;
+
+    public void Open()
+    {
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalScale = Vector3.One;
+        Transform.SetAsLastSibling();
+    }
+
+    public void BtnOk() => UrlOpener.Open("");
+
+    public void BtnClose() { }
 }

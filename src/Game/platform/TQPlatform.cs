@@ -1,32 +1,175 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Engine;
 using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
 /// <summary>
-/// The platform facade: analytics, sign-in and cloud-save hooks. Sign-in is not reached on the desktop, so
-/// <see cref="Authenticated"/> is always false; start-up uses <see cref="Init"/> and <see cref="CloudInit"/>.
+/// The analytics stand-in: JSON lines in "logs/analytics.jsonl" of the data folder, nothing sent anywhere. Lines are
+/// written only once the ad consent allows it (given, or not required); before that, and after a refusal, nothing is
+/// written, not even held back for later.
+/// </summary>
+public sealed class FileAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+    private readonly object _gate = new();
+
+    public bool CollectionEnabled { get; private set; }
+    public string UserId { get; private set; } = "";
+    public int SessionTimeoutMinutes { get; private set; }
+
+    public static string PathIn(string dataFolder) => Path.Combine(dataFolder, "logs", FileName);
+    public string FilePath { get; } = PathIn(Application.PersistentDataPath);
+
+    private volatile bool _consent;
+    private bool _configWritten;
+
+    /// <summary>Starts with the stored consent answer (read on the frame thread).</summary>
+    public FileAnalytics() { _consent = ConsentStore.Load() is ConsentStatus.Obtained or ConsentStatus.NotRequired; }
+
+    /// <summary>Whether the consent answer allows collection ("given" or "not required").</summary>
+    public bool ConsentAllows => _consent;
+
+    /// <summary>The ads facade reports the consent outcome; a yes writes the start line if collection is on.</summary>
+    public void SetConsent(bool allowed)
+    {
+        _consent = allowed;
+        if (allowed) Config();
+    }
+
+    public void SetCollectionEnabled(bool on) { CollectionEnabled = on; }
+    public void SetUserId(string id) { UserId = id; }
+    public void SetSessionTimeout(int minutes) { SessionTimeoutMinutes = minutes; }
+
+    /// <summary>The start line (once, and only when collection is on and consent allows it). Frame thread only.</summary>
+    public void Config()
+    {
+        if (_configWritten || !_consent || !CollectionEnabled) return;
+        _configWritten = true;
+        var sb = new StringBuilder();
+        sb.Append("{\"t\":").Append(JsonSerializer.Serialize(Stamp())).Append(",\"kind\":\"config\",\"collection\":")
+          .Append(CollectionEnabled ? "true" : "false").Append(",\"session_timeout_min\":")
+          .Append(SessionTimeoutMinutes.ToString(CultureInfo.InvariantCulture)).Append('}');
+        Write(sb.ToString());
+    }
+
+    public void Event(string name, string parameter, long value) =>
+        Write("{\"t\":" + JsonSerializer.Serialize(Stamp()) + ",\"user\":" + JsonSerializer.Serialize(UserId) + ",\"kind\":\"event\",\"name\":" +
+              JsonSerializer.Serialize(name) + ",\"params\":{" + JsonSerializer.Serialize(parameter) + ":" + value.ToString(CultureInfo.InvariantCulture) + "}}");
+
+    public void Hook(string name, int argumentLength) =>
+        Write("{\"t\":" + JsonSerializer.Serialize(Stamp()) + ",\"kind\":\"hook\",\"name\":" + JsonSerializer.Serialize(name) +
+              ",\"arg_length\":" + argumentLength.ToString(CultureInfo.InvariantCulture) + "}");
+
+    private static DateTime LocalNow() => BF_Time.GetNowDateTime();
+
+    private static string Stamp() => new DateTimeOffset(DateTime.SpecifyKind(LocalNow(), DateTimeKind.Local)).ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+
+    private void Write(string line)
+    {
+        if (!CollectionEnabled || !_consent) return;
+        try
+        {
+            lock (_gate)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("[Analytics] the analytics log could not be written: " + ex.Message);
+        }
+    }
+}
+
+/// <summary>
+/// The platform facade: analytics, sign-in and the cloud-save hooks. Sign-in is a stub: <see cref="Authenticated"/>
+/// is always false. The cloud save never leaves the device.
 /// </summary>
 public class TQPlatform : Singleton<TQPlatform>
 {
+    public const string AutoSaveName = "TidecrestAutosaved_v1";
+    public const string LevelUpEvent = "level_up";
+    public const string LevelParameter = "level";
+
     public bool isNowLogin;
-    public bool mCloudFail, mCloudLoad, mCloudSave, mAuthenticating;
-    public string cloudAutoSaveName = "";
+    public bool analyticsInitialized;
+    public int dependencyStatus = -1;
+    public bool mCloudFail, mCloudLoad, mCloudSave, mAuthenticating, mSaving, bInitICloud;
+    public string mAutoSaveName = "";
+    /// <summary>The cloud record exists (the local save it is built from was read).</summary>
+    public bool mProgress;
+    public Engine.Rendering.Texture2D? mScreenImage;
+    public string cloudAutoSaveName => mAutoSaveName;
+
+    private FileAnalytics? _analytics;
+    private Task? _dependencyCheck;
+
+    public FileAnalytics Analytics => _analytics ??= new FileAnalytics();
+    /// <summary>The running dependency check (tests wait for it).</summary>
+    public Task? DependencyCheck => _dependencyCheck;
 
     public bool Authenticated => false;
+    public bool Authenticating => mAuthenticating;
 
-    /// <summary>Start-up step 5: no login running, the cloud autosave name set, the analytics check done.</summary>
+    /// <summary>Start-up step 5: no sign-in running, the cloud slot named, the analytics check started.</summary>
     public void Init()
     {
         isNowLogin = false;
-        cloudAutoSaveName = "TideQuestAutoSave";
-        EngineLog.Log("[TQPlatform] Init (analytics are not available on the desktop)");
+        mAutoSaveName = AutoSaveName;
+        AnalyticsInit();
     }
 
-    /// <summary>Gathers the cloud-save record from the local store, which builds and loads the player model.</summary>
-    public void CloudInit() => BF_App.Ioc.Resolve<PlayerViewModel>();
+    /// <summary>
+    /// The analytics dependency check runs off the frame; its answer only sets the stand-in's own fields, and the
+    /// start line is written on the frame thread (the clock and the files belong to it).
+    /// </summary>
+    public void AnalyticsInit()
+    {
+        var analytics = Analytics;
+        var frame = MainThreadDispatcher.Current;
+        _ = PlatformRunner.Instance;
+        bool available = PlatformConfig.Current.AnalyticsDependencyAvailable;
+        string userId = SystemInfomation.USER_ID;
+        _dependencyCheck = Task.Run(() => available ? 0 : 2).ContinueWith(t =>
+        {
+            dependencyStatus = t.Result;
+            if (t.Result != 0) return;
+            analytics.SetCollectionEnabled(true);
+            analytics.SetUserId(userId);
+            analytics.SetSessionTimeout(30);
+            analyticsInitialized = true;
+            frame.Post(analytics.Config);
+        }, TaskScheduler.Default);
+    }
+
+    public void AnalyticsLevelUp(int _value) => Analytics.Event(LevelUpEvent, LevelParameter, _value);
+
+    // ----- sign-in -----
 
     public void Login() => isNowLogin = true;
+
+    public bool Authenticeated()
+    {
+        if (!BF_App.Ioc.IsRegistered<PlayerViewModel>()) return false;
+        bool signedIn = BF_App.Ioc.Resolve<PlayerViewModel>().PlayerBundle.GameInfo.m_isauthenticated;
+        if (signedIn) isNowLogin = true;
+        return signedIn;
+    }
+
+    public void ProcessAuthentication(bool success)
+    {
+        if (BF_App.Ioc.IsRegistered<PlayerViewModel>())
+        {
+            var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+            vm.PlayerBundle.GameInfo.m_isauthenticated = success;
+            vm.SavePlatfromLogin();
+        }
+        isNowLogin = true;
+    }
 
     /// <summary>Signs the player out: the bundle's signed-in flag is cleared and saved.</summary>
     public void SignOut()
@@ -37,36 +180,150 @@ public class TQPlatform : Singleton<TQPlatform>
         vm.SavePlatfromLogin();
     }
 
-    public void AnalyticsLevelUp(int level) { }
-    public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }
-    public void FBAppEvent_SpentCredits(string value) { }
-    public void FBAppEvent_CompletedTutorial() { }
-}
+    // ----- cloud save (local only) -----
 
-/// <summary>The platform's game services (sign-in is not reached on the desktop).</summary>
-public sealed class GameService
-{
-    private Action<bool>? _loginCallback;
-
-    public void Login(Action<bool>? callback)
+    /// <summary>Gathers the cloud-save record from the local store, which builds and loads the player model.</summary>
+    public void CloudInit()
     {
-        Log.Verbose(LogCategory.Service, "Login 시도");
-        _loginCallback = callback;
+        BF_App.Ioc.Resolve<PlayerViewModel>();
+        mProgress = true;
     }
 
-    public bool HasPendingLogin => _loginCallback != null;
+    /// <summary>Writes the live player values to the local store; nothing leaves the device. Before <see cref="CloudInit"/>: nothing.</summary>
+    public void AutoSave()
+    {
+        if (!mProgress || !BF_App.Ioc.IsRegistered<PlayerViewModel>()) return;
+        BF_App.Ioc.Resolve<PlayerViewModel>().SaveAll();
+        EngineLog.Log("[TQPlatform] AutoSave: saved on this device only (no cloud on the desktop)");
+    }
+
+    public void AutoLoad() { }
+    public void LoadFromCloud(string filename) { }
+
+    public bool ProcessCloudData(string? cloudData)
+    {
+        if (string.IsNullOrEmpty(cloudData)) { mCloudFail = mCloudLoad = true; return false; }
+        EngineLog.Log($"[TQPlatform] cloud data of {cloudData.Length} characters; no cloud record to merge on the desktop");
+        return true;
+    }
+
+    // ----- reports and named hooks (no effect; optional "hook" lines for manual checks) -----
+
+    private void Hook(string name, string? argument = null)
+    {
+        if (PlatformConfig.Current.AnalyticsLogHooks) Analytics.Hook(name, argument?.Length ?? 0);
+    }
+
+    public void ReportScore(long Score, string board, Action<bool>? callback) { }
+    public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }
+    public void ShowLeaderboard() { }
+    public void ShowMultiLeaderboard() { }
+    public void ShowAchievements() { }
+    public void AnalyticsLogScreen(string _ScreenName) => Hook(nameof(AnalyticsLogScreen), _ScreenName);
+    public void NewAnalyticsLogScreen(string _str) => Hook(nameof(NewAnalyticsLogScreen), _str);
+    public void FBAppEvent_Contents(string contentsID) => Hook(nameof(FBAppEvent_Contents), contentsID);
+    public void FBAppEvent_CompletedTutorial() => Hook(nameof(FBAppEvent_CompletedTutorial));
+    public void FBAppEvent_SpentCredits(string _value) => Hook(nameof(FBAppEvent_SpentCredits), _value);
+    public void FBAppEvent_BuyRod(string _item) => Hook(nameof(FBAppEvent_BuyRod), _item);
+    public void FBAppEvent_BuyReel(string _item) => Hook(nameof(FBAppEvent_BuyReel), _item);
+    public void FBAppEvent_BuyLure(string _item) => Hook(nameof(FBAppEvent_BuyLure), _item);
+    public void FBAppEvent_BuyLine(string _item) => Hook(nameof(FBAppEvent_BuyLine), _item);
+    public void FBAppEvent_BuyNeedle(string _count) => Hook(nameof(FBAppEvent_BuyNeedle), _count);
+    public void FBAppEvent_BuyFeed() => Hook(nameof(FBAppEvent_BuyFeed));
+    public void FBAppEvent_BuyMCoinShop(string _item) => Hook(nameof(FBAppEvent_BuyMCoinShop), _item);
+    public void FBAppEvent_AchievedLevel(string _level) => Hook(nameof(FBAppEvent_AchievedLevel), _level);
+    public void FBAppEvent_BuyTreasure() => Hook(nameof(FBAppEvent_BuyTreasure));
+    public void FBAppEvent_SmeltingRod() => Hook(nameof(FBAppEvent_SmeltingRod));
+    public void FBAppEvent_SmeltingReel() => Hook(nameof(FBAppEvent_SmeltingReel));
+    public void FBAppEvent_SmeltingLure() => Hook(nameof(FBAppEvent_SmeltingLure));
+    public void FBAppEvent_SmeltingLine() => Hook(nameof(FBAppEvent_SmeltingLine));
+    public void OnFBInitComplete() => Hook(nameof(OnFBInitComplete));
+
+    /// <summary>Keeps a copy of the last drawn frame when a renderer can give one (none without a window).</summary>
+    public void CaptureScreenshot() => mScreenImage = ScreenCapture.Capture();
 }
 
-/// <summary>The platform-service scene singleton: start-up step 8.</summary>
+/// <summary>Screen capture through a hook the window host may set; null without a window.</summary>
+public static class ScreenCapture
+{
+    public static Func<Engine.Rendering.Texture2D?> Source { get; set; } = () => null;
+    public static Engine.Rendering.Texture2D? Capture() => Source();
+}
+
+/// <summary>The platform's game services: sign-in is a stub that keeps the callback and never answers.</summary>
+public sealed class GameService
+{
+    private Action<bool>? _authCallback;
+    public bool IsWorking { get; set; }
+    public Engine.Rendering.Texture2D? PlayerPicture => null;
+
+    public void Init() { }
+
+    public void Login(Action<bool>? authCallback)
+    {
+        Log.Verbose(LogCategory.Service, "Login 시도");
+        _authCallback = authCallback;
+    }
+
+    public bool HasPendingLogin => _authCallback != null;
+}
+
+/// <summary>One local notification (never filled on the desktop).</summary>
+public readonly record struct LocalPushDesc(int PushId, string Title, string Message, int Seconds);
+
+/// <summary>Push notifications: nothing is registered on the desktop; the switch stays off.</summary>
+public sealed class PushNotificationService : Behaviour
+{
+    private readonly List<int> _registeredLocalPushIds = new();
+    public bool IsOn { get; private set; }
+    public Func<LocalPushDesc[]>? GenerateLocalPushDesc;
+
+    public void SetOn(bool isOn) { }
+    public void Save() { }
+    public void Load() { }
+    public void Register(string title, string message, int second, int pushId) { }
+    public void Unregister(int pushId) { }
+    public void RegisterAll() { }
+    public void UnregisterAll() => _registeredLocalPushIds.Clear();
+}
+
+/// <summary>The social network wrapper: never signed in on the desktop.</summary>
+public sealed class FacebookWrapper : Behaviour
+{
+    public string PlayerId { get; } = "";
+    public string PlayerName { get; } = "";
+    public Engine.Rendering.Texture2D? PlayerPicture => null;
+    public bool IsLoggedIn() => false;
+    public void Login(Action<bool>? callback) { }
+    public void LogAppEvent(string storeItem, float numGold) { }
+}
+
+/// <summary>The platform-service scene singleton (start-up step 8): game services, push, social and a cross-promotion manager.</summary>
 public sealed class PlatformService : SceneSingleton<PlatformService>
 {
-    private GameService? _game;
+    private FacebookWrapper? _facebook;
+    private PushNotificationService? _push;
+    private MoreManager? _orvenzaMoreGame;
+    private GameService? _gameService;
 
-    public static GameService Game => Instance._game ??= new GameService();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDestroyed || !ReferenceEquals(Instance, this)) return;
+        _facebook = GameObject.AddComponent<FacebookWrapper>();
+        _push = GameObject.AddComponent<PushNotificationService>();
+        _gameService = new GameService();
+        _orvenzaMoreGame = GameObject.AddComponent<MoreManager>();
+    }
+
+    public static FacebookWrapper Facebook => Instance._facebook ??= Instance.GameObject.AddComponent<FacebookWrapper>();
+    public static PushNotificationService Push => Instance._push ??= Instance.GameObject.AddComponent<PushNotificationService>();
+    public static GameService Game => Instance._gameService ??= new GameService();
+    public MoreManager? MoreGame => _orvenzaMoreGame;
 
     public void Init()
     {
         Log.Verbose(LogCategory.Service, "PlatformService Init");
-        _game ??= new GameService();
+        (_gameService ??= new GameService()).Init();
     }
 }

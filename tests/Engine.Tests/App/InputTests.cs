@@ -47,4 +47,21 @@ public class InputTests
         Assert.True(Input.GetKeyDown(KeyCode.Backspace));
         Assert.False(Input.BackKeyDown);
     }
+
+    [Fact]
+    public void CapturedInputIsHiddenFromTheGameButNotFromTheRawReads()
+    {
+        using var host = new HeadlessHost();
+        Input.Captured = true;
+        host.Input.PressKey(KeyCode.Escape);
+        host.Input.PointerDown(new System.Numerics.Vector2(10, 10));
+        host.Step();
+        Assert.False(Input.BackKeyDown);
+        Assert.False(Input.GetMouseButtonDown(0));
+        Assert.Equal(0, Input.TouchCount);
+        Assert.True(Input.RawKeyDown(KeyCode.Escape));
+        Assert.True(Input.RawMouseButtonDown(0));
+        Input.Captured = false;
+        Assert.True(Input.GetMouseButton(0));
+    }
 }

@@ -1,0 +1,255 @@
+using Engine;
+using Game.Framework;
+using Game.Data;
+
+namespace Game.Platform;
+/// <summary>
+/// What a paid or failed video asks of the screens. The platform layer does not reach the screens itself: each screen
+/// subscribes to what it owns (the shop refreshes, the lobby summons the bingo fish, the popup hub opens the notice).
+/// A request that no screen takes is logged and dropped, so it never fails on a screen that is not there.
+/// </summary>
+public static class AdRewardHooks
+{
+    private sealed class Handlers
+    {
+        public Action? ShopRefresh;
+        public Action<string>? Notice;
+        public Action<int>? CoinPopup;
+        public Action? BingoSummon;
+        public Action? LoginTimeReward;
+        public Action? LevelUpVideoPaid;
+        public Action? ReviewFlagClear;
+        public Action<string, string, int, bool>? TextBanner;
+        public Action<int, int>? QuestCount;
+        public Action? LandingDouble;
+    }
+
+    private static Handlers H => EngineContext.Current.Singletons.GetOrAdd(() => new Handlers());
+
+    /// <summary>Refresh the shop screen (after a hook or capsule reward).</summary>
+    public static event Action? ShopRefresh { add => H.ShopRefresh += value; remove => H.ShopRefresh -= value; }
+    /// <summary>Open the notice popup with a text (the failed-video notice "Popup_56").</summary>
+    public static event Action<string>? Notice { add => H.Notice += value; remove => H.Notice -= value; }
+    /// <summary>Open the coin popup with the amount just added.</summary>
+    public static event Action<int>? CoinPopup { add => H.CoinPopup += value; remove => H.CoinPopup -= value; }
+    /// <summary>The lobby's bingo model summons its target fish.</summary>
+    public static event Action? BingoSummon { add => H.BingoSummon += value; remove => H.BingoSummon -= value; }
+    /// <summary>The lobby pays its time reward.</summary>
+    public static event Action? LoginTimeReward { add => H.LoginTimeReward += value; remove => H.LoginTimeReward -= value; }
+    /// <summary>The level-up popup's video was paid: the popup hub hides its guide and the level-up popup closes.</summary>
+    public static event Action? LevelUpVideoPaid { add => H.LevelUpVideoPaid += value; remove => H.LevelUpVideoPaid -= value; }
+    /// <summary>Clear the popup launcher's review flag (the level-up bonus at level 3).</summary>
+    public static event Action? ReviewFlagClear { add => H.ReviewFlagClear += value; remove => H.ReviewFlagClear -= value; }
+    /// <summary>The lobby's text banner: message, state text, index, enable (green).</summary>
+    public static event Action<string, string, int, bool>? TextBanner { add => H.TextBanner += value; remove => H.TextBanner -= value; }
+    /// <summary>Count a quest: type and number.</summary>
+    public static event Action<int, int>? QuestCount { add => H.QuestCount += value; remove => H.QuestCount -= value; }
+    /// <summary>The round model doubles the catch's coins and experience.</summary>
+    public static event Action? LandingDouble { add => H.LandingDouble += value; remove => H.LandingDouble -= value; }
+
+    private static bool Raise(Action? e, string what)
+    {
+        if (e == null) { EngineLog.Log($"[TQADs] no screen takes '{what}' now; logged only"); return false; }
+        e();
+        return true;
+    }
+
+    internal static void RaiseShopRefresh() => Raise(H.ShopRefresh, "shop refresh");
+    internal static void RaiseNotice(string text) => Raise(H.Notice is { } e ? () => e(text) : null, "notice " + text);
+    internal static void RaiseCoinPopup(int amount) => Raise(H.CoinPopup is { } e ? () => e(amount) : null, "coin popup");
+    internal static void RaiseBingoSummon() => Raise(H.BingoSummon, "bingo summon");
+    internal static void RaiseLoginTimeReward() => Raise(H.LoginTimeReward, "lobby time reward");
+    internal static void RaiseLevelUpVideoPaid() => Raise(H.LevelUpVideoPaid, "level-up popup close");
+    internal static void RaiseReviewFlagClear() => Raise(H.ReviewFlagClear, "review flag clear");
+    internal static void RaiseTextBanner(string message, string state, int index, bool enable) =>
+        Raise(H.TextBanner is { } e ? () => e(message, state, index, enable) : null, "text banner");
+    internal static void RaiseQuestCount(int type, int number) => Raise(H.QuestCount is { } e ? () => e(type, number) : null, "quest count");
+    internal static void RaiseLandingDouble() => Raise(H.LandingDouble, "landing double");
+
+    /// <summary>Drops every subscriber of this engine (a restart of the app).</summary>
+    public static void Clear() => EngineContext.Current.Singletons.Set(new Handlers());
+}
+
+/// <summary>The request flags of the reward chain: at most one of them is paid by one video, the first in this order.</summary>
+public enum AdChainRequest { Retry, Gift, Aqua, Bingo, Login, LevelUp, Boat, Attack, Landing }
+
+public sealed partial class TQADCombine
+{
+    public const int GiftCooldownSeconds = 3600;
+    public const int AquaCooldownSeconds = 21600;
+
+    /// <summary>Chain requests left raised (not paid) by the last paid video.</summary>
+    private readonly HashSet<AdChainRequest> _leftOver = new();
+
+    /// <summary>The chain requests raised now, in chain order.</summary>
+    public static List<AdChainRequest> RaisedChain()
+    {
+        var l = new List<AdChainRequest>();
+        if (DataManager.ADRetry) l.Add(AdChainRequest.Retry);
+        if (DataManager.ADGift) l.Add(AdChainRequest.Gift);
+        if (DataManager.ADAqua) l.Add(AdChainRequest.Aqua);
+        if (DataManager.isBingoAD) l.Add(AdChainRequest.Bingo);
+        if (DataManager.isLoginAD) l.Add(AdChainRequest.Login);
+        if (DataManager.isCoinAdButtonClick) l.Add(AdChainRequest.LevelUp);
+        if (DataManager.isBoatAD) l.Add(AdChainRequest.Boat);
+        if (DataManager.isAttackAD) l.Add(AdChainRequest.Attack);
+        if (DataManager.isLandingAD) l.Add(AdChainRequest.Landing);
+        return l;
+    }
+
+    /// <summary>
+    /// The chain request this video pays: the first, in chain order, among those raised since the last paid video;
+    /// a request left over from an earlier video is paid only by a video that brings no request of its own.
+    /// </summary>
+    private AdChainRequest? ChainToPay()
+    {
+        var raised = RaisedChain();
+        if (raised.Count == 0) return null;
+        foreach (var r in raised) if (!_leftOver.Contains(r)) return r;
+        return raised[0];
+    }
+
+    /// <summary>Pays whatever is flagged (the video was watched to the end).</summary>
+    public void Combine_Reward_Complete()
+    {
+        DataManager.isADView = false;
+        m_isShowFullBanner = false;
+        var vm = _playerVM ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
+        if (vm == null)
+        {
+            EngineLog.Warning("[TQADs] a reward arrived before the player model exists; nothing is paid");
+            DataManager.isAdRewarded = false;
+            return;
+        }
+        var chain = ChainToPay();
+
+        if (DataManager.ADNeedle)
+        {
+            DataManager.ADNeedle = false;
+            vm.AddNeedle(2); vm.AddADBNeedle(1); vm.SaveNeedle(); vm.SaveADNeedle();
+            AdRewardHooks.RaiseShopRefresh();
+        }
+        if (DataManager.ADBCoin1)
+        {
+            DataManager.ADBCoin1 = false;
+            vm.AddCapsuleItemSTime(1); vm.AddADBCoin01(1); vm.SaveCapsuleItemSTime(); vm.SaveADBCoin01();
+            AdRewardHooks.RaiseShopRefresh();
+        }
+        if (DataManager.ADBCoin2)
+        {
+            DataManager.ADBCoin2 = false;
+            vm.AddCapsuleItemXP(1); vm.AddADBCoin02(1); vm.SaveCapsuleItemXP(); vm.SaveADBCoin02();
+            AdRewardHooks.RaiseShopRefresh();
+        }
+        if (DataManager.ADBCoin3)
+        {
+            DataManager.ADBCoin3 = false;
+            vm.AddCapsuleItemCoin(1); vm.AddADBCoin03(1); vm.SaveCapsuleItemCoin(); vm.SaveADBCoin03();
+            AdRewardHooks.RaiseShopRefresh();
+        }
+
+        if (chain is { } c) PayChain(vm, c);
+        _leftOver.Clear();
+        foreach (var r in RaisedChain()) _leftOver.Add(r);
+
+        vm.Save_AdViewCount();
+        DataManager.isAdRewarded = false;
+    }
+
+    private static void PayChain(PlayerViewModel vm, AdChainRequest request)
+    {
+        var bundle = vm.PlayerBundle;
+        switch (request)
+        {
+            case AdChainRequest.Retry:
+                DataManager.ADRetry = false;
+                DataManager.ADRetry_complete = true;
+                break;
+            case AdChainRequest.Gift:
+                bundle.AdGroup.m_wFreeCoinTime = GiftCooldownSeconds;
+                bundle.TimeCheatGroup.m_fFreeCoinEndTimestamp = LocalNow().AddSeconds(GiftCooldownSeconds);
+                vm.SaveFreeCoinTime();
+                DataManager.ADGift = false;
+                DataManager.ADGift_complete = true;
+                break;
+            case AdChainRequest.Aqua:
+            {
+                bundle.AdGroup.m_wAquaRewardTime = AquaCooldownSeconds;
+                bundle.TimeCheatGroup.m_wAquaRewardTimestamp = LocalNow().AddSeconds(AquaCooldownSeconds);
+                vm.SaveAquaRewardTime();
+                int coins = BF_Util.RandomRangeInclusive(1000, 2999);
+                vm.AddCoin(coins);
+                vm.SaveCoin();
+                AdRewardHooks.RaiseCoinPopup(coins);
+                DataManager.ADAqua = false;
+                break;
+            }
+            case AdChainRequest.Bingo:
+                AdRewardHooks.RaiseBingoSummon();
+                DataManager.isBingoAD = false;
+                DataManager.BingoTargetFish = true;
+                break;
+            case AdChainRequest.Login:
+                AdRewardHooks.RaiseLoginTimeReward();
+                DataManager.isLoginAD = false;
+                break;
+            case AdChainRequest.LevelUp:
+                AdRewardHooks.RaiseLevelUpVideoPaid();
+                vm.AddCoin((int)DataManager.g_AdBonusCoin);
+                vm.SaveCoin();
+                vm.AddNeedle(DataManager.g_AdBonusNeedle);
+                vm.SaveNeedle();
+                if (vm.GetLevel() == 3) AdRewardHooks.RaiseReviewFlagClear();
+                DataManager.isCoinAdButtonClick = false;
+                break;
+            case AdChainRequest.Boat:
+                DataManager.ADLureEffect = true;
+                AdRewardHooks.RaiseQuestCount(9, 0);
+                AdRewardHooks.RaiseTextBanner(Common("Common_Title_Attack_Speed") + " +100%", EffectStateText(), 0, true);
+                DataManager.isBoatAD = false;
+                break;
+            case AdChainRequest.Attack:
+                DataManager.ADAttackEffect = true;
+                AdRewardHooks.RaiseTextBanner(Common("Common_Title_Attack_M") + " +100%", EffectStateText(), 0, true);
+                DataManager.isAttackAD = false;
+                break;
+            case AdChainRequest.Landing:
+                DataManager.isLandingAD = false;
+                AdRewardHooks.RaiseLandingDouble();
+                DataManager.ADLanding = true;
+                break;
+        }
+    }
+
+    private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
+
+    /// <summary>"Time left : 10 min" from the localized texts (10 minutes of the effect).</summary>
+    public static string EffectStateText()
+    {
+        var minutes = Common("Common_Title_Minute_S");
+        string m;
+        try { m = string.Format(System.Globalization.CultureInfo.InvariantCulture, minutes, 10); }
+        catch (FormatException) { m = minutes + " 10"; }
+        return Common("Common_Title_Time_Left_M") + " : " + m;
+    }
+
+    /// <summary>Reports a failed or abandoned video and drops every pending request.</summary>
+    public void Combine_Show_Fail()
+    {
+        if (DataManager.isAdRewarded) return;
+        EngineLog.Log("$$$ Combine_Show_Fail $$$");
+        DataManager.isADView = false;
+        AdRewardHooks.RaiseNotice(BF_Localization.Instance.GetTextPopup("Popup_56"));
+        DataManager.ADNeedle = DataManager.ADBCoin1 = DataManager.ADBCoin2 = DataManager.ADBCoin3 = false;
+        DataManager.ADRetry = DataManager.ADGift = DataManager.ADAqua = DataManager.isBingoAD = DataManager.isLoginAD = false;
+        DataManager.isCoinAdButtonClick = DataManager.isBoatAD = DataManager.isAttackAD = DataManager.isLandingAD = false;
+        _leftOver.Clear();
+    }
+
+    public void Combine_Skip_Video()
+    {
+        EngineLog.Log("$$$ Combine_Show_Skip $$$");
+        DataManager.isADView = false;
+        m_isShowFullBanner = false;
+    }
+}

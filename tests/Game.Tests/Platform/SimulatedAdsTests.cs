@@ -1,0 +1,179 @@
+using Engine;
+using Engine.Hosting;
+using Game;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Platform;
+
+public class SimulatedAdsTests
+{
+    private sealed class Run : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public readonly PlayerViewModel Vm;
+        public readonly TQADCombine Ads;
+        public readonly SimulatedAdsSdk Sdk;
+        public readonly List<string> Notices = new();
+
+        public Run(string consentAnswer, Action<PlatformConfig>? setup = null)
+        {
+            (Host, _, Vm) = AppHubTests.Started();
+            var c = PlatformConfig.Current;
+            c.LoadDelayMs = 0; c.RewardedSeconds = 1f; c.ConsentRequired = true;
+            setup?.Invoke(c);
+            Sdk = new SimulatedAdsSdk(c);
+            Ads = TQADs.Instance.m_AdCombine;
+            Ads.UseSdk(Sdk);
+            AdRewardHooks.Notice += t => Notices.Add(t);
+            Ads.Combine_Init(null);
+            Pump(() => AdOverlay.Open.Any(o => o.Kind == "Consent") || Ads.AdsInitialized);
+            if (consentAnswer.Length > 0) Assert.True(Top("Consent").Press(consentAnswer));
+        }
+
+        public AdOverlay Top(string kind) => AdOverlay.Open.Last(o => o.Kind == kind);
+
+        public void Pump(Func<bool> done, double seconds = 10)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (!done())
+            {
+                if (DateTime.UtcNow > until) throw new TimeoutException("the simulated SDK did not answer");
+                Host.Step();
+                Thread.Sleep(1);
+            }
+        }
+
+        public void Dispose() { Host.Dispose(); }
+    }
+
+    [Fact]
+    public void AcceptedConsentThenAWatchedVideoPaysWhileTheGameIsPausedAndGetsNoInput()
+    {
+        using var r = new Run("Accept");
+        r.Pump(() => r.Ads.HasRewardedAd);
+        Assert.Equal(ConsentStatus.Obtained, ConsentStore.Load());
+        int needles = r.Vm.GetNeedle();
+        DataManager.ADNeedle = true;
+        r.Ads.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
+        var video = r.Top("Rewarded");
+        r.Host.RunFrames(2);
+        Assert.True(Input.Captured);
+        Assert.True(r.Host.Context.IsPaused);
+        r.Host.Input.PressKey(KeyCode.Space);
+        r.Host.RunFrames(1);
+        Assert.False(Input.GetKeyDown(KeyCode.Space));
+        r.Pump(() => video.ButtonCaptions.Contains("Reward earned – Close"));
+        Assert.True(video.Press("Reward earned – Close"));
+        r.Pump(() => r.Vm.GetNeedle() == needles + 2 && !r.Host.Context.IsPaused);
+        Assert.False(Input.Captured);
+        Assert.Empty(r.Notices);
+    }
+
+    [Fact]
+    public void ClosingTheVideoEarlyIsASkipWithTheNotice()
+    {
+        using var r = new Run("Accept");
+        r.Pump(() => r.Ads.HasRewardedAd);
+        DataManager.ADGift = true;
+        r.Ads.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
+        r.Host.RunFrames(2);
+        r.Host.Input.PressKey(KeyCode.Escape); // the back key closes the video; the game does not see it
+        r.Host.RunFrames(1);
+        Assert.False(Input.BackKeyDown);
+        Assert.DoesNotContain(AdOverlay.Open, o => o.Kind == "Rewarded");
+        r.Pump(() => r.Notices.Count == 1);
+        Assert.False(DataManager.ADGift);
+        Assert.False(DataManager.ADGift_complete);
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.NoFill)]
+    [InlineData(AdOutcome.FailToShow)]
+    public void InjectedFailuresEndInTheNotice(AdOutcome outcome)
+    {
+        using var r = new Run("Accept", c => c.Rewarded = outcome);
+        r.Pump(() => r.Ads.AdsInitialized);
+        r.Host.RunFrames(3);
+        DataManager.isLandingAD = true;
+        if (outcome == AdOutcome.FailToShow) r.Pump(() => r.Ads.HasRewardedAd);
+        r.Ads.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
+        r.Pump(() => r.Notices.Count >= 1);
+        r.Host.RunFrames(5);
+        Assert.Single(r.Notices);
+        Assert.False(DataManager.isLandingAD);
+        Assert.DoesNotContain(AdOverlay.Open, o => o.Kind == "Rewarded");
+    }
+
+    [Fact]
+    public void TheOutOfOrderOutcomeStillPays()
+    {
+        using var r = new Run("Accept", c => c.Rewarded = AdOutcome.CloseBeforeReward);
+        r.Pump(() => r.Ads.HasRewardedAd);
+        int needles = r.Vm.GetNeedle();
+        DataManager.ADNeedle = true;
+        r.Ads.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
+        var video = r.Top("Rewarded");
+        r.Pump(() => video.ButtonCaptions.Contains("Reward earned – Close"));
+        video.Press("Reward earned – Close");
+        r.Pump(() => r.Vm.GetNeedle() == needles + 2);
+        r.Host.RunSeconds(1);
+        Assert.Empty(r.Notices);
+    }
+
+    [Fact]
+    public void DeclinedConsentIsRememberedAndNoAdIsLoaded()
+    {
+        using (var r = new Run("Decline"))
+        {
+            r.Pump(() => r.Ads.AdsRefused);
+            r.Host.RunFrames(5);
+            Assert.Equal(0, r.Sdk.LoadRequests);
+            Assert.Equal(ConsentStatus.Denied, ConsentStore.Load());
+            // The next facade on the same store asks nothing.
+            var again = new SimulatedAdsSdk(PlatformConfig.Current);
+            Assert.Equal(ConsentStatus.Denied, again.Status);
+            Assert.False(again.CanRequestAds);
+            PlatformConfig.Current.ResetConsent = true;
+            Assert.Equal(ConsentStatus.Unknown, new SimulatedAdsSdk(PlatformConfig.Current).Status);
+        }
+    }
+}
+
+public class SimulatedBannerAndInterstitialTests
+{
+    [Fact]
+    public void TheBannerFollowsItsRequestsAndTheInterstitialClosesOnlyAfterItsDelay()
+    {
+        var (host, _, _) = AppHubTests.Started();
+        using var _h = host;
+        var c = PlatformConfig.Current;
+        c.LoadDelayMs = 0; c.ConsentRequired = false; c.CallbacksFromPool = false;
+        var sdk = new SimulatedAdsSdk(c);
+        var ads = TQADs.Instance.m_AdCombine;
+        ads.UseSdk(sdk);
+        ads.Combine_Init(null);
+        host.RunFrames(8);
+        Assert.True(ads.AdsInitialized);
+        Assert.False(sdk.BannerVisible); // loaded hidden
+        ads.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.BAND, true);
+        Assert.True(sdk.BannerVisible);
+        Assert.False(Input.Captured); // the banner takes no input
+        ads.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.BAND, false);
+        Assert.False(sdk.BannerVisible);
+
+        DataManager.g_SuccessFish = 4;
+        ads.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.FULL, true);
+        Assert.Equal(0, DataManager.g_SuccessFish);
+        var page = AdOverlay.Open.Last(o => o.Kind == "Interstitial");
+        host.RunFrames(2);
+        Assert.True(host.Context.IsPaused);
+        page.Press("Close");
+        Assert.True(page.IsUp); // not before a second
+        host.RunSeconds(1.1);
+        page.Press("Close");
+        host.RunFrames(3);
+        Assert.False(page.IsUp);
+        Assert.False(host.Context.IsPaused);
+        Assert.Contains(host.Context.LogEntries.Snapshot(), e => e.Message == "OnInterstitialClose Delegate Callback Complete!!!");
+    }
+}
