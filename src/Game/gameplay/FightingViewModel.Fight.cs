@@ -392,6 +392,30 @@ public partial class FightingViewModel
         scores[m - 1] = FightRules.MinusRarityScore(scores[m - 1], bRarity, m);
     }
 
+    /// <summary>
+    /// The round model's answers to the fight's own codes (1000-1007, 1200-1202), for the round inbox to hand on:
+    /// hits advance the event ladder, 1002/1003 open and close the strike display, 1007 starts the after-stop boost.
+    /// Returns false for a code that is not a fight code.
+    /// </summary>
+    public bool OnFightCode(int nValue)
+    {
+        switch (nValue)
+        {
+            case 1000: case 1001: m_pEventMgr?.PlusEventScore(); return true;
+            case 1002: OnStriking(true); ViewStrike(true); return true;
+            case 1003: OnStriking(false); ViewStrike(false); return true;
+            case 1004: case 1005: case 1006: case 1200: case 1201: return true;
+            case 1007:
+                m_fTensionAfterStopTime = 0; m_flagBuffTensionStopEnd = true; m_flagTensionStopEnd = true;
+                UpdateTensionUIPosEffect(4, 0);
+                return true;
+            case 1202:
+                if (m_pFish?.m_pWidgets != null) m_pFish.m_pWidgets.FishIconAnimShown = true;
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The end of a snatch: the camera's "Critical_Hit" clip stops.</summary>
     public void OnSnatchEnd() { }
 }

@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.Hosting;
+
+namespace Game;
+
+/// <summary>
+/// Plays fights headless over the shipped tables with a simple player policy, to show that the tables make a fair
+/// game: reel while the tension is under a band, let go above it, and hold the strike windows. Each fight is the
+/// real fish, event manager and tension gauge, driven frame by frame from one seed.
+/// </summary>
+public static class FightSimulation
+{
+    public const float FrameDelta = 1f / 60f;
+    /// <summary>A fight still going after this many seconds counts as not landed.</summary>
+    public const float MaxSeconds = 300f;
+
+    /// <summary>The player on a map: the gear level of each of the four pieces and the player level.</summary>
+    public readonly record struct Loadout(int Gear, int Level, int Line = -1)
+    {
+        /// <summary>The line's level: the gear level unless set apart.</summary>
+        public int LineGear => Line < 0 ? Gear : Line;
+        public override string ToString() => Line < 0 || Line == Gear
+            ? string.Create(CultureInfo.InvariantCulture, $"gear {Gear}, level {Level}")
+            : string.Create(CultureInfo.InvariantCulture, $"gear {Gear} (line {Line}), level {Level}");
+    }
+
+    /// <summary>What a player has when fishing map m: the map's recommended gear and the level that opens the map.</summary>
+    public static readonly int[] MapGear = { 0, 8, 20, 35, 50, 65 };
+    public static readonly int[] MapLevel = { 1, 5, 10, 20, 30, 40 };
+
+    public static Loadout LoadoutFor(int map) => new(MapGear[Math.Clamp(map, 1, 6) - 1], MapLevel[Math.Clamp(map, 1, 6) - 1]);
+
+    /// <summary>The player policy: the tension band it keeps (reel up to <see cref="High"/>, let go down to <see cref="Low"/>).</summary>
+    public sealed record Policy(float Low = 0.36f, float High = 0.70f, float StrikeHigh = 0.785f)
+    {
+        public static readonly Policy Simple = new();
+        /// <summary>A steadier hand: a narrower band, high in the gauge, so the fish is pulled more and runs less.</summary>
+        public static readonly Policy Careful = new(0.55f, 0.76f, 0.79f);
+        public string Name => this == Simple ? "simple" : this == Careful ? "careful" : $"{Low:0.00}-{High:0.00}";
+    }
+
+    public enum End { Landed, TensionLost, LineLost, TimedOut }
+
+    public readonly record struct Outcome(End End, float Seconds, int StrikeHits, int Windows);
+
+    /// <summary>The fish's inbox in the simulation: the round model's answers to the fight codes, and the ends of the fight.</summary>
+    private sealed class Inbox : BaseViewModel
+    {
+        public FightingViewModel Vm = null!;
+        public bool Landed, LineLost;
+        public int Windows;
+
+        public override void OnCallBackResult(int nValue, object? pObject)
+        {
+            if (nValue == 1100) { Landed = true; return; }
+            if (nValue == 1002) Windows++;
+            Vm.OnFightCode(nValue);
+        }
+
+        public override void DistanceFail()
+        {
+            LineLost = true;
+            Vm.DistanceFail();
+        }
+    }
+
+    /// <summary>A player model with the loadout on the map; the tutorial done unless <paramref name="tutorial"/>.</summary>
+    public static PlayerViewModel MakePlayer(int map, Loadout l, bool tutorial = false)
+    {
+        var bundle = PlayerBundleV1.GenerateNew();
+        var p = new PlayerViewModel(bundle);
+        int g = Math.Clamp(l.Gear, 0, 99);
+        p.SetEquipRod((ushort)(1000 + g)); p.SetEquipReel((ushort)(2000 + g));
+        p.SetEquipLure((ushort)(3000 + g)); p.SetEquipLine((ushort)(4000 + Math.Clamp(l.LineGear, 0, 99)));
+        p.SetEquipBoat(5000);
+        p.Level.Value = Math.Clamp(l.Level, 1, 110);
+        var user = BF_Table.Instance.GetTblUser(p.Level.Value);
+        p.SetAttack(user.attack); p.SetStr(user.strength);
+        bundle.GameSystemGroup.m_flagTutorial = !tutorial;
+        bundle.MapInfoGroup.m_wMapID = (ushort)map;
+        p.SetMapID((ushort)map);
+        p.LoadStats();
+        return p;
+    }
+
+    /// <summary>Plays one fight of the fish from the pull to the landing or the escape.</summary>
+    public static Outcome PlayOne(PlayerViewModel player, tbl_fishInfo row, int seed, Policy? policy = null, float maxSeconds = MaxSeconds)
+    {
+        policy ??= Policy.Simple;
+        var vm = new FightingViewModel { m_flagRulesHeadless = true, RulesPlayer = player, BingoBoard = NoBingo.Instance };
+        vm.m_wMapID = Math.Max(1, row.nMap_ID);
+        vm.SetRandomSeed(seed);
+        var inbox = new Inbox { Vm = vm };
+        var model = new GameObject("SimFish");
+        try
+        {
+            var fish = vm.HookFish(model, new SettingFishData { pFishTable = row, pUI = inbox, flagNoPresentation = true, nBingoCount = 0 });
+            vm.StartFightRules();
+            vm.m_nPhase = 3;
+            bool reeling = true;
+            float t = 0;
+            const float dt = FrameDelta;
+            while (t < maxSeconds)
+            {
+                float g = vm.m_fTensionGauge;
+                var ev = vm.m_pEventMgr!;
+                float high = ev.m_flagStriking && vm.m_flagStriking ? policy.StrikeHigh : policy.High;
+                if (reeling && g >= high) reeling = false;
+                else if (!reeling && g <= policy.Low) reeling = true;
+                bool ok = vm.FightStep(reeling, dt);
+                if (!ok) return new Outcome(End.TensionLost, t, vm.m_nStrikingCount, inbox.Windows);
+                fish.FightFrame(dt);
+                t += dt;
+                if (inbox.Landed) return new Outcome(End.Landed, t, vm.m_nStrikingCount, inbox.Windows);
+                if (inbox.LineLost || vm.m_nPhase == -1) return new Outcome(End.LineLost, t, vm.m_nStrikingCount, inbox.Windows);
+            }
+            return new Outcome(End.TimedOut, t, vm.m_nStrikingCount, inbox.Windows);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(model);
+        }
+    }
+
+    private sealed class NoBingo : IBingoBoard
+    {
+        public static readonly NoBingo Instance = new();
+        public int NomalGetFishCount => 0;
+        public bool ChallengeAni { get; set; }
+    }
+
+    /// <summary>One row of the balance table.</summary>
+    public sealed record Row(int FishId, string Name, int Map, int Rarity, string Kind, Loadout Gear, int Fights, int Landed,
+        float MedianSeconds, float ShareIn15To90, int TensionLost, int LineLost, int TimedOut, bool Tutorial = false, string Policy = "simple")
+    {
+        public float LandedShare => Fights == 0 ? 0 : Landed / (float)Fights;
+    }
+
+    /// <summary>Plays <paramref name="fights"/> seeded fights of one fish with one loadout (seeds 1..fights).</summary>
+    public static Row Measure(tbl_fishInfo row, Loadout gear, int fights, bool tutorial = false, Policy? policy = null)
+    {
+        var player = MakePlayer(Math.Max(1, row.nMap_ID), gear, tutorial);
+        var seconds = new List<float>(fights);
+        int landed = 0, tension = 0, line = 0, timeout = 0, inBand = 0;
+        for (int s = 1; s <= fights; s++)
+        {
+            var o = PlayOne(player, row, s * 7919 + row.fishID, policy);
+            seconds.Add(o.Seconds);
+            if (o.Seconds >= 15f && o.Seconds <= 90f) inBand++;
+            switch (o.End)
+            {
+                case End.Landed: landed++; break;
+                case End.TensionLost: tension++; break;
+                case End.LineLost: line++; break;
+                default: timeout++; break;
+            }
+        }
+        seconds.Sort();
+        float median = seconds.Count == 0 ? 0 : seconds.Count % 2 == 1 ? seconds[seconds.Count / 2]
+            : (seconds[seconds.Count / 2 - 1] + seconds[seconds.Count / 2]) / 2f;
+        return new Row(row.fishID, row.name ?? "", row.nMap_ID, row.nRarity, KindOf(row), gear, fights, landed, median,
+            fights == 0 ? 0 : inBand / (float)fights, tension, line, timeout, tutorial, (policy ?? Policy.Simple).Name);
+    }
+
+    public static string KindOf(tbl_fishInfo row) => row.nRarity switch
+    {
+        4 => "challenge",
+        5 => (row.szResourcePath ?? "").Contains("2s9", StringComparison.Ordinal) ? "wild" : "boss",
+        _ => "regular",
+    };
+
+    /// <summary>The whole table: every fish of maps 1..6 with its map's loadout, the bosses also with better gear, and the tutorial fight.</summary>
+    public static List<Row> RunAll(int fights, int betterGearSteps = 15, int threads = 0)
+    {
+        var jobs = new List<(int fishId, Loadout gear, bool tutorial, Policy policy)>();
+        jobs.Add((FightingViewModel.TutorialFishID, new Loadout(0, 1), true, Policy.Simple));
+        List<tbl_fishInfo> fish;
+        {
+            using var lister = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
+            var before = EngineContext.CurrentOrNull;
+            lister.Context.MakeCurrent();
+            BF_Table.Instance.Init();
+            fish = BF_Table.Instance.GetTblFishInfo().Values.Where(f => f.fishID < 1000).OrderBy(f => f.fishID).ToList();
+            before?.MakeCurrent();
+        }
+        foreach (var f in fish)
+        {
+            var l = LoadoutFor(f.nMap_ID);
+            jobs.Add((f.fishID, l, false, Policy.Simple));
+            if (f.nRarity >= 4)
+            {
+                jobs.Add((f.fishID, l with { Gear = Math.Min(99, l.Gear + betterGearSteps), Line = l.Gear }, false, Policy.Simple));
+            }
+        }
+        var results = new Row[jobs.Count];
+        int next = -1;
+        int n = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
+        var workers = new List<Thread>();
+        Exception? failure = null;
+        for (int w = 0; w < n; w++)
+        {
+            var th = new Thread(() =>
+            {
+                try
+                {
+                    using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
+                    host.Context.MakeCurrent();
+                    EngineLog.Enabled = false;
+                    BF_Table.Instance.Init();
+                    int i;
+                    while ((i = Interlocked.Increment(ref next)) < jobs.Count)
+                    {
+                        var (id, gear, tut, pol) = jobs[i];
+                        results[i] = Measure(BF_Table.Instance.GetTblFishInfo(id), gear, fights, tut, pol);
+                    }
+                }
+                catch (Exception ex) { failure ??= ex; }
+            }, 16 * 1024 * 1024);
+            workers.Add(th);
+            th.Start();
+        }
+        foreach (var th in workers) th.Join();
+        EngineLog.Enabled = true;
+        if (failure != null) throw new InvalidOperationException("the fight simulation failed", failure);
+        return results.ToList();
+    }
+
+    /// <summary>The table as markdown.</summary>
+    public static string ToMarkdown(IReadOnlyList<Row> rows, int fights)
+    {
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        sb.Append("| fish | name | map | rarity | kind | gear | policy | landed | median s | 15-90 s | lost: tension / line / time |\n");
+        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|\n");
+        foreach (var r in rows)
+        {
+            string name = r.Tutorial ? r.Name + " (tutorial fight)" : r.Name;
+            sb.Append(string.Create(inv,
+                $"| {r.FishId} | {name} | {r.Map} | {r.Rarity} | {r.Kind} | {r.Gear} | {r.Policy} | {r.LandedShare * 100:0}% ({r.Landed}/{r.Fights}) | {r.MedianSeconds:0.0} | {r.ShareIn15To90 * 100:0}% | {r.TensionLost} / {r.LineLost} / {r.TimedOut} |\n"));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The balance document: how the table is made, then the table.</summary>
+    public static string BalanceDocument(IReadOnlyList<Row> rows, int fights)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Fight balance\n\n");
+        sb.Append("Generated by `dotnet src/Desktop/bin/Release/net10.0/TideQuest.dll --simulate ").Append(fights.ToString(CultureInfo.InvariantCulture))
+          .Append(" --out docs/balance.md` over the shipped tables (`tools/gen_tables.py`). Each row plays ")
+          .Append(fights.ToString(CultureInfo.InvariantCulture))
+          .Append(" seeded fights from the pull to the landing or the escape, frame by frame at 60 frames a second, with the real fish, fight-event manager and tension gauge. ")
+          .Append("The player policy is simple: reel while the tension is under 0.70 and let go until it falls to 0.36; in a strike window, once a strike is held, reel on up to 0.785. ")
+          .Append("A player of map m has every piece of gear at the map's level (0, 8, 20, 35, 50, 65) and the player level that opens the map (1, 5, 10, 20, 30, 40), bingo difficulty 1 and an empty board. ")
+          .Append("Challenge, boss and wild fish are also played with 15 more gear levels. A fight still going after 300 s counts as not landed (\"time\").\n\n");
+        sb.Append(ToMarkdown(rows, fights));
+        return sb.ToString();
+    }
+}
