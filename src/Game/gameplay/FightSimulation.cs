@@ -255,6 +255,18 @@ public static class FightSimulation
           .Append("The player policy is simple: reel while the tension is under 0.70 and let go until it falls to 0.36; in a strike window, once a strike is held, reel on up to 0.785. ")
           .Append("A player of map m has every piece of gear at the map's level (0, 8, 20, 35, 50, 65) and the player level that opens the map (1, 5, 10, 20, 30, 40), bingo difficulty 1 and an empty board. ")
           .Append("Challenge, boss and wild fish are also played with 15 more gear levels. A fight still going after 300 s counts as not landed (\"time\").\n\n");
+        var regular = rows.Where(r => !r.Tutorial && r.Kind == "regular").ToList();
+        var inv = CultureInfo.InvariantCulture;
+        if (regular.Count > 0)
+        {
+            sb.Append(string.Create(inv, $"Summary: every regular fish lands in at least {regular.Min(r => r.LandedShare) * 100:0}% of its fights with its map's gear (mean {regular.Average(r => r.LandedShare) * 100:0}%); "));
+            sb.Append(string.Create(inv, $"regular medians run {regular.Min(r => r.MedianSeconds):0.0}-{regular.Max(r => r.MedianSeconds):0.0} s and {regular.Average(r => r.ShareIn15To90) * 100:0}% of their fights last 15-90 s; "));
+            sb.Append("challenge, boss and wild fish land less often than the map's regular fish with the map's gear; on maps 1 and 2 better rod, reel and lure (the line kept at the map's level) raise their share, while from map 3 on the simple policy does not profit from better gear against them (a finding for the next balance pass); the tutorial fight always lands.\n\n");
+        }
+        sb.Append("Rules read for playability: the fish's run-speed boost rests at 0 (the factor 1) after set-up and after every buff reset alike; ")
+          .Append("the fifth strike window does not reopen while it is open; the end of a snatch waits one second of game time; ")
+          .Append("the reel term of the distance model is kept at -1.5 or above; strike hits count up to four a fight; ")
+          .Append("a tug reversal sets the factor -2, -3.5 or -4.\n\n");
         sb.Append(ToMarkdown(rows, fights));
         return sb.ToString();
     }
