@@ -129,6 +129,12 @@ LENGTH_STEP = [0.9, 1.0, 1.12]
 REWARD_STEP = [0.94, 1.0, 1.06]
 
 
+def map_tick_damage(m, dp):
+    """One damage tick of a player on map m with the map's gear and opening level against defence dp."""
+    attack = MAP_OPEN_LEVEL[m - 1]
+    return (attack + rod_damage(MAP_GEAR[m - 1])) * 80 / (dp + 100) + 4.5
+
+
 def fish_stats(m, s):
     """Stats of map m's fish in slot s (1-based)."""
     r = SLOT_RARITY[s - 1]
@@ -137,14 +143,17 @@ def fish_stats(m, s):
     boss = s == 11
     challenge = s == 10
     level = 10 * (m - 1) + r + (1 if wild else 0)
-    hp_mult = 1 + 0.3 * (r - 1)
+    hp_mult = 1.2 + 0.2 * (r - 1)
     if challenge:
-        hp_mult *= 1.3
+        hp_mult = 1.8 + 0.2 * (m - 1)
     if boss:
-        hp_mult *= 1.6
+        hp_mult = 2.1 + 0.4 * (m - 1)
     if wild:
-        hp_mult *= 1.8
-    hp = int(250 * 2 ** (m - 1) * hp_mult * HP_STEP[step])
+        hp_mult = 2.3 + 0.45 * (m - 1)
+    # Hit points: the damage of one tick with the map's recommended rod, times the ticks the fight's damage cap
+    # allows at least (5m + 35), times the rarity factor. Better gear deals more a tick and shortens the fight,
+    # down to the cap's floor of 5m + 35 ticks.
+    hp = int(map_tick_damage(m, 15 * (m - 1) + 2 * (r - 1) + step) * (5 * m + 35) * hp_mult * HP_STEP[step])
     length = int(2500 * 1.55 ** (m - 1) * (1 + 0.35 * (r - 1)) * (1.4 if boss or wild else 1.0) * LENGTH_STEP[step])
     exp = int(10 * 2 ** (m - 1) * (1 + 0.5 * (r - 1)) * REWARD_STEP[step])
     coin = int(coin_base(m) * (1 + 0.5 * (r - 1)) * REWARD_STEP[step])
@@ -152,7 +161,7 @@ def fish_stats(m, s):
     dexterity = DEX_BAND[r] + (step if r <= 3 else (1 if wild else 0))
     if r >= 4:
         # challenge, boss and wild fish outrun the map's recommended gear: they want better gear or a better hand
-        dexterity += m + (m // 2 if r == 5 else 0)
+        dexterity += m + ((m + 1) // 2 if r == 5 else 0)
         strength += (3 if r == 5 else 2) * m
     if boss or wild:
         strength += 4

@@ -12,8 +12,25 @@ public static class Simulate
 {
     public const string Option = "--simulate";
 
+    /// <summary><c>--simulate trace FISH [GEAR] [LEVEL] [SEED]</c>: one fight, its state every half second.</summary>
+    private static int Trace(string[] args)
+    {
+        int At(int i, int def) => args.Length > i && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : def;
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { InMemoryPrefs = true });
+        host.Context.MakeCurrent();
+        BF_Table.Instance.Init();
+        var row = BF_Table.Instance.GetTblFishInfo(At(2, 1));
+        var l = FightSimulation.LoadoutFor(row.nMap_ID);
+        var gear = new FightSimulation.Loadout(At(3, l.Gear), At(4, l.Level), At(6, -1));
+        var p = FightSimulation.MakePlayer(row.nMap_ID, gear);
+        var o = FightSimulation.PlayOne(p, row, At(5, 1), null, FightSimulation.MaxSeconds, Console.Out);
+        Console.WriteLine(o);
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
+        if (args.Length >= 3 && args[1] == "trace") return Trace(args);
         int fights = 200;
         string? outPath = null;
         for (int i = 1; i < args.Length; i++)

@@ -33,11 +33,11 @@ public static class FightSimulation
     public static Loadout LoadoutFor(int map) => new(MapGear[Math.Clamp(map, 1, 6) - 1], MapLevel[Math.Clamp(map, 1, 6) - 1]);
 
     /// <summary>The player policy: the tension band it keeps (reel up to <see cref="High"/>, let go down to <see cref="Low"/>).</summary>
-    public sealed record Policy(float Low = 0.36f, float High = 0.70f, float StrikeHigh = 0.785f)
+    public sealed record Policy(float Low = 0.36f, float High = 0.70f, float StrikeHigh = 0.785f, float StrikeArm = 0.6f)
     {
         public static readonly Policy Simple = new();
         /// <summary>A steadier hand: a narrower band, high in the gauge, so the fish is pulled more and runs less.</summary>
-        public static readonly Policy Careful = new(0.55f, 0.76f, 0.79f);
+        public static readonly Policy Careful = new(0.5f, 0.76f, 0.79f, 0.47f);
         public string Name => this == Simple ? "simple" : this == Careful ? "careful" : $"{Low:0.00}-{High:0.00}";
     }
 
@@ -86,7 +86,8 @@ public static class FightSimulation
     }
 
     /// <summary>Plays one fight of the fish from the pull to the landing or the escape.</summary>
-    public static Outcome PlayOne(PlayerViewModel player, tbl_fishInfo row, int seed, Policy? policy = null, float maxSeconds = MaxSeconds)
+    public static Outcome PlayOne(PlayerViewModel player, tbl_fishInfo row, int seed, Policy? policy = null, float maxSeconds = MaxSeconds,
+        TextWriter? trace = null)
     {
         policy ??= Policy.Simple;
         var vm = new FightingViewModel { m_flagRulesHeadless = true, RulesPlayer = player, BingoBoard = NoBingo.Instance };
@@ -106,13 +107,22 @@ public static class FightSimulation
             {
                 float g = vm.m_fTensionGauge;
                 var ev = vm.m_pEventMgr!;
-                float high = ev.m_flagStriking && vm.m_flagStriking ? policy.StrikeHigh : policy.High;
-                if (reeling && g >= high) reeling = false;
+                if (ev.m_flagStriking)
+                {
+                    // A strike window: dip under the needle to arm the dial, reel up through it and hold the strike.
+                    if (vm.m_flagStriking) reeling = g < policy.StrikeHigh;
+                    else if (vm.m_flagStrikingValueCheck) reeling = g < policy.StrikeHigh;
+                    else reeling = g < Math.Min(policy.StrikeArm, NeedleGauge(vm.m_fStrikingNeedle) - 0.01f);
+                }
+                else if (reeling && g >= policy.High) reeling = false;
                 else if (!reeling && g <= policy.Low) reeling = true;
                 bool ok = vm.FightStep(reeling, dt);
                 if (!ok) return new Outcome(End.TensionLost, t, vm.m_nStrikingCount, inbox.Windows);
                 fish.FightFrame(dt);
                 t += dt;
+                if (trace != null && (int)(t * 2) != (int)((t - dt) * 2))
+                    trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{t,6:0.0}s G {vm.m_fTensionGauge:0.000} d {fish.m_fDistance,6:0.0}/{fish.m_fMaxLineDistance:0} start {fish.m_fStartDistance:0} hp {fish.m_nHp / fish.m_nMaxHp * 100,5:0.0}% reel {(reeling ? 1 : 0)} P {vm.m_pShakePlusDistance} win {(ev.m_flagStriking ? 1 : 0)} held {(vm.m_flagStriking ? 1 : 0)} hits {vm.m_nStrikingCount} stop {(ev.m_flagTensionStop ? 1 : 0)} up {ev.m_fDistanceUp:0.0} pow {ev.m_fFishPower:0.0} rev {ev.m_fReverseA} ladder {ev.m_nEventScore} C {fish.m_fTimeControlValue}"));
                 if (inbox.Landed) return new Outcome(End.Landed, t, vm.m_nStrikingCount, inbox.Windows);
                 if (inbox.LineLost || vm.m_nPhase == -1) return new Outcome(End.LineLost, t, vm.m_nStrikingCount, inbox.Windows);
             }
@@ -124,6 +134,21 @@ public static class FightSimulation
         }
     }
 
+    /// <summary>
+    /// The longest line up to <paramref name="max"/> that still lets the fish start at 0.4 of the line (at most
+    /// 45m + 39 metres; a longer line makes the fish start further out), and never below the map's level.
+    /// </summary>
+    public static int BetterLine(int map, int mapGear, int max)
+    {
+        var items = BF_Table.Instance;
+        for (int lv = Math.Min(99, max); lv > mapGear; lv--)
+            if (items.GetTblItem(4000 + lv).wData4 <= map * 45 + 39) return lv;
+        return mapGear;
+    }
+
+    /// <summary>The tension at which the strike dial's target angle meets the needle's angle.</summary>
+    public static float NeedleGauge(float angle) => (74.33f - angle) / 146.66667f;
+
     private sealed class NoBingo : IBingoBoard
     {
         public static readonly NoBingo Instance = new();
@@ -133,7 +158,8 @@ public static class FightSimulation
 
     /// <summary>One row of the balance table.</summary>
     public sealed record Row(int FishId, string Name, int Map, int Rarity, string Kind, Loadout Gear, int Fights, int Landed,
-        float MedianSeconds, float ShareIn15To90, int TensionLost, int LineLost, int TimedOut, bool Tutorial = false, string Policy = "simple")
+        float MedianSeconds, float ShareIn15To90, int TensionLost, int LineLost, int TimedOut, bool Tutorial = false, string Policy = "simple",
+        float MeanStrikeHits = 0)
     {
         public float LandedShare => Fights == 0 ? 0 : Landed / (float)Fights;
     }
@@ -143,11 +169,12 @@ public static class FightSimulation
     {
         var player = MakePlayer(Math.Max(1, row.nMap_ID), gear, tutorial);
         var seconds = new List<float>(fights);
-        int landed = 0, tension = 0, line = 0, timeout = 0, inBand = 0;
+        int landed = 0, tension = 0, line = 0, timeout = 0, inBand = 0, hits = 0;
         for (int s = 1; s <= fights; s++)
         {
             var o = PlayOne(player, row, s * 7919 + row.fishID, policy);
             seconds.Add(o.Seconds);
+            hits += o.StrikeHits;
             if (o.Seconds >= 15f && o.Seconds <= 90f) inBand++;
             switch (o.End)
             {
@@ -161,7 +188,8 @@ public static class FightSimulation
         float median = seconds.Count == 0 ? 0 : seconds.Count % 2 == 1 ? seconds[seconds.Count / 2]
             : (seconds[seconds.Count / 2 - 1] + seconds[seconds.Count / 2]) / 2f;
         return new Row(row.fishID, row.name ?? "", row.nMap_ID, row.nRarity, KindOf(row), gear, fights, landed, median,
-            fights == 0 ? 0 : inBand / (float)fights, tension, line, timeout, tutorial, (policy ?? Policy.Simple).Name);
+            fights == 0 ? 0 : inBand / (float)fights, tension, line, timeout, tutorial, (policy ?? Policy.Simple).Name,
+            fights == 0 ? 0 : hits / (float)fights);
     }
 
     public static string KindOf(tbl_fishInfo row) => row.nRarity switch
@@ -176,23 +204,19 @@ public static class FightSimulation
     {
         var jobs = new List<(int fishId, Loadout gear, bool tutorial, Policy policy)>();
         jobs.Add((FightingViewModel.TutorialFishID, new Loadout(0, 1), true, Policy.Simple));
-        List<tbl_fishInfo> fish;
         {
             using var lister = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
             var before = EngineContext.CurrentOrNull;
             lister.Context.MakeCurrent();
             BF_Table.Instance.Init();
-            fish = BF_Table.Instance.GetTblFishInfo().Values.Where(f => f.fishID < 1000).OrderBy(f => f.fishID).ToList();
-            before?.MakeCurrent();
-        }
-        foreach (var f in fish)
-        {
-            var l = LoadoutFor(f.nMap_ID);
-            jobs.Add((f.fishID, l, false, Policy.Simple));
-            if (f.nRarity >= 4)
+            foreach (var f in BF_Table.Instance.GetTblFishInfo().Values.Where(f => f.fishID < 1000).OrderBy(f => f.fishID))
             {
-                jobs.Add((f.fishID, l with { Gear = Math.Min(99, l.Gear + betterGearSteps), Line = l.Gear }, false, Policy.Simple));
+                var l = LoadoutFor(f.nMap_ID);
+                jobs.Add((f.fishID, l, false, Policy.Simple));
+                if (f.nRarity >= 4)
+                    jobs.Add((f.fishID, l with { Gear = Math.Min(99, l.Gear + betterGearSteps), Line = BetterLine(f.nMap_ID, l.Gear, l.Gear + betterGearSteps) }, false, Policy.Simple));
             }
+            before?.MakeCurrent();
         }
         var results = new Row[jobs.Count];
         int next = -1;
@@ -232,13 +256,13 @@ public static class FightSimulation
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.Append("| fish | name | map | rarity | kind | gear | policy | landed | median s | 15-90 s | lost: tension / line / time |\n");
-        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|\n");
+        sb.Append("| fish | name | map | rarity | kind | gear | policy | landed | median s | 15-90 s | strike hits | lost: tension / line / time |\n");
+        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (var r in rows)
         {
             string name = r.Tutorial ? r.Name + " (tutorial fight)" : r.Name;
             sb.Append(string.Create(inv,
-                $"| {r.FishId} | {name} | {r.Map} | {r.Rarity} | {r.Kind} | {r.Gear} | {r.Policy} | {r.LandedShare * 100:0}% ({r.Landed}/{r.Fights}) | {r.MedianSeconds:0.0} | {r.ShareIn15To90 * 100:0}% | {r.TensionLost} / {r.LineLost} / {r.TimedOut} |\n"));
+                $"| {r.FishId} | {name} | {r.Map} | {r.Rarity} | {r.Kind} | {r.Gear} | {r.Policy} | {r.LandedShare * 100:0}% ({r.Landed}/{r.Fights}) | {r.MedianSeconds:0.0} | {r.ShareIn15To90 * 100:0}% | {r.MeanStrikeHits:0.0} | {r.TensionLost} / {r.LineLost} / {r.TimedOut} |\n"));
         }
         return sb.ToString();
     }
@@ -252,7 +276,7 @@ public static class FightSimulation
           .Append(" --out docs/balance.md` over the shipped tables (`tools/gen_tables.py`). Each row plays ")
           .Append(fights.ToString(CultureInfo.InvariantCulture))
           .Append(" seeded fights from the pull to the landing or the escape, frame by frame at 60 frames a second, with the real fish, fight-event manager and tension gauge. ")
-          .Append("The player policy is simple: reel while the tension is under 0.70 and let go until it falls to 0.36; in a strike window, once a strike is held, reel on up to 0.785. ")
+          .Append("The player policy is simple: reel while the tension is under 0.70 and let go until it falls to 0.36; in a strike window, let go until the tension is just under the dial's needle, then reel up through the needle and hold the strike up to 0.785. ")
           .Append("A player of map m has every piece of gear at the map's level (0, 8, 20, 35, 50, 65) and the player level that opens the map (1, 5, 10, 20, 30, 40), bingo difficulty 1 and an empty board. ")
           .Append("Challenge, boss and wild fish are also played with 15 more gear levels. A fight still going after 300 s counts as not landed (\"time\").\n\n");
         var regular = rows.Where(r => !r.Tutorial && r.Kind == "regular").ToList();
@@ -261,7 +285,13 @@ public static class FightSimulation
         {
             sb.Append(string.Create(inv, $"Summary: every regular fish lands in at least {regular.Min(r => r.LandedShare) * 100:0}% of its fights with its map's gear (mean {regular.Average(r => r.LandedShare) * 100:0}%); "));
             sb.Append(string.Create(inv, $"regular medians run {regular.Min(r => r.MedianSeconds):0.0}-{regular.Max(r => r.MedianSeconds):0.0} s and {regular.Average(r => r.ShareIn15To90) * 100:0}% of their fights last 15-90 s; "));
-            sb.Append("challenge, boss and wild fish land less often than the map's regular fish with the map's gear; on maps 1 and 2 better rod, reel and lure (the line kept at the map's level) raise their share, while from map 3 on the simple policy does not profit from better gear against them (a finding for the next balance pass); the tutorial fight always lands.\n\n");
+            var rare = rows.Where(r => !r.Tutorial && r.Rarity >= 4).ToList();
+            var atMap = rare.Where(r => r.Gear == LoadoutFor(r.Map)).ToList();
+            var better = rare.Where(r => r.Gear != LoadoutFor(r.Map)).ToList();
+            if (atMap.Count > 0 && better.Count > 0)
+                sb.Append(string.Create(inv, $"challenge, boss and wild fish land in {atMap.Average(r => r.LandedShare) * 100:0}% of their fights with the map's gear and in {better.Average(r => r.LandedShare) * 100:0}% with 15 more levels of rod, reel and lure and the longest line that keeps the fish's start at 0.4 of the line (a line longer than 45m + 39 m makes the fish start further out); "));
+            sb.Append("the tutorial fight always lands. The mean number of strike hits a fight shows that the strike windows score. ")
+              .Append("Open finding: on map 6 better gear does not raise the boss's share with this policy. A likely cause: there the fifth strike window is the crazy one, and while a window is open and no strike is held the fish runs out at twice its dexterity a second, so a quicker reel loses more line while arming the dial.\n\n");
         }
         sb.Append("Rules read for playability: the fish's run-speed boost rests at 0 (the factor 1) after set-up and after every buff reset alike; ")
           .Append("the fifth strike window does not reopen while it is open; the end of a snatch waits one second of game time; ")
