@@ -36,9 +36,7 @@ public static class FightSimulation
     public sealed record Policy(float Low = 0.36f, float High = 0.70f, float StrikeHigh = 0.785f, float StrikeArm = 0.6f)
     {
         public static readonly Policy Simple = new();
-        /// <summary>A steadier hand: a narrower band, high in the gauge, so the fish is pulled more and runs less.</summary>
-        public static readonly Policy Careful = new(0.5f, 0.76f, 0.79f, 0.47f);
-        public string Name => this == Simple ? "simple" : this == Careful ? "careful" : $"{Low:0.00}-{High:0.00}";
+        public string Name => this == Simple ? "simple" : string.Create(CultureInfo.InvariantCulture, $"{Low:0.00}-{High:0.00}");
     }
 
     public enum End { Landed, TensionLost, LineLost, TimedOut }
