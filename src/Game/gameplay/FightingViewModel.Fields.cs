@@ -77,7 +77,10 @@ public partial class FightingViewModel
     public bool m_flagStrikeWidgets;
     public bool m_flagStrikeBannerShown;
     public string m_szStrikeBannerKey = "";
+    /// <summary>The fight view's hit-buff flag: a strike hit raised the coin bonus (the landing adds it).</summary>
     public bool m_flagHitBuff;
+    /// <summary>The strike-buff widget is shown.</summary>
+    public bool m_flagStrikeBuffShown;
     public int m_nHitBuffText;
     public int m_nStrikeBuffLights;
     public int m_nReelSpinType;

@@ -261,6 +261,7 @@ public partial class FightingViewModel
                     var (text, rate) = FightRules.StrikeHitBonus(n);
                     m_nHitBuffText = text;
                     m_flagHitBuff = true;
+                    m_flagStrikeBuffShown = true;
                     m_HitBonusCoin = (int)(m_pFish!.m_pFishInfo.wReward_Coin * rate);
                     RulesSfx(Enum.eSound.FX_UI_Coin);
                     m_pFish.PlayCoinEffect();
@@ -329,7 +330,7 @@ public partial class FightingViewModel
     public void Fail()
     {
         if (m_nPhase == -1) return;
-        m_flagHitBuff = false;
+        m_flagStrikeBuffShown = false;
         RulesStopSfx(Enum.eSound.BGM_Fighting);
         OnStriking(false);
         ViewStrike(false);
