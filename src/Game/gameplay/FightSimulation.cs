@@ -265,6 +265,35 @@ public static class FightSimulation
         return sb.ToString();
     }
 
+    /// <summary>
+    /// What the loadouts cost: for each map, the coins that raise the four pieces from the previous map's gear to
+    /// this map's, and how many catches of the previous map's regular fish (their base coins) pay for it.
+    /// Needs the tables of the current engine (or loads them on a short-lived one).
+    /// </summary>
+    public static string AffordabilityTable()
+    {
+        using var host = EngineContext.CurrentOrNull == null ? new HeadlessHost(new HostOptions { InMemoryPrefs = true }) : null;
+        var before = EngineContext.CurrentOrNull;
+        if (host != null) { host.Context.MakeCurrent(); BF_Table.Instance.Init(); }
+        var t = BF_Table.Instance;
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder("| map | gear | coins from the previous map's gear (4 pieces) | base coins of a regular catch there | catches |\n|---|---|---|---|---|\n");
+        for (int m = 1; m <= MapGear.Length; m++)
+        {
+            int from = m == 1 ? 0 : MapGear[m - 2], to = MapGear[m - 1];
+            long cost = 0;
+            for (int lv = from + 1; lv <= to; lv++)
+                foreach (int b in new[] { 1000, 2000, 3000, 4000 }) cost += t.GetTblItem(b + lv).nPrice_Cost;
+            int prev = Math.Max(1, m - 1);
+            var regular = t.GetTblFishInfo().Values.Where(f => f.nMap_ID == prev && f.nRarity <= 3).ToList();
+            double coin = regular.Count == 0 ? 0 : regular.Average(f => f.wReward_Coin);
+            string catches = m == 1 ? "starter gear" : coin > 0 ? Math.Ceiling(cost / coin).ToString(inv) : "-";
+            sb.Append(string.Create(inv, $"| {m} | {to} | {cost} | {coin:0.0} (map {prev}) | {catches} |\n"));
+        }
+        if (host != null) before?.MakeCurrent();
+        return sb.ToString();
+    }
+
     /// <summary>The balance document: how the table is made, then the table.</summary>
     public static string BalanceDocument(IReadOnlyList<Row> rows, int fights)
     {
@@ -296,6 +325,8 @@ public static class FightSimulation
           .Append("the reel term of the distance model is kept at -1.5 or above; strike hits count up to four a fight; ")
           .Append("a tug reversal sets the factor -2, -3.5 or -4.\n\n");
         sb.Append(ToMarkdown(rows, fights));
+        sb.Append("\nWhat the loadouts cost in coins, against the base coins of the previous map's regular catches (mark, strike and streak bonuses, the level-up rewards of 100 coins a level and the 3000 starting coins come on top):\n\n")
+          .Append(AffordabilityTable());
         return sb.ToString();
     }
 }
