@@ -142,6 +142,16 @@ public partial class FightingViewModel
         BF_App.CreateTimeSchedule(code, null, OnCallBackResult, seconds, "TimeScheduleDelegate");
     }
 
+    /// <summary>The round codes the rules sent while headless, in order (the inbox gets them otherwise).</summary>
+    public readonly List<int> m_listRulesCodes = new();
+
+    /// <summary>Sends a code to the round's inbox; while headless it is only kept in <see cref="m_listRulesCodes"/>.</summary>
+    private void RulesSend(int code)
+    {
+        if (m_flagRulesHeadless) { m_listRulesCodes.Add(code); return; }
+        OnCallBackResult(code, null);
+    }
+
     private void RulesSfx(Enum.eSound s, bool loop = false)
     {
         if (!m_flagRulesHeadless) BF_Sound.Instance.PlayEffect(s, loop);

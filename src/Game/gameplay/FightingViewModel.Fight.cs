@@ -226,7 +226,7 @@ public partial class FightingViewModel
         if (!Tutorial && !m_flagFirstStrikeTutorial)
         {
             m_flagFirstStrikeTutorial = true;
-            OnCallBackResult(503, null);
+            RulesSend(503);
         }
         float g = m_fTensionGauge;
         int n = m_nStrikingCount;
@@ -241,7 +241,7 @@ public partial class FightingViewModel
                 {
                     m_fDistanceLabelScale = 2.5f;
                     m_flagStriking = true; m_flagStrikingCheck = true;
-                    OnCallBackResult(1004, null);
+                    RulesSend(1004);
                     ReelSpin(2, 0);
                     RulesSfx(Enum.eSound.FX_SK_Push, true);
                     if (!m_flagStrikingVoice)
@@ -274,7 +274,7 @@ public partial class FightingViewModel
             {
                 m_fDistanceLabelScale = 1f;
                 m_flagBuffTensionStopEnd = false; m_flagStriking = false; m_flagStrikingCheck = false;
-                OnCallBackResult(1005, null);
+                RulesSend(1005);
                 UpdateTensionUIPosEffect(4, 0);
                 ReelSpin(1, 0);
                 RulesStopSfx(Enum.eSound.FX_SK_Push);
