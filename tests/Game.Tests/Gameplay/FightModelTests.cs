@@ -129,6 +129,78 @@ public sealed class FightModelTests : IDisposable
     }
 
     [Fact]
+    public void RawDamageFollowsPowerDefenceAndDifficulty()
+    {
+        var (vm, fish, inbox, p) = Hook(5);
+        fish.m_nMaxHp = fish.m_nHp = 1_000_000;                       // far above the cap
+        fish.m_nStatus = 2; fish.m_fStartDistance = 50; fish.m_vFishPos.Z = 15; fish.m_fDistance = 40; fish.m_flagTug = true;
+        p.PlayerBundle.BingoGroup.m_nDifficulty![0] = 3;
+        float power = (p.GetAttack() + p.GetRodDamage()) * 80f / (fish.m_pFishInfo.wDP + 100f);
+        int raw = (int)(power * (11 - 3) / 10f);
+        for (int i = 0; i < 400; i++) fish.FightFrame(1 / 60f);
+        var shown = fish.m_pWidgets!.Labels.Where(l => l.Shows > 0).Select(l => l.Value).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, v => Assert.InRange(v, raw, raw + 9));
+        int ticks = inbox.Codes.Count(c => c == 1000);
+        Assert.InRange(1_000_000 - fish.m_nHp, ticks * raw, ticks * (raw + 9));
+        fish.m_pEventMgr!.m_flagTensionStop = true;                   // × 1.1 in a tension stop
+        foreach (ref var l in fish.m_pWidgets.Labels.AsSpan()) l.Shows = 0;
+        for (int i = 0; i < 200; i++) fish.FightFrame(1 / 60f);
+        Assert.All(fish.m_pWidgets.Labels.Where(l => l.Shows > 0), l => Assert.InRange(l.Value, (int)(raw * 1.1f), (int)((raw + 9) * 1.1f)));
+    }
+
+    [Fact]
+    public void GroupBuffsSetAndReset()
+    {
+        var (_, fish, inbox, _) = Hook(30);
+        var ev = fish.m_pEventMgr!;
+        for (int n = 0; n < 12; n++)
+        {
+            ev.OnBuff(9);                                            // group A
+            Assert.True(ev.m_flagEvent);
+            Assert.True(ev.m_fFishPower > 1.3f || ev.m_fTensionUp >= 1.6f || ev.m_fDistanceUp >= 1.1f || ev.m_fTensionDown < 0f);
+            fish.FightFrame(5.1f);
+            Assert.False(ev.m_flagEvent);
+            Assert.Equal((1f, 0f, 0f, 0f), (ev.m_fFishPower, ev.m_fTensionUp, ev.m_fDistanceUp, ev.m_fTensionDown));
+        }
+        fish.m_nHp = fish.m_nMaxHp / 2;
+        int recoveries = 0;
+        for (int n = 0; n < 40; n++)
+        {
+            float before = fish.m_nHp;
+            ev.GroupD(117);
+            if (fish.m_nHp > before) { recoveries++; Assert.Equal(Math.Min(fish.m_nMaxHp, before + (int)(fish.m_nMaxHp * 0.5f)), fish.m_nHp); fish.m_nHp = fish.m_nMaxHp / 2; }
+            fish.FightFrame(5.1f);
+        }
+        Assert.InRange(recoveries, 1, 15);                          // about one in ten from map 3
+        Assert.Contains(1201, inbox.Codes);
+        Assert.Contains(1200, inbox.Codes);
+    }
+
+    [Fact]
+    public void ARetriedCastHooksTheSameFishAndKeepsItsSpecialFlag()
+    {
+        var p = FightSimulation.MakePlayer(1, FightSimulation.LoadoutFor(1));
+        var vm = new FightingViewModel { m_flagRulesHeadless = true, RulesPlayer = p, m_wMapID = 1 };
+        p.SetFlagRetry(true); p.SetRetryFishID(8); p.SetFlagSpecialFish(true);
+        p.SetSpecialFishAppearanceCount(3);
+        vm.m_flagCheckButtonReel = false;
+        vm.m_nCastingPhase = 1;
+        vm.CastingPhase(1, 1 / 60f);
+        Assert.Equal(8, p.GetFishID());
+        Assert.True(p.GetFlagSpecialFish());
+        Assert.Equal(3, p.GetSpecialFishAppearanceCount());
+        Assert.False(p.GetFlagRetry());
+        // the special roll: count 7 always wins, and the count starts again
+        p.SetFishID(0); p.SetFlagSpecialFish(false); p.SetSpecialFishAppearanceCount(6);
+        Assert.True(vm.CheckSpecialFish());
+        Assert.Equal(0, p.GetSpecialFishAppearanceCount());
+        p.PlayerBundle.GameSystemGroup.m_flagTutorial = false;
+        p.SetSpecialFishAppearanceCount(6);
+        Assert.False(vm.CheckSpecialFish());                       // never in the tutorial
+    }
+
+    [Fact]
     public void LadderWindowsAndTheirEnds()
     {
         var (vm, fish, inbox, _) = Hook(2);
