@@ -147,9 +147,9 @@ def fish_stats(m, s):
     if challenge:
         hp_mult = 1.8 + 0.2 * (m - 1)
     if boss:
-        hp_mult = 2.1 + 0.4 * (m - 1)
+        hp_mult = 2.1 + 0.45 * (m - 1)
     if wild:
-        hp_mult = 2.3 + 0.45 * (m - 1)
+        hp_mult = 2.3 + 0.5 * (m - 1)
     # Hit points: the damage of one tick with the map's recommended rod, times the ticks the fight's damage cap
     # allows at least (5m + 35), times the rarity factor. Better gear deals more a tick and shortens the fight,
     # down to the cap's floor of 5m + 35 ticks.
@@ -161,7 +161,7 @@ def fish_stats(m, s):
     dexterity = DEX_BAND[r] + (step if r <= 3 else (1 if wild else 0))
     if r >= 4:
         # challenge, boss and wild fish outrun the map's recommended gear: they want better gear or a better hand
-        dexterity += m + ((m + 1) // 2 if r == 5 else 0)
+        dexterity = min(dexterity + m + ((m + 1) // 2 if r == 5 else 0), 13 + (1 if wild else 0))
         strength += (3 if r == 5 else 2) * m
     if boss or wild:
         strength += 4
