@@ -1,5 +1,6 @@
-namespace Game;
+using Game.Framework;
 
+namespace Game.Data;
 /// <summary>Game-wide constants, language lists and stored-key names.</summary>
 public static class Define
 {

@@ -1,5 +1,6 @@
-namespace Game;
+using Game.Framework;
 
+namespace Game.Data;
 public partial class PlayerViewModel
 {
     public ushort GetFishID() => Info.m_wFishID;

@@ -1,5 +1,6 @@
-namespace Game;
+using Game.Framework;
 
+namespace Game.Data;
 public partial class PlayerViewModel
 {
     private const float StatCap = ushort.MaxValue;

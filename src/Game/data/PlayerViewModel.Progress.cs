@@ -1,7 +1,7 @@
 using Engine;
+using Game.Framework;
 
-namespace Game;
-
+namespace Game.Data;
 public partial class PlayerViewModel
 {
     /// <summary>Plays the coin sound of a coin gain; the sound front end sets it when it starts.</summary>

@@ -1,5 +1,6 @@
-namespace Game;
+using Game.Framework;
 
+namespace Game.Data;
 public partial class PlayerViewModel
 {
     /// <summary>Reloads the ad-boat countdown and its end stamp from the store.</summary>

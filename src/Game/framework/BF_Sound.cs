@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Game;
-
+namespace Game.Framework;
 public partial class Enum
 {
     /// <summary>Sound groups (0..50) and buses (51, 52) of the audio manager, by name.</summary>

@@ -1,5 +1,10 @@
-namespace Game;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
+namespace Game.Gameplay;
 /// <summary>The round model. (Its fishing round is built with the gameplay; start-up needs only what is here.)</summary>
 public partial class FightingViewModel : BaseViewModel
 {

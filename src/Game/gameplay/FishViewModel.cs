@@ -1,5 +1,10 @@
-namespace Game;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
+namespace Game.Gameplay;
 /// <summary>The fish model over the player's save bundle. (Its fish data is built with the gameplay.)</summary>
 public partial class FishViewModel
 {

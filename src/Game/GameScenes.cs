@@ -1,8 +1,13 @@
 using Engine;
 using Engine.Text;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
+using Game.Screens;
+using Game.Collection;
 
 namespace Game;
-
 /// <summary>Registers the game's scenes and view templates with the engine.</summary>
 public static class GameScenes
 {
