@@ -23,8 +23,35 @@ public class TQPlatform : Singleton<TQPlatform>
         EngineLog.Log("[TQPlatform] Init (analytics are not available on the desktop)");
     }
 
+    /// <summary>The whole-progress record, gathered at every container set-up.</summary>
+    public TQCloudeSaveLoad? mProgress;
+
     /// <summary>Gathers the cloud-save record from the local store, which builds and loads the player model.</summary>
-    public void CloudInit() => BF_App.Ioc.Resolve<PlayerViewModel>();
+    public void CloudInit() => mProgress = TQCloudeSaveLoad.LoadFromDisk();
+
+    /// <summary>The menu's save: the whole progress into the saved-games file of this machine.</summary>
+    public bool AutoSave()
+    {
+        bool ok = CloudSaveService.Instance.Save();
+        mCloudSave = ok;
+        if (ok) mProgress = TQCloudeSaveLoad.LoadFromDisk();
+        return ok;
+    }
+
+    /// <summary>
+    /// Merges a cloud record's text into the progress. A text that does not read, or is not a progress record,
+    /// raises <see cref="mCloudFail"/>, changes nothing and reports false.
+    /// </summary>
+    public bool ProcessCloudData(string? text)
+    {
+        var record = TQCloudeSaveLoad.FromString(text);
+        if (record == null) { mCloudFail = true; return false; }
+        mProgress ??= TQCloudeSaveLoad.LoadFromDisk();
+        bool merged = mProgress.MergeWith(record);
+        mCloudFail = !merged;
+        mCloudLoad = merged;
+        return merged;
+    }
 
     public void Login() => isNowLogin = true;
 
