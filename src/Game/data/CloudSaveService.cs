@@ -54,8 +54,8 @@ public sealed class CloudSaveService
     public bool Save()
     {
         if (!HasModel) { EngineLog.Warning("[Cloud] no player model; nothing saved"); return false; }
-        var record = TQCloudeSaveLoad.LoadFromDisk();
-        record.SaveToDisk();
+        var record = new TQCloudeSaveLoad();
+        record.SaveToDisk(); // the live model into the store, then gathered back
         var text = record.ToString();
         if (!WriteAtomically(SaveFile, text)) return false;
         BF_App.Ioc.Resolve<PlayerViewModel>().SaveCloudeSaveDate();
@@ -85,25 +85,26 @@ public sealed class CloudSaveService
         if (saved == null) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = reason };
         if (!HasModel) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = "no player model" };
 
-        var local = TQCloudeSaveLoad.LoadFromDisk();
+        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        var localTime = new TQCloudeSaveLoad().LivePlayTime(); // read from the live model: the question changes nothing
         var c = CultureInfo.InvariantCulture;
         string N(long v) => v.ToString("N0", c);
         string Time(TimeSpan t) => ((long)t.TotalHours).ToString(c) + ":" + t.Minutes.ToString("00", c);
         long Caught(ushort[]? a) => a?.Sum(x => (long)x) ?? 0;
         var lines = new List<CloudSaveLine>
         {
-            new("Common_Cloud_Level", N(local.m_wLevel), N(saved.m_wLevel)),
-            new("Common_Cloud_Exp", N(local.m_biCurrentExp), N(saved.m_biCurrentExp)),
-            new("Common_Cloud_Coin", N(local.m_dwMoney), N(saved.m_dwMoney)),
-            new("Common_Cloud_Pearl", N(local.m_dwMultiMoney), N(saved.m_dwMultiMoney)),
-            new("Common_Cloud_Needle", N(local.m_wNeedle), N(saved.m_wNeedle)),
-            new("Common_Cloud_Quest", N(local.m_dwQuestID), N(saved.m_dwQuestID == 0 ? 1 : saved.m_dwQuestID)),
-            new("Common_Cloud_Fish", N(Caught(local.m_wFishCount)), N(Caught(saved.m_wFishCount))),
-            new("Common_Cloud_PlayTime", Time(local.GetTotalPlayingTime()), Time(saved.PlayingTime)),
+            new("Common_Cloud_Level", N(vm.GetLevel()), N(saved.m_wLevel)),
+            new("Common_Cloud_Exp", N(vm.GetExp()), N(saved.m_biCurrentExp)),
+            new("Common_Cloud_Coin", N(vm.GetCoin()), N(saved.m_dwMoney)),
+            new("Common_Cloud_Pearl", N(vm.GetMCoin()), N(saved.m_dwMultiMoney)),
+            new("Common_Cloud_Needle", N(vm.GetNeedle()), N(saved.m_wNeedle)),
+            new("Common_Cloud_Quest", N(vm.QuestID), N(saved.m_dwQuestID == 0 ? 1 : saved.m_dwQuestID)),
+            new("Common_Cloud_Fish", N(Caught(vm.PlayerBundle.FishBookGroup.m_wFishCount)), N(Caught(saved.m_wFishCount))),
+            new("Common_Cloud_PlayTime", Time(localTime), Time(saved.PlayingTime)),
         };
-        bool older = saved.m_wLevel < local.m_wLevel
-            || (saved.m_wLevel == local.m_wLevel && saved.m_biCurrentExp < local.m_biCurrentExp)
-            || saved.PlayingTime < local.GetTotalPlayingTime() - TimeSpan.FromMinutes(1);
+        bool older = saved.m_wLevel < vm.GetLevel()
+            || (saved.m_wLevel == vm.GetLevel() && saved.m_biCurrentExp < vm.GetExp())
+            || saved.PlayingTime < localTime - TimeSpan.FromMinutes(1);
         return new CloudLoadPreview
         {
             Available = true, SavedAt = savedAt, SavedIsOlder = older, Lines = lines, Digest = Digest(text), Record = saved,
@@ -133,8 +134,8 @@ public sealed class CloudSaveService
             EngineLog.Warning("[Cloud] the save changed after the question; nothing loaded");
             return CloudLoadOutcome.Changed;
         }
-        Aquarium()?.OnDataSave();
-        var local = TQCloudeSaveLoad.LoadFromDisk();
+        var local = new TQCloudeSaveLoad();
+        local.SaveToDisk(); // the progress as the player has it now, in the store and in the record kept aside
         if (!WriteAtomically(BeforeLoadFile, local.ToString()))
         {
             EngineLog.Error("[Cloud] the current progress could not be kept aside; nothing loaded");

@@ -193,26 +193,47 @@ public sealed class TQCloudeSaveLoad
         gp.m_flagBingoAni = bingo.m_flagBingoAni;
         gp.m_flagBingoUpgrade = bingo.bingoUpgrade;
 
-        // a gathered record counts its play time from now on, starting from the total kept locally
-        if (gp.mLoadedTime == default)
-        {
-            gp.mLoadedTime = Now;
-            gp.mPlayingTime = StoredPlayTime();
-        }
+        gp.StartClock();
         return gp;
     }
 
-    private static TimeSpan StoredPlayTime()
+    /// <summary>
+    /// The play time of this run: the total kept in the store when the run's first record was gathered, and when.
+    /// Every gathered record counts from it, so the total grows with the run's wall-clock time.
+    /// </summary>
+    private sealed class PlayClock
     {
-        var text = SecurityPlayerPrefs.GetString(PlayTimeKey, "");
-        return TimeSpan.TryParseExact(text, "c", CultureInfo.InvariantCulture, out var t) && t >= TimeSpan.Zero ? t : TimeSpan.Zero;
+        public DateTime Start;
+        public TimeSpan Stored;
     }
 
+    private static PlayClock Clock => EngineContext.Current.Singletons.GetOrAdd(() =>
+    {
+        var text = SecurityPlayerPrefs.GetString(PlayTimeKey, "");
+        var stored = TimeSpan.TryParseExact(text, "c", CultureInfo.InvariantCulture, out var t) && t >= TimeSpan.Zero ? t : TimeSpan.Zero;
+        return new PlayClock { Start = Now, Stored = stored };
+    });
+
+    /// <summary>A record that was not parsed counts its play time from the run's clock (never from year 1).</summary>
+    private void StartClock()
+    {
+        if (mLoadedTime != default) return;
+        var clock = Clock;
+        mLoadedTime = clock.Start;
+        mPlayingTime = clock.Stored;
+    }
+
+    /// <summary>Keeps this record's total in the store and restarts the run's clock from it.</summary>
     private void StorePlayTime()
     {
+        StartClock();
         var total = GetTotalPlayingTime();
+        var now = Now;
         mPlayingTime = total;
-        mLoadedTime = Now;
+        mLoadedTime = now;
+        var clock = Clock;
+        clock.Start = now;
+        clock.Stored = total;
         SecurityPlayerPrefs.SetString(PlayTimeKey, total.ToString("c", CultureInfo.InvariantCulture));
     }
 
@@ -354,8 +375,9 @@ public sealed class TQCloudeSaveLoad
         SecurityPlayerPrefs.SetString(AquariumKey, m_AquaSaveData);
         if (Aquarium is { } aquarium) { aquarium.ReloadFromStore(); aquarium.OnDataSave(); }
 
+        StartClock();
         if (other.mPlayingTime > mPlayingTime) mPlayingTime = other.mPlayingTime;
-        SecurityPlayerPrefs.SetString(PlayTimeKey, GetTotalPlayingTime().ToString("c", CultureInfo.InvariantCulture));
+        StorePlayTime();
         vm.LoadStats(); // the gear and smelting stats follow the restored equipment
         mDirty = true;
         return true;
@@ -386,6 +408,13 @@ public sealed class TQCloudeSaveLoad
         var text = JsonSerializer.Serialize(this, Options);
         EngineLog.Log($"[Cloud] record written ({text.Length} characters, play time {m_totalPlayTime.ToString("c", CultureInfo.InvariantCulture)})");
         return text;
+    }
+
+    /// <summary>The run's play time so far (for a record not yet gathered: the stored total plus this run).</summary>
+    internal TimeSpan LivePlayTime()
+    {
+        StartClock();
+        return GetTotalPlayingTime();
     }
 
     public byte[] ToBytes() => Encoding.UTF8.GetBytes(ToString());

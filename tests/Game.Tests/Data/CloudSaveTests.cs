@@ -89,8 +89,11 @@ public class CloudSaveTests
         using var game = new Game();
         var service = CloudSaveService.Instance;
         Play(game.Vm, 5);
+        game.Host.Clock.Advance(TimeSpan.FromHours(2)); // two hours of play
         Assert.True(service.Save());
         var saved = Progress();
+        var savedTime = TQCloudeSaveLoad.FromString(File.ReadAllText(game.SavePath))!.PlayingTime;
+        Assert.InRange(savedTime, TimeSpan.FromHours(2), TimeSpan.FromHours(2.01));
         Assert.StartsWith("{", File.ReadAllText(game.SavePath));
         Assert.False(File.Exists(game.SavePath + ".tmp"));
 
@@ -112,6 +115,7 @@ public class CloudSaveTests
 
         game.Restart(); // the next run reads the restored progress from the store
         Assert.Equal(saved, Progress());
+        Assert.InRange(TQCloudeSaveLoad.LoadFromDisk().GetTotalPlayingTime(), TimeSpan.FromHours(2), TimeSpan.FromHours(2.01));
         Assert.Equal(5005, game.Vm.GetCoin());
     }
 
