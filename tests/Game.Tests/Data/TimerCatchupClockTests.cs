@@ -77,6 +77,37 @@ public class TimerCatchupClockTests
     }
 
     [Fact]
+    public void NeedlesFollowTheClockForwardAndGrantNothingWhenItGoesBack()
+    {
+        var (host, _, vm) = AppHubTests.Started();
+        using var _h = host;
+        var c = TimerCatchups.Instance;
+        vm.Needle.Value = vm.GetMaxNeedle() - 5;
+        vm.SaveNeedle();
+        c.SetNeedle(WallClock.Now, false); // the period starts now
+        int start = vm.Needle.Value;
+
+        host.Clock.Advance(650); // two periods and 50 s
+        c.SetNeedle(WallClock.Now, false);
+        Assert.Equal(start + 2, vm.Needle.Value);
+        Assert.Equal(250, vm.InfoGroup.m_wNeedleTime);
+
+        host.Clock.Advance(TimeSpan.FromHours(-3)); // set back: nothing granted, the period starts again
+        c.SetNeedle(WallClock.Now, false);
+        Assert.Equal(start + 2, vm.Needle.Value);
+        Assert.Equal(300, vm.InfoGroup.m_wNeedleTime);
+
+        host.Clock.Advance(299);
+        c.SetNeedle(WallClock.Now, true); // the per-second tick counts down
+        Assert.Equal(start + 2, vm.Needle.Value);
+        Assert.Equal(1, vm.InfoGroup.m_wNeedleTime);
+        host.Clock.Advance(1);
+        c.SetNeedle(WallClock.Now, true); // the tick that ends the period grants one
+        Assert.Equal(start + 3, vm.Needle.Value);
+        Assert.Equal(300, vm.InfoGroup.m_wNeedleTime);
+    }
+
+    [Fact]
     public void TheButtonCountdownsAreToldAfterEachCatchUpEvenBeforeTheTimeServerAnswers()
     {
         var (host, _, vm) = AppHubTests.Started();
