@@ -149,8 +149,6 @@ public static class GameSetup
     {
         public int FishFood { get => AquaSlotManager.Instance.m_FishFood; set => AquaSlotManager.Instance.m_FishFood = value; }
         public void OnDataSave() => AquaSlotManager.Instance.OnDataSave();
-        public string SaveKey => AquaSlotManager.Instance.m_szSaveAqua;
-
         public void ReloadFromStore()
         {
             var aquarium = AquaSlotManager.Instance;
