@@ -23,6 +23,20 @@ public sealed class CloudLoadPreview
     public IReadOnlyList<CloudSaveLine> Lines { get; init; } = Array.Empty<CloudSaveLine>();
     internal string Digest { get; init; } = "";
     internal TQCloudeSaveLoad? Record { get; init; }
+
+    /// <summary>
+    /// The question in the current language: the question (or why there is nothing to load), one line per value
+    /// "label: now → saved", and the warning when the save is older.
+    /// </summary>
+    public string QuestionText()
+    {
+        static string T(string key) => TermLookup.Get(key, nameof(eTextCategory.Common));
+        if (!Available) return T(RefusalTermKey ?? "Common_Cloud_Load_Failed");
+        var sb = new StringBuilder(T("Common_Cloud_Load_Question"));
+        foreach (var line in Lines) sb.Append('\n').Append(T(line.TermKey)).Append(": ").Append(line.Local).Append(" → ").Append(line.Saved);
+        if (SavedIsOlder) sb.Append("\n\n").Append(T("Common_Cloud_Older_Warning"));
+        return sb.ToString();
+    }
 }
 
 public enum CloudLoadOutcome { Loaded, Declined, NoSave, Refused, Changed }

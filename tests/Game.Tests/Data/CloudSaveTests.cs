@@ -106,6 +106,8 @@ public class CloudSaveTests
         Assert.NotNull(asked);
         Assert.True(asked!.SavedIsOlder); // level 15 saved, level 18 now: the question warns
         Assert.Contains(asked.Lines, l => l.TermKey == "Common_Cloud_Level" && l.Local == "18" && l.Saved == "15");
+        Assert.Contains("Level: 18 → 15", asked.QuestionText());
+        Assert.Contains("older than your current progress", asked.QuestionText());
 
         Assert.Equal(saved, Progress());
         Assert.Equal(15, game.Vm.Level.Value);
