@@ -33,7 +33,8 @@ public sealed class CloudLoadPreview
         static string T(string key) => TermLookup.Get(key, nameof(eTextCategory.Common));
         if (!Available) return T(RefusalTermKey ?? "Common_Cloud_Load_Failed");
         var sb = new StringBuilder(T("Common_Cloud_Load_Question"));
-        foreach (var line in Lines) sb.Append('\n').Append(T(line.TermKey)).Append(": ").Append(line.Local).Append(" → ").Append(line.Saved);
+        var form = T("Common_Cloud_Line"); // "{0}: {1} → {2}"
+        foreach (var line in Lines) sb.Append('\n').Append(string.Format(CultureInfo.InvariantCulture, form, T(line.TermKey), line.Local, line.Saved));
         if (SavedIsOlder) sb.Append("\n\n").Append(T("Common_Cloud_Older_Warning"));
         return sb.ToString();
     }
