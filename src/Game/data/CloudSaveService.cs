@@ -34,7 +34,13 @@ public sealed class CloudLoadPreview
         if (!Available) return T(RefusalTermKey ?? "Common_Cloud_Load_Failed");
         var sb = new StringBuilder(T("Common_Cloud_Load_Question"));
         var form = T("Common_Cloud_Line"); // "{0}: {1} → {2}"
-        foreach (var line in Lines) sb.Append('\n').Append(string.Format(CultureInfo.InvariantCulture, form, T(line.TermKey), line.Local, line.Saved));
+        foreach (var line in Lines)
+        {
+            string text;
+            try { text = string.Format(CultureInfo.InvariantCulture, form, T(line.TermKey), line.Local, line.Saved); }
+            catch (FormatException) { text = T(line.TermKey) + ": " + line.Local + " / " + line.Saved; } // a mistyped translation
+            sb.Append('\n').Append(text);
+        }
         if (SavedIsOlder) sb.Append("\n\n").Append(T("Common_Cloud_Older_Warning"));
         return sb.ToString();
     }
