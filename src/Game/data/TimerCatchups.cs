@@ -235,12 +235,14 @@ public sealed class TimerCatchups
     {
         var vm = Model;
         if (vm == null) return;
-        vm.AdGroupData.m_wFreeCoinTime = vm.LoadFreeCoinTime();
+        ushort stored = vm.AdGroupData.m_wFreeCoinTime = vm.LoadFreeCoinTime();
+        var storedEnd = vm.TimerStamps.m_fFreeCoinEndTimestamp;
         vm.SaveKeys.m_szNowDate = vm.LoadFreeCoinNowDate();
         if (IsServerTimeKnown())
         {
             vm.AdGroupData.m_wFreeCoinTime = Remaining(ref vm.TimerStamps.m_fFreeCoinEndTimestamp, FreeCoinPeriodSeconds, "free gift");
-            vm.SaveFreeCoinTime();
+            // run every frame by the lobby and the shop: written only when the countdown or its end changed
+            if (vm.AdGroupData.m_wFreeCoinTime != stored || vm.TimerStamps.m_fFreeCoinEndTimestamp != storedEnd) vm.SaveFreeCoinTime();
         }
         FreeCoinTimeRefreshed?.Invoke(vm.AdGroupData.m_wFreeCoinTime);
     }
@@ -249,12 +251,14 @@ public sealed class TimerCatchups
     {
         var vm = Model;
         if (vm == null) return;
-        vm.AdGroupData.m_wAquaRewardTime = vm.LoadAquaRewardTime();
+        ushort stored = vm.AdGroupData.m_wAquaRewardTime = vm.LoadAquaRewardTime();
+        var storedEnd = vm.TimerStamps.m_wAquaRewardTimestamp;
         vm.SaveKeys.m_szNowDate = vm.LoadAquaRewardNowDate();
         if (IsServerTimeKnown())
         {
             vm.AdGroupData.m_wAquaRewardTime = Remaining(ref vm.TimerStamps.m_wAquaRewardTimestamp, AquaRewardPeriodSeconds, "aquarium reward");
-            vm.SaveAquaRewardTime();
+            // run every frame by the lobby and the tank select: written only when the countdown or its end changed
+            if (vm.AdGroupData.m_wAquaRewardTime != stored || vm.TimerStamps.m_wAquaRewardTimestamp != storedEnd) vm.SaveAquaRewardTime();
         }
         AquaRewardTimeRefreshed?.Invoke(vm.AdGroupData.m_wAquaRewardTime);
     }
