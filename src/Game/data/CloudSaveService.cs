@@ -5,6 +5,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>One value a load would replace: its text key ("Common/..."), what the game holds now and what the save holds.</summary>
 public readonly record struct CloudSaveLine(string TermKey, string Local, string Saved);
 

@@ -1,6 +1,5 @@
-using Game.Framework;
-
 namespace Game.Data;
+
 /// <summary>
 /// The load members read one value each from the store (the signed-in account's secure entries). Each returns the
 /// stored value, or the value in memory when nothing is stored; the ones that say so also put it into memory.

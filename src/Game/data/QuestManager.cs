@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>The events a quest counts (the type column of tbl_quest). Each reporter passes 0 as the number, except the landing.</summary>
 public static class QuestType
 {

@@ -7,6 +7,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>
 /// The player's whole progress as one record, for a saved-games service: gathered from the live player model and the
 /// store, written back into the store, merged from another record (a cloud copy wins every value; the play time takes

@@ -5,10 +5,9 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The quest popup "Quest_Popup": the current quest's name, its progress and its reward. Opening it clears the
 /// quest's new mark; closing it (the button or the back key) pays a finished quest through the quest manager.
