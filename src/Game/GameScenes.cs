@@ -32,6 +32,7 @@ public static class GameScenes
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         UiTemplates.Register();
+        QuestPopupView.Register();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
         FontSet.RegisterTexts(new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" });
         FontSet.RegisterTexts(Define.aLanguageName); // the language list names each language in its own script ("हिंदी" included)
@@ -73,7 +74,12 @@ public static class GameSetup
         {
             var bundle = DataManager.Instance.GetPlayerBundle();
             ioc.Register(() => new PlayerViewModel(bundle));
-            ioc.Register<FightingViewModel>();
+            ioc.Register(() =>
+            {
+                var round = new FightingViewModel();
+                round.PerfectCast += () => QuestManager.Instance.QuestCountUp(QuestType.PerfectCast, 0);
+                return round;
+            });
             ioc.Register(() => new FishViewModel(bundle));
         };
         app.BindingsInstalled = () => TQPlatform.Instance.CloudInit();
@@ -97,6 +103,7 @@ public static class GameSetup
         };
 
         AdRewardHooks.LevelUpVideoPaid += () => BF_PopupManager.m_flagLevelUp = false;
+        AdRewardHooks.QuestCount += (type, number) => QuestManager.Instance.QuestCountUp(type, number);
 
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;
@@ -151,6 +158,12 @@ public static class GameSetup
     {
         public int FishFood { get => AquaSlotManager.Instance.m_FishFood; set => AquaSlotManager.Instance.m_FishFood = value; }
         public void OnDataSave() => AquaSlotManager.Instance.OnDataSave();
+        public void ReloadFromStore()
+        {
+            var aquarium = AquaSlotManager.Instance;
+            aquarium.Init();
+            aquarium.OnDataLoad();
+        }
     }
 
     /// <summary>The framework's switches in the device-wide encrypted store.</summary>

@@ -1,6 +1,5 @@
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 
 namespace Game.Collection;
 

@@ -45,6 +45,14 @@ public sealed class PlayerEvents
 /// <summary>What the player model needs of the aquarium: its food stock and its save.</summary>
 public interface IAquariumStore
 {
+    public const string DefaultSaveKey = "AquaSlotData";
+
     int FishFood { get; set; }
     void OnDataSave();
+
+    /// <summary>The secure-store key of the aquarium's save text.</summary>
+    string SaveKey => DefaultSaveKey;
+
+    /// <summary>Rebuilds the live aquarium from its save text in the store (after a restore wrote it there).</summary>
+    void ReloadFromStore() { }
 }

@@ -151,21 +151,21 @@ public partial class PlayerViewModel
         }
         LoadBingoGetFish(); LoadBingoDifficulty(); LoadBingoReward(); LoadBingoBonusFish(); LoadBingoAni(); LoadBingoClearCount();
         Bingo.bingoUpgrade = LoadBingoUpgrade();
-        Info.m_wRewardFishCount = LoadU16(Keys.m_szSaveRewardFishCount, Info.m_wRewardFishCount);
-        GInfo.OneChanceOpenCount = LoadU16(Keys.m_szSaveOneChanceOpenCount, GInfo.OneChanceOpenCount);
-        GInfo.OneChanceOpenLevel = LoadU16(Keys.m_szSaveOneChanceOpenLevel, GInfo.OneChanceOpenLevel);
-        GInfo.NewPushCheck = LoadU16(GInfo.m_szSaveNewPushCheck, GInfo.NewPushCheck);
-        GInfo.BonusXpObtention = LoadU16(Keys.m_szSaveBonusXpObtention, GInfo.BonusXpObtention);
-        GInfo.BonusXpObtentionTime = LoadTimer(Keys.m_szSaveBonusXpObtentionTime, GInfo.BonusXpObtentionTime, out GInfo.BonusXpObtentionEndTime);
+        Info.m_wRewardFishCount = LoadRewardFishCount();
+        GInfo.OneChanceOpenCount = LoadOneChanceOpenCount();
+        GInfo.OneChanceOpenLevel = LoadOneChanceOpenLevel();
+        GInfo.NewPushCheck = LoadNewPushCheck();
+        GInfo.BonusXpObtention = LoadBonusXpObtention();
+        GInfo.BonusXpObtentionTime = LoadBonusXpObtentionTime();
         GInfo.BonusXpPushEndTime = Now;
-        GInfo.BonusXpPushTime = LoadTimer(Keys.m_szSaveBonusXpPushTime, GInfo.BonusXpPushTime, out GInfo.BonusXpPushEndTime);
-        GInfo.NewPushSecretCheck = LoadU16(GInfo.m_szSaveNewPushSecretCheck, GInfo.NewPushSecretCheck);
-        GInfo.NewPushBigSaleCheck = LoadU16(GInfo.m_szSaveNewPushBigSaleCheck, GInfo.NewPushBigSaleCheck);
+        GInfo.BonusXpPushTime = LoadBonusXpPushTime();
+        GInfo.NewPushSecretCheck = LoadNewPushSecretCheck();
+        GInfo.NewPushBigSaleCheck = LoadNewPushBigSaleCheck();
         GInfo.BigSaleChancePushEndTime = Now;
-        GInfo.BigSaleChancePushTime = LoadTimer(Keys.m_szSaveBigSaleChancePushTime, GInfo.BigSaleChancePushTime, out GInfo.BigSaleChancePushEndTime);
-        GInfo.NeedleCountSend = LoadU16(GInfo.NeedleCountSendKey, GInfo.NeedleCountSend);
-        GInfo.BigSaleChance = LoadU16(GInfo.BigSaleChanceKey, GInfo.BigSaleChance);
-        _playerGroup.m_wVolume = LoadU16(Keys.m_szSaveVolume, _playerGroup.m_wVolume);
+        GInfo.BigSaleChancePushTime = LoadBigSaleChancePushTime();
+        GInfo.NeedleCountSend = LoadNeedleCountSend();
+        GInfo.BigSaleChance = LoadBigSaleChance();
+        _playerGroup.m_wVolume = LoadVolume();
         LoadVibration();
         LoadUnit();
         for (int i = 0; i < 3; i++)
@@ -174,37 +174,34 @@ public partial class PlayerViewModel
             LoadRodAbility(i); LoadRodAbilityValue(i); LoadRealAbility(i); LoadRealAbilityValue(i);
             LoadLureAbility(i); LoadLureAbilityValue(i); LoadLineAbility(i); LoadLineAbilityValue(i);
         }
-        Smelt.m_wUAtk = SecurityPlayerPrefs.GetFloat(Smelt.m_szUAtk, Smelt.m_wUAtk);
-        Smelt.m_wURealSpeed = SecurityPlayerPrefs.GetFloat(Smelt.m_szURealSpeed, Smelt.m_wURealSpeed);
-        Smelt.m_wUStkDmg = SecurityPlayerPrefs.GetFloat(Smelt.m_szUStkDmg, Smelt.m_wUStkDmg);
-        Smelt.m_wULine = SecurityPlayerPrefs.GetFloat(Smelt.m_szULine, Smelt.m_wULine);
-        Smelt.m_wUEscape = SecurityPlayerPrefs.GetFloat(Smelt.m_szUEscape, Smelt.m_wUEscape);
-        _playerGroup.m_wCoinBonus = SecurityPlayerPrefs.GetFloat(Keys.m_szCoinBonus, _playerGroup.m_wCoinBonus);
-        _playerGroup.m_wXpBonus = SecurityPlayerPrefs.GetFloat(Keys.m_szXpBonus, _playerGroup.m_wXpBonus);
-        _playerGroup.m_wStkTime = SecurityPlayerPrefs.GetFloat(Keys.m_szStkTimeBonus, _playerGroup.m_wStkTime);
-        Smelt.m_flagSmelting = SecurityPlayerPrefs.GetInt(Smelt.m_szflagSmelting, Smelt.m_flagSmelting);
-        Smelt.m_flagUpgradeRod = SecurityPlayerPrefs.GetBool(Smelt.m_szflagUpgradeRod, Smelt.m_flagUpgradeRod);
-        Smelt.m_flagUpgradeReel = SecurityPlayerPrefs.GetBool(Smelt.m_szflagUpgradeReel, Smelt.m_flagUpgradeReel);
-        Smelt.m_flagUpgradeLure = SecurityPlayerPrefs.GetBool(Smelt.m_szflagUpgradeLure, Smelt.m_flagUpgradeLure);
-        Smelt.m_flagUpgradeLine = SecurityPlayerPrefs.GetBool(Smelt.m_szflagUpgradeLine, Smelt.m_flagUpgradeLine);
-        _playerGroup.m_PowerUpCounter = (uint)SecurityPlayerPrefs.GetInt(Keys.m_szPowerUpCounter, (int)_playerGroup.m_PowerUpCounter);
-        _playerGroup.m_ReelSpeedUpConuter = (uint)SecurityPlayerPrefs.GetInt(Keys.m_szReelSpeedUpCounter, (int)_playerGroup.m_ReelSpeedUpConuter);
-        _playerGroup.m_SDamageUpCounter = (uint)SecurityPlayerPrefs.GetInt(Keys.m_szSDamageUpCounter, (int)_playerGroup.m_SDamageUpCounter);
-        _playerGroup.m_LineUpCounter = (uint)SecurityPlayerPrefs.GetInt(Keys.m_szLineUpCounter, (int)_playerGroup.m_LineUpCounter);
-        Sys.m_wAdBoatTime = LoadTimer(Keys.m_szAdBoatTime, Sys.m_wAdBoatTime, out Stamps.m_wAdBoatEndTimestamp);
-        Sys.m_wflagAdBoat = SecurityPlayerPrefs.GetBool(Keys.m_szFlagAdBoat, Sys.m_wflagAdBoat);
-        Sys.m_wLureEffect = SecurityPlayerPrefs.GetBool(Keys.m_szLureEffect, Sys.m_wLureEffect);
-        Sys.m_wLureEffectTime = LoadTimer(Keys.m_szLureEffectTime, Sys.m_wLureEffectTime, out Stamps.m_wLureEffectEndTimestamp);
-        Sys.m_wAttackEffect = SecurityPlayerPrefs.GetBool(Keys.m_szAttackEffect, Sys.m_wAttackEffect);
-        Sys.m_wAttackEffectTime = LoadTimer(Keys.m_szAttackEffectTime, Sys.m_wAttackEffectTime, out Stamps.m_wAttackEffectEndTimestamp);
-        Quest.m_QuestID = LoadU16(Keys.m_szQuestID, Quest.m_QuestID);
-        Quest.m_QuestCount = LoadU16(Keys.m_szQuestCount, Quest.m_QuestCount);
-        Quest.m_finishQuest = SecurityPlayerPrefs.GetBool(Keys.m_szFinishQuest, Quest.m_finishQuest);
-        Quest.m_QuestNewCheck = SecurityPlayerPrefs.GetBool(Keys.m_szQuestNewCheck, Quest.m_QuestNewCheck);
-        _playerGroup.m_ADBCoin01 = SecurityPlayerPrefs.GetInt(Keys.m_szSaveADBCoin01, _playerGroup.m_ADBCoin01);
-        _playerGroup.m_ADBCoin02 = SecurityPlayerPrefs.GetInt(Keys.m_szSaveADBCoin02, _playerGroup.m_ADBCoin02);
-        _playerGroup.m_ADBCoin03 = SecurityPlayerPrefs.GetInt(Keys.m_szSaveADBCoin03, _playerGroup.m_ADBCoin03);
-        _playerGroup.m_ADNeedle = SecurityPlayerPrefs.GetInt(Keys.m_szSaveADNeedle, _playerGroup.m_ADNeedle);
+        Smelt.m_wUAtk = LoadUAtk();
+        Smelt.m_wURealSpeed = LoadURealSpeed();
+        Smelt.m_wUStkDmg = LoadUStkDmg();
+        Smelt.m_wULine = LoadULine();
+        Smelt.m_wUEscape = LoadUEscape();
+        _playerGroup.m_wCoinBonus = LoadCoinBonus();
+        _playerGroup.m_wXpBonus = LoadXpBonus();
+        _playerGroup.m_wStkTime = LoadStkTimeBonus();
+        Smelt.m_flagSmelting = LoadFlagSmelting();
+        LoadUpgradeRod(); LoadUpgradeReel(); LoadUpgradeLure(); LoadUpgradeLine();
+        _playerGroup.m_PowerUpCounter = LoadPowerUpCounter();
+        _playerGroup.m_ReelSpeedUpConuter = LoadReelSpeedUpCounter();
+        _playerGroup.m_SDamageUpCounter = LoadSDamageUpCounter();
+        _playerGroup.m_LineUpCounter = LoadLineUpCounter();
+        Sys.m_wAdBoatTime = LoadAdBoatTime();
+        Sys.m_wflagAdBoat = LoadFlagAdBoat();
+        Sys.m_wLureEffect = LoadLureEffect();
+        Sys.m_wLureEffectTime = LoadLureEffectTime();
+        Sys.m_wAttackEffect = LoadAttackEffect();
+        Sys.m_wAttackEffectTime = LoadAttackEffectTime();
+        Quest.m_QuestID = LoadQuest();
+        Quest.m_QuestCount = LoadQuestCount();
+        Quest.m_finishQuest = LoadFinishQuest();
+        Quest.m_QuestNewCheck = LoadQuestNewCheck();
+        _playerGroup.m_ADBCoin01 = LoadADBCoin01();
+        _playerGroup.m_ADBCoin02 = LoadADBCoin02();
+        _playerGroup.m_ADBCoin03 = LoadADBCoin03();
+        _playerGroup.m_ADNeedle = LoadADNeedle();
     }
 
     /// <summary>A timer: its seconds (16 bits kept) and its end stamp in the plain store (default now).</summary>
@@ -303,11 +300,11 @@ public partial class PlayerViewModel
 
     private void LoadEquipItem()
     {
-        _playerGroup.m_wRod = LoadU16(Keys.m_szSaveRod, _playerGroup.m_wRod);
-        _playerGroup.m_wReel = LoadU16(Keys.m_szSaveReel, _playerGroup.m_wReel);
-        _playerGroup.m_wLure = LoadU16(Keys.m_szSaveLure, _playerGroup.m_wLure);
-        _playerGroup.m_wLine = LoadU16(Keys.m_szSaveLine, _playerGroup.m_wLine);
-        _playerGroup.m_wBoat = LoadU16(Keys.m_szSaveBoat, _playerGroup.m_wBoat);
+        _playerGroup.m_wRod = LoadRod();
+        _playerGroup.m_wReel = LoadReel();
+        _playerGroup.m_wLure = LoadLure();
+        _playerGroup.m_wLine = LoadLine();
+        _playerGroup.m_wBoat = LoadBoat();
         LoadCapsuleItemSTime();
         LoadCapsuleItemXP();
         LoadCapsuleItemCoin();
@@ -353,12 +350,11 @@ public partial class PlayerViewModel
     // ------------------------------------------------------------------ loads called later by their users
     public void LoadSpecialBuffAll()
     {
-        _playerGroup.m_isSpecialBuff = SecurityPlayerPrefs.GetBool(Keys.m_szSaveIsSpecialBuff, _playerGroup.m_isSpecialBuff);
-        int type = SecurityPlayerPrefs.GetInt(Keys.m_szSaveSpecialBuffType, (int)_playerGroup.m_SpecialBuffType);
-        _playerGroup.m_SpecialBuffType = type is >= 0 and <= (int)SpecialBuff.Max ? (SpecialBuff)type : SpecialBuff.Max;
-        _playerGroup.m_wSpecialBuffTime = LoadU16(Keys.m_szSaveSpecialBuffTime, _playerGroup.m_wSpecialBuffTime);
-        _playerGroup.m_SpecialFishAppearanceCount = SecurityPlayerPrefs.GetInt(Keys.m_szSaveSpecialFishAppearanceCount, _playerGroup.m_SpecialFishAppearanceCount);
-        Keys.m_szSpecialBuffNowDate = SecurityPlayerPrefs.GetString(Keys.m_szSaveSpecialBuffNowDate, Keys.m_szSpecialBuffNowDate);
+        _playerGroup.m_isSpecialBuff = LoadIsSpecialBuff();
+        _playerGroup.m_SpecialBuffType = LoadSpecialBuffType();
+        _playerGroup.m_wSpecialBuffTime = LoadSpecialBuffTime();
+        _playerGroup.m_SpecialFishAppearanceCount = LoadSpecialFishAppearanceCount();
+        Keys.m_szSpecialBuffNowDate = LoadSpecialBuffNowDate();
     }
 
     public ushort LoadAquaRewardTime() => LoadTimer(Keys.m_szSaveAquaRewardTime, Ad.m_wAquaRewardTime, out Stamps.m_wAquaRewardTimestamp);

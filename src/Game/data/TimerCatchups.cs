@@ -63,11 +63,26 @@ public sealed class TimerCatchups
         SetAquaRewardAfterTime(t);
     }
 
-    /// <summary>Whole seconds left until <paramref name="end"/> (0 when due), in 16 bits.</summary>
-    private static ushort Remaining(DateTime end)
+    public const int EffectPeriodSeconds = 600, SpecialBuffPeriodSeconds = 300, LoginRewardPeriodSeconds = 43200,
+        FreeCoinPeriodSeconds = 3600, AquaRewardPeriodSeconds = 21600;
+
+    /// <summary>
+    /// Whole seconds left until <paramref name="end"/> (0 when due), cut toward zero. A timer never waits longer
+    /// than its <paramref name="period"/>: an end further ahead means the clock was set back, and the end moves to
+    /// now + period (the caller saves it).
+    /// </summary>
+    private static ushort Remaining(ref DateTime end, int period, string timer)
     {
-        double left = (end - Now).TotalSeconds;
-        return left <= 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, (uint)(float)left);
+        var now = Now;
+        double left = (end - now).TotalSeconds;
+        if (left <= 0) return 0;
+        if (left > period + 1) // a second of slack: an end kept as date text is rounded up to whole seconds
+        {
+            EngineLog.Warning($"[TimerCatchups] the clock went back; the {timer} waits its {period} s from now");
+            end = now.AddSeconds(period);
+            left = period;
+        }
+        return (ushort)Math.Min(period, (uint)(float)left);
     }
 
     /// <summary>
@@ -127,6 +142,7 @@ public sealed class TimerCatchups
         vm.SaveKeys.m_szNowDate = ServerDateText;
         vm.SaveNeedleTime();
         vm.SaveNeedle();
+        NeedleTimeRefreshed?.Invoke(info.m_wNeedleTime);
     }
 
     public void SetAdBoatTime(DateTime _TimeNow)
@@ -135,7 +151,7 @@ public sealed class TimerCatchups
         if (vm == null) return;
         vm.SystemGroup.m_wAdBoatTime = vm.LoadAdBoatTime();
         vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
-        ushort left = Remaining(vm.TimerStamps.m_wAdBoatEndTimestamp);
+        ushort left = Remaining(ref vm.TimerStamps.m_wAdBoatEndTimestamp, EffectPeriodSeconds, "ad boat");
         if (left == 0) { vm.SetAdBoatTime(0); vm.SetFlagAdBoat(true); }
         else vm.SetAdBoatTime(left);
         vm.SaveKeys.m_szNowDate = ServerDateText;
@@ -146,24 +162,26 @@ public sealed class TimerCatchups
     public void SetLureEffectTime(DateTime _TimeNow)
     {
         if (Model is { } vm)
-            CatchUpEffect(vm, vm.LoadLureEffectTime, vm.SetLureEffectTime, vm.SetLureEffect, () => vm.TimerStamps.m_wLureEffectEndTimestamp,
-                vm.SaveLureEffectTimeStamp, vm.SaveLureEffect);
+            CatchUpEffect(vm, vm.LoadLureEffectTime, vm.SetLureEffectTime, vm.SetLureEffect, () => ref vm.TimerStamps.m_wLureEffectEndTimestamp,
+                vm.SaveLureEffectTimeStamp, vm.SaveLureEffect, "lure effect");
     }
 
     public void SetAttackEffectTime(DateTime _TimeNow)
     {
         if (Model is { } vm)
-            CatchUpEffect(vm, vm.LoadAttackEffectTime, vm.SetAttackEffectTime, vm.SetAttackEffect, () => vm.TimerStamps.m_wAttackEffectEndTimestamp,
-                vm.SaveAttackEffectTimeStamp, vm.SaveAttackEffect);
+            CatchUpEffect(vm, vm.LoadAttackEffectTime, vm.SetAttackEffectTime, vm.SetAttackEffect, () => ref vm.TimerStamps.m_wAttackEffectEndTimestamp,
+                vm.SaveAttackEffectTimeStamp, vm.SaveAttackEffect, "attack effect");
     }
 
     /// <summary>An ad-granted effect: reload its countdown, end the effect when due, save both.</summary>
-    private void CatchUpEffect(PlayerViewModel vm, Func<ushort> load, Action<ushort> setTime, Action<bool> setOn, Func<DateTime> end,
-        Action saveStamp, Action saveFlag)
+    private delegate ref DateTime StampRef();
+
+    private void CatchUpEffect(PlayerViewModel vm, Func<ushort> load, Action<ushort> setTime, Action<bool> setOn, StampRef end,
+        Action saveStamp, Action saveFlag, string timer)
     {
         setTime(load());
         vm.SaveKeys.m_szNowDate = vm.LoadNowDate();
-        ushort left = Remaining(end());
+        ushort left = Remaining(ref end(), EffectPeriodSeconds, timer);
         if (left == 0) { setTime(0); setOn(false); }
         else setTime(left);
         vm.SaveKeys.m_szNowDate = ServerDateText;
@@ -181,7 +199,9 @@ public sealed class TimerCatchups
             var text = vm.SaveKeys.m_szSpecialBuffNowDate;
             var end = BF_Time.ParseDateText(text, DateTime.MinValue);
             if (end == DateTime.MinValue) EngineLog.Warning($"[TimerCatchups] unreadable special-buff end \"{text}\"; the buff ends");
-            ushort left = Remaining(end);
+            var before = end;
+            ushort left = Remaining(ref end, SpecialBuffPeriodSeconds, "special buff");
+            if (end != before) vm.SaveKeys.m_szSpecialBuffNowDate = BF_Time.DateText(end.AddSeconds(1)); // the text keeps whole seconds
             if (left == 0)
             {
                 vm.SetOnSpecialBuff(false);
@@ -204,21 +224,26 @@ public sealed class TimerCatchups
         if (vm == null) return;
         vm.InfoGroup.m_wLoginRewardTime = vm.LoadLoginRewardTime();
         vm.SaveKeys.m_szNowDate = vm.LoadLoginRewardNowDate();
-        if (!IsServerTimeKnown()) return;
-        vm.InfoGroup.m_wLoginRewardTime = Remaining(vm.InfoGroup.m_fLoginRewardEndTimestamp);
-        vm.SaveLoginRewardTime();
+        if (IsServerTimeKnown())
+        {
+            vm.InfoGroup.m_wLoginRewardTime = Remaining(ref vm.InfoGroup.m_fLoginRewardEndTimestamp, LoginRewardPeriodSeconds, "login reward");
+            vm.SaveLoginRewardTime();
+        }
+        LoginRewardTimeRefreshed?.Invoke(vm.InfoGroup.m_wLoginRewardTime);
     }
 
     public void SetFreeCoinAfterTime(DateTime _TimeNow)
     {
         var vm = Model;
         if (vm == null) return;
-        vm.AdGroupData.m_wFreeCoinTime = vm.LoadFreeCoinTime();
+        ushort stored = vm.AdGroupData.m_wFreeCoinTime = vm.LoadFreeCoinTime();
+        var storedEnd = vm.TimerStamps.m_fFreeCoinEndTimestamp;
         vm.SaveKeys.m_szNowDate = vm.LoadFreeCoinNowDate();
         if (IsServerTimeKnown())
         {
-            vm.AdGroupData.m_wFreeCoinTime = Remaining(vm.TimerStamps.m_fFreeCoinEndTimestamp);
-            vm.SaveFreeCoinTime();
+            vm.AdGroupData.m_wFreeCoinTime = Remaining(ref vm.TimerStamps.m_fFreeCoinEndTimestamp, FreeCoinPeriodSeconds, "free gift");
+            // run every frame by the lobby and the shop: written only when the countdown or its end changed
+            if (vm.AdGroupData.m_wFreeCoinTime != stored || vm.TimerStamps.m_fFreeCoinEndTimestamp != storedEnd) vm.SaveFreeCoinTime();
         }
         FreeCoinTimeRefreshed?.Invoke(vm.AdGroupData.m_wFreeCoinTime);
     }
@@ -227,12 +252,14 @@ public sealed class TimerCatchups
     {
         var vm = Model;
         if (vm == null) return;
-        vm.AdGroupData.m_wAquaRewardTime = vm.LoadAquaRewardTime();
+        ushort stored = vm.AdGroupData.m_wAquaRewardTime = vm.LoadAquaRewardTime();
+        var storedEnd = vm.TimerStamps.m_wAquaRewardTimestamp;
         vm.SaveKeys.m_szNowDate = vm.LoadAquaRewardNowDate();
         if (IsServerTimeKnown())
         {
-            vm.AdGroupData.m_wAquaRewardTime = Remaining(vm.TimerStamps.m_wAquaRewardTimestamp);
-            vm.SaveAquaRewardTime();
+            vm.AdGroupData.m_wAquaRewardTime = Remaining(ref vm.TimerStamps.m_wAquaRewardTimestamp, AquaRewardPeriodSeconds, "aquarium reward");
+            // run every frame by the lobby and the tank select: written only when the countdown or its end changed
+            if (vm.AdGroupData.m_wAquaRewardTime != stored || vm.TimerStamps.m_wAquaRewardTimestamp != storedEnd) vm.SaveAquaRewardTime();
         }
         AquaRewardTimeRefreshed?.Invoke(vm.AdGroupData.m_wAquaRewardTime);
     }
@@ -243,4 +270,8 @@ public sealed class TimerCatchups
     public event Action<ushort>? FreeCoinTimeRefreshed;
     /// <summary>Told the aquarium-reward countdown after each catch-up; the tank select and the lobby refresh from it.</summary>
     public event Action<ushort>? AquaRewardTimeRefreshed;
+    /// <summary>Told the login reward's countdown after each catch-up (0: the lobby offers the reward).</summary>
+    public event Action<ushort>? LoginRewardTimeRefreshed;
+    /// <summary>Told the needle countdown after each needle catch-up (the top bar's charge text).</summary>
+    public event Action<ushort>? NeedleTimeRefreshed;
 }

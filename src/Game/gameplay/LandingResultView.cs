@@ -1,3 +1,5 @@
+using Game.Data;
+
 namespace Game.Gameplay;
 
 /// <summary>The numbers and marks the result view shows for a landed fish, filled by the landing result.</summary>

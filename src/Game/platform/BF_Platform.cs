@@ -1,5 +1,6 @@
 using Engine;
 using Game.Framework;
+using Game.Data;
 
 namespace Game.Platform;
 

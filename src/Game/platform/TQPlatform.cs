@@ -101,8 +101,6 @@ public class TQPlatform : Singleton<TQPlatform>
     public int dependencyStatus = -1;
     public bool mCloudFail, mCloudLoad, mCloudSave, mAuthenticating, mSaving, bInitICloud;
     public string mAutoSaveName = "";
-    /// <summary>The cloud record exists (the local save it is built from was read).</summary>
-    public bool mProgress;
     public Engine.Rendering.Texture2D? mScreenImage;
     public string cloudAutoSaveName => mAutoSaveName;
 
@@ -150,6 +148,35 @@ public class TQPlatform : Singleton<TQPlatform>
     public void AnalyticsLevelUp(int _value) => Analytics.Event(LevelUpEvent, LevelParameter, _value);
 
     // ----- sign-in -----
+    /// <summary>The whole-progress record, gathered at every container set-up.</summary>
+    public TQCloudeSaveLoad? mProgress;
+
+    /// <summary>Gathers the cloud-save record from the local store, which builds and loads the player model.</summary>
+    public void CloudInit() => mProgress = TQCloudeSaveLoad.LoadFromDisk();
+
+    /// <summary>The menu's save: the whole progress into the saved-games file of this machine.</summary>
+    public bool AutoSave()
+    {
+        bool ok = CloudSaveService.Instance.Save();
+        mCloudSave = ok;
+        if (ok) mProgress = TQCloudeSaveLoad.LoadFromDisk();
+        return ok;
+    }
+
+    /// <summary>
+    /// Merges a cloud record's text into the progress. A text that does not read, or is not a progress record,
+    /// raises <see cref="mCloudFail"/>, changes nothing and reports false.
+    /// </summary>
+    public bool ProcessCloudData(string? text)
+    {
+        var record = TQCloudeSaveLoad.FromString(text);
+        if (record == null) { mCloudFail = true; return false; }
+        mProgress ??= TQCloudeSaveLoad.LoadFromDisk();
+        bool merged = mProgress.MergeWith(record);
+        mCloudFail = !merged;
+        mCloudLoad = merged;
+        return merged;
+    }
 
     public void Login() => isNowLogin = true;
 
@@ -183,30 +210,8 @@ public class TQPlatform : Singleton<TQPlatform>
 
     // ----- cloud save (local only) -----
 
-    /// <summary>Gathers the cloud-save record from the local store, which builds and loads the player model.</summary>
-    public void CloudInit()
-    {
-        BF_App.Ioc.Resolve<PlayerViewModel>();
-        mProgress = true;
-    }
-
-    /// <summary>Writes the live player values to the local store; nothing leaves the device. Before <see cref="CloudInit"/>: nothing.</summary>
-    public void AutoSave()
-    {
-        if (!mProgress || !BF_App.Ioc.IsRegistered<PlayerViewModel>()) return;
-        BF_App.Ioc.Resolve<PlayerViewModel>().SaveAll();
-        EngineLog.Log("[TQPlatform] AutoSave: saved on this device only (no cloud on the desktop)");
-    }
-
     public void AutoLoad() { }
     public void LoadFromCloud(string filename) { }
-
-    public bool ProcessCloudData(string? cloudData)
-    {
-        if (string.IsNullOrEmpty(cloudData)) { mCloudFail = mCloudLoad = true; return false; }
-        EngineLog.Log($"[TQPlatform] cloud data of {cloudData.Length} characters; no cloud record to merge on the desktop");
-        return true;
-    }
 
     // ----- reports and named hooks (no effect; optional "hook" lines for manual checks) -----
 

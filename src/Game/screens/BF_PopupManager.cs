@@ -1,5 +1,4 @@
 using Game.Framework;
-using Game.Platform;
 
 namespace Game.Screens;
 

@@ -82,7 +82,8 @@ public class PlatformServicesTests
         p.SignOut();
         Assert.False(vm.PlayerBundle.GameInfo.m_isauthenticated);
         Assert.False(p.ProcessCloudData(""));
-        Assert.True(p.mCloudFail && p.mCloudLoad);
+        Assert.True(p.mCloudFail);
+        Assert.False(p.mCloudLoad); // a text that is no record loads nothing
         var secret = "account=SECRETVALUE;coins=123";
         p.ProcessCloudData(secret);
         Assert.DoesNotContain(host.Context.LogEntries.Snapshot(), e => e.Message.Contains("SECRETVALUE"));

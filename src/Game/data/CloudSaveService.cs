@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Game.Framework;
+
+namespace Game.Data;
+
+/// <summary>One value a load would replace: its text key ("Common/..."), what the game holds now and what the save holds.</summary>
+public readonly record struct CloudSaveLine(string TermKey, string Local, string Saved);
+
+/// <summary>
+/// What loading the save would do, for the question the menu asks first. <see cref="Available"/> is false when there
+/// is no save or it was refused (<see cref="RefusalTermKey"/> and the logged reason say why); <see cref="SavedIsOlder"/>
+/// warns that the save holds less progress than the game does now.
+/// </summary>
+public sealed class CloudLoadPreview
+{
+    public bool Available { get; init; }
+    public string? RefusalTermKey { get; init; }
+    public string? Reason { get; init; }
+    public DateTime SavedAt { get; init; }
+    public bool SavedIsOlder { get; init; }
+    public IReadOnlyList<CloudSaveLine> Lines { get; init; } = Array.Empty<CloudSaveLine>();
+    internal string Digest { get; init; } = "";
+    internal TQCloudeSaveLoad? Record { get; init; }
+
+    /// <summary>
+    /// The question in the current language: the question (or why there is nothing to load), one line per value
+    /// "label: now → saved", and the warning when the save is older.
+    /// </summary>
+    public string QuestionText()
+    {
+        static string T(string key) => TermLookup.Get(key, nameof(eTextCategory.Common));
+        if (!Available) return T(RefusalTermKey ?? "Common_Cloud_Load_Failed");
+        var sb = new StringBuilder(T("Common_Cloud_Load_Question"));
+        var form = T("Common_Cloud_Line"); // "{0}: {1} → {2}"
+        foreach (var line in Lines)
+        {
+            string text;
+            try { text = string.Format(CultureInfo.InvariantCulture, form, T(line.TermKey), line.Local, line.Saved); }
+            catch (FormatException) { text = T(line.TermKey) + ": " + line.Local + " / " + line.Saved; } // a mistyped translation
+            sb.Append('\n').Append(text);
+        }
+        if (SavedIsOlder) sb.Append("\n\n").Append(T("Common_Cloud_Older_Warning"));
+        return sb.ToString();
+    }
+}
+
+public enum CloudLoadOutcome { Loaded, Declined, NoSave, Refused, Changed }
+
+/// <summary>
+/// The saved-games service of this machine: the whole progress record kept as one file in the data folder
+/// ("cloud/save.json"), written atomically. Saving gathers the live progress; loading asks first (the menu shows
+/// <see cref="Describe"/>), keeps the progress it replaces in "cloud/before-load.json", and restores the save into
+/// the live model and the store.
+/// </summary>
+public sealed class CloudSaveService
+{
+    public const string SaveFile = "cloud/save.json";
+    public const string BeforeLoadFile = "cloud/before-load.json";
+
+    public static CloudSaveService Instance => EngineContext.Current.Singletons.GetOrAdd(() => new CloudSaveService());
+
+    /// <summary>The progress was restored from the save; the screens redraw what they show.</summary>
+    public event Action? Restored;
+    /// <summary>The progress was saved.</summary>
+    public event Action? Saved;
+
+    private static bool HasModel => BF_App.Ioc.IsRegistered<PlayerViewModel>();
+
+    /// <summary>Whether a save file exists.</summary>
+    public bool HasSave => DataFolder.Resolve(SaveFile, nameof(CloudSaveService)) is { } p && File.Exists(p);
+
+    /// <summary>Writes the whole live progress to the save file; false (logged) when there is no progress or the file could not be written.</summary>
+    public bool Save()
+    {
+        if (!HasModel) { EngineLog.Warning("[Cloud] no player model; nothing saved"); return false; }
+        var record = new TQCloudeSaveLoad();
+        record.SaveToDisk(); // the live model into the store, then gathered back
+        var text = record.ToString();
+        if (!WriteAtomically(SaveFile, text)) return false;
+        BF_App.Ioc.Resolve<PlayerViewModel>().SaveCloudeSaveDate();
+        SecurityPlayerPrefs.Save();
+        Saved?.Invoke();
+        return true;
+    }
+
+    /// <summary>What a load would replace, read from the save file now; changes nothing.</summary>
+    public CloudLoadPreview Describe()
+    {
+        var path = DataFolder.Resolve(SaveFile, nameof(CloudSaveService));
+        if (path == null || !File.Exists(path)) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_No_Save", Reason = "no save" };
+        string text;
+        DateTime savedAt;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+            savedAt = File.GetLastWriteTime(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"[Cloud] the save could not be read: {e.Message}");
+            return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = e.Message };
+        }
+        var saved = TQCloudeSaveLoad.FromString(text, out var reason);
+        if (saved == null) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = reason };
+        if (!HasModel) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = "no player model" };
+
+        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        var localTime = new TQCloudeSaveLoad().LivePlayTime(); // read from the live model: the question changes nothing
+        var c = CultureInfo.InvariantCulture;
+        string N(long v) => v.ToString("N0", c);
+        string Time(TimeSpan t) => ((long)t.TotalHours).ToString(c) + ":" + t.Minutes.ToString("00", c);
+        long Caught(ushort[]? a) => a?.Sum(x => (long)x) ?? 0;
+        var lines = new List<CloudSaveLine>
+        {
+            new("Common_Cloud_Level", N(vm.GetLevel()), N(saved.m_wLevel)),
+            new("Common_Cloud_Exp", N(vm.GetExp()), N(saved.m_biCurrentExp)),
+            new("Common_Cloud_Coin", N(vm.GetCoin()), N(saved.m_dwMoney)),
+            new("Common_Cloud_Pearl", N(vm.GetMCoin()), N(saved.m_dwMultiMoney)),
+            new("Common_Cloud_Needle", N(vm.GetNeedle()), N(saved.m_wNeedle)),
+            new("Common_Cloud_Quest", N(vm.QuestID), N(saved.m_dwQuestID == 0 ? 1 : saved.m_dwQuestID)),
+            new("Common_Cloud_Fish", N(Caught(vm.PlayerBundle.FishBookGroup.m_wFishCount)), N(Caught(saved.m_wFishCount))),
+            new("Common_Cloud_PlayTime", Time(localTime), Time(saved.PlayingTime)),
+        };
+        bool older = saved.m_wLevel < vm.GetLevel()
+            || (saved.m_wLevel == vm.GetLevel() && saved.m_biCurrentExp < vm.GetExp())
+            || saved.PlayingTime < localTime - TimeSpan.FromMinutes(1);
+        return new CloudLoadPreview
+        {
+            Available = true, SavedAt = savedAt, SavedIsOlder = older, Lines = lines, Digest = Digest(text), Record = saved,
+        };
+    }
+
+    /// <summary>Reads the save, asks <paramref name="confirm"/> with what it would replace, and loads it when the answer is yes.</summary>
+    public CloudLoadOutcome Load(Func<CloudLoadPreview, bool> confirm)
+    {
+        var preview = Describe();
+        if (!preview.Available) return preview.RefusalTermKey == "Common_Cloud_No_Save" ? CloudLoadOutcome.NoSave : CloudLoadOutcome.Refused;
+        if (!confirm(preview)) return CloudLoadOutcome.Declined;
+        return Apply(preview);
+    }
+
+    /// <summary>
+    /// Loads the save the player was shown in <paramref name="approved"/>. When the file changed since, nothing is
+    /// loaded (<see cref="CloudLoadOutcome.Changed"/>): the player is asked again. The progress it replaces is kept
+    /// in <see cref="BeforeLoadFile"/> first; when that cannot be written, nothing is loaded.
+    /// </summary>
+    public CloudLoadOutcome Apply(CloudLoadPreview approved)
+    {
+        if (!approved.Available || approved.Record == null) return CloudLoadOutcome.Refused;
+        var now = Describe();
+        if (!now.Available || now.Digest != approved.Digest)
+        {
+            EngineLog.Warning("[Cloud] the save changed after the question; nothing loaded");
+            return CloudLoadOutcome.Changed;
+        }
+        var local = new TQCloudeSaveLoad();
+        local.SaveToDisk(); // the progress as the player has it now, in the store and in the record kept aside
+        if (!WriteAtomically(BeforeLoadFile, local.ToString()))
+        {
+            EngineLog.Error("[Cloud] the current progress could not be kept aside; nothing loaded");
+            return CloudLoadOutcome.Refused;
+        }
+        if (!local.MergeWith(now.Record)) return CloudLoadOutcome.Refused;
+        SecurityPlayerPrefs.Save();
+        EngineLog.Log("[Cloud] progress restored from the save; the replaced progress is in " + BeforeLoadFile);
+        Restored?.Invoke();
+        return CloudLoadOutcome.Loaded;
+    }
+
+    private static IAquariumStore? Aquarium() => PlayerEvents.Current.Aquarium;
+
+    private static string Digest(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>Writes a data-folder file through a temporary file and a rename, so a crash never leaves half a save.</summary>
+    private static bool WriteAtomically(string relative, string text)
+    {
+        var path = DataFolder.Resolve(relative, nameof(CloudSaveService));
+        if (path == null) return false;
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = new UTF8Encoding(false).GetBytes(text);
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[Cloud] {relative} could not be written: {e.Message}");
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+}
