@@ -7,7 +7,7 @@ namespace Game;
 /// The aquarium: four tanks with their slots, owned flags, full marks and feeding cool-downs, every kept fish,
 /// the shared fish food and the tank buffs. Stored as one ';'-separated text under "AquaSlotData".
 /// </summary>
-public class AquaSlotManager : SceneSingleton<AquaSlotManager>
+public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
 {
     /// <summary>Elements before the first fish record.</summary>
     public const int HeaderCount = 23;
@@ -281,10 +281,13 @@ public class AquaSlotManager : SceneSingleton<AquaSlotManager>
     public uint GetMaximumGrowthTime() => _slotList.Count == 0 ? 0 : (uint)_slotList.Max(s => s.GrowTime);
 
     /// <summary>Two more slots for the selected tank; the caller pays and saves.</summary>
-    public void BuyMaxSlot()
+    public void BuyMaxSlot() => BuyMaxSlot(m_SelectAquaID);
+
+    /// <summary>Two more slots for a tank; the caller pays and saves.</summary>
+    public void BuyMaxSlot(int aquaId)
     {
-        if (!ValidTank(m_SelectAquaID)) return;
-        m_MaxSlotNum[m_SelectAquaID] += 2;
+        if (!ValidTank(aquaId)) return;
+        m_MaxSlotNum[aquaId] += 2;
         SetFullMark();
         RaiseNotice("Popup_96");
     }
