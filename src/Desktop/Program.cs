@@ -30,6 +30,9 @@ public static class Program
         var ctx = host.Context;
         TestPatternScene.Register();
         Game.GameScenes.Register();
+        Game.CollectionScreens.Register();
+        Game.CollectionScreens.OpenOnStart = opts.Open;
+        Game.CollectionScreens.SeedOnStart = opts.SeedCollection;
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else
@@ -54,6 +57,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? Sample { get; private set; }
     public bool UntilInGame { get; private set; }
+    public string? Open { get; private set; }
+    public bool SeedCollection { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -63,6 +68,8 @@ public sealed class CommandLine
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
+          --open SCREEN     open Aqua_Ui, AquaSelect_Ui, FishBook_Ui or Bingo_Ui once the in-game page is up
+          --seed-collection fill a new player with sample kept fish, bingo marks and book entries (look at the screens)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         """;
@@ -81,6 +88,8 @@ public sealed class CommandLine
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
                 case "--sample": o.Sample = Next(); break;
                 case "--until-ingame": o.UntilInGame = true; break;
+                case "--open": o.Open = Next(); break;
+                case "--seed-collection": o.SeedCollection = true; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }
