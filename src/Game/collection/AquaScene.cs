@@ -27,8 +27,8 @@ public static class AquaScene
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.BackgroundColor = Color.FromBytes(8, 40, 72);
-        camGo.Transform.Position = new Vector3(0, 0.6f, -6.4f);
-        camGo.Transform.LookAt(new Vector3(0, 0.1f, 0.5f));
+        camGo.Transform.Position = new Vector3(0, 0.5f, -6.4f);
+        camGo.Transform.LookAt(new Vector3(0, 0.35f, 0.5f));
         BuildEnvironment();
     }
 
@@ -76,14 +76,7 @@ public static class AquaScene
             bg.SetActive(k == 0);
         }
 
-        // glass edges, water surface, light shafts, bubbles
-        var frame = Color.FromBytes(200, 230, 240);
-        foreach (var (pos, scale) in new[]
-                 {
-                     (new Vector3(0, 2.45f, -1.4f), new Vector3(11f, 0.08f, 0.08f)), (new Vector3(0, -2.1f, -1.4f), new Vector3(11f, 0.1f, 0.1f)),
-                     (new Vector3(-5.3f, 0.2f, -1.4f), new Vector3(0.1f, 4.6f, 0.1f)), (new Vector3(5.3f, 0.2f, -1.4f), new Vector3(0.1f, 4.6f, 0.1f)),
-                 })
-            Solid(env.Transform, "Glass", Tint(MeshBuilder.Cube(1f), frame), pos, scale, lit);
+        // water surface, light shafts, bubbles
         var water = new GameObject("WaterSurface");
         water.Transform.SetParent(env.Transform, false);
         water.AddComponent<MeshFilter>().Mesh = MeshBuilder.Grid(11f, 4.5f, 20, 8);
@@ -98,7 +91,7 @@ public static class AquaScene
             shaft.Transform.SetParent(env.Transform, false);
             shaft.AddComponent<MeshFilter>().Mesh = MeshBuilder.Quad(0.7f + 0.3f * (s % 2), 6f);
             shaft.AddComponent<MeshRenderer>().SharedMaterial = shaftMat;
-            shaft.Transform.LocalPosition = new Vector3(-3.6f + s * 1.8f, 0.1f, 0.8f + 0.3f * (s % 3));
+            shaft.Transform.LocalPosition = new Vector3(-2.4f + s * 1.2f, 0.1f, 0.8f + 0.3f * (s % 3));
             shaft.Transform.LocalEulerAngles = new Vector3(0, 0, 12f);
             shaft.AddComponent<Sway>().Phase = s;
         }
@@ -106,7 +99,7 @@ public static class AquaScene
         {
             var bubbles = new GameObject("Bubbles" + b);
             bubbles.Transform.SetParent(env.Transform, false);
-            bubbles.Transform.LocalPosition = new Vector3(-3.5f + b * 3.4f, -2f, 1.4f);
+            bubbles.Transform.LocalPosition = new Vector3(-1.6f + b * 1.6f, -2f, 1.4f);
             var ps = bubbles.AddComponent<ParticleSystem>();
             ps.StartSpeed = 0.9f; ps.StartLifetime = 4.5f; ps.StartSize = 0.09f; ps.RateOverTime = 3f; ps.ConeAngle = 6f;
             ps.StartColor = new Color(0.8f, 0.95f, 1f, 0.7f); ps.ColorOverLifetimeEnd = new Color(0.8f, 0.95f, 1f, 0.1f); ps.MaxParticles = 40;

@@ -60,9 +60,9 @@ public static partial class CollectionTemplates
         vc.m_ListBtn = CollectionUi.Btn(menu, "ListButton", Mid, new Vector2(240, 0), new Vector2(180, 96), C("Common_Title_Fish_List"), Palette.Blue, 32);
 
         // the fish list: cells, sell buttons, close
-        var list = SceneArt.Panel("FishList", t, new Vector2(0, 350), new Vector2(700, 640), Bottom);
+        var list = CollectionUi.PanelIn(t, "FishList", new Vector2(0, 350), new Vector2(700, 640), Bottom);
         list.Color = CollectionUi.Water;
-        vc.m_FishList = list.RectTransform;
+        vc.m_FishList = CollectionUi.Holder(list);
         vc.m_ListTitle = CollectionUi.Text(list.Transform, "Title", new Vector2(-40, 286), new Vector2(560, 50), "", 32, Color.White);
         vc.m_ListCloseBtn = CollectionUi.Btn(list.Transform, "CloseButton", Mid, new Vector2(300, 286), new Vector2(70, 60), "X", Palette.Grey, 30);
         var grid = UiFactory.Rect("Grid", list.Transform, Top, new Vector2(0, -60), new Vector2(680, 560), Top);
@@ -73,9 +73,9 @@ public static partial class CollectionTemplates
         vc.m_SellAllBtn = CollectionUi.Btn(list.Transform, "SellAllButton", Bottom, new Vector2(165, 54), new Vector2(310, 76), C("Common_Title_Sell_All"), Palette.Blue, 28);
 
         // the detail of one fish
-        var detail = SceneArt.Panel("FishDetail", t, new Vector2(0, 300), new Vector2(680, 500), Mid);
+        var detail = CollectionUi.PanelIn(t, "FishDetail", new Vector2(0, 300), new Vector2(680, 500), Mid);
         detail.Color = new Color(0.98f, 0.97f, 0.94f, 0.96f);
-        vc.m_Detail = detail.RectTransform;
+        vc.m_Detail = CollectionUi.Holder(detail);
         var d = detail.Transform;
         vc.m_DetailName = CollectionUi.Text(d, "Name", new Vector2(-60, 210), new Vector2(440, 50), "", 36, Palette.Ink, TextAnchor.MiddleLeft);
         vc.m_DetailStars = CollectionUi.Stars(d, new Vector2(-230, 170), 22);

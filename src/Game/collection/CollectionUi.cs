@@ -30,6 +30,16 @@ public static class CollectionUi
 
     public static Label Caption(Button b) => b.GetComponentInChildren<Label>()!;
 
+    /// <summary>A rounded panel with its shadow and border inside one holder, so that hiding the holder hides all of it.</summary>
+    public static Image PanelIn(Transform parent, string name, Vector2 pos, Vector2 size, Vector2? anchor = null)
+    {
+        var holder = UiFactory.Rect(name, parent, anchor ?? Center, pos, size);
+        return SceneArt.Panel(name + "Face", holder, Vector2.Zero, size);
+    }
+
+    /// <summary>The holder of a panel made by <see cref="PanelIn"/>.</summary>
+    public static RectTransform Holder(Image panel) => (RectTransform)panel.Transform.Parent!;
+
     /// <summary>A coin: a gold disc with a rim.</summary>
     public static RectTransform Coin(Transform parent, string name, Vector2 anchor, Vector2 pos, float size)
     {

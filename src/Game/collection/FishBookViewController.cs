@@ -249,12 +249,13 @@ public static partial class CollectionTemplates
         vc._gird = grid;
 
         // the cell template
-        var cellBox = SceneArt.Panel("FishBookCell", t, Vector2.Zero, new Vector2(210, 220));
+        var cellFace = CollectionUi.PanelIn(t, "FishBookCell", Vector2.Zero, new Vector2(210, 220));
+        var cellBox = CollectionUi.Holder(cellFace);
         var cell = cellBox.GameObject.AddComponent<FishBookCell>();
-        var btn = cellBox.GameObject.AddComponent<Button>();
-        btn.TargetGraphic = cellBox;
+        var btn = cellFace.GameObject.AddComponent<Button>();
+        btn.TargetGraphic = cellFace;
         cell._fishBookBtn = btn;
-        var ct = cellBox.Transform;
+        var ct = cellFace.Transform;
         cell.m_pEffect = UiFactory.Box("Highlight", ct, Mid, Vector2.Zero, new Vector2(214, 224), new Color(1, 0.84f, 0, 0.45f), 18).GameObject;
         cell.m_pEffect.GetComponent<Image>()!.RaycastTarget = false;
         var water = UiFactory.Box("Water", ct, Mid, new Vector2(0, 40), new Vector2(196, 110), Color.FromBytes(190, 222, 235), 12);

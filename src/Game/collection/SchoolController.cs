@@ -21,8 +21,8 @@ public sealed class SchoolController : Behaviour
     public static readonly Tuning Feeding = new() { MinSpeed = 0.9f, MaxSpeed = 2.2f, Acceleration = 5f, Damping = 0.3f, NeighbourRadius = 0.9f, Separation = 2.2f, Alignment = 0.2f, Cohesion = 0.1f, Wander = 0.2f };
 
     /// <summary>Half the size of the swimming room.</summary>
-    public Vector3 HalfExtents = new(3.6f, 1.9f, 1.4f);
-    public Vector3 Center = new(0f, 0.2f, 0f);
+    public Vector3 HalfExtents = new(1.9f, 1.75f, 1.2f);
+    public Vector3 Center = new(0f, 0.35f, 0f);
     public Tuning m_Tuning = Normal;
     public bool m_isNowFeeding;
     /// <summary>Where the food falls while feeding.</summary>
@@ -236,7 +236,7 @@ public sealed class SchoolController : Behaviour
         if (t == null) return;
         var v = _vel[i];
         float yaw = MathF.Atan2(-v.Z, v.X);
-        float pitch = MathF.Atan2(v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z)) * 0.6f;
+        float pitch = MathF.Atan2(v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z)) * 0.35f;
         t.LocalPosition = _pos[i];
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pitch);
         var m = _models[i];
