@@ -68,6 +68,7 @@ public sealed partial class AquaViewController : ViewController
         m_WatchBtn?.OnClick.AddListener(OnGameMode);
         m_PickerOk?.OnClick.AddListener(SelectMoveAquaOKBtn);
         m_PickerCancel?.OnClick.AddListener(FishTankSlotBtnCancelAction);
+        if (m_Dialog != null && m_ModelHolder != null) m_Dialog.Covered.Add(m_ModelHolder.GameObject);
         for (int i = 0; i < m_PickerSlots.Length; i++)
         {
             int k = i;
@@ -391,8 +392,8 @@ public sealed partial class AquaViewController : ViewController
         var row = BF_Table.Instance.GetTblFishInfo(f.m_FishID);
         _model = CollectionUi.UiFish(m_ModelHolder, f.m_FishID, f.m_isSpecialFish, 1f);
         float pop = (row.fBook_Pop_Scale > 0 ? row.fBook_Pop_Scale : 100) / 100f;
-        m_ModelHolder.LocalScale = new Vector3(300f * pop);
-        m_ModelHolder.AnchoredPosition = new Vector2(row.fBook_Pop_Position_X, 30 + row.fBook_Pop_Position_Y);
+        m_ModelHolder.LocalScale = new Vector3(210f * pop);
+        m_ModelHolder.AnchoredPosition = new Vector2(row.fBook_Pop_Position_X, row.fBook_Pop_Position_Y);
         m_fRotValue = 220f;
         var grade = AquaCell.GradeOf(row, f.m_isSpecialFish);
         m_DetailGrade?.GameObject.SetActive(grade != null);

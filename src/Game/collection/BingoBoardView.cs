@@ -63,11 +63,18 @@ public sealed class BingoBoardView : ViewController
         m_OkButton?.OnClick.AddListener(() => { Vm.DetailPopupClose(); HideDetail(); });
         m_SummonMoneyButton?.OnClick.AddListener(() => { Vm.SummonFishMoney(); HideDetail(); });
         m_SummonButton?.OnClick.AddListener(() => { var r = Vm.AdSummonFish(); if (r == BingoSummonResult.NoVideoPath) m_Dialog?.Notice("Popup_56"); });
-        m_ChallengeOk?.OnClick.AddListener(() => { Vm.OnBingoChallenge(); m_ChallengePopup?.GameObject.SetActive(false); });
-        m_ChallengeNo?.OnClick.AddListener(() => { Vm.OnBingoReset(); m_ChallengePopup?.GameObject.SetActive(false); });
+        m_ChallengeOk?.OnClick.AddListener(() => { Vm.OnBingoChallenge(); CloseChallenge(); });
+        m_ChallengeNo?.OnClick.AddListener(() => { Vm.OnBingoReset(); CloseChallenge(); });
         m_HelpBtn?.OnClick.AddListener(OnHelpPopup);
         m_HelpClose?.OnClick.AddListener(CloseHelpPopup);
         m_CloseBtn?.OnClick.AddListener(OnBackKey);
+        if (m_Dialog != null) foreach (var icon in m_FishIcon) m_Dialog.Covered.Add(icon.GameObject);
+    }
+
+    /// <summary>The board's fish models are hidden under an overlay (3D models draw over flat widgets).</summary>
+    private void Icons(bool shown)
+    {
+        foreach (var icon in m_FishIcon) icon.GameObject.SetActive(shown);
     }
 
     public void OnSpawned() => IsVisible = false;
@@ -182,6 +189,7 @@ public sealed class BingoBoardView : ViewController
         if (m_pPopup == null) return;
         m_pPopup.GameObject.SetActive(true);
         m_pPopup.Transform.SetAsLastSibling();
+        Icons(false);
         var f = Vm.pFishTemplate;
         if (m_pPopupFish != null)
         {
@@ -197,6 +205,7 @@ public sealed class BingoBoardView : ViewController
     {
         if (_detailModel != null) { EngineObject.Destroy(_detailModel); _detailModel = null; }
         m_pPopup?.GameObject.SetActive(false);
+        Icons(true);
     }
 
     private void OnChallengeOffered(int d)
@@ -204,6 +213,7 @@ public sealed class BingoBoardView : ViewController
         if (m_ChallengePopup == null) return;
         m_ChallengePopup.GameObject.SetActive(true);
         m_ChallengePopup.Transform.SetAsLastSibling();
+        Icons(false);
         var b = Vm;
         var f = b.pFishTemplate;
         if (m_ChallengeFish != null)
@@ -231,9 +241,17 @@ public sealed class BingoBoardView : ViewController
         if (m_ChallengeRecommendedLevel != null) m_ChallengeRecommendedLevel.Value = CollectionText.Format(CollectionText.Common("Common_Challenge_Impossible_tip"), CollectionText.Int(need));
     }
 
+    private void CloseChallenge()
+    {
+        if (_challengeModel != null) { EngineObject.Destroy(_challengeModel); _challengeModel = null; }
+        m_ChallengePopup?.GameObject.SetActive(false);
+        Icons(true);
+    }
+
     public void OnHelpPopup()
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        Icons(false);
         m_HelpPopup?.GameObject.SetActive(true);
         m_HelpPopup?.Transform.SetAsLastSibling();
         if (m_HelpText != null) m_HelpText.Value = BingoViewModel.HelpText();
@@ -243,6 +261,7 @@ public sealed class BingoBoardView : ViewController
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         m_HelpPopup?.GameObject.SetActive(false);
+        Icons(true);
     }
 
     protected override void Update()
@@ -292,7 +311,7 @@ public static partial class CollectionTemplates
         vc.m_BingoCheck = new GameObject[9]; vc.m_LockIcon = new GameObject[3];
         for (int i = 0; i < 12; i++)
         {
-            Vector2 pos = i < 9 ? new Vector2(-200 + (i % 3) * 200, 250 - (i / 3) * 170) : new Vector2(-200 + (i - 9) * 200, -270);
+            Vector2 pos = i < 9 ? new Vector2(-200 + (i % 3) * 200, 250 - (i / 3) * 170) : new Vector2(-200 + (i - 9) * 200, -250);
             var cellColor = i < 9 ? Color.FromBytes(200, 228, 240) : Color.FromBytes(250, 220, 200);
             var cell = CollectionUi.Btn(p, "Fish" + i, Mid, pos, new Vector2(186, 156), "", cellColor, 20);
             vc.m_FishBtn[i] = cell;
@@ -304,7 +323,7 @@ public static partial class CollectionTemplates
                 vc.m_BingoCheck[i] = check.GameObject;
             }
             vc.m_FishIcon[i] = UiFactory.Rect("Icon", cell.Transform, Mid, new Vector2(0, 8), new Vector2(10, 10));
-            vc.m_FishIcon[i].LocalScale = new Vector3(130f);
+            vc.m_FishIcon[i].LocalScale = new Vector3(115f);
             var got = UiFactory.Box("Got", cell.Transform, new Vector2(1, 0), new Vector2(-26, 26), new Vector2(38, 38), Color.FromBytes(60, 180, 90), 19);
             got.RaycastTarget = false;
             CollectionUi.Text(got.Transform, "V", Vector2.Zero, new Vector2(36, 36), "V", 24, Color.White);
@@ -319,13 +338,13 @@ public static partial class CollectionTemplates
                 vc.m_LockIcon[i - 9] = lk.GameObject;
             }
         }
-        CollectionUi.Text(p, "LinesTitle", new Vector2(-220, -370), new Vector2(200, 36), "BINGO", 28, Palette.SoftInk);
-        vc.m_BingoCount = CollectionUi.Text(p, "Lines", new Vector2(-220, -415), new Vector2(200, 60), "0", 52, Palette.Coral);
+        CollectionUi.Text(p, "LinesTitle", new Vector2(-220, -385), new Vector2(200, 36), "BINGO", 28, Palette.SoftInk);
+        vc.m_BingoCount = CollectionUi.Text(p, "Lines", new Vector2(-220, -430), new Vector2(200, 60), "0", 52, Palette.Coral);
         vc.m_RewardComplete = new GameObject[3]; vc.m_RewardCount = new Label[3]; vc.m_RewardIcon = new Image[3];
         string[] steps = { "1", "3", "8" };
         for (int r = 0; r < 3; r++)
         {
-            var box = UiFactory.Box("Reward" + r, p, Mid, new Vector2(-70 + r * 120, -395), new Vector2(110, 110), Color.FromBytes(236, 240, 246), 14);
+            var box = UiFactory.Box("Reward" + r, p, Mid, new Vector2(-70 + r * 120, -410), new Vector2(110, 100), Color.FromBytes(236, 240, 246), 14);
             box.RaycastTarget = false;
             CollectionUi.Text(box.Transform, "Step", new Vector2(0, 36), new Vector2(100, 30), steps[r] + " LINE", 18, Palette.SoftInk);
             vc.m_RewardIcon[r] = UiFactory.Box("Icon", box.Transform, Mid, new Vector2(0, 2), new Vector2(40, 40), Palette.Gold, 20);
@@ -335,7 +354,7 @@ public static partial class CollectionTemplates
             done.RaycastTarget = false;
             vc.m_RewardComplete[r] = done.GameObject;
         }
-        var hidden = UiFactory.Box("HiddenReward", p, Mid, new Vector2(270, -395), new Vector2(100, 110), Color.FromBytes(240, 230, 250), 14);
+        var hidden = UiFactory.Box("HiddenReward", p, Mid, new Vector2(270, -410), new Vector2(100, 100), Color.FromBytes(240, 230, 250), 14);
         hidden.RaycastTarget = false;
         CollectionUi.Text(hidden.Transform, "Title", new Vector2(0, 36), new Vector2(96, 30), "???", 18, Palette.SoftInk);
         CollectionUi.Pearl(hidden.Transform, "Pearl", Mid, new Vector2(0, 2), 38);

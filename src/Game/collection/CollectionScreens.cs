@@ -73,8 +73,8 @@ public static class CollectionScreens
             book.m_szFishDate![i] = BF_Time.DateText(now.AddDays(-id));
             book.m_wFishMoney![i] = (ushort)(30 + id * 5);
             book.m_wFishRankingPoint![i] = (ushort)(100 + id * 17);
-            vm.SaveFishData(id);
             for (int c = 0; c < (id % 3 == 0 ? 5 : id % 4 + 1); c++) vm.SaveFishCount(id, true);
+            vm.SaveFishData(id);
         }
     }
 }

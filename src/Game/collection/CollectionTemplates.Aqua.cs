@@ -73,20 +73,20 @@ public static partial class CollectionTemplates
         vc.m_SellAllBtn = CollectionUi.Btn(list.Transform, "SellAllButton", Bottom, new Vector2(165, 54), new Vector2(310, 76), C("Common_Title_Sell_All"), Palette.Blue, 28);
 
         // the detail of one fish
-        var detail = CollectionUi.PanelIn(t, "FishDetail", new Vector2(0, 300), new Vector2(680, 500), Mid);
+        var detail = CollectionUi.PanelIn(t, "FishDetail", new Vector2(0, 265), new Vector2(680, 460), Mid);
         detail.Color = new Color(0.98f, 0.97f, 0.94f, 0.96f);
         vc.m_Detail = CollectionUi.Holder(detail);
         var d = detail.Transform;
-        vc.m_DetailName = CollectionUi.Text(d, "Name", new Vector2(-60, 210), new Vector2(440, 50), "", 36, Palette.Ink, TextAnchor.MiddleLeft);
-        vc.m_DetailStars = CollectionUi.Stars(d, new Vector2(-230, 170), 22);
-        vc.m_DetailGrade = UiFactory.Box("Grade", d, Mid, new Vector2(200, 212), new Vector2(130, 34), Color.White, 10);
+        vc.m_DetailName = CollectionUi.Text(d, "Name", new Vector2(-60, 190), new Vector2(440, 50), "", 36, Palette.Ink, TextAnchor.MiddleLeft);
+        vc.m_DetailStars = CollectionUi.Stars(d, new Vector2(-230, 152), 22);
+        vc.m_DetailGrade = UiFactory.Box("Grade", d, Mid, new Vector2(200, 192), new Vector2(130, 34), Color.White, 10);
         vc.m_DetailGradeText = CollectionUi.Text(vc.m_DetailGrade.Transform, "Text", Vector2.Zero, new Vector2(130, 34), "", 18, Color.White);
-        vc.m_DetailCloseBtn = CollectionUi.Btn(d, "CloseButton", Mid, new Vector2(300, 212), new Vector2(60, 56), "X", Palette.Grey, 28);
-        var stage = UiFactory.Box("ModelStage", d, Mid, new Vector2(-150, 40), new Vector2(340, 220), Color.FromBytes(40, 120, 170), 18);
+        vc.m_DetailCloseBtn = CollectionUi.Btn(d, "CloseButton", Mid, new Vector2(300, 192), new Vector2(60, 56), "X", Palette.Grey, 28);
+        var stage = UiFactory.Box("ModelStage", d, Mid, new Vector2(-150, 30), new Vector2(340, 200), Color.FromBytes(40, 120, 170), 18);
         stage.RaycastTarget = false;
         var holder = UiFactory.Rect("ModelHolder", stage.Transform, Mid, Vector2.Zero, new Vector2(10, 10));
         vc.m_ModelHolder = holder;
-        var info = UiFactory.Rect("Info", d, Mid, new Vector2(175, 40), new Vector2(300, 230));
+        var info = UiFactory.Rect("Info", d, Mid, new Vector2(175, 30), new Vector2(300, 230));
         CollectionUi.Text(info, "MaxTitle", new Vector2(0, 95), new Vector2(300, 30), C("Common_Title_Max_Value"), 22, Palette.SoftInk, TextAnchor.MiddleLeft);
         vc.m_DetailMax = CollectionUi.Text(info, "Max", new Vector2(30, 65), new Vector2(240, 36), "", 30, Palette.Ink, TextAnchor.MiddleLeft);
         CollectionUi.Coin(info, "MaxCoin", Mid, new Vector2(-132, 65), 28);
@@ -95,15 +95,15 @@ public static partial class CollectionTemplates
         CollectionUi.Text(info, "ValueTitle", new Vector2(0, -45), new Vector2(300, 30), C("Common_Title_Value"), 22, Palette.SoftInk, TextAnchor.MiddleLeft);
         vc.m_DetailValue = CollectionUi.Text(info, "Value", new Vector2(30, -80), new Vector2(240, 40), "", 36, Palette.Coral, TextAnchor.MiddleLeft);
         CollectionUi.Coin(info, "ValueCoin", Mid, new Vector2(-132, -80), 30);
-        var gaugeBack = UiFactory.Box("GaugeBack", d, Mid, new Vector2(-150, -100), new Vector2(340, 26), Color.FromBytes(210, 214, 222), 13);
+        var gaugeBack = UiFactory.Box("GaugeBack", d, Mid, new Vector2(-150, -95), new Vector2(340, 26), Color.FromBytes(210, 214, 222), 13);
         gaugeBack.RaycastTarget = false;
         vc.m_DetailGauge = UiFactory.Box("Gauge", gaugeBack.Transform, Mid, Vector2.Zero, new Vector2(340, 26), Color.FromBytes(90, 200, 110), 13);
         vc.m_DetailGauge.Type = ImageType.Filled; vc.m_DetailGauge.FillMethod = FillMethod.Horizontal; vc.m_DetailGauge.RaycastTarget = false;
         vc.m_DetailGrowTime = CollectionUi.Text(gaugeBack.Transform, "GrowTime", Vector2.Zero, new Vector2(340, 26), "", 20, Palette.Ink);
-        vc.m_DetailMap = CollectionUi.Text(d, "Map", new Vector2(-150, -140), new Vector2(340, 30), "", 22, Palette.SoftInk);
-        vc.m_DetailDate = CollectionUi.Text(d, "Date", new Vector2(-150, -170), new Vector2(340, 30), "", 22, Palette.SoftInk);
-        vc.m_DetailSellBtn = CollectionUi.Btn(d, "SellButton", Mid, new Vector2(90, -190), new Vector2(160, 76), C("Common_Title_Sell"), Palette.Coral, 30);
-        vc.m_DetailMoveBtn = CollectionUi.Btn(d, "MoveButton", Mid, new Vector2(255, -190), new Vector2(150, 76), C("Common_Title_Move"), Palette.Blue, 30);
+        vc.m_DetailMap = CollectionUi.Text(d, "Map", new Vector2(-150, -132), new Vector2(340, 30), "", 22, Palette.SoftInk);
+        vc.m_DetailDate = CollectionUi.Text(d, "Date", new Vector2(-150, -165), new Vector2(340, 30), "", 22, Palette.SoftInk);
+        vc.m_DetailSellBtn = CollectionUi.Btn(d, "SellButton", Mid, new Vector2(90, -165), new Vector2(160, 76), C("Common_Title_Sell"), Palette.Coral, 30);
+        vc.m_DetailMoveBtn = CollectionUi.Btn(d, "MoveButton", Mid, new Vector2(255, -165), new Vector2(150, 76), C("Common_Title_Move"), Palette.Blue, 30);
 
         // the tank picker of a move
         var (pickerRoot, picker) = SceneArt.Dialog("TankPicker", t, new Vector2(640, 760), 1f, true);

@@ -28,7 +28,7 @@ public static class CollectionUi
     public static Button Btn(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string caption, Color color, int fontSize = 32) =>
         UiFactory.Button(name, parent, anchor, pos, size, caption, color, fontSize);
 
-    public static Label Caption(Button b) => b.GetComponentInChildren<Label>()!;
+    public static Label Caption(Button b) => b.GetComponentInChildren<Label>(true)!;
 
     /// <summary>A rounded panel with its shadow and border inside one holder, so that hiding the holder hides all of it.</summary>
     public static Image PanelIn(Transform parent, string name, Vector2 pos, Vector2 size, Vector2? anchor = null)
@@ -103,6 +103,10 @@ public sealed class CollectionDialog : Behaviour
 
     public bool IsOpen => GameObject.ActiveSelf;
 
+    /// <summary>Objects hidden while the dialog is open (3D models inside the interface draw over flat widgets).</summary>
+    public readonly List<GameObject> Covered = new();
+    private readonly List<GameObject> _hidden = new();
+
     public static CollectionDialog Build(Transform parent)
     {
         var root = UiFactory.Stretch("Dialog", parent);
@@ -144,6 +148,7 @@ public sealed class CollectionDialog : Behaviour
     /// <summary>Opens a question (with Cancel) or a notice (OK only).</summary>
     public void Open(string title, string message, Action? onOk, bool question, string? amount = null, string? exp = null, Action? onCancel = null)
     {
+        GameObject.SetActive(true);
         if (m_Title != null) m_Title.Value = title;
         if (m_Message != null) m_Message.Value = message;
         if (m_Amount != null) m_Amount.Value = amount ?? "";
@@ -151,13 +156,15 @@ public sealed class CollectionDialog : Behaviour
         m_AmountRow?.SetActive(amount != null);
         m_ExpRow?.SetActive(exp != null);
         m_Cancel?.GameObject.SetActive(question);
-        if (m_Ok != null) m_Ok.GetComponentInChildren<Label>()!.Value = CollectionText.Common("Common_OK");
-        if (m_Cancel != null) m_Cancel.GetComponentInChildren<Label>()!.Value = CollectionText.Common("Common_Cancel");
+        if (m_Ok != null) m_Ok.GetComponentInChildren<Label>(true)!.Value = CollectionText.Common("Common_OK");
+        if (m_Cancel != null) m_Cancel.GetComponentInChildren<Label>(true)!.Value = CollectionText.Common("Common_Cancel");
         if (m_Ok != null) m_Ok.Transform.LocalPosition = new Vector3(question ? 130 : 0, m_Ok.Transform.LocalPosition.Y, 0);
         _onOk = onOk;
         _onCancel = onCancel;
         GameObject.SetActive(true);
         Transform.SetAsLastSibling();
+        foreach (var c in Covered)
+            if (c.IsAlive() && c.ActiveSelf) { c.SetActive(false); _hidden.Add(c); }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Pop, false);
     }
 
@@ -169,6 +176,8 @@ public sealed class CollectionDialog : Behaviour
     {
         _onOk = null;
         _onCancel = null;
+        foreach (var c in _hidden) if (c.IsAlive()) c.SetActive(true);
+        _hidden.Clear();
         GameObject.SetActive(false);
     }
 }

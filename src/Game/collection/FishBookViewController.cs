@@ -20,7 +20,7 @@ public sealed class FishBookCell : Behaviour
     public Button? _fishBookBtn;
     public Image[] m_pStars = Array.Empty<Image>();
     public GameObject? m_pCoin, m_pEffect;
-    public Label? m_pUILabelCoin, m_pUILabelFishName, m_pUILabelCount, m_pUILabelBest;
+    public Label? m_pUILabelCoin, m_pUILabelFishName, m_pUILabelCount, m_pUILabelBest, m_pUILabelBestDate;
     public RectTransform? m_pFish;
     public FishBookCellData? m_pCellData;
     public ushort FishID;
@@ -50,16 +50,21 @@ public sealed class FishBookCell : Behaviour
                 string date = book.m_szFishDate != null && i < book.m_szFishDate.Length ? (book.m_szFishDate[i] ?? "") : "";
                 if (date.Length > 10) date = date[..10];
                 int money = book.m_wFishMoney != null && i < book.m_wFishMoney.Length ? book.m_wFishMoney[i] : 0;
-                m_pUILabelBest.Value = num + unit + "  " + date + "\n" + CollectionText.N0(money) + " G";
+                m_pUILabelBest.Value = num + unit + "   " + CollectionText.N0(money) + " G";
+                if (m_pUILabelBestDate != null) m_pUILabelBestDate.Value = date;
             }
-            else m_pUILabelBest.Value = e.Caught ? "" : "???";
+            else
+            {
+                m_pUILabelBest.Value = e.Caught ? "" : "???";
+                if (m_pUILabelBestDate != null) m_pUILabelBestDate.Value = "";
+            }
         }
         if (m_pFish != null)
         {
             var fish = CollectionUi.UiFish(m_pFish, e.FishID, false, 1f);
             float scale = (e.Fish.fBook_Scale > 0 ? e.Fish.fBook_Scale : 100) / 100f;
-            m_pFish.LocalScale = new Vector3(150f * scale);
-            m_pFish.AnchoredPosition = new Vector2(e.Fish.fBook_Position_X, 40 + e.Fish.fBook_Position_Y);
+            m_pFish.LocalScale = new Vector3(125f * scale);
+            m_pFish.AnchoredPosition = new Vector2(e.Fish.fBook_Position_X, 36 + e.Fish.fBook_Position_Y);
             fish.Transform.LocalEulerAngles = new Vector3(0, 200, 0);
             FishModelFactory.SetSilhouette(fish, !e.Caught);
         }
@@ -95,6 +100,7 @@ public sealed class FishBookViewController : ViewController
         _leftArrowBtn?.OnClick.AddListener(LeftArrowBtnAction);
         _rightArrowBtn?.OnClick.AddListener(RightArrowBtnAction);
         m_BackBtn?.OnClick.AddListener(OnBackKey);
+        if (m_Dialog != null && _gird != null) m_Dialog.Covered.Add(_gird.GameObject);
     }
 
     public void OnSpawned() => IsVisible = false;
@@ -172,6 +178,7 @@ public sealed class FishBookViewController : ViewController
         if (m_pPopup == null) return;
         m_pPopup.GameObject.SetActive(true);
         m_pPopup.Transform.SetAsLastSibling();
+        _gird?.GameObject.SetActive(false); // the cells' models would draw over the popup
         _openedFrame = Time.FrameCount;
         if (m_pPopupFish != null)
         {
@@ -207,6 +214,7 @@ public sealed class FishBookViewController : ViewController
     {
         if (_model != null) { EngineObject.Destroy(_model); _model = null; }
         m_pPopup?.GameObject.SetActive(false);
+        _gird?.GameObject.SetActive(true);
     }
 
     public override void OnBackKey()
@@ -261,9 +269,10 @@ public static partial class CollectionTemplates
         var water = UiFactory.Box("Water", ct, Mid, new Vector2(0, 40), new Vector2(196, 110), Color.FromBytes(190, 222, 235), 12);
         water.RaycastTarget = false;
         cell.m_pFish = UiFactory.Rect("Fish", ct, Mid, new Vector2(0, 40), new Vector2(10, 10));
-        cell.m_pStars = CollectionUi.Stars(ct, new Vector2(0, 104), 14);
+        cell.m_pStars = CollectionUi.Stars(ct, new Vector2(-60, 94), 12);
         cell.m_pUILabelFishName = CollectionUi.Text(ct, "Name", new Vector2(0, -30), new Vector2(200, 28), "", 20, Palette.Ink);
-        cell.m_pUILabelBest = CollectionUi.Text(ct, "Best", new Vector2(0, -64), new Vector2(200, 44), "", 15, Palette.SoftInk);
+        cell.m_pUILabelBest = CollectionUi.Text(ct, "Best", new Vector2(0, -56), new Vector2(200, 24), "", 17, Palette.SoftInk);
+        cell.m_pUILabelBestDate = CollectionUi.Text(ct, "BestDate", new Vector2(0, -76), new Vector2(200, 22), "", 15, Palette.SoftInk);
         cell.m_pUILabelCount = CollectionUi.Text(ct, "Count", new Vector2(-50, -96), new Vector2(100, 26), "", 20, Palette.Ink);
         var coin = UiFactory.Rect("CoinMark", ct, Mid, new Vector2(50, -96), new Vector2(100, 26));
         CollectionUi.Coin(coin, "Coin", new Vector2(0, 0.5f), new Vector2(12, 0), 22);
