@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Game.Tests.Data;
+
+namespace Game.Tests.Collection;
+
+[Collection("PlayerData")]
+public sealed class CollectionScreenTests : IDisposable
+{
+    private readonly DataHost _data = new();
+    private readonly PlayerViewModel _vm;
+
+    public CollectionScreenTests()
+    {
+        _vm = _data.NewModel();
+        BF_App.Ioc.RegisterInstance(_vm);
+        CollectionTemplates.Register();
+    }
+
+    public void Dispose() => _data.Dispose();
+
+    private static T Spawn<T>(string name) where T : Component
+    {
+        var template = Resources.Load<GameObject>(CollectionTemplates.Folder + name)!;
+        return EngineObject.Instantiate(template).GetComponent<T>()!;
+    }
+
+    private static void Keep(int tank, int count)
+    {
+        var now = BF_Time.GetNowDateTime();
+        for (int i = 0; i < count; i++)
+        {
+            var s = new AquaSlot();
+            s.SetUp(tank, false, (ushort)(1 + i), 1, 20f, 1, AquaSlot.DateText(now), AquaSlot.TimeText(now), 50);
+            AquaSlotManager.Instance.AddTemplate(s);
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 11)]
+    [InlineData(18, 19)]
+    [InlineData(20, 20)]
+    public void ATankShowsOneCellASlotAndTheAddSlotCellBelowTwenty(int slots, int cells) =>
+        Assert.Equal(cells, AquaViewController.CellCount(slots));
+
+    [Fact]
+    public void TheTankPageShowsTheFishFeedsAndSellsThroughItsQuestions()
+    {
+        Keep(0, 3);
+        var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
+        page.Show();
+        Assert.Equal(11, page.m_cellList.Count);
+        Assert.Equal(new[] { eAquaSlotType.Fish, eAquaSlotType.Fish, eAquaSlotType.Fish, eAquaSlotType.EmptySlot },
+            page.m_cellList.Take(4).Select(c => c.Type));
+        Assert.Equal(eAquaSlotType.AddSlot, page.m_cellList[^1].Type);
+        Assert.Equal(3, page.m_pFishControll!.Count); // the school holds the tank's fish
+
+        _data.Host.RunFrames(2);
+        Assert.Equal(CollectionText.Common("Common_Title_Free_L"), page.m_FeedLabel!.Value);
+        page.m_FeedBtn!.OnClick.Invoke(); // the free feeding
+        Assert.All(AquaSlotManager.Instance._slotList, f => Assert.Equal(600u, f.m_GetFeed));
+        Assert.True(page.m_pFishControll.m_isNowFeeding);
+
+        int coins = _vm.Coin.Value;
+        page.m_SellAllBtn!.OnClick.Invoke();
+        Assert.True(page.m_Dialog!.IsOpen);
+        page.m_Dialog.m_Ok!.OnClick.Invoke();
+        Assert.Empty(AquaSlotManager.Instance._slotList);
+        Assert.True(_vm.Coin.Value > coins);
+        Assert.Equal(0, page.m_pFishControll.Count);
+        Assert.Equal(eAquaSlotType.EmptySlot, page.m_cellList[0].Type);
+    }
+
+    [Fact]
+    public void TheGridIsNotRebuiltEveryFrameWhileTheListIsOpen()
+    {
+        Keep(0, 2);
+        var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
+        page.Show();
+        page.m_ListBtn!.OnClick.Invoke();
+        var data = page.m_listData[0];
+        _data.Host.RunFrames(30);
+        Assert.Same(data, page.m_listData[0]);
+    }
+
+    [Fact]
+    public void TankSelectSellsOnlyTheNextTankAndChecksTheCoinsAtThePurchase()
+    {
+        var page = Spawn<AquaSelectViewController>(nameof(ePageUi.AquaSelect_Ui));
+        page.Show();
+        Assert.Equal(new[] { AquaSelectViewController.CardState.Owned, AquaSelectViewController.CardState.ForSale, AquaSelectViewController.CardState.Locked, AquaSelectViewController.CardState.Locked },
+            Enumerable.Range(0, 4).Select(AquaSelectViewController.StateOf));
+        page.OnTankBtn(1); // 3000 coins, the tank costs 5000
+        Assert.True(page.m_Dialog!.IsOpen);
+        Assert.False(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        page.m_Dialog.Close();
+        _vm.Coin.Value = 6000;
+        page.OnTankBtn(1);
+        _vm.Coin.Value = 100; // spent elsewhere while the question was open
+        page.m_Dialog.m_Ok!.OnClick.Invoke();
+        Assert.False(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        Assert.Equal(100, _vm.Coin.Value);
+        _vm.Coin.Value = 6000;
+        page.OnTankBtn(1);
+        page.m_Dialog.m_Ok!.OnClick.Invoke();
+        Assert.True(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        Assert.Equal((1000, "STK +10%"), (_vm.Coin.Value, AquaSelectViewController.BuffSummary(false)));
+    }
+
+    [Fact]
+    public void TheSchoolStaysInTheTankAndEachFishFacesItsWay()
+    {
+        var school = new GameObject("School").AddComponent<SchoolController>();
+        for (int i = 0; i < 80; i++) school.AddBody();
+        var fish = school.TQAddFish(0, 5, false);
+        for (int f = 0; f < 1200; f++) school.Step(1f / 60f);
+        school.Apply();
+        var lo = school.Center - school.HalfExtents * 1.05f;
+        var hi = school.Center + school.HalfExtents * 1.05f;
+        for (int i = 0; i < school.Count; i++)
+        {
+            var p = school.PositionOf(i);
+            Assert.True(p.X >= lo.X && p.Y >= lo.Y && p.Z >= lo.Z && p.X <= hi.X && p.Y <= hi.Y && p.Z <= hi.Z, $"fish {i} at {p}");
+        }
+        var nose = Vector3.Transform(Vector3.UnitX, fish.LocalRotation);
+        var before = fish.LocalPosition;
+        school.Step(0.05f);
+        var way = school.PositionOf(school.Count - 1) - before;
+        way.Y = 0; nose.Y = 0;
+        Assert.True(Vector3.Dot(Vector3.Normalize(nose), Vector3.Normalize(way)) > 0.8f);
+    }
+}
