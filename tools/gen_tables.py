@@ -139,8 +139,13 @@ def gen_fish():
                 # gear hooks it, so its fight stats are those of a map-1 fish of rarity 3.
                 level, strength, dexterity, dp = 3, 12, 8, 4
             path = ("f_2s9_%02d" % fid) if wild else ("f_fish_%02d" % fid)
+            # where the book and the popups place the fish model: the models reach further back (tail) than
+            # forward, so they sit a little left of centre (the book shows them nose left); the big-finned challenge, boss and wild fish smaller
+            book_scale = {4: 90, 5: 84}.get(r, 100)
+            book_x, pop_x = -(12 * book_scale // 100), -(28 * book_scale // 100)
+            book_y = -4 if r >= 4 else 0
             rows.append([fid, level, FISH_NAMES[m - 1][s - 1], m, r, path, path + "_old", hp, min(length, 300000),
-                         exp, coin, strength, dexterity, dp, 0, 0, 100, 0, 0, 100, anim])
+                         exp, coin, strength, dexterity, dp, book_x, book_y, book_scale, pop_x, book_y * 2, book_scale, anim])
     hdr = ["fishID", "level", "name", "nMap_ID", "nRarity", "szResourcePath", "szResourcePathOld", "nHp", "flength",
            "wReward_Exp", "wReward_Coin", "wStrength", "wDexterity", "wDP", "fBook_Position_X", "fBook_Position_Y",
            "fBook_Scale", "fBook_Pop_Position_X", "fBook_Pop_Position_Y", "fBook_Pop_Scale", "nType_Fish_Animation"]

@@ -33,6 +33,7 @@ public static class Program
         Game.CollectionScreens.Register();
         Game.CollectionScreens.OpenOnStart = opts.Open;
         Game.CollectionScreens.SeedOnStart = opts.SeedCollection;
+        Game.CollectionScreens.ExtraSchool = opts.School;
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else
@@ -59,6 +60,7 @@ public sealed class CommandLine
     public bool UntilInGame { get; private set; }
     public string? Open { get; private set; }
     public bool SeedCollection { get; private set; }
+    public int School { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -70,6 +72,7 @@ public sealed class CommandLine
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
           --open SCREEN     open Aqua_Ui, AquaSelect_Ui, FishBook_Ui or Bingo_Ui once the in-game page is up
           --seed-collection fill a new player with sample kept fish, bingo marks and book entries (look at the screens)
+          --school N        N more fish swim in the tank scene (measure a big school)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         """;
@@ -90,6 +93,7 @@ public sealed class CommandLine
                 case "--until-ingame": o.UntilInGame = true; break;
                 case "--open": o.Open = Next(); break;
                 case "--seed-collection": o.SeedCollection = true; break;
+                case "--school": o.School = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, 200) : 0; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }

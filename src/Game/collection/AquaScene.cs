@@ -85,13 +85,13 @@ public static class AquaScene
         water.Transform.LocalEulerAngles = new Vector3(180, 0, 0);
 
         var shaftMat = new Material(unlit) { Name = "LightShaft", Color = new Color(0.8f, 0.95f, 1f, 0.08f), RenderQueue = 3000 };
-        for (int s = 0; s < 5; s++)
+        for (int s = 0; s < 3; s++)
         {
             var shaft = new GameObject("LightShaft" + s);
             shaft.Transform.SetParent(env.Transform, false);
-            shaft.AddComponent<MeshFilter>().Mesh = MeshBuilder.Quad(0.7f + 0.3f * (s % 2), 6f);
+            shaft.AddComponent<MeshFilter>().Mesh = MeshBuilder.Quad(0.5f + 0.2f * (s % 2), 5.5f);
             shaft.AddComponent<MeshRenderer>().SharedMaterial = shaftMat;
-            shaft.Transform.LocalPosition = new Vector3(-2.4f + s * 1.2f, 0.1f, 0.8f + 0.3f * (s % 3));
+            shaft.Transform.LocalPosition = new Vector3(-1.6f + s * 1.6f, 0.1f, 0.8f + 0.3f * (s % 3));
             shaft.Transform.LocalEulerAngles = new Vector3(0, 0, 12f);
             shaft.AddComponent<Sway>().Phase = s;
         }
@@ -101,8 +101,8 @@ public static class AquaScene
             bubbles.Transform.SetParent(env.Transform, false);
             bubbles.Transform.LocalPosition = new Vector3(-1.6f + b * 1.6f, -2f, 1.4f);
             var ps = bubbles.AddComponent<ParticleSystem>();
-            ps.StartSpeed = 0.9f; ps.StartLifetime = 4.5f; ps.StartSize = 0.09f; ps.RateOverTime = 3f; ps.ConeAngle = 6f;
-            ps.StartColor = new Color(0.8f, 0.95f, 1f, 0.7f); ps.ColorOverLifetimeEnd = new Color(0.8f, 0.95f, 1f, 0.1f); ps.MaxParticles = 40;
+            ps.StartSpeed = 0.9f; ps.StartLifetime = 4.5f; ps.StartSize = 0.09f; ps.RateOverTime = 2f; ps.ConeAngle = 6f;
+            ps.StartColor = new Color(0.8f, 0.95f, 1f, 0.7f); ps.ColorOverLifetimeEnd = new Color(0.8f, 0.95f, 1f, 0.1f); ps.MaxParticles = 16;
             ps.SetSeed(b);
         }
         return school;

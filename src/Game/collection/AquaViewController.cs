@@ -108,6 +108,8 @@ public sealed partial class AquaViewController : ViewController
         m_Picker?.GameObject.SetActive(false);
         m_Dialog?.Close();
         SetMenus(true);
+        for (int i = 0; i < CollectionScreens.ExtraSchool; i++)
+            m_pFishControll.TQAddFish(2000 + i, (ushort)(1 + i % 72), false, 20 + i % 60);
         if (Aqua.m_PreviewAqua)
         {
             m_BottomMenu?.GameObject.SetActive(false);

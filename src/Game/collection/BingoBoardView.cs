@@ -266,8 +266,8 @@ public sealed class BingoBoardView : ViewController
 
     protected override void Update()
     {
-        if (_detailModel != null) _detailModel.Transform.LocalEulerAngles = new Vector3(0, 200 + Time.UnscaledTime * 40f % 360f, 0);
-        if (_challengeModel != null) _challengeModel.Transform.LocalEulerAngles = new Vector3(0, 200 + Time.UnscaledTime * 40f % 360f, 0);
+        if (_detailModel != null) _detailModel.Transform.LocalEulerAngles = new Vector3(0, 200 + MathF.Sin(Time.UnscaledTime * 1.2f) * 25f, 0);
+        if (_challengeModel != null) _challengeModel.Transform.LocalEulerAngles = new Vector3(0, 200 + MathF.Sin(Time.UnscaledTime * 1.2f) * 25f, 0);
     }
 
     /// <summary>Opens the board over the current page.</summary>

@@ -14,6 +14,8 @@ public static class CollectionScreens
     public static string? OpenOnStart;
     /// <summary>Fills the player with sample kept fish, bingo marks and book entries before <see cref="OpenOnStart"/> (developer runs).</summary>
     public static bool SeedOnStart;
+    /// <summary>Extra fish swimming in the tank scene (developer runs that measure the drawing of a big school).</summary>
+    public static int ExtraSchool;
 
     public static void Register()
     {

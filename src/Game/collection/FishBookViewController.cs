@@ -231,7 +231,7 @@ public sealed class FishBookViewController : ViewController
 
     protected override void Update()
     {
-        if (_model != null) _model.Transform.LocalEulerAngles = new Vector3(0, 200 + Time.UnscaledTime * 40f % 360f, 0);
+        if (_model != null) _model.Transform.LocalEulerAngles = new Vector3(0, 200 + MathF.Sin(Time.UnscaledTime * 1.2f) * 25f, 0);
         // any later tap closes the detail (not the one that opened it)
         if (m_pPopup != null && m_pPopup.GameObject.ActiveSelf && Input.GetMouseButtonDown(0) && Time.FrameCount > _openedFrame) CloseDetail();
     }
