@@ -205,7 +205,7 @@ public static partial class CollectionTemplates
         Color[] water = { Color.FromBytes(70, 170, 200), Color.FromBytes(90, 140, 210), Color.FromBytes(30, 80, 150), Color.FromBytes(60, 110, 190) };
         for (int k = 0; k < n; k++)
         {
-            var pos = new Vector2(k % 2 == 0 ? -170 : 170, 175 - (k / 2) * 385);
+            var pos = new Vector2(k % 2 == 0 ? -170 : 170, 195 - (k / 2) * 385);
             var card = SceneArt.Panel("Card" + k, t, pos, new Vector2(320, 360));
             var btn = card.GameObject.AddComponent<Button>();
             btn.TargetGraphic = card;
