@@ -42,6 +42,8 @@ public sealed class BingoBoardView : ViewController
     private readonly List<GameObject> _iconModels = new();
 
     private BingoViewModel Vm => _bingoVm ??= GetComponent<BingoViewModel>() ?? GameObject.AddComponent<BingoViewModel>();
+    private PlayerViewModel? _player;
+    private PlayerViewModel Player => _player ??= BF_App.Ioc.Resolve<PlayerViewModel>();
 
     protected override void OnCreate()
     {
@@ -83,6 +85,7 @@ public sealed class BingoBoardView : ViewController
     {
         base.Show();
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        _player = null;
         HideDetail();
         m_HelpPopup?.GameObject.SetActive(false);
         m_ChallengePopup?.GameObject.SetActive(false);
@@ -143,7 +146,7 @@ public sealed class BingoBoardView : ViewController
             int level = b.ChallengeLevel(map, d);
             if (m_NextDifficulty != null) m_NextDifficulty.Value = BingoViewModel.DifficultyNames[d];
             if (m_NextDifficultyLevel != null) m_NextDifficultyLevel.Value = "Lv." + CollectionText.Int(level);
-            m_NextDifficultyLockIcon?.SetActive(BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel() < level);
+            m_NextDifficultyLockIcon?.SetActive(Player.GetLevel() < level);
         }
         if (m_BingoCount != null) m_BingoCount.Value = CollectionText.Int(b.m_nNomalBingoCount);
         var stage = b._tblStage;
@@ -224,7 +227,7 @@ public sealed class BingoBoardView : ViewController
         }
         if (m_ChallengeFishName != null) m_ChallengeFishName.Value = CollectionText.FishName(f.fishID);
         if (m_ChallengeFishMark != null) m_ChallengeFishMark.Value = d switch { 1 => "CHALLENGE", 2 => "BOSS", _ => "WILD" };
-        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        var vm = Player;
         int offer = b._tblStage.nItemLv / 4;
         ushort[] gear = { vm.GetEquipRod(), vm.GetEquipReel(), vm.GetEquipLure(), vm.GetEquipLine() };
         for (int i = 0; i < 4 && i < m_MyItemLevelTxt.Length; i++)

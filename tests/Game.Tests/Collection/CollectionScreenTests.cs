@@ -130,4 +130,51 @@ public sealed class CollectionScreenTests : IDisposable
         way.Y = 0; nose.Y = 0;
         Assert.True(Vector3.Dot(Vector3.Normalize(nose), Vector3.Normalize(way)) > 0.8f);
     }
+
+    [Fact]
+    public void AnUncaughtFishIsBlackOnItsOwnMaterialAndTheSharedOneStaysAsItWas()
+    {
+        var a = FishModelFactory.Create(5);
+        var b = FishModelFactory.Create(5);
+        FishModelFactory.SetSilhouette(a, true);
+        var ra = a.Transform.Find("Model")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        var rb = b.Transform.Find("Model")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        Assert.NotSame(FishModelFactory.SharedMaterial, ra.Material);
+        Assert.Equal(new Color(0, 0, 0, 1), ra.Material!.Color);
+        Assert.Same(FishModelFactory.SharedMaterial, rb.SharedMaterial);
+        Assert.Equal(Color.White, FishModelFactory.SharedMaterial.Color);
+        Assert.Same(ra.SharedMaterial, rb.SharedMaterial);
+    }
+
+    [Fact]
+    public void ABookPageOfAShortMapHidesTheCellsItDoesNotUse()
+    {
+        var page = Spawn<FishBookViewController>(nameof(ePageUi.FishBook_Ui));
+        page.Show();
+        Assert.Equal(12, page.m_cellList.Count(c => c.GameObject.ActiveSelf));
+        var t = BF_Table.Instance.m_tblFishBook;
+        foreach (var key in t.Where(kv => kv.Value.nMap_ID == 2 && kv.Value.fishID > 17).Select(kv => kv.Key).ToList()) t.Remove(key);
+        page.RightArrowBtnAction();
+        Assert.Equal((ushort)2, page.m_wMapID);
+        var shown = page.m_cellList.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(5, shown.Count);
+        Assert.All(shown, c => Assert.Equal(2, BF_Table.Instance.GetTblFishInfo(c.FishID).nMap_ID));
+        page.LeftArrowBtnAction();
+        page.LeftArrowBtnAction();
+        Assert.Equal((ushort)6, page.m_wMapID);
+    }
+
+    [Fact]
+    public void TouchingKeptFishPaysOneToFiveCoinsWhenTheTanksCounterRunsOut()
+    {
+        var aqua = AquaSlotManager.Instance;
+        aqua.m_AquaFishTouchEvent[0] = 3;
+        int coins = _vm.Coin.Value;
+        Assert.Equal(0, aqua.TouchFish(0, _vm));
+        Assert.Equal(0, aqua.TouchFish(0, _vm));
+        int paid = aqua.TouchFish(0, _vm);
+        Assert.InRange(paid, 1, 5);
+        Assert.Equal(coins + paid, _vm.Coin.Value);
+        Assert.InRange((int)aqua.m_AquaFishTouchEvent[0], 3, 7); // re-armed from the tank's row, 3 to 8 exclusive
+    }
 }
