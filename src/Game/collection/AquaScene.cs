@@ -53,7 +53,6 @@ public static class AquaScene
             var bg = new GameObject("IM_aquarium_0" + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             bg.Transform.SetParent(env.Transform, false);
             var look = looks[k];
-            Solid(bg.Transform, "BackWall", Gradient(MeshBuilder.Quad(11f, 6.5f), look.top, look.bottom), new Vector3(0, 0.3f, 2.3f), Vector3.One, unlit);
             var sand = Gradient(MeshBuilder.Grid(11f, 5f, 22, 10), look.sand, look.sand);
             Dunes(sand, k);
             Solid(bg.Transform, "Sand", sand, new Vector3(0, -2.05f, 0.1f), Vector3.One, lit);
@@ -73,6 +72,8 @@ public static class AquaScene
                     new Vector3(x, -2.05f + h / 2, 1.6f + 0.3f * (p % 3)), Vector3.One, lit);
                 plant.AddComponent<Sway>().Phase = p * 0.7f;
             }
+            // the wall last: what stands in front of it is drawn first, so its hidden part costs no shading
+            Solid(bg.Transform, "BackWall", Gradient(MeshBuilder.Quad(11f, 6.5f), look.top, look.bottom), new Vector3(0, 0.3f, 2.3f), Vector3.One, unlit);
             bg.SetActive(k == 0);
         }
 

@@ -121,6 +121,7 @@ public sealed partial class AquaViewController : ViewController
 
     public override void Hide()
     {
+        if (m_isWatchMode) { m_isWatchMode = false; SetMenus(true); } // the top bar is shared: never leave it hidden
         AquaSlotManager.Notice -= OnNotice;
         if (BF_App.Ioc.IsRegistered<AquaViewController>()) BF_App.Ioc.Unregister<AquaViewController>();
         if (BF_Sound.Instance.LoadBGMOnOff()) BF_Sound.Instance.StopEverything();
