@@ -196,4 +196,13 @@ public sealed class CollectionScreenTests : IDisposable
         view.m_FishBtn[3].OnClick.Invoke();
         Assert.Equal("7", view.m_SummonMoney!.Value); // four marked grid fish + 3
     }
+
+    [Fact]
+    public void ANewListCellHolderHasNoIndexNoKeyAndNoItem()
+    {
+        var a = new CellData(); var b = new ItemCellData(); var c = new BingoCellData();
+        Assert.Equal((0, 0u, false), (a.Index, a.m_dwKey, a.m_pItemTemplate.hasValue));
+        Assert.Equal((0, 0u, false), (b.Index, b.m_dwKey, b.m_pItemTemplate.hasValue));
+        Assert.Equal((0, 0u, false), (c.Index, c.m_dwKey, c.m_pItemTemplate.hasValue));
+    }
 }
