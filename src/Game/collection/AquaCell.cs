@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>What a tank cell shows.</summary>
 public enum eAquaSlotType { Fish = 0, EmptySlot = 1, AddSlot = 2 }

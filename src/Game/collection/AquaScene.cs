@@ -2,8 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The tank scene "TQ_03_Aqua": a glass tank with sand, rocks and plants, a moving water surface, light from above,

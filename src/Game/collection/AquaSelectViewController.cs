@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The tank select page "AquaSelect_Ui": four tank cards (owned with their count, the next one for sale, later ones

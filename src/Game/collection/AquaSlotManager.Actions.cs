@@ -1,6 +1,9 @@
 using System.Globalization;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>What a feed request leads to.</summary>
 public enum AquaFeedCheck { NothingToFeed, Free, AskFood, NoFood }

@@ -1,8 +1,11 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Collection;
 
 // The player's actions on the tank page: each one that costs or pays asks first; the model does the work.
 public sealed partial class AquaViewController

@@ -4,8 +4,11 @@ using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The tank page "Aqua_Ui": the selected tank's fish swimming in the tank scene, the fish list with its cells,

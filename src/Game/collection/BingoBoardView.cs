@@ -2,8 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Text;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The bingo board "Bingo_Ui": the current map's twelve fish with their marks and lines, the reward steps, the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Data;
+
+namespace Game.Collection;
 
 /// <summary>The data of one list cell that shows an equipment item.</summary>
 public class CellData

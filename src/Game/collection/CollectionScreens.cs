@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// Registers the collection screens (the tank page, tank select, the bingo board, the fish book) and the tank

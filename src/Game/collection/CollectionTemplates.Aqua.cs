@@ -2,8 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Text;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>The view templates of the collection screens, registered under their "Ui" pool paths.</summary>
 public static partial class CollectionTemplates

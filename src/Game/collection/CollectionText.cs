@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Data;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>The localized texts the collection screens show, and their number forms (invariant culture).</summary>
 public static class CollectionText

@@ -2,8 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Text;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>Builders shared by the collection screens (rounded panels, buttons, labels, icons drawn in code).</summary>
 public static class CollectionUi

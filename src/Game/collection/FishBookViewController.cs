@@ -2,8 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Text;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>The data of one fish book cell.</summary>
 public sealed class FishBookCellData

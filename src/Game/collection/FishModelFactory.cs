@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Data;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The fish models of the collection screens, built from parameters per species (body, tail, fins, colours,

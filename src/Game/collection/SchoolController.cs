@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Data;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The school of the tank scene: every fish steers by separation, alignment and cohesion with its neighbours,

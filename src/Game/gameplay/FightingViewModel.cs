@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Data;
+using Game.Platform;
+
+namespace Game.Gameplay;
 
 /// <summary>The round model. (Its fishing round is built with the gameplay; start-up needs only what is here.)</summary>
 public partial class FightingViewModel : BaseViewModel

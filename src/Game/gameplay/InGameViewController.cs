@@ -1,7 +1,10 @@
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The in-game page "InGame_Ui". While spawned it registers itself in both containers. (The fishing round it drives

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Framework;
+using Game.Collection;
+
+namespace Game.Screens;
 
 /// <summary>The popup launcher. Minimal so far: the level-up popup request the player model makes.</summary>
 public class BF_PopupManager : SceneSingleton<BF_PopupManager>

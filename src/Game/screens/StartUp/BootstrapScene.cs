@@ -1,7 +1,9 @@
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Builds "Bootstrap", the scene of the app's shared objects: the app hub and the navigation with its canvas and
