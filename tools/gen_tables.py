@@ -183,8 +183,13 @@ def gen_fish():
             # Fish 23 is map 2's boss and also the tutorial fish: the tutorial fight sets its own numbers (hit
             # points 10000, strength 2, dexterity 1, map 1), so the row keeps the stats of a boss.
             path = ("f_2s9_%02d" % fid) if wild else ("f_fish_%02d" % fid)
+            # where the book and the popups place the fish model: the models reach further back (tail) than
+            # forward, so they sit a little left of centre (the book shows them nose left); the big-finned challenge, boss and wild fish smaller
+            book_scale = {4: 90, 5: 84}.get(r, 100)
+            book_x, pop_x = -(12 * book_scale // 100), -(28 * book_scale // 100)
+            book_y = -4 if r >= 4 else 0
             rows.append([fid, level, FISH_NAMES[m - 1][s - 1], m, r, path, path + "_old", hp, length,
-                         exp, coin, strength, dexterity, dp, 0, 0, 100, 0, 0, 100, anim])
+                         exp, coin, strength, dexterity, dp, book_x, book_y, book_scale, pop_x, book_y * 2, book_scale, anim])
     hdr = ["fishID", "level", "name", "nMap_ID", "nRarity", "szResourcePath", "szResourcePathOld", "nHp", "flength",
            "wReward_Exp", "wReward_Coin", "wStrength", "wDexterity", "wDP", "fBook_Position_X", "fBook_Position_Y",
            "fBook_Scale", "fBook_Pop_Position_X", "fBook_Pop_Position_Y", "fBook_Pop_Scale", "nType_Fish_Animation"]
@@ -324,7 +329,7 @@ def gen_stage():
 
 
 POOL_UI = ["Aqua_Ui", "AquaSelect_Ui", "Base_Ui", "FishBook_Ui", "InGame_Ui", "Language_Ui", "MapSelect_Ui", "Shop_Ui",
-           "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Quest_Popup"]
+           "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Quest_Popup", "Bingo_Ui"]
 
 
 def gen_pool():
@@ -439,6 +444,8 @@ def terms(fish, items, quests):
     for k, en, ko in [("Champion", "Champion", "챔피언"), ("Crystal", "Crystal", "크리스탈"), ("Gold", "Gold", "골드"),
                       ("Silver", "Silver", "실버"), ("Bronze", "Bronze", "브론즈")]:
         add("Mutiplay/Multiplay_" + k, en, ko)
+    for k, en, ko in COLLECTION_TERMS:
+        add(k, en, ko)
     add("tbl_item/tbl_item_0", "Unknown item", "알 수 없는 아이템")
     for it in items:
         kind = it[2]
@@ -461,6 +468,55 @@ def terms(fish, items, quests):
 
 
 QUEST_KO = {}
+
+# the aquarium, tank select, bingo board and fish book texts
+COLLECTION_TERMS = [
+    ("Popup/Popup_2", "Buy {0} to move the fish there?", "{0}을(를) 구매하고 물고기를 옮길까요?"),
+    ("Popup/Popup_7", "Connect to the network to watch a video.", "영상을 보려면 네트워크에 연결해 주세요."),
+    ("Popup/Popup_9", "No network connection.", "네트워크에 연결되어 있지 않습니다."),
+    ("Popup/Popup_18", "Feed this tank with one fish food?", "먹이 1개로 수조에 먹이를 줄까요?"),
+    ("Popup/Popup_19", "Sell {0} fish?", "물고기 {0}마리를 판매할까요?"),
+    ("Popup/Popup_20", "Sell this fish?", "이 물고기를 판매할까요?"),
+    ("Popup/Popup_21", "There is no fish to sell.", "판매할 물고기가 없습니다."),
+    ("Popup/Popup_22", "Add two more slots to this tank?", "이 수조에 슬롯 2개를 추가할까요?"),
+    ("Popup/Popup_23", "That tank is full.", "그 수조는 가득 찼습니다."),
+    ("Popup/Popup_26", "No fish food left. Fish food comes from the shop and rewards.", "먹이가 없습니다. 상점과 보상에서 얻을 수 있습니다."),
+    ("Popup/Popup_28", "Every fish in this tank is fully grown.", "이 수조의 물고기는 모두 다 자랐습니다."),
+    ("Popup/Popup_39", "Not enough pearls.", "진주가 부족합니다."),
+    ("Popup/Popup_96", "Two slots were added.", "슬롯 2개가 추가되었습니다."),
+    ("Popup/Popup_101_1", "Catch the fish on the board to mark them. ", "보드의 물고기를 잡으면 표시됩니다. "),
+    ("Popup/Popup_101_2", "Rows, columns and diagonals pay at 1, 3 and 8 lines. ", "가로, 세로, 대각선 줄이 1, 3, 8줄이 되면 보상을 받습니다. "),
+    ("Popup/Popup_101_4", "Catch the three special fish for a hidden reward.", "특별한 물고기 세 마리를 잡으면 숨겨진 보상을 받습니다."),
+    ("Popup/Popup_103", "The fish will bite at your next cast!", "다음 낚시에 그 물고기가 찾아옵니다!"),
+    ("Common/Common_Title_Free_L", "FREE", "무료"),
+    ("Common/Common_Title_Feed", "Feed", "먹이"),
+    ("Common/Common_Title_Purchase_M", "Buy", "구매"),
+    ("Common/Common_Title_Reward_Receive_M", "Claim", "받기"),
+    ("Common/Common_Title_Bingo_Clear_Count", "Cleared {0} times", "클리어 {0}회"),
+    ("Common/Common_Challenge_Impossible_tip", "Reach level {0} to take the challenge.", "레벨 {0}이 되면 도전할 수 있습니다."),
+    ("Common/Common_Title_Fish_List", "Fish", "물고기"),
+    ("Common/Common_Title_Sell", "Sell", "판매"),
+    ("Common/Common_Title_Sell_Grown", "Sell grown", "다 자란 물고기 판매"),
+    ("Common/Common_Title_Sell_All", "Sell all", "모두 판매"),
+    ("Common/Common_Title_Move", "Move", "이동"),
+    ("Common/Common_Title_Aquarium", "Aquarium", "수족관"),
+    ("Common/Common_Title_Bingo", "Bingo", "빙고"),
+    ("Common/Common_Title_FishBook", "Fish book", "도감"),
+    ("Common/Common_Title_Summon", "Summon", "소환"),
+    ("Common/Common_Title_Video", "Video", "영상"),
+    ("Common/Common_Title_Challenge", "Challenge", "도전"),
+    ("Common/Common_Title_Later", "Later", "나중에"),
+    ("Common/Common_Title_Help", "Help", "도움말"),
+    ("Common/Common_Title_Max_Value", "Full grown", "성장 완료 가치"),
+    ("Common/Common_Title_Feed_Bonus", "Feeding bonus", "먹이 보너스"),
+    ("Common/Common_Title_Value", "Value now", "현재 가치"),
+    ("Common/Common_Title_Best", "Best catch", "최고 기록"),
+    ("Common/Common_Title_Ranking", "Ranking points", "랭킹 포인트"),
+    ("Common/Common_Title_Preview", "Preview", "미리보기"),
+    ("Common/Common_Title_Tank_Reward", "Tank reward", "수조 보상"),
+    ("Common/Common_Title_Hidden_Reward", "Hidden reward", "숨겨진 보상"),
+    ("Common/Common_Title_Next", "Next", "다음"),
+]
 
 
 def write_terms(t):

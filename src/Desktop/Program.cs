@@ -42,6 +42,9 @@ public static class Program
         TestPatternScene.Register();
         Game.GameScenes.Register();
         using var contentServer = platform.Apply();
+        CollectionScreens.OpenOnStart = opts.Open;
+        CollectionScreens.SeedOnStart = opts.SeedCollection;
+        CollectionScreens.ExtraSchool = opts.School;
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else if (opts.Sample == "text") { TextSampleScene.Register(opts.Language); SceneManager.LoadScene(TextSampleScene.Name); }
@@ -71,6 +74,9 @@ public sealed class CommandLine
     /// <summary>Why the command line was refused; null when it was read.</summary>
     public string? Error { get; private set; }
     public string? Language { get; private set; }
+    public string? Open { get; private set; }
+    public bool SeedCollection { get; private set; }
+    public int School { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -84,6 +90,9 @@ public sealed class CommandLine
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
           --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
                             (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
+          --open SCREEN     open Aqua_Ui, AquaSelect_Ui, FishBook_Ui or Bingo_Ui once the in-game page is up
+          --seed-collection fill a new player with sample kept fish, bingo marks and book entries (look at the screens)
+          --school N        N more fish swim in the tank scene (measure a big school)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
@@ -109,6 +118,9 @@ public sealed class CommandLine
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;
                     else o.Error ??= "--clock-offset: " + error;
                     break;
+                case "--open": o.Open = Next(); break;
+                case "--seed-collection": o.SeedCollection = true; break;
+                case "--school": o.School = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, 200) : 0; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }

@@ -33,6 +33,7 @@ public static class GameScenes
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         UiTemplates.Register();
         QuestPopupView.Register();
+        CollectionScreens.Register();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
         FontSet.RegisterTexts(new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" });
         FontSet.RegisterTexts(Define.aLanguageName); // the language list names each language in its own script ("हिंदी" included)

@@ -1,5 +1,6 @@
 using Game.Data;
 using Game.Platform;
+using Game.Collection;
 
 namespace Game.Gameplay;
 

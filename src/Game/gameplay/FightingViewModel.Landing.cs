@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Data;
+using Game.Collection;
 
 namespace Game.Gameplay;
 

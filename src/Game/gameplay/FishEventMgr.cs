@@ -1,6 +1,7 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
+using Game.Collection;
 
 namespace Game.Gameplay;
 

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Collection;
 
 namespace Game.Gameplay;
 

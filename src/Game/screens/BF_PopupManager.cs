@@ -1,4 +1,5 @@
 using Game.Framework;
+using Game.Collection;
 
 namespace Game.Screens;
 

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Collection;
 
 namespace Game.Screens;
 

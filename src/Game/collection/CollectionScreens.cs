@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
+
+namespace Game.Collection;
+
+/// <summary>
+/// Registers the collection screens (the tank page, tank select, the bingo board, the fish book) and the tank
+/// scene, and docks three buttons to the in-game page that open them until the lobby has its own.
+/// </summary>
+public static class CollectionScreens
+{
+    /// <summary>A screen to open once the in-game page is up ("Aqua_Ui", "AquaSelect_Ui", "FishBook_Ui", "Bingo_Ui"); developer runs.</summary>
+    public static string? OpenOnStart;
+    /// <summary>Fills the player with sample kept fish, bingo marks and book entries before <see cref="OpenOnStart"/> (developer runs).</summary>
+    public static bool SeedOnStart;
+    /// <summary>Extra fish swimming in the tank scene (developer runs that measure the drawing of a big school).</summary>
+    public static int ExtraSchool;
+
+    public static void Register()
+    {
+        CollectionTemplates.Register();
+        SceneManager.Register(AquaScene.Name, _ => AquaScene.Build());
+        SceneManager.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == InGameScene.Name) new GameObject(nameof(CollectionDock)).AddComponent<CollectionDock>();
+        };
+        Engine.Text.FontSet.RegisterTexts(new[] { "EASY NORMAL HARD IMPOSSIBLE CHALLENGE BOSS WILD SPECIAL MAX FULL HERE LOCKED BINGO LINE ROD REEL LURE LINE RECOMMENDED ATK STK XP ???", "0123456789+-x:/.,()<>?!#% G cm ft yd m h" });
+    }
+
+    /// <summary>Opens one of the collection screens by its name.</summary>
+    public static void Open(string name)
+    {
+        switch (name)
+        {
+            case nameof(ePageUi.AquaSelect_Ui): FlowNavigationHelper.PushPage(ePageUi.AquaSelect_Ui); break;
+            case nameof(ePageUi.FishBook_Ui): FlowNavigationHelper.PushPage(ePageUi.FishBook_Ui); break;
+            case CollectionTemplates.BingoUi: BingoBoardView.Open(); break;
+            case nameof(ePageUi.Aqua_Ui):
+                AquaSlotManager.Instance.m_SelectAquaID = 0;
+                FlowNavigationHelper.ChangeScene(eScene.TQ_03_Aqua, ePageUi.Aqua_Ui);
+                break;
+            default: Log.Warning(LogCategory.Contents, $"[Collection] no screen named {name}"); break;
+        }
+    }
+
+    /// <summary>Sample data for a look at the screens: kept fish in two tanks, a bingo board with lines, caught fish in the book.</summary>
+    public static void Seed(PlayerViewModel vm)
+    {
+        var aqua = AquaSlotManager.Instance;
+        if (aqua._slotList.Count > 0) return;
+        var now = BF_Time.GetNowDateTime();
+        aqua.m_ActiveAqua[1] = true;
+        ushort[] ids = { 1, 2, 4, 5, 7, 9, 10, 11, 12, 3, 6, 8 };
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var s = new AquaSlot();
+            int tank = i < 9 ? 0 : 1;
+            s.SetUp(tank, i == 3, ids[i], BF_Table.Instance.GetTblFishInfo(ids[i]).nRarity, 20f + i * 7.5f, 1, AquaSlot.DateText(now.AddDays(-i)),
+                AquaSlot.TimeText(now.AddMinutes(-i * 13)), 40 + i * 12);
+            if (i % 4 == 0) { s.m_GrowTime = 0; s.m_MaxMark = true; s.m_CatchTime = AquaSlot.TimeText(now.AddHours(-5)); }
+            aqua._slotList.Add(s);
+        }
+        aqua.m_FishFood = 5;
+        aqua.SetFullMark();
+        aqua.SetAquaBuff();
+        aqua.OnDataSave();
+        var bingo = vm.PlayerBundle.BingoGroup;
+        foreach (var slot in new[] { 0, 1, 2, 4, 6, 9 }) { bingo.m_wGetFish![slot] = true; vm.SaveBingoGetFish(slot + 1); }
+        var book = vm.PlayerBundle.FishBookGroup;
+        for (ushort id = 1; id <= 9; id++)
+        {
+            int i = id - 1;
+            book.m_fFishBestLength![i] = 18f + id * 4.25f;
+            book.m_szFishDate![i] = BF_Time.DateText(now.AddDays(-id));
+            book.m_wFishMoney![i] = (ushort)(30 + id * 5);
+            book.m_wFishRankingPoint![i] = (ushort)(100 + id * 17);
+            for (int c = 0; c < (id % 3 == 0 ? 5 : id % 4 + 1); c++) vm.SaveFishCount(id, true);
+            vm.SaveFishData(id);
+        }
+    }
+}
+
+/// <summary>The aquarium, bingo and fish book buttons on the in-game page (until the lobby has its own).</summary>
+public sealed class CollectionDock : Behaviour
+{
+    private bool _built, _opened;
+
+    protected override void Update()
+    {
+        if (_built || !FlowNavigation.HasInstance) return;
+        var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
+        if (page == null || !page.IsVisible) return;
+        _built = true;
+        Build(page.Transform);
+        if (CollectionScreens.SeedOnStart && BF_App.Ioc.IsRegistered<PlayerViewModel>()) CollectionScreens.Seed(BF_App.Ioc.Resolve<PlayerViewModel>());
+        if (!_opened && CollectionScreens.OpenOnStart is { } name)
+        {
+            _opened = true;
+            CollectionScreens.OpenOnStart = null;
+            CollectionScreens.Open(name);
+        }
+    }
+
+    private static void Build(Transform page)
+    {
+        if (page.Find("CollectionDock") != null) return;
+        var dock = UiFactory.Rect("CollectionDock", page, new Vector2(1, 0.5f), new Vector2(-70, 120), new Vector2(120, 420));
+        (string name, string caption, Color color)[] buttons =
+        {
+            (nameof(ePageUi.AquaSelect_Ui), CollectionText.Common("Common_Title_Aquarium"), Color.FromBytes(40, 150, 200)),
+            (CollectionTemplates.BingoUi, CollectionText.Common("Common_Title_Bingo"), Palette.Coral),
+            (nameof(ePageUi.FishBook_Ui), CollectionText.Common("Common_Title_FishBook"), Color.FromBytes(150, 96, 60)),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, caption, color) = buttons[i];
+            var b = CollectionUi.Btn(dock, name + "Button", CollectionUi.Center, new Vector2(0, 140 - i * 140), new Vector2(116, 116), caption, color, 20);
+            b.GetComponent<Image>()!.CornerRadius = 58;
+            b.OnClick.AddListener(() =>
+            {
+                BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+                CollectionScreens.Open(name);
+            });
+        }
+    }
+}

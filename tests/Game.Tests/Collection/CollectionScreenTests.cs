@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Game.Tests.Data;
+
+namespace Game.Tests.Collection;
+
+[Collection("PlayerData")]
+public sealed class CollectionScreenTests : IDisposable
+{
+    private readonly DataHost _data = new();
+    private readonly PlayerViewModel _vm;
+
+    public CollectionScreenTests()
+    {
+        _vm = _data.NewModel();
+        BF_App.Ioc.RegisterInstance(_vm);
+        CollectionTemplates.Register();
+    }
+
+    public void Dispose() => _data.Dispose();
+
+    private static T Spawn<T>(string name) where T : Component
+    {
+        var template = Resources.Load<GameObject>(CollectionTemplates.Folder + name)!;
+        return EngineObject.Instantiate(template).GetComponent<T>()!;
+    }
+
+    private static void Keep(int tank, int count)
+    {
+        var now = BF_Time.GetNowDateTime();
+        for (int i = 0; i < count; i++)
+        {
+            var s = new AquaSlot();
+            s.SetUp(tank, false, (ushort)(1 + i), 1, 20f, 1, AquaSlot.DateText(now), AquaSlot.TimeText(now), 50);
+            AquaSlotManager.Instance.AddTemplate(s);
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 11)]
+    [InlineData(18, 19)]
+    [InlineData(20, 20)]
+    public void ATankShowsOneCellASlotAndTheAddSlotCellBelowTwenty(int slots, int cells) =>
+        Assert.Equal(cells, AquaViewController.CellCount(slots));
+
+    [Fact]
+    public void TheTankPageShowsTheFishFeedsAndSellsThroughItsQuestions()
+    {
+        Keep(0, 3);
+        var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
+        page.Show();
+        Assert.Equal(11, page.m_cellList.Count);
+        Assert.Equal(new[] { eAquaSlotType.Fish, eAquaSlotType.Fish, eAquaSlotType.Fish, eAquaSlotType.EmptySlot },
+            page.m_cellList.Take(4).Select(c => c.Type));
+        Assert.Equal(eAquaSlotType.AddSlot, page.m_cellList[^1].Type);
+        Assert.Equal(3, page.m_pFishControll!.Count); // the school holds the tank's fish
+
+        _data.Host.RunFrames(2);
+        Assert.Equal(CollectionText.Common("Common_Title_Free_L"), page.m_FeedLabel!.Value);
+        page.m_FeedBtn!.OnClick.Invoke(); // the free feeding
+        Assert.All(AquaSlotManager.Instance._slotList, f => Assert.Equal(600u, f.m_GetFeed));
+        Assert.True(page.m_pFishControll.m_isNowFeeding);
+
+        int coins = _vm.Coin.Value;
+        page.m_SellAllBtn!.OnClick.Invoke();
+        Assert.True(page.m_Dialog!.IsOpen);
+        page.m_Dialog.m_Ok!.OnClick.Invoke();
+        Assert.Empty(AquaSlotManager.Instance._slotList);
+        Assert.True(_vm.Coin.Value > coins);
+        Assert.Equal(0, page.m_pFishControll.Count);
+        Assert.Equal(eAquaSlotType.EmptySlot, page.m_cellList[0].Type);
+    }
+
+    [Fact]
+    public void TheGridIsNotRebuiltEveryFrameWhileTheListIsOpen()
+    {
+        Keep(0, 2);
+        var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
+        page.Show();
+        page.m_ListBtn!.OnClick.Invoke();
+        var data = page.m_listData[0];
+        _data.Host.RunFrames(30);
+        Assert.Same(data, page.m_listData[0]);
+    }
+
+    [Fact]
+    public void TankSelectSellsOnlyTheNextTankAndChecksTheCoinsAtThePurchase()
+    {
+        var page = Spawn<AquaSelectViewController>(nameof(ePageUi.AquaSelect_Ui));
+        page.Show();
+        Assert.Equal(new[] { AquaSelectViewController.CardState.Owned, AquaSelectViewController.CardState.ForSale, AquaSelectViewController.CardState.Locked, AquaSelectViewController.CardState.Locked },
+            Enumerable.Range(0, 4).Select(AquaSelectViewController.StateOf));
+        page.OnTankBtn(1); // 3000 coins, the tank costs 5000
+        Assert.True(page.m_Dialog!.IsOpen);
+        Assert.False(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        page.m_Dialog.Close();
+        _vm.Coin.Value = 6000;
+        page.OnTankBtn(1);
+        _vm.Coin.Value = 100; // spent elsewhere while the question was open
+        page.m_Dialog.m_Ok!.OnClick.Invoke();
+        Assert.False(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        Assert.Equal(100, _vm.Coin.Value);
+        _vm.Coin.Value = 6000;
+        page.OnTankBtn(1);
+        page.m_Dialog.m_Ok!.OnClick.Invoke();
+        Assert.True(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        Assert.Equal((1000, "STK +10%"), (_vm.Coin.Value, AquaSelectViewController.BuffSummary(false)));
+    }
+
+    [Fact]
+    public void TheSchoolStaysInTheTankAndEachFishFacesItsWay()
+    {
+        var school = new GameObject("School").AddComponent<SchoolController>();
+        for (int i = 0; i < 80; i++) school.AddBody();
+        var fish = school.TQAddFish(0, 5, false);
+        for (int f = 0; f < 1200; f++) school.Step(1f / 60f);
+        school.Apply();
+        var lo = school.Center - school.HalfExtents * 1.05f;
+        var hi = school.Center + school.HalfExtents * 1.05f;
+        for (int i = 0; i < school.Count; i++)
+        {
+            var p = school.PositionOf(i);
+            Assert.True(p.X >= lo.X && p.Y >= lo.Y && p.Z >= lo.Z && p.X <= hi.X && p.Y <= hi.Y && p.Z <= hi.Z, $"fish {i} at {p}");
+        }
+        var nose = Vector3.Transform(Vector3.UnitX, fish.LocalRotation);
+        var before = fish.LocalPosition;
+        school.Step(0.05f);
+        var way = school.PositionOf(school.Count - 1) - before;
+        way.Y = 0; nose.Y = 0;
+        Assert.True(Vector3.Dot(Vector3.Normalize(nose), Vector3.Normalize(way)) > 0.8f);
+    }
+
+    [Fact]
+    public void AnUncaughtFishIsBlackOnItsOwnMaterialAndTheSharedOneStaysAsItWas()
+    {
+        var a = FishModelFactory.Create(5);
+        var b = FishModelFactory.Create(5);
+        FishModelFactory.SetSilhouette(a, true);
+        var ra = a.Transform.Find("Model")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        var rb = b.Transform.Find("Model")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        Assert.NotSame(FishModelFactory.SharedMaterial, ra.Material);
+        Assert.Equal(new Color(0, 0, 0, 1), ra.Material!.Color);
+        Assert.Same(FishModelFactory.SharedMaterial, rb.SharedMaterial);
+        Assert.Equal(Color.White, FishModelFactory.SharedMaterial.Color);
+        Assert.Same(ra.SharedMaterial, rb.SharedMaterial);
+    }
+
+    [Fact]
+    public void ABookPageOfAShortMapHidesTheCellsItDoesNotUse()
+    {
+        var page = Spawn<FishBookViewController>(nameof(ePageUi.FishBook_Ui));
+        page.Show();
+        Assert.Equal(12, page.m_cellList.Count(c => c.GameObject.ActiveSelf));
+        var t = BF_Table.Instance.m_tblFishBook;
+        foreach (var key in t.Where(kv => kv.Value.nMap_ID == 2 && kv.Value.fishID > 17).Select(kv => kv.Key).ToList()) t.Remove(key);
+        page.RightArrowBtnAction();
+        Assert.Equal((ushort)2, page.m_wMapID);
+        var shown = page.m_cellList.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(5, shown.Count);
+        Assert.All(shown, c => Assert.Equal(2, BF_Table.Instance.GetTblFishInfo(c.FishID).nMap_ID));
+        page.LeftArrowBtnAction();
+        page.LeftArrowBtnAction();
+        Assert.Equal((ushort)6, page.m_wMapID);
+    }
+
+    [Fact]
+    public void TouchingKeptFishPaysOneToFiveCoinsWhenTheTanksCounterRunsOut()
+    {
+        var aqua = AquaSlotManager.Instance;
+        aqua.m_AquaFishTouchEvent[0] = 3;
+        int coins = _vm.Coin.Value;
+        Assert.Equal(0, aqua.TouchFish(0, _vm));
+        Assert.Equal(0, aqua.TouchFish(0, _vm));
+        int paid = aqua.TouchFish(0, _vm);
+        Assert.InRange(paid, 1, 5);
+        Assert.Equal(coins + paid, _vm.Coin.Value);
+        Assert.InRange((int)aqua.m_AquaFishTouchEvent[0], 3, 7); // re-armed from the tank's row, 3 to 8 exclusive
+    }
+
+    [Fact]
+    public void TheBingoBoardPaysADueRewardWhenItOpensAndShowsTheMarks()
+    {
+        foreach (var slot in new[] { 0, 1, 2, 4 }) { _vm.PlayerBundle.BingoGroup.m_wGetFish![slot] = true; _vm.SaveBingoGetFish(slot + 1); }
+        int coins = _vm.Coin.Value;
+        var view = Spawn<BingoBoardView>(CollectionTemplates.BingoUi);
+        view.Show();
+        Assert.Equal(coins + BingoViewModel.StageRow(1, 1).nReward01Amount, _vm.Coin.Value);
+        Assert.True(view.m_Dialog!.IsOpen);
+        Assert.All(view.m_FishIcon, icon => Assert.False(icon.GameObject.ActiveSelf)); // the models step aside for the dialog
+        view.m_Dialog.m_Ok!.OnClick.Invoke();
+        Assert.All(view.m_FishIcon, icon => Assert.True(icon.GameObject.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, false, true }, view.m_FishGetIcon.Take(5).Select(g => g.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, false }, view.m_BingoCheck.Take(4).Select(g => g.ActiveSelf));
+        Assert.Equal("1", view.m_BingoCount!.Value);
+        view.m_FishBtn[3].OnClick.Invoke();
+        Assert.Equal("7", view.m_SummonMoney!.Value); // four marked grid fish + 3
+    }
+
+    [Fact]
+    public void ANewListCellHolderHasNoIndexNoKeyAndNoItem()
+    {
+        var a = new CellData(); var b = new ItemCellData(); var c = new BingoCellData();
+        Assert.Equal((0, 0u, false), (a.Index, a.m_dwKey, a.m_pItemTemplate.hasValue));
+        Assert.Equal((0, 0u, false), (b.Index, b.m_dwKey, b.m_pItemTemplate.hasValue));
+        Assert.Equal((0, 0u, false), (c.Index, c.m_dwKey, c.m_pItemTemplate.hasValue));
+    }
+}
