@@ -4,9 +4,9 @@ using Engine.Raylib;
 namespace Desktop;
 
 /// <summary>
-/// "--audio-check PATH": opens the audio device, loads the sound at PATH, plays it, then plays it again over the first and prints
-/// whether the backend reports it playing. Exit code 0 when it plays, 2 without a device, 3 when the file does not
-/// load, 4 when it loads but does not play. Opens no window.
+/// "--audio-check PATH": opens the audio device, loads the sound at PATH, plays it twice at once and prints whether the
+/// two plays got voices of their own and whether the device played both to their end. Exit code 0 when it plays, 2
+/// without a device, 3 when the file does not load, 4 when it loads but does not play. Opens no window.
 /// </summary>
 internal static class AudioCheck
 {
@@ -27,14 +27,25 @@ internal static class AudioCheck
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"audio-check: load=ok length={clip.Length:0.000}s"));
 
-        // Query right after starting: a null output device (headless runs) may consume samples faster than real time.
+        // Two plays of one clip at once: the second must take a voice of its own, not restart the first.
         int first = backend.Play(clip, 1f, 1f, loop: false);
-        bool playing = backend.IsPlaying(first);
         int second = backend.Play(clip, 0.5f, 1.5f, loop: false);
-        bool overlapping = backend.IsPlaying(second) && second != first;
-        Console.WriteLine($"audio-check: playing={playing} overlapping={overlapping}");
+        bool overlapping = first != 0 && second != 0 && second != first && backend.IsAlive(first) && backend.IsAlive(second);
+
+        // The device must then take both to their end, as a frame loop would see it. Asking "is it playing" right
+        // after the start would race the device: a null output device (headless runs) consumes a two-second sound in
+        // a few milliseconds, a real one in the sound's length; a device that takes nothing leaves them playing.
+        var limit = TimeSpan.FromSeconds(clip.Length / 0.5 + 10);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((backend.IsAlive(first) || backend.IsAlive(second)) && clock.Elapsed < limit)
+        {
+            Thread.Sleep(5);
+            backend.Update(0.005f);
+        }
+        bool played = first != 0 && !backend.IsAlive(first) && !backend.IsAlive(second);
+        Console.WriteLine($"audio-check: played={played} overlapping={overlapping}");
         backend.Stop(first);
         backend.Stop(second);
-        return playing && overlapping ? 0 : 4;
+        return played && overlapping ? 0 : 4;
     }
 }

@@ -15,9 +15,23 @@ public static class EngineLog
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
+    private static volatile bool _enabledWithoutEngine = true;
 
-    /// <summary>When false, verbose lines are dropped; warnings and errors are always kept.</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// When false, verbose lines are dropped; warnings and errors are always kept. It belongs to the current engine
+    /// (<see cref="EngineContext.VerboseLogging"/>), so an engine that silences its log leaves the others alone; on a
+    /// thread without an engine it is the setting of the lines logged there.
+    /// </summary>
+    public static bool Enabled
+    {
+        get => EngineContext.CurrentOrNull?.VerboseLogging ?? _enabledWithoutEngine;
+        set
+        {
+            var ctx = EngineContext.CurrentOrNull;
+            if (ctx != null) ctx.VerboseLogging = value;
+            else _enabledWithoutEngine = value;
+        }
+    }
     public static bool ConsoleOutput { get; set; } = true;
 
     /// <summary>Every line logged on any thread, for hosts that show or collect them.</summary>
@@ -77,6 +91,9 @@ public sealed partial class EngineContext
 {
     /// <summary>The lines logged while this engine was current (bounded to the newest 10,000).</summary>
     public LogBuffer LogEntries { get; } = new(10_000);
+
+    /// <summary>Whether this engine's verbose lines are kept (see <see cref="EngineLog.Enabled"/>).</summary>
+    public bool VerboseLogging { get; set; } = true;
 }
 
 /// <summary>A bounded list of log lines.</summary>

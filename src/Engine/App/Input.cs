@@ -85,6 +85,7 @@ internal sealed class InputSystem
 
     /// <summary>See <see cref="Input.Captured"/>.</summary>
     public bool Captured { get; set; }
+    public bool MultiTouchEnabled { get; set; }
 
     public void Snapshot(long frame)
     {
@@ -152,7 +153,8 @@ public static class Input
     public static Vector2 MousePosition => S.MousePosition;
     public static float MouseScrollDelta => Open ? S.ScrollDelta : 0f;
     public static int TouchCount => Open && S.Touch0.HasValue ? 1 : 0;
-    public static bool MultiTouchEnabled { get; set; }
+    /// <summary>The multi-touch switch of the current engine (there is one touch on the desktop whatever it says).</summary>
+    public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
 
     public static Touch GetTouch(int index)
     {

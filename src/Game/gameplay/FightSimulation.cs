@@ -248,7 +248,6 @@ public static class FightSimulation
             th.Start();
         }
         foreach (var th in workers) th.Join();
-        EngineLog.Enabled = true;
         if (failure != null) throw new InvalidOperationException("the fight simulation failed", failure);
         return results.ToList();
     }

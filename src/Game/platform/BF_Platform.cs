@@ -17,11 +17,22 @@ public sealed class BF_Platform : SceneSingleton<BF_Platform>
     public string inviteId = "";
     public Action? didConnectedMulti, didDisconnectedMulti, didSetMultiPlayersInfo, didStartMultiGame, didExitMultiRoom;
 
-    public static event Action<string> didFail_string = _ => { };
-    public static event Action<string> didCloudLoad_string = _ => { };
-    public static event Action didCloudLoadFail_string = () => { };
-    public static event Action<bool> didMatchMulti = _ => { };
-    public static event Action<string, string> didSendMultiData = (_, _) => { };
+    /// <summary>The subscribers of the static events, kept per engine so that two engines never call each other's.</summary>
+    private sealed class StaticHandlers
+    {
+        public Action<string>? FailString, CloudLoadString;
+        public Action? CloudLoadFailString;
+        public Action<bool>? MatchMulti;
+        public Action<string, string>? SendMultiData;
+    }
+
+    private static StaticHandlers H => EngineContext.Current.Singletons.GetOrAdd(() => new StaticHandlers());
+
+    public static event Action<string> didFail_string { add => H.FailString += value; remove => H.FailString -= value; }
+    public static event Action<string> didCloudLoad_string { add => H.CloudLoadString += value; remove => H.CloudLoadString -= value; }
+    public static event Action didCloudLoadFail_string { add => H.CloudLoadFailString += value; remove => H.CloudLoadFailString -= value; }
+    public static event Action<bool> didMatchMulti { add => H.MatchMulti += value; remove => H.MatchMulti -= value; }
+    public static event Action<string, string> didSendMultiData { add => H.SendMultiData += value; remove => H.SendMultiData -= value; }
 
     /// <summary>Reads an object from JSON text (public fields by name).</summary>
     public static T UnPacking<T>(string _data) => Json.FromJson<T>(_data);

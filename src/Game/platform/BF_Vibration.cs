@@ -13,7 +13,13 @@ namespace Game.Platform;
 /// </summary>
 public static class BF_Vibration
 {
-    public static bool _isActiveVibration = true;
+    /// <summary>The switch of one engine (two engines, e.g. parallel tests, each keep their own).</summary>
+    private sealed class Switch { public bool On = true; }
+
+    private static Switch S => EngineContext.Current.Singletons.GetOrAdd(() => new Switch());
+
+    /// <summary>The player's vibration switch of the running engine; on until the saved setting is read.</summary>
+    public static bool _isActiveVibration { get => S.On; set => S.On = value; }
 
     public static bool isActiveVibration { get => _isActiveVibration; set => _isActiveVibration = value; }
     public static bool IsActive { get => _isActiveVibration; set => _isActiveVibration = value; }
@@ -68,13 +74,17 @@ public static class BF_Vibration
     }
 }
 
-/// <summary>The older vibrator wrapper: only its active flag is set by the game.</summary>
+/// <summary>The older vibrator wrapper: only its active flag is set by the game (kept per engine).</summary>
 public static class Vibrator
 {
-    public static bool IsActive { get; set; }
+    private sealed class State { public bool IsActive; public int CancelCount; }
 
-    public static int CancelCount { get; private set; }
-    public static void Cancel() => CancelCount++;
+    private static State S => EngineContext.Current.Singletons.GetOrAdd(() => new State());
+
+    public static bool IsActive { get => S.IsActive; set => S.IsActive = value; }
+
+    public static int CancelCount => S.CancelCount;
+    public static void Cancel() => S.CancelCount++;
 }
 
 /// <summary>One call made to the vibrator.</summary>

@@ -15,8 +15,21 @@ namespace Game.Platform;
 /// </summary>
 public static class NetPolicy
 {
-    /// <summary>The longest a transfer may take, whatever its caller's time-out says (a hung transfer ends as an error).</summary>
-    public static TimeSpan HardTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>The hard limit of a transfer unless the engine set another.</summary>
+    public static readonly TimeSpan DefaultHardTimeout = TimeSpan.FromSeconds(30);
+
+    private sealed class Limits { public TimeSpan Hard = DefaultHardTimeout; }
+
+    /// <summary>
+    /// The longest a transfer may take, whatever its caller's time-out says (a hung transfer ends as an error). It is
+    /// the setting of the current engine (a test that shortens it leaves the others alone); read without an engine,
+    /// it is the default.
+    /// </summary>
+    public static TimeSpan HardTimeout
+    {
+        get => EngineContext.CurrentOrNull?.Singletons.GetOrAdd(() => new Limits()).Hard ?? DefaultHardTimeout;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new Limits()).Hard = value;
+    }
 
     private static readonly Lazy<System.Net.Http.HttpClient> SharedClient = new(() =>
         new System.Net.Http.HttpClient(new System.Net.Http.SocketsHttpHandler

@@ -33,7 +33,13 @@ public sealed class MoreManager : Behaviour
     public const int MaxListBytes = 256 * 1024;
     public const int MaxImageBytes = 2 * 1024 * 1024;
     public const int MaxImageSide = 2048;
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>The time limit of each download of the list and its images, per engine (read without one: the default).</summary>
+    public static TimeSpan RequestTimeout
+    {
+        get => EngineContext.CurrentOrNull?.Singletons.GetOrAdd(() => new Slot()).RequestTimeout ?? DefaultRequestTimeout;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new Slot()).RequestTimeout = value;
+    }
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(10);
 
     public bool _ingameMoreGame;
     public ORVZ_OS m_cOs = ORVZ_OS._aos;
@@ -58,7 +64,7 @@ public sealed class MoreManager : Behaviour
 
     public static bool HasInstance => EngineContext.Current.Singletons.GetOrAdd(() => new Slot()).Manager.IsAlive();
 
-    private sealed class Slot { public MoreManager? Manager; }
+    private sealed class Slot { public MoreManager? Manager; public TimeSpan RequestTimeout = DefaultRequestTimeout; }
 
     public static MoreManager Instance
     {

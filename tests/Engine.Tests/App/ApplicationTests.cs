@@ -26,15 +26,21 @@ public class ApplicationTests
     [Fact]
     public void ResourcesLoadTextByPathWithoutExtensionAndStayInsideTheirFolder()
     {
-        var root = Path.Combine(Path.GetTempPath(), "tq-res-" + Guid.NewGuid().ToString("N"));
+        // the file just outside the resource folder lives in this test's own folder (a shared temp name races other runs)
+        var parent = Path.Combine(Path.GetTempPath(), "tq-res-" + Guid.NewGuid().ToString("N"));
+        var root = Path.Combine(parent, "resources");
         Directory.CreateDirectory(Path.Combine(root, "TableData"));
-        File.WriteAllText(Path.Combine(root, "TableData", "tbl_test.txt"), "\uFEFFa\tb");
-        File.WriteAllText(Path.Combine(Path.GetTempPath(), "outside.txt"), "secret");
-        using var host = new HeadlessHost(new HostOptions { ResourceRoot = root });
-        Assert.Equal("a\tb", Resources.Load<TextAsset>("TableData/tbl_test")!.Text);
-        Assert.Null(Resources.Load<TextAsset>("TableData/missing"));
-        Assert.Null(Resources.Load<TextAsset>("../outside"));
-        Assert.True(host.Context.LogEntries.Contains(LogLevel.Warning, "TableData/missing"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "TableData", "tbl_test.txt"), "\uFEFFa\tb");
+            File.WriteAllText(Path.Combine(parent, "outside.txt"), "secret");
+            using var host = new HeadlessHost(new HostOptions { ResourceRoot = root });
+            Assert.Equal("a\tb", Resources.Load<TextAsset>("TableData/tbl_test")!.Text);
+            Assert.Null(Resources.Load<TextAsset>("TableData/missing"));
+            Assert.Null(Resources.Load<TextAsset>("../outside"));
+            Assert.True(host.Context.LogEntries.Contains(LogLevel.Warning, "TableData/missing"));
+        }
+        finally { Directory.Delete(parent, true); }
     }
 
     [Theory]

@@ -4,7 +4,7 @@ namespace Engine.Tests.Smoke;
 
 /// <summary>
 /// Starts the desktop executable under xvfb-run with ALSA pointed at a null device, plays a generated tone through the
-/// raylib backend and checks that the backend reports it playing. Skips (returns) when xvfb-run is not installed.
+/// raylib backend and checks that the device played it through, twice at once. Skips (returns) when xvfb-run is not installed.
 /// </summary>
 public class AudioSmokeTests
 {
@@ -44,7 +44,7 @@ public class AudioSmokeTests
             string output = await stdout + await stderr;
             Assert.Contains("device=ready", output);
             Assert.Contains("load=ok length=2.000s", output);
-            Assert.Contains("playing=True overlapping=True", output);
+            Assert.Contains("played=True overlapping=True", output);
             Assert.Equal(0, p.ExitCode);
         }
         finally

@@ -7,7 +7,7 @@ namespace Game.Tests.Platform;
 /// <summary>The loopback content server shared by the cross-promotion tests.</summary>
 public sealed class ContentServerFixture : IDisposable
 {
-    public LoopbackContentServer Server { get; } = new() { Delay = TimeSpan.FromSeconds(4) };
+    public LoopbackContentServer Server { get; } = new() { Delay = TimeSpan.FromSeconds(30) }; // far past the short time-outs of the tests
     public void Dispose() => Server.Dispose();
 }
 
@@ -68,23 +68,19 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
     [InlineData("filtered", true, "")]
     public void TheFixtureListsEndReadyOrStoppedWithNothingWrittenOutsideTheCache(string fixture, bool ready, string reason)
     {
-        var old = MoreManager.RequestTimeout;
-        MoreManager.RequestTimeout = TimeSpan.FromSeconds(1);
-        try
-        {
-            using var host = NewHost();
-            var mm = Run(host, fixture);
-            Assert.Equal(ready, mm.m_bDownloadDone);
-            Assert.Contains(reason, mm.StopReason);
-            Assert.Empty(StrayImages(host.DataFolder));
-            if (ready) Assert.Equal(14, mm.m_IconinfoVector.Count);
-            if (Directory.Exists(MoreManager.CacheFolder))
-                foreach (var f in Directory.GetFiles(MoreManager.CacheFolder))
-                    Assert.True(SafeFiles.IsPlainName(Path.GetFileName(f)), f);
-            if (fixture == "dupes") { Assert.Equal(6 + 7, mm.ImageDownloads); Assert.Equal(14, mm.m_nDownloadIconCnt); }
-            if (fixture == "corrupt") Assert.DoesNotContain(Directory.GetFiles(MoreManager.CacheFolder), f => f.Contains("broken_icon"));
-        }
-        finally { MoreManager.RequestTimeout = old; }
+        using var host = NewHost();
+        // only the answer that never comes is cut short; the others keep the default limit, so that a loaded machine does not time them out
+        if (fixture == "delay") MoreManager.RequestTimeout = TimeSpan.FromSeconds(1);
+        var mm = Run(host, fixture);
+        Assert.Equal(ready, mm.m_bDownloadDone);
+        Assert.Contains(reason, mm.StopReason);
+        Assert.Empty(StrayImages(host.DataFolder));
+        if (ready) Assert.Equal(14, mm.m_IconinfoVector.Count);
+        if (Directory.Exists(MoreManager.CacheFolder))
+            foreach (var f in Directory.GetFiles(MoreManager.CacheFolder))
+                Assert.True(SafeFiles.IsPlainName(Path.GetFileName(f)), f);
+        if (fixture == "dupes") { Assert.Equal(6 + 7, mm.ImageDownloads); Assert.Equal(14, mm.m_nDownloadIconCnt); }
+        if (fixture == "corrupt") Assert.DoesNotContain(Directory.GetFiles(MoreManager.CacheFolder), f => f.Contains("broken_icon"));
     }
 
     [Fact]
