@@ -99,7 +99,7 @@ public sealed class RoundDriver : IDisposable
 
     public void Tap(Graphic target)
     {
-        _pressed = false;
+        if (_pressed) LetGo();
         Host.Input.PointerDown(target.ScreenRect.Center);
         Step();
         Host.Input.PointerUp();
@@ -109,6 +109,7 @@ public sealed class RoundDriver : IDisposable
     /// <summary>A tap on the popup's touch area (the close request of a tap-to-close popup).</summary>
     public void TapPopup()
     {
+        if (_pressed) LetGo();
         Host.Input.PointerDown(new Vector2(360, 1000));
         Step();
         Host.Input.PointerUp();
