@@ -28,6 +28,7 @@ public static class Program
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
         });
         var ctx = host.Context;
+        if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer, opts.TutorialDone), FrameStage.Subsystems, 1000);
         TestPatternScene.Register();
         Game.GameScenes.Register();
         // --- interface sample (--sample ui) ---
@@ -54,6 +55,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? Sample { get; private set; }
     public bool UntilInGame { get; private set; }
+    public string? RoundWatch { get; private set; }
+    public bool TutorialDone { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -63,6 +66,9 @@ public sealed class CommandLine
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
+          --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
+                            the casting gauge, the fight and the result view (for window smoke runs)
+          --tutorial-done   start a new save past the tutorial round (with --round-watch)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         """;
@@ -81,6 +87,8 @@ public sealed class CommandLine
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
                 case "--sample": o.Sample = Next(); break;
                 case "--until-ingame": o.UntilInGame = true; break;
+                case "--round-watch": o.RoundWatch = Next(); break;
+                case "--tutorial-done": o.TutorialDone = true; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }

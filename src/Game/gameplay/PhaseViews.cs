@@ -305,6 +305,7 @@ public class FightingViewController : PhaseView
     public void Sync(FightingViewModel vm)
     {
         if (vm.m_nPhase == -1 || vm.m_nPhase >= 4) Set(m_pReel, false); // no reel once the fish is lost or at the boat
+        if (vm.m_nPhase == 3 && m_pStrike != null && !m_pStrike.ActiveSelf) { Set(m_pStrike, true); Set(m_pStrikingDummy, true); }
         if (vm.m_nPhase == 3 || vm.m_nPhase == 2) SetTensionGauge(vm.m_fTensionGauge);
         SetStrikeNeedle(vm.m_fStrikingNeedle);
         if (m_pUILabelStrike != null)
