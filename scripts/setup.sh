@@ -23,6 +23,7 @@ fi
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || missing+=(libasound2)
 ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || missing+=(libx11-6)
+ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || missing+=(libxi6) # quick clicks (raw X11 button events)
 
 if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
