@@ -372,6 +372,13 @@ public class RoundTests
         d.Frames(2);
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));
         Assert.Single(EngineObject.FindObjectsOfType<InGameViewController>(false)); // one page only
+
+        d.Host.Pause(true); // the app goes to the background mid-cast: the menu, once
+        d.Frames(2);
+        d.Host.Pause(false);
+        d.Frames(2);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup));
+        Assert.Equal(2, FlowNavigationHelper.GetHistoryCount());
     }
 
     [Fact]
