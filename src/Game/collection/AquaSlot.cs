@@ -1,6 +1,9 @@
 using System.Globalization;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 public enum eAquaIndex { Aqua1 = 0, Aqua2 = 1, Aqua3 = 2, Aqua4 = 3, Max = 4 }
 

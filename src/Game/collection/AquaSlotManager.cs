@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Text;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The aquarium: four tanks with their slots, owned flags, full marks and feeding cool-downs, every kept fish,

@@ -1,6 +1,9 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>What a summon request led to.</summary>
 public enum BingoSummonResult { Summoned, NotEnoughPearls, NotOnBoard, VideoRequested, NoNetwork, NoVideoPath }

@@ -1,7 +1,11 @@
 using System.Globalization;
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>
 /// The bingo board of the current map: nine grid fish and three special fish, eight lines with rewards at 1, 3 and

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Collection;
 
 /// <summary>The localized texts the collection screens show, and their number forms (invariant culture).</summary>
 public static class CollectionText

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Data;
+using Game.Gameplay;
+
+namespace Game.Collection;
 
 /// <summary>One fish of a book page as shown: the rows, the counter towards the next step and the step's reward.</summary>
 public readonly record struct FishBookEntry(tbl_fishBook Book, tbl_fishInfo Fish, int Stage, int Count, int Need, int Value)

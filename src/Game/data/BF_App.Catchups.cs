@@ -1,6 +1,7 @@
 using Engine;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The catch-ups of the player's real-time timers: each reloads its timer from the store, measures its stamp

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The language choice of the app hub: the stored id, or on the first run the device language (with the SIM

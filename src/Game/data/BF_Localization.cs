@@ -1,8 +1,9 @@
 using System.Text;
 using Engine;
 using Engine.Localization;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Data;
 
 public enum eTextCategory
 {

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Reads the cells of one table line in order; the first bad or missing cell is remembered.</summary>
 internal ref struct TableCells

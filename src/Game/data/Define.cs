@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Game-wide constants, language lists and stored-key names.</summary>
 public static class Define

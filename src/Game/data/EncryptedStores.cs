@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The key material of the encrypted stores, read once from the build settings of the game assembly.</summary>
 public sealed record PrefsKeySettings(byte[] Salt, string KeySaltPassword, string CipherPassword, int Iterations)

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Data;
 
 public enum SpecialBuff { FreeNeedle = 0, Rod = 1, Reel = 2, Line = 3, Max = 4 }
 

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Framework;
+
+namespace Game.Data;
 
 public partial class PlayerViewModel
 {

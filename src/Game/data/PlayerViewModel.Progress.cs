@@ -1,6 +1,7 @@
 using Engine;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Data;
 
 public partial class PlayerViewModel
 {

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 public partial class PlayerViewModel
 {

@@ -1,7 +1,7 @@
 using R3;
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The player model: the one object through which every subsystem reads and changes the player's progress.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// The game's pools, built once at start-up from the rows of <c>tbl_pool</c>: pages, popups, the top bar, fish,

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 public partial class Enum
 {

@@ -6,7 +6,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Framework;
 
 public partial class Enum
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// A state machine whose states are step routines of the derived component, named by their method's name. A change

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>Catmull-Rom polylines through points.</summary>
 public static class Interpolate

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 public enum LogCategory { Service = 0, System = 1, Navigation = 2, Pool = 3, Contents = 4, Misc = 5, Test = 6 }
 

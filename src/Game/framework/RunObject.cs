@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// One component per run that is found in the loaded scenes or made on a new object of its own name (the

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// A component that exists once as a scene object. <see cref="Instance"/> finds it in the loaded scenes or creates

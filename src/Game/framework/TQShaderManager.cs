@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Framework;
 
 public enum eTQShaderType { Normal = 0, Specail = 1, Max = 2 }
 

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// The show and hide transition of a view: a fade of its canvas group (shown in unscaled time, hidden in scaled

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// The full-screen water-drop effect over the main camera: the camera renders into a texture that a panel on the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Data;
+
+namespace Game.Gameplay;
 
 /// <summary>Base of the round model: the round's phase, the strike fields and the message inbox.</summary>
 public class BaseViewModel

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Data;
+using Game.Platform;
+
+namespace Game.Gameplay;
 
 /// <summary>
 /// The one random source of a round: the cast, the choice of fish, the fish's turns and damage, the fight events and

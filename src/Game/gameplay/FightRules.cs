@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Data;
+using Game.Platform;
+using Game.Collection;
+
+namespace Game.Gameplay;
 
 /// <summary>
 /// The pure numbers of the cast, the fish and the landing: each rule takes its inputs and returns its value, so the

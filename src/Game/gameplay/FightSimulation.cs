@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Text;
 using Engine;
 using Engine.Hosting;
+using Game.Data;
+using Game.Platform;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Plays fights headless over the shipped tables with a simple player policy, to show that the tables make a fair

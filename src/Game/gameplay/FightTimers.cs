@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Framework;
+using Game.Data;
+using Game.Collection;
+
+namespace Game.Gameplay;
 
 /// <summary>
 /// The one-shot timers of one fight (the fish's jump timers and the event manager's event ends), counted in scaled

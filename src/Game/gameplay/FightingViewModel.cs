@@ -1,8 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The round model: the whole state of a fishing round and its message inbox. One instance per app container; the

@@ -1,6 +1,8 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The fight-event manager of one fight: turns the player's hits into strike windows (five hit-score thresholds)

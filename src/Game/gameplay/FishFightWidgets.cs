@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Data;
+using Game.Collection;
+
+namespace Game.Gameplay;
 
 /// <summary>
 /// What the fight view shows of the hooked fish, written by the fish and its event manager and read by the view

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Gameplay;
 
 public partial class FishObject
 {

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Data;
+using Game.Collection;
+
+namespace Game.Gameplay;
 
 /// <summary>
 /// The fish's three gauge routines, stepped once per frame by the fish in scaled game time: the damage-number

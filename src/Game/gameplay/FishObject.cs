@@ -1,7 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// What the round model hands the fish at the bite: the fish's row, the fight view's widgets and the effect

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Data;
+
+namespace Game.Gameplay;
 
 /// <summary>The fish model over the player's save bundle. (Its fish data is built with the gameplay.)</summary>
 public partial class FishViewModel

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Data;
+using Game.Collection;
+
+namespace Game.Gameplay;
 
 /// <summary>
 /// What the round reads and writes of the bingo board: the normal catches marked on the current map's grid (0 to 9)

@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Text;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Builds the in-game page "InGame_Ui" in plain shapes: the lobby, the casting gauge, the fight HUD with its reel

@@ -1,6 +1,9 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The in-game scene's controller: resolves the models, makes sure the top bar exists, fills the scene container

@@ -2,8 +2,13 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The in-game page "InGame_Ui": it holds the lobby and the whole round. Spawned, it registers itself, builds the

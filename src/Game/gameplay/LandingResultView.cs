@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>The numbers and marks the result view shows for a landed fish, filled by the landing result.</summary>
 public sealed class LandingResultView

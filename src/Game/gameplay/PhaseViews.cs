@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>A view of one game phase: part of the in-game page, its content switched on by Show and off by Hide.</summary>
 public class PhaseView : ViewController

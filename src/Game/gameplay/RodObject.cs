@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The rod of the fishing scene: its states (0 idle, 1 cast, 2 bite, 3 fight), the lure's flight to the water and the

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Data;
+using Game.Platform;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The round's scene content made in code (plain shapes until the art is drawn): one fish model per fish row under

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>The platform's cloud-save hooks (the transport is not reached on the desktop) and small JSON readers.</summary>
 public sealed class BF_Platform : SceneSingleton<BF_Platform>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>Vibration patterns. Minimal so far: the on/off switch the player model sets.</summary>
 public static class BF_Vibration

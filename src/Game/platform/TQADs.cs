@@ -1,6 +1,8 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>The ad facade. No ads SDK runs on the desktop: no ad is ever shown.</summary>
 public sealed class TQADs : Singleton<TQADs>

@@ -1,6 +1,8 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>
 /// The platform facade: analytics, sign-in and cloud-save hooks. Sign-in is not reached on the desktop, so

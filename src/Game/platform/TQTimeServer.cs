@@ -1,6 +1,8 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>Time differences over the game clock: the device's local time (no server is asked on the desktop).</summary>
 public sealed class TQTimeServer : Singleton<TQTimeServer>

@@ -1,6 +1,10 @@
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The popup launcher: every opening pushes a new "Popup_Ui" onto the popup layer and calls one set-up of its hub.

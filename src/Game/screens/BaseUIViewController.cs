@@ -2,8 +2,11 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using R3;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The top bar: level, needles, coins and pearls of the player model, and the menu button. It lives in the

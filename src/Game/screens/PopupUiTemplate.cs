@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Builds the common popup "Popup_Ui": a child "Popup_Root" whose first child (backdrop, tap area, framed and

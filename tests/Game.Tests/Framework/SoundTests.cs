@@ -30,9 +30,9 @@ public class SoundTests
         var s = BF_Sound.Instance;
         s.Init();
         Assert.True(AudioManager.Instance.IsBusMuted(AudioManager.BusBgm));
-        s.PlayBgm(Game.Enum.eSound.BGM_Fishtank);
-        Assert.Equal(Game.Enum.eSound.BGM_Fishtank, s.GetNowBgmType());
-        Assert.False(s.IsPlaying(Game.Enum.eSound.BGM_Fishtank));
+        s.PlayBgm(Enum.eSound.BGM_Fishtank);
+        Assert.Equal(Enum.eSound.BGM_Fishtank, s.GetNowBgmType());
+        Assert.False(s.IsPlaying(Enum.eSound.BGM_Fishtank));
     }
 
     [Fact]
@@ -43,13 +43,13 @@ public class SoundTests
         s.SaveSoundOnOff(false);
         Assert.True(AudioManager.Instance.IsBusMuted(AudioManager.BusBgm));
         Assert.True(AudioManager.Instance.IsBusMuted(AudioManager.BusEffect));
-        s.PlayEffect(Game.Enum.eSound.FX_UI_Button, false);
-        Assert.False(s.IsPlaying(Game.Enum.eSound.FX_UI_Button));
+        s.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        Assert.False(s.IsPlaying(Enum.eSound.FX_UI_Button));
         BF_PlayerPrefs.SetString(Define.KEY_SETTING_SOUND_BGM, "y"); // lower case reads as off
         s.SaveSoundOnOff(true);
         Assert.True(AudioManager.Instance.IsBusMuted(AudioManager.BusBgm));
         Assert.False(AudioManager.Instance.IsBusMuted(AudioManager.BusEffect));
-        s.UnMuteBus(Game.Enum.eSound.FX_UI_Button); // a group, not a bus: nothing
+        s.UnMuteBus(Enum.eSound.FX_UI_Button); // a group, not a bus: nothing
     }
 
     [Fact]
@@ -57,14 +57,14 @@ public class SoundTests
     {
         using var host = Start(out var backend);
         var s = BF_Sound.Instance;
-        s.PlayEffect(Game.Enum.eSound.Voice_Hook, false);
-        Assert.True(s.IsPlaying(Game.Enum.eSound.Voice_Hook));
-        s.PlayBgm(Game.Enum.eSound.BGM_Fighting);
+        s.PlayEffect(Enum.eSound.Voice_Hook, false);
+        Assert.True(s.IsPlaying(Enum.eSound.Voice_Hook));
+        s.PlayBgm(Enum.eSound.BGM_Fighting);
         s.SaveBGMOnOff(false); // the current music goes on
-        Assert.True(s.IsPlaying(Game.Enum.eSound.BGM_Fighting));
+        Assert.True(s.IsPlaying(Enum.eSound.BGM_Fighting));
         s.StopNowBgm();
-        Assert.False(s.IsPlaying(Game.Enum.eSound.BGM_Fighting));
-        Assert.False(s.IsPlaying(Game.Enum.eSound.FX_Bingo)); // a missing group answers false
+        Assert.False(s.IsPlaying(Enum.eSound.BGM_Fighting));
+        Assert.False(s.IsPlaying(Enum.eSound.FX_Bingo)); // a missing group answers false
         Assert.Equal("Y", BF_PlayerPrefs.GetString(Define.KEY_SETTING_SOUND_EFFECT, "Y"));
         Assert.Equal("N", BF_PlayerPrefs.GetString(Define.KEY_SETTING_SOUND_BGM, "Y"));
     }
@@ -77,15 +77,15 @@ public class AudioConfigContentTests
     {
         using var host = new HeadlessHost();
         var audio = AudioManager.Instance;
-        for (var id = Game.Enum.eSound.BGM_Award; id <= Game.Enum.eSound.FX_Bingo_Lvup; id++)
+        for (var id = Enum.eSound.BGM_Award; id <= Enum.eSound.FX_Bingo_Lvup; id++)
         {
             var name = System.Enum.GetName(id)!;
             Assert.True(audio.HasGroup(name), name);
             Assert.Equal(name.StartsWith("BGM_") ? AudioManager.BusBgm : AudioManager.BusEffect, audio.Groups[name].Bus!.Name);
         }
         Assert.True(audio.Buses.ContainsKey("BusBgm") && audio.Buses.ContainsKey("BusEffect"));
-        BF_Sound.Instance.PlayEffect(Game.Enum.eSound.FX_UI_Button, false);
-        Assert.True(BF_Sound.Instance.IsPlaying(Game.Enum.eSound.FX_UI_Button));
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        Assert.True(BF_Sound.Instance.IsPlaying(Enum.eSound.FX_UI_Button));
         Assert.Equal(0, host.Context.LogEntries.Count(LogLevel.Error));
     }
 }

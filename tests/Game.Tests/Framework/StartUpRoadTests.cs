@@ -40,7 +40,7 @@ public class StartUpRoadTests
         long logoEnd = host.Context.FrameCount;
         Assert.True(logoEnd >= TitleScene.LogoSeconds * 60, "the logo animation plays first");
         var scenes = BF_SceneManager.Instance;
-        host.RunUntil(() => scenes._sceneType == Game.Enum.eGameScene.TQ_02_InGame, 60);
+        host.RunUntil(() => scenes._sceneType == Enum.eGameScene.TQ_02_InGame, 60);
         long handOver = host.Context.FrameCount - logoEnd;
         Assert.InRange(handOver, 16, 18); // 0.1 s (6 frames) and the ten loading frames
         Assert.True(BF_App.Instance.isGameStart);

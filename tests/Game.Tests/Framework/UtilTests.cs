@@ -46,9 +46,9 @@ public class UtilTests
     [Fact]
     public void UnitsColoursAndMarketLinks()
     {
-        Assert.Equal(22.04623f, BF_Util.WeightUnitConverter(10, Game.Enum.WeightUnit.lbs), 4);
-        Assert.Equal(3.28f, BF_Util.LenghFishUnitConverter(100, Game.Enum.FishLengthUnit.ft), 4);
-        Assert.Equal(0f, BF_Util.LenghCommonUnitConverter(5, (Game.Enum.LengthUnit)9));
+        Assert.Equal(22.04623f, BF_Util.WeightUnitConverter(10, Enum.WeightUnit.lbs), 4);
+        Assert.Equal(3.28f, BF_Util.LenghFishUnitConverter(100, Enum.FishLengthUnit.ft), 4);
+        Assert.Equal(0f, BF_Util.LenghCommonUnitConverter(5, (Enum.LengthUnit)9));
         Assert.Equal("#FF7F00", new Color(1, 0.5f, 0, 1).ToRGBHex());
         Assert.Equal("market://details?id=com.tq", BF_Util.GetMarketUrl("ios", "com.tq"));
     }
@@ -58,9 +58,9 @@ public class UtilTests
     {
         var input = Enumerable.Range(0, 10).ToList();
         FrameExtension.rng = new Random(3);
-        var a = input.Shuffle();
+        var a = FrameExtension.Shuffle(input);
         FrameExtension.rng = new Random(3);
-        Assert.Equal(a, input.Shuffle());
+        Assert.Equal(a, FrameExtension.Shuffle(input));
         Assert.Equal(Enumerable.Range(0, 10), input);
         Assert.Equal(input.OrderBy(x => x), a.OrderBy(x => x));
     }

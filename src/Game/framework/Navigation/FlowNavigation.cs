@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>One navigation request, immutable once built.</summary>
 public sealed class FlowNavigationConfiguration

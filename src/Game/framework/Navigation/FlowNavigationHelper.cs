@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// The static front of the navigation history: pages, popups and scenes by id. Any member first makes sure the

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>The colours of the game's interface.</summary>
 public static class Palette

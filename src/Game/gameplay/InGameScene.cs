@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>Builds the in-game scene: the sea under a morning sky, the camera, and the scene's controller.</summary>
 public static class InGameScene

@@ -1,7 +1,10 @@
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Builds "Bootstrap", the scene of the app's shared objects: the app hub and the navigation with its canvas and

@@ -1,5 +1,9 @@
 using Engine;
 using Engine.Text;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
+using Game.Screens;
 
 namespace Game;
 

@@ -4,8 +4,12 @@ using System.Xml;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The entry scene's controller: loads "Bootstrap", picks the language and, for Korean players who have not agreed

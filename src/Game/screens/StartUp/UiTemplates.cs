@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The view templates of the "Ui" pool that the framework ships: the top bar, the in-game page, the menu popup and

@@ -3,8 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
+using Game.Collection;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The title scene's controller: after the logo animation it runs the loading steps one per frame, builds the

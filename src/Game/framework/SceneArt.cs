@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>Shared pieces of the scenes' interface: the dawn sea backdrop, panels, the logo.</summary>
 public static class SceneArt
