@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what building, playing and testing need, only when it is missing. Safe to run again.
 #   scripts/setup.sh          the .NET packages (NuGet restore)
-#   scripts/setup.sh --test   also the Debian packages the window smoke tests use (xvfb, xauth)
+#   scripts/setup.sh --test   also the Debian packages the window smoke tests use (xvfb, xauth, xdotool)
 #   scripts/setup.sh --fonts  also the Debian packages scripts/fonts/subset_fonts.py needs to cut the fonts again
 set -u
 cd "$(dirname "$0")/.."
@@ -20,6 +20,7 @@ missing=()
 if [ "$want_test" = yes ]; then
   command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb)
   command -v xauth >/dev/null 2>&1 || missing+=(xauth)
+  command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 fi
 if [ "$want_fonts" = yes ]; then
   /usr/bin/python3 -c "import fontTools" >/dev/null 2>&1 || missing+=(python3-fonttools)
@@ -38,6 +39,7 @@ if ! ldconfig -p 2>/dev/null | grep -q 'libicuuc.so'; then
   icu=$(apt-cache pkgnames libicu 2>/dev/null | grep -E '^libicu[0-9]+$' | sort -V | tail -n 1)
   missing+=(${icu:-libicu72})
 fi
+ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || missing+=(libxi6) # quick clicks (raw X11 button events)
 
 if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

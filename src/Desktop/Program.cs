@@ -39,6 +39,7 @@ public static class Program
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
         });
         var ctx = host.Context;
+        if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer, opts.TutorialDone), FrameStage.Subsystems, 1000);
         TestPatternScene.Register();
         Game.GameScenes.Register();
         using var contentServer = platform.Apply();
@@ -77,6 +78,8 @@ public sealed class CommandLine
     public string? Open { get; private set; }
     public bool SeedCollection { get; private set; }
     public int School { get; private set; }
+    public string? RoundWatch { get; private set; }
+    public bool TutorialDone { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -93,6 +96,9 @@ public sealed class CommandLine
           --open SCREEN     open Aqua_Ui, AquaSelect_Ui, FishBook_Ui or Bingo_Ui once the in-game page is up
           --seed-collection fill a new player with sample kept fish, bingo marks and book entries (look at the screens)
           --school N        N more fish swim in the tank scene (measure a big school)
+          --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
+                            the casting gauge, the fight and the result view (for window smoke runs)
+          --tutorial-done   start a new save past the tutorial round (with --round-watch)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
@@ -121,6 +127,8 @@ public sealed class CommandLine
                 case "--open": o.Open = Next(); break;
                 case "--seed-collection": o.SeedCollection = true; break;
                 case "--school": o.School = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, 200) : 0; break;
+                case "--round-watch": o.RoundWatch = Next(); break;
+                case "--tutorial-done": o.TutorialDone = true; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }
