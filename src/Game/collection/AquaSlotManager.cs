@@ -1,10 +1,9 @@
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>
 /// The aquarium model. Minimal so far: the fish-food stock and the save entry point the player model calls;
 /// the aquarium subsystem completes this class (tanks, slots, the save text).

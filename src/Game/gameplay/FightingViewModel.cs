@@ -1,10 +1,8 @@
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The round model. (Its fishing round is built with the gameplay; start-up needs only what is here.)</summary>
 public partial class FightingViewModel : BaseViewModel
 {

@@ -2,11 +2,9 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The in-game page "InGame_Ui". While spawned it registers itself in both containers. (The fishing round it drives
 /// is built with the gameplay; for now it shows the lobby greeting.)

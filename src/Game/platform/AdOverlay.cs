@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The windows of the simulated ads SDK, drawn with the interface layer on a canvas above everything: the consent
 /// dialog, the test banner strip, the interstitial and the rewarded video. A full-window overlay captures the input

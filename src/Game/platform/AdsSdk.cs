@@ -2,6 +2,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>The stored answer of the consent form.</summary>
 public enum ConsentStatus { Unknown = 0, NotRequired = 1, Obtained = 2, Denied = 3 }
 

@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The platform's cloud-save, multiplayer and sharing hooks, and small JSON readers. Nothing leaves the device: the
 /// cloud save keeps the data and logs only its length (the data holds the account and every player value).

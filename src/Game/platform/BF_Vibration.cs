@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The game's vibration patterns. A pattern array reads "pause, buzz" and repeats from the repeat index until
 /// cancelled. Every pattern except <see cref="CastingHoldStop"/> and <see cref="Cancel"/> does nothing while the

@@ -7,6 +7,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The network rules of the platform layer: only https addresses, or plain http to this machine (the loopback
 /// content server of development and tests), are ever requested; bodies are capped; a transfer never outlives its

@@ -4,10 +4,10 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
-using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// A content server for development and tests, reachable only from this machine (127.0.0.1, a free port). It serves
 /// cross-promotion lists and images made here, one fixture per path prefix: "http://127.0.0.1:PORT/ok" is a content

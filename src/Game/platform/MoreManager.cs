@@ -9,6 +9,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The cross-promotion list: fetched once per run from the content host (none by default, so nothing is asked),
 /// filtered by operating system, country and own app, its images cached under "morecache/" of the data folder with

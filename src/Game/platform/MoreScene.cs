@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>The layout numbers of the more-games screen, by the list's layout (_row 0, _col 1), as fractions of the screen.</summary>
 public static class MoreLayout
 {

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>What a simulated full-screen ad does when it is loaded or shown (for tests and manual checks).</summary>
 public enum AdOutcome
 {

@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>The consent answer, kept in the plain preference store across runs.</summary>
 public static class ConsentStore
 {

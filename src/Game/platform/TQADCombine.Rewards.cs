@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// What a paid or failed video asks of the screens. The platform layer does not reach the screens itself: each screen
 /// subscribes to what it owns (the shop refreshes, the lobby summons the bingo fish, the popup hub opens the notice).

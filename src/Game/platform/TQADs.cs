@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>The ad facade's holder: its only member is the facade.</summary>
 public sealed class TQADs : Singleton<TQADs>
 {

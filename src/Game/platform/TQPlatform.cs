@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The analytics stand-in: JSON lines in "logs/analytics.jsonl" of the data folder, nothing sent anywhere. Lines are
 /// written only once the ad consent allows it (given, or not required); before that, and after a refusal, nothing is

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The game clock: the device's local time (no server is asked on the desktop). Every wall-clock rule measures
 /// against it. The time is read through one place, <see cref="LocalNow"/>, the game's clock accessor.

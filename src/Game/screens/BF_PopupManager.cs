@@ -1,10 +1,9 @@
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>The popup launcher. Minimal so far: the level-up popup request the player model makes.</summary>
 public class BF_PopupManager : SceneSingleton<BF_PopupManager>
 {

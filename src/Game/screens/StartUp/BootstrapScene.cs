@@ -4,9 +4,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// Builds "Bootstrap", the scene of the app's shared objects: the app hub and the navigation with its canvas and
 /// layer groups (pages, then the top bar, then popups, then system views, in drawing order).
