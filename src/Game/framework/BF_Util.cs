@@ -207,8 +207,14 @@ public static class BF_Util
         return false;
     }
 
-    /// <summary>The system popup telling the player there is no network.</summary>
-    public static Action ShowNetworkErrorPopup { get; set; } = () => EngineLog.Warning("Popup_NetworkError");
+    private sealed class NetworkPopupSlot { public Action Show = () => EngineLog.Warning("Popup_NetworkError"); }
+
+    /// <summary>The system popup telling the player there is no network (set per engine; a warning until a screen sets it).</summary>
+    public static Action ShowNetworkErrorPopup
+    {
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new NetworkPopupSlot()).Show;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new NetworkPopupSlot()).Show = value;
+    }
 
     public static string GetMarketUrl(string iosAppId, string androidAppId) =>
         string.Format(CultureInfo.InvariantCulture, "market://details?id={0}", androidAppId);
@@ -243,8 +249,22 @@ public static class BF_Util
 /// <summary>Null-safe calls and small functions on components, colours and collections.</summary>
 public static class FrameExtension
 {
-    /// <summary>The generator of <see cref="Shuffle{T}"/>; replaceable so that tests are repeatable.</summary>
-    public static Random rng { get; set; } = new();
+    private sealed class RngSlot { public Random Rng = new(); }
+    [ThreadStatic] private static Random? _threadRng;
+
+    /// <summary>
+    /// The generator of <see cref="Shuffle{T}"/>; replaceable so that tests are repeatable. One per engine (a
+    /// <see cref="Random"/> is not safe to share between threads), or per thread where no engine runs.
+    /// </summary>
+    public static Random rng
+    {
+        get => EngineContext.CurrentOrNull is { } ctx ? ctx.Singletons.GetOrAdd(() => new RngSlot()).Rng : _threadRng ??= new Random();
+        set
+        {
+            if (EngineContext.CurrentOrNull is { } ctx) ctx.Singletons.GetOrAdd(() => new RngSlot()).Rng = value;
+            else _threadRng = value;
+        }
+    }
 
     public static void CallSafe(this Action? a) => a?.Invoke();
     public static void CallSafe<T1>(this Action<T1>? a, T1 t1) => a?.Invoke(t1);

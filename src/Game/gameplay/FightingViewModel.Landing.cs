@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
+using Game.Platform;
 
 namespace Game.Gameplay;
 

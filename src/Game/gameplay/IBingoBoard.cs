@@ -1,5 +1,6 @@
 using Game.Data;
 using Game.Collection;
+using Game.Platform;
 
 namespace Game.Gameplay;
 
