@@ -3,7 +3,6 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
-using Game.Platform;
 
 namespace Game.Gameplay;
 

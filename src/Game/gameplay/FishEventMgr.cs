@@ -2,7 +2,6 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
-using Game.Platform;
 
 namespace Game.Gameplay;
 

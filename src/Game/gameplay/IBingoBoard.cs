@@ -1,6 +1,5 @@
 using Game.Data;
 using Game.Collection;
-using Game.Platform;
 
 namespace Game.Gameplay;
 

@@ -4,6 +4,9 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
 namespace Game.Gameplay;
 
