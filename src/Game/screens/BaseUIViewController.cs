@@ -294,10 +294,13 @@ public class BaseUIViewController : ViewController
     // ---- slides ----
 
     /// <summary>Slides the information group out of view (unscaled time, so it also runs while the game is paused).</summary>
-    public void Up() => Slide(InfoGroupUpY);
+    public void Up() { IsUp = true; Slide(InfoGroupUpY); }
 
     /// <summary>Slides it back into view.</summary>
-    public void Down() => Slide(InfoGroupDownY);
+    public void Down() { IsUp = false; Slide(InfoGroupDownY); }
+
+    /// <summary>Whether the bar is slid out of view (during a cast, a fight and the tutorial's start).</summary>
+    public bool IsUp { get; private set; }
 
     private void Slide(float y)
     {
