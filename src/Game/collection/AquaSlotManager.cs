@@ -1,15 +1,10 @@
-<<<<<<< HEAD
+using System.Globalization;
+using System.Text;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Screens;
-=======
-using System.Globalization;
-using System.Text;
-
-namespace Game;
->>>>>>> round
 
 namespace Game.Collection;
 /// <summary>

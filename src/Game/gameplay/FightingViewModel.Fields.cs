@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
-namespace Game;
-
+namespace Game.Gameplay;
 /// <summary>The round model's fields that the cast, the fight and the landing read and write.</summary>
 public partial class FightingViewModel
 {

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
-namespace Game;
-
+namespace Game.Gameplay;
 /// <summary>The fight of a round: the tension gauge, the tension bar and reel, the strike dial, losing, retry and give-up.</summary>
 public partial class FightingViewModel
 {

@@ -14,43 +14,13 @@ public partial class FightingViewModel
 {
     public const int SpecialBuffSeconds = 300;
 
-    /// <summary>The popup flags the lobby, the bingo board and the round driver respect (the hub clears them).</summary>
-    public bool m_flagPopup;
-    public bool m_flagPopupSpecialBuff;
-    /// <summary>The catch was a boss fish (set by the outcomes, cleared by the popups that follow).</summary>
-    public bool m_flagOnFullBanner;
-    /// <summary>The quest popup is open / the popup is being built as a quest popup.</summary>
-    public bool questpopup;
-    public bool IsQuest;
-
-    // one-chance offer
-    public uint ChanceBuyPrice;
-    public ushort UpgradeRodNum, UpgradeReelNum, UpgradeLureNum, UpgradeLineNum;
     /// <summary>The offer popup of the in-game view, when its template has one.</summary>
     public GameObject? OneChancePopup;
 
-    /// <summary>Alternates the two ranges of the random gift.</summary>
-    public bool SelectSecretItem;
-    /// <summary>The coins of the last catch (the random gift's coin amount is based on it).</summary>
-    public int m_nFishMoney;
-
     private static PlayerViewModel? Player => BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null;
 
-    private long _reserveWithoutPlayer;
-
-    /// <summary>
-    /// The last catch's experience that the lobby credits when it shows. Kept in the player's save (not only in
-    /// memory), so a run that ends between the outcome popup and the lobby does not lose it.
-    /// </summary>
-    public long m_nFishExpReserve
-    {
-        get => Player is { } vm ? vm.FishExpReserve : _reserveWithoutPlayer;
-        set { if (Player is { } vm) vm.FishExpReserve = value; else _reserveWithoutPlayer = Math.Max(0, value); }
-    }
-
     /// <summary>The lobby of the running in-game page, when there is one.</summary>
-    private static ReadyViewController? Lobby =>
-        InGameSceneController.Ioc.TryResolve<ReadyViewController>(out var lobby) && lobby != null && lobby.IsAlive() ? lobby : null;
+    private ReadyViewController? Lobby => _ingameVc?._readyVc is { } lobby && lobby.IsAlive() ? lobby : ReadyViewController.Current;
 
     // ---- special buff ----
 
@@ -198,9 +168,9 @@ public partial class FightingViewModel
     /// <summary>True for each map's boss fish (11 x map - 1 for maps 1 to 10).</summary>
     public static bool IsBossFish(int fishId) => fishId is >= 10 and <= 109 && (fishId + 1) % 11 == 0;
 
-    public bool CheckFullBanner(int chosenFishId)
+    public bool CheckFullBanner()
     {
-        if (!IsBossFish(chosenFishId)) return false;
+        if (!IsBossFish(Player?.GetFishID() ?? 0)) return false;
         EngineLog.Log("[Analytics] content Ads_BossFish");
         return true;
     }
@@ -237,6 +207,4 @@ public partial class FightingViewModel
         EngineLog.Log("[FightingViewModel] the more-games scene is not part of this build");
     }
 
-    /// <summary>No operation fills the quest label here.</summary>
-    public void SetQuestLabel() { }
 }

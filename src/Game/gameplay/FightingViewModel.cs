@@ -1,4 +1,6 @@
-<<<<<<< HEAD
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
@@ -6,21 +8,12 @@ using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
-/// <summary>The round model. (Its fishing round is built with the gameplay; start-up needs only what is here.)</summary>
-=======
-using System.Numerics;
-using Engine;
-using Engine.Rendering;
-
-namespace Game;
-
 /// <summary>
 /// The round model: the whole state of a fishing round and its message inbox. One instance per app container; the
 /// scene objects it refers to (rod, fish, effects) live with the in-game scene and are set up again by
 /// <see cref="Setting"/> on each scene start. Its other halves (cast, fight, landing) are in the partial files beside
 /// this one.
 /// </summary>
->>>>>>> round
 public partial class FightingViewModel : BaseViewModel
 {
     // ---- shared state -------------------------------------------------------------------------------------------
@@ -472,32 +465,6 @@ public partial class FightingViewModel : BaseViewModel
 
     // ---- lobby helpers the reset and code 200 use ---------------------------------------------------------------
 
-    /// <summary>Starts the special buff of a landed special fish (none in this build yet) and refreshes its icon.</summary>
-    public void SetBuffActive(bool start)
-    {
-        if (start && !PlayerVm.GetOnSpecialBuff() && PlayerVm.GetSpecialBuffType() != SpecialBuff.Max)
-        {
-            PlayerVm.SetOnSpecialBuff(true);
-            PlayerVm.SetSpecialBuffTime(300);
-            PlayerVm.SaveSpecialBuffAll();
-        }
-        _ingameVc?._readyVc?.RefreshBuffIcon();
-    }
-
-    public void UpdateBuff() { }
-
-    public void LevelCheck() { }
-
-    public void OneChanceInit() { }
-
-    public void CloseOpenOneChancePopup() { }
-
-    /// <summary>Whether the landed fish is the boss fish of its map (ids 11m − 1).</summary>
-    public bool CheckFullBanner()
-    {
-        int id = PlayerVm.GetFishID();
-        return id == 11 * m_wMapID - 1;
-    }
 
     /// <summary>Length text of the result view: cm, or feet when the player uses US units (invariant numbers).</summary>
     public static string LengthText(float cm, bool usUnit) =>

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
-namespace Game;
-
+namespace Game.Gameplay;
 // The per-frame round driver: the reel knob, the cast's payment, the wait for the pull, the fight's tension and
 // strike work, the length roll of the result screen and the rewards that videos leave behind.
 public partial class InGameViewController

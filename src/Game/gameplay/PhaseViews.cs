@@ -2,9 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
-namespace Game;
-
+namespace Game.Gameplay;
 /// <summary>A view of one game phase: part of the in-game page, its content switched on by Show and off by Hide.</summary>
 public class PhaseView : ViewController
 {
@@ -34,74 +38,6 @@ public sealed class ReelKnob : Selectable
     public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); Down?.Invoke(); }
 
     public override void OnPointerUp(PointerEventData e) { base.OnPointerUp(e); Up?.Invoke(); }
-}
-
-/// <summary>The lobby (state Ready): map title, capsules, the hint at the reel; its Show resets the round.</summary>
-public class ReadyViewController : PhaseView
-{
-    public Label? m_pMapTitle, m_pStkCount, m_pXpCount, m_pCoinCount;
-    public GameObject? _RealArrow, _firstPopup, m_BuffIcon, _stkBuffBtn, _xpBuffBtn, _coinBuffBtn, _ChallengeTime, _SmeltingBtn;
-    public bool BingoPopupActive;
-    private InGameViewController? _mainVc;
-    private FightingViewModel? _fightingVm;
-    private PlayerViewModel? _playerVm;
-
-    public void Construct(InGameViewController main, FailureViewController? failure)
-    {
-        _mainVc = main;
-        _ = failure;
-        _fightingVm = BF_App.Ioc.Resolve<FightingViewModel>();
-        _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
-    }
-
-    public override void Show()
-    {
-        base.Show();
-        if (_fightingVm == null || _playerVm == null || _mainVc == null) return;
-        if (m_pMapTitle != null) m_pMapTitle.Value = BF_Localization.Instance.GetTextTbl_map("tbl_map_Name_" + _fightingVm.m_wMapID.ToString(CultureInfo.InvariantCulture));
-        SetCapsuleUI();
-        // the experience of the last catch is paid now (the outcome popup reserved it)
-        long reserve = _fightingVm.TakeFishExpReserve();
-        if (reserve > 0)
-        {
-            _playerVm.AddExp(reserve);
-            _playerVm.SaveExp();
-            _playerVm.SaveLevel();
-        }
-        _fightingVm.OneChanceInit();
-        _mainVc.ResetGame();
-        _playerVm.LoadStats();
-    }
-
-    public override void Hide()
-    {
-        Set(_RealArrow, false);
-        Set(_firstPopup, false);
-        base.Hide();
-    }
-
-    /// <summary>The capsule counts and their armed looks.</summary>
-    public void SetCapsuleUI()
-    {
-        var vm = _playerVm ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
-        if (vm == null) return;
-        if (m_pStkCount != null) m_pStkCount.Value = vm.GetStkTimeCapsuleCount().ToString(CultureInfo.InvariantCulture);
-        if (m_pXpCount != null) m_pXpCount.Value = vm.GetXpCapsuleCount().ToString(CultureInfo.InvariantCulture);
-        if (m_pCoinCount != null) m_pCoinCount.Value = vm.GetCoinCapsuleCount().ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The first hint of a new player: the arrow at the reel with its text.</summary>
-    public void ShowFirstHint() => Set(_RealArrow, true);
-
-    public void RefreshBuffIcon() { }
-
-    public void OpenTimeReward() { }
-
-    public void TimeRewardBtnAction() { }
-
-    public void BingoCloseBtnAction() { }
-
-    public void GoQuillGameBtnAction() { }
 }
 
 /// <summary>The casting view (state Casting): the gauge with its target bar and swinging pin, grade and hook marks.</summary>

@@ -1,4 +1,4 @@
-<<<<<<< HEAD
+using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
@@ -6,31 +6,13 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
-/// <summary>The popup launcher: the level-up popup the player model asks for, and the launcher's flags.</summary>
-=======
-using Engine;
-
-namespace Game;
-
 /// <summary>
 /// The popup launcher: every opening pushes a new "Popup_Ui" onto the popup layer and calls one set-up of its hub.
 /// It also keeps the models and the in-game page that the hub reads.
 /// </summary>
->>>>>>> round
 public class BF_PopupManager : SceneSingleton<BF_PopupManager>
 {
-    /// <summary>A level-up popup is open and its reward not paid yet.</summary>
     public static bool m_flagLevelUp;
-<<<<<<< HEAD
-    /// <summary>A store-review question waits for the lobby.</summary>
-    public static bool m_flagReview;
-
-    /// <summary>Counts the level-up popups asked for.</summary>
-    public static int LevelUpRequests;
-
-    /// <summary>The level-up popup of the level just reached; it pays that level's reward.</summary>
-    public static void OpenLevelUpPopup(int level)
-=======
     public static bool m_flagReview;
 
     /// <summary>Level-up popups asked for (the level-up layout itself comes with the reward popups).</summary>
@@ -111,8 +93,11 @@ public class BF_PopupManager : SceneSingleton<BF_PopupManager>
         SpawnCommonPopup()?.ExitPopup();
     }
 
-    public static void OpenLevelUpPopup()
->>>>>>> round
+    /// <summary>The level-up popup of the current level.</summary>
+    public static void OpenLevelUpPopup() => OpenLevelUpPopup(_playerVm?.GetLevel() ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel() : 1));
+
+    /// <summary>The level-up popup of the level just reached; it pays that level's reward, also inside a multi-level gain.</summary>
+    public static void OpenLevelUpPopup(int level)
     {
         LevelUpRequests++;
         m_flagLevelUp = true;

@@ -277,7 +277,7 @@ public class BaseUIViewController : ViewController
         if (m_pNewObject == null || _menuBtn == null) return;
         _pMenuNew = Badge(_menuBtn.Transform);
         var page = InGameSceneController.Ioc.TryResolve<InGameViewController>(out var p) ? p : null;
-        var pause = page != null && page.IsAlive() ? DataManager.FindObject(page.GameObject, "m_pPauseButton", true) : null;
+        var pause = page != null && page.IsAlive() ? page.m_pPauseButton : null;
         if (pause != null) _pPauseNew = Badge(pause.Transform);
     }
 

@@ -2,9 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
+using Game.Collection;
 
-namespace Game;
-
+namespace Game.Screens;
 /// <summary>
 /// The common popup "Popup_Ui": one root per kind of popup (notice, amount, item box, item use, guide character,
 /// OK/Cancel, bingo, five-fish, upgrade...). Each opening gets a fresh instance whose Show resets every root; one

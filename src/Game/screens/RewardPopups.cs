@@ -124,16 +124,16 @@ public static class RewardPopups
     {
         var s = S;
         s.Shown.Add(popup);
+        if (popup.TapToClose && popup.Ok == null && popup.Cancel == null && popup.TouchText.Length == 0) popup.TouchText = Popup("Popup_88");
+        if (popup.Sound != null && System.Enum.TryParse<Enum.eSound>(popup.Sound, out var sound)) BF_Sound.Instance.PlayEffect(sound, false);
+        bool shown = (s.Presenter ?? RewardPopupView.PresentDefault)(popup);
+        if (!shown) EngineLog.Warning($"[RewardPopups] no view could show the {popup.Kind} popup; it stays in the list until it closes");
         var hide = popup.Hide;
         popup.Hide = () =>
         {
             s.Shown.Remove(popup);
             hide?.Invoke();
         };
-        if (popup.TapToClose && popup.Ok == null && popup.Cancel == null && popup.TouchText.Length == 0) popup.TouchText = Popup("Popup_88");
-        if (popup.Sound != null && System.Enum.TryParse<Enum.eSound>(popup.Sound, out var sound)) BF_Sound.Instance.PlayEffect(sound, false);
-        bool shown = (s.Presenter ?? RewardPopupView.PresentDefault)(popup);
-        if (!shown) EngineLog.Warning($"[RewardPopups] no view could show the {popup.Kind} popup; it stays in the list until it closes");
         return popup;
     }
 
