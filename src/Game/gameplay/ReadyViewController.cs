@@ -153,8 +153,12 @@ public class ReadyViewController : PhaseView
         Set(_AdBuffIcon2, vm.GetAttackEffect());
         SetRewardCounter();
         // the last catch's experience, saved by the outcome until now: a level-up popup per level gained
-        long reserve = round.TakeFishExpReserve();
-        if (reserve > 0) vm.AddExp(reserve);
+        long reserve = round.RestoreFishExpReserve();
+        if (reserve > 0)
+        {
+            vm.AddExp(reserve); // saves the experience and each level
+            round.TakeFishExpReserve();
+        }
         if (BingoPopupActive && !BF_PopupManager.m_flagLevelUp)
         {
             BingoPopupActive = false;
