@@ -195,7 +195,9 @@ public class ReadyViewController : PhaseView
         var t = _MapName.Transform;
         Tween.Kill(t);
         t.LocalScale = System.Numerics.Vector3.One;
-        Tween.To(() => t.LocalScale.Y, y => t.LocalScale = new System.Numerics.Vector3(1, y, 1), 0f, 0.2f).SetTarget(t).SetDelay(2.5f).SetEase(Ease.Linear);
+        var title = _MapName;
+        Tween.To(() => t.LocalScale.Y, y => t.LocalScale = new System.Numerics.Vector3(1, y, 1), 0f, 0.2f).SetTarget(t).SetDelay(2.5f).SetEase(Ease.Linear)
+            .OnComplete(() => { if (title.IsAlive()) title.SetActive(false); }); // folded away: its text goes too
     }
 
     /// <summary>The first hint of a new player: the arrow at the reel.</summary>

@@ -37,7 +37,7 @@ public static class ReadyViewTemplate
 
         // buffs and rewards on the right
         var side = UiFactory.Rect("SideButtons", c, Right, new Vector2(-70, 170), new Vector2(120, 640));
-        v._rewardBtn = RoundButton(side, "RewardButton", 270, Palette.Coral, "5", out var rewardLabel);
+        v._rewardBtn = RoundButton(side, "RewardButton", 270, Palette.Coral, "x5", out var rewardLabel);
         v._rewardTxt = rewardLabel;
         v._rewardOff = rewardLabel.GameObject;
         v._rewardGift = UiFactory.Box("Gift", v._rewardBtn.Transform, Center, new Vector2(0, 6), new Vector2(44, 40), Palette.Gold, 8).GameObject;

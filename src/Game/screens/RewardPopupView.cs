@@ -72,12 +72,14 @@ public sealed class RewardPopupView : Behaviour
         {
             Icon.GameObject.SetActive(popup.Icon != RewardIcon.None);
             Icon.Color = IconColor(popup.Icon);
+            Icon.RectTransform.AnchoredPosition = new Vector2(popup.Amount.Length > 0 ? -100 : 0, 0);
         }
         hub._popupBase?.SetActive(!popup.FullScreen);
         hub._popupFullBase?.SetActive(popup.FullScreen);
         if (hub._baseTouchText != null) hub._baseTouchText.Value = popup.TapToClose ? popup.TouchText : "";
         bool buttons = popup.Ok != null || popup.Cancel != null;
         hub._btnGroupRoot?.SetActive(buttons);
+        hub._btnAdsImg?.SetActive(false);
         if (buttons)
         {
             hub._btnGroupOkBtn?.OnClick.AddListener(popup.PressOk);

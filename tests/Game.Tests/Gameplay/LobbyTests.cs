@@ -41,6 +41,12 @@ public class LobbyTests
         Assert.Equal(coinsBefore + row2.nReward_Money_Amounts + row3.nReward_Money_Amounts, vm.GetCoin());
         Assert.Equal(hooksBefore + row2.nMax_Niddle_Amount / 2 + row3.nMax_Niddle_Amount / 2, vm.GetNeedle());
         Assert.False(BF_PopupManager.m_flagLevelUp);
+
+        var title = Lobby(d)._MapName!.Transform; // the map's name shows 2.5 s, then folds away
+        Assert.Equal(1f, title.LocalScale.Y);
+        d.Seconds(2.9);
+        Assert.Equal(0f, title.LocalScale.Y, 3);
+        Assert.False(title.GameObject.ActiveSelf);
     }
 
     [Fact]
