@@ -9,6 +9,8 @@ namespace Game.Data;
 public sealed class TimerCatchups
 {
     public const int NeedlePeriodSeconds = 300;
+    /// <summary>The longest waits: a clock set back never makes one of these longer than its own length.</summary>
+    public const int SpecialBuffSeconds = 300, LoginRewardSeconds = 43200, FreeCoinSeconds = 3600, AquaRewardSeconds = 21600;
 
     /// <summary>The catch-ups of the running engine.</summary>
     public static TimerCatchups Instance => EngineContext.Current.Singletons.GetOrAdd(() => new TimerCatchups());
@@ -60,6 +62,19 @@ public sealed class TimerCatchups
         SetLoginRewardAfterTime(t);
         SetFreeCoinAfterTime(t);
         SetAquaRewardAfterTime(t);
+    }
+
+    /// <summary>
+    /// Whole seconds left until <paramref name="end"/>, at most <paramref name="cap"/>: when the clock was set back
+    /// past the wait's start, the wait runs its full length from now instead (and the end moves there).
+    /// </summary>
+    private static ushort RemainingCapped(ref DateTime end, int cap, string what)
+    {
+        ushort left = Remaining(end);
+        if (left <= cap) return left;
+        EngineLog.Warning($"[TimerCatchups] the clock went back; the {what} waits {cap} s from now");
+        end = Now.AddSeconds(cap);
+        return (ushort)cap;
     }
 
     /// <summary>Whole seconds left until <paramref name="end"/> (0 when due), in 16 bits.</summary>
@@ -180,7 +195,9 @@ public sealed class TimerCatchups
             var text = vm.SaveKeys.m_szSpecialBuffNowDate;
             var end = BF_Time.ParseDateText(text, DateTime.MinValue);
             if (end == DateTime.MinValue) EngineLog.Warning($"[TimerCatchups] unreadable special-buff end \"{text}\"; the buff ends");
-            ushort left = Remaining(end);
+            var before = end;
+            ushort left = end == DateTime.MinValue ? (ushort)0 : RemainingCapped(ref end, SpecialBuffSeconds, "special buff");
+            if (end != before) vm.SaveKeys.m_szSpecialBuffNowDate = BF_Time.DateText(end);
             if (left == 0)
             {
                 vm.SetOnSpecialBuff(false);
@@ -204,7 +221,7 @@ public sealed class TimerCatchups
         vm.InfoGroup.m_wLoginRewardTime = vm.LoadLoginRewardTime();
         vm.SaveKeys.m_szNowDate = vm.LoadLoginRewardNowDate();
         if (!IsServerTimeKnown()) return;
-        vm.InfoGroup.m_wLoginRewardTime = Remaining(vm.InfoGroup.m_fLoginRewardEndTimestamp);
+        vm.InfoGroup.m_wLoginRewardTime = RemainingCapped(ref vm.InfoGroup.m_fLoginRewardEndTimestamp, LoginRewardSeconds, "login reward");
         vm.SaveLoginRewardTime();
     }
 
@@ -216,7 +233,7 @@ public sealed class TimerCatchups
         vm.SaveKeys.m_szNowDate = vm.LoadFreeCoinNowDate();
         if (IsServerTimeKnown())
         {
-            vm.AdGroupData.m_wFreeCoinTime = Remaining(vm.TimerStamps.m_fFreeCoinEndTimestamp);
+            vm.AdGroupData.m_wFreeCoinTime = RemainingCapped(ref vm.TimerStamps.m_fFreeCoinEndTimestamp, FreeCoinSeconds, "free gift");
             vm.SaveFreeCoinTime();
         }
         FreeCoinTimeRefreshed?.Invoke(vm.AdGroupData.m_wFreeCoinTime);
@@ -230,7 +247,7 @@ public sealed class TimerCatchups
         vm.SaveKeys.m_szNowDate = vm.LoadAquaRewardNowDate();
         if (IsServerTimeKnown())
         {
-            vm.AdGroupData.m_wAquaRewardTime = Remaining(vm.TimerStamps.m_wAquaRewardTimestamp);
+            vm.AdGroupData.m_wAquaRewardTime = RemainingCapped(ref vm.TimerStamps.m_wAquaRewardTimestamp, AquaRewardSeconds, "aquarium reward");
             vm.SaveAquaRewardTime();
         }
         AquaRewardTimeRefreshed?.Invoke(vm.AdGroupData.m_wAquaRewardTime);

@@ -60,7 +60,11 @@ public class ReadyViewController : PhaseView
     // bingo, pages and panels
     public Button? _bingoBtn, _smeltingBtn, btnFishBook, btnAqua, btnShop, btnMapSelect;
     public GameObject? _bingoPopup, MoreGameRoot, _bingoChallengeAni;
+    public Label? _bingoChallengeIcon;
     public bool BingoPopupActive;
+    /// <summary>The lobby's bingo board model; its payments raise the popups here.</summary>
+    public BingoViewModel? _bingoVm;
+    private bool _bingoWired;
 
     private InGameViewController? _mainVc;
     private FightingViewModel? _fightingVm;
@@ -85,6 +89,29 @@ public class ReadyViewController : PhaseView
         _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
         var self = this;
         InGameSceneController.Ioc.Register(() => self);
+        WireBingo();
+    }
+
+    /// <summary>The board pays its rewards itself; the lobby shows them (display only, so nothing is paid twice).</summary>
+    private void WireBingo()
+    {
+        if (_bingoVm == null || _bingoWired) return;
+        _bingoWired = true;
+        var board = _bingoVm;
+        board.RewardPaid += (count, stage) => RewardPopups.OpenBingoRewardPopup(count, stage, pay: false);
+        board.ClearPaid += (count, stage) => RewardPopups.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false);
+        board.DifficultyRaised += difficulty => RewardPopups.OpenBingoUpgradePopup(difficulty);
+    }
+
+    /// <summary>The challenge mark of the current map's bingo difficulty (1 challenge, 2 boss, 3 wild).</summary>
+    public void SetChallengeIcon()
+    {
+        var vm = Vm;
+        int map = Round?.m_wMapID ?? 1;
+        var difficulty = vm?.PlayerBundle.BingoGroup.m_nDifficulty;
+        if (difficulty == null || map < 1 || map > difficulty.Length || _bingoChallengeIcon == null) return;
+        string? mark = difficulty[map - 1] switch { 1 => "IC_mk_challenge", 2 => "IC_mk_boss", 3 => "IC_mk_wild", _ => null };
+        if (mark != null) _bingoChallengeIcon.Value = mark switch { "IC_mk_boss" => "BOSS", "IC_mk_wild" => "WILD", _ => "!" };
     }
 
     protected override void OnCreate()
@@ -144,6 +171,11 @@ public class ReadyViewController : PhaseView
         Set(m_BuffIcon, false);
         Set(_AdBuffIcon, false);
         SetReadyFreePearlTime();
+        var bonus = vm.PlayerBundle.BingoGroup.m_nBounsFish;
+        int mapIndex = round.m_wMapID - 1;
+        int bonusFish = bonus != null && mapIndex >= 0 && mapIndex < bonus.Length ? bonus[mapIndex] : -1;
+        if (bonusFish is 1 or 2 or 3) { SetChallengeIcon(); Set(_bingoChallengeAni, true); }
+        else if (bonusFish == 0) Set(_bingoChallengeAni, false);
         Set(m_BuffGroup, true);
         Set(_ChallengeTime, false);
         ShowMapTitle(round.m_wMapID);
@@ -228,6 +260,13 @@ public class ReadyViewController : PhaseView
         Set(ReelUpgrade, vm.InfoGroup.m_flagReelRedBean);
         Set(LureUpgrade, vm.InfoGroup.m_flagLureRedBean);
         Set(LineUpgrade, vm.InfoGroup.m_flagLineRedBean);
+        if (_bingoVm != null && Input.GetMouseButtonDown(0))
+        {
+            if (!BF_PopupManager.m_flagLevelUp && _bingoVm.m_flagReward && Round is { } r && r.m_nFishExpReserve <= 0)
+                _bingoVm.OpenRewardPopup();
+            else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
+                _bingoVm.OpenHiddenRewardPopup();
+        }
         if (DataManager.ADGift_complete)
         {
             DataManager.ADGift_complete = false;
@@ -627,19 +666,22 @@ public class ReadyViewController : PhaseView
         {
             bingo.bingoUpgrade = false;
             vm.SaveBingoUpgrade();
-            BingoUpgradeRequested?.Invoke();
+            _bingoVm?.UpgradeBingo();
             return;
         }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_bingoPopup, true);
+        _bingoVm?.BingoSetting();
         TopBar?.Up();
     }
 
-    /// <summary>Runs the board's difficulty upgrade (the bingo board subscribes).</summary>
-    public event Action? BingoUpgradeRequested;
-
     public void BingoCloseBtnAction()
     {
+        if (_bingoVm != null && _bingoVm.m_flagReward)
+        {
+            _bingoVm.OpenRewardPopup(); // the due reward first; the board stays open
+            return;
+        }
         if (Round is { m_flagPopup: true }) return;
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_bingoPopup, false);
@@ -652,8 +694,6 @@ public class ReadyViewController : PhaseView
     }
 
     public void GoQuillGameBtnAction() { }
-
-    private static void Set2(GameObject? go, bool on) => go?.SetActive(on);
 
     private static void SetText(Label? l, string text)
     {

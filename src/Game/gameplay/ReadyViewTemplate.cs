@@ -56,6 +56,12 @@ public static class ReadyViewTemplate
         v._adPearlBtn = VideoButton(side, "PearlVideo", 140, Color.White, out v._adPearl_On_Root, out v._adPearl_Off_Root, out v._adPearl_CoolTimeText, out v._adPearl_CoolTime);
         v._adCoinBtn = VideoButton(side, "AquaVideo", 10, Palette.Gold, out v._adCoin_On_Root, out v._adCoin_Off_Root, out v._adCoin_CoolTimeText, out v._adCoin_CoolTime);
         v._bingoBtn = RoundButton(side, "BingoButton", -120, Palette.Blue, "BINGO", out _);
+        var challenge = UiFactory.Box("ChallengeMark", v._bingoBtn.Transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 28), Palette.Coral, 10);
+        challenge.RaycastTarget = false;
+        v._bingoChallengeIcon = UiFactory.Label("Text", challenge.Transform, Vector2.Zero, new Vector2(42, 26), "!", 18, Color.White);
+        v._bingoChallengeAni = challenge.GameObject;
+        v._bingoChallengeAni.SetActive(false);
+        v._bingoVm = v.GameObject.AddComponent<BingoViewModel>();
 
         // the special buff's icon (one per kind, each with its cool-down child)
         var buff = UiFactory.Rect("BuffIcon", side, Center, new Vector2(0, -250), new Vector2(96, 96));

@@ -29,6 +29,12 @@ public sealed class RewardPopupView : Behaviour
         var hub = BF_PopupManager.SpawnCommonPopup();
         if (hub == null) return false;
         hub.Show();
+        return ShowOn(hub, popup);
+    }
+
+    /// <summary>Shows a built popup on a common popup that is already open.</summary>
+    public static bool ShowOn(PopupUiViewController hub, RewardPopup popup)
+    {
         var view = hub.GetComponent<RewardPopupView>() ?? Make(hub);
         view.Fill(hub, popup);
         return true;

@@ -120,13 +120,16 @@ public static class RewardPopups
     public static readonly Color Red = Color.FromBytes(255, 0, 0);
 
     /// <summary>Presents a built popup and keeps it in <see cref="Shown"/> until it closes.</summary>
-    public static RewardPopup Present(RewardPopup popup)
+    public static RewardPopup Present(RewardPopup popup) => Present(popup, null);
+
+    /// <summary>Presents a built popup through <paramref name="presenter"/> (an already open common popup), else the default.</summary>
+    public static RewardPopup Present(RewardPopup popup, Func<RewardPopup, bool>? presenter)
     {
         var s = S;
         s.Shown.Add(popup);
         if (popup.TapToClose && popup.Ok == null && popup.Cancel == null && popup.TouchText.Length == 0) popup.TouchText = Popup("Popup_88");
         if (popup.Sound != null && System.Enum.TryParse<Enum.eSound>(popup.Sound, out var sound)) BF_Sound.Instance.PlayEffect(sound, false);
-        bool shown = (s.Presenter ?? RewardPopupView.PresentDefault)(popup);
+        bool shown = (presenter ?? s.Presenter ?? RewardPopupView.PresentDefault)(popup);
         if (!shown) EngineLog.Warning($"[RewardPopups] no view could show the {popup.Kind} popup; it stays in the list until it closes");
         var hide = popup.Hide;
         popup.Hide = () =>
@@ -427,7 +430,10 @@ public static class RewardPopups
     }
 
     /// <summary>The special-buff popup after a special fish: draws the buff kind (0..3), stores it and its values.</summary>
-    public static RewardPopup OnPopupSpecialBuff(int? drawn = null)
+    public static RewardPopup OnPopupSpecialBuff(int? drawn = null) => Present(BuildSpecialBuff(drawn));
+
+    /// <summary>Draws the special buff and builds its popup without showing it (the common popup that is open shows it).</summary>
+    public static RewardPopup BuildSpecialBuff(int? drawn = null)
     {
         var vm = Vm;
         int k = drawn ?? BF_Util.RandomRangeInclusive(0, 3);
@@ -446,7 +452,7 @@ public static class RewardPopups
             round.m_flagPopup = true;
             popup.OnClose = () => { round.m_flagPopupSpecialBuff = false; round.m_flagPopup = false; };
         }
-        return Present(popup);
+        return popup;
     }
 
     // ---- five-fish gift ----
@@ -502,7 +508,7 @@ public static class RewardPopups
     };
 
     /// <summary>A bingo line's reward: count 1 and 3 pay rewards 01 and 02 by id, -1 (the hidden reward) pays reward 04 in pearls.</summary>
-    public static RewardPopup OpenBingoRewardPopup(int nBingoCount, tbl_stage stage)
+    public static RewardPopup OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay = true)
     {
         var vm = Vm;
         var popup = new RewardPopup
@@ -517,8 +523,7 @@ public static class RewardPopups
             case -1:
                 popup.Icon = RewardIcon.Pearl;
                 amount = stage.nReward04Amount;
-                vm.AddMCoin(amount);
-                vm.SaveMCoin();
+                if (pay) { vm.AddMCoin(amount); vm.SaveMCoin(); }
                 popup.Title = Popup("Popup_106");
                 break;
             case 1:
@@ -526,9 +531,9 @@ public static class RewardPopups
             {
                 int id = nBingoCount == 1 ? stage.nReward01ID : stage.nReward02ID;
                 amount = nBingoCount == 1 ? stage.nReward01Amount : stage.nReward02Amount;
-                var (icon, pay) = BingoReward(id);
+                var (icon, payment) = BingoReward(id);
                 popup.Icon = icon;
-                pay?.Invoke(vm, amount);
+                if (pay) payment?.Invoke(vm, amount);
                 break;
             }
             default: shown = false; break;
@@ -538,13 +543,16 @@ public static class RewardPopups
     }
 
     /// <summary>The board clear: reward 03 by id, then the challenge is raised and saved; its popup follows the close.</summary>
-    public static RewardPopup OpenBingoClearPopup(int count, tbl_stage stage, Action? raiseChallenge = null, Action? onClosed = null)
+    public static RewardPopup OpenBingoClearPopup(int count, tbl_stage stage, Action? raiseChallenge = null, Action? onClosed = null, bool pay = true)
     {
         var vm = Vm;
-        var (icon, pay) = BingoReward(stage.nReward03ID);
-        pay?.Invoke(vm, stage.nReward03Amount);
-        raiseChallenge?.Invoke();
-        vm.SaveBingoChallenge(true);
+        var (icon, payment) = BingoReward(stage.nReward03ID);
+        if (pay)
+        {
+            payment?.Invoke(vm, stage.nReward03Amount);
+            raiseChallenge?.Invoke();
+            vm.SaveBingoChallenge(true);
+        }
         return Present(new RewardPopup
         {
             Kind = RewardPopupKind.BingoClear, FullScreen = true, Sound = nameof(Enum.eSound.FX_Bingo_Clear), Icon = icon,

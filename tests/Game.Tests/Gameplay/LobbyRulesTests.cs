@@ -59,6 +59,59 @@ public class LobbyRulesTests
         Assert.Equal(0, vm.InfoGroup.m_wLoginRewardTime);
     }
 
+    public enum Wait { FreePearl, Aquarium, Login }
+
+    [Theory]
+    [InlineData(Wait.FreePearl, 3600)]
+    [InlineData(Wait.Aquarium, 21600)]
+    [InlineData(Wait.Login, 43200)]
+    public void EachRewardWaitCountsDownWithTheClockAndASetBackNeverLengthensIt(Wait wait, int length)
+    {
+        var (host, _, vm) = AppHubTests.Started();
+        using var _h = host;
+        var catchups = TimerCatchups.Instance;
+        TQTimeServer.m_isGetTimeServer = 1; // the catch-ups measure once the time server answered
+        var start = WallClock.Now;
+        Func<ushort> left;
+        Action measure;
+        switch (wait)
+        {
+            case Wait.FreePearl:
+                vm.AdGroupData.m_wFreeCoinTime = (ushort)length; vm.TimerStamps.m_fFreeCoinEndTimestamp = start.AddSeconds(length); vm.SaveFreeCoinTime();
+                left = () => vm.AdGroupData.m_wFreeCoinTime; measure = catchups.AdTimeCheck; break;
+            case Wait.Aquarium:
+                vm.AdGroupData.m_wAquaRewardTime = (ushort)length; vm.TimerStamps.m_wAquaRewardTimestamp = start.AddSeconds(length); vm.SaveAquaRewardTime();
+                left = () => vm.AdGroupData.m_wAquaRewardTime; measure = () => catchups.SetAquaRewardAfterTime(WallClock.Now); break;
+            default:
+                ReadyViewController.StartLoginWait(vm);
+                left = () => vm.InfoGroup.m_wLoginRewardTime; measure = () => catchups.SetLoginRewardAfterTime(WallClock.Now); break;
+        }
+        host.Clock.Advance(TimeSpan.FromSeconds(length / 2));
+        measure();
+        Assert.InRange((int)left(), length / 2 - 1, length / 2 + 1);
+        host.Clock.Advance(TimeSpan.FromDays(-3)); // set back far: the full wait from now, not three days more
+        measure();
+        Assert.Equal(length, left());
+        host.Clock.Advance(TimeSpan.FromSeconds(length + 1));
+        measure();
+        Assert.Equal(0, left());
+    }
+
+    [Fact]
+    public void ASpecialBuffNeverOutlastsFiveMinutesWhenTheClockGoesBack()
+    {
+        var (host, _, vm) = AppHubTests.Started();
+        using var _h = host;
+        vm.SetSpecialBuffType(SpecialBuff.Reel);
+        BF_App.Ioc.Resolve<FightingViewModel>().SetBuffActive(true);
+        host.Clock.Advance(TimeSpan.FromHours(-6));
+        TimerCatchups.Instance.SetSpecialBuff(WallClock.Now);
+        Assert.Equal(300, vm.GetSpecialBuffTime());
+        host.Clock.Advance(TimeSpan.FromSeconds(301));
+        TimerCatchups.Instance.SetSpecialBuff(WallClock.Now);
+        Assert.False(vm.GetOnSpecialBuff());
+    }
+
     [Fact]
     public void TheSpecialBuffRunsFiveMinutesOfWallClockAndIsNeverRestarted()
     {
