@@ -167,6 +167,12 @@ public class ReadyViewController : PhaseView
         var vm = Vm;
         var round = Round;
         if (vm == null || round == null) return;
+        var platform = TQPlatform.Instance;
+        if (vm.PlayerBundle.GameInfo.m_isauthenticated && !platform.mAuthenticating)
+        {
+            platform.mAuthenticating = true;
+            platform.Login();
+        }
         Set(m_pWildFishPopup, false);
         Set(m_BuffIcon, false);
         Set(_AdBuffIcon, false);
@@ -176,6 +182,7 @@ public class ReadyViewController : PhaseView
         int bonusFish = bonus != null && mapIndex >= 0 && mapIndex < bonus.Length ? bonus[mapIndex] : -1;
         if (bonusFish is 1 or 2 or 3) { SetChallengeIcon(); Set(_bingoChallengeAni, true); }
         else if (bonusFish == 0) Set(_bingoChallengeAni, false);
+        foreach (var b in new[] { _bingoBtn, _rewardBtn, _stkBuffBtn, _xpBuffBtn, _coinBuffBtn }) if (b != null) Set(b.GameObject, true);
         Set(m_BuffGroup, true);
         Set(_ChallengeTime, false);
         ShowMapTitle(round.m_wMapID);
@@ -186,6 +193,7 @@ public class ReadyViewController : PhaseView
         SetRewardCounter();
         // the last catch's experience, saved by the outcome until now: a level-up popup per level gained
         long reserve = round.RestoreFishExpReserve();
+        RewardPopups.ReopenUnpaidLevelUps(); // a run that ended over a level-up popup left its reward unpaid
         if (reserve > 0)
         {
             vm.AddExp(reserve); // saves the experience and each level

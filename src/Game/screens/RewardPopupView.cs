@@ -17,7 +17,7 @@ public sealed class RewardPopupView : Behaviour
 {
     public GameObject? Root;
     public Label? Title, Info, Count, Amount, Extra;
-    public Image? Icon;
+    public Image? Icon, CountIcon;
     public Button? Video;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -52,8 +52,11 @@ public sealed class RewardPopupView : Behaviour
         view.Icon.RaycastTarget = false;
         view.Amount = UiFactory.Label("Amount", root, new Vector2(50, 0), new Vector2(240, 80), "", 52, Palette.Ink);
         view.Count = UiFactory.Label("Count", root, new Vector2(0, -70), new Vector2(540, 50), "", 32, Palette.Ink);
+        view.CountIcon = UiFactory.Box("CountIcon", root, Center, new Vector2(-60, -70), new Vector2(36, 36), Palette.Gold, 18);
+        view.CountIcon.RaycastTarget = false;
         view.Extra = UiFactory.Label("Extra", root, new Vector2(0, -118), new Vector2(540, 40), "", 26, Palette.Blue);
-        view.Video = UiFactory.Button("Video", root, Center, new Vector2(150, -185), new Vector2(200, 76), "x2", Palette.Coral, 30);
+        // beside the OK button, where a Cancel button would be (the buttons sit 80 below the popup's centre, this root 80 above)
+        view.Video = UiFactory.Button("Video", root, Center, new Vector2(130, -160), new Vector2(240, 84), "x2", Palette.Blue, 32);
         return view;
     }
 
@@ -79,6 +82,11 @@ public sealed class RewardPopupView : Behaviour
             Icon.GameObject.SetActive(popup.Icon != RewardIcon.None);
             Icon.Color = IconColor(popup.Icon);
             Icon.RectTransform.AnchoredPosition = new Vector2(popup.Amount.Length > 0 ? -100 : 0, 0);
+        }
+        if (CountIcon != null)
+        {
+            CountIcon.GameObject.SetActive(popup.CountIcon != RewardIcon.None);
+            CountIcon.Color = IconColor(popup.CountIcon);
         }
         hub._popupBase?.SetActive(!popup.FullScreen);
         hub._popupFullBase?.SetActive(popup.FullScreen);

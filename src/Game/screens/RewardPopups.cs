@@ -28,8 +28,12 @@ public enum RewardIcon
 public sealed class RewardPopup
 {
     public RewardPopupKind Kind;
+    /// <summary>The level a level-up popup shows and pays.</summary>
+    public int Level;
     public string Title = "", Info = "", Count = "", Amount = "", Extra = "";
     public RewardIcon Icon;
+    /// <summary>The icon beside the count line (the level-up's hooks), or none.</summary>
+    public RewardIcon CountIcon;
     public Color? CountColor, AmountColor;
     public bool FullScreen;
     /// <summary>Closes on a tap on the popup (and the back key).</summary>
@@ -182,17 +186,47 @@ public static class RewardPopups
     /// what it shows, once, from the reward button or on closing (so each popup of a multi-level gain pays its own level).
     /// The video button pays twice the coins and all the hooks of the same level instead.
     /// </summary>
+    /// <summary>The store key of the levels whose level-up reward is still unpaid ("2,3").</summary>
+    public const string KeyLevelUpDue = "m_szSaveLevelUpRewardDue";
+
+    /// <summary>The levels whose popup opened but whose reward was not paid yet (saved, so a run ended meanwhile keeps them).</summary>
+    public static List<int> LevelUpRewardsDue()
+    {
+        var list = new List<int>();
+        foreach (var part in SecurityPlayerPrefs.GetString(KeyLevelUpDue, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level is >= 1 and <= Define.PLAYER_MAX_LEVEL)
+            {
+                if (!list.Contains(level)) list.Add(level);
+            }
+            else EngineLog.Warning($"[RewardPopups] an unreadable unpaid level-up \"{part}\" is dropped");
+        }
+        return list;
+    }
+
+    private static void SaveLevelUpDue(List<int> levels) =>
+        SecurityPlayerPrefs.SetString(KeyLevelUpDue, string.Join(",", levels.Select(l => l.ToString(CultureInfo.InvariantCulture))));
+
+    /// <summary>Opens again the level-up popups whose reward a run that ended left unpaid.</summary>
+    public static void ReopenUnpaidLevelUps()
+    {
+        foreach (int level in LevelUpRewardsDue())
+            if (!S.Shown.Any(p => p.Kind == RewardPopupKind.LevelUp && p.Level == level)) OpenLevelUpPopup(level);
+    }
+
     public static RewardPopup OpenLevelUpPopup(int level)
     {
+        var due = LevelUpRewardsDue();
+        if (!due.Contains(level)) { due.Add(level); SaveLevelUpDue(due); }
         var row = BF_Table.Instance.GetTblUser(level);
         int coins = row.hasValue ? row.nReward_Money_Amounts : 0;
         int hooks = row.hasValue ? row.nMax_Niddle_Amount : 0;
         BF_PopupManager.m_flagLevelUp = true;
         var popup = new RewardPopup
         {
-            Kind = RewardPopupKind.LevelUp, FullScreen = true, TapToClose = false, Sound = nameof(Enum.eSound.FX_UI_Lvup),
+            Kind = RewardPopupKind.LevelUp, Level = level, FullScreen = true, TapToClose = false, Sound = nameof(Enum.eSound.FX_UI_Lvup),
             Title = "Lv." + Num(level), Info = BF_Localization.Instance.GetTextTutorial("Tutorial_17"),
-            Amount = Num(coins), Count = Num(hooks / 2), Icon = RewardIcon.Coin,
+            Amount = Num(coins), Count = "+" + Num(hooks / 2), Icon = RewardIcon.Coin, CountIcon = RewardIcon.Needle,
             OkText = Common("Common_Title_Reward_Receive_M"), VideoText = "x2",
         };
         bool paid = false;
@@ -205,7 +239,7 @@ public static class RewardPopups
             vm.SaveNeedle();
             vm.AddCoin(coins);
             vm.SaveCoin();
-            LevelUpRewardDone(vm);
+            LevelUpRewardDone(vm, level);
         }
         popup.Ok = () => { };
         popup.OnClose = PayPlain; // the reward button, the back key and any other close pay the plain reward
@@ -226,15 +260,17 @@ public static class RewardPopups
                 vm.AddNeedle(hooks);
                 vm.SaveNeedle();
                 DataManager.isCoinAdButtonClick = false;
-                LevelUpRewardDone(vm);
+                LevelUpRewardDone(vm, level);
                 popup.Close();
             });
         };
         return Present(popup);
     }
 
-    private static void LevelUpRewardDone(PlayerViewModel vm)
+    private static void LevelUpRewardDone(PlayerViewModel vm, int level)
     {
+        var due = LevelUpRewardsDue();
+        if (due.Remove(level)) SaveLevelUpDue(due);
         if (Round is { } round && round.m_flagOnFullBanner) round.m_flagOnFullBanner = false;
         BF_PopupManager.m_flagLevelUp = false;
         if (vm.GetLevel() == 3) BF_PopupManager.m_flagReview = false;

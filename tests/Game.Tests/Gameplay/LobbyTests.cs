@@ -71,6 +71,36 @@ public class LobbyTests
     }
 
     [Fact]
+    public void ALevelUpRewardLeftUnpaidByAKillIsOfferedAgainOnTheNextRun()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tq-lobby-" + Guid.NewGuid().ToString("N"));
+        int coins;
+        using (var d = new RoundDriver(folder))
+        {
+            ClosePopups(d);
+            d.Player.Level.Value = 1; d.Player.Exp.Value = 0; d.Player.SaveExp(); d.Player.SaveLevel();
+            coins = d.Player.GetCoin();
+            d.Model.ReserveFishExp(TotalOf(1) + 1);
+            Lobby(d).Hide();
+            Lobby(d).Show(); // level 2 and its popup; the run ends before the player taps it
+            Assert.Equal(2, d.Player.GetLevel());
+        }
+        using (var again = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { Language = SystemLanguage.English, DataFolder = folder, RandomSeed = 7 }))
+        {
+            GameScenes.Register();
+            SceneManager.LoadScene(GameScenes.FirstScene);
+            again.RunUntil(() => RewardPopups.Shown.Any(p => p.Kind == RewardPopupKind.LevelUp), 900);
+            var popup = RewardPopups.Shown.Single(p => p.Kind == RewardPopupKind.LevelUp);
+            Assert.Equal(2, popup.Level);
+            popup.PressOk();
+            var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
+            Assert.Equal(coins + BF_Table.Instance.GetTblUser(2).nReward_Money_Amounts, vm.GetCoin());
+            Assert.Empty(RewardPopups.LevelUpRewardsDue());
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void TheTopBarShowsHooksAndTheirRegenerationAcrossClockJumps()
     {
         using var d = new RoundDriver();
