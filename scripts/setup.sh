@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what building, playing and testing need, only when it is missing. Safe to run again.
 #   scripts/setup.sh          the .NET packages (NuGet restore)
-#   scripts/setup.sh --test   also the Debian packages the window smoke tests use (xvfb, xauth)
+#   scripts/setup.sh --test   also the Debian packages the window smoke tests use (xvfb, xauth, xdotool)
 set -u
 cd "$(dirname "$0")/.."
 
@@ -17,6 +17,7 @@ missing=()
 if [ "$want_test" = yes ]; then
   command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb)
   command -v xauth >/dev/null 2>&1 || missing+=(xauth)
+  command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 fi
 # the game's window and sound need these shared libraries at run time
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1)
@@ -27,6 +28,7 @@ if ! ldconfig -p 2>/dev/null | grep -q 'libicuuc.so'; then
   icu=$(apt-cache pkgnames libicu 2>/dev/null | grep -E '^libicu[0-9]+$' | sort -V | tail -n 1)
   missing+=(${icu:-libicu72})
 fi
+ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || missing+=(libxi6) # quick clicks (raw X11 button events)
 
 if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

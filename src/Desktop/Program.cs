@@ -35,6 +35,7 @@ public static class Program
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
         });
         var ctx = host.Context;
+        if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer, opts.TutorialDone), FrameStage.Subsystems, 1000);
         TestPatternScene.Register();
         Game.GameScenes.Register();
         // --- interface sample (--sample ui) ---
@@ -66,6 +67,8 @@ public sealed class CommandLine
     /// <summary>Why the command line was refused; null when it was read.</summary>
     public string? Error { get; private set; }
     public string? Language { get; private set; }
+    public string? RoundWatch { get; private set; }
+    public bool TutorialDone { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -79,6 +82,9 @@ public sealed class CommandLine
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
           --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
                             (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
+          --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
+                            the casting gauge, the fight and the result view (for window smoke runs)
+          --tutorial-done   start a new save past the tutorial round (with --round-watch)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         """;
@@ -102,6 +108,8 @@ public sealed class CommandLine
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;
                     else o.Error ??= "--clock-offset: " + error;
                     break;
+                case "--round-watch": o.RoundWatch = Next(); break;
+                case "--tutorial-done": o.TutorialDone = true; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }

@@ -241,6 +241,7 @@ public class FightingViewController : PhaseView
     public void Sync(FightingViewModel vm)
     {
         if (vm.m_nPhase == -1 || vm.m_nPhase >= 4) Set(m_pReel, false); // no reel once the fish is lost or at the boat
+        if (vm.m_nPhase == 3 && m_pStrike != null && !m_pStrike.ActiveSelf) { Set(m_pStrike, true); Set(m_pStrikingDummy, true); }
         if (vm.m_nPhase == 3 || vm.m_nPhase == 2) SetTensionGauge(vm.m_fTensionGauge);
         SetStrikeNeedle(vm.m_fStrikingNeedle);
         if (m_pUILabelStrike != null)
@@ -366,9 +367,18 @@ public class ResultViewController : PhaseView
 
     public bool ButtonsInteractable => m_pSellBtn?.Interactable ?? false;
 
-    public void OpenFishReleasePopup() { if (ButtonsInteractable) BF_PopupManager.OpenFishReleasePopup(); }
-    public void OpenFishSellPopup() { if (ButtonsInteractable) BF_PopupManager.OpenFishSellPopup(); }
-    public void OpenFishAddPopup() { if (ButtonsInteractable) BF_PopupManager.OpenFishAddPopup(); }
+    public void OpenFishReleasePopup() => Outcome(BF_PopupManager.OpenFishReleasePopup);
+    public void OpenFishSellPopup() => Outcome(BF_PopupManager.OpenFishSellPopup);
+    public void OpenFishAddPopup() => Outcome(BF_PopupManager.OpenFishAddPopup);
+
+    /// <summary>One outcome popup at a time: the buttons take no click until it closes.</summary>
+    private void Outcome(Action open)
+    {
+        if (!ButtonsInteractable || BF_PopupManager.ActivePopup) return;
+        DelayButtonGroup(true);
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        open();
+    }
 }
 
 /// <summary>The failure view: registered with the state machine, never entered by the round.</summary>

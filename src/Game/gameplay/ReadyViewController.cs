@@ -677,6 +677,11 @@ public class ReadyViewController : PhaseView
             _bingoVm?.UpgradeBingo();
             return;
         }
+        if (_bingoPopup == null)
+        {
+            EngineLog.Warning("[ReadyViewController] the lobby has no bingo board to open"); // the top bar stays where it is
+            return;
+        }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_bingoPopup, true);
         _bingoVm?.BingoSetting();

@@ -99,7 +99,7 @@ public sealed class RoundDriver : IDisposable
 
     public void Tap(Graphic target)
     {
-        _pressed = false;
+        if (_pressed) LetGo();
         Host.Input.PointerDown(target.ScreenRect.Center);
         Step();
         Host.Input.PointerUp();
@@ -109,6 +109,7 @@ public sealed class RoundDriver : IDisposable
     /// <summary>A tap on the popup's touch area (the close request of a tap-to-close popup).</summary>
     public void TapPopup()
     {
+        if (_pressed) LetGo();
         Host.Input.PointerDown(new Vector2(360, 1000));
         Step();
         Host.Input.PointerUp();
@@ -149,8 +150,10 @@ public sealed class RoundDriver : IDisposable
             if (TapPopups() > 0) continue;
             float g = Model.m_fTensionGauge;
             bool strike = Model.m_pEventMgr?.m_flagStriking == true;
-            float high = strike ? 0.78f : 0.72f;
-            if (g > high) reel = false; else if (g < 0.42f) reel = true;
+            var fish = Model.m_pFish;
+            bool far = fish != null && fish.m_fDistance > 0.7f * fish.m_fMaxLineDistance;
+            float high = strike || far ? 0.78f : 0.72f, low = far ? 0.6f : 0.42f;
+            if (g > high) reel = false; else if (g < low) reel = true;
             if (reel) PullKnob(); else Slack();
         }
         LetGo();
