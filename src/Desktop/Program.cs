@@ -13,6 +13,8 @@ public static class Program
         // Audio check (smoke runs): no window, see AudioCheck.cs.
         if (args.Length >= 1 && args[0] == AudioCheck.Option)
             return args.Length >= 2 ? AudioCheck.Run(args[1]) : 1;
+        // Balance run (no window): see Simulate.cs.
+        if (args.Length >= 1 && args[0] == Simulate.Option) return Simulate.Run(args);
         var opts = CommandLine.Parse(args);
         if (opts.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (opts.Error != null)
@@ -87,6 +89,8 @@ public sealed class CommandLine
           --tutorial-done   start a new save past the tutorial round (with --round-watch)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
+        TideQuest --simulate [FIGHTS] [--out FILE.md]
+                            play seeded fights of every fish (200 each) headless and write the balance table
         """;
 
     public static CommandLine Parse(string[] args)

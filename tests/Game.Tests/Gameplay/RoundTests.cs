@@ -368,9 +368,11 @@ public class RoundTests
         d.Host.Input.PressKey(KeyCode.Escape);
         d.Frames(2);
         Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup));
+        Assert.Equal(0f, Time.TimeScale); // the round waits behind the menu
         d.Host.Input.PressKey(KeyCode.Escape);
         d.Frames(2);
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Single(EngineObject.FindObjectsOfType<InGameViewController>(false)); // one page only
 
         d.Host.Pause(true); // the app goes to the background mid-cast: the menu, once
