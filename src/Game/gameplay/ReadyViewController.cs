@@ -139,7 +139,7 @@ public class ReadyViewController : PhaseView
         _adCoinBtn?.OnClick.AddListener(FreeCoinReward);
         _rewardBtn?.OnClick.AddListener(RewardBtnAction);
         _bingoBtn?.OnClick.AddListener(BingoBtnAction);
-        _smeltingBtn?.OnClick.AddListener(() => Push(ePageUi.Smelting_Ui));
+        _smeltingBtn?.OnClick.AddListener(SmeltingBtnAction);
         btnFishBook?.OnClick.AddListener(() => Push(ePageUi.FishBook_Ui));
         btnAqua?.OnClick.AddListener(() => Push(ePageUi.AquaSelect_Ui));
         btnShop?.OnClick.AddListener(() => Push(ePageUi.Shop_Ui));
@@ -706,7 +706,65 @@ public class ReadyViewController : PhaseView
         }
     }
 
-    public void GoQuillGameBtnAction() { }
+    /// <summary>The store page of the maker's other game (a build setting; only http and https addresses open).</summary>
+    public static string OtherGameUrl = "https://example.org/tidequest/more-games";
+
+    public void GoQuillGameBtnAction() => BF_Util.OpenUrl(OtherGameUrl);
+
+    public void MapSelectBtnAction() => Push(ePageUi.MapSelect_Ui);
+    public void SmeltingBtnAction() => Push(ePageUi.Smelting_Ui);
+    public void ShopBtnAction() => Push(ePageUi.Shop_Ui);
+    public void FishBookBtnAction() => Push(ePageUi.FishBook_Ui);
+    public void AquaSelectBtnAction() => Push(ePageUi.AquaSelect_Ui);
+    public void QuestBtnAction() => Click(() => RewardPopups.OpenQuestPopup());
+    public void MyInfoBtnAction() => Click(() => FlowNavigationHelper.PushPopup(ePopupUi.MyInfo_Popup));
+
+    public void ADShopBtnAction()
+    {
+        if (Vm is { } vm) vm.SystemGroup.m_flagViewShopAD = true;
+        Push(ePageUi.Shop_Ui);
+    }
+
+    public void OpenMoreGame()
+    {
+        TopBar?.Up();
+        Set(MoreGameRoot, true);
+    }
+
+    public void CloseMoreGame()
+    {
+        TopBar?.Down();
+        Set(MoreGameRoot, false);
+    }
+
+    public void MoreGameBtnAction() { }
+
+    /// <summary>The board after a summon: it closes and the top bar comes back.</summary>
+    public void BingoSummonClose()
+    {
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        Set(_bingoPopup, false);
+        TopBar?.Down();
+    }
+
+    /// <summary>Without network nothing happens; with it, the sign-in, then the leaderboard and achievement buttons toggle.</summary>
+    public void GooglePlayBtnAction()
+    {
+        if (!BF_Util.CheckConnectNetwork(false)) return;
+        TQPlatform.Instance.Login();
+        bool shown = Active(_googleRankBtn);
+        Set(_googleRankBtn, !shown);
+        Set(_googleAchieveBtn, !shown);
+    }
+
+    public GameObject? _googleRankBtn, _googleAchieveBtn;
+
+    public bool GetStkBuffOffImgActive() => _stkBuffOffImg;
+    public bool GetXpBuffOffImgActive() => _xpBuffOffImg;
+    public bool GetCoinBuffOffImgActive() => _coinBuffOffImg;
+    public void SetStkBuffOffImgActive(bool on) => _stkBuffOffImg = on;
+    public void SetXpBuffOffImgActive(bool on) => _xpBuffOffImg = on;
+    public void SetCoinBuffOffImgActive(bool on) => _coinBuffOffImg = on;
 
     private static void SetText(Label? l, string text)
     {

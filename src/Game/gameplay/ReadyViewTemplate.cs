@@ -30,10 +30,10 @@ public static class ReadyViewTemplate
         v.m_pMapTitle = UiFactory.Label("Text", title.Transform, Vector2.Zero, new Vector2(440, 60), "", 34, Color.White);
 
         // capsules on the left
-        var caps = UiFactory.Rect("Capsules", c, Left, new Vector2(70, 150), new Vector2(110, 360));
-        v._stkBuffBtn = Capsule(caps, "StkCapsule", 120, Palette.Coral, out v._stkBuffAmountTxt, out v._stkBuffOn, out v._stkBuffOff);
+        var caps = UiFactory.Rect("Capsules", c, Left, new Vector2(70, 140), new Vector2(110, 340));
+        v._stkBuffBtn = Capsule(caps, "StkCapsule", 110, Palette.Coral, out v._stkBuffAmountTxt, out v._stkBuffOn, out v._stkBuffOff);
         v._xpBuffBtn = Capsule(caps, "XpCapsule", 0, Palette.Blue, out v._xpBuffAmountTxt, out v._xpBuffOn, out v._xpBuffOff);
-        v._coinBuffBtn = Capsule(caps, "CoinCapsule", -120, Palette.Gold, out v._coinBuffAmountTxt, out v._coinBuffOn, out v._coinBuffOff);
+        v._coinBuffBtn = Capsule(caps, "CoinCapsule", -110, Palette.Gold, out v._coinBuffAmountTxt, out v._coinBuffOn, out v._coinBuffOff);
 
         // buffs and rewards on the right
         var side = UiFactory.Rect("SideButtons", c, Right, new Vector2(-70, 170), new Vector2(120, 640));
@@ -83,6 +83,27 @@ public static class ReadyViewTemplate
         v.m_BuffIconList = icons;
         buff.GameObject.SetActive(false);
 
+        // page buttons and the effect videos: the left column around the capsules, the right one under the buff
+        var left = UiFactory.Rect("LeftButtons", c, Left, new Vector2(70, 0), new Vector2(110, 1280));
+        v.btnShop = PageButton(left, "ShopButton", 470, Palette.Gold, T("Ingame_Lobby_Shop"));
+        v.btnFishBook = PageButton(left, "FishBookButton", 360, Palette.Blue, T("Ingame_Lobby_Book"));
+        v._adBoatBtn = PageButton(left, "AdBoatButton", -80, Palette.Coral, T("Ingame_Lobby_Boat"));
+        v._adAttackBtn = PageButton(left, "AdAttackButton", -190, Palette.Coral, T("Ingame_Lobby_Attack"));
+        v._smeltingBtn = PageButton(left, "SmeltingButton", -300, Color.FromBytes(170, 120, 220), T("Ingame_Lobby_Smelting"));
+        v._SmeltingBtn = v._smeltingBtn.GameObject;
+        var right = UiFactory.Rect("RightButtons", c, Right, new Vector2(-70, 0), new Vector2(110, 1280));
+        v.btnAqua = PageButton(right, "AquaButton", -190, Color.FromBytes(80, 200, 220), T("Ingame_Lobby_Aqua"));
+        v.btnMapSelect = PageButton(right, "MapButton", -300, Color.FromBytes(120, 200, 120), T("Ingame_Lobby_Map"));
+        // the video effects while they run: a lit icon beside the button (the lure effect's is a button of its own)
+        v._lureBuffBtn = UiFactory.Button("LureBuffButton", v._adBoatBtn.Transform, Center, new Vector2(70, 30), new Vector2(40, 40), "", Palette.Gold, 20);
+        v._lureBuffBtn.GetComponent<Image>()!.CornerRadius = 20;
+        v._AdBuffIcon = v._lureBuffBtn.GameObject;
+        v._AdBuffIcon.SetActive(false);
+        var attackOn = UiFactory.Button("AttackBuffIcon", left, Center, new Vector2(0, -190), new Vector2(96, 96), T("Ingame_Lobby_Attack"), Palette.Gold, 22);
+        attackOn.OnClick.AddListener(v.AttackBuffBtnAction);
+        v._AdBuffIcon2 = attackOn.GameObject;
+        v._AdBuffIcon2.SetActive(false);
+
         // gear slots along the bottom
         var gear = UiFactory.Rect("Gear", c, Bottom, new Vector2(0, 100), new Vector2(680, 130));
         v.RodButton = Gear(gear, "Rod", -255, out v.RodLevelText, out v.RodUpgrade);
@@ -92,9 +113,9 @@ public static class ReadyViewTemplate
 
         // the hint at the reel
         var arrow = UiFactory.Rect("RealArrow", c, Bottom, new Vector2(0, 560), new Vector2(520, 150));
-        var hint = UiFactory.Box("Hint", arrow, Center, new Vector2(0, 30), new Vector2(520, 72), Night, 24);
+        var hint = UiFactory.Box("Hint", arrow, Center, new Vector2(0, 30), new Vector2(420, 72), Night, 24);
         hint.RaycastTarget = false;
-        UiFactory.Label("Text", hint.Transform, Vector2.Zero, new Vector2(500, 64), T("Ingame_Reel_Hint"), 30, Color.White);
+        UiFactory.Label("Text", hint.Transform, Vector2.Zero, new Vector2(400, 64), T("Ingame_Reel_Hint"), 30, Color.White);
         UiFactory.Box("Tip", arrow, Center, new Vector2(0, -40), new Vector2(30, 50), Palette.Gold, 8).RaycastTarget = false;
         v._RealArrow = arrow.GameObject;
 
@@ -130,6 +151,15 @@ public static class ReadyViewTemplate
         on = onImg.GameObject;
         off = offImg.GameObject;
         count = UiFactory.Label("Count", b.Transform, new Vector2(0, -28), new Vector2(90, 30), "0", 26, Color.White);
+        return b;
+    }
+
+    private static Button PageButton(RectTransform parent, string name, float y, Color color, string caption)
+    {
+        var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(96, 96), "", Night, 24);
+        UiFactory.Box("Icon", b.Transform, Center, new Vector2(0, 14), new Vector2(44, 36), color, 12).RaycastTarget = false;
+        var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -28), new Vector2(92, 30), caption, 20, Color.White);
+        label.BestFit = true;
         return b;
     }
 

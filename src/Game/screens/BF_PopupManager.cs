@@ -84,8 +84,20 @@ public class BF_PopupManager : SceneSingleton<BF_PopupManager>
     public static void OpenFishReleasePopup() => SpawnCommonPopup()?.SetReleasePopup();
     public static void OpenNoticePopup(string message) => SpawnCommonPopup()?.SetNoticePopup(message);
 
-    public static void OpenAddCoinPopup(int AddCoin) =>
-        SpawnCommonPopup()?.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_6"), true, AddCoin, false, false, false, false, false, false, false, false);
+    // ---- the reward and notice popups (built by RewardPopups) ----
+    public static void OpenAddCoinPopup(int AddCoin) => RewardPopups.OpenAddCoinPopup(AddCoin);
+    public static void OpenAddNeedlePopup(int AddNeedle) => RewardPopups.OpenAddNeedlePopup(AddNeedle);
+    public static void OpenAddFishFoodPopup(ushort fishFood) => RewardPopups.OpenAddFishFoodPopup(fishFood);
+    public static void OpenQuestPopup() => RewardPopups.OpenQuestPopup();
+    public static void OpenStkBuffUsePopup() => RewardPopups.OpenStkBuffUsePopup();
+    public static void OpenXpBuffUsePopup() => RewardPopups.OpenXpBuffUsePopup();
+    public static void OpenCoinBuffUsePopup() => RewardPopups.OpenCoinBuffUsePopup();
+    public static void Open5FishPopup(string _count, bool _reward, int _type) => RewardPopups.Open5FishPopup(_count, _reward, _type);
+    public static void OpenBingoUpgradePopup(int _nDifficulty) => RewardPopups.OpenBingoUpgradePopup(_nDifficulty);
+    public static void OpenItemUpgradePopup(string _itemName, string _itemLevel) => RewardPopups.OpenItemUpgradePopup(_itemName, _itemLevel);
+    public static void OpenFishBookRewardPopup(string szMessage, bool flagMoney, int nFishMoney, Action? onOk) =>
+        RewardPopups.OpenFishBookRewardPopup(szMessage, flagMoney, nFishMoney, onOk);
+    public static void OpenNoMoneyPopup() => RewardPopups.OpenNoMoneyPopup();
 
     public static void OpenExitPopup()
     {
