@@ -281,7 +281,9 @@ public partial class FightingViewModel : BaseViewModel
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Pop, false);
                 if (IsTutorialDone)
                 {
+                    if (PlayerVm.InfoGroup.m_wLoginRewardTime == 0) _ingameVc?._readyVc?.OpenTimeReward();
                     _ingameVc?._readyVc?.SetCapsuleUI();
+                    _ingameVc?._readyVc?._bingoVm?.BingoCalculation();
                     LevelCheck();
                 }
                 else CreateSceneTimer(500, 0.5f);
