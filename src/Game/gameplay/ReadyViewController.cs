@@ -164,6 +164,7 @@ public class ReadyViewController : PhaseView
     public override void Show()
     {
         base.Show();
+        Transform.SetAsLastSibling(); // the lobby's panels and popups cover the reel knob under them
         var vm = Vm;
         var round = Round;
         if (vm == null || round == null) return;
@@ -487,6 +488,7 @@ public class ReadyViewController : PhaseView
         }
         SetText(_loginRewardAmount, Inv(timereward.nRewardAmount));
         TopBar?.Up();
+        Transform.SetAsLastSibling(); // the panel covers the whole page, the reel knob included
         Set(_loginRewardRoot, true);
     }
 

@@ -128,9 +128,7 @@ public static class ReadyViewTemplate
 
         // the login-reward panel
         var panelRoot = UiFactory.Stretch("LoginReward", c);
-        var dim = panelRoot.GameObject.AddComponent<Image>();
-        dim.Color = Palette.Dim;
-        var (_, panel) = SceneArt.Dialog("Panel", panelRoot, new Vector2(540, 520), 1f, false);
+        var (_, panel) = SceneArt.Dialog("Panel", panelRoot, new Vector2(540, 520), 1f, true); // its dim takes every touch
         UiFactory.Label("Title", panel.Transform, new Vector2(0, 190), new Vector2(480, 60), C("Common_Title_Reward_Receive_M"), 40, Palette.Ink);
         v._loginRewardImg = UiFactory.Box("Icon", panel.Transform, Center, new Vector2(0, 70), new Vector2(110, 110), Palette.Gold, 55);
         v._loginRewardImg.RaycastTarget = false;

@@ -234,6 +234,14 @@ public class LobbyTests
         Assert.Equal(coins + 1000, vm.GetCoin());
         Assert.Equal(43200, vm.LoadLoginRewardTime());
         Assert.False(lobby._loginRewardRoot.ActiveSelf);
+
+        ClosePopups(d);
+        lobby.OpenTimeReward(); // offered again: the player taps its button
+        d.Frames(2);
+        Assert.True(lobby._loginRewardRoot.ActiveSelf);
+        d.Tap(lobby._loginRewardBtn!.TargetGraphic!);
+        Assert.False(lobby._loginRewardRoot.ActiveSelf);
+        Assert.False(lobby.timereward.hasValue);
     }
 
     [Fact]
