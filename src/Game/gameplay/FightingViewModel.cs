@@ -338,7 +338,10 @@ public partial class FightingViewModel : BaseViewModel
                 try { OnCallBackResult(1105, null); }
                 finally { SetTimeScale(1f); } // the slow motion always ends, whatever the landing does
                 break;
-            case 1105: OnLanding(); break;
+            case 1105:
+                if (PlayerVm.GetLevel() >= 3) PaceFullScreenAd(PlayerVm.GetLevel(), EngineRandom.Range(0, 100), AdVideos.ShowInterstitial);
+                OnLanding();
+                break;
             case 1202: fv?.m_pUISpriteAnimationFishIcon?.SetActive(true); break;
             case 1300:
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Firework, false);

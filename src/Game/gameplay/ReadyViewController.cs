@@ -468,7 +468,8 @@ public class ReadyViewController : PhaseView
             {
                 if (Round != null) Round.m_nPhase = 0;
                 FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, ePageUi.Shop_Ui);
-            });
+            },
+            cancel: () => sys.m_flagCheckRod = sys.m_flagCheckReel = sys.m_flagCheckLure = sys.m_flagCheckLine = false); // no shop visit: no flag
             return;
         }
         EngineLog.Error($"[SHOP-DEBUG] {slot}BtnAction → flagCheck{slot}=true, PushPage(Shop_Ui)");

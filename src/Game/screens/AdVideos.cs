@@ -32,6 +32,23 @@ public static class AdVideos
         paid?.Invoke();
     }
 
+    /// <summary>Interstitials shown in this run (the facade's full-screen ad; the stand-in only counts and logs them).</summary>
+    public static int InterstitialsShown
+    {
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new Counter()).Value;
+        private set => EngineContext.Current.Singletons.GetOrAdd(() => new Counter()).Value = value;
+    }
+
+    private sealed class Counter { public int Value; }
+
+    /// <summary>A full-screen ad after a catch.</summary>
+    public static void ShowInterstitial()
+    {
+        _ = TQADs.Instance.m_AdCombine;
+        InterstitialsShown++;
+        EngineLog.Log("[AdVideos] an interstitial would show now");
+    }
+
     /// <summary>What a paid video does for each request (the facade's reward chain once it has one).</summary>
     private static void Pay(Request request)
     {

@@ -145,6 +145,9 @@ public class LobbyTests
         bar.NiddleBtnAction();
         RewardPopups.Top!.PressCancel();
         Assert.False(sys.m_flagCheckNeedle);
+        Lobby(d).RodBtnAction(); // the lobby's gear slots ask the same question
+        RewardPopups.Top!.PressCancel();
+        Assert.False(sys.m_flagCheckRod);
         DataManager.BingoTargetFish = false;
     }
 
