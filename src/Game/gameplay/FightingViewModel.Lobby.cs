@@ -14,6 +14,8 @@ public partial class FightingViewModel
 {
     public const int SpecialBuffSeconds = 300;
 
+    private bool _buffShownInLobby = true;
+
     /// <summary>The offer popup of the in-game view, when its template has one.</summary>
     public GameObject? OneChancePopup;
 
@@ -67,7 +69,13 @@ public partial class FightingViewModel
     {
         var vm = Player;
         if (vm == null) return;
-        if (!vm.GetOnSpecialBuff()) { SetBuffActive(false); return; }
+        if (!vm.GetOnSpecialBuff())
+        {
+            // the buff ended: hide its icon and recompute the stats once, not every frame (each recompute saves)
+            if (_buffShownInLobby) { _buffShownInLobby = false; SetBuffActive(false); }
+            return;
+        }
+        _buffShownInLobby = true;
         var lobby = Lobby;
         if (lobby?.m_BuffIconCoolTime == null) return;
         lobby.m_BuffIconCoolTimeLerp += Time.DeltaTime * 0.2f;

@@ -101,6 +101,29 @@ public class LobbyTests
     }
 
     [Fact]
+    public void TheLobbyShowsTheRunningBuffWithItsCoolDownAndDropsItWhenItEnds()
+    {
+        using var d = new RoundDriver();
+        ClosePopups(d);
+        var vm = d.Player;
+        var lobby = Lobby(d);
+        vm.SetSpecialBuffType(SpecialBuff.Line);
+        d.Model.SetBuffActive(true);
+        d.Seconds(1.1);
+        Assert.True(lobby.m_BuffIcon!.ActiveSelf);
+        Assert.True(lobby.m_BuffIconList[(int)SpecialBuff.Line].GameObject.ActiveSelf);
+        Assert.False(lobby.m_BuffIconList[(int)SpecialBuff.Rod].GameObject.ActiveSelf);
+        Assert.NotNull(lobby.m_BuffIconCoolTime);
+        Assert.InRange(lobby.m_BuffIconCoolTime!.FillAmount, 0f, 0.02f);
+        float line = vm.GetLineBuffValue();
+        d.Host.Clock.Advance(TimeSpan.FromSeconds(301));
+        d.Seconds(1.1);
+        Assert.False(vm.GetOnSpecialBuff());
+        Assert.False(lobby.m_BuffIcon.ActiveSelf);
+        Assert.True(vm.GetLineBuffValue() < line); // the line buff is gone from the stats
+    }
+
+    [Fact]
     public void TheTopBarShowsHooksAndTheirRegenerationAcrossClockJumps()
     {
         using var d = new RoundDriver();
