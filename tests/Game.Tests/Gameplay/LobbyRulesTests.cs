@@ -26,6 +26,17 @@ public class LobbyRulesTests
     [InlineData(21600, "360:00")]
     public void VideoCountdownsLeaveTheMinutesUnpadded(int seconds, string text) => Assert.Equal(text, ReadyViewController.CoolText(seconds));
 
+    [Theory]
+    [InlineData(59, "under 1 minute")]
+    [InlineData(60, "1 min")]
+    [InlineData(119, "1 min")]
+    [InlineData(600, "10 min")]
+    public void EffectTimesLeftReadInWholeMinutes(int seconds, string text)
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { Language = SystemLanguage.English });
+        Assert.Equal(text, ReadyViewController.MinutesLeftText(seconds));
+    }
+
     [Fact]
     public void CoinsAndPearlsReadWithGroupSeparators()
     {

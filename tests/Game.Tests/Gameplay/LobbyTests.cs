@@ -124,6 +124,23 @@ public class LobbyTests
     }
 
     [Fact]
+    public void TheTextPopupHidesTwoSecondsAfterTheLastOne()
+    {
+        using var d = new RoundDriver();
+        ClosePopups(d);
+        var lobby = Lobby(d);
+        lobby.OpenTextPopup("A", "B", 0, true);
+        Assert.Equal("<color=#FFFFFF>A</color><color=#00FF00>B</color>", lobby.TextPopupLabel!.Value);
+        d.Seconds(1.5);
+        lobby.OpenTextPopup("A", "C", 0, false); // the second restarts the wait
+        Assert.EndsWith("<color=#FF0000>C</color>", lobby.TextPopupLabel.Value);
+        d.Seconds(1.0);
+        Assert.True(lobby.TextPopup!.ActiveSelf);
+        d.Seconds(1.2);
+        Assert.False(lobby.TextPopup.ActiveSelf);
+    }
+
+    [Fact]
     public void TheTopBarShowsHooksAndTheirRegenerationAcrossClockJumps()
     {
         using var d = new RoundDriver();
