@@ -437,8 +437,14 @@ public class ReadyViewController : PhaseView
         OpenTextPopup(RewardPopups.SpecialBuffText(vm, vm.GetSpecialBuffType(), true), "", 0, true);
     }
 
-    public void AdBoatBtnAction() => Click(() => RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 8, null));
-    public void AdAttackBtnAction() => Click(() => RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 10, null));
+    public void AdBoatBtnAction() => Click(() => RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 8, () => EffectVideo(AdVideos.Request.Boat)));
+    public void AdAttackBtnAction() => Click(() => RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 10, () => EffectVideo(AdVideos.Request.Attack)));
+
+    private static void EffectVideo(AdVideos.Request request)
+    {
+        if (!BF_Util.CheckConnectNetwork(false)) { RewardPopups.Notice(BF_Localization.Instance.GetTextPopup("Popup_9")); return; }
+        AdVideos.Show(request);
+    }
 
     // ---- gear slots ----
 

@@ -13,7 +13,7 @@ namespace Game.Screens;
 /// </summary>
 public static class AdVideos
 {
-    public enum Request { FreePearl, AquaCoin, LoginDouble, LevelUp }
+    public enum Request { FreePearl, AquaCoin, LoginDouble, LevelUp, Boat, Attack }
 
     public const ushort FreePearlCooldownSeconds = 3600;
     public const ushort AquaCooldownSeconds = 21600;
@@ -26,6 +26,8 @@ public static class AdVideos
             case Request.FreePearl: DataManager.ADGift = true; break;
             case Request.AquaCoin: DataManager.ADAqua = true; break;
             case Request.LoginDouble: DataManager.isLoginAD = true; break;
+            case Request.Boat: DataManager.isBoatAD = true; break;
+            case Request.Attack: DataManager.isAttackAD = true; break;
         }
         _ = TQADs.Instance.m_AdCombine; // the facade that will show the video
         Pay(request);
@@ -80,6 +82,18 @@ public static class AdVideos
                 DataManager.isLoginAD = false;
                 ReadyViewController.Current?.TimeADReward();
                 break;
+            case Request.Boat:
+            case Request.Attack:
+            {
+                // the round's driver switches the effect on for 600 s; the lobby tells the player
+                bool boat = request == Request.Boat;
+                if (boat) { DataManager.isBoatAD = false; DataManager.ADLureEffect = true; }
+                else { DataManager.isAttackAD = false; DataManager.ADAttackEffect = true; }
+                string title = BF_Localization.Instance.GetTextCommon(boat ? "Common_Title_Attack_Speed" : "Common_Title_Attack_M") + " +100%";
+                ReadyViewController.Current?.OpenTextPopup(title,
+                    BF_Localization.Instance.GetTextCommon("Common_Title_Time_Left_M") + " : " + ReadyViewController.MinutesLeftText(600), 0, true);
+                break;
+            }
         }
     }
 }

@@ -141,6 +141,30 @@ public class LobbyTests
     }
 
     [Fact]
+    public void AnEffectVideoSwitchesTheEffectOnForTenMinutesAndTheLobbyShowsIt()
+    {
+        using var d = new RoundDriver();
+        ClosePopups(d);
+        var lobby = Lobby(d);
+        lobby.AdBoatBtnAction();
+        var q = RewardPopups.Top!;
+        Assert.Equal(8, q.SelectType);
+        q.PressOk();
+        d.Seconds(1.1);
+        Assert.True(d.Player.GetLureEffect());
+        Assert.True(lobby._AdBuffIcon!.ActiveSelf);
+        Assert.InRange((int)d.Player.GetLureEffectTime(), 598, 600);
+        lobby.LureBuffBtnAction();
+        Assert.Contains("9 min", lobby.TextPopupLabel!.Value);
+        lobby.AdAttackBtnAction();
+        RewardPopups.Top!.PressOk();
+        d.Seconds(1.1);
+        Assert.True(d.Player.GetAttackEffect());
+        Assert.False(lobby._adAttackBtn!.GameObject.ActiveSelf);
+        Assert.True(lobby._AdBuffIcon2!.ActiveSelf);
+    }
+
+    [Fact]
     public void TheTopBarShowsHooksAndTheirRegenerationAcrossClockJumps()
     {
         using var d = new RoundDriver();
