@@ -25,7 +25,7 @@ public class RodObject : Behaviour
     public GameObject? m_pPlop;
     public Transform? m_pLineEnd;
     public bool m_flagTug;
-    private float _launchIn = -1f, _flightTime;
+    private float _launchAt = -1f, _flightTime;
     private Vector3 _velocity;
     private float _gravity;
     private bool _flying;
@@ -57,7 +57,7 @@ public class RodObject : Behaviour
     public void ChangeAnimation(int nState)
     {
         m_nState = nState;
-        if (nState == 1) _launchIn = LaunchDelay;
+        if (nState == 1) _launchAt = Time.GameTime + LaunchDelay;
     }
 
     /// <summary>Where the lure is (it is launched now when it was not yet).</summary>
@@ -69,7 +69,7 @@ public class RodObject : Behaviour
 
     private void Launch()
     {
-        _launchIn = -1f;
+        _launchAt = -1f;
         if (m_pLure.IsAlive()) Destroy(m_pLure);
         m_pLure = new GameObject("L00A");
         m_pLure.AddComponent<MeshFilter>().Mesh = MeshBuilder.Sphere(0.12f, 10, 8);
@@ -92,11 +92,7 @@ public class RodObject : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (_launchIn >= 0f)
-        {
-            _launchIn -= dt;
-            if (_launchIn < 0f) Launch();
-        }
+        if (_launchAt >= 0f && Time.GameTime >= _launchAt - 1e-4f) Launch();
         if (_flying && m_pLure.IsAlive())
         {
             _flightTime += dt;
@@ -172,7 +168,7 @@ public class RodObject : Behaviour
     public void Reset()
     {
         m_nState = 0;
-        _launchIn = -1f;
+        _launchAt = -1f;
         _flying = false;
         if (m_pLure.IsAlive()) Destroy(m_pLure); // a lure left in the water by an ended round goes with it
         m_pLure = null;
