@@ -12,14 +12,18 @@ namespace Game.Screens;
 /// </summary>
 public class BF_PopupManager : SceneSingleton<BF_PopupManager>
 {
-    public static bool m_flagLevelUp;
-    public static bool m_flagReview;
+    /// <summary>A level-up popup is open and its reward not paid yet (per running engine, like the rest of the launcher).</summary>
+    public static bool m_flagLevelUp { get => R.FlagLevelUp; set => R.FlagLevelUp = value; }
+    /// <summary>A store-review question waits for the lobby.</summary>
+    public static bool m_flagReview { get => R.FlagReview; set => R.FlagReview = value; }
 
-    /// <summary>Level-up popups asked for (the level-up layout itself comes with the reward popups).</summary>
-    public static int LevelUpRequests;
+    /// <summary>Level-up popups asked for.</summary>
+    public static int LevelUpRequests { get => R.LevelUpRequests; set => R.LevelUpRequests = value; }
 
     private sealed class Refs
     {
+        public bool FlagLevelUp, FlagReview;
+        public int LevelUpRequests;
         public PlayerViewModel? Player;
         public FightingViewModel? Fight;
         public InGameViewController? InGame;
