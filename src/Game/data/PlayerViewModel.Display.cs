@@ -1,6 +1,5 @@
-using Game.Framework;
-
 namespace Game.Data;
+
 public partial class PlayerViewModel
 {
     /// <summary>The level bar's fill: the experience into the current level over the level's width (0 when the row is missing).</summary>

@@ -6,6 +6,7 @@ using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The round model's share that the lobby drives: the special buff and its icon, the one-chance offer's bookkeeping,
 /// the boss-fish flag, the pacing of full-screen ads after catches, and the catch's experience waiting for the lobby.

@@ -10,6 +10,7 @@ using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The lobby, the view of state Ready between rounds: gear slots, capsules, buff icons, the login and time rewards,
 /// the five-fish gift, the free-pearl and aquarium-coin videos, the bingo button. Each Show credits the last catch's

@@ -3,11 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The lobby's widgets on the in-game page, in plain shapes: the map title, the capsules on the left, the buffs and
 /// reward buttons on the right, the four gear slots along the bottom, the login-reward panel and the text popup.

@@ -2,11 +2,9 @@ using System.Collections;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The guided variant of the in-game state machine: the same phase views in six states of its own (no Failure),
 /// every change logged. The page uses it only when its template carries one; the first rounds' guide speaks through

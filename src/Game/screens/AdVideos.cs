@@ -6,6 +6,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The rewarded videos the lobby and its popups ask for. Each request raises its flag among the
 /// <see cref="DataManager"/> statics and goes to the ad facade (<see cref="TQADs"/>); until the facade shows a

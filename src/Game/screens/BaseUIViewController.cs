@@ -11,6 +11,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The top bar over every in-game page: level with its experience gauge, hooks with their regeneration countdown,
 /// coins and pearls, the menu button and the new-content badges. One per run, in the navigation's base group.

@@ -4,10 +4,10 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// Shows a built <see cref="RewardPopup"/> on a fresh common popup: its own root under the popup's root (made once
 /// per instance), the popup's tap area, OK/Cancel buttons and close sequence. Closing by any path runs the popup's

@@ -7,6 +7,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>What a reward or notice popup shows: its layout, texts, icon, buttons and what its closing does.</summary>
 public enum RewardPopupKind
 {

@@ -3,11 +3,11 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The top bar's layout in plain shapes: the information group (level badge with its experience gauge, hooks with
 /// their countdown, coins, pearls) that slides up and down, and the menu button beside it.
