@@ -112,7 +112,7 @@ public static class GameSetup
 
         var player = PlayerEvents.Current;
         player.Aquarium = new AquariumStore();
-        player.LevelGained += _ => BF_PopupManager.OpenLevelUpPopup();
+        player.LevelGained += level => BF_PopupManager.OpenLevelUpPopup(level);
         player.LevelSaved += level => TQPlatform.Instance.AnalyticsLevelUp(level);
         player.AchievementProgress += (id, percent) => TQPlatform.Instance.ReportProgress(id, percent, _ => { });
         player.MapUnlocked += () => TopBar()?.SetMenuNew();

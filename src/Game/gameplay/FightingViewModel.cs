@@ -282,7 +282,9 @@ public partial class FightingViewModel : BaseViewModel
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Pop, false);
                 if (IsTutorialDone)
                 {
+                    if (PlayerVm.InfoGroup.m_wLoginRewardTime == 0) _ingameVc?._readyVc?.OpenTimeReward();
                     _ingameVc?._readyVc?.SetCapsuleUI();
+                    _ingameVc?._readyVc?._bingoVm?.BingoCalculation();
                     LevelCheck();
                 }
                 else CreateSceneTimer(500, 0.5f);
@@ -337,7 +339,10 @@ public partial class FightingViewModel : BaseViewModel
                 try { OnCallBackResult(1105, null); }
                 finally { SetTimeScale(1f); } // the slow motion always ends, whatever the landing does
                 break;
-            case 1105: OnLanding(); break;
+            case 1105:
+                if (PlayerVm.GetLevel() >= 3) PaceFullScreenAd(PlayerVm.GetLevel(), EngineRandom.Range(0, 100), AdVideos.ShowInterstitial);
+                OnLanding();
+                break;
             case 1202: fv?.m_pUISpriteAnimationFishIcon?.SetActive(true); break;
             case 1300:
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Firework, false);
@@ -467,32 +472,6 @@ public partial class FightingViewModel : BaseViewModel
 
     // ---- lobby helpers the reset and code 200 use ---------------------------------------------------------------
 
-    /// <summary>Starts the special buff of a landed special fish (none in this build yet) and refreshes its icon.</summary>
-    public void SetBuffActive(bool start)
-    {
-        if (start && !PlayerVm.GetOnSpecialBuff() && PlayerVm.GetSpecialBuffType() != SpecialBuff.Max)
-        {
-            PlayerVm.SetOnSpecialBuff(true);
-            PlayerVm.SetSpecialBuffTime(300);
-            PlayerVm.SaveSpecialBuffAll();
-        }
-        _ingameVc?._readyVc?.RefreshBuffIcon();
-    }
-
-    public void UpdateBuff() { }
-
-    public void LevelCheck() { }
-
-    public void OneChanceInit() { }
-
-    public void CloseOpenOneChancePopup() { }
-
-    /// <summary>Whether the landed fish is the boss fish of its map (ids 11m − 1).</summary>
-    public bool CheckFullBanner()
-    {
-        int id = PlayerVm.GetFishID();
-        return id == 11 * m_wMapID - 1;
-    }
 
     /// <summary>Length text of the result view: cm, or feet when the player uses US units (invariant numbers).</summary>
     public static string LengthText(float cm, bool usUnit) =>

@@ -83,31 +83,8 @@ public static class InGamePageTemplate
     private static ReadyViewController Lobby(Transform page)
     {
         var v = View<ReadyViewController>("ReadyView", page);
-        var c = v.m_pContent!.Transform;
-        var title = UiFactory.Box("MapTitle", c, Top, new Vector2(0, -150), new Vector2(460, 70), Night, 24);
-        title.RaycastTarget = false;
-        v.m_pMapTitle = UiFactory.Label("Text", title.Transform, Vector2.Zero, new Vector2(440, 60), "", 34, Color.White);
-        var caps = UiFactory.Rect("Capsules", c, new Vector2(0, 0.5f), new Vector2(70, 120), new Vector2(100, 330));
-        v.m_pStkCount = Capsule(caps, "StkCapsule", 110, Palette.Coral, out v._stkBuffBtn);
-        v.m_pXpCount = Capsule(caps, "XpCapsule", 0, Palette.Blue, out v._xpBuffBtn);
-        v.m_pCoinCount = Capsule(caps, "CoinCapsule", -110, Palette.Gold, out v._coinBuffBtn);
-        var arrow = UiFactory.Rect("RealArrow", c, Bottom, new Vector2(0, 560), new Vector2(520, 150));
-        var hint = UiFactory.Box("Hint", arrow, Center, new Vector2(0, 30), new Vector2(520, 72), Night, 24);
-        hint.RaycastTarget = false;
-        UiFactory.Label("Text", hint.Transform, Vector2.Zero, new Vector2(500, 64), T("Ingame_Reel_Hint"), 30, Color.White);
-        var tip = UiFactory.Box("Tip", arrow, Center, new Vector2(0, -40), new Vector2(30, 50), Palette.Gold, 8);
-        tip.RaycastTarget = false;
-        v._RealArrow = arrow.GameObject;
+        ReadyViewTemplate.Build(v, v.m_pContent!.Transform);
         return v;
-    }
-
-    private static Label Capsule(RectTransform parent, string name, float y, Color color, out GameObject root)
-    {
-        var b = UiFactory.Box(name, parent, Center, new Vector2(0, y), new Vector2(86, 86), Night, 43);
-        b.RaycastTarget = false;
-        UiFactory.Box("Icon", b.Transform, Center, new Vector2(0, 8), new Vector2(44, 30), color, 15).RaycastTarget = false;
-        root = b.GameObject;
-        return UiFactory.Label("Count", b.Transform, new Vector2(0, -26), new Vector2(80, 30), "0", 24, Color.White);
     }
 
     private static CastingViewController Casting(Transform page)

@@ -13,10 +13,12 @@ namespace Game.Screens;
 /// </summary>
 public class BF_PopupManager : SceneSingleton<BF_PopupManager>
 {
+    /// <summary>A level-up popup is open and its reward not paid yet (per running engine, like the rest of the launcher).</summary>
     public static bool m_flagLevelUp { get => R.FlagLevelUp; set => R.FlagLevelUp = value; }
+    /// <summary>A store-review question waits for the lobby.</summary>
     public static bool m_flagReview { get => R.FlagReview; set => R.FlagReview = value; }
 
-    /// <summary>Level-up popups asked for (the level-up layout itself comes with the reward popups).</summary>
+    /// <summary>Level-up popups asked for.</summary>
     public static int LevelUpRequests { get => R.LevelUpRequests; set => R.LevelUpRequests = value; }
 
     /// <summary>The launcher's flags and references of one engine (parallel engines, e.g. tests, keep their own).</summary>
@@ -88,8 +90,20 @@ public class BF_PopupManager : SceneSingleton<BF_PopupManager>
     public static void OpenFishReleasePopup() => SpawnCommonPopup()?.SetReleasePopup();
     public static void OpenNoticePopup(string message) => SpawnCommonPopup()?.SetNoticePopup(message);
 
-    public static void OpenAddCoinPopup(int AddCoin) =>
-        SpawnCommonPopup()?.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_6"), true, AddCoin, false, false, false, false, false, false, false, false);
+    // ---- the reward and notice popups (built by RewardPopups) ----
+    public static void OpenAddCoinPopup(int AddCoin) => RewardPopups.OpenAddCoinPopup(AddCoin);
+    public static void OpenAddNeedlePopup(int AddNeedle) => RewardPopups.OpenAddNeedlePopup(AddNeedle);
+    public static void OpenAddFishFoodPopup(ushort fishFood) => RewardPopups.OpenAddFishFoodPopup(fishFood);
+    public static void OpenQuestPopup() => RewardPopups.OpenQuestPopup();
+    public static void OpenStkBuffUsePopup() => RewardPopups.OpenStkBuffUsePopup();
+    public static void OpenXpBuffUsePopup() => RewardPopups.OpenXpBuffUsePopup();
+    public static void OpenCoinBuffUsePopup() => RewardPopups.OpenCoinBuffUsePopup();
+    public static void Open5FishPopup(string _count, bool _reward, int _type) => RewardPopups.Open5FishPopup(_count, _reward, _type);
+    public static void OpenBingoUpgradePopup(int _nDifficulty) => RewardPopups.OpenBingoUpgradePopup(_nDifficulty);
+    public static void OpenItemUpgradePopup(string _itemName, string _itemLevel) => RewardPopups.OpenItemUpgradePopup(_itemName, _itemLevel);
+    public static void OpenFishBookRewardPopup(string szMessage, bool flagMoney, int nFishMoney, Action? onOk) =>
+        RewardPopups.OpenFishBookRewardPopup(szMessage, flagMoney, nFishMoney, onOk);
+    public static void OpenNoMoneyPopup() => RewardPopups.OpenNoMoneyPopup();
 
     public static void OpenExitPopup()
     {
@@ -97,10 +111,15 @@ public class BF_PopupManager : SceneSingleton<BF_PopupManager>
         SpawnCommonPopup()?.ExitPopup();
     }
 
-    public static void OpenLevelUpPopup()
+    /// <summary>The level-up popup of the current level.</summary>
+    public static void OpenLevelUpPopup() => OpenLevelUpPopup(_playerVm?.GetLevel() ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel() : 1));
+
+    /// <summary>The level-up popup of the level just reached; it pays that level's reward, also inside a multi-level gain.</summary>
+    public static void OpenLevelUpPopup(int level)
     {
         LevelUpRequests++;
         m_flagLevelUp = true;
+        if (BF_App.Ioc.IsRegistered<PlayerViewModel>()) RewardPopups.OpenLevelUpPopup(level);
     }
 
     /// <summary>One speech of the guide character on a new common popup (or the end of the guide on none).</summary>

@@ -237,7 +237,7 @@ public partial class PopupUiViewController : ViewController
     /// <summary>The special-buff popup after a special catch; the round driver closes it on the next tap.</summary>
     public void OnPopupSpecialBuff()
     {
-        SetNoticePopup(Popup("Popup_17"));
-        if (Fight != null) { Fight.m_flagPopupSpecialBuff = true; Fight.m_flagPopup = true; }
+        var hub = this;
+        RewardPopups.Present(RewardPopups.BuildSpecialBuff(), p => RewardPopupView.ShowOn(hub, p));
     }
 }

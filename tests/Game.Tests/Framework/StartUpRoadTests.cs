@@ -98,7 +98,7 @@ public class StartUpRoadTests
         host.RunFrames(2);
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)); // and the back key leaves the question
         var bar = FlowNavigation.Instance.GetBaseUiGroup()!.GetComponentInChildren<BaseUIViewController>()!;
-        bar.OnClickMenu(); // (a new player's bar is slid away until the tutorial is done)
+        bar.MenuBtnAction(); // (a new player's bar is slid away until the tutorial is done)
         host.RunFrames(1);
         Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)); // the top bar's button opens the menu
         var menu = FlowNavigationHelper.GetPopupViewController<MenuPopupView>(ePopupUi.Menu_Popup)!;

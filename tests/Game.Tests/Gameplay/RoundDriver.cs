@@ -120,8 +120,21 @@ public sealed class RoundDriver : IDisposable
     /// <summary>Waits for the lobby's reel (code 50 after the reset), then pulls the knob: the cast starts.</summary>
     public void StartCast()
     {
+        ClaimLoginReward();
         Until(() => State == "Ready" && Phase == 0 && Page._fightingVc!.m_pReel!.ActiveSelf && TopPopup == null, 600, "the lobby's reel");
         PullKnob();
+    }
+
+    /// <summary>Claims the login reward when the lobby offers it (its panel covers the lobby), and closes what it opens.</summary>
+    public void ClaimLoginReward()
+    {
+        var lobby = Page._readyVc;
+        if (lobby?._loginRewardRoot == null) return;
+        Until(() => lobby._loginRewardRoot.ActiveSelf || Phase == 0 && Page._fightingVc!.m_pReel!.ActiveSelf, 600, "the lobby's start");
+        if (!lobby._loginRewardRoot.ActiveSelf) return;
+        Tap(lobby._loginRewardBtn!.TargetGraphic!);
+        Seconds(0.3);
+        TapPopups();
     }
 
     /// <summary>Taps every guide or notice popup in front, up to <paramref name="max"/> taps.</summary>

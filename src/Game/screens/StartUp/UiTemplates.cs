@@ -37,30 +37,8 @@ public static class UiTemplates
         return go;
     }
 
-    private static GameObject TopBar()
-    {
-        var go = ViewRoot(nameof(Enum.eGameUi.Base_Ui));
-        var vc = go.AddComponent<BaseUIViewController>();
-        var bar = UiFactory.Box("Bar", go.Transform, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(700, 100), Palette.TopBar, 22, new Vector2(0.5f, 1f));
-        var level = UiFactory.Box("LevelBadge", bar.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 72), Palette.Gold, 36);
-        vc.m_pLevel = UiFactory.Label("Level", level.Transform, Vector2.Zero, new Vector2(116, 60), "Lv. 1", 32, Palette.Ink);
-        vc.m_pNeedle = Counter(bar.Transform, "Needle", new Vector2(210, 0), Color.FromBytes(200, 220, 240), "0");
-        vc.m_pCoin = Counter(bar.Transform, "Coin", new Vector2(370, 0), Palette.Gold, "0");
-        vc.m_pPearl = Counter(bar.Transform, "Pearl", new Vector2(530, 0), Color.White, "0");
-        vc.m_pMenuBtn = UiFactory.Button("MenuButton", bar.Transform, new Vector2(1, 0.5f), new Vector2(-52, 0), new Vector2(80, 72), "", Palette.Coral, 44);
-        for (int i = -1; i <= 1; i++)
-            UiFactory.Box("Line" + (i + 1), vc.m_pMenuBtn.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, i * 16), new Vector2(40, 7), Color.White, 3).RaycastTarget = false;
-        vc.m_pMenuNew = UiFactory.Box("MenuNew", vc.m_pMenuBtn.Transform, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(18, 18), Palette.Shortfall, 9).GameObject;
-        vc.m_pMenuNew.SetActive(false);
-        return go;
-    }
+    private static GameObject TopBar() => TopBarTemplate.Build(ViewRoot(nameof(Enum.eGameUi.Base_Ui)));
 
-    private static Label Counter(Transform bar, string name, Vector2 pos, Color icon, string text)
-    {
-        var holder = UiFactory.Rect(name, bar, new Vector2(0, 0.5f), pos, new Vector2(150, 64));
-        UiFactory.Box("Icon", holder, new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(36, 36), icon, 18).RaycastTarget = false;
-        return UiFactory.Label("Value", holder, new Vector2(30, 0), new Vector2(100, 56), text, 28, Color.White, Engine.Text.TextAnchor.MiddleLeft);
-    }
 
     /// <summary>A popup: a dim backdrop that catches touches, a panel with a title, and a close button.</summary>
     private static (GameObject Root, Image Panel, T View) Popup<T>(string name, string title, Vector2 size) where T : SimplePopupViewController, new()

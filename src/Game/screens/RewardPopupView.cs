@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Collection;
+
+namespace Game.Screens;
+
+/// <summary>
+/// Shows a built <see cref="RewardPopup"/> on a fresh common popup: its own root under the popup's root (made once
+/// per instance), the popup's tap area, OK/Cancel buttons and close sequence. Closing by any path runs the popup's
+/// close once.
+/// </summary>
+public sealed class RewardPopupView : Behaviour
+{
+    public GameObject? Root;
+    public Label? Title, Info, Count, Amount, Extra;
+    public Image? Icon, CountIcon;
+    public Button? Video;
+
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    /// <summary>The default presenter: a common popup from the launcher; false when none could be opened.</summary>
+    public static bool PresentDefault(RewardPopup popup)
+    {
+        if (!FlowNavigation.HasInstance) return false;
+        var hub = BF_PopupManager.SpawnCommonPopup();
+        if (hub == null) return false;
+        hub.Show();
+        return ShowOn(hub, popup);
+    }
+
+    /// <summary>Shows a built popup on a common popup that is already open.</summary>
+    public static bool ShowOn(PopupUiViewController hub, RewardPopup popup)
+    {
+        var view = hub.GetComponent<RewardPopupView>() ?? Make(hub);
+        view.Fill(hub, popup);
+        return true;
+    }
+
+    private static RewardPopupView Make(PopupUiViewController hub)
+    {
+        var view = hub.GameObject.AddComponent<RewardPopupView>();
+        var parent = hub._popupRoot ?? hub.Transform;
+        var root = UiFactory.Rect("RewardPopupRoot", parent, Center, new Vector2(0, 80), new Vector2(560, 380));
+        view.Root = root.GameObject;
+        view.Title = UiFactory.Label("Title", root, new Vector2(0, 150), new Vector2(540, 56), "", 38, Palette.Ink);
+        view.Info = UiFactory.Label("Info", root, new Vector2(0, 96), new Vector2(540, 70), "", 30, Palette.SoftInk);
+        view.Icon = UiFactory.Box("Icon", root, Center, new Vector2(-100, 0), new Vector2(84, 84), Palette.Gold, 42);
+        view.Icon.RaycastTarget = false;
+        view.Amount = UiFactory.Label("Amount", root, new Vector2(50, 0), new Vector2(240, 80), "", 52, Palette.Ink);
+        view.Count = UiFactory.Label("Count", root, new Vector2(0, -70), new Vector2(540, 50), "", 32, Palette.Ink);
+        view.CountIcon = UiFactory.Box("CountIcon", root, Center, new Vector2(-60, -70), new Vector2(36, 36), Palette.Gold, 18);
+        view.CountIcon.RaycastTarget = false;
+        view.Extra = UiFactory.Label("Extra", root, new Vector2(0, -118), new Vector2(540, 40), "", 26, Palette.Blue);
+        // beside the OK button, where a Cancel button would be (the buttons sit 80 below the popup's centre, this root 80 above)
+        view.Video = UiFactory.Button("Video", root, Center, new Vector2(130, -160), new Vector2(240, 84), "x2", Palette.Blue, 32);
+        return view;
+    }
+
+    private static Color IconColor(RewardIcon icon) => icon switch
+    {
+        RewardIcon.Coin => Palette.Gold, RewardIcon.Pearl => Color.White, RewardIcon.Needle => Color.FromBytes(200, 220, 240),
+        RewardIcon.Food => Color.FromBytes(196, 140, 80), RewardIcon.Xp => Palette.Blue, RewardIcon.CapsuleStrike => Palette.Coral,
+        RewardIcon.CapsuleXp => Palette.Blue, RewardIcon.CapsuleCoin => Palette.Gold, RewardIcon.BuffHook => Color.FromBytes(200, 220, 240),
+        RewardIcon.BuffPower => Palette.Coral, RewardIcon.BuffSpeed => Palette.Blue, RewardIcon.BuffLine => Color.FromBytes(120, 200, 120),
+        RewardIcon.Gear => Palette.Gold, _ => Color.Clear,
+    };
+
+    private void Fill(PopupUiViewController hub, RewardPopup popup)
+    {
+        Root!.SetActive(true);
+        Set(Title, popup.Title, null);
+        Set(Info, popup.Info, null);
+        Set(Count, popup.Count, popup.CountColor);
+        Set(Amount, popup.Amount, popup.AmountColor);
+        Set(Extra, popup.Extra, null);
+        if (Icon != null)
+        {
+            Icon.GameObject.SetActive(popup.Icon != RewardIcon.None);
+            Icon.Color = IconColor(popup.Icon);
+            Icon.RectTransform.AnchoredPosition = new Vector2(popup.Amount.Length > 0 ? -100 : 0, 0);
+        }
+        if (CountIcon != null)
+        {
+            CountIcon.GameObject.SetActive(popup.CountIcon != RewardIcon.None);
+            CountIcon.Color = IconColor(popup.CountIcon);
+        }
+        hub._popupBase?.SetActive(!popup.FullScreen);
+        hub._popupFullBase?.SetActive(popup.FullScreen);
+        if (hub._baseTouchText != null) hub._baseTouchText.Value = popup.TapToClose ? popup.TouchText : "";
+        bool buttons = popup.Ok != null || popup.Cancel != null;
+        hub._btnGroupRoot?.SetActive(buttons);
+        hub._btnAdsImg?.SetActive(false);
+        if (buttons)
+        {
+            hub._btnGroupOkBtn?.OnClick.AddListener(popup.PressOk);
+            if (hub._btnGroupOkTxt != null)
+            {
+                hub._btnGroupOkTxt.Value = popup.OkText;
+                hub._btnGroupOkTxt.Color = popup.OkRed ? RewardPopups.Red : Color.White;
+            }
+            if (hub._btnGroupCancelBtn != null)
+            {
+                hub._btnGroupCancelBtn.GameObject.SetActive(popup.Cancel != null);
+                hub._btnGroupCancelBtn.OnClick.AddListener(popup.PressCancel);
+            }
+            if (hub._btnGroupCancelTxt != null) hub._btnGroupCancelTxt.Value = popup.CancelText;
+        }
+        if (Video != null)
+        {
+            Video.GameObject.SetActive(popup.Video != null);
+            Video.OnClick.RemoveAllListeners();
+            Video.OnClick.AddListener(popup.PressVideo);
+        }
+        // every popup that has no buttons of its own closes on a tap, also one that built nothing
+        if (popup.TapToClose || !buttons) hub._baseTouchBtn?.OnClick.AddListener(hub.OnBackKey);
+        if (popup.TapToClose && BF_PopupManager._fightVm is { } round) round.m_flagPopup = true;
+        hub.endCall = popup.Close;
+        popup.Hide = () => { if (hub.IsAlive() && hub.IsVisible) hub.OnBackKey(); };
+    }
+
+    private static void Set(Label? label, string text, Color? color)
+    {
+        if (label == null) return;
+        label.Value = text;
+        label.GameObject.SetActive(text.Length > 0);
+        label.Color = color ?? Palette.Ink;
+    }
+}
