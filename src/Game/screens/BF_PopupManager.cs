@@ -10,7 +10,7 @@ namespace Game.Screens;
 /// The popup launcher: every opening pushes a new "Popup_Ui" onto the popup layer and calls one set-up of its hub.
 /// It also keeps the models and the in-game page that the hub reads.
 /// </summary>
-public class BF_PopupManager : SceneSingleton<BF_PopupManager>
+public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
 {
     public static bool m_flagLevelUp;
     public static bool m_flagReview;
