@@ -22,6 +22,7 @@ public static class UiTemplates
         Resources.RegisterTemplate(Folder + nameof(ePageUi.InGame_Ui), InGamePageTemplate.Build);
         Resources.RegisterTemplate(Folder + nameof(ePopupUi.Popup_Ui), PopupUiTemplate.Build);
         ScreenTemplates.Register();
+        ScreenPreview.InstallFromEnvironment();
     }
 
     private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
