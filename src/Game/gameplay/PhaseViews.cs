@@ -356,7 +356,7 @@ public class FightingViewController : PhaseView
     public void ShowFailFish(tbl_fishInfo info, bool retry)
     {
         Set(m_pFailFish, true);
-        if (m_pFailFishName != null) m_pFailFishName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_Name_" + info.fishID.ToString(CultureInfo.InvariantCulture));
+        if (m_pFailFishName != null) m_pFailFishName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_" + info.fishID.ToString(CultureInfo.InvariantCulture));
         if (m_pFailFishLength != null) m_pFailFishLength.Value = "??.??" + (_playerVm?.GetUSAUnit() == true ? "ft" : "cm");
         for (int i = 0; i < m_pFailStar.Length; i++) m_pFailStar[i].SetActive(i < info.nRarity);
         Set(m_pFailFishRetryButton, retry);
@@ -398,7 +398,7 @@ public class ResultViewController : PhaseView
 
     public void SetResult(tbl_fishInfo info, float lengthCm, int exp, int coins, bool usUnit)
     {
-        if (m_pUILabelName != null) m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_Name_" + info.fishID.ToString(CultureInfo.InvariantCulture));
+        if (m_pUILabelName != null) m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_" + info.fishID.ToString(CultureInfo.InvariantCulture));
         if (m_pUILabelLength != null) m_pUILabelLength.Value = FightingViewModel.LengthText(lengthCm, usUnit);
         if (m_pUILabelExp != null) m_pUILabelExp.Value = "EXP +" + exp.ToString(CultureInfo.InvariantCulture);
         if (m_pUILabelCoin != null) m_pUILabelCoin.Value = "+" + BF_Util.GetThousandCommaText(coins);

@@ -215,8 +215,13 @@ public class SmeltingViewController : ViewController
         if (count == SmeltingRules.MaxLocks)
             for (int n = 0; n < 3; n++) if (!locks[n]) On(m_pOption_Lock[n]?.GameObject, false);
         m_pLockCount = count;
-        Text(_option_Item_Price_Txt, string.Format(CultureInfo.InvariantCulture, Smelt("Smelt_Required_Cost"), SmeltingRules.Cost(m_pLockCount)));
+        Text(_option_Item_Price_Txt, CostText(Smelt("Smelt_Required_Cost"), SmeltingRules.Cost(m_pLockCount)));
     }
+
+    /// <summary>The price line: the text formatted with the cost, or the text followed by the cost when it has no place for it.</summary>
+    public static string CostText(string text, int cost) => text.Contains("{0", StringComparison.Ordinal)
+        ? string.Format(CultureInfo.InvariantCulture, text, cost)
+        : text + " : " + string.Format(CultureInfo.InvariantCulture, "{0:n0}", cost);
 
     public void OpenLockPopup(int slot)
     {
