@@ -131,8 +131,8 @@ public static class ScreenTemplates
         v.m_BuffShopOnBtn = a3; v.m_BuffShopOffBtn = b3;
         v._adTabBtn = Tab("AdTab", goods, new Vector2(140, ty), new Vector2(tw, 60), "Shop/Shop_Ad_Tab", out var a4, out var b4);
         v.m_ADShopOnBtn = a4; v.m_ADShopOffBtn = b4;
-        var gear = B("GearTab", goods, Top, new Vector2(280, ty), new Vector2(tw, 60), "Shop/Shop_Gear_Tab", Palette.Blue, 26);
-        gear.OnClick.AddListener(() => v.Shop_rod_btnAction());
+        // (listeners are bound by the view when it is made: a template's own would reach the template)
+        v._gearTabBtn = B("GearTab", goods, Top, new Vector2(280, ty), new Vector2(tw, 60), "Shop/Shop_Gear_Tab", Palette.Blue, 26);
 
         var content = UiFactory.Rect("Content", goods, Top, new Vector2(0, -290), new Vector2(700, 960), new Vector2(0.5f, 1f));
         v.m_CoinShop = CoinTab(v, content);
@@ -203,12 +203,12 @@ public static class ScreenTemplates
         v._boatBtn = UiFactory.Button("BoatBuy", tab, Top, new Vector2(0, -400), new Vector2(320, 76), "", Palette.Coral, 30);
         Box("PearlMark", v._boatBtn.Transform, new Vector2(-110, 0), new Vector2(30, 30), Color.White, 15);
         v.m_BoatUpgradePriceText = v._boatBtn.GetComponentInChildren<Label>();
-        v.m_CapsuleTitleText = L("CapsuleTitle", tab, new Vector2(0, -490), new Vector2(600, 40), 30, Color.White, TextAnchor.MiddleCenter, Top);
+        v.m_CapsuleTitleText = L("CapsuleTitle", tab, new Vector2(0, -480), new Vector2(600, 40), 30, Color.White, TextAnchor.MiddleCenter, Top);
         var cp = new Label[3]; var cc = new Label[3]; var cb = new Button[3];
         Color[] colors = { Palette.Coral, Palette.Blue, Palette.Gold };
         for (int i = 0; i < 3; i++)
         {
-            cb[i] = Cell(tab, "Capsule" + (i + 1), new Vector2(-226 + 226 * i, -580), colors[i], true, out cc[i], out cp[i]);
+            cb[i] = Cell(tab, "Capsule" + (i + 1), new Vector2(-226 + 226 * i, -620), colors[i], true, out cc[i], out cp[i]);
             string term = i == 0 ? "Common/Common_Title_S_Time_Capsule_M" : i == 1 ? "Common/Common_Title_XP_Capsule_M" : "Common/Common_Title_Coin_Capsule_M";
             T("Kind", cb[i].Transform, new Vector2(0, 86), new Vector2(212, 36), term, 24, Color.White);
         }
@@ -226,8 +226,8 @@ public static class ScreenTemplates
             var row = UiFactory.Box("Buff" + (k + 1), tab, Top, new Vector2(0, -110 - 130 * k), new Vector2(660, 116), Card, 16);
             row.RaycastTarget = false;
             Box("Icon", row.Transform, new Vector2(-280, 0), new Vector2(64, 64), ShopViewController.PowerUpColors[k], 32);
-            n[k] = L("Name", row.Transform, new Vector2(-90, 18), new Vector2(300, 44), 30, Palette.Ink, TextAnchor.MiddleLeft);
-            c[k] = L("Cap", row.Transform, new Vector2(-90, -24), new Vector2(300, 36), 26, Palette.SoftInk, TextAnchor.MiddleLeft);
+            n[k] = L("Name", row.Transform, new Vector2(-60, 18), new Vector2(360, 44), 28, Palette.Ink, TextAnchor.MiddleLeft);
+            c[k] = L("Cap", row.Transform, new Vector2(-60, -24), new Vector2(360, 36), 26, Palette.SoftInk, TextAnchor.MiddleLeft);
             b[k] = UiFactory.Button("Buy", row.Transform, C, new Vector2(220, 0), new Vector2(180, 76), "", Palette.Coral, 30);
             Box("PearlMark", b[k].Transform, new Vector2(-60, 0), new Vector2(26, 26), Color.White, 13);
             p[k] = b[k].GetComponentInChildren<Label>()!;
@@ -307,8 +307,7 @@ public static class ScreenTemplates
         v._upgradeBtn = UiFactory.Button("UpgradeButton", root, Top, new Vector2(0, -870), new Vector2(360, 90), "", Palette.Coral, 34);
         Box("CoinMark", v._upgradeBtn.Transform, new Vector2(-130, 0), new Vector2(34, 34), Palette.Gold, 17);
         v.m_EquipShopUpgradePriceText = v._upgradeBtn.GetComponentInChildren<Label>();
-        var goods = B("GoodsButton", root, Top, new Vector2(0, -990), new Vector2(300, 70), "Common/Common_Shop", Palette.Blue, 28);
-        goods.OnClick.AddListener(v.Coin_shop_btnAction);
+        v._goodsBtn = B("GoodsButton", root, Top, new Vector2(0, -990), new Vector2(300, 70), "Common/Common_Shop", Palette.Blue, 28);
         root.GameObject.SetActive(false);
     }
 
@@ -384,13 +383,13 @@ public static class ScreenTemplates
 
     private static GameObject Menu()
     {
-        var (go, panel) = Dialog(nameof(ePopupUi.Menu_Popup), "Common/Common_Menu", new Vector2(640, 1000));
+        var (go, panel) = Dialog(nameof(ePopupUi.Menu_Popup), "Common/Common_Menu", new Vector2(640, 880));
         var v = go.AddComponent<MenuViewController>();
         var p = panel.Transform;
-        v._backBtn = UiFactory.Button("BackButton", p, C, new Vector2(270, 446), new Vector2(72, 72), "X", Palette.Grey, 34);
+        v._backBtn = UiFactory.Button("BackButton", p, C, new Vector2(270, 386), new Vector2(72, 72), "X", Palette.Grey, 34);
         Button Tile(string name, int i, string term, Color color)
         {
-            float x = -200 + 200 * (i % 3), y = 310 - 150 * (i / 3);
+            float x = -200 + 200 * (i % 3), y = 270 - 150 * (i / 3);
             return B(name, p, C, new Vector2(x, y), new Vector2(184, 130), term, color, 28);
         }
         v._shopBtn = Tile("ShopButton", 0, "Common/Common_Shop", Palette.Coral);
@@ -407,15 +406,15 @@ public static class ScreenTemplates
         v._loginBtn = Tile("LoginButton", 8, "Common/Common_Title_Google_Login_M", Palette.Grey);
         v._loginImg = v._loginBtn.GetComponent<Image>();
         v._loginBtnTxt = v._loginBtn.GetComponentInChildren<Label>();
-        var info = UiFactory.Box("UserInfo", p, C, new Vector2(0, -250), new Vector2(580, 150), Color.FromBytes(236, 240, 246), 14);
+        var info = UiFactory.Box("UserInfo", p, C, new Vector2(0, -200), new Vector2(580, 150), Color.FromBytes(236, 240, 246), 14);
         info.RaycastTarget = false;
         v._userInfoGroup = info.GameObject;
         T("UserIdTitle", info.Transform, new Vector2(-150, 40), new Vector2(250, 40), "Common/Common_User_Id", 26, Palette.SoftInk, TextAnchor.MiddleLeft);
         v._userIDNumTxt = L("UserId", info.Transform, new Vector2(120, 40), new Vector2(300, 40), 28, Palette.Ink, TextAnchor.MiddleRight);
         T("SaveTitle", info.Transform, new Vector2(-150, -20), new Vector2(250, 40), "Common/Common_Last_Save", 26, Palette.SoftInk, TextAnchor.MiddleLeft);
         v._synchonizeTimeTxt = L("SaveTime", info.Transform, new Vector2(120, -20), new Vector2(300, 40), 26, Palette.Ink, TextAnchor.MiddleRight);
-        v._saveBtn = B("SaveButton", p, C, new Vector2(-140, -400), new Vector2(250, 80), "Common/Common_Save", Palette.Coral, 30);
-        v._loadBtn = B("LoadButton", p, C, new Vector2(140, -400), new Vector2(250, 80), "Common/Common_Load", Palette.Blue, 30);
+        v._saveBtn = B("SaveButton", p, C, new Vector2(-140, -350), new Vector2(250, 80), "Common/Common_Save", Palette.Coral, 30);
+        v._loadBtn = B("LoadButton", p, C, new Vector2(140, -350), new Vector2(250, 80), "Common/Common_Load", Palette.Blue, 30);
         return go;
     }
 
@@ -433,14 +432,17 @@ public static class ScreenTemplates
             b.TargetGraphic = card;
             v.m_pUIButtonMap[i] = b;
             Box("Water", card.Transform, new Vector2(0, -70), new Vector2(320, 140), Color.FromBytes(30, 110, 170), 20);
-            v.m_pUILabelMapName[i] = L("Name", card.Transform, new Vector2(0, 90), new Vector2(300, 50), 32, Palette.Ink);
-            v.m_pUILabelMapLevel[i] = L("Level", card.Transform, new Vector2(0, -90), new Vector2(300, 44), 30, Color.White);
             v.m_pUIWildFishMark[i] = Box("WildMark", card.Transform, new Vector2(130, 110), new Vector2(30, 30), Palette.Gold, 15);
-            var mark = Box("MapSelect_Slot_Position", card.Transform, new Vector2(0, 0), new Vector2(330, 290), new Color(1, 0.84f, 0, 0.55f), 22);
-            mark.Transform.SetSiblingIndex(0);
+            var cover = Box("Lock", card.Transform, Vector2.Zero, new Vector2(320, 280), new Color(0.05f, 0.07f, 0.12f, 0.6f), 20);
+            Box("Padlock", cover.Transform, new Vector2(0, 0), new Vector2(56, 56), Palette.Grey, 12);
+            var mark = UiFactory.Box("MapSelect_Slot_Position", card.Transform, C, new Vector2(0, 30), new Vector2(200, 44), Palette.Gold, 22);
+            mark.RaycastTarget = false;
+            T("Here", mark.Transform, Vector2.Zero, new Vector2(190, 40), "Common/Common_Map_Here", 26, Palette.Ink);
             v._currentMarks[i] = mark.GameObject;
-            var cover = Box("Lock", card.Transform, Vector2.Zero, new Vector2(320, 280), new Color(0.05f, 0.07f, 0.12f, 0.7f), 20);
-            Box("Padlock", cover.Transform, new Vector2(0, 10), new Vector2(60, 60), Palette.Grey, 12);
+            var name = UiFactory.Box("NamePlate", card.Transform, C, new Vector2(0, 96), new Vector2(300, 56), new Color(1, 1, 1, 0.85f), 14);
+            name.RaycastTarget = false;
+            v.m_pUILabelMapName[i] = L("Name", name.Transform, Vector2.Zero, new Vector2(290, 50), 30, Palette.Ink);
+            v.m_pUILabelMapLevel[i] = L("Level", card.Transform, new Vector2(0, -96), new Vector2(300, 44), 32, Color.White);
             v.m_pLock[i] = cover.GameObject;
         }
         return go;
@@ -518,7 +520,7 @@ public static class ScreenTemplates
         v._userLineTxt = Row("Common/Common_Title_EquipShop_Ability_Line", out _);
         v._userBoatTxt = Row("Common/Common_Title_Boat_M", out _);
         foreach (var l in new[] { v._userRodTxt, v._userRealTxt, v._userLureTxt, v._userLineTxt, v._userBoatTxt })
-        { l.RectTransform!.SizeDelta = new Vector2(320, 42); l.RectTransform.AnchoredPosition += new Vector2(70, 0); }
+        { l.RectTransform!.SizeDelta = new Vector2(360, 42); l.RectTransform.AnchoredPosition = new Vector2(100, l.RectTransform.AnchoredPosition.Y); }
         v._backBtn = B("Close", p, C, new Vector2(0, -450), new Vector2(260, 80), "Common/Common_Close", Palette.Blue, 30);
         return go;
     }

@@ -285,4 +285,40 @@ public class MenuAndPageTests
         page.OnSelectedLanguage(7);
         Assert.Equal(7, BF_App.language);
     }
+
+    [Fact]
+    public void TheMenuAndSmeltingWorkByTouch()
+    {
+        using var g = new ScreenGame();
+        var menu = g.Popup<MenuViewController>(ePopupUi.Menu_Popup);
+        g.D.Tap(menu._settingBtn!.TargetGraphic!);
+        g.D.Frames(12);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Setting_Popup));
+        var settings = FlowNavigationHelper.GetPopupViewController<SettingPopupViewController>(ePopupUi.Setting_Popup)!;
+        g.D.Tap(settings._okBtn!.TargetGraphic!);
+        g.D.Tap(menu._languageBtn!.TargetGraphic!);
+        g.D.Frames(12);
+        Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.Language_Ui));
+        var lang = FlowNavigationHelper.GetPageViewController<LanguageViewController>(ePageUi.Language_Ui)!;
+        g.D.Tap(lang._buttons[13].TargetGraphic!);
+        Assert.Equal(13, BF_App.language);
+        g.D.Tap(lang._backBtn!.TargetGraphic!);
+        g.D.Frames(12);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)); // the menu comes back
+        Assert.True(menu.IsVisible);
+        g.Back();
+
+        g.Player.SetCoin(20_000);
+        var sm = g.Page<SmeltingViewController>(ePageUi.Smelting_Ui);
+        g.D.Tap(sm._pSlot_Smelting_Button[2].TargetGraphic!);
+        Assert.True(sm.m_pOption_Popup!.ActiveSelf);
+        g.D.Tap(sm._option_Popup_Smelting_Btn!.TargetGraphic!);
+        g.D.Tap(g.Hub!._btnGroupOkBtn!.TargetGraphic!);
+        Assert.Equal(19_000, g.Player.GetCoin());
+        g.D.Tap(sm.m_pOption_Lock[0].TargetGraphic!);
+        Assert.True(sm.m_pLock_Popup!.ActiveSelf);
+        g.D.Tap(sm._lock_Popup_Ok_Button!.TargetGraphic!);
+        Assert.True(g.Player.PlayerBundle.SmeltingGroup.m_wLureLock[0]);
+        Assert.Equal(9_000, g.Player.GetCoin());
+    }
 }

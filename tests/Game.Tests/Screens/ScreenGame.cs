@@ -25,14 +25,14 @@ public sealed class ScreenGame : IDisposable
     public T Page<T>(ePageUi page) where T : ViewController
     {
         var v = FlowNavigationHelper.PushPage<T>(page)!;
-        D.Frames(2);
+        D.Frames(12); // past the fade-in, which takes touches once it ends
         return v;
     }
 
     public T Popup<T>(ePopupUi popup) where T : ViewController
     {
         var v = FlowNavigationHelper.PushPopup<T>(popup)!;
-        D.Frames(2);
+        D.Frames(12); // past the fade-in, which takes touches once it ends
         return v;
     }
 

@@ -359,4 +359,31 @@ public class ShopTests
         var row = new tbl_item { wData1 = (int)value, wData2 = value, wData3 = value, wData4 = (int)value };
         Assert.Equal(text, ShopViewController.StatText(gear, row, us));
     }
+
+    [Fact]
+    public void EveryTabAndTheBuyFlowWorkByTouch()
+    {
+        using var g = new ScreenGame();
+        g.Player.SetCoin(1000);
+        int hooks = g.Player.Needle.Value;
+        var s = g.Shop();
+        (Engine.UI.Button? B, int Tab)[] tabs = { (s._pearlTabBtn, 1), (s._buffTabBtn, 2), (s._adTabBtn, 3), (s._coinTabBtn, 0) };
+        foreach (var (b, tab) in tabs)
+        {
+            g.D.Tap(b!.TargetGraphic!);
+            Assert.Equal(tab, s.SelectedTab);
+        }
+        g.D.Tap(s._gearTabBtn!.TargetGraphic!);
+        Assert.True(s.EquipmentShown);
+        g.D.Tap(s._reelTabBtn!.TargetGraphic!);
+        Assert.Equal(2, s.ShownGear);
+        g.D.Tap(s._goodsBtn!.TargetGraphic!);
+        Assert.False(s.EquipmentShown);
+        g.D.Tap(s._hookBtns[0].TargetGraphic!);
+        g.D.Tap(g.Hub!._btnGroupOkBtn!.TargetGraphic!);
+        Assert.Equal((hooks + 5, 900), (g.Player.Needle.Value, g.Player.GetCoin()));
+        Assert.Null(g.Hub);
+        g.D.Tap(s._backBtn!.TargetGraphic!);
+        g.UntilLobby();
+    }
 }

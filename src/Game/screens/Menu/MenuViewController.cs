@@ -96,9 +96,9 @@ public class MenuViewController : ViewController
     {
         bool signedIn = TQPlatform.Instance.Authenticated;
         if (_loginBtn != null) _loginBtn.Interactable = !signedIn;
+        // the caption is grey once signed in (the button itself shows its disabled look), white otherwise
         var tint = signedIn ? new Color(0.5f, 0.5f, 0.5f, 1) : Color.White;
         if (_loginBtnTxt != null) _loginBtnTxt.Color = tint;
-        if (_loginImg != null) _loginImg.Color = tint;
     }
 
     private bool InRound => _fightVm != null && _fightVm.m_nPhase >= 1;

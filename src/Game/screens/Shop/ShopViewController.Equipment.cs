@@ -20,7 +20,7 @@ public partial class ShopViewController
     public Label? m_EquipShopNowLevelText, m_EquipShopNowNameText, m_EquipShopNowInfoText;
     public Label? m_EquipShopNextLevelText, m_EquipShopNextNameText, m_EquipShopNextInfoText, m_EquipShopUpgradePriceText;
     public Image? m_EquipShopNowImg, m_EquipShopNextImg;
-    public Button? _rodTabBtn, _reelTabBtn, _lureTabBtn, _lineTabBtn, _upgradeBtn, _equipBackBtn;
+    public Button? _rodTabBtn, _reelTabBtn, _lureTabBtn, _lineTabBtn, _upgradeBtn, _gearTabBtn, _goodsBtn;
     /// <summary>The gear shown last (1 rod, 2 reel, 3 lure, 4 line; 0 none yet).</summary>
     public byte ShownGear;
 
@@ -33,6 +33,8 @@ public partial class ShopViewController
         _lureTabBtn?.OnClick.AddListener(Shop_lure_btnAction);
         _lineTabBtn?.OnClick.AddListener(Shop_line_btnAction);
         _upgradeBtn?.OnClick.AddListener(UpgradeItem);
+        _gearTabBtn?.OnClick.AddListener(Shop_rod_btnAction);
+        _goodsBtn?.OnClick.AddListener(Coin_shop_btnAction);
     }
 
     public void Shop_rod_btnAction() => OpenGear(1, true);
