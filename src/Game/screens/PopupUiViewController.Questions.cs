@@ -19,11 +19,18 @@ public partial class PopupUiViewController
     private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
     private static string Price(int v) => string.Format(CultureInfo.InvariantCulture, "{0:n0}", v);
 
-    /// <summary>The item box with OK bound to <paramref name="ok"/> and Cancel to the close sequence.</summary>
+    /// <summary>
+    /// The item box with OK bound to <paramref name="ok"/> and Cancel to the close sequence: the question, the good's
+    /// picture and name, and its price above the buttons. (This template keeps the question, name and picture inside
+    /// the small-item group, so that group stays on and only its icon and count go.)
+    /// </summary>
     private void ItemLayout(Action? ok)
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
-        Set(_secretRoot, true); Set(_secret_ItemRewardRoot, false); Set(_secret_CoinRewardRoot, true);
+        Set(_secretRoot, true); Set(_secret_ItemRewardRoot, true); Set(_secret_CoinRewardRoot, true);
+        Set(_secretItemIconImg?.GameObject, false); Set(_secretItemCountTxt?.GameObject, false);
+        Place(_secretInfoTxt, 120); Place(_secretTreasureImg, 30); Place(_secretItemIconImg, 30, -80); Place(_secretItemCountTxt, 30, 60);
+        Place(_secretItemNameTxt, -50); Place(_secret_CoinRewardRoot?.RectTransform, -92);
         Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         SetText(_baseTouchText, "");
         Set(_secretTreasureImg?.GameObject, true);
@@ -31,6 +38,15 @@ public partial class PopupUiViewController
         SetText(_secretItemCountTxt, "");
         _btnGroupOkBtn?.OnClick.AddListener(() => ok?.Invoke());
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    private static void Place(Component? c, float y, float x = 0) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2(x, y); }
+
+    /// <summary>The small item icon with its count instead of the big picture (capsules and power-ups).</summary>
+    private void SmallItem()
+    {
+        Set(_secretTreasureImg?.GameObject, false);
+        Set(_secretItemIconImg?.GameObject, true); Set(_secretItemCountTxt?.GameObject, true);
     }
 
     /// <summary>Not enough coins: OK raises the coin check and shows the shop, the one in the history when there is one.</summary>
@@ -109,7 +125,7 @@ public partial class PopupUiViewController
                 break;
             }
             case 2: case 3: case 4:
-                Set(_secret_ItemRewardRoot, true); Set(_secretTreasureImg?.GameObject, false);
+                SmallItem();
                 SetText(_secretItemNameTxt, wNum switch
                 {
                     2 => Common("Common_Title_Striking_Time_M") + " +" + "100" + "% " + Common("Common_Increase"),
@@ -125,7 +141,7 @@ public partial class PopupUiViewController
                 // the power-up counters: their own name, the next counter and its price (never a stale label)
                 int k = wNum - 5;
                 uint counter = pv == null ? 0 : ShopViewController.PowerUpCounter(pv, k);
-                Set(_secret_ItemRewardRoot, true); Set(_secretTreasureImg?.GameObject, false);
+                SmallItem();
                 SetText(_secretItemNameTxt, Shop(ShopViewController.PowerUpNameKeys[k]) + " +1");
                 if (_secretItemIconImg != null) _secretItemIconImg.Color = ShopViewController.PowerUpColors[k];
                 SetText(_secretItemCountTxt, string.Format(CultureInfo.InvariantCulture, "{0} → {1}", counter, counter + 1));

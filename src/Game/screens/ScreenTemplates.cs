@@ -283,8 +283,8 @@ public static class ScreenTemplates
         {
             var b = Tab(name, root, new Vector2(x, -250), new Vector2(150, 100), term, out var on, out var off);
             b.GetComponentInChildren<LocalizedLabel>()!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, 24);
-            var lv = L("Level", b.Transform, new Vector2(-14, -22), new Vector2(90, 36), 24, Color.White, TextAnchor.MiddleRight);
-            var max = L("Max", b.Transform, new Vector2(44, -22), new Vector2(50, 36), 24, Color.White, TextAnchor.MiddleLeft);
+            var lv = L("Level", b.Transform, new Vector2(-22, -22), new Vector2(84, 36), 24, Color.White, TextAnchor.MiddleRight);
+            var max = L("Max", b.Transform, new Vector2(46, -22), new Vector2(50, 36), 24, Color.White, TextAnchor.MiddleLeft);
             var hint = Box("UpgradeHint", b.Transform, new Vector2(66, 40), new Vector2(22, 22), Palette.Shortfall, 11).GameObject;
             return (b, on, off, lv, max, hint);
         }
