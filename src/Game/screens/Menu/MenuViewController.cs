@@ -165,14 +165,10 @@ public class MenuViewController : ViewController
         if (Online)
         {
             if (_fightVm != null) _fightVm.uiBaseSyncSave = true;
-            MenuSaves.Save();
-            saved = true;
+            saved = MenuSaves.Save();
         }
-        else
-        {
-            if (_fightVm != null) _fightVm.uiBaseSyncNoti = true;
-            BF_PopupManager.OpenNoticePopup(Popup("Popup_Save_Failed"));
-        }
+        else if (_fightVm != null) _fightVm.uiBaseSyncNoti = true;
+        if (!saved) BF_PopupManager.OpenNoticePopup(Popup("Popup_Save_Failed"));
         if (_saveBtn != null) _saveBtn.Interactable = true;
         if (saved && _playerVm != null)
         {
@@ -215,13 +211,20 @@ public class MenuViewController : ViewController
     }
 }
 
-/// <summary>The menu's save and load. Saving writes every player value on this device; no cloud service is reached.</summary>
+/// <summary>
+/// The menu's save and load. Saving writes every player value on this device; no cloud service is reached. (Where the
+/// saved-games file of this machine is present, these two are where the menu reaches it.)
+/// </summary>
 public static class MenuSaves
 {
-    public static void Save()
+    /// <summary>Saves the progress; false when there was nothing to save.</summary>
+    public static bool Save()
     {
-        ScreenLinks.Player?.SaveAll();
+        var vm = ScreenLinks.Player;
+        if (vm == null) { EngineLog.Warning("[Menu] no player to save"); return false; }
+        vm.SaveAll();
         EngineLog.Log("[Menu] saved on this device");
+        return true;
     }
 
     /// <summary>What the load button answers: there is no cloud save on this machine.</summary>
