@@ -70,6 +70,13 @@ public class MenuViewController : ViewController
         Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
     }
 
+    /// <summary>Shows the menu as the one a page was opened from.</summary>
+    public void OpenMenu()
+    {
+        if (_fightVm != null) _fightVm.IsOpenMenuBefore = true;
+        Show();
+    }
+
     /// <summary>The last 12 characters of an identifier, upper case; a shorter one is shown whole ("-" when empty).</summary>
     public static string ShortUserId(string? id)
     {
