@@ -146,6 +146,8 @@ public class MenuAndPageTests
         Assert.Equal(1, v._langTextArr.Count(l => l.Color == v._selectedColor));
         v.OnChangeLanguage(0);
         Assert.Equal("코인", coinTab.Value); // the shop's tab, already built, speaks Korean now
+        Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Title_Hook_M"), shop.m_HookTitleText!.Value); // and what its code wrote
+        Assert.NotEqual("Hooks", shop.m_HookTitleText.Value);
         Assert.Equal(0, AppLanguage.LoadLanguage());
         Assert.Equal(0, BF_App.language);
         Assert.Equal((ushort)0, new PlayerViewModel(PlayerBundleV1.GenerateNew()).LoadLanguage());

@@ -57,6 +57,7 @@ public class LanguageViewController : ViewController
         if (_playerVM != null) { _playerVM.SetLanuage((ushort)n); _playerVM.SaveLanguage(); }
         for (int i = 0; i < _langTextArr.Length; i++) if (_langTextArr[i] != null) _langTextArr[i].Color = i == n ? _selectedColor : _normalColor;
         LocalizedLabel.RefreshAll();
+        foreach (var view in FindObjectsOfType<IRelocalize>(true)) view.Relocalize();
     }
 
     public int Highlighted
@@ -74,6 +75,12 @@ public class LanguageViewController : ViewController
         base.OnBackKey();
         ScreenLinks.MenuOpenCheck();
     }
+}
+
+/// <summary>A view whose code-written texts follow a language change at once.</summary>
+public interface IRelocalize
+{
+    void Relocalize();
 }
 
 /// <summary>A label whose text is a localized term ("Category/Key"); it re-reads it when shown and when the language changes.</summary>

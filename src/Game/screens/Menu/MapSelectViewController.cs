@@ -12,7 +12,7 @@ namespace Game.Screens;
 /// The map select page "MapSelect_Ui": six maps, those above the player's level locked, the current one marked; a
 /// pick stores the map and reloads the in-game scene.
 /// </summary>
-public class MapSelectViewController : ViewController
+public class MapSelectViewController : ViewController, IRelocalize
 {
     public const int MapCount = 6;
     public static readonly int[] m_RequiredLevel = { 1, 5, 10, 20, 30, 40, 60, 70, 80, 90 };
@@ -44,6 +44,12 @@ public class MapSelectViewController : ViewController
         _playerVM ??= ScreenLinks.Player;
         EngineLog.Log("[MapLock] _playerVM=" + (_playerVM == null ? "NULL" : "OK Lv=" + _playerVM.GetLevel().ToString(CultureInfo.InvariantCulture)));
         Init();
+    }
+
+    public void Relocalize()
+    {
+        for (int i = 0; i < MapCount; i++)
+            if (m_pUILabelMapName[i] != null) m_pUILabelMapName[i].Value = BF_Localization.Instance.GetTextTbl_map("tbl_map_Name_" + (i + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     public static bool Unlocked(int level, int mapId) => mapId >= 1 && mapId <= m_RequiredLevel.Length && level >= m_RequiredLevel[mapId - 1];

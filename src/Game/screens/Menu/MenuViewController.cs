@@ -14,7 +14,7 @@ namespace Game.Screens;
 /// map select, tank select, fish book, language, my info and settings; saves on the device; shows the short user id
 /// and the last save time.
 /// </summary>
-public class MenuViewController : ViewController
+public class MenuViewController : ViewController, IRelocalize
 {
     public const int UserIdLength = 12;
     public Button? _backBtn, _shopBtn, _mapSelectBtn, _loginBtn, _aquaBtn, _fishBookBtn, _myInfoBtn, _languageBtn, _settingBtn, _CSBtn, _saveBtn, _loadBtn;
@@ -69,6 +69,8 @@ public class MenuViewController : ViewController
         GoogleLoginCheck();
         Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
     }
+
+    public void Relocalize() => Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
 
     /// <summary>Shows the menu as the one a page was opened from.</summary>
     public void OpenMenu()

@@ -103,7 +103,7 @@ public class SettingPopupViewController : ViewController
 }
 
 /// <summary>The my-info popup "MyInfo_Popup": level, experience, fight values with their bonuses, capsule bonuses, gear names.</summary>
-public class MyInfoPopupViewController : ViewController
+public class MyInfoPopupViewController : ViewController, IRelocalize
 {
     public Button? _backBtn;
     public Label? _levelValueTxt, _xpValueTxt, _attackValueTxt, _attackPlusValueTxt, _realSpeedValueTxt, _realSpeedPlusValueTxt;
@@ -154,6 +154,8 @@ public class MyInfoPopupViewController : ViewController
         T(_userLineTxt, vm.GetLineName());
         T(_userBoatTxt, vm.GetBoatName());
     }
+
+    public void Relocalize() { if (IsVisible) SetMyInfoText(); }
 
     public override void OnBackKey()
     {

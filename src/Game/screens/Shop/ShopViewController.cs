@@ -12,7 +12,7 @@ namespace Game.Screens;
 /// The shop page "Shop_Ui": the goods root with its coin, pearl, buff and ad tabs, and the equipment root with the
 /// rod, reel, lure and line panels. The buy flow and the videos are in the partial files beside this one.
 /// </summary>
-public partial class ShopViewController : ViewController
+public partial class ShopViewController : ViewController, IRelocalize
 {
     public const ushort LastLevelMark = 9999;
     public const int HookCap = 1000, FeedCap = 1000, CapsuleCap = 1000;
@@ -127,6 +127,14 @@ public partial class ShopViewController : ViewController
         SetFreeCoinTime();
         UpgradeIcon();
         Refresh();
+    }
+
+    /// <summary>Rewrites the texts the page fills (a language change).</summary>
+    public void Relocalize()
+    {
+        if (_playerVm == null) return;
+        InitCoinShop(); InitMCoinShop(); InitBuffShop(); SetFreeCoinTime();
+        if (EquipmentShown && ShownGear != 0) OpenGear(ShownGear, false);
     }
 
     /// <summary>The goods root on its coin tab (also what the not-enough-coins question leads to).</summary>

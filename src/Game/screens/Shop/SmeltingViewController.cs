@@ -12,7 +12,7 @@ namespace Game.Screens;
 /// The smelting page "Smelting_Ui": the four equipped pieces with their option lines, the option popup of one piece
 /// (re-roll for coins, lock up to two lines), the lock popup and the help.
 /// </summary>
-public class SmeltingViewController : ViewController
+public class SmeltingViewController : ViewController, IRelocalize
 {
     // help
     public Button? _helpBtn, _helpOkBtn, _smeltingInfoBtn, _backBtn;
@@ -82,6 +82,18 @@ public class SmeltingViewController : ViewController
         Init();
         SetSlot();
         SetSlotOptionLabel();
+        var sb = new System.Text.StringBuilder();
+        for (int i = 1; i <= _devidedTxtCount; i++) sb.Append(BF_Localization.Instance.GetTextPopup("Popup_86_" + i.ToString(CultureInfo.InvariantCulture)));
+        Text(_helpContentsTxt, sb.ToString());
+    }
+
+    public void Relocalize()
+    {
+        if (_playerVM == null) return;
+        SetSlotOptionLabel();
+        SetOptionLabel();
+        SetLock();
+        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + "10000" + " C");
         var sb = new System.Text.StringBuilder();
         for (int i = 1; i <= _devidedTxtCount; i++) sb.Append(BF_Localization.Instance.GetTextPopup("Popup_86_" + i.ToString(CultureInfo.InvariantCulture)));
         Text(_helpContentsTxt, sb.ToString());
