@@ -6,6 +6,7 @@ using Game.Gameplay;
 using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>What a feed request leads to.</summary>
 public enum AquaFeedCheck { NothingToFeed, Free, AskFood, NoFood }
 

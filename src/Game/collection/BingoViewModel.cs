@@ -7,6 +7,7 @@ using Game.Gameplay;
 using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>
 /// The bingo board of the current map: nine grid fish and three special fish, eight lines with rewards at 1, 3 and
 /// 8 lines, the hidden reward for the three special fish, the board reset with its difficulty rise and the

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
-using Game.Framework;
 
 namespace Game.Data;
+
 public sealed partial class BF_Table
 {
     private const string WildMark = "2s9";

@@ -3,9 +3,9 @@ using Engine;
 using Engine.UI;
 
 // a partial of PlayerViewModel: it keeps that type's namespace
-using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>Leaderboard badge tiers, best first.</summary>
 public enum eRankBadge
 {

@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>The scalar entries of one store that <see cref="PrefsForms"/> builds on.</summary>
 public interface IPrefsScalars
 {

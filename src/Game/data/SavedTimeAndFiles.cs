@@ -5,6 +5,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 public static partial class BF_Time
 {
     public const string SaveTimeKey = "BF_SaveTime";

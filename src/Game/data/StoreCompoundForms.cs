@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 // partials of the stores: they keep the stores' namespace
-using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>The compound and array forms of this store (see <see cref="PrefsForms"/>).</summary>
 public static partial class EncryptedPlayerPrefs
 {

@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>Paths that callers give for files: they must stay inside the data folder.</summary>
 public static class DataFolder
 {

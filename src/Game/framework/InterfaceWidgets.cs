@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 
 namespace Game.Framework;
+
 /// <summary>
 /// A button that tints every graphic of itself and of its active children (cached at first use) by the state's
 /// colour. Selected uses the block's selected colour; a button without the colour tint transition shows no tint.

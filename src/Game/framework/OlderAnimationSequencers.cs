@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>How a sequenced clip ends (bit values).</summary>
 [Flags]
 public enum eAniType : byte { None = 0, Once = 1, Loop = 2, Time = 4, Reverse = 8 }

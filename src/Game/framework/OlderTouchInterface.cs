@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 
 namespace Game.Framework;
+
 public enum eUIType : byte { Container = 0, Pannel = 1, Button = 2, Text = 4 }
 public enum eUIStatus : byte { UnActive = 0, Active = 1, Touched = 2 }
 public enum eTouchStatus { Down = 0, Move = 1, Up = 2, Max = 3 }

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Framework;
+
 /// <summary>
 /// A cache of downloaded asset bundles keyed by address and version. The desktop has no bundle download: the
 /// default <see cref="Downloader"/> reports that, and nothing downloaded is ever loaded unchecked.

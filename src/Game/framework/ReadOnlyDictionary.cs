@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Game.Framework;
+
 /// <summary>A live read-only view over another dictionary: every query goes to it, every change is refused.</summary>
 public sealed class ReadOnlyDictionary<TKey, TValue> : IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue> where TKey : notnull
 {

@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Framework;
+
 /// <summary>
 /// Disposables grouped by owner. <see cref="Disposable"/> disposes an owner's list and keeps it (a second call disposes
 /// the same entries again; later additions join it). Owners are held weakly, so a list goes with its owner.

@@ -2,6 +2,7 @@ using Engine;
 using R3;
 
 namespace Game.Framework;
+
 /// <summary>
 /// Drives the animator beside it by enumeration values (a state is named by the value's name) and publishes the
 /// animator's state entries and exits, which <see cref="SmartStateBehaviour"/>s on the states forward here.

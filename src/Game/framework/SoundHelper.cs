@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>
 /// The older sound front end: audio-manager groups and buses by name, gated by its own three switches, stored as
 /// ints (1 on, anything else off, missing = on) in the plain store and read at the first use in each running engine.

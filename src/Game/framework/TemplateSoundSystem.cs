@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>A numbered clip of the template table: kind 1 music, 2 one-shot effect, 3 repeating effect.</summary>
 public sealed class SoundTemplate
 {

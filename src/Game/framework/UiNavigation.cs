@@ -3,6 +3,7 @@ using Engine;
 using R3;
 
 namespace Game.Framework;
+
 /// <summary>A view managed by <see cref="UiNavigation"/>; closing it hands its transform back through <see cref="onPostClose"/>.</summary>
 public class UiNavigationEntity : Behaviour
 {

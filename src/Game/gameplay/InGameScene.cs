@@ -3,12 +3,9 @@ using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>Builds the in-game scene: the sea under a morning sky, the camera, and the scene's controller.</summary>
 public static class InGameScene
 {

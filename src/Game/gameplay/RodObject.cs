@@ -3,11 +3,9 @@ using Engine;
 using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The rod of the fishing scene: its states (0 idle, 1 cast, 2 bite, 3 fight), the lure's flight to the water and the
 /// line. It reports to the round model: 600 and 501 after the lure touches the water. Drawn with plain shapes.

@@ -1,11 +1,9 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>The launcher's openings for the shop, smelting and the menu's popups.</summary>
 public partial class BF_PopupManager
 {

@@ -3,11 +3,11 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The questions the hub asks for the shop and smelting: not enough coins, the smelting confirmation, and the
 /// purchase questions of each good. The asking screen hands its OK action; the hub lays out the item box and binds

@@ -6,6 +6,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>How the menu's pages come back to the menu they were opened from.</summary>
 public static class ScreenLinks
 {

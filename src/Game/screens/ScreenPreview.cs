@@ -1,11 +1,10 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// A developer aid: with TIDEQUEST_PREVIEW set to a page or popup name ("Shop_Ui", "Menu_Popup"...), that view is
 /// opened once the lobby is up, so that a screen can be looked at without playing up to it.

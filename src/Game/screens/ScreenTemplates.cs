@@ -4,11 +4,11 @@ using Engine.Text;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The templates of the shop, smelting, the menu and its pages and popups, and the system popup: plain rounded shapes
 /// and texts in the game's palette, drawn in code. Fixed texts are localized labels, so a language change rewrites them.

@@ -2,11 +2,10 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The language page "Language_Ui": one button per interface language, its name in its own script; a pick applies
 /// the language at once (every localized label re-reads its text), stores it and highlights it.

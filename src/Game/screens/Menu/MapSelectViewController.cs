@@ -3,11 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The map select page "MapSelect_Ui": six maps, those above the player's level locked, the current one marked; a
 /// pick stores the map and reloads the in-game scene.

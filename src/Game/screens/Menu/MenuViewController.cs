@@ -6,9 +6,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The main menu popup "Menu_Popup": pauses the game while open (time scale 0, sounds paused) and leads to the shop,
 /// map select, tank select, fish book, language, my info and settings; saves on the device; shows the short user id

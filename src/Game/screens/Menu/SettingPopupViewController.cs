@@ -5,9 +5,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>The settings popup "Setting_Popup": vibration, sound and the length unit, each stored the moment it is pressed.</summary>
 public class SettingPopupViewController : ViewController
 {

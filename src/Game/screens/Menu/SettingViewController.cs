@@ -6,9 +6,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The older settings page: sound and vibration toggles, length and weight unit switches, a list of the first eight
 /// languages, the user id and the app's version. No page or popup name leads to it; the settings the game uses are

@@ -3,11 +3,9 @@ using Engine.UI;
 using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// A small title-and-explanation popup with OK and Cancel on the navigation's system layer, above every page and
 /// popup. The one-button form hides Cancel. Its wait handle finishes when the popup has gone.

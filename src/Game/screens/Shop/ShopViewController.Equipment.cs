@@ -3,11 +3,9 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>The equipment root: four gear tabs, the equipped level beside the next level with its price, the upgrade button.</summary>
 public partial class ShopViewController
 {

@@ -2,11 +2,10 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The buy flow: a button checks the good's cap and asks; the question's OK buys: price check, payment, grant, save.
 /// Coins buy hooks, fish food, pearl packs and equipment levels; pearls buy the next boat, capsules and power-ups.

@@ -8,6 +8,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The ad tab: a free gift of pearls with a one-hour cool-down and four daily-limited gifts, each a rewarded video.
 /// A button raises its request flag and asks for a video; the reward pays the hook and capsule gifts, and the free

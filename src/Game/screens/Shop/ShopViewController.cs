@@ -8,6 +8,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The shop page "Shop_Ui": the goods root with its coin, pearl, buff and ad tabs, and the equipment root with the
 /// rod, reel, lure and line panels. The buy flow and the videos are in the partial files beside this one.

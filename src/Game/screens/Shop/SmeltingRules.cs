@@ -7,6 +7,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The rules of smelting, apart from its page: the tier of a gear level, the grade draw, the cost, and the re-roll of
 /// a gear's three option lines over the engine's random source (so a seeded run replays the same lines).

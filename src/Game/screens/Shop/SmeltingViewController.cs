@@ -3,11 +3,11 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The smelting page "Smelting_Ui": the four equipped pieces with their option lines, the option popup of one piece
 /// (re-roll for coins, lock up to two lines), the lock popup and the help.

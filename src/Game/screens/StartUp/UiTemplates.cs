@@ -3,11 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The view templates of the "Ui" pool: the top bar, the in-game page and the common popup here, the shop, smelting,
 /// menu and its pages in <see cref="ScreenTemplates"/>. Each is registered under its <c>tbl_pool</c> path and spawned by its name.
