@@ -329,7 +329,7 @@ def gen_stage():
 
 
 POOL_UI = ["Aqua_Ui", "AquaSelect_Ui", "Base_Ui", "FishBook_Ui", "InGame_Ui", "Language_Ui", "MapSelect_Ui", "Shop_Ui",
-           "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Quest_Popup", "Bingo_Ui"]
+           "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Quest_Popup", "Bingo_Ui", "System_Popup"]
 
 
 def gen_pool():

@@ -44,7 +44,7 @@ public static class Define
     public static readonly string[] aLanguageName =
     {
         "한국어", "English", "简体字", "繁體字", "日本語", "русский язык", "français", "Deutsch", "Español",
-        "Portugués", "italiano", "Türkçe", "हिंदी", "ภาษาไทย", "Bahasa Indonesia", "tiếng Việt", "Język polski",
+        "Português", "italiano", "Türkçe", "हिंदी", "ภาษาไทย", "Bahasa Indonesia", "tiếng Việt", "Język polski",
     };
 
     public static readonly string KEY_SETTING_SOUND = BaseDefine.KEY_SETTING_SOUND;

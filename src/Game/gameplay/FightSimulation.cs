@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;

@@ -137,7 +137,7 @@ public partial class FightingViewModel
         if (vm == null) return;
         if (ChanceBuyPrice >= (uint)Math.Max(0, vm.GetCoin()))
         {
-            RewardPopups.OpenNoMoneyPopup();
+            BF_PopupManager.OpenNoMoneyPopup();
             return;
         }
         vm.SubCoin((int)ChanceBuyPrice);

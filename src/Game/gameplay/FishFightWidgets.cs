@@ -1,6 +1,7 @@
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;

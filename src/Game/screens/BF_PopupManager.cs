@@ -11,7 +11,7 @@ namespace Game.Screens;
 /// The popup launcher: every opening pushes a new "Popup_Ui" onto the popup layer and calls one set-up of its hub.
 /// It also keeps the models and the in-game page that the hub reads.
 /// </summary>
-public class BF_PopupManager : SceneSingleton<BF_PopupManager>
+public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
 {
     /// <summary>A level-up popup is open and its reward not paid yet (per running engine, like the rest of the launcher).</summary>
     public static bool m_flagLevelUp { get => R.FlagLevelUp; set => R.FlagLevelUp = value; }
@@ -103,7 +103,6 @@ public class BF_PopupManager : SceneSingleton<BF_PopupManager>
     public static void OpenItemUpgradePopup(string _itemName, string _itemLevel) => RewardPopups.OpenItemUpgradePopup(_itemName, _itemLevel);
     public static void OpenFishBookRewardPopup(string szMessage, bool flagMoney, int nFishMoney, Action? onOk) =>
         RewardPopups.OpenFishBookRewardPopup(szMessage, flagMoney, nFishMoney, onOk);
-    public static void OpenNoMoneyPopup() => RewardPopups.OpenNoMoneyPopup();
 
     public static void OpenExitPopup()
     {

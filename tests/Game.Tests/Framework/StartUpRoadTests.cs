@@ -101,9 +101,9 @@ public class StartUpRoadTests
         bar.MenuBtnAction(); // (a new player's bar is slid away until the tutorial is done)
         host.RunFrames(1);
         Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)); // the top bar's button opens the menu
-        var menu = FlowNavigationHelper.GetPopupViewController<MenuPopupView>(ePopupUi.Menu_Popup)!;
+        var menu = FlowNavigationHelper.GetPopupViewController<MenuViewController>(ePopupUi.Menu_Popup)!;
         host.RunSeconds(0.2);
-        Tap(host, menu.m_pSettingBtn!.TargetGraphic!);
+        Tap(host, menu._settingBtn!.TargetGraphic!);
         Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Setting_Popup));
         host.Input.PressKey(KeyCode.Escape);
         host.RunFrames(2);

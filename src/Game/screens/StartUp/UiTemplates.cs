@@ -5,13 +5,12 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
 
 /// <summary>
-/// The view templates of the "Ui" pool that the framework ships: the top bar, the in-game page, the menu popup and
-/// the settings popup. Each is registered under its <c>tbl_pool</c> path and spawned by its name.
+/// The view templates of the "Ui" pool: the top bar, the in-game page and the common popup here, the shop, smelting,
+/// menu and its pages in <see cref="ScreenTemplates"/>. Each is registered under its <c>tbl_pool</c> path and spawned by its name.
 /// </summary>
 public static class UiTemplates
 {
@@ -22,8 +21,8 @@ public static class UiTemplates
         Resources.RegisterTemplate(Folder + nameof(Enum.eGameUi.Base_Ui), TopBar);
         Resources.RegisterTemplate(Folder + nameof(ePageUi.InGame_Ui), InGamePageTemplate.Build);
         Resources.RegisterTemplate(Folder + nameof(ePopupUi.Popup_Ui), PopupUiTemplate.Build);
-        Resources.RegisterTemplate(Folder + nameof(ePopupUi.Menu_Popup), MenuPopup);
-        Resources.RegisterTemplate(Folder + nameof(ePopupUi.Setting_Popup), SettingPopup);
+        ScreenTemplates.Register();
+        ScreenPreview.InstallFromEnvironment();
     }
 
     private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
@@ -40,84 +39,4 @@ public static class UiTemplates
     private static GameObject TopBar() => TopBarTemplate.Build(ViewRoot(nameof(Enum.eGameUi.Base_Ui)));
 
 
-    /// <summary>A popup: a dim backdrop that catches touches, a panel with a title, and a close button.</summary>
-    private static (GameObject Root, Image Panel, T View) Popup<T>(string name, string title, Vector2 size) where T : SimplePopupViewController, new()
-    {
-        var go = ViewRoot(name);
-        var (_, panel) = SceneArt.Dialog("Dialog", go.Transform, size, 1f, true);
-        UiFactory.Group(go, 0f, false);
-        var effector = go.AddComponent<ViewControllerEffector>();
-        effector._isEnablePop = true;
-        var vc = go.AddComponent<T>();
-        UiFactory.Label("Title", panel.Transform, new Vector2(0, size.Y / 2 - 60), new Vector2(size.X - 60, 64), title, 44, Palette.Ink);
-        vc.m_pCloseBtn = UiFactory.Button("CloseButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(300, 84), Common("Common_Close"), Palette.Blue, 34);
-        return (go, panel, vc);
-    }
-
-    private static GameObject MenuPopup()
-    {
-        var (go, panel, vc) = Popup<MenuPopupView>(nameof(ePopupUi.Menu_Popup), Common("Common_Menu"), new Vector2(560, 620));
-        vc.m_pSettingBtn = UiFactory.Button("SettingButton", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(420, 90), Common("Common_Settings"), Palette.Coral);
-        vc.m_pQuitBtn = UiFactory.Button("QuitButton", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(420, 90), Common("Common_Quit_Title"), Palette.Grey);
-        return go;
-    }
-
-    private static GameObject SettingPopup()
-    {
-        var (go, panel, vc) = Popup<SettingPopupView>(nameof(ePopupUi.Setting_Popup), Common("Common_Settings"), new Vector2(560, 520));
-        var row = UiFactory.Rect("SoundRow", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(460, 90));
-        UiFactory.Label("Label", row, new Vector2(-90, 0), new Vector2(260, 80), Common("Common_Sound"), 36, Palette.Ink, Engine.Text.TextAnchor.MiddleLeft);
-        var back = UiFactory.Box("Toggle", row, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(130, 64), Palette.Grey, 32);
-        var knob = UiFactory.Box("Knob", back.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(120, 56), Palette.Coral, 28);
-        knob.RaycastTarget = false;
-        var toggle = back.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = back;
-        toggle.Graphic = knob;
-        vc.m_pSoundToggle = toggle;
-        return go;
-    }
-}
-
-/// <summary>The menu popup: settings and quit.</summary>
-public sealed class MenuPopupView : SimplePopupViewController
-{
-    public Button? m_pSettingBtn, m_pQuitBtn;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_pSettingBtn?.OnClick.AddListener(() =>
-        {
-            BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
-            FlowNavigationHelper.PushPopup(ePopupUi.Setting_Popup);
-        });
-        m_pQuitBtn?.OnClick.AddListener(Application.Quit);
-    }
-}
-
-/// <summary>The settings popup: one sound switch for master, music and effects.</summary>
-public sealed class SettingPopupView : SimplePopupViewController
-{
-    public Toggle? m_pSoundToggle;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_pSoundToggle?.OnValueChanged.AddListener(OnSoundChanged);
-    }
-
-    public override void Show()
-    {
-        m_pSoundToggle?.SetIsOnWithoutNotify(BF_Sound.Instance.LoadSoundOnOff());
-        base.Show();
-    }
-
-    private static void OnSoundChanged(bool on)
-    {
-        var s = BF_Sound.Instance;
-        s.SaveBGMOnOff(on);
-        s.SaveEffectOnOff(on);
-        s.SaveSoundOnOff(on);
-        if (on) s.PlayEffect(Enum.eSound.FX_UI_Button, false);
-    }
 }

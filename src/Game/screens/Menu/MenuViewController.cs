@@ -1,0 +1,242 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
+using Game.Collection;
+
+namespace Game.Screens;
+
+/// <summary>
+/// The main menu popup "Menu_Popup": pauses the game while open (time scale 0, sounds paused) and leads to the shop,
+/// map select, tank select, fish book, language, my info and settings; saves on the device; shows the short user id
+/// and the last save time.
+/// </summary>
+public class MenuViewController : ViewController, IRelocalize
+{
+    public const int UserIdLength = 12;
+    public Button? _backBtn, _shopBtn, _mapSelectBtn, _loginBtn, _aquaBtn, _fishBookBtn, _myInfoBtn, _languageBtn, _settingBtn, _CSBtn, _saveBtn, _loadBtn;
+    public GameObject? MenuMapNew, _aquaNewObject, _fishBookNewObject, _menuRedBean, _userInfoGroup;
+    public Image? _loginImg;
+    public Label? _loginBtnTxt, _userIDNumTxt, _synchonizeTimeTxt;
+    public PlayerViewModel? _playerVm;
+    public FightingViewModel? _fightVm;
+
+    private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
+    private static void Text(Label? l, string s) { if (l != null) l.Value = s; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _backBtn?.OnClick.AddListener(BackBtnAction);
+        _shopBtn?.OnClick.AddListener(ShopBtnAction);
+        _mapSelectBtn?.OnClick.AddListener(MapSelectBtnAction);
+        _loginBtn?.OnClick.AddListener(GoogleLoginBtnAction);
+        _aquaBtn?.OnClick.AddListener(AquaBtnAction);
+        _fishBookBtn?.OnClick.AddListener(FishBookBtnAction);
+        _myInfoBtn?.OnClick.AddListener(MyInfoBtnAction);
+        _languageBtn?.OnClick.AddListener(LanguageBtnAction);
+        _settingBtn?.OnClick.AddListener(SettingBtnAction);
+        _CSBtn?.OnClick.AddListener(CSBtnAction);
+        _saveBtn?.OnClick.AddListener(SaveBtnAction);
+        _loadBtn?.OnClick.AddListener(LoadBtnAction);
+    }
+
+    public void OnSpawned() => IsVisible = false;
+
+    public void OnDespawned() => Resume();
+
+    public override void Show()
+    {
+        base.Show();
+        if (!BF_App.Ioc.IsRegistered<MenuViewController>()) { var me = this; BF_App.Ioc.Register(() => me); }
+        _playerVm ??= ScreenLinks.Player;
+        _fightVm ??= ScreenLinks.Fight;
+        var b = _playerVm?.PlayerBundle;
+        _loadBtn?.GameObject.SetActive(b != null && !b.GameInfo.m_wLoadFinish);
+        _menuRedBean?.SetActive(b != null && b.PlayerInfoGroup.m_flagShopRedBean);
+        SetNewMark();
+        if (_fightVm != null) _fightVm.IsOpenMenuBefore = true;
+        DataManager.USER_UUID = ShortUserId(SystemInfomation.USER_ID);
+        Text(_userIDNumTxt, DataManager.USER_UUID);
+        Text(_synchonizeTimeTxt, _playerVm?.LoadCloudeSaveDate() ?? BF_Time.NoDateText);
+        BF_Vibration.Cancel();
+        Time.TimeScale = 0f;
+        BF_Sound.Instance.PauseEverything();
+        BF_Vibration.Cancel();
+        GoogleLoginCheck();
+        Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
+    }
+
+    public void Relocalize() => Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
+
+    /// <summary>Shows the menu as the one a page was opened from.</summary>
+    public void OpenMenu()
+    {
+        if (_fightVm != null) _fightVm.IsOpenMenuBefore = true;
+        Show();
+    }
+
+    /// <summary>The last 12 characters of an identifier, upper case; a shorter one is shown whole ("-" when empty).</summary>
+    public static string ShortUserId(string? id)
+    {
+        string s = (id ?? "").ToUpperInvariant();
+        if (s.Length == 0) return "-";
+        return s.Length <= UserIdLength ? s : s.Substring(s.Length - UserIdLength);
+    }
+
+    public void SetNewMark()
+    {
+        var vm = _playerVm;
+        if (vm == null) return;
+        if (vm.GetFlagMapNew() && !MenuMapNew.IsAlive() && _mapSelectBtn != null)
+        {
+            MenuMapNew = UiFactory.Box("MenuMapNew", _mapSelectBtn.Transform, new Vector2(0.5f, 0.5f), new Vector2(132.6f, 40), new Vector2(22, 22), Palette.Shortfall, 11).GameObject;
+            MenuMapNew.GetComponent<Image>()!.RaycastTarget = false;
+        }
+        else if (!vm.GetFlagMapNew() && MenuMapNew.IsAlive()) { Destroy(MenuMapNew!); MenuMapNew = null; }
+        _aquaNewObject?.SetActive(vm.AdGroupData.m_wAquaRewardTime == 0);
+        _fishBookNewObject?.SetActive(vm.GetFlagBookNew());
+    }
+
+    private void GoogleLoginCheck()
+    {
+        bool signedIn = TQPlatform.Instance.Authenticated;
+        if (_loginBtn != null) _loginBtn.Interactable = !signedIn;
+        // the caption is grey once signed in (the button itself shows its disabled look), white otherwise
+        var tint = signedIn ? new Color(0.5f, 0.5f, 0.5f, 1) : Color.White;
+        if (_loginBtnTxt != null) _loginBtnTxt.Color = tint;
+    }
+
+    private bool InRound => _fightVm != null && _fightVm.m_nPhase >= 1;
+
+    private void Ask(string key)
+    {
+        var hub = BF_PopupManager.SpawnCommonPopup();
+        hub?.uiBaseSelectPopup(Popup(key), 1);
+    }
+
+    /// <summary>A page button: asks first during a round or (for some) while a bingo target waits, else opens the page.</summary>
+    private void Guarded(ushort number, ePageUi page, bool bingoTest, bool setBefore)
+    {
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        if (_fightVm != null) _fightVm.uiBaseChangeSceneNumber = number;
+        if (setBefore && _fightVm != null) _fightVm.IsOpenMenuBefore = true;
+        if (InRound)
+        {
+            Ask("Popup_8");
+            if (number == 5 && _fightVm != null) _fightVm.IsOpenMenuBefore = false;
+            return;
+        }
+        if (bingoTest && DataManager.BingoTargetFish)
+        {
+            Ask("Popup_107");
+            if (_fightVm != null) _fightVm.IsOpenMenuBefore = false;
+            return;
+        }
+        Hide();
+        FlowNavigationHelper.PushPage(page);
+    }
+
+    public void BackBtnAction() { BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false); OnBackKey(); }
+    public void ShopBtnAction() => Guarded(5, ePageUi.Shop_Ui, true, false);
+    public void MapSelectBtnAction() => Guarded(1, ePageUi.MapSelect_Ui, true, false);
+    public void AquaBtnAction() => Guarded(6, ePageUi.AquaSelect_Ui, true, true);
+    public void FishBookBtnAction() => Guarded(3, ePageUi.FishBook_Ui, false, true);
+    public void LanguageBtnAction() => Guarded(7, ePageUi.Language_Ui, false, false);
+    public void MyInfoBtnAction() { BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false); BF_PopupManager.OpenMyInfo(); }
+    public void SettingBtnAction() { BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false); BF_PopupManager.OpenSetting(); }
+    public void CSBtnAction() { BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false); BF_PopupManager.OpenNoticePopup(Popup("Popup_CS_Desktop")); }
+
+    private static bool Online => Application.InternetReachability != NetworkReachability.NotReachable;
+
+    public void GoogleLoginBtnAction()
+    {
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        if (!Online) { BF_PopupManager.OpenNoticePopup(Popup("Popup_9")); return; }
+        StartCoroutine(GoogleLoginRealTime());
+    }
+
+    private System.Collections.IEnumerator GoogleLoginRealTime()
+    {
+        TQPlatform.Instance.Login();
+        yield return null;
+        if (_playerVm != null && _playerVm.PlayerBundle.GameInfo.m_isauthenticated) GoogleLoginCheck();
+    }
+
+    /// <summary>Saves every value on the device; the shown save time changes only when the save was made.</summary>
+    public void SaveBtnAction()
+    {
+        if (_saveBtn != null) _saveBtn.Interactable = false;
+        bool saved = false;
+        if (Online)
+        {
+            if (_fightVm != null) _fightVm.uiBaseSyncSave = true;
+            saved = MenuSaves.Save();
+        }
+        else if (_fightVm != null) _fightVm.uiBaseSyncNoti = true;
+        if (!saved) BF_PopupManager.OpenNoticePopup(Popup("Popup_Save_Failed"));
+        if (_saveBtn != null) _saveBtn.Interactable = true;
+        if (saved && _playerVm != null)
+        {
+            _playerVm.SaveCloudeSaveDate();
+            Text(_synchonizeTimeTxt, _playerVm.PlayerBundle.SaveDataGroup.m_szCloudeSaveDate);
+        }
+    }
+
+    /// <summary>The cloud load: there is no cloud save service here, and the player is told so.</summary>
+    public void LoadBtnAction()
+    {
+        if (_loadBtn != null) _loadBtn.Interactable = false;
+        if (!Online)
+        {
+            if (_fightVm != null) _fightVm.uiBaseSyncNoti = true;
+            BF_PopupManager.OpenNoticePopup(Popup("Popup_9"));
+        }
+        else BF_PopupManager.OpenNoticePopup(MenuSaves.LoadMessage());
+        if (_loadBtn != null) _loadBtn.Interactable = true;
+    }
+
+    private void Resume()
+    {
+        Time.TimeScale = 1f;
+        BF_Sound.Instance.UnppauseEverything();
+    }
+
+    public override void Hide()
+    {
+        bool was = IsVisible;
+        if (was) Resume();
+        base.Hide();
+    }
+
+    public override void OnBackKey()
+    {
+        base.OnBackKey();
+        if (_fightVm != null) _fightVm.IsOpenMenuBefore = false;
+        if (FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup)) FlowNavigationHelper.Pop(this);
+    }
+}
+
+/// <summary>
+/// The menu's save and load. Saving writes every player value on this device; no cloud service is reached. (Where the
+/// saved-games file of this machine is present, these two are where the menu reaches it.)
+/// </summary>
+public static class MenuSaves
+{
+    /// <summary>Saves the progress; false when there was nothing to save.</summary>
+    public static bool Save()
+    {
+        var vm = ScreenLinks.Player;
+        if (vm == null) { EngineLog.Warning("[Menu] no player to save"); return false; }
+        vm.SaveAll();
+        EngineLog.Log("[Menu] saved on this device");
+        return true;
+    }
+
+    /// <summary>What the load button answers: there is no cloud save on this machine.</summary>
+    public static string LoadMessage() => BF_Localization.Instance.GetTextPopup("Popup_No_Cloud_Save");
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Gameplay;
+using Game.Collection;
+
+namespace Game.Screens;
+
+/// <summary>
+/// The questions the hub asks for the shop and smelting: not enough coins, the smelting confirmation, and the
+/// purchase questions of each good. The asking screen hands its OK action; the hub lays out the item box and binds
+/// OK and Cancel.
+/// </summary>
+public partial class PopupUiViewController
+{
+    private static string Shop(string key) => BF_Localization.Instance.GetText(key, eTextCategory.Shop);
+    private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
+    private static string Price(int v) => string.Format(CultureInfo.InvariantCulture, "{0:n0}", v);
+
+    /// <summary>
+    /// The item box with OK bound to <paramref name="ok"/> and Cancel to the close sequence: the question, the good's
+    /// picture and name, and its price above the buttons. (This template keeps the question, name and picture inside
+    /// the small-item group, so that group stays on and only its icon and count go.)
+    /// </summary>
+    private void ItemLayout(Action? ok)
+    {
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        Set(_secretRoot, true); Set(_secret_ItemRewardRoot, true); Set(_secret_CoinRewardRoot, true);
+        Set(_secretItemIconImg?.GameObject, false); Set(_secretItemCountTxt?.GameObject, false);
+        Place(_secretInfoTxt, 120); Place(_secretTreasureImg, 30); Place(_secretItemIconImg, 30, -80); Place(_secretItemCountTxt, 30, 60);
+        Place(_secretItemNameTxt, -50); Place(_secret_CoinRewardRoot?.RectTransform, -92);
+        Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
+        SetText(_baseTouchText, "");
+        Set(_secretTreasureImg?.GameObject, true);
+        if (_secretCoinImg != null) _secretCoinImg.Color = Palette.Gold;
+        SetText(_secretItemCountTxt, "");
+        _btnGroupOkBtn?.OnClick.AddListener(() => ok?.Invoke());
+        _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    private static void Place(Component? c, float y, float x = 0) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2(x, y); }
+
+    /// <summary>The small item icon with its count instead of the big picture (capsules and power-ups).</summary>
+    private void SmallItem()
+    {
+        Set(_secretTreasureImg?.GameObject, false);
+        Set(_secretItemIconImg?.GameObject, true); Set(_secretItemCountTxt?.GameObject, true);
+    }
+
+    /// <summary>Not enough coins: OK raises the coin check and shows the shop, the one in the history when there is one.</summary>
+    public void SetNoMoneyPopup()
+    {
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
+        SetText(_baseTouchText, ""); SetText(_noticeAdBuffTxt, "");
+        SetText(_noticeTxt, Popup("Popup_3"));
+        _btnGroupOkBtn?.OnClick.AddListener(() =>
+        {
+            OnBackKey();
+            if (Player != null) Player.PlayerBundle.GameSystemGroup.m_flagCheckCoin = true;
+            var shop = FlowNavigationHelper.HasPage(ePageUi.Shop_Ui) ? FlowNavigationHelper.GetPageViewController<ShopViewController>(ePageUi.Shop_Ui) : null;
+            if (shop != null) shop.ShowCoinTab();
+            else FlowNavigationHelper.PushPage(ePageUi.Shop_Ui);
+        });
+        _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    /// <summary>The smelting confirmation ("Popup_91"); OK runs the re-roll, which closes this popup first.</summary>
+    public void SetSmeltConfirmPopup(Action okAction)
+    {
+        if (_noticeRoot?.Transform.Parent is RectTransform prt) prt.AnchoredPosition = _gameExitPos;
+        Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
+        SetText(_baseTouchText, ""); SetText(_noticeAdBuffTxt, "");
+        SetText(_noticeTxt, Popup("Popup_91"));
+        _btnGroupOkBtn?.OnClick.AddListener(() => okAction());
+        _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    public void OnNeedlePopup(ushort wNum, Action callback)
+    {
+        ItemLayout(callback);
+        SetText(_secretInfoTxt, Popup("Popup_2"));
+        SetText(_secretItemNameTxt, Shop(string.Format(CultureInfo.InvariantCulture, "Shop_Hook_{0}", wNum)));
+        if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Blue;
+        SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(10 + wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
+    }
+
+    public void OnFeedPopup(ushort wNum, Action callback)
+    {
+        ItemLayout(callback);
+        if (wNum < 1 || wNum > 3) return;
+        SetText(_secretInfoTxt, Popup("Popup_2"));
+        SetText(_secretItemNameTxt, Shop("Shop_Feed_" + wNum.ToString(CultureInfo.InvariantCulture)));
+        if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Coral;
+        SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(100 + wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
+    }
+
+    public void OnMCoinPopup(ushort wNum, Action callback)
+    {
+        ItemLayout(callback);
+        if (wNum < 1 || wNum > 6) return;
+        SetText(_secretInfoTxt, Popup("Popup_2"));
+        SetText(_secretItemNameTxt, Shop("Shop_M_Coin_" + wNum.ToString(CultureInfo.InvariantCulture)));
+        if (_secretTreasureImg != null) _secretTreasureImg.Color = Color.White;
+        SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(200 + wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A good paid in pearls: the next boat, a capsule pack or one of the four power-up counters.</summary>
+    public void OnBCoinPopup(ushort wNum, Action callback)
+    {
+        ItemLayout(callback);
+        if (_secretCoinImg != null) _secretCoinImg.Color = Color.White; // the price is in pearls
+        SetText(_secretInfoTxt, Popup("Popup_2"));
+        var pv = Player;
+        switch (wNum)
+        {
+            case 1:
+            {
+                var row = BF_Table.Instance.GetTblItem((pv?.GetEquipBoat() ?? 5000) + 1);
+                SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + row.index.ToString(CultureInfo.InvariantCulture)));
+                if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Blue;
+                SetText(_secretCoinTxt, Price(row.nPrice_Cost));
+                break;
+            }
+            case 2: case 3: case 4:
+                SmallItem();
+                SetText(_secretItemNameTxt, wNum switch
+                {
+                    2 => Common("Common_Title_Striking_Time_M") + " +" + "100" + "% " + Common("Common_Increase"),
+                    3 => "XP +" + "100" + "% " + Common("Common_Increase"),
+                    _ => Common("Common_Title_Coin_M_1") + " +" + "100" + "% " + Common("Common_Increase"),
+                });
+                if (_secretItemIconImg != null) _secretItemIconImg.Color = wNum == 2 ? Palette.Coral : wNum == 3 ? Palette.Blue : Palette.Gold;
+                SetText(_secretCoinTxt, Price(ShopViewController.CapsulePackPrice));
+                SetText(_secretItemCountTxt, "X" + ShopViewController.CapsulePackCount.ToString(CultureInfo.InvariantCulture));
+                break;
+            case 5: case 6: case 7: case 8:
+            {
+                // the power-up counters: their own name, the next counter and its price (never a stale label)
+                int k = wNum - 5;
+                uint counter = pv == null ? 0 : ShopViewController.PowerUpCounter(pv, k);
+                SmallItem();
+                SetText(_secretItemNameTxt, Shop(ShopViewController.PowerUpNameKeys[k]) + " +1");
+                if (_secretItemIconImg != null) _secretItemIconImg.Color = ShopViewController.PowerUpColors[k];
+                SetText(_secretItemCountTxt, string.Format(CultureInfo.InvariantCulture, "{0} → {1}", counter, counter + 1));
+                SetText(_secretCoinTxt, Price((int)(counter + 1)));
+                break;
+            }
+            case 101: case 102: case 103:
+                SetText(_secretItemNameTxt, Shop("Shop_Feed_" + (wNum - 100).ToString(CultureInfo.InvariantCulture)));
+                SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+
+    /// <summary>The next equipment level: name, picture and price; the shop's pending item becomes this item.</summary>
+    public void OnUIItemEventResult(ushort itemIndex, Action callback)
+    {
+        ItemLayout(callback);
+        SetText(_secretInfoTxt, Popup("Popup_1"));
+        var row = BF_Table.Instance.GetTblItem(itemIndex);
+        SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + row.index.ToString(CultureInfo.InvariantCulture)));
+        if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Coral;
+        SetText(_secretCoinTxt, Price(row.nPrice_Cost));
+        if (BF_App.Ioc.TryResolve<ShopViewController>(out var shop) && shop != null) shop.m_wItemID = itemIndex;
+    }
+}

@@ -1,0 +1,23 @@
+using Engine;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
+using Game.Collection;
+
+namespace Game.Screens;
+
+/// <summary>How the menu's pages come back to the menu they were opened from.</summary>
+public static class ScreenLinks
+{
+    /// <summary>Shows the menu popup again when the page that just closed was opened from it.</summary>
+    public static void MenuOpenCheck()
+    {
+        if (!BF_App.Ioc.TryResolve<FightingViewModel>(out var vm) || vm == null) return;
+        if (!vm.IsOpenMenuBefore || !FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup)) return;
+        FlowNavigationHelper.GetPopupViewController<ViewController>(ePopupUi.Menu_Popup)?.Show();
+    }
+
+    public static PlayerViewModel? Player => BF_App.Ioc.TryResolve<PlayerViewModel>(out var p) ? p : null;
+    public static FightingViewModel? Fight => BF_App.Ioc.TryResolve<FightingViewModel>(out var f) ? f : null;
+}

@@ -1,0 +1,65 @@
+using Engine;
+using Engine.UI;
+using Engine.Hosting;
+using Game.Tests.Gameplay;
+
+namespace Game.Tests.Screens;
+
+/// <summary>A game booted headless into the lobby past the tutorial, with helpers to open, press and leave screens.</summary>
+public sealed class ScreenGame : IDisposable
+{
+    public readonly RoundDriver D;
+
+    public ScreenGame(int seed = 7)
+    {
+        D = new RoundDriver(seed: seed);
+        D.Model.m_GameSystem.m_flagTutorial = true;
+        D.Player.SaveTutorial();
+        D.Frames(2);
+    }
+
+    public HeadlessHost Host => D.Host;
+    public PlayerViewModel Player => D.Player;
+    public FightingViewModel Model => D.Model;
+
+    public T Page<T>(ePageUi page) where T : ViewController
+    {
+        var v = FlowNavigationHelper.PushPage<T>(page)!;
+        D.Frames(12); // past the fade-in, which takes touches once it ends
+        return v;
+    }
+
+    public T Popup<T>(ePopupUi popup) where T : ViewController
+    {
+        var v = FlowNavigationHelper.PushPopup<T>(popup)!;
+        D.Frames(12); // past the fade-in, which takes touches once it ends
+        return v;
+    }
+
+    public ShopViewController Shop() => Page<ShopViewController>(ePageUi.Shop_Ui);
+
+    /// <summary>The common popup in front, or null.</summary>
+    public PopupUiViewController? Hub => FlowNavigationHelper.IsForegroundPopup(ePopupUi.Popup_Ui) ? BF_PopupManager.TopPopup : null;
+
+    public string HubText => Hub?._noticeTxt?.Value ?? "";
+
+    public void Press(Button? b)
+    {
+        Assert.NotNull(b);
+        b!.OnClick.Invoke();
+        D.Frames(1);
+    }
+
+    public void Back()
+    {
+        Host.Input.PressKey(KeyCode.Escape);
+        D.Frames(2);
+    }
+
+    /// <summary>Runs until the in-game scene is up again on the lobby page (after a scene reload).</summary>
+    public void UntilLobby() => D.Until(() => GameScenes.IsInGameInteractive() && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 900, "the lobby");
+
+    public static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
+
+    public void Dispose() => D.Dispose();
+}
