@@ -31,6 +31,7 @@ public static class GameScenes
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         UiTemplates.Register();
+        GameArt.Install();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
         FontSet.RegisterTexts(new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" });
     }
@@ -44,6 +45,7 @@ public static class Materials
     public static Engine.Rendering.Material? Load(string path) => path switch
     {
         WaterSplash => new Engine.Rendering.Material(Engine.Rendering.Shader.Find(Engine.Rendering.Shader.Water)!) { Name = "waterSplashMat" },
+        GameArt.FishLineMaterial => GameArt.LineMaterial(),
         _ => null,
     };
 }
