@@ -39,6 +39,13 @@ public static class Program
         Game.GameScenes.Register();
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
+        else if (opts.Sample == "fight" || opts.BenchFight > 0)
+        {
+            bool bench = opts.BenchFight > 0;
+            Game.Gameplay.FightStage.RegisterScene(opts.Map, bench ? Game.Gameplay.StagePhase.Fight : opts.Phase, opts.Fish, bench || opts.Hold);
+            SceneManager.LoadScene(Game.Gameplay.FightStage.SceneName);
+            if (bench) return FightBenchmark.Run(host, opts.BenchFight);
+        }
         else
         // --- end of interface sample ---
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
@@ -62,6 +69,11 @@ public sealed class CommandLine
     public string? Sample { get; private set; }
     public bool UntilInGame { get; private set; }
     public TimeSpan ClockOffset { get; private set; }
+    public int Map { get; private set; } = 1;
+    public int Fish { get; private set; }
+    public Game.Gameplay.StagePhase Phase { get; private set; }
+    public bool Hold { get; private set; }
+    public int BenchFight { get; private set; }
     /// <summary>Why the command line was refused; null when it was read.</summary>
     public string? Error { get; private set; }
 
@@ -72,6 +84,9 @@ public sealed class CommandLine
           --scene NAME      start in this scene
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
+          --sample fight    play a scripted round: --map 1-6, --phase lobby|casting|flight|bite|fight|strike|
+                            landing|result|fail (where it starts), --fish ID, --hold (stay in that phase)
+          --bench-fight N   time N frames of a scripted fight, then a bare loop drawing as much; print both
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
           --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
                             (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
@@ -93,6 +108,14 @@ public sealed class CommandLine
                 case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
                 case "--sample": o.Sample = Next(); break;
                 case "--until-ingame": o.UntilInGame = true; break;
+                case "--map": o.Map = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) ? Math.Clamp(m, 1, 6) : 1; break;
+                case "--fish": o.Fish = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var fi) ? Math.Clamp(fi, 0, 72) : 0; break;
+                case "--phase":
+                    if (System.Enum.TryParse<Game.Gameplay.StagePhase>(Next(), true, out var ph)) o.Phase = ph;
+                    else o.Error ??= "--phase: one of lobby, casting, flight, bite, fight, strike, landing, result, fail";
+                    break;
+                case "--hold": o.Hold = true; break;
+                case "--bench-fight": o.BenchFight = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bf) ? Math.Max(1, bf) : 600; break;
                 case "--clock-offset":
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;
                     else o.Error ??= "--clock-offset: " + error;

@@ -27,7 +27,7 @@ public static class ArtClips
         Add("FishPosAni", () =>
         {
             var c = new AnimationClip("FishPosAni") { WrapMode = WrapMode.ClampForever };
-            c.SetPositionCurves("", Curve(0, 0, 0.5f, 0.6f, 1.0f, 1.0f), Curve(0, -0.5f, 0.5f, 0.9f, 1.0f, 0.75f), Curve(0, 2.5f, 0.5f, 2.0f, 1.0f, 1.6f));
+            c.SetPositionCurves("", Curve(0, 0, 1.0f, 0), Curve(0, -0.5f, 0.5f, 0.9f, 1.0f, 0.7f), Curve(0, 2.5f, 0.5f, 1.9f, 1.0f, 1.6f));
             return c;
         });
         _ = B;

@@ -20,6 +20,9 @@ public static class FishModels
     /// <summary>The white main texture the fish materials carry (so they need no texture file).</summary>
     public static Texture2D White => _white ??= Texture2D.Solid(2, 2, Color.White, "fish white");
 
+    /// <summary>The models' length before the table's scale (world units).</summary>
+    public const float BaseSize = 1.6f;
+
     public static string PathOf(int fishId) => (FishLooks.SlotRarity(fishId) == 5 && (fishId - 1) % 12 == 11 ? "f_2s9_" : "f_fish_") + fishId.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Registers the templates "Fish_New/f_fish_NN" and "Fish_New/f_2s9_NN" of the seventy-two species.</summary>
@@ -54,10 +57,10 @@ public static class FishModels
         body.Transform.SetParent(root.Transform, false);
         float rank = RankScale(fishId);
         var meshGo = MeshKit.MeshChild(body.Transform, path, MeshFor(fishId), _mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White });
-        meshGo.Transform.LocalScale = new Vector3(rank);
+        meshGo.Transform.LocalScale = new Vector3(rank * BaseSize);
         var mouth = new GameObject(MouthName);
         mouth.Transform.SetParent(body.Transform, false);
-        mouth.Transform.LocalPosition = new Vector3(0, -0.02f, HeadZ(look) * rank);
+        mouth.Transform.LocalPosition = new Vector3(0, -0.02f * BaseSize, HeadZ(look) * rank * BaseSize);
         var anim = root.AddComponent<Animation>();
         anim.PlayAutomatically = false;
         root.Layer = ArtLayers.Fish;

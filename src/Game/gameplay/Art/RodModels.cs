@@ -17,7 +17,7 @@ public static class RodModels
         ReadyLurePath = PivotName + "/LureDummy/ReadyLure";
 
     /// <summary>Where the rod stands in the scene (its grip) and where its tip points, in the rod's own space.</summary>
-    public static readonly Vector3 GripPosition = new(0.42f, 0.05f, -1.05f);
+    public static readonly Vector3 GripPosition = new(0.36f, 0.5f, -1.35f);
     public static readonly Vector3 BlankDirection = Vector3.Normalize(new Vector3(-0.3f, 0.62f, 1f));
     public const float BlankLength = 1.55f;
 
@@ -103,8 +103,8 @@ public static class RodModels
     public static GameObject BuildLure()
     {
         var go = new GameObject("L00A");
-        MeshKit.MeshChild(go.Transform, "Lure_effect", _lureGlow ??= BuildLureMesh(true), Mat).Transform.LocalScale = new Vector3(1.6f);
-        MeshKit.MeshChild(go.Transform, "Lure", _lure ??= BuildLureMesh(false), Mat).Transform.LocalScale = new Vector3(1.6f);
+        MeshKit.MeshChild(go.Transform, "Lure_effect", _lureGlow ??= BuildLureMesh(true), Mat).Transform.LocalScale = new Vector3(2.4f);
+        MeshKit.MeshChild(go.Transform, "Lure", _lure ??= BuildLureMesh(false), Mat).Transform.LocalScale = new Vector3(2.4f);
         return go;
     }
 

@@ -54,6 +54,9 @@ public sealed class SeaWorld : Behaviour
 
     public bool IsChangingSky => _blend < 1f;
 
+    /// <summary>The horizon colour of the sky as it shows now (the cameras clear to it).</summary>
+    public Color Horizon { get; private set; }
+
     /// <summary>Builds the sea of <paramref name="mapId"/> under a "World" object.</summary>
     public static SeaWorld Build(int mapId, int skyIndex = 0)
     {
@@ -84,7 +87,7 @@ public sealed class SeaWorld : Behaviour
         {
             float el = -0.15f + 1.7f * t; // elevation in radians from below the horizon to near the top
             float r = MathF.Cos(MathF.Min(el, 1.55f)) * 420f;
-            return (new Vector3(0, MathF.Sin(MathF.Min(el, 1.55f)) * 420f, 0), MathF.Max(r, 1f), MathF.Max(r, 1f));
+            return (new Vector3(0, 0, MathF.Sin(MathF.Min(el, 1.55f)) * 420f), MathF.Max(r, 1f), MathF.Max(r, 1f));
         }, (_, _, _) => Color.White, caps: false);
         var mesh = k.Build("SkyDome");
         // the loft runs along z: turn the rings to lie flat around the vertical axis
@@ -129,7 +132,8 @@ public sealed class SeaWorld : Behaviour
             k.Tube(b, b - new Vector3(0, 0.3f, 0), 0.02f, 0.02f, 5, rail);
         }
         var boat = MeshKit.MeshChild(parent, "Boat", k.Build("Boat"), MeshKit.VertexLit());
-        boat.Transform.Position = new Vector3(0, -0.05f, 0);
+        boat.Transform.Position = new Vector3(0, -0.42f, -0.3f);
+        boat.Transform.LocalScale = new Vector3(0.8f, 1f, 1f);
         boat.AddComponent<BoatBob>();
     }
 
@@ -167,11 +171,12 @@ public sealed class SeaWorld : Behaviour
                 for (int i = 0; i < 5; i++)
                 {
                     var c = new Vector3(-95 + i * 42 + F(-8, 8), WaterLevel - 1f, F(110, 150));
-                    k.Box(c + new Vector3(0, 9, 0), new Vector3(F(30, 46), F(16, 30), 14), MeshKit.Rgb(0x6A5A58), Quaternion.CreateFromYawPitchRoll(F(-0.3f, 0.3f), 0, 0));
+                    float ch = F(8, 16);
+                    k.Box(c + new Vector3(0, ch / 2, 0), new Vector3(F(30, 46), ch, 14), MeshKit.Rgb(0x6A5A58), Quaternion.CreateFromYawPitchRoll(F(-0.3f, 0.3f), 0, 0));
                 }
-                k.Tube(new Vector3(38, WaterLevel + 14, 118), new Vector3(38, WaterLevel + 28, 118), 2.2f, 1.6f, 8, MeshKit.Rgb(0xF4F4F4));
-                k.Tube(new Vector3(38, WaterLevel + 22, 118), new Vector3(38, WaterLevel + 24, 118), 2.0f, 2.0f, 8, MeshKit.Rgb(0xD03A30));
-                k.Ellipsoid(new Vector3(38, WaterLevel + 29, 118), new Vector3(1.6f), 8, 4, MeshKit.Rgb(0xFFE080));
+                k.Tube(new Vector3(38, WaterLevel + 6, 108), new Vector3(38, WaterLevel + 20, 108), 2.2f, 1.6f, 8, MeshKit.Rgb(0xF4F4F4));
+                k.Tube(new Vector3(38, WaterLevel + 14, 108), new Vector3(38, WaterLevel + 16, 108), 2.0f, 2.0f, 8, MeshKit.Rgb(0xD03A30));
+                k.Ellipsoid(new Vector3(38, WaterLevel + 21, 108), new Vector3(1.6f), 8, 4, MeshKit.Rgb(0xFFE080));
                 break;
             case HorizonProps.Ship:
                 k.Box(new Vector3(-40, WaterLevel + 1.2f, 130), new Vector3(26, 3f, 5), MeshKit.Rgb(0x3A3A44));
@@ -258,8 +263,8 @@ public sealed class SeaWorld : Behaviour
         RenderSettings.FogStartDistance = Look.FogStart;
         RenderSettings.FogEndDistance = Look.FogEnd;
         RenderSettings.AmbientLight = new Color(0.55f * light, 0.58f * light, 0.66f * light, 1f);
-        var cam = Camera.Main;
-        if (cam != null) cam.BackgroundColor = hor;
+        Horizon = hor;
+        foreach (var cam in Camera.AllCameras) if (cam.ClearFlags != CameraClearFlags.Depth) cam.BackgroundColor = hor;
     }
 }
 
