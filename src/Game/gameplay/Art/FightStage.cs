@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Data;
 using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
 
 namespace Game.Gameplay;
-
 /// <summary>The steps of a round the stage plays, in order.</summary>
 public enum StagePhase { Lobby, Casting, Flight, Bite, Fight, Strike, Landing, Result, Fail }
 
