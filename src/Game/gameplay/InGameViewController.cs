@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
@@ -8,31 +10,277 @@ using Game.Collection;
 
 namespace Game.Gameplay;
 /// <summary>
-/// The in-game page "InGame_Ui". While spawned it registers itself in both containers. (The fishing round it drives
-/// is built with the gameplay; for now it shows the lobby greeting.)
+/// The in-game page "InGame_Ui": it holds the lobby and the whole round. Spawned, it registers itself, builds the
+/// phase views and the state machine and asks for Ready; between rounds it puts every per-round object back
+/// (<see cref="ResetGame"/>); its back key opens the menu during a round and the quit question in the lobby.
+/// The per-frame round driver is the other half of this class.
 /// </summary>
-public partial class InGameViewController : ViewController
+public partial class InGameViewController : ViewController, IFsmGetter
 {
-    public Label? m_pWelcome;
+    public ReadyViewController? _readyVc;
+    public CastingViewController? _castingVc;
+    public FightingViewController? _fightingVc;
+    public ResultViewController? _resultVc;
+    public FailureViewController? _failureVc;
+    public LandingViewController? _landingVc;
+    public GameObject? m_pPurchaseBack, m_pPauseButton, m_pScreenShotLogo;
+    public Button? m_pPauseBtn;
+    public Image? m_pTweenAlphaCatch;
+    private FightingViewModel? _fightingVm;
+    private PlayerViewModel? _playerVm;
+    private BaseUIViewController? _baseVc;
+    private InGameFsm? _fsm;
+    private bool _inBackKey;
+
+    public InGameFsm? GetFsm() => _fsm;
+
+    public FightingViewModel? FightingModel => _fightingVm;
+
+    /// <summary>The top bar of the scene (resolved again when the one held is gone).</summary>
+    public BaseUIViewController? BaseVc
+    {
+        get
+        {
+            if (!_baseVc.IsAlive() && InGameSceneController.Ioc.IsRegistered<BaseUIViewController>())
+                _baseVc = InGameSceneController.Ioc.Resolve<BaseUIViewController>();
+            return _baseVc.IsAlive() ? _baseVc : null;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_pPauseBtn?.OnClick.AddListener(() => BaseVc?.MenuBtnAction());
+    }
 
     public void OnSpawned()
     {
         IsVisible = false;
+        BF_App.Ioc.RegisterInstance<IFsmGetter>(this);
         BF_App.Ioc.RegisterInstance(this);
         InGameSceneController.Ioc.RegisterInstance(this);
-        if (m_pWelcome != null) m_pWelcome.Value = BF_Localization.Instance.GetTextIngame("Ingame_Lobby_Welcome");
+        _fightingVm = BF_App.Ioc.Resolve<FightingViewModel>();
+        _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        BF_PopupManager.Init();
+        _fightingVm.GiveUpRequested += OnGiveUp;
+        _fightingVm.WildPopupRequested += BF_PopupManager.OnPopupWild;
+        _fightingVm.SpecialBuffPopupRequested += OnSpecialBuffPopup;
+        _fightingVm.StreakRewardPaid += OnStreakReward;
+        _readyVc?.Construct(this, _failureVc);
+        _castingVc?.Construct();
+        _fightingVc?.Construct(this);
+        _resultVc?.Construct();
+        _failureVc?.Construct(this);
+        if (_landingVc != null) _landingVc._fsmGetter = this;
+        SetDefault();
     }
 
     public void OnDespawned()
     {
+        if (_fightingVm != null)
+        {
+            _fightingVm.GiveUpRequested -= OnGiveUp;
+            _fightingVm.WildPopupRequested -= BF_PopupManager.OnPopupWild;
+            _fightingVm.SpecialBuffPopupRequested -= OnSpecialBuffPopup;
+            _fightingVm.StreakRewardPaid -= OnStreakReward;
+        }
+        BF_App.Ioc.Unregister<IFsmGetter>();
         BF_App.Ioc.Unregister<InGameViewController>();
         InGameSceneController.Ioc.Unregister<InGameViewController>();
+        _readyVc?.Hide(); _castingVc?.Hide(); _fightingVc?.Hide(); _resultVc?.Hide();
+        Time.TimeScale = 1f; // a round left in its slow motion or under a guide speech does not freeze the next scene
     }
 
-    /// <summary>The page does its back-key work itself and never lets the navigation close it: it opens the menu.</summary>
+    public override void Show()
+    {
+        base.Show();
+        _fightingVm = BF_App.Ioc.Resolve<FightingViewModel>();
+        _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        _ = BaseVc;
+    }
+
+    public void SetDefault()
+    {
+        InitFsm();
+        _fsm?.ChangeState(InGameState.Ready);
+    }
+
+    public void InitFsm()
+    {
+        _fsm = GetComponent<InGameFsm>() ?? GameObject.AddComponent<InGameFsm>();
+        _fsm.Construct(_readyVc, _castingVc, _fightingVc, _landingVc, _failureVc, _resultVc);
+    }
+
+    /// <summary>The pull after the bite: Casting → Fighting.</summary>
+    public void StartFighting()
+    {
+        if (_fsm != null && _fsm.IsIn(InGameState.Casting)) _fsm.ChangeState(InGameState.Fighting);
+    }
+
+    /// <summary>The end of the catch chain: Fighting → Success.</summary>
+    public void StartLanding()
+    {
+        if (_fsm != null && _fsm.IsIn(InGameState.Fighting)) _fsm.ChangeState(InGameState.Success);
+    }
+
+    /// <summary>The white catch flash (alpha 0 hides it).</summary>
+    public void SetCatchFlash(float alpha)
+    {
+        if (m_pTweenAlphaCatch == null) return;
+        m_pTweenAlphaCatch.GameObject.SetActive(alpha > 0f);
+        m_pTweenAlphaCatch.Color = new Color(1f, 1f, 1f, alpha);
+    }
+
+    /// <summary>Puts every per-round object back to the start of a round (runs each time the lobby shows).</summary>
+    public void ResetGame()
+    {
+        var vm = _fightingVm;
+        var fv = _fightingVc;
+        if (vm == null || _playerVm == null) return;
+        _ = BaseVc;
+        vm.EndRoundTimers(); // every timer of the round that ended is dropped
+        vm.m_nPhase = 0;
+        vm.m_nCastingPhase = 0;
+        vm.m_nRodAniNum = 0;
+        _playerVm.SetFishID(0);
+        DataManager.BingoTargetFish = false;
+        var cam = Camera.Main;
+        var look = cam?.GetComponent<SmoothLookAt>();
+        if (look != null) { look.target = null; look.Enabled = true; }
+        if (fv != null)
+        {
+            fv.m_flagHitBuff = false;
+            fv.KnobY = FightingViewController.KnobRest;
+            fv.HideFightHud();
+            fv.HideFailFish();
+            fv.SetStrikeLight(false);
+            fv.SetStrikeNeedle(0);
+            fv.m_pUISpriteOnReel?.SetActive(false);
+            if (fv.m_HitGauge != null) fv.m_HitGauge.FillAmount = 0;
+            fv.SetTensionGauge(0.5f);
+        }
+        vm.m_vRodPosition.X = -0.218f;
+        if (vm.m_pRod.IsAlive())
+        {
+            vm.m_pRod.Transform.Position = vm.m_vRodPosition;
+            vm.m_pRod.Transform.Rotation = Quaternion.Identity;
+            vm.m_pRod.ChangeAnimation(0);
+            vm.m_pRod.Reset();
+        }
+        vm.m_flagCheckButtonReel = false;
+        vm.m_flagDragReel = false;
+        vm.m_nStrikingCount = 0;
+        vm.m_fStrikingDummyPos = 0;
+        // the fight events are reset before the fish goes, and the fish goes at once: nothing reads it afterwards
+        vm.m_pEventMgr?.EventReset();
+        vm.m_pEventMgr = null;
+        vm.ClearFish();
+        _readyVc?._RealArrow?.SetActive(true);
+        vm.UpdateTensionUIPosEffect(0);
+        vm.m_flagStrikingCheck = vm.m_flagStrikingValueCheck = vm.m_flagStriking = vm.m_flagBuffTensionStopEnd = false;
+        vm.m_flagDragOnCheck = vm.m_flagDragOffCheck = false;
+        vm.m_flagCheckCastDrug = false;
+        vm.m_fTensionGauge = 0.5f;
+        vm.m_fCatchTime = 0;
+        vm.m_fLengthTime = 0;
+        vm.m_HitBonusCoin = 0;
+        vm.m_flagFirstStrikeTutorial = vm.m_flagFirstStrikeTutorial && !vm.IsTutorialDone;
+        vm.m_pShakePlusDistance = 0;
+        vm._flagGoReady = false;
+        _resultVc?.PopButtonsReset();
+        if (vm.IsTutorialDone) BaseVc?.Down();
+        _readyVc?._SmeltingBtn?.SetActive(false);
+        if (_playerVm.GetSpecialBuffType() != SpecialBuff.Max) vm.SetBuffActive(_playerVm.GetFlagSpecialFish());
+        vm.SetBuffActive(false);
+        vm.CreateRoundTimer(50, 1f);
+        vm.m_wBigFishRate = 0;
+        vm.isPlay = false;
+        vm.boatHide = false;
+        if (!BF_PopupManager.ActivePopup) Time.TimeScale = 1f;
+        var bingo = _playerVm.PlayerBundle.BingoGroup;
+        if (bingo.bingoUpgrade)
+        {
+            bingo.bingoUpgrade = false;
+            _playerVm.SaveBingoUpgrade();
+        }
+    }
+
+    public void RetryGame() { }
+
+    public override void OnForeground(string closedEntityName)
+    {
+        if (!BF_Sound.Instance.IsPlaying(Enum.eSound.FX_Sea_Ripple)) BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Sea_Ripple, true);
+    }
+
+    public override void OnBackground()
+    {
+        if (BF_Sound.Instance.IsPlaying(Enum.eSound.FX_Sea_Ripple)) BF_Sound.Instance.StopEffect(Enum.eSound.FX_Sea_Ripple);
+    }
+
+    /// <summary>The back key on this page: the menu during a round, the quit question in the lobby; never closes the page.</summary>
     public override bool IsCloseableAsBackKey()
     {
-        if (FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) FlowNavigationHelper.PushPopup(ePopupUi.Menu_Popup);
+        if (_inBackKey || _fsm == null) return false; // the navigation's back key asked this page again: stop here
+        _inBackKey = true;
+        try
+        {
+            switch (_fsm.GetCurrentState())
+            {
+                case nameof(InGameState.Casting):
+                    OpenMenu();
+                    break;
+                case nameof(InGameState.Fighting):
+                    if (_fightingVc == null || !_fightingVc.IsFailFishShown) OpenMenu();
+                    break;
+                case nameof(InGameState.Ready):
+                    if (SceneManager.GetActiveScene().Name != InGameScene.Name) break;
+                    if (_fightingVm != null && _fightingVm.IsOpenMenuBefore) FlowNavigationHelper.BackKey();
+                    else BF_PopupManager.OpenExitPopup();
+                    break;
+            }
+        }
+        finally { _inBackKey = false; }
         return false;
+    }
+
+    private static void OpenMenu()
+    {
+        if (!FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)) FlowNavigationHelper.PushPopup(ePopupUi.Menu_Popup);
+    }
+
+    /// <summary>A pause during the cast, or during the fight while the pause button shows, opens the menu once.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) BF_Vibration.Cancel();
+        if (_fsm == null) return;
+        bool casting = _fsm.IsIn(InGameState.Casting);
+        bool fighting = _fsm.IsIn(InGameState.Fighting) && m_pPauseButton != null && m_pPauseButton.ActiveSelf;
+        if ((casting || fighting) && !FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup) && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui))
+            FlowNavigationHelper.PushPopup(ePopupUi.Menu_Popup);
+    }
+
+    public void ViewScreenShotLogo() => m_pScreenShotLogo?.SetActive(true);
+
+    public void HideScreenShotLogo() => m_pScreenShotLogo?.SetActive(false);
+
+    public void OnPurchase(bool flag) => m_pPurchaseBack?.SetActive(flag);
+
+    /// <summary>Started 0.4 s after the retry video paid out: the fish is kept for the next cast and the guide says so.</summary>
+    public void RetryCall()
+    {
+        if (_fightingVm == null) return;
+        _fightingVm.SetReward_Retry();
+        _fightingVm.Guide(11, 20);
+    }
+
+    private void OnGiveUp() => _fsm?.ChangeState(InGameState.Ready);
+
+    private static void OnSpecialBuffPopup() => BF_PopupManager.SpawnCommonPopup()?.OnPopupSpecialBuff();
+
+    /// <summary>A streak reward: its notice closes on the next tap (the round driver closes it).</summary>
+    private static void OnStreakReward(int streak)
+    {
+        _ = streak;
+        BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_81"));
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
@@ -5,17 +6,129 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
-/// <summary>The popup launcher. Minimal so far: the level-up popup request the player model makes.</summary>
+/// <summary>
+/// The popup launcher: every opening pushes a new "Popup_Ui" onto the popup layer and calls one set-up of its hub.
+/// It also keeps the models and the in-game page that the hub reads.
+/// </summary>
 public class BF_PopupManager : SceneSingleton<BF_PopupManager>
 {
     public static bool m_flagLevelUp;
+    public static bool m_flagReview;
 
-    /// <summary>Counts requests until the popup hub exists; the screens subsystem builds the popup itself.</summary>
+    /// <summary>Level-up popups asked for (the level-up layout itself comes with the reward popups).</summary>
     public static int LevelUpRequests;
+
+    private sealed class Refs
+    {
+        public PlayerViewModel? Player;
+        public FightingViewModel? Fight;
+        public InGameViewController? InGame;
+        public BaseUIViewController? Base;
+        public readonly List<PopupUiViewController> Open = new();
+    }
+
+    private static Refs R => EngineContext.Current.Singletons.GetOrAdd(() => new Refs());
+
+    public static PlayerViewModel? _playerVm => R.Player;
+    public static FightingViewModel? _fightVm => R.Fight ??= BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
+    public static InGameViewController? _ingameVc => R.InGame.IsAlive() ? R.InGame : null;
+
+    public static BaseUIViewController? _baseVc
+    {
+        get
+        {
+            if (!R.Base.IsAlive() && InGameSceneController.Ioc.IsRegistered<BaseUIViewController>())
+                R.Base = InGameSceneController.Ioc.Resolve<BaseUIViewController>();
+            return R.Base.IsAlive() ? R.Base : null;
+        }
+    }
+
+    /// <summary>Caches the two models and the in-game page (each time the page is spawned).</summary>
+    public static void Init()
+    {
+        var r = R;
+        r.Player = BF_App.Ioc.Resolve<PlayerViewModel>();
+        r.Fight = BF_App.Ioc.Resolve<FightingViewModel>();
+        r.InGame = InGameSceneController.Ioc.IsRegistered<InGameViewController>() ? InGameSceneController.Ioc.Resolve<InGameViewController>() : null;
+    }
+
+    /// <summary>True while any common popup is in the navigation history.</summary>
+    public static bool ActivePopup => FlowNavigation.HasInstance && FlowNavigationHelper.HasPopup(ePopupUi.Popup_Ui);
+
+    /// <summary>The common popups open now, oldest first.</summary>
+    public static IReadOnlyList<PopupUiViewController> OpenPopups => R.Open;
+
+    /// <summary>The newest open common popup, or null.</summary>
+    public static PopupUiViewController? TopPopup => R.Open.Count > 0 ? R.Open[^1] : null;
+
+    internal static void Opened(PopupUiViewController hub) { R.Open.Remove(hub); R.Open.Add(hub); }
+
+    internal static void Closed(PopupUiViewController hub) => R.Open.Remove(hub);
+
+    /// <summary>Pushes a new common popup and returns its hub (null, logged, when it could not be made).</summary>
+    public static PopupUiViewController? SpawnCommonPopup()
+    {
+        var hub = FlowNavigationHelper.PushPopup<PopupUiViewController>(ePopupUi.Popup_Ui);
+        if (hub == null) EngineLog.Error("[Popup] the common popup \"Popup_Ui\" could not be opened");
+        return hub;
+    }
+
+    private static void PopSound()
+    {
+        var s = BF_Sound.Instance;
+        if (s.bSound && s.bEffect) s.PlayEffect(Enum.eSound.FX_UI_Pop, false);
+    }
+
+    public static void OpenFishAddPopup() => SpawnCommonPopup()?.SetAddPopup();
+    public static void OpenFishSellPopup() => SpawnCommonPopup()?.SetSellPopup();
+    public static void OpenFishReleasePopup() => SpawnCommonPopup()?.SetReleasePopup();
+    public static void OpenNoticePopup(string message) => SpawnCommonPopup()?.SetNoticePopup(message);
+
+    public static void OpenAddCoinPopup(int AddCoin) =>
+        SpawnCommonPopup()?.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_6"), true, AddCoin, false, false, false, false, false, false, false, false);
+
+    public static void OpenExitPopup()
+    {
+        PopSound();
+        SpawnCommonPopup()?.ExitPopup();
+    }
 
     public static void OpenLevelUpPopup()
     {
         LevelUpRequests++;
         m_flagLevelUp = true;
+    }
+
+    /// <summary>One speech of the guide character on a new common popup (or the end of the guide on none).</summary>
+    public static void OnTutorial(bool flagView, ushort wPhase)
+    {
+        if (!flagView)
+        {
+            Time.TimeScale = 1f;
+            if (_fightVm != null) _fightVm.m_wTutorialPhase = 0;
+            return;
+        }
+        SpawnCommonPopup()?.OnTutorial(true, wPhase);
+    }
+
+    /// <summary>The wild-fish bonus: two capsules of one kind, or 2 to 5 pearls; the round driver closes it.</summary>
+    public static void OnPopupWild()
+    {
+        var pv = _playerVm;
+        if (pv == null) return;
+        string text = BF_Localization.Instance.GetTextPopup("Popup_100");
+        int r = EngineRandom.Range(1, 5);
+        switch (r)
+        {
+            case 1: SpawnCommonPopup()?.uiBasePopup(text, false, 2, false, false, false, true, false, true, false, false); pv.AddCapsuleItemSTime(2); pv.SaveCapsuleItemSTime(); break;
+            case 2: SpawnCommonPopup()?.uiBasePopup(text, false, 2, false, false, false, true, false, false, false, false); pv.AddCapsuleItemXP(2); pv.SaveCapsuleItemXP(); break;
+            case 3: SpawnCommonPopup()?.uiBasePopup(text, false, 2, false, false, false, true, true, false, false, false); pv.AddCapsuleItemCoin(2); pv.SaveCapsuleItemCoin(); break;
+            default:
+                int g = EngineRandom.Range(2, 6);
+                pv.AddMCoin(g); pv.SaveMCoin();
+                SpawnCommonPopup()?.uiBasePopup(text, true, g, false, true, false, false, false, false, false, false);
+                break;
+        }
+        if (_fightVm != null) { _fightVm.m_flagPopupWild = true; _fightVm.m_flagPopup = true; }
     }
 }

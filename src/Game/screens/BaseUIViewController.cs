@@ -60,6 +60,26 @@ public class BaseUIViewController : ViewController
         if (!FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)) FlowNavigationHelper.PushPopup(ePopupUi.Menu_Popup);
     }
 
+    /// <summary>Whether the bar is slid out of view (during a cast, a fight and the tutorial's start).</summary>
+    public bool IsUp { get; private set; }
+
+    /// <summary>Slides the bar out of view.</summary>
+    public void Up()
+    {
+        IsUp = true;
+        if (GameObject.RectTransform is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2(0, 160);
+    }
+
+    /// <summary>Slides the bar back in.</summary>
+    public void Down()
+    {
+        IsUp = false;
+        if (GameObject.RectTransform is { } rt) rt.AnchoredPosition = System.Numerics.Vector2.Zero;
+    }
+
+    /// <summary>The in-game pause button: the menu.</summary>
+    public void MenuBtnAction() => OnClickMenu();
+
     public virtual void SetMenuNew()
     {
         MenuNewRefreshes++;

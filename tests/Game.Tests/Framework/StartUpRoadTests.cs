@@ -90,9 +90,17 @@ public class StartUpRoadTests
     {
         using var host = Boot(SystemLanguage.English);
         host.RunUntil(() => Active == InGameScene.Name && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 400);
+        host.RunSeconds(0.5); // the lobby is up
         host.Input.PressKey(KeyCode.Escape);
         host.RunFrames(2);
-        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)); // the lobby's back key opens the menu
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Popup_Ui)); // the lobby's back key asks whether to quit
+        host.Input.PressKey(KeyCode.Escape);
+        host.RunFrames(2);
+        Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)); // and the back key leaves the question
+        var bar = FlowNavigation.Instance.GetBaseUiGroup()!.GetComponentInChildren<BaseUIViewController>()!;
+        bar.OnClickMenu(); // (a new player's bar is slid away until the tutorial is done)
+        host.RunFrames(1);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup)); // the top bar's button opens the menu
         var menu = FlowNavigationHelper.GetPopupViewController<MenuPopupView>(ePopupUi.Menu_Popup)!;
         host.RunSeconds(0.2);
         Tap(host, menu.m_pSettingBtn!.TargetGraphic!);

@@ -24,7 +24,7 @@ public static class ArtClips
         Add("FishAni_new/f_general_landing_idle_1", () => Wiggle("f_general_landing_idle_1", 1.6f, 6f, 0.015f, 3f));
         Add("FishAni_new/f_general_landing_struggle_1", () => Thrash("f_general_landing_struggle_1", 0.8f, 28f, 18f));
         Add("FishAni_new/f_general_fighting_defiance_12", () => Thrash("f_general_fighting_defiance_12", 1.0f, 35f, 10f));
-        Add("FishAni_new/f_general_fighting_jump_1", () => Jump("f_general_fighting_jump_1", 1.2f, 1.1f));
+        Add("FishAni_new/f_general_fighting_jump_1", () => Jump("f_general_fighting_jump_1", 1.0f, 1.1f));
         Add("FishAni/f_whale_swim", () => Wiggle("f_whale_swim", 2.4f, 4f, 0.05f, 2f, pitch: true));
         Add("FishAni/f_whale_jump", () => Jump("f_whale_jump", 2.2f, 1.6f));
         Add("FishAni/f_landingjump", () => Jump("f_landingjump", 0.8f, 0.4f));

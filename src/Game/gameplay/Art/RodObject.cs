@@ -107,6 +107,9 @@ public class RodObject : Behaviour
         if (m_pLureMaterial == null && m_pReadyLure?.GetComponent<MeshRenderer>() is { } lr) m_pLureMaterial = lr.Material;
     }
 
+    /// <summary>A rod nobody initialised initialises itself on its first frame.</summary>
+    protected override void Start() { if (!m_bInit) Init(); }
+
     public void Init()
     {
         Wire();

@@ -19,7 +19,8 @@ public static class UiTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(Folder + nameof(Enum.eGameUi.Base_Ui), TopBar);
-        Resources.RegisterTemplate(Folder + nameof(ePageUi.InGame_Ui), InGamePage);
+        Resources.RegisterTemplate(Folder + nameof(ePageUi.InGame_Ui), InGamePageTemplate.Build);
+        Resources.RegisterTemplate(Folder + nameof(ePopupUi.Popup_Ui), PopupUiTemplate.Build);
         Resources.RegisterTemplate(Folder + nameof(ePopupUi.Menu_Popup), MenuPopup);
         Resources.RegisterTemplate(Folder + nameof(ePopupUi.Setting_Popup), SettingPopup);
     }
@@ -58,19 +59,6 @@ public static class UiTemplates
         var holder = UiFactory.Rect(name, bar, new Vector2(0, 0.5f), pos, new Vector2(150, 64));
         UiFactory.Box("Icon", holder, new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(36, 36), icon, 18).RaycastTarget = false;
         return UiFactory.Label("Value", holder, new Vector2(30, 0), new Vector2(100, 56), text, 28, Color.White, Engine.Text.TextAnchor.MiddleLeft);
-    }
-
-    private static GameObject InGamePage()
-    {
-        var go = ViewRoot(nameof(ePageUi.InGame_Ui));
-        UiFactory.Group(go, 0f, false);
-        go.AddComponent<ViewControllerEffector>();
-        var vc = go.AddComponent<InGameViewController>();
-        var card = UiFactory.Box("WelcomeCard", go.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(620, 110), new Color(0, 0.1f, 0.25f, 0.5f), 24);
-        card.RaycastTarget = false;
-        vc.m_pWelcome = UiFactory.Label("Welcome", card.Transform, Vector2.Zero, new Vector2(580, 96), "", 28, Color.White);
-        vc.m_pWelcome.Wrap = true;
-        return go;
     }
 
     /// <summary>A popup: a dim backdrop that catches touches, a panel with a title, and a close button.</summary>

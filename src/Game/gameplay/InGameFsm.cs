@@ -1,0 +1,66 @@
+using System.Collections;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
+
+namespace Game.Gameplay;
+/// <summary>The in-game page's states; a value's name is the state's name.</summary>
+public enum InGameState { Idle = 0, Ready = 1, Fighting = 2, Casting = 3, Landing = 4, Success = 5, Failure = 6 }
+
+/// <summary>Access to the in-game page's state machine.</summary>
+public interface IFsmGetter
+{
+    InGameFsm? GetFsm();
+}
+
+/// <summary>
+/// Decides which of the in-game page's views is on screen: the lobby, the casting view, the fight HUD or the result
+/// view. Each state shows its view on its first step and hides it on the step after another state was asked for.
+/// </summary>
+public class InGameFsm : CoroutineFsmBase
+{
+    protected ReadyViewController? ReadyVc;
+    protected CastingViewController? CastingVc;
+    protected FightingViewController? FightingVc;
+    protected LandingViewController? LandingVc;
+    protected FailureViewController? FailureVc;
+    protected ResultViewController? SuccessVc;
+
+    public void Construct(ReadyViewController? readyVc, CastingViewController? castingVc, FightingViewController? fightingVc,
+        LandingViewController? landingVc, FailureViewController? failureVc, ResultViewController? successVc)
+    {
+        ReadyVc = readyVc; CastingVc = castingVc; FightingVc = fightingVc;
+        LandingVc = landingVc; FailureVc = failureVc; SuccessVc = successVc;
+    }
+
+    protected override void ProcessCachedStates()
+    {
+        RegisterState(nameof(Ready));
+        RegisterState(nameof(Casting));
+        RegisterState(nameof(Fighting));
+        RegisterState(nameof(Landing));
+        RegisterState(nameof(Success));
+        RegisterState(nameof(Failure));
+    }
+
+    public void ChangeState(InGameState state) => ChangeState(state.ToString());
+
+    public bool IsIn(InGameState state) => GetCurrentState() == state.ToString();
+
+    private IEnumerator Run(ViewController? view)
+    {
+        view?.Show();
+        yield return null;
+        while (IsExecuteState) yield return null;
+        view?.Hide();
+    }
+
+    public IEnumerator Ready() => Run(ReadyVc);
+    public IEnumerator Casting() => Run(CastingVc);
+    public IEnumerator Fighting() => Run(FightingVc);
+    public IEnumerator Landing() => Run(LandingVc);
+    public IEnumerator Success() => Run(SuccessVc);
+    public IEnumerator Failure() => Run(FailureVc);
+}

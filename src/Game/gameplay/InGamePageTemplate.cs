@@ -1,0 +1,277 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
+
+namespace Game.Gameplay;
+/// <summary>
+/// Builds the in-game page "InGame_Ui" in plain shapes: the lobby, the casting gauge, the fight HUD with its reel
+/// knob, the result view and the catch flash. The reel's origin sits 240 units above the bottom of the 1280-high
+/// canvas, so the knob's local y is the touch's viewport y × 1280 − 240 (rest 135, drag band below 35).
+/// </summary>
+public static class InGamePageTemplate
+{
+    private static string T(string key) => BF_Localization.Instance.GetTextIngame(key);
+
+    private static readonly Vector2 Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), Top = new(0.5f, 1f);
+    private static readonly Color Night = new(0.03f, 0.1f, 0.2f, 0.72f);
+
+    private static GameObject ViewRoot(string name, Transform parent)
+    {
+        var go = GameObject.CreateUI(name);
+        go.Transform.SetParent(parent, false);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = Vector2.Zero; rt.AnchorMax = Vector2.One; rt.SizeDelta = Vector2.Zero;
+        return go;
+    }
+
+    private static T View<T>(string name, Transform page) where T : PhaseView, new()
+    {
+        var holder = ViewRoot(name, page);
+        var view = holder.AddComponent<T>();
+        var content = ViewRoot("Content", holder.Transform);
+        content.SetActive(false);
+        view.m_pContent = content;
+        return view;
+    }
+
+    private static Image Bar(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color back, Color fill, FillMethod method, out Image fillImage)
+    {
+        var b = UiFactory.Box(name, parent, anchor, pos, size, back, 8);
+        b.RaycastTarget = false;
+        fillImage = UiFactory.Box("Fill", b.Transform, Center, Vector2.Zero, size - new Vector2(8, 8), fill, 6);
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = method;
+        fillImage.FillOrigin = 0;
+        fillImage.RaycastTarget = false;
+        return b;
+    }
+
+    public static GameObject Build()
+    {
+        var go = GameObject.CreateUI(nameof(ePageUi.InGame_Ui));
+        var prt = go.RectTransform!;
+        prt.AnchorMin = Vector2.Zero; prt.AnchorMax = Vector2.One; prt.SizeDelta = Vector2.Zero;
+        UiFactory.Group(go, 0f, false);
+        go.AddComponent<ViewControllerEffector>();
+        var page = go.AddComponent<InGameViewController>();
+        var t = go.Transform;
+
+        page._readyVc = Lobby(t);
+        page._castingVc = Casting(t);
+        page._fightingVc = Fight(t, page);
+        page._resultVc = Result(t);
+        page._failureVc = View<FailureViewController>("FailureView", t);
+        page._landingVc = View<LandingViewController>("LandingView", t);
+
+        var pause = UiFactory.Button("PauseButton", t, new Vector2(0, 1), new Vector2(60, -150), new Vector2(80, 80), "II", Palette.Grey, 34);
+        pause.GameObject.SetActive(false);
+        page.m_pPauseButton = pause.GameObject;
+        page.m_pPauseBtn = pause;
+
+        var flash = UiFactory.Fill("CatchFlash", t, new Color(1, 1, 1, 0));
+        flash.RaycastTarget = false;
+        flash.GameObject.SetActive(false);
+        page.m_pTweenAlphaCatch = flash;
+        return go;
+    }
+
+    private static ReadyViewController Lobby(Transform page)
+    {
+        var v = View<ReadyViewController>("ReadyView", page);
+        var c = v.m_pContent!.Transform;
+        var title = UiFactory.Box("MapTitle", c, Top, new Vector2(0, -150), new Vector2(460, 70), Night, 24);
+        title.RaycastTarget = false;
+        v.m_pMapTitle = UiFactory.Label("Text", title.Transform, Vector2.Zero, new Vector2(440, 60), "", 34, Color.White);
+        var caps = UiFactory.Rect("Capsules", c, new Vector2(0, 0.5f), new Vector2(70, 120), new Vector2(100, 330));
+        v.m_pStkCount = Capsule(caps, "StkCapsule", 110, Palette.Coral, out v._stkBuffBtn);
+        v.m_pXpCount = Capsule(caps, "XpCapsule", 0, Palette.Blue, out v._xpBuffBtn);
+        v.m_pCoinCount = Capsule(caps, "CoinCapsule", -110, Palette.Gold, out v._coinBuffBtn);
+        var arrow = UiFactory.Rect("RealArrow", c, Bottom, new Vector2(0, 560), new Vector2(520, 150));
+        var hint = UiFactory.Box("Hint", arrow, Center, new Vector2(0, 30), new Vector2(520, 72), Night, 24);
+        hint.RaycastTarget = false;
+        UiFactory.Label("Text", hint.Transform, Vector2.Zero, new Vector2(500, 64), T("Ingame_Reel_Hint"), 30, Color.White);
+        var tip = UiFactory.Box("Tip", arrow, Center, new Vector2(0, -40), new Vector2(30, 50), Palette.Gold, 8);
+        tip.RaycastTarget = false;
+        v._RealArrow = arrow.GameObject;
+        return v;
+    }
+
+    private static Label Capsule(RectTransform parent, string name, float y, Color color, out GameObject root)
+    {
+        var b = UiFactory.Box(name, parent, Center, new Vector2(0, y), new Vector2(86, 86), Night, 43);
+        b.RaycastTarget = false;
+        UiFactory.Box("Icon", b.Transform, Center, new Vector2(0, 8), new Vector2(44, 30), color, 15).RaycastTarget = false;
+        root = b.GameObject;
+        return UiFactory.Label("Count", b.Transform, new Vector2(0, -26), new Vector2(80, 30), "0", 24, Color.White);
+    }
+
+    private static CastingViewController Casting(Transform page)
+    {
+        var v = View<CastingViewController>("CastingView", page);
+        var c = v.m_pContent!.Transform;
+        float half = 23f * CastingViewController.PixelsPerDegree;
+        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(0, 120), new Vector2(2 * half + 60, 90), Night, 20);
+        gauge.RaycastTarget = false;
+        v._casting_TensionUI = gauge.GameObject;
+        var track = UiFactory.Box("Track", gauge.Transform, Center, Vector2.Zero, new Vector2(2 * half, 16), new Color(1, 1, 1, 0.35f), 8);
+        track.RaycastTarget = false;
+        var bar = UiFactory.Box("Bar", c, Center, new Vector2(0, 120), new Vector2(4.4f * 2 * CastingViewController.PixelsPerDegree, 60), Palette.Gold, 6);
+        bar.RaycastTarget = false;
+        v._casting_Bar = bar.GameObject;
+        var pin = UiFactory.Box("Pin", c, Center, new Vector2(0, 120), new Vector2(10, 96), Palette.Coral, 4);
+        pin.RaycastTarget = false;
+        v._casting_Pin = pin.GameObject;
+        v._casting_Perfect = Mark(c, "Perfect", "PERFECT", Palette.Gold);
+        v._casting_Cool = Mark(c, "Cool", "COOL", Palette.Blue);
+        var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 320), new Vector2(300, 40));
+        v._casting_buffText1 = UiFactory.Label("Text", buff, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Gold);
+        v._casting_Buff = buff.GameObject;
+        var hook = UiFactory.Box("Hook", c, Center, new Vector2(0, 200), new Vector2(220, 90), Palette.Coral, 45);
+        hook.RaycastTarget = false;
+        UiFactory.Label("Text", hook.Transform, Vector2.Zero, new Vector2(200, 80), "HIT!", 48, Color.White);
+        v._casting_Hook = hook.GameObject;
+        return v;
+    }
+
+    private static GameObject Mark(Transform c, string name, string text, Color color)
+    {
+        var l = UiFactory.Label(name, c, new Vector2(0, 260), new Vector2(400, 80), text, 60, color);
+        return l.GameObject;
+    }
+
+    private static FightingViewController Fight(Transform page, InGameViewController main)
+    {
+        var v = View<FightingViewController>("FightingView", page);
+        var c = v.m_pContent!.Transform;
+        _ = main;
+
+        // the reel lives outside the fight content: it is also the lobby's cast control
+        var reelHolder = UiFactory.Rect("Reel", page, Bottom, new Vector2(0, 240), new Vector2(0, 0));
+        reelHolder.GameObject.SetActive(false);
+        v.m_pReel = reelHolder.GameObject;
+        var line = UiFactory.Box("DragLine", reelHolder, Center, new Vector2(0, FightingViewController.KnobDragLine), new Vector2(240, 6), new Color(1, 1, 1, 0.5f), 3);
+        line.RaycastTarget = false;
+        var back = UiFactory.Box("ReelBack", reelHolder, Center, new Vector2(0, 70), new Vector2(200, 300), new Color(0, 0, 0, 0.25f), 100);
+        back.RaycastTarget = false;
+        v._ReelBackImg = back;
+        var knob = UiFactory.Box("RealButton", reelHolder, Center, new Vector2(0, FightingViewController.KnobRest), new Vector2(170, 170), Palette.Coral, 85);
+        var k = knob.GameObject.AddComponent<ReelKnob>();
+        k.TargetGraphic = knob;
+        v._RealImg = knob;
+        v._RealButton = knob.RectTransform;
+        UiFactory.Label("Text", knob.Transform, Vector2.Zero, new Vector2(150, 60), T("Ingame_Reel"), 34, Color.White);
+        var on = UiFactory.Box("On", knob.Transform, Center, Vector2.Zero, new Vector2(190, 190), new Color(1, 0.9f, 0.3f, 0.35f), 95);
+        on.RaycastTarget = false;
+        on.GameObject.SetActive(false);
+        v.m_pUISpriteOnReel = on.GameObject;
+
+        // tension gauge at the right
+        var tension = UiFactory.Rect("TensionUI", c, new Vector2(1, 0.5f), new Vector2(-60, 60), new Vector2(60, 520));
+        Bar("Gauge", tension, Center, Vector2.Zero, new Vector2(56, 520), Night, Color.White, FillMethod.Vertical, out var fill);
+        v.m_pTextureTensionGauge = fill;
+        var safe = UiFactory.Box("SafeBand", tension, Center, new Vector2(0, 0), new Vector2(70, 0.6f * 512), new Color(1, 1, 1, 0), 0);
+        safe.RaycastTarget = false;
+        UiFactory.Box("HighLine", tension, Center, new Vector2(0, 0.3f * 512), new Vector2(76, 4), Palette.Shortfall, 2).RaycastTarget = false;
+        UiFactory.Box("LowLine", tension, Center, new Vector2(0, -0.3f * 512), new Vector2(76, 4), Palette.Shortfall, 2).RaycastTarget = false;
+        v.m_pUILabelHigh = UiFactory.Label("High", tension, new Vector2(-90, 230), new Vector2(160, 40), "HIGH", 28, new Color(1, 0.3f, 0.2f, 0));
+        v.m_pUILabelLow = UiFactory.Label("Low", tension, new Vector2(-90, -230), new Vector2(160, 40), "LOW", 28, new Color(1, 0.3f, 0.2f, 0));
+        v.m_pTensionUI = tension.GameObject;
+
+        // distance, HP and hit gauge at the top
+        var info = UiFactory.Box("FishInfo", c, Top, new Vector2(0, -150), new Vector2(420, 130), Night, 20);
+        info.RaycastTarget = false;
+        v.m_pUILabelDistance = UiFactory.Label("Distance", info.Transform, new Vector2(0, 32), new Vector2(400, 50), "0.0m", 40, Color.White);
+        v.m_pUILabelMaxDistance = UiFactory.Label("MaxDistance", info.Transform, new Vector2(160, 32), new Vector2(100, 30), "", 20, Palette.PanelBorder);
+        Bar("HP", info.Transform, Center, new Vector2(0, -12), new Vector2(380, 24), new Color(0, 0, 0, 0.4f), Palette.Shortfall, FillMethod.Horizontal, out var hp);
+        v.m_pUISpriteHP = hp;
+        Bar("HitGauge", info.Transform, Center, new Vector2(0, -44), new Vector2(380, 16), new Color(0, 0, 0, 0.4f), Palette.Gold, FillMethod.Horizontal, out var hit);
+        v.m_HitGauge = hit;
+        var danger = UiFactory.Box("Danger", info.Transform, new Vector2(0, 0.5f), new Vector2(-30, 32), new Vector2(40, 40), Palette.Shortfall, 20);
+        danger.RaycastTarget = false;
+        danger.GameObject.SetActive(false);
+        v.m_pDanger = danger.GameObject;
+        var normal = UiFactory.Rect("NomalHit", c, Top, new Vector2(-250, -150), new Vector2(120, 60));
+        v.m_NomalHitCount = UiFactory.Label("Count", normal, Vector2.Zero, new Vector2(120, 60), "0", 36, Palette.Gold);
+        v.m_NomalHit = normal.GameObject;
+        v.m_pFishIcon = UiFactory.Rect("FishIcon", c, Center, new Vector2(0, 240), new Vector2(10, 10)).GameObject;
+        v.m_pUISpriteAnimationFishIcon = UiFactory.Rect("FishIconAnim", c, Center, new Vector2(0, 240), new Vector2(10, 10)).GameObject;
+        v.m_pDangerEffect = UiFactory.Rect("DangerEffect", c, Center, Vector2.Zero, new Vector2(10, 10)).GameObject;
+        v.m_pHitScreenEffect = UiFactory.Rect("HitScreenEffect", c, Center, Vector2.Zero, new Vector2(10, 10)).GameObject;
+        v.m_pBuffIconGroup = UiFactory.Rect("BuffIcons", c, new Vector2(0, 1), new Vector2(60, -240), new Vector2(60, 200)).GameObject;
+        v.m_pEventMark = UiFactory.Rect("EventMark", c, Top, new Vector2(0, -300), new Vector2(60, 60)).GameObject;
+
+        // the strike dial: a slider, its points at the four strike angles
+        var dial = UiFactory.Box("StrikeDial", c, Center, new Vector2(-40, 330), new Vector2(420, 60), Night, 20);
+        dial.RaycastTarget = false;
+        v.m_pStrike = dial.GameObject;
+        foreach (var a in new[] { -9.3f, -21.3f, -29.7f, -37.8f })
+            UiFactory.Box("Point", dial.Transform, Center, new Vector2(-a * FightingViewController.DialPixelsPerDegree - 100f, 0), new Vector2(6, 44), Palette.Gold, 3).RaycastTarget = false;
+        var needle = UiFactory.Box("Needle", dial.Transform, Center, new Vector2(-100, 0), new Vector2(10, 56), Color.White, 4);
+        needle.RaycastTarget = false;
+        v.m_pStrikingDummy = needle.GameObject;
+        var light = UiFactory.Box("StrikeLight", dial.Transform, Center, Vector2.Zero, new Vector2(430, 70), new Color(1, 1, 1, 0.25f), 24);
+        light.RaycastTarget = false;
+        light.GameObject.SetActive(false);
+        v.m_pStrikeLight = light.GameObject;
+        v.m_pStrikeStartArrow = UiFactory.Rect("StartArrow", dial.Transform, Center, new Vector2(-200, 40), new Vector2(10, 10)).GameObject;
+        v.m_pStrikeEndArrow = UiFactory.Rect("EndArrow", dial.Transform, Center, new Vector2(200, 40), new Vector2(10, 10)).GameObject;
+        var buff = UiFactory.Rect("StrikeBuff", c, Center, new Vector2(0, 400), new Vector2(400, 40));
+        v.m_pUILabelStrikingBuff = UiFactory.Label("Text", buff, new Vector2(-60, 0), new Vector2(280, 40), "", 26, Palette.Gold);
+        v.m_pHitBonusCoin = UiFactory.Label("Coin", buff, new Vector2(140, 0), new Vector2(120, 40), "", 26, Palette.Gold);
+        v.m_pStrikeBuff = buff.GameObject;
+        v.m_pUILabelStrike = UiFactory.Label("StrikeBanner", c, new Vector2(0, 480), new Vector2(600, 110), "", 80, Palette.Gold);
+        v.m_pUILabelStrike.GameObject.SetActive(false);
+
+        // the fail-fish view: the escaped fish, its retry and give-up
+        var (failRoot, panel) = SceneArt.Dialog("FailFish", c, new Vector2(560, 560), 1f, true);
+        v.m_pFailFish = failRoot.GameObject;
+        UiFactory.Label("Title", panel.Transform, new Vector2(0, 210), new Vector2(500, 60), T("Ingame_Fish_Escaped"), 40, Palette.Ink);
+        v.m_pFailFishName = UiFactory.Label("Name", panel.Transform, new Vector2(0, 130), new Vector2(500, 56), "", 38, Palette.Ink);
+        v.m_pFailFishLength = UiFactory.Label("Length", panel.Transform, new Vector2(0, 70), new Vector2(500, 50), "??.??", 34, Palette.SoftInk);
+        var stars = new GameObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var s = UiFactory.Box("Star" + i, panel.Transform, Center, new Vector2(-100 + 50 * i, 10), new Vector2(36, 36), Palette.Gold, 18);
+            s.RaycastTarget = false;
+            stars[i] = s.GameObject;
+        }
+        v.m_pFailStar = stars;
+        v.m_pFailRetryBtn = UiFactory.Button("Retry", panel.Transform, Center, new Vector2(0, -90), new Vector2(400, 84), T("Ingame_Retry"), Palette.Coral, 34);
+        v.m_pFailFishRetryButton = v.m_pFailRetryBtn.GameObject;
+        v.m_pFailGiveUpBtn = UiFactory.Button("GiveUp", panel.Transform, Center, new Vector2(0, -195), new Vector2(400, 84), T("Ingame_GiveUp"), Palette.Grey, 34);
+        failRoot.GameObject.SetActive(false);
+        return v;
+    }
+
+    private static ResultViewController Result(Transform page)
+    {
+        var v = View<ResultViewController>("ResultView", page);
+        var c = v.m_pContent!.Transform;
+        var box = UiFactory.Box("Box", c, Center, new Vector2(0, 330), new Vector2(620, 300), Night, 26);
+        box.RaycastTarget = false;
+        v.m_pUILabelName = UiFactory.Label("Name", box.Transform, new Vector2(0, 100), new Vector2(580, 60), "", 44, Color.White);
+        v.m_pUILabelLength = UiFactory.Label("Length", box.Transform, new Vector2(0, 30), new Vector2(580, 60), "", 50, Palette.Gold);
+        v.m_pUILabelExp = UiFactory.Label("Exp", box.Transform, new Vector2(-150, -45), new Vector2(260, 50), "", 32, Color.White);
+        v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(150, -45), new Vector2(260, 50), "", 32, Palette.Gold);
+        var stars = new GameObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var s = UiFactory.Box("Star" + i, box.Transform, Center, new Vector2(-100 + 50 * i, -110), new Vector2(34, 34), Palette.Gold, 17);
+            s.RaycastTarget = false;
+            stars[i] = s.GameObject;
+        }
+        v.m_pStars = stars;
+        var buttons = UiFactory.Rect("Buttons", c, Bottom, new Vector2(0, 160), new Vector2(660, 110));
+        v.m_pReleaseBtn = UiFactory.Button("Release", buttons, Center, new Vector2(-220, 0), new Vector2(200, 96), T("Ingame_Release"), Palette.Blue, 32);
+        v.m_pSellBtn = UiFactory.Button("Sell", buttons, Center, new Vector2(0, 0), new Vector2(200, 96), T("Ingame_Sell"), Palette.Gold, 32, Palette.Ink);
+        v.m_pKeepBtn = UiFactory.Button("Keep", buttons, Center, new Vector2(220, 0), new Vector2(200, 96), T("Ingame_Keep"), Palette.Coral, 32);
+        v.m_pButtonGroup = buttons.GameObject;
+        return v;
+    }
+}

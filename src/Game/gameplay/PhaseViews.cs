@@ -1,0 +1,485 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
+
+namespace Game.Gameplay;
+/// <summary>A view of one game phase: part of the in-game page, its content switched on by Show and off by Hide.</summary>
+public class PhaseView : ViewController
+{
+    public GameObject? m_pContent;
+
+    public override void Show()
+    {
+        m_pContent?.SetActive(true);
+        base.Show();
+    }
+
+    public override void Hide()
+    {
+        m_pContent?.SetActive(false);
+        base.Hide();
+    }
+
+    protected static void Set(GameObject? go, bool on) => go?.SetActive(on);
+
+}
+
+/// <summary>The reel knob: its press and release reach the fight HUD, also when a popup opened over it meanwhile.</summary>
+public sealed class ReelKnob : Selectable
+{
+    public Action? Down, Up;
+
+    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); Down?.Invoke(); }
+
+    public override void OnPointerUp(PointerEventData e) { base.OnPointerUp(e); Up?.Invoke(); }
+}
+
+/// <summary>The lobby (state Ready): map title, capsules, the hint at the reel; its Show resets the round.</summary>
+public class ReadyViewController : PhaseView
+{
+    public Label? m_pMapTitle, m_pStkCount, m_pXpCount, m_pCoinCount;
+    public GameObject? _RealArrow, _firstPopup, m_BuffIcon, _stkBuffBtn, _xpBuffBtn, _coinBuffBtn, _ChallengeTime, _SmeltingBtn;
+    public bool BingoPopupActive;
+    private InGameViewController? _mainVc;
+    private FightingViewModel? _fightingVm;
+    private PlayerViewModel? _playerVm;
+
+    public void Construct(InGameViewController main, FailureViewController? failure)
+    {
+        _mainVc = main;
+        _ = failure;
+        _fightingVm = BF_App.Ioc.Resolve<FightingViewModel>();
+        _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        if (_fightingVm == null || _playerVm == null || _mainVc == null) return;
+        if (m_pMapTitle != null) m_pMapTitle.Value = BF_Localization.Instance.GetTextTbl_map("tbl_map_Name_" + _fightingVm.m_wMapID.ToString(CultureInfo.InvariantCulture));
+        SetCapsuleUI();
+        // the experience of the last catch is paid now (the outcome popup reserved it)
+        long reserve = _fightingVm.TakeFishExpReserve();
+        if (reserve > 0)
+        {
+            _playerVm.AddExp(reserve);
+            _playerVm.SaveExp();
+            _playerVm.SaveLevel();
+        }
+        _fightingVm.OneChanceInit();
+        _mainVc.ResetGame();
+        _playerVm.LoadStats();
+    }
+
+    public override void Hide()
+    {
+        Set(_RealArrow, false);
+        Set(_firstPopup, false);
+        base.Hide();
+    }
+
+    /// <summary>The capsule counts and their armed looks.</summary>
+    public void SetCapsuleUI()
+    {
+        var vm = _playerVm ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
+        if (vm == null) return;
+        if (m_pStkCount != null) m_pStkCount.Value = vm.GetStkTimeCapsuleCount().ToString(CultureInfo.InvariantCulture);
+        if (m_pXpCount != null) m_pXpCount.Value = vm.GetXpCapsuleCount().ToString(CultureInfo.InvariantCulture);
+        if (m_pCoinCount != null) m_pCoinCount.Value = vm.GetCoinCapsuleCount().ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The first hint of a new player: the arrow at the reel with its text.</summary>
+    public void ShowFirstHint() => Set(_RealArrow, true);
+
+    public void RefreshBuffIcon() { }
+
+    public void OpenTimeReward() { }
+
+    public void TimeRewardBtnAction() { }
+
+    public void BingoCloseBtnAction() { }
+
+    public void GoQuillGameBtnAction() { }
+}
+
+/// <summary>The casting view (state Casting): the gauge with its target bar and swinging pin, grade and hook marks.</summary>
+public class CastingViewController : PhaseView
+{
+    public GameObject? _casting_TensionUI, _casting_Pin, _casting_Bar, _casting_Perfect, _casting_Buff, _casting_Cool, _casting_Hook;
+    public Label? _casting_buffText1, _casting_buffText2;
+    public GameObject? m_pHookEvent, m_pHookChallenge, m_pHookBoss, m_pHookSpecial, m_pHookWild;
+
+    /// <summary>Gauge pixels per degree of pin angle.</summary>
+    public const float PixelsPerDegree = 12f;
+
+    public void Construct() { }
+
+    public override void Show()
+    {
+        base.Show();
+        Set(_casting_TensionUI, true);
+        Set(_casting_Pin, true);
+        Set(_casting_Bar, true);
+        Set(_casting_Hook, false);
+        Set(_casting_Cool, false);
+        Set(_casting_Buff, false);
+        Set(_casting_Perfect, false);
+    }
+
+    public void SetPinAndBar(float pin, float bar)
+    {
+        Place(_casting_Pin, pin);
+        Place(_casting_Bar, bar);
+    }
+
+    private static void Place(GameObject? go, float degrees)
+    {
+        if (go?.RectTransform is { } rt) rt.AnchoredPosition = new Vector2(degrees * PixelsPerDegree, rt.AnchoredPosition.Y);
+    }
+
+    public void ShowGrade(ushort rate)
+    {
+        Set(_casting_Perfect, rate == 10);
+        Set(_casting_Cool, rate == 5);
+        Set(_casting_Buff, rate > 0);
+        if (_casting_buffText1 != null) _casting_buffText1.Value = rate == 10 ? "+10%" : rate == 5 ? "+5%" : "";
+    }
+
+    /// <summary>Draws the pin game and the hook mark of the round model.</summary>
+    public void Sync(FightingViewModel vm)
+    {
+        if (vm.m_nPhase == 0 && vm.m_nCastingPhase == 1) SetPinAndBar(vm.m_fCastingPinShown, vm.m_fCastingBarValue);
+        if (vm.m_nPhase == 1 && !_graded) { _graded = true; ShowGrade(vm.m_wBigFishRate); }
+        if (vm.m_nPhase == 0) _graded = false;
+        Set(_casting_Hook, vm.m_flagHookShown && vm.m_nPhase == 2);
+    }
+
+    private bool _graded;
+
+    /// <summary>Code 2: the casting widgets go 1.5 s after the throw.</summary>
+    public void HideGauge()
+    {
+        Set(_casting_TensionUI, false); Set(_casting_Pin, false); Set(_casting_Bar, false);
+        Set(_casting_Buff, false); Set(_casting_Cool, false); Set(_casting_Perfect, false); Set(_casting_Hook, false);
+    }
+}
+
+/// <summary>
+/// The fight HUD (state Fighting) and the reel: the knob (its rest at local y 135, the drag band below 35), the
+/// tension gauge, the strike dial, distance and HP, the hit gauge, the strike banner and the fail-fish view.
+/// </summary>
+public class FightingViewController : PhaseView
+{
+    public const float KnobRest = 135f, KnobDragLine = 35f;
+    /// <summary>Dial pixels per degree of needle angle.</summary>
+    public const float DialPixelsPerDegree = 5f;
+
+    public RectTransform? _RealButton;
+    public Image? _ReelBackImg, _RealImg;
+    public GameObject? m_pUISpriteOnReel, m_pReel;
+    public GameObject? m_pTensionUI, m_pBuffIconGroup;
+    public Image? m_pTextureTensionGauge, m_HitGauge, m_pUISpriteHP;
+    public Label? m_pUILabelLow, m_pUILabelHigh, m_pUILabelDistance, m_pUILabelMaxDistance, m_pUILabelStrike, m_pUILabelStrikingBuff, m_pHitBonusCoin, m_NomalHitCount;
+    public GameObject? m_pStrike, m_pStrikingDummy, m_pStrikeLight, m_pStrikeStartArrow, m_pStrikeEndArrow, m_pStrikeBuff;
+    public GameObject? m_NomalHit, m_pFishIcon, m_pUISpriteAnimationFishIcon, m_pDanger, m_pDangerEffect, m_pHitScreenEffect, m_pEventMark;
+    public GameObject? m_pFailFish, m_pFailFishRetryButton;
+    public Button? m_pFailRetryBtn, m_pFailGiveUpBtn;
+    public Label? m_pFailFishName, m_pFailFishLength;
+    public GameObject[] m_pFailStar = Array.Empty<GameObject>();
+    public bool m_flagHitBuff;
+    public float m_fStrikeNeedle;
+    private InGameViewController? _mainVc;
+    private IFsmGetter? _fsmGetter;
+    private FightingViewModel? _fightingVm;
+    private PlayerViewModel? _playerVm;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var knob = _RealButton?.GetComponent<ReelKnob>();
+        if (knob != null) { knob.Down = OnRealButtonDown; knob.Up = OnRealButtonUp; } // bound on each copy of the page
+        m_pFailRetryBtn?.OnClick.AddListener(OnButtonRetry);
+        m_pFailGiveUpBtn?.OnClick.AddListener(OnButtonGiveUp);
+    }
+
+    public void Construct(InGameViewController main)
+    {
+        _fsmGetter = main;
+        _mainVc = main;
+        _fightingVm = BF_App.Ioc.Resolve<FightingViewModel>();
+        _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
+        _fightingVm.Setting(main);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        Set(m_NomalHit, false); Set(m_pBuffIconGroup, false); Set(m_pFishIcon, false); Set(m_pDangerEffect, false);
+        Set(m_pStrike, false); Set(m_pStrikeBuff, false); Set(m_pHitScreenEffect, false);
+        ShowStrikeBanner(false, false);
+        if (m_pUILabelMaxDistance != null && _playerVm != null)
+            m_pUILabelMaxDistance.Value = _playerVm.GetLineLength().ToString("0", CultureInfo.InvariantCulture) + "m";
+    }
+
+    public void OnRealButtonDown() { if (_fightingVm != null) _fightingVm.m_flagCheckButtonReel = true; }
+
+    public void OnRealButtonUp() { if (_fightingVm != null) _fightingVm.m_flagCheckButtonReel = false; }
+
+    public void DoStartCasting() => _fsmGetter?.GetFsm()?.ChangeState(InGameState.Casting);
+
+    /// <summary>The knob's local y (the driver moves it).</summary>
+    public float KnobY
+    {
+        get => _RealButton?.AnchoredPosition.Y ?? KnobRest;
+        set { if (_RealButton != null) _RealButton.AnchoredPosition = new Vector2(_RealButton.AnchoredPosition.X, value); }
+    }
+
+    /// <summary>Retry the escaped fish: no network → "Popup_7"; otherwise a rewarded video (the desktop stand-in pays at once).</summary>
+    public void OnButtonRetry()
+    {
+        if (!BF_Util.CheckConnectNetwork(false))
+        {
+            BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_7"));
+            return;
+        }
+        DataManager.ADRetry = true;
+        RewardedVideo.Show();
+    }
+
+    public void OnButtonGiveUp()
+    {
+        DataManager.ADRetry = false;
+        _fightingVm?.GiveUp();
+    }
+
+    public void ADFail(bool _Retry) { _ = _Retry; BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_56")); }
+
+    public void SetTensionGauge(float g)
+    {
+        if (m_pTextureTensionGauge == null) return;
+        m_pTextureTensionGauge.FillAmount = g;
+        var orange = new Color(1f, 0.392f, 0f, 1f);
+        if (g <= 0.3f)
+        {
+            m_pTextureTensionGauge.Color = orange;
+            SetAlpha(m_pUILabelLow, 8f - 25f * g); SetAlpha(m_pUILabelHigh, 0);
+        }
+        else if (g < 0.7f)
+        {
+            m_pTextureTensionGauge.Color = Color.White;
+            SetAlpha(m_pUILabelLow, 0); SetAlpha(m_pUILabelHigh, 0);
+        }
+        else
+        {
+            m_pTextureTensionGauge.Color = orange;
+            SetAlpha(m_pUILabelHigh, 25f * g - 17f); SetAlpha(m_pUILabelLow, 0);
+        }
+    }
+
+    private static void SetAlpha(Label? l, float a)
+    {
+        if (l == null) return;
+        var c = l.Color;
+        l.Color = new Color(c.R, c.G, c.B, Math.Clamp(a, 0f, 1f));
+    }
+
+    /// <summary>The strike needle's angle (−180..180); the dial shows it as a slider.</summary>
+    public void SetStrikeNeedle(float angle)
+    {
+        m_fStrikeNeedle = angle;
+        if (m_pStrikingDummy?.RectTransform is { } rt) rt.AnchoredPosition = new Vector2(-angle * DialPixelsPerDegree - 100f, rt.AnchoredPosition.Y);
+    }
+
+    public void SetStrikeLight(bool on) => Set(m_pStrikeLight, on);
+
+    public void ShowStrikeBanner(bool on, bool crazy)
+    {
+        if (m_pUILabelStrike == null) return;
+        m_pUILabelStrike.GameObject.SetActive(on);
+        if (on) m_pUILabelStrike.Value = BF_Localization.Instance.GetTextIngame(crazy ? "Ingame_Comment_Crazy" : "Ingame_Comment_Strike");
+    }
+
+    /// <summary>Draws what the round model and the hooked fish hold: gauge, dial, banner, distance, HP, hits, fail view.</summary>
+    public void Sync(FightingViewModel vm)
+    {
+        if (vm.m_nPhase == -1 || vm.m_nPhase >= 4) Set(m_pReel, false); // no reel once the fish is lost or at the boat
+        if (vm.m_nPhase == 3 || vm.m_nPhase == 2) SetTensionGauge(vm.m_fTensionGauge);
+        SetStrikeNeedle(vm.m_fStrikingNeedle);
+        if (m_pUILabelStrike != null)
+        {
+            m_pUILabelStrike.GameObject.SetActive(vm.m_flagStrikeBannerShown);
+            if (vm.m_flagStrikeBannerShown && vm.m_szStrikeBannerKey.Length > 0) m_pUILabelStrike.Value = BF_Localization.Instance.GetTextIngame(vm.m_szStrikeBannerKey);
+        }
+        Set(m_pStrikeBuff, vm.m_flagHitBuff && vm.m_nPhase == 3);
+        if (m_pHitBonusCoin != null) m_pHitBonusCoin.Value = "+" + vm.m_HitBonusCoin.ToString(CultureInfo.InvariantCulture);
+        if (m_pUILabelStrikingBuff != null && vm.m_nHitBuffText > 0)
+            m_pUILabelStrikingBuff.Value = BF_Localization.Instance.GetTextIngame("Ingame_Attack_Speed") + " +" + vm.m_nHitBuffText.ToString(CultureInfo.InvariantCulture) + "%";
+        var w = vm.m_pFish.IsAlive() ? vm.m_pFish.m_pWidgets : null;
+        if (w != null && vm.m_nPhase == 3)
+        {
+            if (m_pUILabelDistance != null)
+            {
+                m_pUILabelDistance.Value = w.DistanceText;
+                m_pUILabelDistance.Color = w.DistanceRed ? Palette.Shortfall : Color.White;
+            }
+            Set(m_pDanger, w.DangerShown);
+            if (m_pUISpriteHP != null) m_pUISpriteHP.FillAmount = w.HpFill;
+            if (m_HitGauge != null) m_HitGauge.FillAmount = w.HitGaugeFill;
+            if (m_NomalHitCount != null) m_NomalHitCount.Value = w.NomalHitCount.ToString(CultureInfo.InvariantCulture);
+        }
+        if (vm.m_flagFailFishView && !IsFailFishShown && vm.m_pFish.IsAlive()) ShowFailFish(vm.m_pFish.m_pFishInfo, vm.m_flagRetryButtonShown);
+        else if (!vm.m_flagFailFishView && IsFailFishShown) HideFailFish();
+    }
+
+    /// <summary>Everything of the fight HUD off (the catch, a failure).</summary>
+    public void HideFightHud()
+    {
+        Set(m_pTensionUI, false); Set(m_pStrike, false); Set(m_pStrikeBuff, false); Set(m_NomalHit, false);
+        Set(m_pBuffIconGroup, false); Set(m_pFishIcon, false); Set(m_pDangerEffect, false); Set(m_pEventMark, false);
+        Set(m_pStrikingDummy, false);
+        ShowStrikeBanner(false, false);
+    }
+
+    public void ShowFightHud()
+    {
+        Set(m_NomalHit, true); Set(m_pFishIcon, true); Set(m_pTensionUI, true); Set(m_pStrikingDummy, true); Set(m_pStrike, true);
+    }
+
+    public bool IsFailFishShown => m_pFailFish != null && m_pFailFish.ActiveSelf;
+
+    public void ShowFailFish(tbl_fishInfo info, bool retry)
+    {
+        Set(m_pFailFish, true);
+        if (m_pFailFishName != null) m_pFailFishName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_Name_" + info.fishID.ToString(CultureInfo.InvariantCulture));
+        if (m_pFailFishLength != null) m_pFailFishLength.Value = "??.??" + (_playerVm?.GetUSAUnit() == true ? "ft" : "cm");
+        for (int i = 0; i < m_pFailStar.Length; i++) m_pFailStar[i].SetActive(i < info.nRarity);
+        Set(m_pFailFishRetryButton, retry);
+    }
+
+    public void HideFailFish() => Set(m_pFailFish, false);
+}
+
+/// <summary>The result view (state Success): name, length, experience, coins and the keep, sell and release buttons.</summary>
+public class ResultViewController : PhaseView
+{
+    public Label? m_pUILabelName, m_pUILabelLength, m_pUILabelExp, m_pUILabelCoin;
+    public Button? m_pReleaseBtn, m_pSellBtn, m_pKeepBtn;
+    public GameObject? m_pButtonGroup;
+    public GameObject[] m_pStars = Array.Empty<GameObject>();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_pReleaseBtn?.OnClick.AddListener(OpenFishReleasePopup);
+        m_pSellBtn?.OnClick.AddListener(OpenFishSellPopup);
+        m_pKeepBtn?.OnClick.AddListener(OpenFishAddPopup);
+    }
+
+    public void Construct() { }
+
+    public override void Show()
+    {
+        base.Show();
+        Set(m_pButtonGroup, false);
+        DelayButtonGroup(true);
+    }
+
+    public override void Hide()
+    {
+        DataManager.Instance.IsCatchFish = false;
+        base.Hide();
+    }
+
+    public void SetResult(tbl_fishInfo info, float lengthCm, int exp, int coins, bool usUnit)
+    {
+        if (m_pUILabelName != null) m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_Name_" + info.fishID.ToString(CultureInfo.InvariantCulture));
+        if (m_pUILabelLength != null) m_pUILabelLength.Value = FightingViewModel.LengthText(lengthCm, usUnit);
+        if (m_pUILabelExp != null) m_pUILabelExp.Value = "EXP +" + exp.ToString(CultureInfo.InvariantCulture);
+        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = "+" + BF_Util.GetThousandCommaText(coins);
+        for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < info.nRarity);
+    }
+
+    /// <summary>Draws the landing result the round model computed; the buttons come with the chain's last step.</summary>
+    public void Sync(FightingViewModel vm)
+    {
+        var r = vm.m_pLandingView;
+        if (m_pUILabelName != null && r.NameKey.Length > 0)
+            m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo(r.NameKey);
+        if (m_pUILabelExp != null) m_pUILabelExp.Value = "EXP +" + r.ExpText;
+        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = "+" + r.CoinText;
+        for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < r.Stars);
+        if (vm.m_nPhase >= 5 && r.Chain.Contains(101)) PopButtons();
+    }
+
+    public void SetLength(string text) { if (m_pUILabelLength != null) m_pUILabelLength.Value = text; }
+
+    /// <summary>The round reset: the buttons wait for the next landing chain.</summary>
+    public void PopButtonsReset() => Set(m_pButtonGroup, false);
+
+    /// <summary>The landing chain's last step: the buttons appear.</summary>
+    public void PopButtons() => Set(m_pButtonGroup, true);
+
+    /// <summary>The buttons take no clicks while the length rolls or a result popup is up.</summary>
+    public void DelayButtonGroup(bool delay)
+    {
+        foreach (var b in new[] { m_pReleaseBtn, m_pSellBtn, m_pKeepBtn })
+            if (b != null) b.Interactable = !delay;
+    }
+
+    public bool ButtonsInteractable => m_pSellBtn?.Interactable ?? false;
+
+    public void OpenFishReleasePopup() => Outcome(BF_PopupManager.OpenFishReleasePopup);
+    public void OpenFishSellPopup() => Outcome(BF_PopupManager.OpenFishSellPopup);
+    public void OpenFishAddPopup() => Outcome(BF_PopupManager.OpenFishAddPopup);
+
+    /// <summary>One outcome popup at a time: the buttons take no click until it closes.</summary>
+    private void Outcome(Action open)
+    {
+        if (!ButtonsInteractable || BF_PopupManager.ActivePopup) return;
+        DelayButtonGroup(true);
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        open();
+    }
+}
+
+/// <summary>The failure view: registered with the state machine, never entered by the round.</summary>
+public class FailureViewController : PhaseView
+{
+    private InGameViewController? _mainVc;
+
+    public void Construct(InGameViewController main) => _mainVc = main;
+
+    public void OnClickRetry() { Hide(); _mainVc?.SetDefault(); }
+
+    public void OnClickContinue() { }
+
+    public void OnClickClose() { _mainVc?.SetDefault(); Hide(); }
+}
+
+/// <summary>The landing view: registered with the state machine, never entered by the round.</summary>
+public class LandingViewController : PhaseView
+{
+    public IFsmGetter? _fsmGetter;
+
+    public void DoSuccess() { }
+
+    public void DoFailure() { }
+}
+
+/// <summary>
+/// The rewarded video of the retry. There is no ads SDK on the desktop: the video counts as watched at once and the
+/// pending request flag turns into its completion flag.
+/// </summary>
+public static class RewardedVideo
+{
+    public static void Show()
+    {
+        if (DataManager.ADRetry) { DataManager.ADRetry = false; DataManager.ADRetry_complete = true; }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Gameplay;
+using Game.Collection;
+
+namespace Game.Screens;
+/// <summary>
+/// The common popup "Popup_Ui": one root per kind of popup (notice, amount, item box, item use, guide character,
+/// OK/Cancel, bingo, five-fish, upgrade...). Each opening gets a fresh instance whose Show resets every root; one
+/// set-up switches on what it needs; every close runs the same close sequence (<see cref="OnBackKey"/>).
+/// </summary>
+public partial class PopupUiViewController : ViewController
+{
+    // base
+    public Button? _baseTouchBtn;
+    public Label? _baseTouchText;
+    public GameObject? _popupBase, _popupFullBase;
+    public Transform? _popupRoot, _secretRootParent;
+    // notice
+    public GameObject? _noticeRoot;
+    public Label? _noticeTxt, _noticeAdBuffTxt;
+    // amount
+    public GameObject? _rewardRoot, _rewardOk;
+    public Image? _rewardItemImg, _rewardExpImg;
+    public Label? _rewardItemTxt, _rewardExpTxt, _rewardInfoTxt, _rewardGrowMaxTxt;
+    // item box
+    public GameObject? _secretRoot, _secret_ItemRewardRoot, _secret_CoinRewardRoot;
+    public Label? _secretInfoTxt, _secretItemNameTxt, _secretItemCountTxt, _secretCoinTxt;
+    public Image? _secretItemIconImg, _secretTreasureImg, _secretCoinImg;
+    // item use
+    public GameObject? _itemUseRoot, _itemUseBuyRoot;
+    public Label? _itemUseTitleTxt, _itemUseCountTxt, _itemUseInfoTxt, _itemUseBuyPriceTxt;
+    // guide character
+    public GameObject? _npcRoot, _npcLevelUpRoot, _npcBookRewardRoot, _npcTutorialEndRoot, _npcHookAdsRoot, _npcSmeltingTutorialRoot;
+    public Label? _npcInfoTxt, _npcTouchTxt, _npcBookRewardCoinTxt;
+    public Button? _npcTutorialEndBtn, _npcHookShopBtn, _npcHookCloseBtn, _npcCoinRewardBtn;
+    // buttons
+    public GameObject? _btnGroupRoot;
+    public Button? _btnGroupOkBtn, _btnGroupCancelBtn, _quillGameBtn;
+    public Label? _btnGroupOkTxt, _btnGroupCancelTxt;
+    public GameObject? _btnAdsImg;
+    // the kind roots the round does not reach yet
+    public GameObject? _BingoRewardRoot, _5FishRewardRoot, _ItemUpgradeRoot, _bingoClearRoot, _bingoUpgradeRoot, _orvenzaCsRoot, _moreGameRoot;
+    // state
+    public ushort m_wSelectType;
+    public ushort m_wBuffType;
+    public bool _isQuestPopup, _isFishBookPopup;
+    public Action? endCall;
+    private readonly Vector2 _gameExitPos = new(0, -200), _commonPos = Vector2.Zero;
+    private bool _speaking;
+
+    private static FightingViewModel? Fight => BF_PopupManager._fightVm;
+    private static PlayerViewModel? Player => BF_PopupManager._playerVm ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
+    private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _npcTutorialEndBtn?.OnClick.AddListener(TutorialEndBtnAction);
+        _npcHookShopBtn?.OnClick.AddListener(HookShopBtnAction);
+        _npcHookCloseBtn?.OnClick.AddListener(HookCloseBtnAction);
+    }
+
+    public void OnSpawned() => IsVisible = false; // a view from the pool starts hidden, so that its Show resets it
+
+    public void OnDespawned()
+    {
+        BF_PopupManager.Closed(this);
+        // a guide speech removed without its close path (a scene change, a Pop) does not leave the game frozen
+        if (_speaking) Time.TimeScale = 1f;
+        _speaking = false;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        Init();
+        BF_PopupManager.Opened(this);
+    }
+
+    /// <summary>Resets every root, listener and follow-up of a reused instance.</summary>
+    public void Init()
+    {
+        if (Transform is RectTransform rt) rt.AnchoredPosition = Vector2.Zero;
+        if (_popupRoot != null)
+        {
+            if (_popupRoot is RectTransform prt) prt.AnchoredPosition = _commonPos;
+            for (int i = 1; i < _popupRoot.ChildCount; i++) _popupRoot.GetChild(i).GameObject.SetActive(false);
+        }
+        if (_secretRootParent != null)
+            for (int i = 0; i < _secretRootParent.ChildCount; i++) _secretRootParent.GetChild(i).GameObject.SetActive(true);
+        _baseTouchBtn?.OnClick.RemoveAllListeners();
+        Set(_npcLevelUpRoot, false); Set(_npcBookRewardRoot, false); Set(_npcTutorialEndRoot, false);
+        Set(_npcHookAdsRoot, false); Set(_npcSmeltingTutorialRoot, false);
+        Set(_itemUseBuyRoot, true);
+        _btnGroupOkBtn?.OnClick.RemoveAllListeners();
+        _btnGroupCancelBtn?.OnClick.RemoveAllListeners();
+        if (_btnGroupOkTxt != null) _btnGroupOkTxt.Color = Color.White;
+        Set(_quillGameBtn?.GameObject, false);
+        Set(_popupBase, true); Set(_rewardOk, true); Set(_popupFullBase, false);
+        var ok = _rewardOk?.GetComponent<Button>();
+        if (ok != null) { ok.OnClick.RemoveAllListeners(); ok.OnClick.AddListener(OnBackKey); }
+        // follow-ups of an earlier use of this instance never carry over
+        _isQuestPopup = _isFishBookPopup = false;
+        endCall = null;
+        m_wSelectType = 0;
+        if (_speaking) Time.TimeScale = 1f;
+        _speaking = false;
+    }
+
+    protected static void Set(GameObject? go, bool on) => go?.SetActive(on);
+
+    private static void SetText(Label? l, string text) { if (l != null) l.Value = text; }
+
+    private static bool Shown(GameObject? go) => go != null && go.ActiveSelf;
+
+    /// <summary>The close sequence: guide step, level-up reward, Success → Ready, then the popup goes and its follow-ups run.</summary>
+    public override void OnBackKey()
+    {
+        var vm = Fight;
+        if (Shown(_npcHookAdsRoot)) return;
+        if (vm != null && (vm.m_flagPopupSpecialBuff || vm.m_flagContinue || vm.m_flagPopupWild)) return;
+        var s = BF_Sound.Instance;
+        if (s.bSound && s.bEffect) s.PlayEffect(Enum.eSound.FX_UI_Pop, false);
+        if (vm != null) vm.m_flagPopup = false;
+        if (vm != null) GuideStep(vm);
+        if (Shown(_npcRoot) && !Shown(_npcLevelUpRoot)) return;
+        var fsm = BF_PopupManager._ingameVc?.GetFsm();
+        if (vm != null && fsm != null && fsm.IsIn(InGameState.Success) && vm._flagGoReady)
+        {
+            fsm.ChangeState(InGameState.Ready);
+            vm._flagGoReady = false;
+        }
+        if (IsVisible || FlowNavigationHelper.HasPopup(ePopupUi.Popup_Ui)) FlowNavigationHelper.Pop(this);
+        Hide();
+        _isFishBookPopup = false;
+        _isQuestPopup = false;
+        var call = endCall;
+        endCall = null;
+        call?.Invoke();
+    }
+
+    public void CloseSelectPopup() => OnBackKey();
+
+    /// <summary>A notice or an amount popup closed by a tap.</summary>
+    public void uiBasePopup(string szMessage, bool flagMoney, int nFishMoney, bool isFood, bool isMCoin, bool isNeedle,
+        bool isXPCapsule, bool isCoinCapsule, bool isStrikingCapsule, bool isTreasure, bool isXp)
+    {
+        SetText(_baseTouchText, Popup("Popup_88"));
+        Set(_btnGroupRoot, false);
+        _baseTouchBtn?.OnClick.AddListener(OnBackKey);
+        if (Fight != null) Fight.m_flagPopup = true;
+        string message = string.IsNullOrEmpty(szMessage) ? Popup("Popup_56") : szMessage;
+        if (flagMoney)
+        {
+            Set(_rewardRoot, true); Set(_rewardExpImg?.GameObject, false);
+            SetText(_rewardItemTxt, nFishMoney.ToString("#,0", CultureInfo.InvariantCulture));
+            SetText(_rewardExpTxt, "");
+            if (_rewardItemImg != null) _rewardItemImg.Color = isXp ? Palette.Blue : isMCoin ? Color.White : Palette.Gold;
+            SetText(_rewardInfoTxt, message);
+        }
+        else if (isXPCapsule)
+        {
+            Set(_secretRoot, true); Set(_secret_CoinRewardRoot, false);
+            SetText(_secretItemCountTxt, "X" + nFishMoney.ToString(CultureInfo.InvariantCulture));
+            SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextCommon(isCoinCapsule ? "Common_Title_Coin_Capsule_M"
+                : isStrikingCapsule ? "Common_Title_S_Time_Capsule_M" : "Common_Title_XP_Capsule_M"));
+            SetText(_secretInfoTxt, message);
+        }
+        else
+        {
+            Set(_noticeRoot, true);
+            SetText(_noticeAdBuffTxt, "");
+            SetText(_noticeTxt, message);
+        }
+        _ = isFood; _ = isNeedle; _ = isTreasure;
+    }
+
+    public void SetNoticePopup(string message) =>
+        uiBasePopup(message, false, 0, false, false, false, false, false, false, false, false);
+
+    /// <summary>A notice whose <paramref name="endcall"/> runs once when it closes.</summary>
+    public void uiBaseEndCallPopup(string szMessage, Action endcall)
+    {
+        Set(_noticeRoot, true); Set(_btnGroupRoot, false);
+        SetText(_baseTouchText, Popup("Popup_88"));
+        SetText(_noticeAdBuffTxt, "");
+        SetText(_noticeTxt, szMessage);
+        _baseTouchBtn?.OnClick.AddListener(OnBackKey);
+        endCall = endcall;
+        if (Fight != null) Fight.m_flagPopup = true;
+    }
+
+    /// <summary>An OK/Cancel question of a select type; every type can be left by Cancel or the back key.</summary>
+    public void uiBaseSelectPopup(string szMessage, ushort wType)
+    {
+        Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
+        SetText(_baseTouchText, "");
+        m_wSelectType = wType;
+        SetText(_noticeTxt, szMessage);
+        SetText(_noticeAdBuffTxt, "");
+        _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+        switch (wType)
+        {
+            case 2:
+                if (_noticeRoot?.RectTransform is { } rt) rt.AnchoredPosition = _gameExitPos + new Vector2(0, 260);
+                _btnGroupOkBtn?.OnClick.AddListener(GameExitBtnAction);
+                break;
+            case 9:
+                _btnGroupOkBtn?.OnClick.AddListener(() =>
+                {
+                    if (Fight != null) Fight.m_nPhase = 0;
+                    FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, ePageUi.Shop_Ui);
+                });
+                break;
+            default:
+                // a type without its own handler: OK closes too (no question can trap the player)
+                _btnGroupOkBtn?.OnClick.AddListener(OnBackKey);
+                break;
+        }
+    }
+
+    public void ExitPopup() => uiBaseSelectPopup(Popup("Popup_10"), 2);
+
+    private void GameExitBtnAction()
+    {
+        Player?.SaveBeforeExit();
+        Application.Quit();
+    }
+
+    /// <summary>The special-buff popup after a special catch; the round driver closes it on the next tap.</summary>
+    public void OnPopupSpecialBuff()
+    {
+        SetNoticePopup(Popup("Popup_17"));
+        if (Fight != null) { Fight.m_flagPopupSpecialBuff = true; Fight.m_flagPopup = true; }
+    }
+}

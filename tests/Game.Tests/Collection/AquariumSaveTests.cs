@@ -1,0 +1,144 @@
+using System.Globalization;
+using Game;
+using Game.Tests.Data;
+
+namespace Game.Tests.Collection;
+
+[Collection("PlayerData")]
+public sealed class AquariumSaveTests : IDisposable
+{
+    private readonly DataHost _data = new();
+    public void Dispose() => _data.Dispose();
+
+    private static AquaSlotManager Aqua => AquaSlotManager.Instance;
+
+    private static AquaSlot Fish(int tank, ushort id, float length = 45.5f, string catchTime = "05/07/2026 10:15:30")
+    {
+        var s = new AquaSlot();
+        s.SetUp(tank, true, id, 4, length, 2, "2026/05/07", catchTime, 350);
+        return s;
+    }
+
+    private static AquaSlotManager Reload()
+    {
+        Aqua.m_flagDataLoad = false;
+        Aqua._slotList.Clear();
+        Aqua.Init();
+        Aqua.OnDataLoad();
+        return Aqua;
+    }
+
+    [Fact]
+    public void EveryFieldComesBackAfterASaveAndALoad()
+    {
+        var a = Aqua;
+        a.m_FishFood = 7;
+        a.m_ActiveAqua[1] = true; a.m_ActiveAqua[2] = true;
+        a.m_MaxSlotNum[1] = 14;
+        a.m_FeedBtnCoolTimeDate[2] = "12/31/2025 23:59:58";
+        a.m_FeedBtnCoolTime[2] = 1234;
+        var f = Fish(1, 23, 45.25f);
+        f.m_MaxMark = true; f.m_GetFeed = 1200; f.m_GrowTime = 7200; f.m_SlotID = 5;
+        a._slotList.Add(f);
+        a._slotList.Add(Fish(2, 40, 0.1f));
+        a.SetFullMark();
+        var text = a.OnDataSave();
+
+        var b = Reload();
+        Assert.Equal(text, b.BuildSaveText());
+        Assert.Equal((7, true, true, false, 14), (b.m_FishFood, b.m_ActiveAqua[1], b.m_ActiveAqua[2], b.m_ActiveAqua[3], b.m_MaxSlotNum[1]));
+        Assert.Equal(("12/31/2025 23:59:58", 1234u), (b.m_FeedBtnCoolTimeDate[2], b.m_FeedBtnCoolTime[2]));
+        var g = b._slotList[0];
+        Assert.Equal((0, 1, true, true, (ushort)23, 4, 45.25f, 2, 350), (g.m_SlotID, g.m_AquaID, g.m_MaxMark, g.m_isSpecialFish, g.m_FishID, g.m_FishRarity, g.m_FishLength, g.m_MapID, g.m_CatchSellMoney));
+        Assert.Equal(("2026/05/07", "05/07/2026 10:15:30", 1200u, 7200u), (g.m_Date, g.m_CatchTime, g.m_GetFeed, g.m_GrowTime));
+        Assert.Equal(0.1f, b._slotList[1].m_FishLength);
+        Assert.False(SecurityPlayerPrefs.HasKey(AquaSlotManager.BackupKey));
+    }
+
+    [Fact]
+    public void AFreshAquariumHasTwentyThreeElementsAndFishStartAtTheTwentyFourth()
+    {
+        var fresh = Aqua.BuildSaveText().Split(';');
+        Assert.Equal(23, fresh.Length);
+        Assert.Equal(new[] { "0", "3", "False", "True", "False", "10", "01/01/0001 00:00:00", "0" }, fresh[..8]);
+        Aqua._slotList.Add(Fish(0, 9));
+        var one = Aqua.BuildSaveText().Split(';');
+        Assert.Equal((35, "1", "0", "9"), (one.Length, one[0], one[23], one[26]));
+    }
+
+    [Fact]
+    public void WritingUnderAnotherCultureStaysInvariant()
+    {
+        var old = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Aqua._slotList.Add(Fish(0, 9, 12.5f));
+            var text = Aqua.OnDataSave();
+            Assert.Contains(";12.5;", text);
+            Assert.Equal(12.5f, Reload()._slotList[0].m_FishLength);
+        }
+        finally { CultureInfo.CurrentCulture = old; }
+    }
+
+    private const string UsHeader = "1;3;False;False;False;10;1/1/0001 12:00:00 AM;0;False;False;10;1/1/0001 12:00:00 AM;0;False;False;10;1/1/0001 12:00:00 AM;0;False;False;10;1/1/0001 12:00:00 AM;0";
+
+    public static TheoryData<string, string, float, int, bool> ReadableTexts => new()
+    {
+        // text, what it is, length of the first fish, fish count, whether it is kept aside as damaged
+        { UsHeader + ";1;False;True;23;4;45.5;2;350;2026/05/07;5/7/2026 10:15:30 AM;1200;7200", "en-US device", 45.5f, 1, false },
+        { UsHeader.Replace("AM", "") + ";1;False;True;23;4;45,5;2;350;2026/05/07;07.05.2026 10:15:30;1200;7200", "de-DE device", 45.5f, 1, false },
+        { UsHeader.Replace("1;3", "2;3") + ";1;False;True;23;4;45.5;2;350;2026/05/07;x;0;0;0;True;False;7;1;9.5;1;20;2026/05/07;y;0;0", "two fish", 45.5f, 2, false },
+        { UsHeader.Replace("1;3", "5;3") + ";1;False;True;23;4;45.5;2;350;2026/05/07;x;0;0", "count larger than the records", 45.5f, 1, true },
+        { UsHeader + ";1;False;True;23;4;45.5;2;350;2026/05/07;x;0;0;2;False;True", "truncated inside the second fish", 45.5f, 1, true },
+        { UsHeader.Replace("1;3", "2;3") + ";1;False;True;0;4;45.5;2;350;2026/05/07;x;0;0;0;True;False;7;1;9.5;1;20;2026/05/07;y;0;0", "fish id 0 dropped", 9.5f, 1, true },
+        { UsHeader.Replace(";10;", ";ten;") + ";1;False;True;23;4;45.5;2;350;2026/05/07;x;0;0", "damaged tank field", 45.5f, 1, true },
+    };
+
+    [Theory, MemberData(nameof(ReadableTexts))]
+    public void ReadableFishAreKeptFromForeignAndDamagedTexts(string text, string what, float length, int count, bool keptAside)
+    {
+        SecurityPlayerPrefs.SetString("AquaSlotData", text);
+        var a = Reload();
+        Assert.True(count == a._slotList.Count, what);
+        Assert.Equal(length, a._slotList[0].m_FishLength);
+        Assert.True(a.m_ActiveAqua[0]); // stored as not owned, read as owned
+        Assert.Equal(keptAside, SecurityPlayerPrefs.HasKey(AquaSlotManager.BackupKey));
+        if (keptAside) Assert.Equal(text, SecurityPlayerPrefs.GetString(AquaSlotManager.BackupKey, ""));
+    }
+
+    [Theory]
+    [InlineData("3;7;False;True")]
+    [InlineData("not an aquarium at all")]
+    [InlineData("x;3;False;True;False;10;d;0;False;False;10;d;0;False;False;10;d;0;False;False;10;d;0")]
+    public void AnUnreadableTextIsKeptAsideAndAFreshAquariumStarts(string text)
+    {
+        SecurityPlayerPrefs.SetString("AquaSlotData", text);
+        var a = Reload();
+        Assert.Equal((0, 3, true, false), (a._slotList.Count, a.m_FishFood, a.m_ActiveAqua[0], a.m_ActiveAqua[1]));
+        Assert.Equal(text, SecurityPlayerPrefs.GetString(AquaSlotManager.BackupKey, ""));
+        Assert.True(a.m_flagDataLoad);
+    }
+
+    [Fact]
+    public void TheOlderSaveWithOnlyTheFoodCountStillReads()
+    {
+        SecurityPlayerPrefs.SetString("AquaSlotData", "12");
+        var a = Reload();
+        Assert.Equal((12, 0), (a.m_FishFood, a._slotList.Count));
+        Assert.False(SecurityPlayerPrefs.HasKey(AquaSlotManager.BackupKey));
+    }
+
+    [Fact]
+    public void TheCloudRecordIsReadAtItsOffsetAndFullMarksAreTakenAsStored()
+    {
+        var a = Aqua;
+        a._slotList.Add(Fish(0, 9));
+        a.m_SelectSceneFullMark[2] = true; // inconsistent on purpose: stored marks are not recomputed
+        var parts = ("head;er;" + a.BuildSaveText()).Split(';');
+        a._slotList.Clear();
+        a.OnCloudeDataLoad(parts, 2);
+        Assert.Equal((1, (ushort)9, true), (a._slotList.Count, a._slotList[0].m_FishID, a.m_SelectSceneFullMark[2]));
+        Assert.False(a.m_flagDataLoad);
+    }
+}
