@@ -177,6 +177,13 @@ public static class CameraMoves
         return c;
     }
 
+    /// <summary>Plays a move on the scene's "MainCameraAni" (nothing when the scene has none or the move is unknown).</summary>
+    public static void Play(string move)
+    {
+        var anim = GameObject.Find(Anchor)?.GetComponent<Animation>();
+        if (anim?[move] != null) anim.Play(move);
+    }
+
     /// <summary>The "MainCameraAni" anchor with every move, and the main camera under it at the start pose.</summary>
     public static Animation Rig(Engine.Rendering.Camera main)
     {

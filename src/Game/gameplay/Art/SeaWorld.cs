@@ -243,7 +243,20 @@ public sealed class SeaWorld : Behaviour
         if (_blend >= 1f) _from = _to;
     }
 
-    protected override void Update() => UpdateChangeSky(Time.DeltaTime);
+    /// <summary>Follows the round model's sky: its number at the start, and its blend to the next one.</summary>
+    public bool FollowRound;
+    private int _roundSky = -1;
+
+    protected override void Update()
+    {
+        if (FollowRound && BF_App.Ioc.IsRegistered<FightingViewModel>())
+        {
+            var vm = BF_App.Ioc.Resolve<FightingViewModel>();
+            if (_roundSky < 0) { _roundSky = vm.m_nSkyNum; SkyIndex = Math.Clamp(_roundSky, 0, 3); _from = _to = Look.Skies[SkyIndex]; Apply(_to); _aurora?.SetActive(SkyIndex == 3); }
+            else if (vm.m_flagSkyChange && _blend >= 1f && SkyIndex != vm.m_nNextSkyNum) ChangeSky(vm.m_nNextSkyNum);
+        }
+        UpdateChangeSky(Time.DeltaTime);
+    }
 
     private void Apply(SkyLook s) => Apply(s, s, 1f);
 
