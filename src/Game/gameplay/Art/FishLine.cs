@@ -94,8 +94,8 @@ public sealed class FishLineMgr
     public const string MaterialPath = "Item/FishLine";
     private const int Slices = 10;
     private const float BezierScale = 0.25f;
-    /// <summary>Drawing points per Bezier curve (the curve's middle and its end).</summary>
-    private const int BezierSamples = 2;
+    /// <summary>Drawing points per Bezier curve (its end: the spline already has eleven points a segment).</summary>
+    private const int BezierSamples = 1;
 
     public int m_nLineCount = 5;
     public readonly List<FishLine> m_listLine = new();
@@ -256,7 +256,7 @@ public sealed class FishLineMgr
         for (int i = 0; i < points.Count; i++) m_pRenderer.SetPosition(i, points[i]);
     }
 
-    /// <summary>Bezier curves fitted through the points with the scale 0.25, sampled at their middles and ends.</summary>
+    /// <summary>Bezier curves fitted through the points with the scale 0.25, sampled at their ends.</summary>
     public void BezierInterpolate(List<Vector3> points)
     {
         _control.Clear();
