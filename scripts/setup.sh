@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what building, playing and testing need, only when it is missing. Safe to run again.
 #   scripts/setup.sh          the .NET packages (NuGet restore)
-#   scripts/setup.sh --test   also the Debian packages the window smoke tests use (xvfb, xauth)
+#   scripts/setup.sh --test   also the Debian packages the window smoke tests use (xvfb, xauth, xdotool)
 set -u
 cd "$(dirname "$0")/.."
 
@@ -17,11 +17,13 @@ missing=()
 if [ "$want_test" = yes ]; then
   command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb)
   command -v xauth >/dev/null 2>&1 || missing+=(xauth)
+  command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 fi
 # the game's window and sound need these shared libraries at run time
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || missing+=(libasound2)
 ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || missing+=(libx11-6)
+ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || missing+=(libxi6) # quick clicks (raw X11 button events)
 
 if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

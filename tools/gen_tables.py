@@ -78,12 +78,24 @@ def item_price(level):      # coin price of reaching a gear level (level 0 is th
     return 0 if level == 0 else int(round(80 * 1.05 ** level))
 
 
+def gear_curve(level, points, slope):
+    """Piecewise-linear through (gear level, value) points, then `slope` per level past the last point."""
+    for (l0, v0), (l1, v1) in zip(points, points[1:]):
+        if level <= l1:
+            return int(round(v0 + (v1 - v0) * (level - l0) / (l1 - l0)))
+    l_last, v_last = points[-1]
+    return int(round(v_last + slope * (level - l_last)))
+
+
+# The fight's distance and tension rules weigh the rod against 300 + 450 x (map - 1) and the reel against the
+# fish's strength + 20 x (map - 1); at each map's recommended gear (MAP_GEAR) the gear meets those marks, so a
+# player with that gear fights the map's fish on even terms (docs/balance.md shows the fights).
 def rod_damage(level):
-    return 10 + 6 * level
+    return gear_curve(level, [(0, 300), (8, 750), (20, 1200), (35, 1650), (50, 2100), (65, 2550)], 30)
 
 
-def reel_speed(level):
-    return level            # whole percent; 99 gives an attack-speed factor of 0.901
+def reel_speed(level):      # permille of attack speed; 99 gives a factor of 0.79
+    return gear_curve(level, [(0, 12), (8, 40), (20, 68), (35, 96), (50, 124), (65, 152)], 1.8)
 
 
 def lure_strike(level):
@@ -109,6 +121,54 @@ def exp_widths():
 
 
 # ---------------------------------------------------------------- tables
+# Per slot within its rarity (0, 1, 2): each fish of a map gets its own stats inside its rarity's band.
+SLOT_STEP = [0, 1, 2, 0, 1, 2, 0, 1, 2, 0, 0, 1]
+DEX_BAND = {1: 3, 2: 4, 3: 5, 4: 6, 5: 6}          # dexterity of the band's first fish; +1 per step (bosses +0/+1)
+HP_STEP = [0.92, 1.0, 1.08]
+LENGTH_STEP = [0.9, 1.0, 1.12]
+REWARD_STEP = [0.94, 1.0, 1.06]
+
+
+def map_tick_damage(m, dp):
+    """One damage tick of a player on map m with the map's gear and opening level against defence dp."""
+    attack = MAP_OPEN_LEVEL[m - 1]
+    return (attack + rod_damage(MAP_GEAR[m - 1])) * 80 / (dp + 100) + 4.5
+
+
+def fish_stats(m, s):
+    """Stats of map m's fish in slot s (1-based)."""
+    r = SLOT_RARITY[s - 1]
+    step = SLOT_STEP[s - 1]
+    wild = s == 12
+    boss = s == 11
+    challenge = s == 10
+    level = 10 * (m - 1) + r + (1 if wild else 0)
+    hp_mult = 1.2 + 0.2 * (r - 1)
+    if challenge:
+        hp_mult = 1.8 + 0.2 * (m - 1)
+    if boss:
+        hp_mult = 2.1 + 0.45 * (m - 1)
+    if wild:
+        hp_mult = 2.3 + 0.5 * (m - 1)
+    # Hit points: the damage of one tick with the map's recommended rod, times the ticks the fight's damage cap
+    # allows at least (5m + 35), times the rarity factor. Better gear deals more a tick and shortens the fight,
+    # down to the cap's floor of 5m + 35 ticks.
+    hp = int(map_tick_damage(m, 15 * (m - 1) + 2 * (r - 1) + step) * (5 * m + 35) * hp_mult * HP_STEP[step])
+    length = int(2500 * 1.55 ** (m - 1) * (1 + 0.35 * (r - 1)) * (1.4 if boss or wild else 1.0) * LENGTH_STEP[step])
+    exp = int(10 * 2 ** (m - 1) * (1 + 0.5 * (r - 1)) * REWARD_STEP[step])
+    coin = int(coin_base(m) * (1 + 0.5 * (r - 1)) * REWARD_STEP[step])
+    strength = 10 + 8 * (m - 1) + 2 * (r - 1) + step
+    dexterity = DEX_BAND[r] + (step if r <= 3 else (1 if wild else 0))
+    if r >= 4:
+        # challenge, boss and wild fish outrun the map's recommended gear: they want better gear or a better hand
+        dexterity = min(dexterity + m + ((m + 1) // 2 if r == 5 else 0), 13 + (1 if wild else 0))
+        strength += (3 if r == 5 else 2) * m
+    if boss or wild:
+        strength += 4
+    dp = 15 * (m - 1) + 2 * (r - 1) + step
+    return level, hp, min(length, 300000), exp, coin, strength, dexterity, dp
+
+
 def gen_fish():
     rows = []
     for m in range(1, MAPS + 1):
@@ -117,29 +177,12 @@ def gen_fish():
             r = SLOT_RARITY[s - 1]
             wild = s == 12
             boss = s == 11
-            challenge = s == 10
-            level = 10 * (m - 1) + r + (1 if wild else 0)
-            hp_mult = 1 + 0.3 * (r - 1)
-            if challenge:
-                hp_mult *= 1.3
-            if boss:
-                hp_mult *= 1.6
-            if wild:
-                hp_mult *= 1.8
-            hp = int(250 * 2 ** (m - 1) * hp_mult)
-            length = int(2500 * 1.55 ** (m - 1) * (1 + 0.35 * (r - 1)) * (1.4 if boss or wild else 1.0))
-            exp = int(10 * 2 ** (m - 1) * (1 + 0.5 * (r - 1)))
-            coin = int(coin_base(m) * (1 + 0.5 * (r - 1)))
-            strength = 10 + 8 * (m - 1) + (r - 1)
-            dexterity = 5 + 5 * (m - 1) + r
-            dp = 15 * (m - 1) + 2 * (r - 1)
+            level, hp, length, exp, coin, strength, dexterity, dp = fish_stats(m, s)
             anim = 2 if (m == 6 and boss) else 1
-            if fid == 23:
-                # the tutorial fish (map 2's boss slot): the first cast of a new player with the starter
-                # gear hooks it, so its fight stats are those of a map-1 fish of rarity 3.
-                level, strength, dexterity, dp = 3, 12, 8, 4
+            # Fish 23 is map 2's boss and also the tutorial fish: the tutorial fight sets its own numbers (hit
+            # points 10000, strength 2, dexterity 1, map 1), so the row keeps the stats of a boss.
             path = ("f_2s9_%02d" % fid) if wild else ("f_fish_%02d" % fid)
-            rows.append([fid, level, FISH_NAMES[m - 1][s - 1], m, r, path, path + "_old", hp, min(length, 300000),
+            rows.append([fid, level, FISH_NAMES[m - 1][s - 1], m, r, path, path + "_old", hp, length,
                          exp, coin, strength, dexterity, dp, 0, 0, 100, 0, 0, 100, anim])
     hdr = ["fishID", "level", "name", "nMap_ID", "nRarity", "szResourcePath", "szResourcePathOld", "nHp", "flength",
            "wReward_Exp", "wReward_Coin", "wStrength", "wDexterity", "wDP", "fBook_Position_X", "fBook_Position_Y",

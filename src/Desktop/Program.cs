@@ -13,6 +13,8 @@ public static class Program
         // Audio check (smoke runs): no window, see AudioCheck.cs.
         if (args.Length >= 1 && args[0] == AudioCheck.Option)
             return args.Length >= 2 ? AudioCheck.Run(args[1]) : 1;
+        // Balance run (no window): see Simulate.cs.
+        if (args.Length >= 1 && args[0] == Simulate.Option) return Simulate.Run(args);
         var opts = CommandLine.Parse(args);
         if (opts.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (opts.Error != null)
@@ -35,6 +37,7 @@ public static class Program
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
         });
         var ctx = host.Context;
+        if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer, opts.TutorialDone), FrameStage.Subsystems, 1000);
         TestPatternScene.Register();
         Game.GameScenes.Register();
         // --- interface sample (--sample ui) ---
@@ -76,6 +79,8 @@ public sealed class CommandLine
     public int BenchFight { get; private set; }
     /// <summary>Why the command line was refused; null when it was read.</summary>
     public string? Error { get; private set; }
+    public string? RoundWatch { get; private set; }
+    public bool TutorialDone { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -90,8 +95,13 @@ public sealed class CommandLine
           --until-ingame    stop at the first interactive frame of the in-game scene and print the time
           --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
                             (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
+          --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
+                            the casting gauge, the fight and the result view (for window smoke runs)
+          --tutorial-done   start a new save past the tutorial round (with --round-watch)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
+        TideQuest --simulate [FIGHTS] [--out FILE.md]
+                            play seeded fights of every fish (200 each) headless and write the balance table
         """;
 
     public static CommandLine Parse(string[] args)
@@ -120,6 +130,8 @@ public sealed class CommandLine
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;
                     else o.Error ??= "--clock-offset: " + error;
                     break;
+                case "--round-watch": o.RoundWatch = Next(); break;
+                case "--tutorial-done": o.TutorialDone = true; break;
                 case "-h": case "--help": o.Help = true; break;
             }
         }

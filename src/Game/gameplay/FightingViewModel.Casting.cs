@@ -53,7 +53,7 @@ public partial class FightingViewModel
         if (!m_flagRulesHeadless)
         {
             m_pFishObject = Resources.Load<GameObject>("Fish_New/" + row.szResourcePath);
-            if (m_pFishObject == null) EngineLog.Error($"[FightingViewModel] fish model 'Fish_New/{row.szResourcePath}' not found (fish {id})");
+            if (m_pFishObject == null) EngineLog.Warning($"[FightingViewModel] fish model 'Fish_New/{row.szResourcePath}' not found (fish {id})");
         }
         if (!retry)
         {

@@ -81,7 +81,10 @@ public partial class FightingViewModel
     public bool m_flagStrikeWidgets;
     public bool m_flagStrikeBannerShown;
     public string m_szStrikeBannerKey = "";
+    /// <summary>The fight view's hit-buff flag: a strike hit raised the coin bonus (the landing adds it).</summary>
     public bool m_flagHitBuff;
+    /// <summary>The strike-buff widget is shown.</summary>
+    public bool m_flagStrikeBuffShown;
     public int m_nHitBuffText;
     public int m_nStrikeBuffLights;
     public int m_nReelSpinType;
@@ -141,6 +144,16 @@ public partial class FightingViewModel
     {
         if (m_flagRulesHeadless) { m_listRulesTimers.Add((code, seconds)); return; }
         BF_App.CreateTimeSchedule(code, null, OnCallBackResult, seconds, "TimeScheduleDelegate");
+    }
+
+    /// <summary>The round codes the rules sent while headless, in order (the inbox gets them otherwise).</summary>
+    public readonly List<int> m_listRulesCodes = new();
+
+    /// <summary>Sends a code to the round's inbox; while headless it is only kept in <see cref="m_listRulesCodes"/>.</summary>
+    private void RulesSend(int code)
+    {
+        if (m_flagRulesHeadless) { m_listRulesCodes.Add(code); return; }
+        OnCallBackResult(code, null);
     }
 
     private void RulesSfx(Enum.eSound s, bool loop = false)

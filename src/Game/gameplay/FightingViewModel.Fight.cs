@@ -230,7 +230,7 @@ public partial class FightingViewModel
         if (!Tutorial && !m_flagFirstStrikeTutorial)
         {
             m_flagFirstStrikeTutorial = true;
-            OnCallBackResult(503, null);
+            RulesSend(503);
         }
         float g = m_fTensionGauge;
         int n = m_nStrikingCount;
@@ -245,7 +245,7 @@ public partial class FightingViewModel
                 {
                     m_fDistanceLabelScale = 2.5f;
                     m_flagStriking = true; m_flagStrikingCheck = true;
-                    OnCallBackResult(1004, null);
+                    RulesSend(1004);
                     ReelSpin(2, 0);
                     RulesSfx(Enum.eSound.FX_SK_Push, true);
                     if (!m_flagStrikingVoice)
@@ -265,6 +265,7 @@ public partial class FightingViewModel
                     var (text, rate) = FightRules.StrikeHitBonus(n);
                     m_nHitBuffText = text;
                     m_flagHitBuff = true;
+                    m_flagStrikeBuffShown = true;
                     m_HitBonusCoin = (int)(m_pFish!.m_pFishInfo.wReward_Coin * rate);
                     RulesSfx(Enum.eSound.FX_UI_Coin);
                     m_pFish.PlayCoinEffect();
@@ -277,7 +278,7 @@ public partial class FightingViewModel
             {
                 m_fDistanceLabelScale = 1f;
                 m_flagBuffTensionStopEnd = false; m_flagStriking = false; m_flagStrikingCheck = false;
-                OnCallBackResult(1005, null);
+                RulesSend(1005);
                 UpdateTensionUIPosEffect(4, 0);
                 ReelSpin(1, 0);
                 RulesStopSfx(Enum.eSound.FX_SK_Push);
@@ -333,7 +334,7 @@ public partial class FightingViewModel
     public void Fail()
     {
         if (m_nPhase == -1) return;
-        m_flagHitBuff = false;
+        m_flagStrikeBuffShown = false;
         RulesStopSfx(Enum.eSound.BGM_Fighting);
         OnStriking(false);
         ViewStrike(false);
@@ -394,6 +395,30 @@ public partial class FightingViewModel
         int m = RulesMap;
         if (m > scores.Length) return;
         scores[m - 1] = FightRules.MinusRarityScore(scores[m - 1], bRarity, m);
+    }
+
+    /// <summary>
+    /// The round model's answers to the fight's own codes (1000-1007, 1200-1202), for the round inbox to hand on:
+    /// hits advance the event ladder, 1002/1003 open and close the strike display, 1007 starts the after-stop boost.
+    /// Returns false for a code that is not a fight code.
+    /// </summary>
+    public bool OnFightCode(int nValue)
+    {
+        switch (nValue)
+        {
+            case 1000: case 1001: m_pEventMgr?.PlusEventScore(); return true;
+            case 1002: OnStriking(true); ViewStrike(true); return true;
+            case 1003: OnStriking(false); ViewStrike(false); return true;
+            case 1004: case 1005: case 1006: case 1200: case 1201: return true;
+            case 1007:
+                m_fTensionAfterStopTime = 0; m_flagBuffTensionStopEnd = true; m_flagTensionStopEnd = true;
+                UpdateTensionUIPosEffect(4, 0);
+                return true;
+            case 1202:
+                if (m_pFish?.m_pWidgets != null) m_pFish.m_pWidgets.FishIconAnimShown = true;
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The end of a snatch: the camera's "Critical_Hit" clip stops.</summary>

@@ -148,7 +148,7 @@ public partial class FightingViewModel
                 return;
             case 101:
                 Streak();
-                OnCallBackResult(504, null);
+                RulesSend(504);
                 return;
             case 103:
                 if (RulesPlayer?.PlayerBundle.GameSystemGroup.m_wContinuityFishing <= 2) WildPopupRequested?.Invoke();
@@ -156,7 +156,7 @@ public partial class FightingViewModel
             case 200:
                 if (RulesPlayer is { } p && p.GetFlagSpecialFish() && p.PlayerBundle.GameSystemGroup.m_wContinuityFishing <= 2)
                     SpecialBuffPopupRequested?.Invoke();
-                OnCallBackResult(504, null);
+                RulesSend(504);
                 return;
             case 300: LandingTimer(301, 0.5f); return;
             case 301: LandingTimer(302, 0.5f); return;

@@ -338,6 +338,7 @@ public partial class FightingViewModel : BaseViewModel
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Firework, false);
                 BF_App.CreateTimeSchedule(1300, null, OnCallBackResult, 2f, "LevelUpDelegate");
                 break;
+            case 2003: break; // the analytics label "Ads_Continued": no analytics on the desktop
             case 20000:
                 BF_PopupManager.SpawnCommonPopup()?.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_49"), false, 0, false, false, false, false, false, false, false, false);
                 break;

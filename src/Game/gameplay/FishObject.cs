@@ -170,6 +170,20 @@ public partial class FishObject : Behaviour
         m_fMaxLineDistance = (playerVM?.GetLineLength() ?? 100f) + (playerVM?.GetLineBuffValue() ?? 0f);
     }
 
+    /// <summary>
+    /// The model's mesh child named like the fish's resource path (its material takes the fish's shader at the bite);
+    /// a model without one is logged and gives null, and the fish keeps the material it has.
+    /// </summary>
+    public Engine.Rendering.Renderer? GetFishMesh()
+    {
+        var path = m_pFishInfo.szResourcePath ?? "";
+        var child = path.Length > 0 ? FindChild(Transform, path) : null;
+        var renderer = child?.GameObject.GetComponent<Engine.Rendering.Renderer>();
+        if (renderer == null)
+            EngineLog.Error($"[FishObject] the model '{GameObject.Name}' has no mesh child named \"{path}\"; its material is left as it is");
+        return renderer;
+    }
+
     private static Transform? FindChild(Transform t, string name)
     {
         if (t.GameObject.Name == name) return t;

@@ -64,8 +64,12 @@ public sealed class InGameSceneController : SceneController
     {
         base.OpenUri(uri, parameters);
         BF_Sound.Instance.StopEverything();
-        var config = new FlowNavigationConfiguration.Builder().SetLayer(FlowNavigation.UiLayer.Page).SetName(nameof(ePageUi.InGame_Ui)).Build();
-        FlowNavigation.Instance.PushUi<ViewController>(config)?.Show();
+        // one in-game page per scene, whichever of the first frame and this call comes first
+        if (!FlowNavigationHelper.HasPage(ePageUi.InGame_Ui))
+        {
+            var config = new FlowNavigationConfiguration.Builder().SetLayer(FlowNavigation.UiLayer.Page).SetName(nameof(ePageUi.InGame_Ui)).Build();
+            FlowNavigation.Instance.PushUi<ViewController>(config)?.Show();
+        }
         if (uri == nameof(ePageUi.InGame_Ui)) { BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Sea_Ripple, false); return; }
         if (uri == nameof(ePageUi.Aqua_Ui)) return;
         var named = new FlowNavigationConfiguration.Builder().SetLayer(FlowNavigation.UiLayer.Page).SetName(uri).Build();

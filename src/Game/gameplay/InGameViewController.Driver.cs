@@ -67,6 +67,7 @@ public partial class InGameViewController
 
     private void SyncViews(FightingViewModel vm)
     {
+        if ((vm.m_nPhase == -1 || vm.m_nPhase >= 4) && m_pPauseButton != null && m_pPauseButton.ActiveSelf) m_pPauseButton.SetActive(false);
         _castingVc?.Sync(vm);
         _fightingVc?.Sync(vm);
         if (_resultVc != null && _resultVc.IsVisible) _resultVc.Sync(vm);

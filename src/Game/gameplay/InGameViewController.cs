@@ -210,12 +210,21 @@ public partial class InGameViewController : ViewController, IFsmGetter
     public override void OnForeground(string closedEntityName)
     {
         if (!BF_Sound.Instance.IsPlaying(Enum.eSound.FX_Sea_Ripple)) BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Sea_Ripple, true);
+        if (_roundHeld) { _roundHeld = false; Time.TimeScale = 1f; }
     }
 
     public override void OnBackground()
     {
         if (BF_Sound.Instance.IsPlaying(Enum.eSound.FX_Sea_Ripple)) BF_Sound.Instance.StopEffect(Enum.eSound.FX_Sea_Ripple);
+        // a view over a running cast or fight (the menu) holds the round: the fish does not swim on behind it
+        if (_fsm != null && (_fsm.IsIn(InGameState.Casting) || _fsm.IsIn(InGameState.Fighting)) && _fightingVm is { m_nPhase: >= 0 and <= 3 })
+        {
+            _roundHeld = true;
+            Time.TimeScale = 0f;
+        }
     }
+
+    private bool _roundHeld;
 
     /// <summary>The back key on this page: the menu during a round, the quit question in the lobby; never closes the page.</summary>
     public override bool IsCloseableAsBackKey()

@@ -308,7 +308,13 @@ public class FightingViewController : PhaseView
     /// <summary>Draws what the round model and the hooked fish hold: gauge, dial, banner, distance, HP, hits, fail view.</summary>
     public void Sync(FightingViewModel vm)
     {
-        if (vm.m_nPhase == -1 || vm.m_nPhase >= 4) Set(m_pReel, false); // no reel once the fish is lost or at the boat
+        if (vm.m_nPhase == -1 || vm.m_nPhase >= 4)
+        {
+            // the fish is lost or at the boat: no reel, no fight widgets
+            Set(m_pReel, false);
+            if (m_pTensionUI != null && m_pTensionUI.ActiveSelf) HideFightHud();
+        }
+        if (vm.m_nPhase == 3 && m_pStrike != null && !m_pStrike.ActiveSelf) { Set(m_pStrike, true); Set(m_pStrikingDummy, true); }
         if (vm.m_nPhase == 3 || vm.m_nPhase == 2) SetTensionGauge(vm.m_fTensionGauge);
         SetStrikeNeedle(vm.m_fStrikingNeedle);
         if (m_pUILabelStrike != null)
@@ -343,12 +349,14 @@ public class FightingViewController : PhaseView
         Set(m_pTensionUI, false); Set(m_pStrike, false); Set(m_pStrikeBuff, false); Set(m_NomalHit, false);
         Set(m_pBuffIconGroup, false); Set(m_pFishIcon, false); Set(m_pDangerEffect, false); Set(m_pEventMark, false);
         Set(m_pStrikingDummy, false);
+        Set(m_pUILabelDistance?.Transform.Parent?.GameObject, false);
         ShowStrikeBanner(false, false);
     }
 
     public void ShowFightHud()
     {
         Set(m_NomalHit, true); Set(m_pFishIcon, true); Set(m_pTensionUI, true); Set(m_pStrikingDummy, true); Set(m_pStrike, true);
+        Set(m_pUILabelDistance?.Transform.Parent?.GameObject, true);
     }
 
     public bool IsFailFishShown => m_pFailFish != null && m_pFailFish.ActiveSelf;
@@ -356,7 +364,7 @@ public class FightingViewController : PhaseView
     public void ShowFailFish(tbl_fishInfo info, bool retry)
     {
         Set(m_pFailFish, true);
-        if (m_pFailFishName != null) m_pFailFishName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_Name_" + info.fishID.ToString(CultureInfo.InvariantCulture));
+        if (m_pFailFishName != null) m_pFailFishName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_" + info.fishID.ToString(CultureInfo.InvariantCulture));
         if (m_pFailFishLength != null) m_pFailFishLength.Value = "??.??" + (_playerVm?.GetUSAUnit() == true ? "ft" : "cm");
         for (int i = 0; i < m_pFailStar.Length; i++) m_pFailStar[i].SetActive(i < info.nRarity);
         Set(m_pFailFishRetryButton, retry);
@@ -398,7 +406,7 @@ public class ResultViewController : PhaseView
 
     public void SetResult(tbl_fishInfo info, float lengthCm, int exp, int coins, bool usUnit)
     {
-        if (m_pUILabelName != null) m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_Name_" + info.fishID.ToString(CultureInfo.InvariantCulture));
+        if (m_pUILabelName != null) m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_" + info.fishID.ToString(CultureInfo.InvariantCulture));
         if (m_pUILabelLength != null) m_pUILabelLength.Value = FightingViewModel.LengthText(lengthCm, usUnit);
         if (m_pUILabelExp != null) m_pUILabelExp.Value = "EXP +" + exp.ToString(CultureInfo.InvariantCulture);
         if (m_pUILabelCoin != null) m_pUILabelCoin.Value = "+" + BF_Util.GetThousandCommaText(coins);

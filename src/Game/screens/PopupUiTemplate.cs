@@ -39,9 +39,10 @@ public static class PopupUiTemplate
         vc._baseTouchBtn.Transition = Transition.None;
         vc._popupFullBase = UiFactory.Fill("FullBase", baseRoot, new Color(0.02f, 0.05f, 0.12f, 0.35f)).GameObject;
         vc._popupFullBase.GetComponent<Image>()!.RaycastTarget = false;
-        var framed = SceneArt.Panel("PopupBase", baseRoot, new Vector2(0, 60), new Vector2(600, 420));
+        var framedRoot = Root("PopupBase", baseRoot); // the panel with its border and shadow, switched as one
+        var framed = SceneArt.Panel("Panel", framedRoot, new Vector2(0, 60), new Vector2(600, 420));
         framed.RaycastTarget = false;
-        vc._popupBase = framed.GameObject;
+        vc._popupBase = framedRoot.GameObject;
         vc._baseTouchText = UiFactory.Label("TouchText", baseRoot, new Vector2(0, -220), new Vector2(560, 40), "", 26, Color.White);
 
         // notice
@@ -95,11 +96,11 @@ public static class PopupUiTemplate
         // guide character with its sub-roots
         var npc = Root("NpcRoot", root);
         vc._npcRoot = npc.GameObject;
-        var face = UiFactory.Box("Guide", npc, new Vector2(0, 0), new Vector2(130, 420), new Vector2(170, 170), Palette.Coral, 85);
+        var face = UiFactory.Box("Guide", npc, new Vector2(0, 1), new Vector2(80, -300), new Vector2(130, 130), Palette.Coral, 65);
         face.RaycastTarget = false;
         UiFactory.Box("EyeL", face.Transform, Center, new Vector2(-30, 20), new Vector2(22, 22), Color.White, 11).RaycastTarget = false;
         UiFactory.Box("EyeR", face.Transform, Center, new Vector2(30, 20), new Vector2(22, 22), Color.White, 11).RaycastTarget = false;
-        var bubble = SceneArt.Panel("Speech", npc, new Vector2(90, -260), new Vector2(500, 230), new Vector2(0.5f, 1f));
+        var bubble = SceneArt.Panel("Speech", npc, new Vector2(60, -380), new Vector2(540, 230), new Vector2(0.5f, 1f));
         bubble.RaycastTarget = false;
         vc._npcInfoTxt = UiFactory.Label("Text", bubble.Transform, new Vector2(0, 20), new Vector2(460, 170), "", 32, Palette.Ink);
         vc._npcInfoTxt.Wrap = true;

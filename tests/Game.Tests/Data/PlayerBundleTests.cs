@@ -15,7 +15,9 @@ public sealed class PlayerBundleTests : IDisposable
         var p = b.PlayerGroup;
         Assert.Equal((1, 0L, 3000, 100, 20), (p.m_level, p.m_exp, p.m_coin, p.m_mcoin, p.m_niddle));
         Assert.Equal(new ushort[] { 1000, 2000, 3000, 4000, 5000 }, new[] { p.m_wRod, p.m_wReel, p.m_wLure, p.m_wLine, p.m_wBoat });
-        Assert.Equal((10f, 0f, 10f, 100f, 0f), (p.m_rodDamage, p.m_rollingReelSpeed, p.m_strikingDamage, p.m_lineLength, p.m_fishBlock));
+        var t = BF_Table.Instance;
+        Assert.Equal(((float)t.GetTblItem(1000).wData1, t.GetTblItem(2000).wData2, 10f, 100f, 0f),
+            (p.m_rodDamage, p.m_rollingReelSpeed, p.m_strikingDamage, p.m_lineLength, p.m_fishBlock));
         Assert.False(p.m_isShowCapsuleItemSTime || p.m_isShowCapsuleItemXP || p.m_isShowCapsuleItemCoin);
         Assert.True(new PlayerGroupBundle().m_isShowCapsuleItemSTime); // construction alone has them on
         Assert.Equal((ushort)1, b.QuestGroup.m_QuestID);

@@ -21,7 +21,7 @@ public sealed class PlayerModelTests : IDisposable
         Assert.False(vm.PlayerBundle.GameSystemGroup.m_flagTutorial);
         Assert.All(vm.PlayerBundle.BingoGroup.m_nDifficulty!, d => Assert.Equal(1, d));
         Assert.False(vm.GetShowStkTimeCapsule() || vm.GetShowXpCapsule() || vm.GetShowCoinCapsule());
-        Assert.Equal(0.9f + 0.1f, vm.GetAttackSpeed(), 3);
+        Assert.Equal((1000f - BF_Table.Instance.GetTblItem(2000).wData2) / 1000f, vm.GetAttackSpeed(), 3);
     }
 
     [Fact]

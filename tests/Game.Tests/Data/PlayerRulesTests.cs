@@ -118,11 +118,12 @@ public sealed class PlayerRulesTests : IDisposable
         vm.PlayerBundle.AquaGroup.m_AquariumBuff = new ushort[] { 65530, 2, 10, 20 };
         vm.LoadStats();
         Assert.Equal(65535f, vm.GetRodDamage());
-        Assert.Equal(52f, vm.GetRollingRealSpeed());
+        float reel = T.GetTblItem(2050).wData2 + 2f;
+        Assert.Equal(reel, vm.GetRollingRealSpeed());
         Assert.Equal(20f, vm.GetStrkingDamage());
         Assert.Equal(150f, vm.GetLineLength());
         Assert.Equal(3f, vm.GetFishBlock());
-        Assert.Equal((1000f - 52f) / 1000f, vm.GetAttackSpeed());
+        Assert.Equal((1000f - reel) / 1000f, vm.GetAttackSpeed());
     }
 
     [Fact]

@@ -369,10 +369,19 @@ public class RoundTests
         d.Host.Input.PressKey(KeyCode.Escape);
         d.Frames(2);
         Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup));
+        Assert.Equal(0f, Time.TimeScale); // the round waits behind the menu
         d.Host.Input.PressKey(KeyCode.Escape);
         d.Frames(2);
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Single(EngineObject.FindObjectsOfType<InGameViewController>(false)); // one page only
+
+        d.Host.Pause(true); // the app goes to the background mid-cast: the menu, once
+        d.Frames(2);
+        d.Host.Pause(false);
+        d.Frames(2);
+        Assert.True(FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup));
+        Assert.Equal(2, FlowNavigationHelper.GetHistoryCount());
     }
 
     [Fact]
@@ -407,6 +416,62 @@ public class RoundTests
         Assert.Equal("Ready", d.State);
         Assert.Equal(0, d.Phase);
         Assert.Null(d.Model.m_pFish);
+        Assert.Null(d.TopPopup);
+    }
+
+    [Fact]
+    public void EnteringTheInGameSceneAgainSetsUpANewRodAndOnePage()
+    {
+        using var d = NormalGame();
+        d.Until(() => d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf, 200, "the lobby");
+        var rod = d.Model.m_pRod;
+        Assert.True(rod.IsAlive());
+        FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, ePageUi.InGame_Ui);
+        d.Until(() => d.Model.m_pRod != null && !ReferenceEquals(d.Model.m_pRod, rod) && d.Model.m_pRod.IsAlive() && GameScenes.IsInGameInteractive(), 300, "the scene again");
+        Assert.False(rod.IsAlive());
+        d.Frames(3);
+        Assert.Single(EngineObject.FindObjectsOfType<InGameViewController>(false));
+        Assert.Equal(1, FlowNavigationHelper.GetHistoryCount() - (FlowNavigationHelper.HasPopup(ePopupUi.Popup_Ui) ? 1 : 0));
+        d.Codes.Clear();
+        d.StartCast(); // the round plays in the new scene
+        d.Frames(3);
+        Assert.Equal("Casting", d.State);
+    }
+
+    [Fact]
+    public void TheNewSpeciesGuideSpeaksTwiceAndLetsTheGameGoOn()
+    {
+        using var d = NormalGame();
+        d.Until(() => d.Phase == 0 && d.TopPopup == null, 200, "the lobby");
+        d.Model.OnCallBackResult(505, null);
+        Assert.Equal(6, d.Model.m_wTutorialPhase);
+        Assert.Contains(PopupUiViewController.SpeechText(15), d.TopPopup!._npcInfoTxt!.Value);
+        Assert.Equal(0f, Time.TimeScale);
+        d.TapPopup();
+        Assert.Contains(PopupUiViewController.SpeechText(16), d.TopPopup!._npcInfoTxt!.Value);
+        d.TapPopup();
+        Assert.Null(d.TopPopup);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, d.Model.m_wTutorialPhase);
+    }
+
+    [Fact]
+    public void AReusedPopupCarriesNoFollowUpOfItsLastUse()
+    {
+        using var d = NormalGame();
+        d.Until(() => d.Phase == 0 && d.TopPopup == null, 200, "the lobby");
+        int calls = 0;
+        var first = BF_PopupManager.SpawnCommonPopup()!;
+        first.uiBaseEndCallPopup("one", () => calls++);
+        FlowNavigationHelper.Pop(first); // removed without its close sequence
+        d.Step();
+        var again = BF_PopupManager.SpawnCommonPopup()!;
+        again.SetNoticePopup("two");
+        d.TapPopup();
+        Assert.Equal(0, calls);
+        var question = BF_PopupManager.SpawnCommonPopup()!;
+        question.uiBaseSelectPopup("?", 7); // a select type without its own handler still closes
+        d.Tap(question._btnGroupOkBtn!.TargetGraphic!);
         Assert.Null(d.TopPopup);
     }
 }

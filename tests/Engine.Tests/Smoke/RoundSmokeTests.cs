@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Engine.Tests.Smoke;
+
+/// <summary>
+/// One fishing round in the real game under a private Xvfb screen, played with real mouse events from xdotool
+/// (quick clicks included): cast, bite, pull, a fight steered by the tension the game reports, the result view,
+/// a sale and back to the lobby. The game's round watch saves a screenshot of each step.
+/// </summary>
+[Collection("smoke")]
+public class RoundSmokeTests
+{
+    private readonly ITestOutputHelper _out;
+    public RoundSmokeTests(ITestOutputHelper output) { _out = output; }
+
+    private sealed record Status(string State, int Phase, float Tension, bool Popup);
+
+    private sealed class Session : IDisposable
+    {
+        public readonly string Dir = Path.Combine(Path.GetTempPath(), "tq-round-smoke-" + Guid.NewGuid().ToString("N"));
+        public readonly string Display;
+        private readonly Process _x, _game;
+        private readonly string _xdotool;
+        public int WinX, WinY, WinW = 1, WinH = 1;
+        public readonly System.Text.StringBuilder Log = new();
+
+        public Session(string xvfb, string xdotool, int display)
+        {
+            _xdotool = xdotool;
+            Display = ":" + display.ToString(CultureInfo.InvariantCulture);
+            Directory.CreateDirectory(Dir);
+            _x = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { Display, "-screen", "0", "900x1400x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+            Thread.Sleep(1000);
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { DesktopProcess.ExecutablePath(), "--round-watch", Dir, "--tutorial-done" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = Display;
+            psi.Environment["TIDEQUEST_DATA_DIR"] = Path.Combine(Dir, "data");
+            psi.Environment["TIDEQUEST_LANGUAGE"] = "en-US";
+            _game = Process.Start(psi)!;
+            _game.OutputDataReceived += (_, e) => { lock (Log) Log.AppendLine(e.Data); };
+            _game.ErrorDataReceived += (_, e) => { lock (Log) Log.AppendLine(e.Data); };
+            _game.BeginOutputReadLine();
+            _game.BeginErrorReadLine();
+        }
+
+        public bool Running => !_game.HasExited;
+
+        public string Xdo(params string[] args)
+        {
+            var psi = new ProcessStartInfo(_xdotool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = Display;
+            using var p = Process.Start(psi)!;
+            string o = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10000);
+            return o;
+        }
+
+        public void FindWindow()
+        {
+            string id = Xdo("search", "--sync", "--name", "Tide Quest").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+            foreach (var line in Xdo("getwindowgeometry", "--shell", id).Split('\n'))
+            {
+                var kv = line.Split('=');
+                if (kv.Length != 2) continue;
+                int v = int.Parse(kv[1], CultureInfo.InvariantCulture);
+                switch (kv[0]) { case "X": WinX = v; break; case "Y": WinY = v; break; case "WIDTH": WinW = v; break; case "HEIGHT": WinH = v; break; }
+            }
+        }
+
+        /// <summary>Screen pixel of a point of the game's 720 x 1280 canvas (y from the top).</summary>
+        public (string X, string Y) At(float x, float yTop) =>
+            ((WinX + x * WinW / 720f).ToString("0", CultureInfo.InvariantCulture), (WinY + yTop * WinH / 1280f).ToString("0", CultureInfo.InvariantCulture));
+
+        public void Move(float x, float yTop) { var (sx, sy) = At(x, yTop); Xdo("mousemove", sx, sy); }
+
+        public void Click(float x, float yTop) { var (sx, sy) = At(x, yTop); Xdo("mousemove", sx, sy, "click", "1"); }
+
+        public Status? Read()
+        {
+            try
+            {
+                var p = File.ReadAllText(Path.Combine(Dir, "status.txt")).Split(' ');
+                if (p.Length < 6) return p.Length == 1 && p[0] == "boot" ? new Status(p[0], -9, 0, false) : null;
+                return new Status(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture), p[5].Trim() == "1");
+            }
+            catch (Exception e) when (e is IOException or FormatException) { return null; }
+        }
+
+        public Status WaitFor(Func<Status, bool> ok, double seconds, string what)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed.TotalSeconds < seconds)
+            {
+                var s = Read();
+                if (s != null && ok(s)) return s;
+                if (!Running) throw new Xunit.Sdk.XunitException("the game ended early\n" + Log);
+                Thread.Sleep(30);
+            }
+            throw new Xunit.Sdk.XunitException($"{what}: not reached in {seconds} s (last status {Read()})\n{Log}");
+        }
+
+        public void WaitFile(string name, double seconds)
+        {
+            var sw = Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(Dir, name)) && sw.Elapsed.TotalSeconds < seconds) Thread.Sleep(50);
+            Thread.Sleep(300);
+        }
+
+        public void Dispose()
+        {
+            try { if (!_game.HasExited) _game.Kill(true); } catch (InvalidOperationException) { }
+            try { if (!_x.HasExited) _x.Kill(true); } catch (InvalidOperationException) { }
+            _game.Dispose();
+            _x.Dispose();
+        }
+    }
+
+    [Fact]
+    public void ARoundIsPlayedWithTheMouseFromTheLobbyToASaleAndBack()
+    {
+        var xvfb = DesktopProcess.FindOnPath("Xvfb");
+        var xdotool = DesktopProcess.FindOnPath("xdotool");
+        if (xvfb == null || xdotool == null) { _out.WriteLine("skipped: Xvfb or xdotool is not installed (scripts/setup.sh --test installs them)"); return; }
+        if (!File.Exists(DesktopProcess.ExecutablePath())) { _out.WriteLine("skipped: no desktop build"); return; }
+        using var s = new Session(xvfb, xdotool, 300 + Random.Shared.Next(600));
+        const float KnobX = 360, KnobY = 1280 - 375, ReelY = 1280 - 150, SlackY = 1280 - 700;
+
+        s.WaitFor(st => st.State == "Ready" && st.Phase == 0, 90, "the lobby");
+        s.FindWindow();
+        s.WaitFile("lobby.png", 10);
+
+        // the cast: press the knob, pull it down, hold while the pin swings, let go
+        s.Move(KnobX, KnobY);
+        s.Xdo("mousedown", "1");
+        Thread.Sleep(100);
+        s.Move(KnobX, ReelY);
+        s.WaitFor(st => st.State == "Casting", 10, "the casting gauge");
+        s.WaitFile("casting.png", 5);
+        s.Xdo("mouseup", "1");
+        s.WaitFor(st => st.Phase == 2, 20, "the bite");
+
+        // the pull and the fight, steered by the tension the game reports
+        s.Move(KnobX, KnobY);
+        s.Xdo("mousedown", "1");
+        Thread.Sleep(50);
+        s.Move(KnobX, ReelY);
+        bool reel = true;
+        int n = 0;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < 150)
+        {
+            var st = s.Read();
+            if (st == null) { Thread.Sleep(20); continue; }
+            if (st.Phase != 2 && st.Phase != 3) break;
+            if (++n % 20 == 0) _out.WriteLine($"{sw.Elapsed.TotalSeconds:0.0}s {File.ReadAllText(Path.Combine(s.Dir, "status.txt"))} reel {reel}");
+            if (st.Tension > 0.72f) reel = false; else if (st.Tension < 0.45f) reel = true;
+            s.Move(KnobX, reel ? ReelY : SlackY);
+            Thread.Sleep(30);
+        }
+        s.Xdo("mouseup", "1");
+        var end = s.WaitFor(st => st.Phase >= 4 || st.Phase == -1, 5, "the end of the fight");
+        Assert.True(end.Phase >= 4, $"the fish got away in the window run ({File.ReadAllText(Path.Combine(s.Dir, "status.txt"))})");
+        s.WaitFor(st => st.State == "Success" && st.Phase == 7, 30, "the result view");
+        s.WaitFile("result.png", 10);
+
+        // a quick click on Sell opens its popup, a quick click on the popup returns to the lobby
+        s.Click(360, 1280 - 160);
+        s.WaitFor(st => st.Popup, 5, "the sale popup");
+        s.Click(360, 300);
+        s.WaitFor(st => st.State == "Ready" && !st.Popup, 5, "the lobby again");
+
+        foreach (var shot in new[] { "lobby", "casting", "fight", "result" })
+        {
+            var path = Path.Combine(s.Dir, shot + ".png");
+            Assert.True(File.Exists(path), $"no screenshot of the {shot}\n{s.Log}");
+            var (_, _, colours) = DesktopProcess.Inspect(path);
+            Assert.True(colours >= 16, $"the {shot} screenshot looks blank ({colours} colours)");
+            _out.WriteLine($"{shot}: {path} ({colours} colours)");
+        }
+        lock (s.Log) Assert.DoesNotContain("[error]", s.Log.ToString());
+    }
+}
