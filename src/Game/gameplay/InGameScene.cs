@@ -29,5 +29,6 @@ public static class InGameScene
         world.FollowRound = true;
         FishViewCamera.Create();
         new GameObject("CatchFlash").AddComponent<ScreenFlash>();
+        FightHudInScene.Create();
     }
 }

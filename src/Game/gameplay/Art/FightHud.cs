@@ -79,6 +79,8 @@ public sealed class FightHud : Behaviour, IImmediateGui
     public FightHudState State = new();
     /// <summary>When set, the state is read from the round model each frame.</summary>
     public FightingViewModel? Round;
+    /// <summary>Whether the reel knob is drawn (the in-game page has its own).</summary>
+    public bool DrawKnob = true;
     public int GuiDepth => 0;
 
     private static readonly Color Ink = Palette.Ink, Panel = new(0.06f, 0.12f, 0.22f, 0.72f), Light = new(1, 1, 1, 0.92f);
@@ -124,10 +126,10 @@ public sealed class FightHud : Behaviour, IImmediateGui
         switch (State.Mode)
         {
             case HudMode.Lobby: DrawLobby(g); break;
-            case HudMode.Casting: DrawCasting(g); DrawKnob(g); break;
-            case HudMode.Waiting: DrawKnob(g); break;
-            case HudMode.Bite: DrawHookMark(g); DrawKnob(g); break;
-            case HudMode.Fight: DrawFight(g); DrawKnob(g); break;
+            case HudMode.Casting: DrawCasting(g); Knob(g); break;
+            case HudMode.Waiting: Knob(g); break;
+            case HudMode.Bite: DrawHookMark(g); Knob(g); break;
+            case HudMode.Fight: DrawFight(g); Knob(g); break;
             case HudMode.Landing: break;
             case HudMode.Result: DrawResult(g); break;
             case HudMode.Fail: DrawFail(g); break;
@@ -159,8 +161,9 @@ public sealed class FightHud : Behaviour, IImmediateGui
         }
     }
 
-    private void DrawKnob(IGraphics2D g)
+    private void Knob(IGraphics2D g)
     {
+        if (!DrawKnob) return;
         var c = new Vector2(600, 150);
         g.FillCircle(c, 78, new Color(0, 0, 0, 0.3f));
         g.FillCircle(c, 72, State.ReelHeld ? Palette.Coral : new Color(0.95f, 0.95f, 0.97f, 0.95f));
@@ -176,7 +179,7 @@ public sealed class FightHud : Behaviour, IImmediateGui
     {
         Panelled(g, new Rect(150, 1040, 420, 76), Panel);
         Text(g, State.MapTitle, W / 2, 1100, 40, Palette.Gold);
-        DrawKnob(g);
+        Knob(g);
         float bob = MathF.Sin(_time * 4f) * 10f;
         var tip = new Vector2(600, 252 + bob);
         g.DrawLine(tip + new Vector2(0, 60), tip, 10, Palette.Gold);

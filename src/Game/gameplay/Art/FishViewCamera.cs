@@ -31,10 +31,13 @@ public sealed class FishViewCamera : Behaviour
         return v;
     }
 
-    /// <summary>Frames a fish of <paramref name="size"/> world units so it sits in the upper part of the screen.</summary>
+    /// <summary>Where the fish sits on the screen, as a share of its height from the bottom (the in-game result box is above it).</summary>
+    public float ScreenHeight = 0.42f;
+
+    /// <summary>Frames a fish of <paramref name="size"/> world units at <see cref="ScreenHeight"/>.</summary>
     public void Frame(float size)
     {
-        float d = 2.0f + 3.2f * size, k = 0.2f * d;
+        float d = 2.0f + 3.2f * size, k = (ScreenHeight - 0.5f) * 2f * d * MathF.Tan(20f * MathF.PI / 180f);
         Transform.Position = new Vector3(ViewPoint.X, ViewPoint.Y - k, ViewPoint.Z - d);
         Transform.LookAt(new Vector3(ViewPoint.X, ViewPoint.Y - k, ViewPoint.Z));
     }
