@@ -228,10 +228,10 @@ public sealed class FightHud : Behaviour, IImmediateGui
             g.FillCircle(new Vector2(W / 2 + 150, 1136), 26, new Color(Danger.R, Danger.G, Danger.B, p));
             Text(g, "!", W / 2 + 150, 1160, 44, Light, shadow: false);
         }
-        var hp = new Rect(150, 1050, 420, 26);
+        var hp = new Rect(170, 1050, 400, 26);
         g.FillRect(hp, new Color(0, 0, 0, 0.5f));
         g.FillRect(new Rect(hp.X + 3, hp.Y + 3, (hp.Width - 6) * Math.Clamp(w.HpFill, 0, 1), hp.Height - 6), Color.Lerp(Danger, Good, w.HpFill));
-        Text(g, "HP", hp.X - 30, hp.Y + 26, 24, Light);
+        Text(g, "HP", hp.X - 28, hp.Y + 28, 24, Light);
 
         // the tension gauge with its warning bands on the right
         var gauge = new Rect(630, 420, 44, 520);
