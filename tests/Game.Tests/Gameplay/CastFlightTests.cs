@@ -64,6 +64,24 @@ public class CastFlightTests
     }
 
     [Fact]
+    public void AResetBeforeTheBiteTakesTheLureOutOfTheWaterAndHangsTheReadyLureAgain()
+    {
+        using var host = ArtHost.Start();
+        var rod = RodObject.Create("Prefabs/D00A", new BaseViewModel());
+        rod.Init();
+        rod.ChangeAnimation(1);
+        host.RunSeconds(2.5);
+        var lure = rod.m_pLure;
+        Assert.True(lure.IsAlive() && !rod.m_pReadyLure!.ActiveSelf);
+        rod.Reset();
+        host.Step();
+        Assert.False(lure.IsAlive());
+        Assert.Null(rod.pPlopEffect);
+        Assert.True(rod.m_pReadyLure.ActiveSelf);
+        Assert.Same(rod.m_pReadyLure, rod.m_pLineMgr!.GetEndLineGameObject());
+    }
+
+    [Fact]
     public void ALongPullShakesTheRodOnceUntilItIsReleased()
     {
         using var host = ArtHost.Start();

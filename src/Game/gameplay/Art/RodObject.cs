@@ -350,9 +350,16 @@ public class RodObject : Behaviour
         m_pLandingLine.GameObject.Layer = ArtLayers.UI;
     }
 
+    /// <summary>
+    /// Back to the start of a round. A lure still in the water (a round ended before the bite) goes too, so that no
+    /// orphan lure stays in the scene.
+    /// </summary>
     public void Reset()
     {
         m_pReelAnimation?.Stop();
+        if (m_pLure.IsAlive()) Destroy(m_pLure);
+        m_pLure = null;
+        DestroyPlop();
         m_fTime = 0;
         m_flagFly = m_flagDrawLine = false;
         DestroyLine();
