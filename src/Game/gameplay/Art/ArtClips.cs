@@ -18,7 +18,6 @@ public static class ArtClips
 
     static ArtClips()
     {
-        string B = FishModels.BodyName;
         Add("FishAni_new/f_general_swim_1", () => Wiggle("f_general_swim_1", 1.0f, 9f, 0.02f, 4f));
         Add("FishAni_new/abc", () => Wiggle("abc", 1.6f, 3f, 0.01f, 1f));
         Add("FishAni_new/f_general_landing_idle_1", () => Wiggle("f_general_landing_idle_1", 1.6f, 6f, 0.015f, 3f));
@@ -34,7 +33,6 @@ public static class ArtClips
             c.SetPositionCurves("", Curve(0, 0, 1.0f, 0), Curve(0, -0.5f, 0.5f, 0.9f, 1.0f, 0.7f), Curve(0, 2.5f, 0.5f, 1.9f, 1.0f, 1.6f));
             return c;
         });
-        _ = B;
     }
 
     private static void Add(string path, Func<AnimationClip> build) => Builders[path] = build;
