@@ -219,8 +219,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var tex = p.Texture != null ? TextureFor(p.Texture) : _particleTex;
         BeginBlendMode(BlendMode.Additive);
-        _tris += p.Positions.Length * 2L;
-        for (int i = 0; i < p.Positions.Length; i++) DrawBillboard(_cam3, tex, M(p.Positions[i]), p.Sizes[i], ToRl(p.Colors[i]));
+        _tris += p.Count * 2L;
+        for (int i = 0; i < p.Count; i++) DrawBillboard(_cam3, tex, M(p.Positions[i]), p.Sizes[i], ToRl(p.Colors[i]));
         EndBlendMode();
     }
 
