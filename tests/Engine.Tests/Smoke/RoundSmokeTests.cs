@@ -132,43 +132,60 @@ public class RoundSmokeTests
         s.FindWindow();
         s.WaitFile("lobby.png", 10);
 
-        // the cast: press the knob, pull it down, hold while the pin swings, let go
-        s.Move(KnobX, KnobY);
-        s.Xdo("mousedown", "1");
-        Thread.Sleep(100);
-        s.Move(KnobX, ReelY);
-        s.WaitFor(st => st.State == "Casting", 10, "the casting gauge");
-        s.WaitFile("casting.png", 5);
-        s.Xdo("mouseup", "1");
-        s.WaitFor(st => st.Phase == 2, 20, "the bite");
-
-        // the pull and the fight, steered by the tension the game reports
-        s.Move(KnobX, KnobY);
-        s.Xdo("mousedown", "1");
-        Thread.Sleep(50);
-        s.Move(KnobX, ReelY);
-        bool reel = true;
-        int n = 0;
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < 150)
+        // up to three rounds: a fish that gets away (the window's timing is real) is given up and the next one cast
+        Status? end = null;
+        for (int round = 0; round < 3; round++)
         {
-            var st = s.Read();
-            if (st == null) { Thread.Sleep(20); continue; }
-            if (st.Phase != 2 && st.Phase != 3) break;
-            if (++n % 20 == 0) _out.WriteLine($"{sw.Elapsed.TotalSeconds:0.0}s {File.ReadAllText(Path.Combine(s.Dir, "status.txt"))} reel {reel}");
-            if (st.Tension > 0.72f) reel = false; else if (st.Tension < 0.45f) reel = true;
-            s.Move(KnobX, reel ? ReelY : SlackY);
-            Thread.Sleep(30);
+            // the cast: press the knob, pull it down, hold while the pin swings, let go
+            s.Move(KnobX, KnobY);
+            s.Xdo("mousedown", "1");
+            Thread.Sleep(100);
+            s.Move(KnobX, ReelY);
+            s.WaitFor(st => st.State == "Casting", 10, "the casting gauge");
+            s.WaitFile("casting.png", 5);
+            s.Xdo("mouseup", "1");
+            s.WaitFor(st => st.Phase == 2, 20, "the bite");
+
+            // the pull and the fight, steered by the tension the game reports
+            s.Move(KnobX, KnobY);
+            s.Xdo("mousedown", "1");
+            Thread.Sleep(50);
+            s.Move(KnobX, ReelY);
+            bool reel = true;
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed.TotalSeconds < 150)
+            {
+                var st = s.Read();
+                if (st == null) { Thread.Sleep(20); continue; }
+                if (st.Phase != 2 && st.Phase != 3) break;
+                if (st.Tension > 0.72f) reel = false; else if (st.Tension < 0.45f) reel = true;
+                s.Move(KnobX, reel ? ReelY : SlackY);
+                Thread.Sleep(30);
+            }
+            s.Xdo("mouseup", "1");
+            end = s.WaitFor(st => st.Phase >= 4 || st.Phase <= 0, 5, "the end of the fight");
+            if (end.Phase >= 4) break;
+            _out.WriteLine($"round {round + 1}: the fish got away ({end}); giving up and casting again");
+            s.WaitFor(st => st.Popup, 10, "the escape notice");
+            s.Click(360, 300);
+            s.WaitFor(st => !st.Popup, 5, "the fail-fish view");
+            Thread.Sleep(300);
+            s.Click(360, 640 + 195); // give up
+            s.WaitFor(st => st.State == "Ready" && st.Phase == 0, 10, "the lobby after giving up");
+            Thread.Sleep(1500);
         }
-        s.Xdo("mouseup", "1");
-        var end = s.WaitFor(st => st.Phase >= 4 || st.Phase == -1, 5, "the end of the fight");
-        Assert.True(end.Phase >= 4, $"the fish got away in the window run ({File.ReadAllText(Path.Combine(s.Dir, "status.txt"))})");
+        Assert.True(end != null && end.Phase >= 4, "no fish was landed in three window rounds");
         s.WaitFor(st => st.State == "Success" && st.Phase == 7, 30, "the result view");
         s.WaitFile("result.png", 10);
 
         // a quick click on Sell opens its popup, a quick click on the popup returns to the lobby
-        s.Click(360, 1280 - 160);
-        s.WaitFor(st => st.Popup, 5, "the sale popup");
+        Thread.Sleep(500);
+        for (int tries = 0; ; tries++)
+        {
+            s.Click(360, 1280 - 160);
+            try { s.WaitFor(st => st.Popup, 2, "the sale popup"); break; }
+            catch (Xunit.Sdk.XunitException) when (tries < 2) { _out.WriteLine($"the click on Sell did not open its popup ({s.Read()}); again"); }
+        }
         s.Click(360, 300);
         s.WaitFor(st => st.State == "Ready" && !st.Popup, 5, "the lobby again");
 

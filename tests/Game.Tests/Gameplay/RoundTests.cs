@@ -79,7 +79,11 @@ public class RoundTests
         Assert.Equal(1, d.Phase);
         Assert.Equal(23, d.Player.GetFishID()); // the tutorial fish
 
+        d.Until(() => vm.m_pRod!.m_pLure != null, 60, "the lure's launch");
+        Assert.InRange(Time.GameTime - thrown, 0.3f - Frame, 0.3f + 2.5f * Frame); // the rod's cast clip throws it
+        float launched = Time.GameTime;
         d.Until(() => d.TimeOf(501) != null, 60 * 4, "the lure in the water");
+        Assert.InRange(d.TimeOf(600)!.Value - 0.4f - launched, 1.55f, 1.75f); // the flight: up to y 4 and down to the water
         Delay(thrown, d.TimeOf(2), 1.5f, "release → 2");
         Delay(d.TimeOf(600), d.TimeOf(501), 0.6f, "600 → 501"); // 0.4 s and 1 s after the touch-down
         Assert.Equal(2, vm.m_wTutorialPhase);
@@ -118,7 +122,10 @@ public class RoundTests
         Assert.Equal(5, d.Phase);
         Assert.Equal("Fighting", d.State); // the tutorial computes no result and shows no result view
 
-        d.Until(() => d.Phase == 7, 120, "the length roll");
+        float landed = Time.GameTime;
+        d.Until(() => d.Phase == 6 || d.Phase == 7, 120, "the length roll");
+        Assert.InRange(Time.GameTime - landed, 1.5f - 0.001f, 1.5f + 2.5f * Frame);
+        d.Until(() => d.Phase == 7, 10, "the result");
         d.Until(() => d.TimeOf(504) != null, 60, "the last guide");
         Assert.Equal(5, vm.m_wTutorialPhase);
         Assert.Equal(9, vm.m_wTutorialTextID);

@@ -80,6 +80,7 @@ public class RodObject : Behaviour
     public GameObject? m_pPlopEffect;
     public Material? m_pRodMaterial, m_pReelMaterial, m_pLureMaterial;
     public bool m_bInit;
+    private float _launchAt = -1f;
 
     /// <summary>The lures launched so far (one a cast).</summary>
     public int LaunchCount { get; private set; }
@@ -163,7 +164,8 @@ public class RodObject : Behaviour
             case 1:
                 if (m_pLineMgr?.m_pParentFishLineGameObject.IsAlive() == true) Destroy(m_pLineMgr.m_pParentFishLineGameObject);
                 PlayClip(RodModels.Casting, 1f);
-                BF_App.CreateTimeSchedule(1, null, OnCallBackResult, LaunchDelay, "TimeScheduleDelegate");
+                // the launch is timed by game time (a one-shot timer object would fire a frame or two late)
+                _launchAt = Time.GameTime + LaunchDelay;
                 break;
             case 2:
                 m_flagFight = true;
@@ -250,6 +252,7 @@ public class RodObject : Behaviour
     protected override void Update()
     {
         if (!m_bInit) return;
+        if (_launchAt >= 0f && Time.GameTime >= _launchAt - 1e-4f) { _launchAt = -1f; OnCallBackResult(1, null); }
         float dt = Time.DeltaTime;
         if (m_flagFly) OnFly(dt);
         if (m_nAniNum == 0) m_pLineMgr?.OnUpdate(dt * 60f);
@@ -357,6 +360,7 @@ public class RodObject : Behaviour
     public void Reset()
     {
         m_pReelAnimation?.Stop();
+        _launchAt = -1f;
         if (m_pLure.IsAlive()) Destroy(m_pLure);
         m_pLure = null;
         DestroyPlop();
