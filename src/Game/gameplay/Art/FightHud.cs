@@ -92,6 +92,16 @@ public sealed class FightHud : Behaviour, IImmediateGui
     private readonly int[] _shows = new int[FishFightWidgets.DamageLabelCount];
     private readonly Vector2[] _at = new Vector2[FishFightWidgets.DamageLabelCount];
     private float _time;
+    private string _hp = "HP", _hit = "HIT", _strike = "STRIKE", _tight = "TOO TIGHT!", _slack = "TOO SLACK!";
+
+    /// <summary>The fight's labels in the player's language (read once).</summary>
+    protected override void Start()
+    {
+        var l = Game.Data.BF_Localization.Instance;
+        string T(string key, string fallback) { var t = l.GetTextIngame(key); return string.IsNullOrEmpty(t) || t == key ? fallback : t; }
+        _hp = T("Ingame_Hud_Hp", _hp); _hit = T("Ingame_Hud_Hit", _hit); _strike = T("Ingame_Hud_Strike", _strike);
+        _tight = T("Ingame_Hud_TooTight", _tight); _slack = T("Ingame_Hud_TooSlack", _slack);
+    }
 
     protected override void Update()
     {
@@ -242,7 +252,7 @@ public sealed class FightHud : Behaviour, IImmediateGui
         var hp = new Rect(170, 1050, 400, 26);
         g.FillRect(hp, new Color(0, 0, 0, 0.5f));
         g.FillRect(new Rect(hp.X + 3, hp.Y + 3, (hp.Width - 6) * Math.Clamp(w.HpFill, 0, 1), hp.Height - 6), Color.Lerp(Danger, Good, w.HpFill));
-        Text(g, "HP", hp.X - 28, hp.Y + 28, 24, Light);
+        Text(g, _hp, hp.X - 28, hp.Y + 28, 24, Light);
 
         // the tension gauge with its warning bands on the right
         var gauge = new Rect(630, 420, 44, 520);
@@ -257,8 +267,8 @@ public sealed class FightHud : Behaviour, IImmediateGui
         float shake = State.Tension >= 0.7f || State.Tension <= 0.3f ? MathF.Sin(_time * 60f) * 3f : 0f;
         g.FillRect(new Rect(gauge.X - 16 + shake, ty - 7, gauge.Width + 32, 14), Color.White);
         g.DrawRectLines(new Rect(gauge.X - 16 + shake, ty - 7, gauge.Width + 32, 14), 2, Ink);
-        if (State.Tension >= 0.7f) Text(g, "TOO TIGHT!", 560, gauge.YMax + 60, 30, Warn);
-        else if (State.Tension <= 0.3f) Text(g, "TOO SLACK!", 560, gauge.Y - 20, 30, Warn);
+        if (State.Tension >= 0.7f) Text(g, _tight, 560, gauge.YMax + 60, 30, Warn);
+        else if (State.Tension <= 0.3f) Text(g, _slack, 560, gauge.Y - 20, 30, Warn);
 
         // the strike dial with its needle and its four strike points (the needle turns clockwise as the tension rises)
         var dc = new Vector2(140, 470);
@@ -275,14 +285,14 @@ public sealed class FightHud : Behaviour, IImmediateGui
         float na = (90 + State.StrikeNeedle) * MathUtil.Deg2Rad;
         g.DrawLine(dc, dc + new Vector2(MathF.Cos(na), MathF.Sin(na)) * 96, 6, Palette.Coral);
         g.FillCircle(dc, 12, Palette.Coral);
-        Text(g, "STRIKE", dc.X, 478, 24, State.StrikeWidgets ? Palette.Gold : Light);
+        Text(g, _strike, dc.X, 478, 24, State.StrikeWidgets ? Palette.Gold : Light);
 
         // the hit gauge and counter
         var hit = new Rect(40, 280, 20, 130);
         g.FillRect(hit, new Color(0, 0, 0, 0.45f));
         g.FillRect(new Rect(hit.X, hit.Y, hit.Width, hit.Height * Math.Clamp(w.HitGaugeFill, 0, 1)), Palette.Gold);
         Text(g, Number(Math.Max(0, w.HitCountLabel)), 50, 440 - 14, 30, Palette.Gold);
-        Text(g, "HIT", 50, 270, 22, Light);
+        Text(g, _hit, 50, 270, 22, Light);
 
         // twenty floating damage numbers
         var labels = w.Labels;

@@ -21,6 +21,7 @@ public sealed class FightHudInScene : Behaviour
     private FightHud? _hud;
     private readonly List<CanvasGroup> _groups = new();
     private Transform? _page;
+    private string _bannerKey = "\0";
 
     public static FightHudInScene Create()
     {
@@ -66,6 +67,11 @@ public sealed class FightHudInScene : Behaviour
         if (!fight) return;
         _hud.Round = vm;
         _hud.State.Mode = HudMode.Fight;
-        _hud.State.Banner = vm.m_szStrikeBannerKey.Contains("Crazy", StringComparison.Ordinal) ? "CRAZY!" : "STRIKE!";
+        if (vm.m_szStrikeBannerKey != _bannerKey)
+        {
+            _bannerKey = vm.m_szStrikeBannerKey;
+            var text = _bannerKey.Length > 0 ? BF_Localization.Instance.GetTextIngame(_bannerKey) : "";
+            _hud.State.Banner = text.Length > 0 && text != _bannerKey ? text : "STRIKE!";
+        }
     }
 }
