@@ -21,37 +21,68 @@ LAYERS = {
     "collection": ("Game.Collection", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Gameplay", "Game.Screens"]),
 }
 ALL = ["Game.Framework", "Game.Data", "Game.Platform", "Game.Gameplay", "Game.Screens", "Game.Collection"]
-GAME_NS = re.compile(r"^namespace Game(\.\w+)?;\s*$", re.M)
+TYPE_DECL = re.compile(r"\b(?:class|struct|enum|interface|record|delegate\s+\S+)\s+([A-Za-z_]\w*)")
+EXT_DECL = re.compile(r"\bstatic\s+[^=;(]*?\b([A-Za-z_]\w*)\s*(?:<[^>]*>)?\s*\(\s*this\b")
+GAME_NS = re.compile(r"^namespace Game(\.\w+)?;[ \t]*$", re.M)
 OWN_USING = re.compile(r"^using Game\.(Framework|Data|Platform|Gameplay|Screens|Collection);\s*\n", re.M)
+
+
+NAMES = {}  # namespace -> the type and extension-method names declared in it
+
+
+def folder_ns(rel):
+    top = rel.split(os.sep)[0]
+    return LAYERS.get(top, ("Game", ALL)) if os.sep in rel else ("Game", ALL)
+
+
+def collect(files):
+    for path, rel in files:
+        ns, _ = folder_ns(rel)
+        text = open(path, encoding="utf-8").read()
+        if not GAME_NS.search(text):
+            continue
+        names = NAMES.setdefault(ns, set())
+        names.update(TYPE_DECL.findall(text))
+        names.update(EXT_DECL.findall(text))
+
+
+def needs(text, ns):
+    body = OWN_USING.sub("", text)
+    return any(re.search(r"\b" + re.escape(n) + r"\b", body) for n in NAMES.get(ns, ()))
 
 
 def place(path, rel):
     top = rel.split(os.sep)[0]
     if top in ("bin", "obj", "resources"):
         return False
-    ns, uses = LAYERS.get(top, ("Game", ALL)) if os.sep in rel else ("Game", ALL)
+    ns, uses = folder_ns(rel)
     text = open(path, encoding="utf-8").read()
+    uses = [u for u in uses if needs(text, u)]
     if not GAME_NS.search(text):
         return False  # another namespace (BaseFrame) stays as it is
     new = OWN_USING.sub("", text)
     new = GAME_NS.sub(f"namespace {ns};", new, count=1)
     block = "".join(f"using {u};\n" for u in uses)
-    if block:
-        m = re.search(r"^namespace ", new, re.M)
-        head, tail = new[: m.start()], new[m.start():]
-        head = head.rstrip("\n") + "\n" if head.strip() else ""
-        new = head + block + "\n" + tail
+    m = re.search(r"^namespace ", new, re.M)
+    head, tail = new[: m.start()], new[m.start():]
+    head = head.strip("\n") + "\n" if head.strip() else ""
+    usings = head + block
+    # one blank line after the usings and after the namespace line
+    tail = re.sub(r"^(namespace [^\n]*;)\n*", r"\1\n\n", tail, count=1)
+    new = (usings + "\n" if usings else "") + tail
     if new != text:
         open(path, "w", encoding="utf-8").write(new)
         return True
     return False
 
 
-changed = 0
+found = []
 for dirpath, dirs, files in os.walk(ROOT):
     dirs[:] = [d for d in dirs if d not in ("bin", "obj", "resources")]
     for f in files:
         if f.endswith(".cs"):
             p = os.path.join(dirpath, f)
-            changed += place(p, os.path.relpath(p, ROOT))
+            found.append((p, os.path.relpath(p, ROOT)))
+collect(found)
+changed = sum(place(p, rel) for p, rel in found)
 print(f"{changed} files placed")

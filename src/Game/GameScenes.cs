@@ -8,6 +8,7 @@ using Game.Screens;
 using Game.Collection;
 
 namespace Game;
+
 /// <summary>Registers the game's scenes and view templates with the engine, and ties the layers together for it.</summary>
 public static class GameScenes
 {

@@ -1,11 +1,10 @@
 using System.Globalization;
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 public enum eAquaIndex { Aqua1 = 0, Aqua2 = 1, Aqua3 = 2, Aqua4 = 3, Max = 4 }
 
 public enum eAquaBuff { Rod = 0, Reel = 1, Lure = 2, Line = 3, Max = 4 }

@@ -3,9 +3,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>What a feed request leads to.</summary>
 public enum AquaFeedCheck { NothingToFeed, Free, AskFood, NoFood }
 

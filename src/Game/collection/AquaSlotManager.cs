@@ -4,9 +4,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>
 /// The aquarium: four tanks with their slots, owned flags, full marks and feeding cool-downs, every kept fish,
 /// the shared fish food and the tank buffs. Stored as one ';'-separated text under "AquaSlotData".

@@ -1,11 +1,10 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>What a summon request led to.</summary>
 public enum BingoSummonResult { Summoned, NotEnoughPearls, NotOnBoard, VideoRequested, NoNetwork, NoVideoPath }
 

@@ -4,9 +4,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>
 /// The bingo board of the current map: nine grid fish and three special fish, eight lines with rewards at 1, 3 and
 /// 8 lines, the hidden reward for the three special fish, the board reset with its difficulty rise and the

@@ -1,11 +1,9 @@
 using System.Globalization;
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>The localized texts the collection screens show, and their number forms (invariant culture).</summary>
 public static class CollectionText
 {

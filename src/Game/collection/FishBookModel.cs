@@ -1,10 +1,9 @@
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Screens;
 
 namespace Game.Collection;
+
 /// <summary>One fish of a book page as shown: the rows, the counter towards the next step and the step's reward.</summary>
 public readonly record struct FishBookEntry(tbl_fishBook Book, tbl_fishInfo Fish, int Stage, int Count, int Need, int Value)
 {

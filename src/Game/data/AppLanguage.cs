@@ -2,6 +2,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>
 /// The language choice of the app: the stored id, or on the first run the device language (with the SIM
 /// country override), stored device-wide and applied to the texts.

@@ -4,6 +4,7 @@ using Engine.Localization;
 using Game.Framework;
 
 namespace Game.Data;
+
 public enum eTextCategory
 {
     Null = 0, Common, Title, Popup, Tutorial, tbl_item, tbl_fishInfo, tbl_quest, tbl_map, Shop, Aquarium, Smelt,

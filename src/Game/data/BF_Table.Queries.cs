@@ -4,6 +4,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 public sealed partial class BF_Table
 {
     private const string WildMark = "2s9";

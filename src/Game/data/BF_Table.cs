@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>Reads the cells of one table line in order; the first bad or missing cell is remembered.</summary>
 internal ref struct TableCells
 {

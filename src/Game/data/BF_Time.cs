@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>The game clock and the stored forms of dates: date texts (invariant culture) and plain-store time stamps.</summary>
 public static class BF_Time
 {

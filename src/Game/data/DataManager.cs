@@ -2,6 +2,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>Holds the current save bundle and its account, the interface atlases, and the screens' request flags.</summary>
 public class DataManager : BaseFrame.Singleton<DataManager>
 {

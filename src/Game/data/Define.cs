@@ -1,6 +1,7 @@
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>Game-wide constants, language lists and stored-key names.</summary>
 public static class Define
 {

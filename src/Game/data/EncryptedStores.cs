@@ -3,9 +3,9 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
-using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>The key material of the encrypted stores, read once from the build settings of the game assembly.</summary>
 public sealed record PrefsKeySettings(byte[] Salt, string KeySaltPassword, string CipherPassword, int Iterations)
 {

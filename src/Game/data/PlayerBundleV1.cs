@@ -2,6 +2,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 public enum SpecialBuff { FreeNeedle = 0, Rod = 1, Reel = 2, Line = 3, Max = 4 }
 
 public class PlayerBundleHeader

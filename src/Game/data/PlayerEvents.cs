@@ -1,7 +1,7 @@
 using Engine;
-using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>
 /// What the player model tells the rest of the game: the screens open the level-up popup and light the menu badge,
 /// the platform layer reports the analytics, the sound plays the coin chime. The model raises these and names none

@@ -1,6 +1,7 @@
 using Game.Framework;
 
 namespace Game.Data;
+
 public partial class PlayerViewModel
 {
     public ushort GetFishID() => Info.m_wFishID;

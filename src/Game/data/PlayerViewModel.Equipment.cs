@@ -1,6 +1,5 @@
-using Game.Framework;
-
 namespace Game.Data;
+
 public partial class PlayerViewModel
 {
     private const float StatCap = ushort.MaxValue;

@@ -1,7 +1,7 @@
 using Engine;
-using Game.Framework;
 
 namespace Game.Data;
+
 public partial class PlayerViewModel
 {
     /// <summary>

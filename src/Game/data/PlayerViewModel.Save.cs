@@ -1,6 +1,5 @@
-using Game.Framework;
-
 namespace Game.Data;
+
 public partial class PlayerViewModel
 {
     private static void SaveFlag01(string key, bool value) => SecurityPlayerPrefs.SetInt(key, value ? 1 : 0);

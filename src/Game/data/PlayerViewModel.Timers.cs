@@ -1,6 +1,5 @@
-using Game.Framework;
-
 namespace Game.Data;
+
 public partial class PlayerViewModel
 {
     /// <summary>Reloads the ad-boat countdown and its end stamp from the store.</summary>

@@ -1,8 +1,8 @@
 using R3;
 using Engine;
-using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>
 /// The player model: the one object through which every subsystem reads and changes the player's progress.
 /// Construction overlays every stored value of the signed-in account on the given bundle.

@@ -1,6 +1,7 @@
 using Game.Framework;
 
 namespace Game.Data;
+
 // The value records of the data tables. Each starts with hasValue, which is not a column; the
 // columns follow in file order. A record with hasValue false is the all-zero record of a missing key.
 

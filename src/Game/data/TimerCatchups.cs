@@ -2,6 +2,7 @@ using Engine;
 using Game.Framework;
 
 namespace Game.Data;
+
 /// <summary>
 /// The catch-ups of the player's real-time timers: each reloads its timer from the store, measures its stamp
 /// against the local clock, applies what has come due and saves the timer again.

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>
 /// What the app hub runs without knowing it: the layers above the framework fill these in for each running engine
 /// when the game is set up (see <c>GameScenes.Register</c>), so the framework names no model, screen or service of

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 
 namespace Game.Framework;
+
 public partial class Enum
 {
     public enum NetworkMode { Off_Line = 0, StandAlone = 1, Net_Single = 2, Net_Multi = 3 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>
 /// The game's pools, built once at start-up from the pool rows of the data tables: pages, popups, the top bar, fish,
 /// objects and effects are spawned and despawned by category and template name.

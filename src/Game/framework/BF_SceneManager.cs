@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>Switches whole scenes by id and keeps its own short history of them (apart from the navigation's).</summary>
 public sealed class BF_SceneManager : SceneSingleton<BF_SceneManager>
 {

@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 public partial class Enum
 {
     /// <summary>Sound groups (0..50) and buses (51, 52) of the audio manager, by name.</summary>

@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Framework;
+
 public partial class Enum
 {
     public enum WeightUnit { kg = 0, lbs = 1 }

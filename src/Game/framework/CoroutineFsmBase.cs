@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>
 /// A state machine whose states are step routines of the derived component, named by their method's name. A change
 /// is a request: the running state notices <see cref="IsExecuteState"/> turn false, ends, and the loop starts the next.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>Catmull-Rom polylines through points.</summary>
 public static class Interpolate
 {

@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 
 namespace Game.Framework;
+
 /// <summary>A full-screen fade curtain (placed in a scene) with waits for its fades.</summary>
 public sealed class FadeViewController : SceneSingleton<FadeViewController>
 {

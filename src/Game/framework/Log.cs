@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 
 namespace Game.Framework;
+
 public enum LogCategory { Service = 0, System = 1, Navigation = 2, Pool = 3, Contents = 4, Misc = 5, Test = 6 }
 
 /// <summary>The framework's logger: "[Category] " then the message, at information, warning or error level.</summary>

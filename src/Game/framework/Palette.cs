@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>The colours of the game's interface.</summary>
 public static class Palette
 {

@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>
 /// One component per run that is found in the loaded scenes or made on a new object of its own name (the
 /// engine's singletons are kept per running engine, so that engines side by side stay apart).

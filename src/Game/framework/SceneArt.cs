@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 
 namespace Game.Framework;
+
 /// <summary>Shared pieces of the scenes' interface: the dawn sea backdrop, panels, the logo.</summary>
 public static class SceneArt
 {

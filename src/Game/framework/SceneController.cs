@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>The controller of a scene, on one of its root objects. Initialising loads "Bootstrap" once per run.</summary>
 public class SceneController : Behaviour
 {

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 
 namespace Game.Framework;
+
 /// <summary>A popup that closes itself with its close button or the back key, returning to the view below.</summary>
 public class SimplePopupViewController : ViewController
 {

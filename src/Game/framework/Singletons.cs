@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>
 /// A component that exists once as a scene object. <see cref="Instance"/> finds it in the loaded scenes or creates
 /// it on a new object named after the type; a persistent one (the default) keeps its root across scene loads, and a

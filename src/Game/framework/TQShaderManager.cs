@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 
 namespace Game.Framework;
+
 public enum eTQShaderType { Normal = 0, Specail = 1, Max = 2 }
 
 /// <summary>The cache of the two fish shaders, filled by the last start-up step.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>The callback of timers and of the round's messages: a code and an object.</summary>
 public delegate void OnCallBack(int nValue, object? pObject);
 

@@ -4,6 +4,7 @@ using Engine.Tweening;
 using Engine.UI;
 
 namespace Game.Framework;
+
 /// <summary>
 /// The show and hide transition of a view: a fade of its canvas group (shown in unscaled time, hidden in scaled
 /// time) and an optional scale pop.

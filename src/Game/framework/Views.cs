@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>The face a navigable view shows to the navigation history.</summary>
 public class FlowNavigationUiEntity : Behaviour
 {

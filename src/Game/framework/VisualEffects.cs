@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 
 namespace Game.Framework;
+
 /// <summary>
 /// The full-screen water-drop effect over the main camera: the camera renders into a texture that a panel on the
 /// layer "WaterSplash" shows through the shader "Custom/waterscreen1"; it removes itself after five seconds.

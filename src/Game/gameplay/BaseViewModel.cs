@@ -1,10 +1,7 @@
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>Base of the round model: the round's phase, the strike fields and the message inbox.</summary>
 public class BaseViewModel
 {

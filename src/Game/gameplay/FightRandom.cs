@@ -1,10 +1,8 @@
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The one random source of a round: the cast, the choice of fish, the fish's turns and damage, the fight events and
 /// the landing roll all draw from it, so a fight replays exactly from its seed. A small xorshift generator.

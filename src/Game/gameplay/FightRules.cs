@@ -1,10 +1,9 @@
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The pure numbers of the cast, the fish and the landing: each rule takes its inputs and returns its value, so the
 /// round model, the fish and the balance simulation share one reading of every band and threshold.

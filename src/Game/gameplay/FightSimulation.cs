@@ -5,10 +5,10 @@ using Engine.Hosting;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// Plays fights headless over the shipped tables with a simple player policy, to show that the tables make a fair
 /// game: reel while the tension is under a band, let go above it, and hold the strike windows. Each fight is the

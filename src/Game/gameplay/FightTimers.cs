@@ -1,10 +1,9 @@
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The one-shot timers of one fight (the fish's jump timers and the event manager's event ends), counted in scaled
 /// game time and advanced by the fish's frame step. They belong to the fight: when the fight's fish is gone they are

@@ -3,10 +3,10 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The cast: the bar-and-pin game and its grade, the release, the choice of fish, the special-fish roll, the hook marks and the missed hook.</summary>
 public partial class FightingViewModel
 {

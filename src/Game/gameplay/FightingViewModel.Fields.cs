@@ -3,10 +3,10 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The round model's fields that the cast, the fight and the landing read and write.</summary>
 public partial class FightingViewModel
 {

@@ -3,10 +3,10 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The fight of a round: the tension gauge, the tension bar and reel, the strike dial, losing, retry and give-up.</summary>
 public partial class FightingViewModel
 {

@@ -2,11 +2,10 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The landing: the catch's length, ranking point, experience and coins with every bonus, the marks, the result chain and the map scores.</summary>
 public partial class FightingViewModel
 {

@@ -8,6 +8,7 @@ using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The round model: the whole state of a fishing round and its message inbox. One instance per app container; the
 /// scene objects it refers to (rod, fish, effects) live with the in-game scene and are set up again by

@@ -1,11 +1,9 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The fight-event manager of one fight: turns the player's hits into strike windows (five hit-score thresholds)
 /// and, between windows, climbs an event ladder whose rungs start the fish's buffs, tension stops and tug reversals.

@@ -1,10 +1,9 @@
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// What the fight view shows of the hooked fish, written by the fish and its event manager and read by the view
 /// that draws it: the hit gauge, the hit counters, the distance label and danger mark, the hit-point bar and the

@@ -2,11 +2,9 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 public partial class FishObject
 {
     /// <summary>The lowest reel term of the distance model: a reel far below the fish's strength slows the pull-in but cannot turn it into a run-out by itself.</summary>

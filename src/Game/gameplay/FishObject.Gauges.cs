@@ -1,10 +1,8 @@
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The fish's three gauge routines, stepped once per frame by the fish in scaled game time: the damage-number
 /// hide, the hit gauge that closes on the share of hits gathered for the next strike stage, and the strike-time

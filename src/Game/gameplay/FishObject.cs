@@ -3,10 +3,10 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// What the round model hands the fish at the bite: the fish's row, the fight view's widgets and the effect
 /// templates. The models are optional so that a test or the balance simulation can set a fish up without an app

@@ -3,10 +3,9 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The second model of a hooked fish, with a two-player versus mode: its own hit points, damage, distance and size
 /// rules (they differ from the fish actor's on purpose and are not mixed into it). Nothing in the round uses it; it

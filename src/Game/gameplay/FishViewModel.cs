@@ -1,10 +1,7 @@
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The fish model over the player's save bundle. (Its fish data is built with the gameplay.)</summary>
 public partial class FishViewModel
 {

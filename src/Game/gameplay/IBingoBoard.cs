@@ -1,10 +1,8 @@
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// What the round reads and writes of the bingo board: the normal catches marked on the current map's grid (0 to 9)
 /// and the challenge animation flag that a hooked bonus fish clears. The bingo model registers itself under this

@@ -1,11 +1,9 @@
 using System.Collections;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The in-game page's states; a value's name is the state's name.</summary>
 public enum InGameState { Idle = 0, Ready = 1, Fighting = 2, Casting = 3, Landing = 4, Success = 5, Failure = 6 }
 

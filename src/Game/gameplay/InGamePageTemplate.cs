@@ -4,11 +4,9 @@ using Engine.Text;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// Builds the in-game page "InGame_Ui" in plain shapes: the lobby, the casting gauge, the fight HUD with its reel
 /// knob, the result view and the catch flash. The reel's origin sits 240 units above the bottom of the 1280-high

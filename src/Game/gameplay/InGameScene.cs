@@ -4,11 +4,9 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>Builds the in-game scene: the sea of the player's map under its sky, the camera and its moves, the landed fish's camera, and the scene's controller.</summary>
 public static class InGameScene
 {

@@ -1,11 +1,10 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The in-game scene's controller: resolves the models, makes sure the top bar exists, fills the scene container
 /// and brings the in-game page onto the navigation history.

@@ -7,6 +7,7 @@ using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 // The per-frame round driver: the reel knob, the cast's payment, the wait for the pull, the fight's tension and
 // strike work, the length roll of the result screen and the rewards that videos leave behind.
 public partial class InGameViewController

@@ -9,6 +9,7 @@ using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The in-game page "InGame_Ui": it holds the lobby and the whole round. Spawned, it registers itself, builds the
 /// phase views and the state machine and asks for Ready; between rounds it puts every per-round object back

@@ -1,10 +1,5 @@
-using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
-
 namespace Game.Gameplay;
+
 /// <summary>The numbers and marks the result view shows for a landed fish, filled by the landing result.</summary>
 public sealed class LandingResultView
 {

@@ -4,11 +4,10 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>A view of one game phase: part of the in-game page, its content switched on by Show and off by Hide.</summary>
 public class PhaseView : ViewController
 {

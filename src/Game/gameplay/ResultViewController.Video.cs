@@ -4,11 +4,10 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The result view's video button, which doubles a catch's coins and experience once, its two reward backgrounds
 /// (itemised or plain values) and the layout's outcome bindings.

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The round's scene content made in code (plain shapes until the art is drawn): one fish model per fish row under
 /// "Fish_New/" + its resource path, with its mouth dummy "Fish_mouth" and a body child named like the path, and the

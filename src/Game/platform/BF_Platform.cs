@@ -1,8 +1,8 @@
 using Engine;
 using Game.Framework;
-using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>The platform's cloud-save hooks (the transport is not reached on the desktop) and small JSON readers.</summary>
 public sealed class BF_Platform : SceneSingleton<BF_Platform>
 {

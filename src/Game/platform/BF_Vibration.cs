@@ -1,7 +1,5 @@
-using Game.Framework;
-using Game.Data;
-
 namespace Game.Platform;
+
 /// <summary>Vibration patterns. Minimal so far: the on/off switch the player model sets.</summary>
 public static class BF_Vibration
 {

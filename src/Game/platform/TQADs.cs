@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>The ad facade. No ads SDK runs on the desktop: no ad is ever shown.</summary>
 public sealed class TQADs : Singleton<TQADs>
 {

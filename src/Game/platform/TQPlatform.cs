@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>
 /// The platform facade: analytics, sign-in and cloud-save hooks. Sign-in is not reached on the desktop, so
 /// <see cref="Authenticated"/> is always false; start-up uses <see cref="Init"/> and <see cref="CloudInit"/>.

@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 
 namespace Game.Platform;
+
 /// <summary>Time differences over the game clock: the host's wall clock (no server is asked on the desktop).</summary>
 public sealed class TQTimeServer : Singleton<TQTimeServer>
 {

@@ -1,11 +1,11 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The popup launcher: every opening pushes a new "Popup_Ui" onto the popup layer and calls one set-up of its hub.
 /// It also keeps the models and the in-game page that the hub reads.

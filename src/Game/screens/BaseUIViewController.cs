@@ -4,11 +4,10 @@ using Engine.UI;
 using R3;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The top bar: level, needles, coins and pearls of the player model, and the menu button. It lives in the
 /// navigation's base group and is spawned once per in-game start.

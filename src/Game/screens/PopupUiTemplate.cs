@@ -3,11 +3,11 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// Builds the common popup "Popup_Ui": a child "Popup_Root" whose first child (backdrop, tap area, framed and
 /// full-screen backgrounds) always shows and whose other children are the kind roots, each switched on by a set-up.

@@ -1,11 +1,11 @@
 using Engine;
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 // Keep, sell and release of a landed fish: each applies its outcome once, when its popup opens; the experience is
 // reserved and paid by the lobby; closing the popup returns the round from Success to Ready.
 public partial class PopupUiViewController

@@ -2,11 +2,10 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 // The guide character: the tutorial's speeches and the notices of a round (missed hook, escape, retry, new species,
 // no hooks left). Each close request steps the guide by its phase.
 public partial class PopupUiViewController

@@ -9,6 +9,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The common popup "Popup_Ui": one root per kind of popup (notice, amount, item box, item use, guide character,
 /// OK/Cancel, bingo, five-fish, upgrade...). Each opening gets a fresh instance whose Show resets every root; one

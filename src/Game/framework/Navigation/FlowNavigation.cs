@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>One navigation request, immutable once built.</summary>
 public sealed class FlowNavigationConfiguration
 {

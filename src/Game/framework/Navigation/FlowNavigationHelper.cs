@@ -1,6 +1,7 @@
 using Engine;
 
 namespace Game.Framework;
+
 /// <summary>
 /// The static front of the navigation history: pages, popups and scenes by id. Any member first makes sure the
 /// history's spawner and despawner are the "Ui" pool's.

@@ -1,4 +1,5 @@
 namespace Game.Framework;
+
 /// <summary>The pages; a value's name is its history key and its template name in the "Ui" pool.</summary>
 public enum ePageUi
 {

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Engine;
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The clips made in code: the fish's ("FishAni_new/…", "FishAni/…", moving the "Body" pivot), the landing anchor's
 /// "FishPosAni", and the camera's named moves on "MainCameraAni". Loading a clip path looks here first, then in the

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>Destroys its object after a number of seconds of scaled time.</summary>
 public sealed class AutoDestroy : Behaviour
 {

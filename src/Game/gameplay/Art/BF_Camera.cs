@@ -3,11 +3,10 @@ using Engine;
 using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The camera's clip states, named like its clips.</summary>
 public enum CameraAnimationState
 {

@@ -3,12 +3,10 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// A pooled floating damage number: it shows a value, replays its tweens and goes back to the effect pool when its
 /// tween reports completion (a template binds the tween's completion to <see cref="OnTweenComplete"/>).

@@ -5,10 +5,10 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>Which screen of a round the interface dresses.</summary>
 public enum HudMode { Lobby, Casting, Waiting, Bite, Fight, Landing, Result, Fail }
 

@@ -3,10 +3,9 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// Dresses the in-game page's fight: while the round is in its fight (phase 3) and the page is in front, the plain
 /// fight widgets of the page (tension, fish info, strike dial, hit counter, banner) are made see-through and

@@ -4,10 +4,9 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The steps of a round the stage plays, in order.</summary>
 public enum StagePhase { Lobby, Casting, Flight, Bite, Fight, Strike, Landing, Result, Fail }
 

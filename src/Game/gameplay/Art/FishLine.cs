@@ -4,10 +4,10 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>One point of the fishing line: it eases its transform toward a target and reports its arrival.</summary>
 public sealed class FishLine
 {

@@ -1,10 +1,8 @@
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The body shapes the fish models are built from.</summary>
 public enum FishShape { Long, Round, Flat, Eel, Shark, Ray, Whale, Squid, Sunfish }
 

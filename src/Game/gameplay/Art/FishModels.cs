@@ -4,10 +4,10 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The fish models: one mesh a species built from its look (shared by every copy), under a "Body" pivot that the
 /// clips move, with the mesh child named like the model path and a "Fish_mouth" point at the head. The models are

@@ -4,10 +4,10 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The camera of the landed fish and of the fail-fish view: it draws only the interface layer, over the scene, and
 /// frames the round's fish when the fish is on that layer (its view mode at (−0.24, 0.52, 1)), farther for a bigger fish.

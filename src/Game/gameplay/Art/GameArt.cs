@@ -1,12 +1,9 @@
 using Engine;
 using Engine.Rendering;
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>Registers the game's 3D art with the engine: fish, rods, lure, effects and the code clips.</summary>
 public static class GameArt
 {

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>The layers the game's art uses.</summary>
 public static class ArtLayers
 {

@@ -6,10 +6,9 @@ using R3;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// A fishing line drawn as a hanging chain from the rod's guide rings to the lure, with a ballistic throw: the states
 /// Idle, Ready, Throwing, SinkLine and Fighting, each a routine stepped once a frame after the updates, and every change

@@ -1,13 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The rod models (two reel looks), the lure, and the rod's clips as rotation curves on its pivot: "d_idle",
 /// "d_casting", "d_bite", "d_bite_tug", "d_tug", "d_shake" and "d_critical_Hit"; the reel spins on its own clip.

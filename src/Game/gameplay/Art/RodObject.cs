@@ -4,10 +4,10 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>
 /// The lure's ballistic flight from the rod tip: it peaks at a world height exactly at a given time after the
 /// launch and comes down through a given end point.

@@ -4,10 +4,10 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 using Game.Collection;
 
 namespace Game.Gameplay;
+
 /// <summary>One sky of a map: the colour at the top, at the horizon, of the fog and of the water, and the light.</summary>
 public readonly record struct SkyLook(int Top, int Horizon, int Fog, int Water, float Light);
 

@@ -2,11 +2,10 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// Builds "Bootstrap", the scene of the app's shared objects: the app hub and the navigation with its canvas and
 /// layer groups (pages, then the top bar, then popups, then system views, in drawing order).

@@ -8,9 +8,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The entry scene's controller: loads "Bootstrap", picks the language and, for Korean players who have not agreed
 /// yet, shows the privacy, terms-of-use and push-consent pages; then stores the agreement and goes to the title.

@@ -10,6 +10,7 @@ using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The title scene's controller: after the logo animation it runs the loading steps one per frame, builds the
 /// player's save bundle, installs the app container and hands over to the game.

@@ -3,11 +3,11 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
+
 /// <summary>
 /// The view templates of the "Ui" pool that the framework ships: the top bar, the in-game page, the menu popup and
 /// the settings popup. Each is registered under its <c>tbl_pool</c> path and spawned by its name.
