@@ -49,6 +49,13 @@ public static class Program
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else if (opts.Sample == "text") { TextSampleScene.Register(opts.Language); SceneManager.LoadScene(TextSampleScene.Name); }
+        else if (opts.Sample == "fight" || opts.BenchFight > 0)
+        {
+            bool bench = opts.BenchFight > 0;
+            FightStage.RegisterScene(opts.Map, bench ? StagePhase.Fight : opts.Phase, opts.Fish, bench || opts.Hold);
+            SceneManager.LoadScene(FightStage.SceneName);
+            if (bench) return FightBenchmark.Run(host, opts.BenchFight);
+        }
         else
         // --- end of interface sample ---
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
@@ -72,6 +79,11 @@ public sealed class CommandLine
     public string? Sample { get; private set; }
     public bool UntilInGame { get; private set; }
     public TimeSpan ClockOffset { get; private set; }
+    public int Map { get; private set; } = 1;
+    public int Fish { get; private set; }
+    public StagePhase Phase { get; private set; }
+    public bool Hold { get; private set; }
+    public int BenchFight { get; private set; }
     /// <summary>Why the command line was refused; null when it was read.</summary>
     public string? Error { get; private set; }
     public string? Language { get; private set; }
@@ -96,6 +108,9 @@ public sealed class CommandLine
           --open SCREEN     open Aqua_Ui, AquaSelect_Ui, FishBook_Ui or Bingo_Ui once the in-game page is up
           --seed-collection fill a new player with sample kept fish, bingo marks and book entries (look at the screens)
           --school N        N more fish swim in the tank scene (measure a big school)
+          --sample fight    play a scripted round: --map 1-6, --phase lobby|casting|flight|bite|fight|strike|
+                            landing|result|fail (where it starts), --fish ID, --hold (stay in that phase)
+          --bench-fight N   time N frames of a scripted fight, then a bare loop drawing as much; print both
           --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
                             the casting gauge, the fight and the result view (for window smoke runs)
           --tutorial-done   start a new save past the tutorial round (with --round-watch)
@@ -120,6 +135,14 @@ public sealed class CommandLine
                 case "--sample": o.Sample = Next(); break;
                 case "--lang": o.Language = Next(); break;
                 case "--until-ingame": o.UntilInGame = true; break;
+                case "--map": o.Map = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) ? Math.Clamp(m, 1, 6) : 1; break;
+                case "--fish": o.Fish = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var fi) ? Math.Clamp(fi, 0, 72) : 0; break;
+                case "--phase":
+                    if (System.Enum.TryParse<StagePhase>(Next(), true, out var ph)) o.Phase = ph;
+                    else o.Error ??= "--phase: one of lobby, casting, flight, bite, fight, strike, landing, result, fail";
+                    break;
+                case "--hold": o.Hold = true; break;
+                case "--bench-fight": o.BenchFight = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bf) ? Math.Max(1, bf) : 600; break;
                 case "--clock-offset":
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;
                     else o.Error ??= "--clock-offset: " + error;

@@ -107,6 +107,9 @@ public sealed class RaylibHost : IDisposable
         _driver.Stop();
     }
 
+    /// <summary>Runs one frame of the given length (for benchmarks that drive the loop themselves).</summary>
+    public void Step(double dt) => _driver.Frame(dt);
+
     public void Dispose()
     {
         Context.Dispose();

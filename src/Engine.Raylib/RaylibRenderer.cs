@@ -82,9 +82,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Mean milliseconds of building and drawing a frame, before presenting it (the frame-rate wait excluded).</summary>
     public double AverageRenderMilliseconds => _renderedFrames == 0 ? 0 : _renderMsTotal / _renderedFrames;
 
+    /// <summary>Triangles and text glyphs drawn in the last frame, and the bytes its building and drawing allocated.</summary>
+    public long TrianglesDrawn { get; private set; }
+    public long GlyphsDrawn { get; private set; }
+    public long LastFrameAllocatedBytes { get; private set; }
+    private long _tris, _glyphs;
+
     public void Render(EngineContext ctx)
     {
         EnsureFont(ctx);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        _tris = 0; _glyphs = 0;
         _watch.Restart();
         _frame.Clear();
         FrameBuilder.Build(ctx, _frame);
@@ -131,6 +139,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
         _renderedFrames++;
+        TrianglesDrawn = _tris; GlyphsDrawn = _glyphs;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         EndDrawing();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
@@ -154,6 +164,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawMeshCmd(Engine.Rendering.Mesh mesh, Engine.Rendering.Material mat, Matrix4x4 world, float alpha)
     {
         if (!TryMesh(mesh, out var rm)) return;
+        _tris += mesh.TriangleCount;
         var prog = _shaders.For(mat.Shader.Name);
         _material.Shader = prog.Shader;
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
@@ -194,6 +205,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         int n = l.Points.Length;
         int segs = l.Loop ? n : n - 1;
+        _tris += segs * 24L;
         for (int i = 0; i < segs; i++)
         {
             float t0 = (float)i / segs, t1 = (float)(i + 1) / segs;
@@ -207,7 +219,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var tex = p.Texture != null ? TextureFor(p.Texture) : _particleTex;
         BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < p.Positions.Length; i++) DrawBillboard(_cam3, tex, M(p.Positions[i]), p.Sizes[i], ToRl(p.Colors[i]));
+        _tris += p.Count * 2L;
+        for (int i = 0; i < p.Count; i++) DrawBillboard(_cam3, tex, M(p.Positions[i]), p.Sizes[i], ToRl(p.Colors[i]));
         EndBlendMode();
     }
 
@@ -326,6 +339,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     internal void DrawRun(string text, Vector2 topLeftRaylib, float size, Color c)
     {
+        _glyphs += text.Length;
         if (Font != null) Font.Draw(text, topLeftRaylib, size, ToRl(c));
         else DrawTextEx(GetFontDefault(), text, topLeftRaylib, size, size / 10f, ToRl(c));
     }

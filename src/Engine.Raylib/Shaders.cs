@@ -113,6 +113,53 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
+    private const string SeaVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform mat4 matView; uniform float time;
+        out vec3 fragPos; out vec2 fragUv; out vec3 fragNormal; out vec4 fragColor; out vec3 viewNormal;
+        void main() {
+            vec3 p = vertexPosition;
+            vec4 wp = matModel * vec4(p, 1.0);
+            float a = sin(wp.x * 0.55 + time * 1.3) * 0.09 + sin(wp.z * 0.42 - time * 1.1) * 0.11 + sin((wp.x + wp.z) * 1.3 + time * 2.1) * 0.03;
+            float dx = cos(wp.x * 0.55 + time * 1.3) * 0.05 + cos((wp.x + wp.z) * 1.3 + time * 2.1) * 0.04;
+            float dz = -cos(wp.z * 0.42 - time * 1.1) * 0.046 + cos((wp.x + wp.z) * 1.3 + time * 2.1) * 0.04;
+            p.y += a;
+            fragPos = vec3(matModel * vec4(p, 1.0));
+            fragUv = vertexTexCoord;
+            fragNormal = normalize(vec3(-dx, 1.0, -dz));
+            viewNormal = normalize(mat3(matView) * fragNormal);
+            fragColor = vec4(vertexColor.rgb, a);
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    private const string Sea = Common + """
+        void main() {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(camPos - fragPos);
+            float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            vec3 base = colDiffuse.rgb;
+            vec3 deep = base * 0.55;
+            vec3 c = mix(deep, base * 1.15, 0.5 + n.x * 2.0 + n.z * 2.0);
+            vec3 l = normalize(vec3(0.3, 0.8, 0.6));
+            float spec = pow(max(dot(reflect(-l, n), v), 0.0), 40.0);
+            c += vec3(1.0) * spec * 0.35 * (ambient.r + 0.3);
+            c = mix(c, fogColor, fres * 0.35);
+            float crest = smoothstep(0.12, 0.2, fragColor.a);
+            c = mix(c, vec3(0.92, 0.97, 1.0), crest * 0.5);
+            c *= 0.6 + 0.6 * ambient.g;
+            finalColor = vec4(fog(c), 1.0);
+        }
+        """;
+
+    private const string Sky = Common + """
+        void main() {
+            vec4 t = colDiffuse * fragColor;
+            finalColor = t;
+        }
+        """;
+
     private readonly Dictionary<string, ShaderProgram> _byName = new(StringComparer.Ordinal);
     private readonly List<ShaderProgram> _all = new();
     private readonly ShaderProgram _lit;
@@ -132,11 +179,13 @@ internal sealed class ShaderLibrary : IDisposable
         _byName[Engine.Rendering.Shader.MatCap] = matcap;
         _byName[Engine.Rendering.Shader.ScrollingWater] = water;
         _byName[Engine.Rendering.Shader.Water] = water;
+        _byName["Custom/Sea"] = Make(Sea, SeaVertex);
+        _byName["Custom/Sky"] = Make(Sky);
     }
 
-    private ShaderProgram Make(string fragment)
+    private ShaderProgram Make(string fragment, string? vertex = null)
     {
-        var s = LoadShaderFromMemory(Vertex, fragment);
+        var s = LoadShaderFromMemory(vertex ?? Vertex, fragment);
         if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
         var p = new ShaderProgram(s);
         _all.Add(p);

@@ -34,6 +34,7 @@ public static class GameScenes
         UiTemplates.Register();
         QuestPopupView.Register();
         CollectionScreens.Register();
+        GameArt.Install();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
         FontSet.RegisterTexts(new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" });
         FontSet.RegisterTexts(Define.aLanguageName); // the language list names each language in its own script ("हिंदी" included)
@@ -48,6 +49,7 @@ public static class Materials
     public static Engine.Rendering.Material? Load(string path) => path switch
     {
         WaterSplash => new Engine.Rendering.Material(Engine.Rendering.Shader.Find(Engine.Rendering.Shader.Water)!) { Name = "waterSplashMat" },
+        GameArt.FishLineMaterial => GameArt.LineMaterial(),
         _ => null,
     };
 }

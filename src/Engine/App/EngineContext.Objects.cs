@@ -255,6 +255,21 @@ public sealed partial class EngineContext
         return null;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the live components of type T, without allocating.</summary>
+    internal void CollectObjectsOfType<T>(bool includeInactive, List<T> into) where T : class
+    {
+        into.Clear();
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
+        {
+            var scene = i < loaded.Count ? loaded[i] : Scenes.Persistent;
+            var roots = scene.Roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (includeInactive || roots[r].GameObject._activeInHierarchy)
+                    GameObject.CollectInChildren(roots[r].GameObject, includeInactive, into);
+        }
+    }
+
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();

@@ -89,6 +89,16 @@ public sealed class Camera : Behaviour
         return Transform.Position + dir * (screen.Z / along);
     }
 
+    /// <summary>Whether <paramref name="v"/> is still this camera's view (so the frame need not make a new one).</summary>
+    internal bool IsView(CameraView v, FogSettings fog)
+    {
+        var t = Transform;
+        return v.Position == t.Position && v.Target == t.Position + t.Forward && v.Up == t.Up && v.FieldOfView == FieldOfView
+            && v.Orthographic == Orthographic && v.OrthographicSize == OrthographicSize && v.Near == NearClipPlane && v.Far == FarClipPlane
+            && v.Clear == ClearFlags && v.Background == BackgroundColor && ReferenceEquals(v.TargetTexture, TargetTexture)
+            && ReferenceEquals(v.Fog, fog) && v.Viewport == Rect;
+    }
+
     internal CameraView BuildView(FogSettings fog)
     {
         var t = Transform;
@@ -103,13 +113,18 @@ public sealed record FogSettings(bool Enabled, Color Color, float Start, float E
 /// <summary>Scene-wide drawing settings of the current engine.</summary>
 public static class RenderSettings
 {
-    private sealed class State { public bool Fog; public Color FogColor = new(0.62f, 0.78f, 0.88f); public float Start = 30f, End = 200f; public Color Ambient = new(0.45f, 0.5f, 0.6f); }
+    private sealed class State
+    {
+        public bool Fog; public Color FogColor = new(0.62f, 0.78f, 0.88f); public float Start = 30f, End = 200f; public Color Ambient = new(0.45f, 0.5f, 0.6f);
+        public FogSettings? Cached;
+    }
     private static State S => EngineContext.Current.Services.GetOrAdd(() => new State());
 
-    public static bool Fog { get => S.Fog; set => S.Fog = value; }
-    public static Color FogColor { get => S.FogColor; set => S.FogColor = value; }
-    public static float FogStartDistance { get => S.Start; set => S.Start = value; }
-    public static float FogEndDistance { get => S.End; set => S.End = value; }
+    public static bool Fog { get => S.Fog; set { S.Fog = value; S.Cached = null; } }
+    public static Color FogColor { get => S.FogColor; set { S.FogColor = value; S.Cached = null; } }
+    public static float FogStartDistance { get => S.Start; set { S.Start = value; S.Cached = null; } }
+    public static float FogEndDistance { get => S.End; set { S.End = value; S.Cached = null; } }
     public static Color AmbientLight { get => S.Ambient; set => S.Ambient = value; }
-    internal static FogSettings Current => new(S.Fog, S.FogColor, S.Start, S.End);
+    /// <summary>The fog as one value, made again only after a change.</summary>
+    internal static FogSettings Current { get { var s = S; return s.Cached ??= new(s.Fog, s.FogColor, s.Start, s.End); } }
 }

@@ -11,12 +11,40 @@ public abstract record DrawCommand(string Name);
 public sealed record CameraView(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, bool Orthographic, float OrthographicSize,
     float Near, float Far, CameraClearFlags Clear, Color Background, RenderTexture? TargetTexture, FogSettings Fog, Rect Viewport);
 
-public sealed record BeginCameraCommand(string Name, Camera Camera, CameraView View) : DrawCommand(Name);
+public sealed record BeginCameraCommand(string Name, Camera Camera, CameraView View) : DrawCommand(Name)
+{
+    /// <summary>The view (the frame builder reuses the command while its camera lives).</summary>
+    public CameraView View { get; set; } = View;
+}
 public sealed record EndCameraCommand(string Name) : DrawCommand(Name);
-public sealed record MeshCommand(string Name, Mesh Mesh, Material Material, Matrix4x4 World) : DrawCommand(Name);
+/// <summary>A mesh to draw. The frame builder keeps one command per renderer and updates it, so a steady frame allocates none.</summary>
+public sealed record MeshCommand(string Name, Mesh Mesh, Material Material, Matrix4x4 World) : DrawCommand(Name)
+{
+    public Mesh Mesh { get; set; } = Mesh;
+    public Material Material { get; set; } = Material;
+    public Matrix4x4 World { get; set; } = World;
+}
+
 public sealed record LineCommand(string Name, Vector3[] Points, float StartWidth, float EndWidth, Color StartColor, Color EndColor, bool Loop)
-    : DrawCommand(Name);
-public sealed record ParticlesCommand(string Name, Vector3[] Positions, float[] Sizes, Color[] Colors, Texture2D? Texture) : DrawCommand(Name);
+    : DrawCommand(Name)
+{
+    public Vector3[] Points { get; set; } = Points;
+    public float StartWidth { get; set; } = StartWidth;
+    public float EndWidth { get; set; } = EndWidth;
+    public Color StartColor { get; set; } = StartColor;
+    public Color EndColor { get; set; } = EndColor;
+    public bool Loop { get; set; } = Loop;
+}
+
+public sealed record ParticlesCommand(string Name, Vector3[] Positions, float[] Sizes, Color[] Colors, Texture2D? Texture) : DrawCommand(Name)
+{
+    public Vector3[] Positions { get; set; } = Positions;
+    public float[] Sizes { get; set; } = Sizes;
+    public Color[] Colors { get; set; } = Colors;
+    public Texture2D? Texture { get; set; } = Texture;
+    /// <summary>How many of the arrays' entries are particles (the arrays may be longer: the builder reuses them).</summary>
+    public int Count { get; set; } = Positions.Length;
+}
 public sealed record Text3DCommand(string Name, string Text, Vector3 Position, float Size, Color Color, TextAnchor Anchor) : DrawCommand(Name);
 
 public sealed record BeginCanvasCommand(string Name, Canvas Canvas) : DrawCommand(Name);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 
 namespace Engine.Rendering;
@@ -9,46 +10,108 @@ namespace Engine.Rendering;
 /// </summary>
 public static class FrameBuilder
 {
+    /// <summary>
+    /// The builder's reused state per engine: the lists it collects into, and one command per camera and per renderer
+    /// that it updates in place (with buffers that keep their size), so a steady frame allocates nothing.
+    /// </summary>
+    private sealed class State
+    {
+        public readonly List<Camera> Cameras = new();
+        public readonly List<Renderer> Renderers = new();
+        public readonly List<Renderer> Drawn = new();
+        public readonly Dictionary<Camera, (BeginCameraCommand Begin, EndCameraCommand End)> CameraCommands = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Renderer, DrawCommand> Commands = new(ReferenceEqualityComparer.Instance);
+        public readonly List<object> Stale = new();
+        public int Frame;
+    }
+
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : (b.TargetTexture != null).CompareTo(a.TargetTexture != null);
+
     public static void Build(EngineContext ctx, DrawList list)
     {
+        var st = ctx.Services.GetOrAdd(() => new State());
         var fog = RenderSettings.Current;
-        var cams = ctx.FindObjectsOfType<Camera>(false).Where(c => c.IsActiveAndEnabled).ToList();
-        cams.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : (b.TargetTexture != null).CompareTo(a.TargetTexture != null));
+        var cams = st.Cameras;
+        ctx.CollectObjectsOfType(false, cams);
+        for (int i = cams.Count - 1; i >= 0; i--) if (!cams[i].IsActiveAndEnabled) cams.RemoveAt(i);
+        cams.Sort(ByDepth);
         if (cams.Count > 0)
         {
-            var renderers = ctx.FindObjectsOfType<Renderer>(false).Where(r => r.IsActiveAndEnabled && Canvas.RootOf(r.Transform) == null).ToList();
+            var all = st.Renderers;
+            ctx.CollectObjectsOfType(false, all);
+            var renderers = st.Drawn;
+            renderers.Clear();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].IsActiveAndEnabled && Canvas.RootOf(all[i].Transform) == null) renderers.Add(all[i]);
             foreach (var cam in cams)
             {
-                list.Add(new BeginCameraCommand(cam.Name, cam, cam.BuildView(fog)));
+                if (st.CameraCommands.TryGetValue(cam, out var cc)) { if (!cam.IsView(cc.Begin.View, fog)) cc.Begin.View = cam.BuildView(fog); }
+                else st.CameraCommands[cam] = cc = (new BeginCameraCommand(cam.Name, cam, cam.BuildView(fog)), new EndCameraCommand(cam.Name));
+                list.Add(cc.Begin);
                 foreach (var r in renderers)
                 {
                     if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
-                    Emit(r, list);
+                    Emit(st, r, list);
                 }
-                list.Add(new EndCameraCommand(cam.Name));
+                list.Add(cc.End);
             }
         }
+        if (++st.Frame % 120 == 0) DropStale(st);
         UiWalker.Walk(ctx, list, null);
     }
 
-    private static void Emit(Renderer r, DrawList list)
+    /// <summary>Forgets the commands of cameras and renderers that are gone.</summary>
+    private static void DropStale(State st)
     {
+        st.Stale.Clear();
+        foreach (var k in st.Commands.Keys) if (k.IsDestroyed) st.Stale.Add(k);
+        foreach (var k in st.CameraCommands.Keys) if (k.IsDestroyed) st.Stale.Add(k);
+        foreach (var k in st.Stale)
+        {
+            if (k is Renderer r) st.Commands.Remove(r);
+            else if (k is Camera c) st.CameraCommands.Remove(c);
+        }
+    }
+
+    private static void Emit(State st, Renderer r, DrawList list)
+    {
+        st.Commands.TryGetValue(r, out var prev);
         switch (r)
         {
             case MeshRenderer mr:
                 if (mr.DrawMaterial is { } mat && mr.GameObject.GetComponent<MeshFilter>()?.Mesh is { } mesh && mesh.TriangleCount > 0)
-                    list.Add(new MeshCommand(mr.Name, mesh, mat, mr.Transform.LocalToWorldMatrix));
+                {
+                    var world = mr.Transform.LocalToWorldMatrix;
+                    if (prev is MeshCommand m) { m.Mesh = mesh; m.Material = mat; m.World = world; }
+                    else st.Commands[r] = m = new MeshCommand(mr.Name, mesh, mat, world);
+                    list.Add(m);
+                }
                 break;
             case LineRenderer lr:
-                var pts = lr.WorldPoints();
-                if (pts.Length >= 2) list.Add(new LineCommand(lr.Name, pts, lr.StartWidth, lr.EndWidth, lr.StartColor, lr.EndColor, lr.Loop));
+                int n = lr.PositionCount;
+                if (n < 2) break;
+                var line = prev as LineCommand;
+                if (line == null || line.Points.Length != n)
+                {
+                    line = new LineCommand(lr.Name, new Vector3[n], lr.StartWidth, lr.EndWidth, lr.StartColor, lr.EndColor, lr.Loop);
+                    st.Commands[r] = line;
+                }
+                lr.WorldPointsInto(line.Points);
+                line.StartWidth = lr.StartWidth; line.EndWidth = lr.EndWidth; line.StartColor = lr.StartColor; line.EndColor = lr.EndColor; line.Loop = lr.Loop;
+                list.Add(line);
                 break;
             case ParticleSystem ps:
                 if (ps.ParticleCount == 0) break;
-                var n = ps.ParticleCount;
-                var pos = new System.Numerics.Vector3[n]; var size = new float[n]; var col = new Color[n];
-                for (int i = 0; i < n; i++) { var p = ps.Particles[i]; pos[i] = p.Position; size[i] = p.Size; col[i] = p.Color; }
-                list.Add(new ParticlesCommand(ps.Name, pos, size, col, ps.Texture));
+                int c = ps.ParticleCount;
+                var pc = prev as ParticlesCommand;
+                int cap = Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)c));
+                if (pc == null) st.Commands[r] = pc = new ParticlesCommand(ps.Name, new Vector3[cap], new float[cap], new Color[cap], ps.Texture);
+                else if (pc.Positions.Length < c) { pc.Positions = new Vector3[cap]; pc.Sizes = new float[cap]; pc.Colors = new Color[cap]; }
+                pc.Count = c;
+                pc.Texture = ps.Texture;
+                var parts = ps.Particles;
+                for (int i = 0; i < c; i++) { var p = parts[i]; pc.Positions[i] = p.Position; pc.Sizes[i] = p.Size; pc.Colors[i] = p.Color; }
+                list.Add(pc);
                 break;
             case TextMesh tm:
                 if (tm.Text.Length > 0) list.Add(new Text3DCommand(tm.Name, tm.Text, tm.Transform.Position, tm.CharacterSize, tm.Color, tm.Anchor));

@@ -47,19 +47,35 @@ public interface IImmediateGui
 public static class ImmediateGui
 {
     /// <summary>Calls every active immediate-mode drawer, deepest first.</summary>
+    private sealed class Drawers { public readonly List<IImmediateGui> List = new(); }
+    private static readonly Comparison<IImmediateGui> DeepestFirst = (a, b) => b.GuiDepth.CompareTo(a.GuiDepth);
+
     public static void DrawAll(EngineContext ctx, IGraphics2D g)
     {
-        var drawers = ctx.FindObjectsOfType<IImmediateGui>(false);
-        if (drawers.Length == 0) return;
-        foreach (var d in drawers.OrderByDescending(d => d.GuiDepth))
+        var drawers = ctx.Services.GetOrAdd(() => new Drawers()).List;
+        ctx.CollectObjectsOfType(false, drawers);
+        if (drawers.Count == 0) return;
+        // a stable sort, deepest first, in the order they were found among equals (as before)
+        for (int i = 1; i < drawers.Count; i++)
+        {
+            var d = drawers[i];
+            int j = i - 1;
+            while (j >= 0 && DeepestFirst(drawers[j], d) > 0) { drawers[j + 1] = drawers[j]; j--; }
+            drawers[j + 1] = d;
+        }
+        foreach (var d in drawers)
         {
             if (d is Behaviour { Enabled: false }) continue;
             Gui.Current = g;
             try { d.OnGui(g); }
-            catch (Exception ex) { ctx.HookFaults.Report(ex, "OnGui", d, () => $"immediate drawing of {d.GetType().Name}"); }
+            catch (Exception ex) { ReportFault(ctx, ex, d); }
             finally { Gui.Current = null; }
         }
     }
+
+    // apart from the loop, so that the loop makes no closure each frame
+    private static void ReportFault(EngineContext ctx, Exception ex, IImmediateGui d) =>
+        ctx.HookFaults.Report(ex, "OnGui", d, () => $"immediate drawing of {d.GetType().Name}");
 }
 
 /// <summary>Immediate-mode drawing for older helpers, valid inside <see cref="IImmediateGui.OnGui"/>: a tint colour and textures over rectangles.</summary>

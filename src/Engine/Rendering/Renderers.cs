@@ -67,6 +67,15 @@ public sealed class LineRenderer : Renderer
     public Vector3 GetPosition(int index) => (uint)index < (uint)_points.Length ? _points[index] : Vector3.Zero;
     public void SetPositions(Vector3[] points) => _points = (Vector3[])points.Clone();
 
+    /// <summary>Writes the world points into a buffer of <see cref="PositionCount"/> points.</summary>
+    internal void WorldPointsInto(Vector3[] into)
+    {
+        int n = Math.Min(into.Length, _points.Length);
+        if (UseWorldSpace) { Array.Copy(_points, into, n); return; }
+        var m = Transform.LocalToWorldMatrix;
+        for (int i = 0; i < n; i++) into[i] = Vector3.Transform(_points[i], m);
+    }
+
     internal Vector3[] WorldPoints()
     {
         if (UseWorldSpace) return (Vector3[])_points.Clone();

@@ -49,6 +49,9 @@ public static class UiWalker
     public static void Walk(EngineContext ctx, DrawList? draw, List<HitTarget>? hits)
     {
         float sw = ctx.Platform.ScreenWidth, sh = ctx.Platform.ScreenHeight;
+        bool any = false;
+        foreach (var c in UiRegistry.Of(ctx).Canvases) if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas) { any = true; break; }
+        if (!any) return; // a scene without an interface walks nothing and allocates nothing
         foreach (var canvas in CanvasesInOrder(ctx))
         {
             canvas.FitToScreen(sw, sh);

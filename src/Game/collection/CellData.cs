@@ -1,4 +1,5 @@
 using Game.Data;
+using Game.Gameplay;
 
 namespace Game.Collection;
 

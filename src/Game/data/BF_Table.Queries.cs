@@ -1,5 +1,7 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Data;
 
@@ -94,13 +96,16 @@ public sealed partial class BF_Table
     }
 
     /// <summary>
-    /// A new instance of the fish's model template ("Fish_New/" + path), scaled by its length; the row of
-    /// fish 24 stands in for an unknown id. A missing template is logged and gives null.
+    /// A new instance of the fish's model template ("Fish_New/" + path), with its swim clip playing, scaled by its
+    /// length and with the fish shader set (the special one for a special fish); the row of fish 24 stands in for an
+    /// unknown id. A missing template is logged and gives null.
     /// </summary>
     public GameObject? CreateFishObj(ushort _FishID, bool _isSpecialFish)
     {
         var row = GetTblFishInfo(_FishID);
         if (row.fishID == 0) row = GetTblFishInfo(24);
+        var swim = Resources.Load<AnimationClip>(row.nType_Fish_Animation == 2 ? "FishAni/f_whale_swim" : "FishAni_new/f_general_swim_1");
+        var second = Resources.Load<AnimationClip>("FishAni_new/abc");
         var template = Resources.Load<GameObject>("Fish_New/" + row.szResourcePath);
         if (template == null)
         {
@@ -108,8 +113,34 @@ public sealed partial class BF_Table
             return null;
         }
         var obj = EngineObject.Instantiate(template);
+        var anim = obj.GetComponent<Animation>();
+        if (anim != null)
+        {
+            if (swim != null) anim.AddClip(swim, "f_general_swim_1");
+            if (second != null) anim.AddClip(second, second.Name);
+            anim.Play("f_general_swim_1");
+        }
+        else EngineLog.Error("[BF_Table] Animation 컴포넌트 없음: " + row.szResourcePath);
         FishScale(row, obj.Transform);
+        SetFishShader(obj, row.szResourcePath ?? "", _isSpecialFish);
         return obj;
+    }
+
+    /// <summary>
+    /// The fish shader on the model's first mesh: the special shader (with the matcap texture) for a special fish,
+    /// the normal one otherwise; the main texture "Fish_Model_New/Texture/" + path when the material has none.
+    /// </summary>
+    public static void SetFishShader(GameObject fish, string resourcePath, bool special)
+    {
+        var renderer = fish.GetComponentInChildren<MeshRenderer>(true);
+        var mat = renderer?.Material;
+        if (mat == null) return;
+        var shaders = TQShaderManager.Instance;
+        if (!shaders._isLoad) shaders.LoadShaderFiles();
+        var shader = shaders.GetShader(special ? eTQShaderType.Specail : eTQShaderType.Normal);
+        if (shader != null) mat.Shader = shader;
+        if (mat.MainTexture == null && Resources.Load<Texture2D>("Fish_Model_New/Texture/" + resourcePath) is { } tex) mat.MainTexture = tex;
+        if (special && mat.GetTexture("_MatCap") == null && Resources.Load<Texture2D>("Fish_Model_New/Texture/MatCap") is { } cap) mat.SetTexture("_MatCap", cap);
     }
 }
 

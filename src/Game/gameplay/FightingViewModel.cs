@@ -130,17 +130,13 @@ public partial class FightingViewModel : BaseViewModel
     // ---- camera clips -------------------------------------------------------------------------------------------
 
     /// <summary>The lengths of the camera's named moves, in seconds.</summary>
-    public static float CameraClipLength(string clip) => clip switch
-    {
-        "CastDrug" => 1.0f,
-        "Casting" => 1.2f,
-        "Shake_LR" => 0.6f,
-        "Landing" => 1.0f,
-        "Strike" => 0.5f,
-        _ => 0.5f,
-    };
+    public static float CameraClipLength(string clip) => CameraMoves.Length(clip);
 
-    public void PlayCameraClip(string clip) => m_szCameraClip = clip;
+    public void PlayCameraClip(string clip)
+    {
+        m_szCameraClip = clip;
+        CameraMoves.Play(clip);
+    }
 
     // ---- scene set-up -------------------------------------------------------------------------------------------
 

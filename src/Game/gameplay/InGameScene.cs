@@ -3,10 +3,11 @@ using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
+using Game.Data;
 
 namespace Game.Gameplay;
 
-/// <summary>Builds the in-game scene: the sea under a morning sky, the camera, and the scene's controller.</summary>
+/// <summary>Builds the in-game scene: the sea of the player's map under its sky, the camera and its moves, the landed fish's camera, and the scene's controller.</summary>
 public static class InGameScene
 {
     public const string Name = "TQ_02_InGame";
@@ -14,30 +15,18 @@ public static class InGameScene
     public static void Build()
     {
         new GameObject(nameof(InGameSceneController)).AddComponent<InGameSceneController>();
-        var camGo = SceneView.Create(new SceneViewSettings
+        int map = BF_App.Ioc.IsRegistered<PlayerViewModel>() ? Math.Max(1, (int)BF_App.Ioc.Resolve<PlayerViewModel>().GetMapID()) : 1;
+        var cam = SceneView.Create(new SceneViewSettings
         {
-            FogColor = Color.FromBytes(255, 214, 170), FogStartDistance = 15f, FogEndDistance = 80f,
-            FieldOfView = 50f, BackgroundColor = Color.FromBytes(255, 196, 140),
-            CameraPosition = new Vector3(0, 3.4f, -6f), LookAt = new Vector3(0, 0.4f, 8f),
-        }).GameObject;
-        camGo.AddComponent<SmoothLookAt>();
-
-        var water = new GameObject("Sea");
-        water.AddComponent<MeshFilter>().Mesh = MeshBuilder.Grid(120, 120, 48, 48);
-        water.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.ScrollingWater)!) { Color = Color.FromBytes(40, 140, 190) };
-        water.Transform.Position = new Vector3(0, 0, 40);
-
-        var bow = new GameObject("BoatBow");
-        bow.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cube(1f);
-        bow.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.LitDiffuse)!) { Color = Color.FromBytes(196, 120, 70) };
-        bow.Transform.Position = new Vector3(0, 0.1f, -2.6f);
-        bow.Transform.LocalScale = new Vector3(2.6f, 0.6f, 2.2f);
-        bow.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
-
-        var float_ = new GameObject("Float");
-        float_.AddComponent<MeshFilter>().Mesh = MeshBuilder.Sphere(0.18f, 14, 10);
-        float_.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.LitDiffuse)!) { Color = Palette.Coral };
-        float_.Transform.Position = new Vector3(0.8f, 0.08f, 7f);
-        Tween.Move(float_.Transform, new Vector3(0.8f, 0.22f, 7f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            FieldOfView = 60f, CameraPosition = FightStage.CameraPosition, LookAt = FightStage.CameraLookAt,
+        });
+        cam.CullingMask = ~(1 << ArtLayers.UI);
+        cam.GameObject.AddComponent<SmoothLookAt>();
+        CameraMoves.Rig(cam);
+        var world = SeaWorld.Build(map);
+        world.FollowRound = true;
+        FishViewCamera.Create();
+        new GameObject("CatchFlash").AddComponent<ScreenFlash>();
+        FightHudInScene.Create();
     }
 }

@@ -306,7 +306,7 @@ public class FightingViewController : PhaseView
 }
 
 /// <summary>The result view (state Success): name, length, experience, coins and the keep, sell and release buttons.</summary>
-public class ResultViewController : PhaseView
+public partial class ResultViewController : PhaseView
 {
     public Label? m_pUILabelName, m_pUILabelLength, m_pUILabelExp, m_pUILabelCoin;
     public Button? m_pReleaseBtn, m_pSellBtn, m_pKeepBtn;
@@ -328,6 +328,7 @@ public class ResultViewController : PhaseView
         base.Show();
         Set(m_pButtonGroup, false);
         DelayButtonGroup(true);
+        ShowVideoButton();
     }
 
     public override void Hide()
@@ -368,7 +369,7 @@ public class ResultViewController : PhaseView
     /// <summary>The buttons take no clicks while the length rolls or a result popup is up.</summary>
     public void DelayButtonGroup(bool delay)
     {
-        foreach (var b in new[] { m_pReleaseBtn, m_pSellBtn, m_pKeepBtn })
+        foreach (var b in new[] { m_pReleaseBtn, m_pSellBtn, m_pKeepBtn, _adsBtn })
             if (b != null) b.Interactable = !delay;
     }
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;

@@ -272,11 +272,12 @@ public class RoundTests
         CastAndHook(d);
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         float failed = Time.GameTime;
+        float jump = d.Model.m_pFish?.GetJumpClipLength() ?? FishObject.DefaultJumpClipLength; // the model's own jump clip
         Assert.True(d.Model.m_flagTensionFail);
         Assert.Equal(FightingViewModel.TensionHigh, d.Model.m_fTensionGauge); // pinned to the bound
         d.LetGo();
         d.Until(() => d.TimeOf(511) != null, 60 * 4, "the escape notice");
-        Delay(failed, d.TimeOf(101), 2f * FishObject.DefaultJumpClipLength, "Fail → 101");
+        Delay(failed, d.TimeOf(101), 2f * jump, "Fail → 101");
         Assert.Equal(8, d.Model.m_wTutorialPhase);
         Assert.Equal(13, d.Model.m_wTutorialTextID);
         d.TapPopup();

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game.Data;
+using Game.Platform;
+using Game.Collection;
+
+namespace Game.Gameplay;
+
+/// <summary>The layers the game's art uses.</summary>
+public static class ArtLayers
+{
+    public const int Default = 0, Water = 4, UI = 5, Fish = 9, Effect = 10;
+}
+
+/// <summary>
+/// Builds one mesh out of many low-poly parts (tubes, ellipsoids, cones, flat fins, boxes) with a colour per vertex,
+/// so a whole model is one mesh drawn in one call.
+/// </summary>
+public sealed class MeshKit
+{
+    private readonly List<Vector3> _v = new();
+    private readonly List<Color> _c = new();
+    private readonly List<int> _t = new();
+
+    public int VertexCount => _v.Count;
+
+    /// <summary>
+    /// A tube along a path: ring i at <paramref name="ring"/>(i / (rings - 1)) with its centre and its two radii (x and y),
+    /// <paramref name="segments"/> vertices a ring, coloured by <paramref name="color"/>(t, angle, point); the ends are capped.
+    /// </summary>
+    public MeshKit Loft(int rings, int segments, Func<float, (Vector3 c, float rx, float ry)> ring, Func<float, float, Vector3, Color> color, bool caps = true)
+    {
+        int b = _v.Count;
+        for (int i = 0; i < rings; i++)
+        {
+            float t = rings == 1 ? 0 : i / (float)(rings - 1);
+            var (c, rx, ry) = ring(t);
+            for (int s = 0; s < segments; s++)
+            {
+                float a = MathF.PI * 2f * s / segments;
+                var p = c + new Vector3(MathF.Cos(a) * rx, MathF.Sin(a) * ry, 0);
+                _v.Add(p); _c.Add(color(t, a, p));
+            }
+        }
+        for (int i = 0; i < rings - 1; i++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a0 = b + i * segments + s, a1 = b + i * segments + (s + 1) % segments;
+                int b0 = a0 + segments, b1 = a1 + segments;
+                _t.AddRange(new[] { a0, b0, b1, a0, b1, a1 });
+            }
+        if (caps && rings > 1)
+        {
+            Cap(b, segments, ring(0).c, color(0, 0, ring(0).c), true);
+            Cap(b + (rings - 1) * segments, segments, ring(1).c, color(1, 0, ring(1).c), false);
+        }
+        return this;
+    }
+
+    private void Cap(int start, int segments, Vector3 centre, Color col, bool flip)
+    {
+        int c = _v.Count;
+        _v.Add(centre); _c.Add(col);
+        for (int s = 0; s < segments; s++)
+        {
+            int a = start + s, b = start + (s + 1) % segments;
+            if (flip) _t.AddRange(new[] { c, b, a }); else _t.AddRange(new[] { c, a, b });
+        }
+    }
+
+    /// <summary>A flat polygon (a fin, a sail), a triangle fan from its first point.</summary>
+    public MeshKit Fan(IReadOnlyList<Vector3> outline, Color color, Color? edge = null)
+    {
+        int b = _v.Count;
+        for (int i = 0; i < outline.Count; i++) { _v.Add(outline[i]); _c.Add(i == 0 || edge == null ? color : edge.Value); }
+        for (int i = 1; i + 1 < outline.Count; i++) _t.AddRange(new[] { b, b + i, b + i + 1 });
+        return this;
+    }
+
+    public MeshKit Ellipsoid(Vector3 centre, Vector3 radii, int segments, int rings, Color color) =>
+        Loft(rings + 1, segments, t =>
+        {
+            float phi = MathF.PI * t;
+            float r = MathF.Sin(phi);
+            return (centre + new Vector3(0, 0, -MathF.Cos(phi) * radii.Z), MathF.Max(r * radii.X, 1e-4f), MathF.Max(r * radii.Y, 1e-4f));
+        }, (_, _, _) => color, caps: false);
+
+    /// <summary>A tapered tube between two points.</summary>
+    public MeshKit Tube(Vector3 from, Vector3 to, float r0, float r1, int segments, Color color)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-5f) return this;
+        var rot = RotationTo(Vector3.Normalize(d));
+        int b = _v.Count;
+        Loft(2, segments, t => (new Vector3(0, 0, t * len), r0 + (r1 - r0) * t, r0 + (r1 - r0) * t), (_, _, _) => color);
+        for (int i = b; i < _v.Count; i++) _v[i] = from + Vector3.Transform(_v[i], rot);
+        return this;
+    }
+
+    public MeshKit Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null)
+    {
+        var h = size / 2f;
+        var q = rotation ?? Quaternion.Identity;
+        Vector3 P(float x, float y, float z) => centre + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
+        void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            int s = _v.Count;
+            _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+            for (int i = 0; i < 4; i++) _c.Add(color);
+            _t.AddRange(new[] { s, s + 1, s + 2, s, s + 2, s + 3 });
+        }
+        Face(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1));
+        Face(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1));
+        Face(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1));
+        Face(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1));
+        Face(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1));
+        Face(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1));
+        return this;
+    }
+
+    /// <summary>Moves the vertices added since <paramref name="from"/> through a transform.</summary>
+    public MeshKit TransformSince(int from, Matrix4x4 m)
+    {
+        for (int i = from; i < _v.Count; i++) _v[i] = Vector3.Transform(_v[i], m);
+        return this;
+    }
+
+    public static Quaternion RotationTo(Vector3 dir)
+    {
+        var z = Vector3.UnitZ;
+        float d = Vector3.Dot(z, dir);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(z, dir));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
+    }
+
+    public Mesh Build(string name)
+    {
+        var m = new Mesh { Name = name, Vertices = _v.ToArray(), Colors = _c.ToArray() };
+        m.Uv = new Vector2[_v.Count];
+        m.Triangles = _t.ToArray();
+        m.RecalculateNormals();
+        return m;
+    }
+
+    /// <summary>A lit material for vertex-coloured meshes (white, so the vertex colours show as they are).</summary>
+    public static Material VertexLit(Color? tint = null) => new(Shader.Find(Shader.LitDiffuse)!) { Color = tint ?? Color.White };
+
+    /// <summary>Adds a mesh child drawing <paramref name="mesh"/>.</summary>
+    public static GameObject MeshChild(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    public static Color Rgb(int hex, float a = 1f) => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
+}

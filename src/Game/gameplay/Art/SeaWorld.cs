@@ -1,0 +1,300 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+using Game.Collection;
+
+namespace Game.Gameplay;
+
+/// <summary>One sky of a map: the colour at the top, at the horizon, of the fog and of the water, and the light.</summary>
+public readonly record struct SkyLook(int Top, int Horizon, int Fog, int Water, float Light);
+
+/// <summary>Props on a map's horizon.</summary>
+public enum HorizonProps { Islands, Atoll, Stacks, Cliffs, Ship, Icebergs }
+
+/// <summary>A map's look: its four skies (0 day, 1 bright, 2 evening, 3 night), fog range and horizon props.</summary>
+public sealed record MapLook(string Name, SkyLook[] Skies, float FogStart, float FogEnd, HorizonProps Props);
+
+/// <summary>The six maps' looks.</summary>
+public static class MapLooks
+{
+    private static readonly MapLook[] All =
+    {
+        new("Calm Bay", new SkyLook[] { new(0x7EC8F0, 0xFFD9A8, 0xF2D8B8, 0x2A9BC0, 1f), new(0x5CB8F5, 0xE6F4FF, 0xD8ECF8, 0x24A8C8, 1.1f), new(0x8A7AB8, 0xFFB07A, 0xF0B890, 0x3A7FA8, 0.85f), new(0x101A40, 0x3A4A80, 0x2A3460, 0x14304A, 0.45f) }, 14f, 70f, HorizonProps.Islands),
+        new("Coral Reef", new SkyLook[] { new(0x3FA9F5, 0xBFEFFF, 0xC8EEF8, 0x1FC8C8, 1.1f), new(0x2A98F0, 0xE0FAFF, 0xD8F4FA, 0x26D4C8, 1.15f), new(0x7A70C0, 0xFFC08A, 0xF8C8A0, 0x2AA8B0, 0.9f), new(0x0C1838, 0x2A4070, 0x203060, 0x0E3848, 0.45f) }, 18f, 85f, HorizonProps.Atoll),
+        new("Kelp Forest", new SkyLook[] { new(0x7FA8B8, 0xD8E4D8, 0xC8D8D0, 0x2F7F74, 0.9f), new(0x8AB8C8, 0xE8F0E8, 0xD8E6E0, 0x358A7C, 1f), new(0x8A8098, 0xE8C0A0, 0xD8C0B0, 0x2F6A64, 0.8f), new(0x121C2A, 0x34465A, 0x283848, 0x10302C, 0.4f) }, 10f, 55f, HorizonProps.Stacks),
+        new("Rocky Coast", new SkyLook[] { new(0x5A6AA8, 0xFF9A6A, 0xE8A088, 0x2A5F8A, 0.9f), new(0x6A90D0, 0xFFD0A0, 0xF0C0A0, 0x2F6C98, 1f), new(0x48407A, 0xFF7A4A, 0xD8806A, 0x28507A, 0.75f), new(0x0E1230, 0x3A3060, 0x2A2850, 0x121E3A, 0.4f) }, 12f, 65f, HorizonProps.Cliffs),
+        new("Open Ocean", new SkyLook[] { new(0x2F7FE0, 0xCFE8FF, 0xBFD8F0, 0x0F4FA0, 1.05f), new(0x1F70E0, 0xE8F4FF, 0xD0E4F8, 0x1258B0, 1.1f), new(0x5A5AA8, 0xF8B890, 0xE0B8A8, 0x1A4A8A, 0.85f), new(0x060C24, 0x1A2850, 0x141C40, 0x081A38, 0.38f) }, 20f, 95f, HorizonProps.Ship),
+        new("Deep Trench", new SkyLook[] { new(0x1A2448, 0x5A6A9A, 0x46507A, 0x0E2E52, 0.65f), new(0x2A3A68, 0x7A8AB8, 0x5A6890, 0x123660, 0.75f), new(0x3A2A58, 0x8A6A98, 0x5A4A70, 0x142A50, 0.6f), new(0x04081A, 0x1A2448, 0x10183A, 0x061A30, 0.32f) }, 9f, 50f, HorizonProps.Icebergs),
+    };
+
+    public const int Count = 6;
+    public static MapLook For(int mapId) => All[(Math.Max(1, mapId) - 1) % All.Length];
+}
+
+/// <summary>
+/// The sea of a map: the sky dome and its changes, the moving water, the fog, the boat, the horizon props, and the
+/// scene objects the round looks up by name ("LandingLine", "FishPosAni", "QM Clouds").
+/// </summary>
+public sealed class SeaWorld : Behaviour
+{
+    public const string SeaShader = "Custom/Sea", SkyShader = "Custom/Sky";
+    public const float WaterLevel = -0.5f;
+    /// <summary>Seconds a sky change takes (0.2 of the way a second).</summary>
+    public const float SkyBlendSeconds = 5f;
+
+    public int MapId { get; private set; } = 1;
+    public int SkyIndex { get; private set; }
+    public MapLook Look { get; private set; } = MapLooks.For(1);
+    private Mesh? _dome;
+    private Color[] _domeColours = Array.Empty<Color>();
+    private Vector3[] _domeVerts = Array.Empty<Vector3>();
+    private Material? _water;
+    private SkyLook _from, _to;
+    private float _blend = 1f;
+    private GameObject? _aurora;
+
+    public bool IsChangingSky => _blend < 1f;
+
+    /// <summary>The horizon colour of the sky as it shows now (the cameras clear to it).</summary>
+    public Color Horizon { get; private set; }
+
+    /// <summary>Builds the sea of <paramref name="mapId"/> under a "World" object.</summary>
+    public static SeaWorld Build(int mapId, int skyIndex = 0)
+    {
+        Shader.Register(SeaShader); Shader.Register(SkyShader);
+        var root = new GameObject("World");
+        var w = root.AddComponent<SeaWorld>();
+        w.MapId = Math.Clamp(mapId, 1, MapLooks.Count);
+        w.Look = MapLooks.For(w.MapId);
+        w.SkyIndex = Math.Clamp(skyIndex, 0, 3);
+        w._from = w._to = w.Look.Skies[w.SkyIndex];
+        w.BuildSky(root.Transform);
+        w.BuildWater(root.Transform);
+        w.BuildBoat(root.Transform);
+        w.BuildProps(root.Transform);
+        var landing = new GameObject("LandingLine");
+        landing.Transform.Position = new Vector3(-0.05f, 0.6f, 0.6f);
+        landing.AddComponent<LineRenderer>().Enabled = false;
+        new GameObject("FishPosAni").AddComponent<Animation>().AddClip(ArtClips.Build("FishPosAni")!, "FishPosAni");
+        w.Apply(w._to);
+        return w;
+    }
+
+    private void BuildSky(Transform parent)
+    {
+        var k = new MeshKit();
+        // a dome of rings from below the horizon to the top; the colours are set by the sky
+        k.Loft(9, 24, t =>
+        {
+            float el = -0.15f + 1.7f * t; // elevation in radians from below the horizon to near the top
+            float r = MathF.Cos(MathF.Min(el, 1.55f)) * 420f;
+            return (new Vector3(0, 0, MathF.Sin(MathF.Min(el, 1.55f)) * 420f), MathF.Max(r, 1f), MathF.Max(r, 1f));
+        }, (_, _, _) => Color.White, caps: false);
+        var mesh = k.Build("SkyDome");
+        // the loft runs along z: turn the rings to lie flat around the vertical axis
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(v[i].X, v[i].Z, v[i].Y);
+        mesh.Vertices = v;
+        _domeVerts = v;
+        _domeColours = new Color[v.Length];
+        _dome = mesh;
+        var go = MeshKit.MeshChild(parent, "Sky", mesh, new Material(Shader.Find(SkyShader)!));
+        go.Transform.Position = new Vector3(0, WaterLevel - 2f, 30f);
+    }
+
+    private void BuildWater(Transform parent)
+    {
+        _water = new Material(Shader.Find(SeaShader)!) { Name = "Sea" };
+        var go = MeshKit.MeshChild(parent, "Sea", MeshBuilder.Grid(260, 260, 64, 64), _water);
+        go.Transform.Position = new Vector3(0, WaterLevel, 100);
+        go.Layer = ArtLayers.Water;
+    }
+
+    private void BuildBoat(Transform parent)
+    {
+        var k = new MeshKit();
+        var hull = MeshKit.Rgb(0xF4F1EA); var stripe = MeshKit.Rgb(0x2F6FB0); var deck = MeshKit.Rgb(0xB8865A); var rail = MeshKit.Rgb(0xD8D8D8);
+        // the bow: a hull narrowing to a point ahead of the camera
+        k.Loft(8, 12, t =>
+        {
+            float z = -2.6f + 2.9f * t;
+            float w = 1.3f * MathF.Sqrt(MathF.Max(0, 1 - t * t * 0.92f));
+            return (new Vector3(0, -0.3f + 0.15f * t, z), MathF.Max(w, 0.05f), 0.45f);
+        }, (t, a, p) => p.Y < -0.55f ? stripe : hull);
+        k.Box(new Vector3(0, 0.02f, -1.4f), new Vector3(2.0f, 0.06f, 2.2f), deck);
+        k.Tube(new Vector3(-0.95f, 0.32f, -2.4f), new Vector3(-0.05f, 0.32f, 0.3f), 0.025f, 0.025f, 6, rail);
+        k.Tube(new Vector3(0.95f, 0.32f, -2.4f), new Vector3(0.05f, 0.32f, 0.3f), 0.025f, 0.025f, 6, rail);
+        for (int i = 0; i < 4; i++)
+        {
+            float f = i / 4f;
+            var a = Vector3.Lerp(new Vector3(-0.95f, 0.32f, -2.4f), new Vector3(-0.05f, 0.32f, 0.3f), f);
+            var b = Vector3.Lerp(new Vector3(0.95f, 0.32f, -2.4f), new Vector3(0.05f, 0.32f, 0.3f), f);
+            k.Tube(a, a - new Vector3(0, 0.3f, 0), 0.02f, 0.02f, 5, rail);
+            k.Tube(b, b - new Vector3(0, 0.3f, 0), 0.02f, 0.02f, 5, rail);
+        }
+        var boat = MeshKit.MeshChild(parent, "Boat", k.Build("Boat"), MeshKit.VertexLit());
+        boat.Transform.Position = new Vector3(0, -0.42f, -0.3f);
+        boat.Transform.LocalScale = new Vector3(0.8f, 1f, 1f);
+        boat.AddComponent<BoatBob>();
+    }
+
+    private void BuildProps(Transform parent)
+    {
+        var k = new MeshKit();
+        var rnd = new Random(MapId * 7919);
+        float F(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
+        switch (Look.Props)
+        {
+            case HorizonProps.Islands:
+            case HorizonProps.Atoll:
+                for (int i = 0; i < 4; i++)
+                {
+                    var c = new Vector3(F(-60, 60), WaterLevel - 0.5f, F(90, 150));
+                    float r = F(6, 14);
+                    k.Ellipsoid(c, new Vector3(r * 1.6f, r * (Look.Props == HorizonProps.Atoll ? 0.25f : 0.55f), r), 10, 5, Look.Props == HorizonProps.Atoll ? MeshKit.Rgb(0xF0DCA0) : MeshKit.Rgb(0x4E8A4A));
+                    for (int p = 0; p < 3; p++)
+                    {
+                        var b = c + new Vector3(F(-r, r) * 0.6f, r * 0.3f, F(-r, r) * 0.3f);
+                        k.Tube(b, b + new Vector3(F(-1, 1), 7f, 0), 0.4f, 0.25f, 5, MeshKit.Rgb(0x8A6A4A));
+                        k.Ellipsoid(b + new Vector3(0, 7.2f, 0), new Vector3(3f, 0.8f, 3f), 8, 3, MeshKit.Rgb(0x3A8A3A));
+                    }
+                }
+                break;
+            case HorizonProps.Stacks:
+                for (int i = 0; i < 7; i++)
+                {
+                    var c = new Vector3(F(-70, 70), WaterLevel - 1f, F(60, 140));
+                    k.Tube(c, c + new Vector3(F(-2, 2), F(8, 22), 0), F(4, 7), F(1.5f, 3f), 7, MeshKit.Rgb(0x5A625A));
+                }
+                for (int i = 0; i < 30; i++) k.Ellipsoid(new Vector3(F(-14, 14), WaterLevel + 0.02f, F(16, 60)), new Vector3(0.25f, 0.08f, 0.25f), 6, 3, MeshKit.Rgb(0x6A7A2A));
+                break;
+            case HorizonProps.Cliffs:
+                for (int i = 0; i < 5; i++)
+                {
+                    var c = new Vector3(-95 + i * 42 + F(-8, 8), WaterLevel - 1f, F(110, 150));
+                    float ch = F(8, 16);
+                    k.Box(c + new Vector3(0, ch / 2, 0), new Vector3(F(30, 46), ch, 14), MeshKit.Rgb(0x6A5A58), Quaternion.CreateFromYawPitchRoll(F(-0.3f, 0.3f), 0, 0));
+                }
+                k.Tube(new Vector3(38, WaterLevel + 6, 108), new Vector3(38, WaterLevel + 20, 108), 2.2f, 1.6f, 8, MeshKit.Rgb(0xF4F4F4));
+                k.Tube(new Vector3(38, WaterLevel + 14, 108), new Vector3(38, WaterLevel + 16, 108), 2.0f, 2.0f, 8, MeshKit.Rgb(0xD03A30));
+                k.Ellipsoid(new Vector3(38, WaterLevel + 21, 108), new Vector3(1.6f), 8, 4, MeshKit.Rgb(0xFFE080));
+                break;
+            case HorizonProps.Ship:
+                k.Box(new Vector3(-40, WaterLevel + 1.2f, 130), new Vector3(26, 3f, 5), MeshKit.Rgb(0x3A3A44));
+                k.Box(new Vector3(-44, WaterLevel + 4.2f, 130), new Vector3(8, 3.5f, 4), MeshKit.Rgb(0xE8E8E8));
+                k.Box(new Vector3(-36, WaterLevel + 3.4f, 130), new Vector3(10, 2.2f, 4), MeshKit.Rgb(0xC04A30));
+                break;
+            case HorizonProps.Icebergs:
+                for (int i = 0; i < 8; i++)
+                {
+                    var c = new Vector3(F(-80, 80), WaterLevel - 0.5f, F(50, 150));
+                    float r = F(3, 10);
+                    k.Tube(c, c + new Vector3(F(-1, 1), r * 1.4f, 0), r, r * 0.2f, 6, MeshKit.Rgb(0xDDEEFF));
+                }
+                break;
+        }
+        var mesh = k.Build("Horizon");
+        MeshKit.MeshChild(parent, "Horizon", mesh, MeshKit.VertexLit());
+        var clouds = new GameObject("QM Clouds");
+        clouds.Transform.SetParent(parent, false);
+        var ck = new MeshKit();
+        for (int i = 0; i < 9; i++)
+        {
+            var c = new Vector3(F(-150, 150), F(40, 80), F(160, 260));
+            for (int j = 0; j < 4; j++) ck.Ellipsoid(c + new Vector3(F(-14, 14), F(-2, 3), F(-4, 4)), new Vector3(F(10, 18), F(4, 7), F(6, 9)), 8, 4, Color.White);
+        }
+        MeshKit.MeshChild(clouds.Transform, "Clouds", ck.Build("Clouds"), new Material(Shader.Find(SkyShader)!) { Color = new Color(1, 1, 1, 0.9f) });
+        if (Look.Props == HorizonProps.Icebergs || MapId == 4)
+        {
+            _aurora = new GameObject("aurora 1");
+            _aurora.Transform.SetParent(parent, false);
+            var ak = new MeshKit();
+            for (int i = 0; i < 3; i++)
+                ak.Fan(new[] { new Vector3(-160 + i * 40, 50, 250 + i * 8), new Vector3(-120 + i * 60, 120, 250 + i * 8), new Vector3(40 + i * 50, 130, 250 + i * 8), new Vector3(120 + i * 30, 60, 250 + i * 8) },
+                    new Color(0.3f, 1f, 0.6f, 1f), new Color(0.2f, 0.6f, 1f, 1f));
+            MeshKit.MeshChild(_aurora.Transform, "Aurora", ak.Build("Aurora"), new Material(Shader.Find(SkyShader)!) { Color = new Color(1, 1, 1, 0.5f) });
+            _aurora.SetActive(SkyIndex == 3);
+        }
+    }
+
+    /// <summary>Starts a change to sky <paramref name="index"/> (0-3) over <see cref="SkyBlendSeconds"/>.</summary>
+    public void ChangeSky(int index)
+    {
+        index = Math.Clamp(index, 0, 3);
+        _from = Current;
+        _to = Look.Skies[index];
+        SkyIndex = index;
+        _blend = 0f;
+        _aurora?.SetActive(index == 3);
+    }
+
+    /// <summary>The sky as it shows now (blended while it changes).</summary>
+    public SkyLook Current => _blend >= 1f ? _to : _from;
+
+    /// <summary>One step of a sky change (the round's driver calls it each frame while the sky changes).</summary>
+    public void UpdateChangeSky(float dt)
+    {
+        if (_blend >= 1f) return;
+        _blend = MathF.Min(1f, _blend + dt / SkyBlendSeconds);
+        Apply(_from, _to, _blend);
+        if (_blend >= 1f) _from = _to;
+    }
+
+    /// <summary>Follows the round model's sky: its number at the start, and its blend to the next one.</summary>
+    public bool FollowRound;
+    private int _roundSky = -1;
+
+    protected override void Update()
+    {
+        if (FollowRound && BF_App.Ioc.IsRegistered<FightingViewModel>())
+        {
+            var vm = BF_App.Ioc.Resolve<FightingViewModel>();
+            if (_roundSky < 0) { _roundSky = vm.m_nSkyNum; SkyIndex = Math.Clamp(_roundSky, 0, 3); _from = _to = Look.Skies[SkyIndex]; Apply(_to); _aurora?.SetActive(SkyIndex == 3); }
+            else if (vm.m_flagSkyChange && _blend >= 1f && SkyIndex != vm.m_nNextSkyNum) ChangeSky(vm.m_nNextSkyNum);
+        }
+        UpdateChangeSky(Time.DeltaTime);
+    }
+
+    private void Apply(SkyLook s) => Apply(s, s, 1f);
+
+    private void Apply(SkyLook a, SkyLook b, float t)
+    {
+        Color L(int x, int y) => Color.Lerp(MeshKit.Rgb(x), MeshKit.Rgb(y), t);
+        var top = L(a.Top, b.Top); var hor = L(a.Horizon, b.Horizon); var fog = L(a.Fog, b.Fog); var water = L(a.Water, b.Water);
+        float light = a.Light + (b.Light - a.Light) * t;
+        if (_dome != null)
+        {
+            for (int i = 0; i < _domeVerts.Length; i++)
+            {
+                float h = Math.Clamp(_domeVerts[i].Y / 300f, 0f, 1f);
+                _domeColours[i] = Color.Lerp(hor, top, MathF.Pow(h, 0.6f));
+            }
+            _dome.Colors = _domeColours;
+        }
+        if (_water != null) _water.Color = water;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = fog;
+        RenderSettings.FogStartDistance = Look.FogStart;
+        RenderSettings.FogEndDistance = Look.FogEnd;
+        RenderSettings.AmbientLight = new Color(0.55f * light, 0.58f * light, 0.66f * light, 1f);
+        Horizon = hor;
+        foreach (var cam in Camera.AllCameras) if (cam.ClearFlags != CameraClearFlags.Depth) cam.BackgroundColor = hor;
+    }
+}
+
+/// <summary>Rocks the boat gently on the swell.</summary>
+public sealed class BoatBob : Behaviour
+{
+    private Vector3 _base;
+    protected override void Start() => _base = Transform.LocalPosition;
+    protected override void Update()
+    {
+        float t = Time.GameTime;
+        Transform.LocalPosition = _base + new Vector3(0, MathF.Sin(t * 1.1f) * 0.03f, 0);
+        Transform.LocalEulerAngles = new Vector3(MathF.Sin(t * 0.9f) * 0.8f, 0, MathF.Sin(t * 0.7f) * 1.2f);
+    }
+}

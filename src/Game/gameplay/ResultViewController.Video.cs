@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Screens;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// The result view's video button, which doubles a catch's coins and experience once, its two reward backgrounds
+/// (itemised or plain values) and the layout's outcome bindings.
+/// </summary>
+public partial class ResultViewController
+{
+    public Button? _adsBtn;
+    public RectTransform? m_pUIRewardBG, m_pUIRewardBG2;
+    public static readonly Vector2 RewardWide = new(600, 114), RewardNarrow = new(311, 114);
+    private bool _videoBound;
+
+    private FightingViewModel? Round => BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
+
+    /// <summary>Shows the video button again for this catch (made on first use under the button group when the layout has none).</summary>
+    public void ShowVideoButton()
+    {
+        if (_adsBtn == null && m_pButtonGroup != null)
+            _adsBtn = UiFactory.Button("AdsBtn", m_pButtonGroup.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(280, 84),
+                BF_Localization.Instance.GetTextIngame("Ingame_Result_Video"), Color.FromBytes(140, 80, 210), 30);
+        if (_adsBtn != null && !_videoBound) { _adsBtn.OnClick.AddListener(AdsBtnAction); _videoBound = true; }
+        _adsBtn?.GameObject.SetActive(true);
+    }
+
+    /// <summary>The landing video: no network → "Popup_9"; else the request, which the desktop's stand-in pays at once.</summary>
+    public void AdsBtnAction()
+    {
+        if (!BF_Util.CheckConnectNetwork(false))
+        {
+            BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_9"));
+            return;
+        }
+        DataManager.isLandingAD = true;
+        LandingVideoPaid(Round);
+    }
+
+    /// <summary>The reward of a landing video: the catch's coins and experience double and the completion flag rises.</summary>
+    public static void LandingVideoPaid(FightingViewModel? vm)
+    {
+        if (!DataManager.isLandingAD || vm == null) return;
+        DataManager.isLandingAD = false;
+        vm.m_nFishMoney *= 2;
+        vm.m_nFishExp *= 2;
+        DataManager.ADLanding = true;
+    }
+
+    protected override void Update()
+    {
+        if (!DataManager.ADLanding) return;
+        DataManager.ADLanding = false;
+        _adsBtn?.GameObject.SetActive(false);
+        var vm = Round;
+        if (vm == null) return;
+        if (m_pUILabelExp != null) m_pUILabelExp.Value = vm.m_nFishExp.ToString(CultureInfo.InvariantCulture);
+        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = vm.m_nFishMoney.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The wide backgrounds with the itemised values.</summary>
+    public void RewardLeft() => Reward(true);
+
+    /// <summary>The narrow backgrounds with the plain totals.</summary>
+    public void RewardRight() => Reward(false);
+
+    private void Reward(bool open)
+    {
+        foreach (var bg in new[] { m_pUIRewardBG, m_pUIRewardBG2 }) if (bg != null) bg.SizeDelta = open ? RewardWide : RewardNarrow;
+        var vm = Round;
+        if (vm == null) return;
+        vm.RewardText(open);
+        if (m_pUILabelExp != null) m_pUILabelExp.Value = vm.m_pLandingView.ExpText;
+        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = vm.m_pLandingView.CoinText;
+    }
+
+    public void Button_Release() => BF_PopupManager.OpenFishReleasePopup();
+    public void Button_Sell() => BF_PopupManager.OpenFishSellPopup();
+    public void Button_Add() => BF_PopupManager.OpenFishAddPopup();
+
+    public void OnClickContain() => ToReady();
+    public void OnClickRelease() => ToReady();
+    public void OnClickSell() => ToReady();
+
+    private static void ToReady()
+    {
+        if (BF_App.Ioc.IsRegistered<IFsmGetter>()) BF_App.Ioc.Resolve<IFsmGetter>().GetFsm()?.ChangeState(InGameState.Ready);
+    }
+}
+
+/// <summary>The reel view: a view with no behaviour of its own.</summary>
+public class RealViewController : ViewController
+{
+    public void Construct(IFsmGetter fsm) { _ = fsm; }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game;
+
+namespace Game.Tests.Gameplay;
+
+public class FishLineTests
+{
+    private static GameObject At(string name, Vector3 p)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = p;
+        return go;
+    }
+
+    [Fact]
+    public void TheInnerPointsSitAtQuartersAndThePhaseSetsTheLook()
+    {
+        using var host = ArtHost.Start();
+        var a = At("tip", Vector3.Zero); var b = At("lure", new Vector3(0, 0, 8));
+        var line = new FishLineMgr(a, b, 2, 3);
+        Assert.Equal(5, line.m_nLineCount);
+        for (int i = 1; i <= 3; i++) Assert.Equal(2f * i, line.m_listLine[i].position.Z, 4);
+        Assert.Equal(FishLineMgr.PhaseWidths(2)!.Value.end * FishLineMgr.WidthScale, line.m_pRenderer!.EndWidth, 5);
+        Assert.Equal(FishLineMgr.EndColor, line.m_pRenderer.EndColor);
+        Assert.NotNull(line.m_pRenderer.SharedMaterial);
+        Assert.Null(new FishLineMgr(a, b, 7, 3).m_pRenderer); // no look for another phase: nothing is drawn
+    }
+
+    [Fact]
+    public void AMoveOntoTheCurrentSpotStartsNothingAndResetStacksThePoints()
+    {
+        using var host = ArtHost.Start();
+        var p = new FishLine(At("p", new Vector3(1, 2, 3)));
+        int calls = 0;
+        p.SetCallBack(1, (_, _) => calls++);
+        p.SetTarget(new Vector3(1, 2, 3), 1f);
+        Assert.False(p.m_flagMove);
+        for (int i = 0; i < 20; i++) p.OnUpdate(1f);
+        Assert.Equal(0, calls);
+        var line = new FishLineMgr(At("a", Vector3.Zero), At("b", new Vector3(0, 0, 4)), 0, 3);
+        line.ResetPosition(new Vector3(5, 5, 5));
+        Assert.All(line.m_listLine, l => { Assert.Equal(new Vector3(5, 5, 5), l.position); Assert.False(l.m_flagMove); });
+    }
+
+    [Fact]
+    public void TheLineFollowsAMovingEndRestsWhenItStopsAndWakesWhenItMovesAgain()
+    {
+        using var host = ArtHost.Start();
+        var tip = At("tip", Vector3.Zero); var end = At("lure", new Vector3(0, 0, 4));
+        var line = new FishLineMgr(tip, end, 1, 3);
+        line.OnUpdate(1f);
+        Assert.Equal(4f, line.DrawnLength(), 2);
+        end.Transform.Position = new Vector3(0, 0, 10);
+        for (int i = 0; i < 30; i++) { line.OnUpdate(1f); host.Step(); }
+        Assert.Equal(10f, line.DrawnLength(), 1);
+        Assert.Equal(7.5f, line.m_listLine[3].position.Z, 2);
+        host.RunSeconds(0.3);
+        Assert.Equal(3, line.m_bStatus);
+        Assert.False(line.m_flagRender);
+        end.Transform.Position = new Vector3(0, 0, 12);
+        line.OnUpdate(1f);
+        Assert.True(line.m_flagRender && line.m_flagEndObjectMove);
+        Assert.Equal(4, line.m_bStatus);
+    }
+
+    [Fact]
+    public void AtTheBiteTheLineIsReLaidToTheFishMouthAndTheLureGoes()
+    {
+        using var host = ArtHost.Start();
+        var rod = RodObject.Create("Prefabs/D00A", new BaseViewModel());
+        rod.Init();
+        var lurePos = rod.GetLurePos();
+        var fish = BF_Table.Instance.CreateFishObj(7, false)!;
+        fish.Transform.Position = new Vector3(lurePos.X, -0.5f, 10f);
+        var mouth = fish.Transform.Find(FishModels.BodyName + "/" + FishModels.MouthName)!;
+        var lure = rod.m_pLure;
+        rod.CatchLure(mouth);
+        host.Step();
+        Assert.False(lure.IsAlive());
+        Assert.Same(mouth.GameObject, rod.m_pLineMgr!.GetEndLineGameObject());
+        Assert.Equal(5, rod.m_pLineMgr.m_nLineCount);
+        rod.ChangeAnimation(2);
+        host.RunSeconds(1);
+        float straight = Vector3.Distance(rod.m_pLureDummy!.Position, mouth.Position);
+        Assert.InRange(rod.m_pLineMgr.DrawnLength(), straight * 0.98f, straight * 1.1f);
+        rod.DestroyLine();
+        host.Step();
+        Assert.False(rod.m_pLineMgr.m_pParentFishLineGameObject.IsAlive());
+    }
+}

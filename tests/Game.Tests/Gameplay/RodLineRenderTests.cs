@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game;
+using R3;
+
+namespace Game.Tests.Gameplay;
+
+public class RodLineRenderTests
+{
+    private static (float v, float vx, float vy, float t) Throw(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return RodLineRender.ThrowSpeeds(-new Vector3(0, MathF.Sin(a), MathF.Cos(a)), Vector3.Zero, new Vector3(0, 0, 20), 9.8f)!.Value;
+    }
+
+    [Fact]
+    public void FortyFiveDegreesIsTheSlowestThrowAndThirtyAndSixtyAreAsFast()
+    {
+        var t30 = Throw(30); var t45 = Throw(45); var t60 = Throw(60);
+        Assert.True(t45.v < t30.v && t45.v < t60.v);
+        Assert.Equal(t30.v, t60.v, 2);
+        Assert.True(t60.t > t30.t);
+        Assert.Null(RodLineRender.ThrowSpeeds(Vector3.Zero, new Vector3(0, 0, 1), new Vector3(0, 0, 20), 9.8f)); // flat: no flight
+        Assert.Null(RodLineRender.ThrowSpeeds(Vector3.Zero, new Vector3(0, 1, 0), new Vector3(0, 0, 20), 9.8f)); // straight up
+    }
+
+    [Fact]
+    public void TheChainSagsWithAPositiveScaleAndBowsWithANegativeOne()
+    {
+        var pts = new Vector3[100];
+        RodLineRender.CalculateLinePosition(pts, Vector3.Zero, new Vector3(0, 0, 10), 120f);
+        Assert.True(pts[50].Y < 0);
+        RodLineRender.CalculateLinePosition(pts, Vector3.Zero, new Vector3(0, 0, 10), -40f);
+        Assert.True(pts[50].Y > 0);
+        Assert.Equal(new Vector3(0, 0, 10), pts[99]);
+    }
+
+    [Fact]
+    public void AThrowFliesSinksAndFightsPublishingEachChangeInOrder()
+    {
+        using var host = ArtHost.Start();
+        var go = new GameObject("line");
+        go.AddComponent<LineRenderer>();
+        var r = go.AddComponent<RodLineRender>();
+        r._lineRender = go.GetComponent<LineRenderer>();
+        var events = new List<string>();
+        r.ExitState.Subscribe(s => events.Add("exit " + s));
+        r.EnterState.Subscribe(s => events.Add("enter " + s));
+        r.SetRodGuides(new[] { new GameObject("guide") });
+        r.SetLure(new GameObject("lure"));
+        r._zoneCentre = new Vector3(0, 0, 12);
+        r.SetThrowReadyPosition(Vector3.Zero);
+        r.SetThrowFirePosition(new Vector3(0, 1, 1));
+        host.Step();
+        r.Reset();
+        r.FlyLure(); // two changes in one frame: the later one wins
+        host.Step();
+        Assert.Equal(new[] { "exit Idle", "enter Throwing" }, events);
+        host.RunSeconds(3);
+        Assert.InRange(r.LastThrow.t, 1f, 2f);
+        Assert.Equal(new[] { "exit Idle", "enter Throwing", "exit Throwing", "enter SinkLine", "exit SinkLine", "enter Fighting" }, events);
+        Assert.Equal(101, r._lineRender!.PositionCount);
+    }
+}
