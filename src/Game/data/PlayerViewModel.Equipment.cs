@@ -1,5 +1,6 @@
 namespace Game.Data;
 
+/// <summary>The equipped gear (rod, reel, lure, line, boat), its stats, the power-up counters, the smelting bonuses, the upgrade marks and the capsule items.</summary>
 public partial class PlayerViewModel
 {
     private const float StatCap = ushort.MaxValue;
@@ -17,6 +18,18 @@ public partial class PlayerViewModel
     public void SetEquipLure(ushort id) => _playerGroup.m_wLure = id;
     public void SetEquipLine(ushort id) => _playerGroup.m_wLine = id;
     public void SetEquipBoat(ushort id) => _playerGroup.m_wBoat = id;
+
+    public ushort LoadRod() => LoadU16(Keys.m_szSaveRod, _playerGroup.m_wRod);
+    public ushort LoadReel() => LoadU16(Keys.m_szSaveReel, _playerGroup.m_wReel);
+    public ushort LoadLure() => LoadU16(Keys.m_szSaveLure, _playerGroup.m_wLure);
+    public ushort LoadLine() => LoadU16(Keys.m_szSaveLine, _playerGroup.m_wLine);
+    public ushort LoadBoat() => LoadU16(Keys.m_szSaveBoat, _playerGroup.m_wBoat);
+    public void SaveRod() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveRod, _playerGroup.m_wRod);
+    public void SaveReel() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveReel, _playerGroup.m_wReel);
+    public void SaveLure() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveLure, _playerGroup.m_wLure);
+    public void SaveLine() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveLine, _playerGroup.m_wLine);
+    public void SaveBoat() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveBoat, _playerGroup.m_wBoat);
+    public void SaveItem() { SaveRod(); SaveReel(); SaveLure(); SaveLine(); }
 
     /// <summary>Recomputes the gear stats (with the tank buffs) and the smelting sums, and saves the sums.</summary>
     public void LoadStats()
@@ -36,20 +49,6 @@ public partial class PlayerViewModel
         _playerGroup.m_wCoinBonus = SmeltSum(8); SaveCoinBonus();
         _playerGroup.m_wXpBonus = SmeltSum(7); SaveXpBonus();
         _playerGroup.m_wStkTime = SmeltSum(6); SaveStkTimeBonus();
-    }
-
-    /// <summary>The sum of the option values of kind k over the twelve smelting lines.</summary>
-    public float SmeltSum(int kind)
-    {
-        float sum = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            if (Smelt.m_wRodAbility[i] == kind) sum += Smelt.m_wRodAbilityValue[i];
-            if (Smelt.m_wRealAbility[i] == kind) sum += Smelt.m_wRealAbilityValue[i];
-            if (Smelt.m_wLureAbility[i] == kind) sum += Smelt.m_wLureAbilityValue[i];
-            if (Smelt.m_wLineAbility[i] == kind) sum += Smelt.m_wLineAbilityValue[i];
-        }
-        return sum;
     }
 
     public float GetAttackSpeed()
@@ -79,12 +78,27 @@ public partial class PlayerViewModel
     public void SetStrkingDamageCounter(uint v) => _playerGroup.m_SDamageUpCounter = v;
     public void SetLineUpCounter(uint v) => _playerGroup.m_LineUpCounter = v;
 
+    public uint LoadPowerUpCounter() => (uint)SecurityPlayerPrefs.GetInt(Keys.m_szPowerUpCounter, (int)_playerGroup.m_PowerUpCounter);
+    public uint LoadReelSpeedUpCounter() => (uint)SecurityPlayerPrefs.GetInt(Keys.m_szReelSpeedUpCounter, (int)_playerGroup.m_ReelSpeedUpConuter);
+    public uint LoadSDamageUpCounter() => (uint)SecurityPlayerPrefs.GetInt(Keys.m_szSDamageUpCounter, (int)_playerGroup.m_SDamageUpCounter);
+    public uint LoadLineUpCounter() => (uint)SecurityPlayerPrefs.GetInt(Keys.m_szLineUpCounter, (int)_playerGroup.m_LineUpCounter);
+    public void SavePowerUpCounter() => SecurityPlayerPrefs.SetInt(Keys.m_szPowerUpCounter, (int)_playerGroup.m_PowerUpCounter);
+    public void SaveReelSpeedUpCounter() => SecurityPlayerPrefs.SetInt(Keys.m_szReelSpeedUpCounter, (int)_playerGroup.m_ReelSpeedUpConuter);
+    public void SaveSDamageUpCounter() => SecurityPlayerPrefs.SetInt(Keys.m_szSDamageUpCounter, (int)_playerGroup.m_SDamageUpCounter);
+    public void SaveLineUpCounter() => SecurityPlayerPrefs.SetInt(Keys.m_szLineUpCounter, (int)_playerGroup.m_LineUpCounter);
+
     public float GetCoinBonus() => _playerGroup.m_wCoinBonus;
     public float GetXpBonus() => _playerGroup.m_wXpBonus;
     public float GetStkTime() => _playerGroup.m_wStkTime;
     public void SetCoinBonus(float v) => _playerGroup.m_wCoinBonus = v;
     public void SetXpBonus(float v) => _playerGroup.m_wXpBonus = v;
     public void SetStkTime(float v) => _playerGroup.m_wStkTime = v;
+    public float LoadCoinBonus() => SecurityPlayerPrefs.GetFloat(Keys.m_szCoinBonus, _playerGroup.m_wCoinBonus);
+    public float LoadXpBonus() => SecurityPlayerPrefs.GetFloat(Keys.m_szXpBonus, _playerGroup.m_wXpBonus);
+    public float LoadStkTimeBonus() => SecurityPlayerPrefs.GetFloat(Keys.m_szStkTimeBonus, _playerGroup.m_wStkTime);
+    public void SaveCoinBonus() => SecurityPlayerPrefs.SetFloat(Keys.m_szCoinBonus, _playerGroup.m_wCoinBonus);
+    public void SaveXpBonus() => SecurityPlayerPrefs.SetFloat(Keys.m_szXpBonus, _playerGroup.m_wXpBonus);
+    public void SaveStkTimeBonus() => SecurityPlayerPrefs.SetFloat(Keys.m_szStkTimeBonus, _playerGroup.m_wStkTime);
 
     /// <summary>Index and value of the smallest of the first four elements (the first wins ties).</summary>
     public static int[] getMinInt(int[] n)
@@ -126,49 +140,6 @@ public partial class PlayerViewModel
         }
     }
 
-    public bool GetSmeltingOpen() =>
-        _playerGroup.m_wRod != 1000 && _playerGroup.m_wReel != 2000 && _playerGroup.m_wLure != 3000 && _playerGroup.m_wLine != 4000;
-
-    /// <summary>Starts the values of a special buff: a fresh array with the kind's value in its slot.</summary>
-    public void SetSpecialBuffItem(SpecialBuff _BuffItem)
-    {
-        _playerGroup.m_SpecialBuffType = _BuffItem;
-        _playerGroup.m_SpecialBuffItem = new ushort[4];
-        switch (_BuffItem)
-        {
-            case SpecialBuff.FreeNeedle: _playerGroup.m_SpecialBuffItem[0] = 1; break;
-            case SpecialBuff.Rod: _playerGroup.m_SpecialBuffItem[1] = 150; break;
-            case SpecialBuff.Reel: _playerGroup.m_SpecialBuffItem[2] = 10; break;
-            case SpecialBuff.Line: _playerGroup.m_SpecialBuffItem[3] = 15; break;
-        }
-    }
-
-    public void SetSpecialBuffItem(int _index, ushort _value) { if (_index is >= 0 and < 4) _playerGroup.m_SpecialBuffItem[_index] = _value; }
-    public ushort GetSpecialBuffItem(int _index) => _index is >= 0 and < 4 ? _playerGroup.m_SpecialBuffItem[_index] : (ushort)0;
-    public SpecialBuff GetSpecialBuffType() => _playerGroup.m_SpecialBuffType;
-    public void SetSpecialBuffType(SpecialBuff type) => _playerGroup.m_SpecialBuffType = type;
-    public bool GetOnSpecialBuff() => _playerGroup.m_isSpecialBuff;
-    public void SetOnSpecialBuff(bool on) => _playerGroup.m_isSpecialBuff = on;
-    public ushort GetSpecialBuffTime() => _playerGroup.m_wSpecialBuffTime;
-    public void SetSpecialBuffTime(ushort t) => _playerGroup.m_wSpecialBuffTime = t;
-    public float GetSpecialBuffDeltaTime() => _playerGroup.m_fSpecialBuffDeltaTime;
-    public void SetSpecialBuffDeltaTime(float t) => _playerGroup.m_fSpecialBuffDeltaTime = t;
-
-    public void SetLureEffect(bool on) { Sys.m_wLureEffect = on; SaveLureEffect(); }
-    public void SetAttackEffect(bool on) { Sys.m_wAttackEffect = on; SaveAttackEffect(); }
-    public bool GetLureEffect() => Sys.m_wLureEffect;
-    public bool GetAttackEffect() => Sys.m_wAttackEffect;
-    public void SetLureEffectTime(ushort t) => Sys.m_wLureEffectTime = t;
-    public ushort GetLureEffectTime() => Sys.m_wLureEffectTime;
-    public void SetAttackEffectTime(ushort t) => Sys.m_wAttackEffectTime = t;
-    public ushort GetAttackEffectTime() => Sys.m_wAttackEffectTime;
-    public void SetLureEffectTimeStamp(DateTime t) => Stamps.m_wLureEffectEndTimestamp = t;
-    public void SetAttackEffectTimeStamp(DateTime t) => Stamps.m_wAttackEffectEndTimestamp = t;
-    public void SetAdBoatTime(ushort t) => Sys.m_wAdBoatTime = t;
-    public ushort GetAdBoatTime() => Sys.m_wAdBoatTime;
-    public void SetFlagAdBoat(bool on) { Sys.m_wflagAdBoat = on; SaveFlagAdBoat(); }
-    public bool GetFlagAdBoat() => Sys.m_wflagAdBoat;
-
     public void AddCapsuleItemSTime(int n) => _playerGroup.m_CapsuleItemSTime = (uint)(_playerGroup.m_CapsuleItemSTime + n);
     public void AddCapsuleItemXP(int n) => _playerGroup.m_CapsuleItemXP = (uint)(_playerGroup.m_CapsuleItemXP + n);
     public void AddCapsuleItemCoin(int n) => _playerGroup.m_CapsuleItemCoin = (uint)(_playerGroup.m_CapsuleItemCoin + n);
@@ -193,6 +164,42 @@ public partial class PlayerViewModel
     public void SetOnStkTimeCapsule(bool v) => _playerGroup.m_isApplyCapsuleItemSTime = v;
     public void SetOnXpCapsule(bool v) => _playerGroup.m_isApplyCapsuleItemXP = v;
     public void SetOnCoinCapsule(bool v) => _playerGroup.m_isApplyCapsuleItemCoin = v;
+
+    public void LoadCapsuleItemSTime()
+    {
+        _playerGroup.m_CapsuleItemSTime = (uint)SecurityPlayerPrefs.GetLong(Keys.m_szSaveCapsuleItemSTime, _playerGroup.m_CapsuleItemSTime);
+        _playerGroup.m_isShowCapsuleItemSTime = SecurityPlayerPrefs.GetBool(Keys.m_szSaveisShowCapsuleItemSTime, _playerGroup.m_isShowCapsuleItemSTime);
+    }
+
+    public void LoadCapsuleItemXP()
+    {
+        _playerGroup.m_CapsuleItemXP = (uint)SecurityPlayerPrefs.GetLong(Keys.m_szSaveCapsuleItemXP, _playerGroup.m_CapsuleItemXP);
+        _playerGroup.m_isShowCapsuleItemXP = SecurityPlayerPrefs.GetBool(Keys.m_szSaveisShowCapsuleItemXP, _playerGroup.m_isShowCapsuleItemXP);
+    }
+
+    public void LoadCapsuleItemCoin()
+    {
+        _playerGroup.m_CapsuleItemCoin = (uint)SecurityPlayerPrefs.GetLong(Keys.m_szSaveCapsuleItemCoin, _playerGroup.m_CapsuleItemCoin);
+        _playerGroup.m_isShowCapsuleItemCoin = SecurityPlayerPrefs.GetBool(Keys.m_szSaveisShowCapsuleItemCoin, _playerGroup.m_isShowCapsuleItemCoin);
+    }
+
+    public void SaveCapsuleItemSTime()
+    {
+        SecurityPlayerPrefs.SetLong(Keys.m_szSaveCapsuleItemSTime, _playerGroup.m_CapsuleItemSTime);
+        SecurityPlayerPrefs.SetBool(Keys.m_szSaveisShowCapsuleItemSTime, _playerGroup.m_isShowCapsuleItemSTime);
+    }
+
+    public void SaveCapsuleItemXP()
+    {
+        SecurityPlayerPrefs.SetLong(Keys.m_szSaveCapsuleItemXP, _playerGroup.m_CapsuleItemXP);
+        SecurityPlayerPrefs.SetBool(Keys.m_szSaveisShowCapsuleItemXP, _playerGroup.m_isShowCapsuleItemXP);
+    }
+
+    public void SaveCapsuleItemCoin()
+    {
+        SecurityPlayerPrefs.SetLong(Keys.m_szSaveCapsuleItemCoin, _playerGroup.m_CapsuleItemCoin);
+        SecurityPlayerPrefs.SetBool(Keys.m_szSaveisShowCapsuleItemCoin, _playerGroup.m_isShowCapsuleItemCoin);
+    }
 
     public float GetAttackBuffValue() =>
         (_playerGroup.m_SpecialBuffType == SpecialBuff.Rod ? _playerGroup.m_SpecialBuffItem[1] : 0) + 2f * _playerGroup.m_PowerUpCounter + Smelt.m_wUAtk;

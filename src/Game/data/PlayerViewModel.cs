@@ -13,10 +13,6 @@ public partial class PlayerViewModel
     private readonly PlayerGroupBundle _playerGroup;
 
     public PlayerBundleV1 PlayerBundle => _playerBundle;
-    public int PreviousLevel { get; set; }
-    public int DifferenceLevel { get; set; }
-
-    public event Action<int>? OnChangedGold;
 
     public ReactiveProperty<long> Exp { get; }
     public ReactiveProperty<int> Level { get; }
@@ -38,6 +34,13 @@ public partial class PlayerViewModel
     private QuestGroupBundle Quest => _playerBundle.QuestGroup;
     private AdGroupBundle Ad => _playerBundle.AdGroup;
     private static BF_Table Table => BF_Table.Instance;
+
+    internal TimeCheatGroupBundle TimerStamps => Stamps;
+    internal PlayerInfoGroupBundle InfoGroup => Info;
+    internal GameSystemGroupBundle SystemGroup => Sys;
+    internal SaveDataGroupBundle SaveKeys => Keys;
+    internal AdGroupBundle AdGroupData => Ad;
+    internal PlayerGroupBundle PlayerGroupData => _playerGroup;
 
     public PlayerViewModel(PlayerBundleV1 bundle)
     {
@@ -113,15 +116,26 @@ public partial class PlayerViewModel
         return false;
     }
 
-    // ------------------------------------------------------------------ construction-time loads
-    public int LoadNeedle() => LoadU16(Keys.m_szSaveNeedle, GetNeedle());
-
-    public string LoadUserID()
+    /// <summary>A timer: its seconds (16 bits kept) and its end stamp in the plain store (default now).</summary>
+    private static ushort LoadTimer(string key, ushort memory, out DateTime stamp)
     {
-        SecurityPlayerPrefs.UserID = PlayerPrefs.GetString(Keys.m_szSaveUserID, SecurityPlayerPrefs.UserID);
-        SecurityPlayerPrefs.UserName = PlayerPrefs.GetString(Keys.m_szSaveUserName, SecurityPlayerPrefs.UserName);
-        return SecurityPlayerPrefs.UserID;
+        var seconds = LoadU16(key, memory);
+        stamp = BF_Time.ReadTimestamp(key + "EndTime", Now);
+        return seconds;
     }
+
+    private static void SaveFlag01(string key, bool value) => SecurityPlayerPrefs.SetInt(key, value ? 1 : 0);
+
+    private static void SaveTimer(string key, ushort seconds, DateTime stamp)
+    {
+        SecurityPlayerPrefs.SetInt(key, seconds);
+        BF_Time.WriteTimestamp(key + "EndTime", stamp);
+    }
+
+    // ------------------------------------------------------------------ construction-time loads
+    // The load members read one value each from the store (the signed-in account's secure entries). Each returns the
+    // stored value, or the value in memory when nothing is stored; the ones that say so also put it into memory.
+    // The construction and the cloud record call them by name.
 
     private void LoadInfo()
     {
@@ -204,100 +218,6 @@ public partial class PlayerViewModel
         _playerGroup.m_ADNeedle = LoadADNeedle();
     }
 
-    /// <summary>A timer: its seconds (16 bits kept) and its end stamp in the plain store (default now).</summary>
-    private static ushort LoadTimer(string key, ushort memory, out DateTime stamp)
-    {
-        var seconds = LoadU16(key, memory);
-        stamp = BF_Time.ReadTimestamp(key + "EndTime", Now);
-        return seconds;
-    }
-
-    public int LoadLevel() => LoadU16(Keys.m_szSaveLevel, _playerGroup.m_level);
-    public long LoadExp() => SecurityPlayerPrefs.GetLong(Keys.m_szSaveExp, _playerGroup.m_exp);
-    public int LoadCoin() => SecurityPlayerPrefs.GetInt(Keys.m_szSaveMoney, _playerGroup.m_coin);
-    public int LoadMCoin() => SecurityPlayerPrefs.GetInt(Keys.m_szSaveMultiMoney, _playerGroup.m_mcoin);
-    public ushort LoadNeedleTime() => LoadTimer(Keys.m_szSaveNeedleTime, Info.m_wNeedleTime, out Stamps.m_wNeedleEndTimestamp);
-    public string LoadNowDate() => SecurityPlayerPrefs.GetString(Keys.m_szSaveNowDate, Keys.m_szNowDate);
-    public bool LoadLoadFinish() => SecurityPlayerPrefs.GetBool(GInfo.m_szLoadFinish, GInfo.m_wLoadFinish);
-    public uint LoadRankingPoint() => (uint)SecurityPlayerPrefs.GetLong(Keys.m_szSaveRankingPoint, Info.m_dwRankingPoint);
-    public bool LoadRodRedBean() => Info.m_flagRodRedBean = SecurityPlayerPrefs.GetBool(Info.m_szflagRodRedBean, Info.m_flagRodRedBean);
-    public bool LoadReelRedBean() => Info.m_flagReelRedBean = SecurityPlayerPrefs.GetBool(Info.m_szflagReelRedBean, Info.m_flagReelRedBean);
-    public bool LoadLureRedBean() => Info.m_flagLureRedBean = SecurityPlayerPrefs.GetBool(Info.m_szflagLureRedBean, Info.m_flagLureRedBean);
-    public bool LoadLineRedBean() => Info.m_flagLineRedBean = SecurityPlayerPrefs.GetBool(Info.m_szflagLineRedBean, Info.m_flagLineRedBean);
-    public bool LoadShopRedBean() => Info.m_flagShopRedBean = SecurityPlayerPrefs.GetBool(Info.m_szflagShopRedBean, Info.m_flagShopRedBean);
-    public bool LoadTutorial() => Sys.m_flagTutorial = LoadFlag01(Keys.m_szSaveTutorial);
-    public ushort LoadMapID() => LoadU16(Keys.m_szSaveMapID, MapInfo.m_wMapID);
-
-    public ushort LoadFishCount(ushort wFishID) =>
-        FishIdOk(wFishID, nameof(LoadFishCount)) ? LoadU16(Keys.m_szSaveFishCount[wFishID - 1], Book.m_wFishCount![wFishID - 1]) : (ushort)0;
-
-    public ushort LoadFishBookCount(ushort wFishBookID) =>
-        FishIdOk(wFishBookID, nameof(LoadFishBookCount)) ? LoadU16(Keys.m_szSaveFishBookCount[wFishBookID - 1], Book.m_wFishBookCount![wFishBookID - 1]) : (ushort)0;
-
-    public float LoadFishBestLength(ushort wFishID) =>
-        FishIdOk(wFishID, nameof(LoadFishBestLength)) ? SecurityPlayerPrefs.GetFloat(Keys.m_szSaveFishBestLength[wFishID - 1], Book.m_fFishBestLength![wFishID - 1]) : 0f;
-
-    public void LoadBingoGetFish()
-    {
-        for (int n = 1; n <= FishSlots; n++) Bingo.m_wGetFish![n - 1] = LoadFlag01(Keys.m_szSaveGetFish[n - 1]);
-    }
-
-    public void LoadBingoDifficulty()
-    {
-        for (int n = 1; n <= MapSlots; n++) Bingo.m_nDifficulty![n - 1] = SecurityPlayerPrefs.GetInt(Keys.m_szSaveDifficulty[n - 1], 1);
-    }
-
-    public void LoadBingoReward()
-    {
-        for (int n = 1; n <= MapSlots; n++)
-        {
-            Bingo.m_flag_1BingoReward![n - 1] = SecurityPlayerPrefs.GetBool(Keys.m_szSaveBingoReward1[n - 1], false);
-            Bingo.m_flag_3BingoReward![n - 1] = SecurityPlayerPrefs.GetBool(Keys.m_szSaveBingoReward3[n - 1], false);
-            Bingo.m_flag_8BingoReward![n - 1] = SecurityPlayerPrefs.GetBool(Keys.m_szSaveBingoReward8[n - 1], false);
-        }
-    }
-
-    public void LoadBingoBonusFish()
-    {
-        for (int n = 1; n <= MapSlots; n++) Bingo.m_nBounsFish![n - 1] = SecurityPlayerPrefs.GetInt(Keys.m_szSaveBingoBonusFish[n - 1], 0);
-    }
-
-    public void LoadBingoAni()
-    {
-        for (int n = 1; n <= Bingo.m_flagBingoAni!.Length; n++) Bingo.m_flagBingoAni[n - 1] = SecurityPlayerPrefs.GetBool(Keys.m_szSaveBingoAni[n - 1], false);
-    }
-
-    public void LoadBingoClearCount()
-    {
-        for (int n = 1; n <= MapSlots; n++) Bingo.m_nClearCount![n - 1] = SecurityPlayerPrefs.GetInt(Bingo.m_szSaveBingoClearCount[n - 1], 0);
-    }
-
-    public bool LoadBingoUpgrade() => SecurityPlayerPrefs.GetBool(Bingo.m_szBingoUpgrade, Bingo.bingoUpgrade);
-
-    /// <summary>"Vibration" 0 (or nothing stored) means on.</summary>
-    public bool LoadVibration()
-    {
-        bool on = LoadU16(Keys.m_szSaveVibration, 0) == 0;
-        Sys.m_flagVibration = on;
-        PlayerEvents.Current.RaiseVibrationSwitched(on);
-        return on;
-    }
-
-    public bool LoadUnit() => Sys.m_flagUSAUnit = LoadFlag01(Keys.m_szSaveUnit);
-
-    public bool LoadRodLock(int num) => Smelt.m_wRodLock[num] = SecurityPlayerPrefs.GetBool(Smelt.m_szRodLock[num], Smelt.m_wRodLock[num]);
-    public bool LoadRealLock(int num) => Smelt.m_wRealLock[num] = SecurityPlayerPrefs.GetBool(Smelt.m_szRealLock[num], Smelt.m_wRealLock[num]);
-    public bool LoadLureLock(int num) => Smelt.m_wLureLock[num] = SecurityPlayerPrefs.GetBool(Smelt.m_szLureLock[num], Smelt.m_wLureLock[num]);
-    public bool LoadLineLock(int num) => Smelt.m_wLineLock[num] = SecurityPlayerPrefs.GetBool(Smelt.m_szLineLock[num], Smelt.m_wLineLock[num]);
-    public int LoadRodAbility(int num) => Smelt.m_wRodAbility[num] = SecurityPlayerPrefs.GetInt(Smelt.m_szRodAbility[num], Smelt.m_wRodAbility[num]);
-    public int LoadRealAbility(int num) => Smelt.m_wRealAbility[num] = SecurityPlayerPrefs.GetInt(Smelt.m_szRealAbility[num], Smelt.m_wRealAbility[num]);
-    public int LoadLureAbility(int num) => Smelt.m_wLureAbility[num] = SecurityPlayerPrefs.GetInt(Smelt.m_szLureAbility[num], Smelt.m_wLureAbility[num]);
-    public int LoadLineAbility(int num) => Smelt.m_wLineAbility[num] = SecurityPlayerPrefs.GetInt(Smelt.m_szLineAbility[num], Smelt.m_wLineAbility[num]);
-    public float LoadRodAbilityValue(int num) => Smelt.m_wRodAbilityValue[num] = SecurityPlayerPrefs.GetFloat(Smelt.m_szRodAbilityValue[num], Smelt.m_wRodAbilityValue[num]);
-    public float LoadRealAbilityValue(int num) => Smelt.m_wRealAbilityValue[num] = SecurityPlayerPrefs.GetFloat(Smelt.m_szRealAbilityValue[num], Smelt.m_wRealAbilityValue[num]);
-    public float LoadLureAbilityValue(int num) => Smelt.m_wLureAbilityValue[num] = SecurityPlayerPrefs.GetFloat(Smelt.m_szLureAbilityValue[num], Smelt.m_wLureAbilityValue[num]);
-    public float LoadLineAbilityValue(int num) => Smelt.m_wLineAbilityValue[num] = SecurityPlayerPrefs.GetFloat(Smelt.m_szLineAbilityValue[num], Smelt.m_wLineAbilityValue[num]);
-
     private void LoadEquipItem()
     {
         _playerGroup.m_wRod = LoadRod();
@@ -310,104 +230,51 @@ public partial class PlayerViewModel
         LoadCapsuleItemCoin();
     }
 
-    public void LoadCapsuleItemSTime()
+    // ------------------------------------------------------------------ whole-model saves
+
+    /// <summary>Run by the exit question before the app quits.</summary>
+    public void SaveBeforeExit()
     {
-        _playerGroup.m_CapsuleItemSTime = (uint)SecurityPlayerPrefs.GetLong(Keys.m_szSaveCapsuleItemSTime, _playerGroup.m_CapsuleItemSTime);
-        _playerGroup.m_isShowCapsuleItemSTime = SecurityPlayerPrefs.GetBool(Keys.m_szSaveisShowCapsuleItemSTime, _playerGroup.m_isShowCapsuleItemSTime);
+        PlayerEvents.Current.Aquarium?.OnDataSave();
+        SaveNowDate(); SaveNeedle(); SaveMapID(); SaveAdBoatTime(); SaveLureEffectTimeStamp(); SaveSpecialBuffAll();
     }
 
-    public void LoadCapsuleItemXP()
+    /// <summary>Writes every value of the model once (the benchmark of a full save, and a whole write-back).</summary>
+    public void SaveAll()
     {
-        _playerGroup.m_CapsuleItemXP = (uint)SecurityPlayerPrefs.GetLong(Keys.m_szSaveCapsuleItemXP, _playerGroup.m_CapsuleItemXP);
-        _playerGroup.m_isShowCapsuleItemXP = SecurityPlayerPrefs.GetBool(Keys.m_szSaveisShowCapsuleItemXP, _playerGroup.m_isShowCapsuleItemXP);
-    }
-
-    public void LoadCapsuleItemCoin()
-    {
-        _playerGroup.m_CapsuleItemCoin = (uint)SecurityPlayerPrefs.GetLong(Keys.m_szSaveCapsuleItemCoin, _playerGroup.m_CapsuleItemCoin);
-        _playerGroup.m_isShowCapsuleItemCoin = SecurityPlayerPrefs.GetBool(Keys.m_szSaveisShowCapsuleItemCoin, _playerGroup.m_isShowCapsuleItemCoin);
-    }
-
-    public void LoadFishData()
-    {
-        for (int i = 0; i < FishSlots; i++)
-        {
-            Book.m_fFishBestLength![i] = SecurityPlayerPrefs.GetFloat(Keys.m_szSaveFishBestLength[i], Book.m_fFishBestLength[i]);
-            Book.m_wFishRankingPoint![i] = LoadU16(Keys.m_szSaveFishRankingPoint[i], Book.m_wFishRankingPoint[i]);
-            Book.m_szFishDate![i] = SecurityPlayerPrefs.GetString(Keys.m_szSaveFishDate[i], Book.m_szFishDate[i] ?? "");
-            Book.m_wFishMoney![i] = LoadU16(Keys.m_szSaveFishMoney[i], Book.m_wFishMoney[i]);
-        }
-    }
-
-    public void LoadBookReward()
-    {
-        for (int n = 1; n <= Book.m_flagBookReward!.Length; n++) Book.m_flagBookReward[n - 1] = LoadFlag01(Keys.m_szSaveBookReward[n - 1]);
-    }
-
-    public bool LoadMapNew() => Sys.m_flagMapNew = LoadFlag01(Keys.m_szSaveMapNew);
-    public bool LoadBookNew() => Sys.m_flagBookNew = LoadFlag01(Keys.m_szSaveBookNew);
-
-    // ------------------------------------------------------------------ loads called later by their users
-    public void LoadSpecialBuffAll()
-    {
-        _playerGroup.m_isSpecialBuff = LoadIsSpecialBuff();
-        _playerGroup.m_SpecialBuffType = LoadSpecialBuffType();
-        _playerGroup.m_wSpecialBuffTime = LoadSpecialBuffTime();
-        _playerGroup.m_SpecialFishAppearanceCount = LoadSpecialFishAppearanceCount();
-        Keys.m_szSpecialBuffNowDate = LoadSpecialBuffNowDate();
-    }
-
-    public ushort LoadAquaRewardTime() => LoadTimer(Keys.m_szSaveAquaRewardTime, Ad.m_wAquaRewardTime, out Stamps.m_wAquaRewardTimestamp);
-    public string LoadAquaRewardNowDate() => SecurityPlayerPrefs.GetString(Keys.m_szSaveAquaRewardNowDate, Keys.m_szAquaRewardNowDate);
-    public ushort LoadFreeCoinTime() => LoadTimer(Keys.m_szSaveFreeCoinTime, Ad.m_wFreeCoinTime, out Stamps.m_fFreeCoinEndTimestamp);
-    public string LoadFreeCoinNowDate() => SecurityPlayerPrefs.GetString(Keys.m_szSaveFreeCoinNowDate, Keys.m_szFreeCoinNowDate);
-    public ushort LoadLoginRewardTime() => LoadTimer(Info.m_szSaveLoginRewardTime, Info.m_wLoginRewardTime, out Info.m_fLoginRewardEndTimestamp);
-    public string LoadLoginRewardNowDate() => SecurityPlayerPrefs.GetString(Info.m_szSaveLoginRewardNowDate, Info.m_szLoginRewardNowDate);
-    public bool LoadBingoChallenge() => SecurityPlayerPrefs.GetBool("m_BingoChallenge", false);
-    public bool LoadPlatfromLogin() => SecurityPlayerPrefs.GetBool(Keys.m_szSaveGoogleLogin, true);
-    public DateTime LoadNeedleChargeTimeStamp() => BF_Time.ReadTimestamp(Keys.m_szSaveNeedleTime + "EndTime", BF_Time.GetNowDateTime());
-    public bool LoadAquaWave() => _playerBundle.AquaGroup.m_flagAquaWave = LoadFlag01(Keys.m_szSaveAquaWave);
-    public ushort LoadLanguage() => LoadU16(Keys.m_szSaveLanguage, _playerGroup.m_wLanguage);
-
-    public void LoadMapData()
-    {
-        int n = Math.Min(Keys.m_szSaveMapWorkmanship.Count, Define.MAXMAP);
-        for (int i = 0; i < n; i++)
-        {
-            MapInfo.m_wMapWorkmanship[i] = LoadU16(Keys.m_szSaveMapWorkmanship[i], MapInfo.m_wMapWorkmanship[i]);
-            MapInfo.m_wRarityScore[i] = LoadU16(Keys.m_szSaveMapRarityScore[i], MapInfo.m_wRarityScore[i]);
-            MapInfo.m_wSuccessCount[i] = LoadU16(Keys.m_szSaveMapSuccessCount[i], MapInfo.m_wSuccessCount[i]);
-        }
-    }
-
-    public int LoadCurrentVersion(int num)
-    {
-        if (num < 0 || num > 2 || num >= GInfo.m_szCurrentVer.Count) return 0;
-        return GInfo.m_NowVer[num] = SecurityPlayerPrefs.GetInt(GInfo.m_szCurrentVer[num], GInfo.m_NowVer[num]);
-    }
-
-    public string LoadCloudeSaveDate() => Keys.m_szCloudeSaveDate = SecurityPlayerPrefs.GetString(Keys.m_szSaveCloudeSaveDate, Keys.m_szCloudeSaveDate);
-
-    /// <summary>Reads the ad-view counters, resetting them (and the gift counters) once the stored day is a whole day old.</summary>
-    public void Load_AdViewCount()
-    {
-        GInfo.m_wEngineAdsViewCount = LoadU16(GInfo.m_szSaveEngineAdsViewCount, GInfo.m_wEngineAdsViewCount);
-        GInfo.m_wVungleViewCount = LoadU16(GInfo.m_szSaveVungleViewCount, GInfo.m_wVungleViewCount);
-        GInfo.m_wAdColonyViewCount = LoadU16(GInfo.m_szSaveAdColonyViewCount, GInfo.m_wAdColonyViewCount);
-        var text = SecurityPlayerPrefs.GetString(GInfo.m_szSaveAdViewDate, BF_Time.DateText(GInfo.m_wAdViewDay));
-        GInfo.m_wAdViewDay = BF_Time.ParseDateText(text, GInfo.m_wAdViewDay);
-        ResetAdCountersWhenADayOld();
-    }
-
-    private bool ResetAdCountersWhenADayOld()
-    {
-        var now = Now;
-        if ((int)(GInfo.m_wAdViewDay - now).TotalDays >= 0) return false;
-        GInfo.m_wAdViewDay = now;
-        SecurityPlayerPrefs.SetString(GInfo.m_szSaveAdViewDate, BF_Time.DateText(now));
-        GInfo.m_wEngineAdsViewCount = GInfo.m_wVungleViewCount = GInfo.m_wAdColonyViewCount = 0;
-        _playerGroup.m_ADNeedle = _playerGroup.m_ADBCoin01 = _playerGroup.m_ADBCoin02 = _playerGroup.m_ADBCoin03 = 0;
+        SaveLevel(); SaveExp(); SaveNeedle(); SaveCoin(); SaveMCoin(); SaveItem(); SaveBoat();
+        SaveCapsuleItemSTime(); SaveCapsuleItemXP(); SaveCapsuleItemCoin();
+        SavePowerUpCounter(); SaveReelSpeedUpCounter(); SaveSDamageUpCounter(); SaveLineUpCounter();
+        SaveCoinBonus(); SaveXpBonus(); SaveStkTimeBonus(); SaveSpecialBuffAll(); SaveLanguage(); SaveVolume();
         SaveADNeedle(); SaveADBCoin01(); SaveADBCoin02(); SaveADBCoin03();
-        return true;
+        SaveRankingPoint(); SaveRewardFishCount(); SaveShopRedBean(); SaveLoginRewardTime(); SaveLoginRewardNowDate(); SaveNeedleTime();
+        SaveRodRedBean(); SaveReelRedBean(); SaveLureRedBean(); SaveLineRedBean();
+        for (ushort id = 1; id <= FishSlots; id++)
+        {
+            SaveFishCount(id, false); SaveFishBookCount(id);
+            int i = id - 1;
+            SecurityPlayerPrefs.SetFloat(Keys.m_szSaveFishBestLength[i], Book.m_fFishBestLength![i]);
+            SecurityPlayerPrefs.SetInt(Keys.m_szSaveFishRankingPoint[i], Book.m_wFishRankingPoint![i]);
+            SecurityPlayerPrefs.SetString(Keys.m_szSaveFishDate[i], Book.m_szFishDate![i] ?? "");
+            SecurityPlayerPrefs.SetInt(Keys.m_szSaveFishMoney[i], Book.m_wFishMoney![i]);
+            SaveBingoGetFish(id);
+        }
+        for (ushort m = 1; m <= MapSlots; m++)
+        {
+            SaveBookReward(m); SaveMapData(m); SaveBingoDifficulty(m); SaveBingoBonusFish(m); SaveBingoReward(m); SaveBingoClearCount(m);
+        }
+        for (int i = 0; i < (Bingo.m_flagBingoAni?.Length ?? 0); i++) SaveBingoAni(i);
+        SaveBingoUpgrade(); SaveBingoChallenge(Bingo.m_BingoChallenge);
+        SaveQuest(); SaveQuestCount(); SaveFinishQuest(); SaveQuestNewCheck(); SaveMapID();
+        SaveFlagAdBoat(); SaveAdBoatTime(); SaveLureEffectTimeStamp(); SaveAttackEffectTimeStamp(); SaveTutorial(); SaveVibration(); SaveUnit();
+        SaveBookNew(); SaveMapNew(); SaveLureEffect(); SaveAttackEffect(); SaveFreeCoinTime(); SaveAquaRewardTime();
+        SaveNowDate(); SaveFreeCoinNowDate(); SaveAquaRewardNowDate(); SaveAquaWave();
+        SaveUAtk(); SaveURealSpeed(); SaveUStkDmg(); SaveULine(); SaveUEscape(); SaveFlagSmelting();
+        SaveUpgradeRod(); SaveUpgradeReel(); SaveUpgradeLure(); SaveUpgradeLine();
+        SaveRodLock(); SaveRealLock(); SaveLureLock(); SaveLineLock(); SaveRodAbility(); SaveRealAbility(); SaveLureAbility(); SaveLineAbility();
+        SaveRodAbilityValue(); SaveRealAbilityValue(); SaveLureAbilityValue(); SaveLineAbilityValue();
+        SaveCurrentVersion(); SavePlatfromLogin(); SaveOneChanceOpenCount(); SaveOneChanceOpenLevel(); SaveLoadFinish();
+        SaveNeedleCountSend(); SaveBigSaleChance(); SaveNewPushCheck(); SaveNewPushSecretCheck(); SaveNewPushBigSaleCheck();
+        SaveBonusXpObtention(); SaveBonusXpObtentionTime(); SaveBonusXpPushTime(); SaveBigSaleChancePushTime(); Save_AdViewCount();
     }
 }

@@ -2,8 +2,13 @@ using Engine;
 
 namespace Game.Data;
 
+/// <summary>The player group's level, experience, coins, pearls and needles, the level's attack and strength, and the player's settings (language, volume, country, names).</summary>
 public partial class PlayerViewModel
 {
+    public int PreviousLevel { get; set; }
+    public int DifferenceLevel { get; set; }
+    public event Action<int>? OnChangedGold;
+
     /// <summary>
     /// Adds experience against the level totals of tbl_user, levelling up once per overflowed level; true when a
     /// level was gained. At the cap the experience is pinned at the last level's total. PreviousLevel is the level
@@ -110,58 +115,6 @@ public partial class PlayerViewModel
     public int GetLevelupRewardCoin() => Table.GetTblUser(Level.Value).nReward_Money_Amounts;
     public ushort GetLevelupRewardNiddle() => (ushort)Table.GetTblUser(Level.Value).nMax_Niddle_Amount;
 
-    public void AddFishFood(int gain)
-    {
-        if (PlayerEvents.Current.Aquarium is { } aqua) aqua.FishFood += gain;
-        else EngineLog.Warning("[PlayerViewModel] no aquarium to take the fish food");
-    }
-
-    /// <summary>Takes fish food from the aquarium's stock, never below zero.</summary>
-    public void SubFishFood(int loss)
-    {
-        if (PlayerEvents.Current.Aquarium is { } aqua) aqua.FishFood = Math.Max(0, aqua.FishFood - loss);
-    }
-
-    public void AddRankingPoint(uint add) => Info.m_dwRankingPoint += add;
-    public void SunRankingPoint(uint sub) => Info.m_dwRankingPoint -= sub;
-    public uint GetRankingPoint() => Info.m_dwRankingPoint;
-
-    public void AddRewardFishCount(ushort add) => Info.m_wRewardFishCount += add;
-    public void SubRewardFishCount(ushort sub) => Info.m_wRewardFishCount -= sub;
-    public void SetRewardFishCount(ushort count) => Info.m_wRewardFishCount = count;
-    public ushort GetRewardFishCount() => Info.m_wRewardFishCount;
-
-    public void AddADBNeedle(int gain) => _playerGroup.m_ADNeedle += gain;
-    public void AddADBCoin01(int gain) => _playerGroup.m_ADBCoin01 += gain;
-    public void AddADBCoin02(int gain) => _playerGroup.m_ADBCoin02 += gain;
-    public void AddADBCoin03(int gain) => _playerGroup.m_ADBCoin03 += gain;
-    public void ResetADBCoins() => _playerGroup.m_ADNeedle = _playerGroup.m_ADBCoin01 = _playerGroup.m_ADBCoin02 = _playerGroup.m_ADBCoin03 = 0;
-    public int GetADNeedle() => _playerGroup.m_ADNeedle;
-    public int GetADBCoin01() => _playerGroup.m_ADBCoin01;
-    public int GetADBCoin02() => _playerGroup.m_ADBCoin02;
-    public int GetADBCoin03() => _playerGroup.m_ADBCoin03;
-
-    public void SetFlagMapNew(bool value) => Sys.m_flagMapNew = value;
-    public bool GetFlagMapNew() => Sys.m_flagMapNew;
-    public void SetFlagBookNew(bool value) => Sys.m_flagBookNew = value;
-    public bool GetFlagBookNew() => Sys.m_flagBookNew;
-    public bool GetNewFlagCheck() => Sys.m_flagBookNew || Sys.m_flagMapNew;
-
-    /// <summary>Whether some fish-book reward is ready (stage 0 above 4 catches, 1 above 6, 2 above 9); stored.</summary>
-    public bool BookNew()
-    {
-        int rows = Math.Min(Table.m_tblFishBook.Count, Math.Min(Book.m_wFishBookCount!.Length, Book.m_wFishCount!.Length));
-        bool ready = false;
-        for (int i = 0; i < rows && !ready; i++)
-        {
-            int count = Book.m_wFishCount[i];
-            ready = Book.m_wFishBookCount[i] switch { 0 => count > 4, 1 => count > 6, 2 => count > 9, _ => false };
-        }
-        Sys.m_flagBookNew = ready;
-        SaveBookNew();
-        return ready;
-    }
-
     public int GetLevel() => _playerGroup.m_level;
     public string GetLevelText() => GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
     public void SetLevel(int level) => Level.Value = level;
@@ -172,20 +125,35 @@ public partial class PlayerViewModel
     public int GetCoin() => _playerGroup.m_coin;
     public int GetMCoin() => _playerGroup.m_mcoin;
 
-    public void SetNeedleTime(ushort value) => Info.m_wNeedleTime = value;
-    public ushort GetNeedleTime() => Info.m_wNeedleTime;
-    public DateTime GetNeedleTimeStamp() => Stamps.m_wNeedleEndTimestamp;
-    public void SetNeedleTimeStamp(DateTime time) => Stamps.m_wNeedleEndTimestamp = time;
-    public double GetNeedleChargeCoolTime() => Table.GetTblTime(1).fCool_Time;
-    public double CalculateRemainingTimeStamp(DateTime endTime) => (endTime - BF_Time.GetNowDateTime()).TotalSeconds;
+    public int GetAttack() => _playerGroup.m_attack;
+    public void SetAttack(int _attack) => _playerGroup.m_attack = _attack;
+    public int GetStr() => _playerGroup.m_str;
+    public void SetStr(int _str) => _playerGroup.m_str = _str;
 
-    public void SetSkyTime(float time) => MapInfo.m_fSkyTime += time;
-    public void ResetSkyTime() => MapInfo.m_fSkyTime = 0;
-    public float GetSkyTime() => MapInfo.m_fSkyTime;
+    public ushort GetLanuage() => _playerGroup.m_wLanguage;
+    public void SetLanuage(ushort _language) => _playerGroup.m_wLanguage = _language;
+    public ushort GetVolume() => _playerGroup.m_wVolume;
+    public void SetVolume(ushort _volume) => _playerGroup.m_wVolume = _volume;
+    public int GetCountry() => _playerGroup.m_country;
+    public void SetCountry(int _country) => _playerGroup.m_country = _country;
+    public string? GetplatformName() => _playerGroup.m_platformName;
+    public void SetplatformName(string _x) => _playerGroup.m_platformName = _x;
+    public string? GetnickName() => _playerGroup.m_nickName;
+    public void SetnickName(string _x) => _playerGroup.m_nickName = _x;
 
-    // Quest values (the quest rules live with the quest manager)
-    public ushort QuestID { get => Quest.m_QuestID; set => Quest.m_QuestID = value; }
-    public ushort QuestCurrentCount { get => Quest.m_QuestCount; set => Quest.m_QuestCount = value; }
-    public bool FinishQuest { get => Quest.m_finishQuest; set => Quest.m_finishQuest = value; }
-    public bool QuestNewCheck { get => Quest.m_QuestNewCheck; set => Quest.m_QuestNewCheck = value; }
+    public int LoadNeedle() => LoadU16(Keys.m_szSaveNeedle, GetNeedle());
+    public int LoadLevel() => LoadU16(Keys.m_szSaveLevel, _playerGroup.m_level);
+    public long LoadExp() => SecurityPlayerPrefs.GetLong(Keys.m_szSaveExp, _playerGroup.m_exp);
+    public int LoadCoin() => SecurityPlayerPrefs.GetInt(Keys.m_szSaveMoney, _playerGroup.m_coin);
+    public int LoadMCoin() => SecurityPlayerPrefs.GetInt(Keys.m_szSaveMultiMoney, _playerGroup.m_mcoin);
+    public ushort LoadLanguage() => LoadU16(Keys.m_szSaveLanguage, _playerGroup.m_wLanguage);
+    public ushort LoadVolume() => LoadU16(Keys.m_szSaveVolume, _playerGroup.m_wVolume);
+
+    public void SaveLevel() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveLevel, _playerGroup.m_level);
+    public void SaveExp() => SecurityPlayerPrefs.SetLong(Keys.m_szSaveExp, _playerGroup.m_exp);
+    public void SaveNeedle() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveNeedle, Needle.Value);
+    public void SaveCoin() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveMoney, _playerGroup.m_coin);
+    public void SaveMCoin() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveMultiMoney, _playerGroup.m_mcoin);
+    public void SaveLanguage() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveLanguage, _playerGroup.m_wLanguage);
+    public void SaveVolume() => SecurityPlayerPrefs.SetInt(Keys.m_szSaveVolume, _playerGroup.m_wVolume);
 }
