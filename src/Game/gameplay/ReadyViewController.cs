@@ -277,7 +277,8 @@ public class ReadyViewController : PhaseView
             else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
                 _bingoVm.OpenHiddenRewardPopup();
         }
-        if (DataManager.ADGift_complete)
+        // with the shop in front the shop's step pays the gift (its own popup); the lobby pays what it finds after
+        if (DataManager.ADGift_complete && (!FlowNavigation.HasInstance || !FlowNavigationHelper.IsForegroundPage(ePageUi.Shop_Ui)))
         {
             DataManager.ADGift_complete = false;
             FreePearlReward();
