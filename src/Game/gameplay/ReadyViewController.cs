@@ -119,6 +119,37 @@ public class ReadyViewController : PhaseView
     {
         base.OnCreate();
         ButtonListenerBinding();
+        _catchups = TimerCatchups.Instance;
+        _catchups.FreeCoinTimeRefreshed += OnFreeCoinTimeRefreshed;
+        _catchups.AquaRewardTimeRefreshed += OnAquaRewardTimeRefreshed;
+        _catchups.LoginRewardTimeRefreshed += OnLoginRewardTimeRefreshed;
+    }
+
+    private TimerCatchups? _catchups;
+
+    // a catch-up (the start-up, a resume, another screen's check) rewrote a countdown the lobby shows
+    private void OnFreeCoinTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetReadyFreePearlTime(); }
+    private void OnAquaRewardTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetReadyAquaRewardTime(); }
+
+    /// <summary>The login reward came due on a catch-up: offered at once when the lobby is in front and idle.</summary>
+    private void OnLoginRewardTimeRefreshed(ushort left)
+    {
+        if (left != 0 || !IsVisible || !this.IsAlive() || HasOpenPanel()) return;
+        if (Round is not { } r || r.m_nPhase != 0 || r.m_nCastingPhase != 0 || !r.IsTutorialDone || r.m_flagPopup) return;
+        if (!FlowNavigation.HasInstance || !FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) return;
+        OpenTimeReward();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_catchups != null)
+        {
+            _catchups.FreeCoinTimeRefreshed -= OnFreeCoinTimeRefreshed;
+            _catchups.AquaRewardTimeRefreshed -= OnAquaRewardTimeRefreshed;
+            _catchups.LoginRewardTimeRefreshed -= OnLoginRewardTimeRefreshed;
+        }
+        _catchups = null;
+        base.OnDestroy();
     }
 
     private void ButtonListenerBinding()
@@ -277,8 +308,8 @@ public class ReadyViewController : PhaseView
             else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
                 _bingoVm.OpenHiddenRewardPopup();
         }
-        // with the shop in front the shop's step pays the gift (its own popup); the lobby pays what it finds after
-        if (DataManager.ADGift_complete && (!FlowNavigation.HasInstance || !FlowNavigationHelper.IsForegroundPage(ePageUi.Shop_Ui)))
+        // with the shop open the shop's step pays the gift (its own popup); the lobby pays what it finds after
+        if (DataManager.ADGift_complete && (!FlowNavigation.HasInstance || !FlowNavigationHelper.HasPage(ePageUi.Shop_Ui)))
         {
             DataManager.ADGift_complete = false;
             FreePearlReward();
