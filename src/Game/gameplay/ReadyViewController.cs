@@ -90,18 +90,26 @@ public class ReadyViewController : PhaseView
         _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
         var self = this;
         InGameSceneController.Ioc.Register(() => self);
+        if (_bingoVm != null)
+        {
+            _bingoVm.RegisterForRun(); // one board per run: the board view and the fight's rules read this model
+            _fightingVm.BingoBoard = _bingoVm;
+        }
         WireBingo();
     }
 
-    /// <summary>The board pays its rewards itself; the lobby shows them (display only, so nothing is paid twice).</summary>
+    /// <summary>
+    /// The board pays its rewards itself; the lobby shows them (display only, so nothing is paid twice), except while
+    /// the board view is up: it shows them on the board then, so each payment has one popup.
+    /// </summary>
     private void WireBingo()
     {
         if (_bingoVm == null || _bingoWired) return;
         _bingoWired = true;
         var board = _bingoVm;
-        board.RewardPaid += (count, stage) => RewardPopups.OpenBingoRewardPopup(count, stage, pay: false);
-        board.ClearPaid += (count, stage) => RewardPopups.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false);
-        board.DifficultyRaised += difficulty => RewardPopups.OpenBingoUpgradePopup(difficulty);
+        board.RewardPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoRewardPopup(count, stage, pay: false); };
+        board.ClearPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false); };
+        board.DifficultyRaised += difficulty => { if (!board.BoardShown) RewardPopups.OpenBingoUpgradePopup(difficulty); };
     }
 
     /// <summary>The challenge mark of the current map's bingo difficulty (1 challenge, 2 boss, 3 wild).</summary>
@@ -721,7 +729,9 @@ public class ReadyViewController : PhaseView
         }
         if (_bingoPopup == null)
         {
-            EngineLog.Warning("[ReadyViewController] the lobby has no bingo board to open"); // the top bar stays where it is
+            // the board is the collection's view over the lobby, on this run's model
+            BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+            if (BingoBoardView.Open() == null) EngineLog.Warning("[ReadyViewController] the bingo board could not be opened");
             return;
         }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
