@@ -40,6 +40,20 @@ public sealed class AquaSelectViewController : ViewController
         }
         m_RewardBtn?.OnClick.AddListener(OnReward);
         m_BackBtn?.OnClick.AddListener(OnBackKey);
+        _catchups = TimerCatchups.Instance;
+        _catchups.AquaRewardTimeRefreshed += OnAquaRewardTimeRefreshed;
+    }
+
+    private TimerCatchups? _catchups;
+
+    /// <summary>A catch-up (a resume, the lobby's check) rewrote the tank reward's countdown.</summary>
+    private void OnAquaRewardTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) ShowReward(); }
+
+    protected override void OnDestroy()
+    {
+        if (_catchups != null) _catchups.AquaRewardTimeRefreshed -= OnAquaRewardTimeRefreshed;
+        _catchups = null;
+        base.OnDestroy();
     }
 
     public void OnSpawned() => IsVisible = false;

@@ -46,22 +46,69 @@ public sealed class BingoBoardView : ViewController
     private GameObject? _detailModel, _challengeModel;
     private readonly List<GameObject> _iconModels = new();
 
-    private BingoViewModel Vm => _bingoVm ??= GetComponent<BingoViewModel>() ?? GameObject.AddComponent<BingoViewModel>();
+    /// <summary>The run's board (the lobby's model); a board of its own only where no run is (a view alone).</summary>
+    private BingoViewModel Vm
+    {
+        get
+        {
+            var run = BingoViewModel.Current;
+            if (run != null && !ReferenceEquals(run, _bingoVm)) Attach(run);
+            else if (_bingoVm == null || !_bingoVm.IsAlive()) Attach(GetComponent<BingoViewModel>() ?? GameObject.AddComponent<BingoViewModel>());
+            return _bingoVm!;
+        }
+    }
+
+    private void Attach(BingoViewModel b)
+    {
+        Detach();
+        _bingoVm = b;
+        b.Changed += Refresh;
+        b.Notice += OnNotice;
+        b.RewardPaid += OnRewardPaid;
+        b.ClearPaid += OnClearPaid;
+        b.DifficultyRaised += OnDifficultyRaised;
+        b.ChallengeOffered += OnChallengeOffered;
+        b.LineCompleted += OnLineCompleted;
+        b.Summoned += OnSummoned;
+        b.BoardShownProbe = () => ShowsPayments;
+    }
+
+    private void Detach()
+    {
+        var b = _bingoVm;
+        if (b == null) return;
+        b.Changed -= Refresh;
+        b.Notice -= OnNotice;
+        b.RewardPaid -= OnRewardPaid;
+        b.ClearPaid -= OnClearPaid;
+        b.DifficultyRaised -= OnDifficultyRaised;
+        b.ChallengeOffered -= OnChallengeOffered;
+        b.LineCompleted -= OnLineCompleted;
+        b.Summoned -= OnSummoned;
+        b.BoardShownProbe = null;
+        _bingoVm = null;
+    }
+
+    private void OnNotice(string key) => m_Dialog?.Notice(key);
+    private void OnSummoned(ushort _) => Refresh();
+    private void OnLineCompleted(int k) { foreach (var s in BingoViewModel.Lines[k]) if (s < m_BingoCheck.Length) m_BingoCheck[s].SetActive(true); }
+    private void OnDifficultyRaised(int d)
+    {
+        if (ShowsPayments) m_Dialog?.Open(CollectionText.Common("Common_Title_Bingo"), BingoViewModel.DifficultyNames[Math.Clamp(d, 1, 4) - 1] + " > " + BingoViewModel.DifficultyNames[Math.Clamp(d + 1, 1, 4) - 1], null, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Detach();
+        base.OnDestroy();
+    }
+
     private PlayerViewModel? _player;
     private PlayerViewModel Player => _player ??= BF_App.Ioc.Resolve<PlayerViewModel>();
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        var b = Vm;
-        b.Changed += Refresh;
-        b.Notice += key => m_Dialog?.Notice(key);
-        b.RewardPaid += OnRewardPaid;
-        b.ClearPaid += OnClearPaid;
-        b.DifficultyRaised += d => m_Dialog?.Open(CollectionText.Common("Common_Title_Bingo"), BingoViewModel.DifficultyNames[Math.Clamp(d, 1, 4) - 1] + " > " + BingoViewModel.DifficultyNames[Math.Clamp(d + 1, 1, 4) - 1], null, false);
-        b.ChallengeOffered += OnChallengeOffered;
-        b.LineCompleted += k => { foreach (var s in BingoViewModel.Lines[k]) if (s < m_BingoCheck.Length) m_BingoCheck[s].SetActive(true); };
-        b.Summoned += _ => Refresh();
         for (int i = 0; i < m_FishBtn.Length; i++)
         {
             int slot = i;
@@ -101,8 +148,12 @@ public sealed class BingoBoardView : ViewController
         else if (Vm.m_flagHiddenReward) Vm.OpenHiddenRewardPopup();
     }
 
+    /// <summary>Whether the payments show here: the board is up (else the lobby shows them).</summary>
+    private bool ShowsPayments => this.IsAlive() && IsVisible && GameObject.ActiveInHierarchy;
+
     private void OnRewardPaid(int step, tbl_stage stage)
     {
+        if (!ShowsPayments) return;
         var (id, amount) = step switch { 1 => (stage.nReward01ID, stage.nReward01Amount), 3 => (stage.nReward02ID, stage.nReward02Amount), _ => (2, stage.nReward04Amount) };
         string title = step < 0 ? CollectionText.Common("Common_Title_Hidden_Reward") : CollectionText.Int(step) + " BINGO!";
         m_Dialog?.Open(title, RewardName(id) + " x " + CollectionText.N0(amount), () => { if (Vm.m_flagHiddenReward) Vm.OpenHiddenRewardPopup(); }, false);
@@ -111,6 +162,7 @@ public sealed class BingoBoardView : ViewController
 
     private void OnClearPaid(int clear, tbl_stage stage)
     {
+        if (!ShowsPayments) return;
         m_Dialog?.Open("8 BINGO! #" + CollectionText.Int(clear), RewardName(stage.nReward03ID) + " x " + CollectionText.N0(stage.nReward03Amount),
             () => Vm.OfferChallengeAfterClear(), false);
     }
@@ -218,6 +270,14 @@ public sealed class BingoBoardView : ViewController
 
     private void OnChallengeOffered(int d)
     {
+        if (!ShowsPayments)
+        {
+            // offered after the lobby's clear popup: the question is on the board, which opens for it
+            if (!FlowNavigation.HasInstance) return;
+            var shown = Open();
+            if (shown != null && !ReferenceEquals(shown, this)) { shown.OnChallengeOffered(d); return; }
+            if (shown == null) return;
+        }
         if (m_ChallengePopup == null) return;
         m_ChallengePopup.GameObject.SetActive(true);
         m_ChallengePopup.Transform.SetAsLastSibling();
@@ -293,7 +353,6 @@ public static partial class CollectionTemplates
     private static GameObject BingoPage()
     {
         var go = Root<BingoBoardView>(BingoUi, out var vc);
-        go.AddComponent<BingoViewModel>();
         var t = go.Transform;
         UiFactory.Fill("Dim", t, Palette.Dim);
         var panel = SceneArt.Panel("Board", t, new Vector2(0, -40), new Vector2(680, 1060));

@@ -13,8 +13,29 @@ namespace Game.Collection;
 /// 8 lines, the hidden reward for the three special fish, the board reset with its difficulty rise and the
 /// challenge. The screens subscribe to the events to show popups and animations; every value is saved as it changes.
 /// </summary>
-public partial class BingoViewModel : Behaviour
+public partial class BingoViewModel : Behaviour, IBingoBoard
 {
+    /// <summary>The run's board: the lobby's model, registered for the in-game scene; null outside it.</summary>
+    public static BingoViewModel? Current =>
+        InGameSceneController.Ioc.TryResolve<BingoViewModel>(out var m) && m != null && m.IsAlive() ? m : null;
+
+    /// <summary>Makes this the run's board: the board view and the fight's rules read this one model.</summary>
+    public void RegisterForRun()
+    {
+        var me = this;
+        InGameSceneController.Ioc.Register(() => me);
+        BF_App.Ioc.Register<IBingoBoard>(() => me);
+    }
+
+    /// <summary>Whether the board view shows this model now (it shows the payments then; the lobby's popups stay away).</summary>
+    public bool BoardShown => BoardShownProbe?.Invoke() ?? false;
+
+    /// <summary>Set by the board view that shows this model.</summary>
+    public Func<bool>? BoardShownProbe { get; set; }
+
+    int IBingoBoard.NomalGetFishCount => m_nNomalGetFishCount;
+    bool IBingoBoard.ChallengeAni { get => m_flagChallengeAni; set => m_flagChallengeAni = value; }
+
     /// <summary>The eight lines in evaluation order, as grid slots (3 x row + column).</summary>
     public static readonly int[][] Lines =
     {

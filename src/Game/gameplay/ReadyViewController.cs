@@ -90,18 +90,26 @@ public class ReadyViewController : PhaseView
         _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
         var self = this;
         InGameSceneController.Ioc.Register(() => self);
+        if (_bingoVm != null)
+        {
+            _bingoVm.RegisterForRun(); // one board per run: the board view and the fight's rules read this model
+            _fightingVm.BingoBoard = _bingoVm;
+        }
         WireBingo();
     }
 
-    /// <summary>The board pays its rewards itself; the lobby shows them (display only, so nothing is paid twice).</summary>
+    /// <summary>
+    /// The board pays its rewards itself; the lobby shows them (display only, so nothing is paid twice), except while
+    /// the board view is up: it shows them on the board then, so each payment has one popup.
+    /// </summary>
     private void WireBingo()
     {
         if (_bingoVm == null || _bingoWired) return;
         _bingoWired = true;
         var board = _bingoVm;
-        board.RewardPaid += (count, stage) => RewardPopups.OpenBingoRewardPopup(count, stage, pay: false);
-        board.ClearPaid += (count, stage) => RewardPopups.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false);
-        board.DifficultyRaised += difficulty => RewardPopups.OpenBingoUpgradePopup(difficulty);
+        board.RewardPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoRewardPopup(count, stage, pay: false); };
+        board.ClearPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false); };
+        board.DifficultyRaised += difficulty => { if (!board.BoardShown) RewardPopups.OpenBingoUpgradePopup(difficulty); };
     }
 
     /// <summary>The challenge mark of the current map's bingo difficulty (1 challenge, 2 boss, 3 wild).</summary>
@@ -119,6 +127,37 @@ public class ReadyViewController : PhaseView
     {
         base.OnCreate();
         ButtonListenerBinding();
+        _catchups = TimerCatchups.Instance;
+        _catchups.FreeCoinTimeRefreshed += OnFreeCoinTimeRefreshed;
+        _catchups.AquaRewardTimeRefreshed += OnAquaRewardTimeRefreshed;
+        _catchups.LoginRewardTimeRefreshed += OnLoginRewardTimeRefreshed;
+    }
+
+    private TimerCatchups? _catchups;
+
+    // a catch-up (the start-up, a resume, another screen's check) rewrote a countdown the lobby shows
+    private void OnFreeCoinTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetReadyFreePearlTime(); }
+    private void OnAquaRewardTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetReadyAquaRewardTime(); }
+
+    /// <summary>The login reward came due on a catch-up: offered at once when the lobby is in front and idle.</summary>
+    private void OnLoginRewardTimeRefreshed(ushort left)
+    {
+        if (left != 0 || !IsVisible || !this.IsAlive() || HasOpenPanel()) return;
+        if (Round is not { } r || r.m_nPhase != 0 || r.m_nCastingPhase != 0 || !r.IsTutorialDone || r.m_flagPopup) return;
+        if (!FlowNavigation.HasInstance || !FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) return;
+        OpenTimeReward();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_catchups != null)
+        {
+            _catchups.FreeCoinTimeRefreshed -= OnFreeCoinTimeRefreshed;
+            _catchups.AquaRewardTimeRefreshed -= OnAquaRewardTimeRefreshed;
+            _catchups.LoginRewardTimeRefreshed -= OnLoginRewardTimeRefreshed;
+        }
+        _catchups = null;
+        base.OnDestroy();
     }
 
     private void ButtonListenerBinding()
@@ -277,7 +316,8 @@ public class ReadyViewController : PhaseView
             else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
                 _bingoVm.OpenHiddenRewardPopup();
         }
-        if (DataManager.ADGift_complete)
+        // with the shop open the shop's step pays the gift (its own popup); the lobby pays what it finds after
+        if (DataManager.ADGift_complete && (!FlowNavigation.HasInstance || !FlowNavigationHelper.HasPage(ePageUi.Shop_Ui)))
         {
             DataManager.ADGift_complete = false;
             FreePearlReward();
@@ -689,7 +729,9 @@ public class ReadyViewController : PhaseView
         }
         if (_bingoPopup == null)
         {
-            EngineLog.Warning("[ReadyViewController] the lobby has no bingo board to open"); // the top bar stays where it is
+            // the board is the collection's view over the lobby, on this run's model
+            BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+            if (BingoBoardView.Open() == null) EngineLog.Warning("[ReadyViewController] the bingo board could not be opened");
             return;
         }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);

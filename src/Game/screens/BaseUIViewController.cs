@@ -91,11 +91,20 @@ public class BaseUIViewController : ViewController
         _subscriptions.Add(vm.Needle.Subscribe(_ => RefreshNeedle()));
         _subscriptions.Add(vm.Coin.Subscribe(v => Set(_coinAmountTxt, Thousands(v))));
         _subscriptions.Add(vm.MCoin.Subscribe(v => Set(_pearlAmountTxt, Thousands(v))));
+        _catchups = TimerCatchups.Instance;
+        _catchups.NeedleTimeRefreshed += OnNeedleTimeRefreshed;
         RefreshCharge();
     }
 
+    private TimerCatchups? _catchups;
+
+    /// <summary>A needle catch-up (the start-up, a resume, a spent hook) rewrote the charge countdown.</summary>
+    private void OnNeedleTimeRefreshed(ushort _) { if (this.IsAlive()) RefreshCharge(); }
+
     private void Unbind()
     {
+        if (_catchups != null) _catchups.NeedleTimeRefreshed -= OnNeedleTimeRefreshed;
+        _catchups = null;
         foreach (var s in _subscriptions) s.Dispose();
         _subscriptions.Clear();
         _bound = false;

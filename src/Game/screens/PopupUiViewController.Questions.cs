@@ -67,6 +67,16 @@ public partial class PopupUiViewController
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
     }
 
+    /// <summary>An OK/Cancel question with its own text; OK closes this popup, then runs <paramref name="okAction"/>.</summary>
+    public void SetQuestionPopup(string message, Action okAction)
+    {
+        Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
+        SetText(_baseTouchText, ""); SetText(_noticeAdBuffTxt, "");
+        SetText(_noticeTxt, message);
+        _btnGroupOkBtn?.OnClick.AddListener(() => { OnBackKey(); okAction(); });
+        _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
     /// <summary>The smelting confirmation ("Popup_91"); OK runs the re-roll, which closes this popup first.</summary>
     public void SetSmeltConfirmPopup(Action okAction)
     {

@@ -66,23 +66,54 @@ public class MenuAndPageTests
         Assert.Equal(shown, MenuViewController.ShortUserId(id));
 
     [Fact]
-    public void SavingWithoutNetworkSaysItFailedAndKeepsTheSaveTimeAndLoadingSaysThereIsNoCloudSave()
+    public void SavingWithoutNetworkSaysItFailedAndKeepsTheSaveTimeAndLoadingWithoutASaveSaysThereIsNone()
     {
         using var g = new ScreenGame();
         var menu = g.Popup<MenuViewController>(ePopupUi.Menu_Popup);
+        menu._loadBtn!.GameObject.SetActive(true);
+        g.Press(menu._loadBtn);
+        Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Cloud_No_Save"), g.HubText);
+        Assert.False(g.Hub!._btnGroupRoot!.ActiveSelf); // a notice, no question
+        g.Back();
         string before = menu._synchonizeTimeTxt!.Value;
         g.Host.Context.Platform.Reachability = NetworkReachability.NotReachable;
         g.Press(menu._saveBtn);
         Assert.Equal(ScreenGame.Popup("Popup_Save_Failed"), g.HubText);
         Assert.Equal(before, menu._synchonizeTimeTxt.Value);
         Assert.Equal(before, g.Player.PlayerBundle.SaveDataGroup.m_szCloudeSaveDate);
+        Assert.False(CloudSaveService.Instance.HasSave);
         g.Back();
         g.Host.Context.Platform.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         g.Press(menu._saveBtn);
+        Assert.True(CloudSaveService.Instance.HasSave);
+        Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Cloud_Saved"), g.HubText);
         Assert.NotEqual(before, menu._synchonizeTimeTxt.Value);
         Assert.Equal(BF_Time.DateText(BF_Time.GetNowDateTime()).Length, menu._synchonizeTimeTxt.Value.Length);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LoadingShowsWhatItReplacesAndRestoresTheSaveOnlyOnOk(bool ok)
+    {
+        using var g = new ScreenGame();
+        var menu = g.Popup<MenuViewController>(ePopupUi.Menu_Popup);
+        menu._loadBtn!.GameObject.SetActive(true);
+        g.Player.SetCoin(1234);
+        g.Press(menu._saveBtn);
+        g.Back();
+        g.Player.SetCoin(99);
         g.Press(menu._loadBtn);
-        Assert.Equal(ScreenGame.Popup("Popup_No_Cloud_Save"), g.HubText);
+        var question = g.HubText;
+        Assert.StartsWith(BF_Localization.Instance.GetTextCommon("Common_Cloud_Load_Question"), question);
+        Assert.Contains("99 → 1,234", question);
+        Assert.True(g.Hub!._btnGroupRoot!.ActiveSelf);
+        Assert.Equal(99, g.Player.GetCoin()); // asked first: nothing changed yet
+        g.Press(ok ? g.Hub._btnGroupOkBtn : g.Hub._btnGroupCancelBtn);
+        g.D.Frames(2);
+        Assert.Equal(ok ? 1234 : 99, g.Player.GetCoin());
+        if (ok) Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Cloud_Loaded"), g.HubText);
+        else Assert.Null(g.Hub);
     }
 
     [Theory]

@@ -262,6 +262,26 @@ public class ShopTests
         Assert.True(g.Player.PlayerBundle.GameSystemGroup.m_flagCheckCoin);
     }
 
+    [Fact]
+    public void ACatchUpRefreshesTheFreeGiftLabelAtOnceWithoutWaitingForThePagesOwnCheck()
+    {
+        using var g = new ScreenGame();
+        var vm = g.Player;
+        var s = g.Shop();
+        s.AD_shop_btnAction();
+        var now = BF_Time.GetNowDateTime();
+        vm.AdGroupData.m_wFreeCoinTime = ShopViewController.FreeGiftCooldownSeconds;
+        vm.TimerStamps.m_fFreeCoinEndTimestamp = now.AddSeconds(ShopViewController.FreeGiftCooldownSeconds);
+        vm.SaveFreeCoinTime();
+        TimerCatchups.Instance.SetFreeCoinAfterTime(now); // a resume's catch-up, between two frames
+        Assert.False(s.m_pUIButtonFreeCoin!.Interactable);
+        Assert.Matches(@"^(60:00|59:5\d)$", s.m_tFreePearlText!.Value);
+        g.Host.Clock.Advance(TimeSpan.FromSeconds(3601));
+        TimerCatchups.Instance.SetFreeCoinAfterTime(BF_Time.GetNowDateTime());
+        Assert.True(s.m_pUIButtonFreeCoin.Interactable);
+        Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_AD_Reward"), s.m_tFreePearlText.Value);
+    }
+
     [Theory]
     [InlineData(3599, "59:59")]
     [InlineData(65, "1:05")]

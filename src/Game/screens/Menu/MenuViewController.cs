@@ -167,7 +167,10 @@ public class MenuViewController : ViewController, IRelocalize
         if (_playerVm != null && _playerVm.PlayerBundle.GameInfo.m_isauthenticated) GoogleLoginCheck();
     }
 
-    /// <summary>Saves every value on the device; the shown save time changes only when the save was made.</summary>
+    /// <summary>
+    /// Saves every value on the device and writes the saved-games file; the shown save time changes only when the
+    /// file was written.
+    /// </summary>
     public void SaveBtnAction()
     {
         if (_saveBtn != null) _saveBtn.Interactable = false;
@@ -178,26 +181,39 @@ public class MenuViewController : ViewController, IRelocalize
             saved = MenuSaves.Save();
         }
         else if (_fightVm != null) _fightVm.uiBaseSyncNoti = true;
-        if (!saved) BF_PopupManager.OpenNoticePopup(Popup("Popup_Save_Failed"));
         if (_saveBtn != null) _saveBtn.Interactable = true;
-        if (saved && _playerVm != null)
-        {
-            _playerVm.SaveCloudeSaveDate();
-            Text(_synchonizeTimeTxt, _playerVm.PlayerBundle.SaveDataGroup.m_szCloudeSaveDate);
-        }
+        if (!saved) { BF_PopupManager.OpenNoticePopup(Popup("Popup_Save_Failed")); return; }
+        if (_playerVm != null) Text(_synchonizeTimeTxt, _playerVm.PlayerBundle.SaveDataGroup.m_szCloudeSaveDate);
+        BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextCommon("Common_Cloud_Saved"));
     }
 
-    /// <summary>The cloud load: there is no cloud save service here, and the player is told so.</summary>
+    /// <summary>
+    /// Loads the saved-games file: first the question of what it would replace (or why there is nothing to load);
+    /// OK restores it, Cancel and the back key leave the progress as it is.
+    /// </summary>
     public void LoadBtnAction()
     {
-        if (_loadBtn != null) _loadBtn.Interactable = false;
         if (!Online)
         {
             if (_fightVm != null) _fightVm.uiBaseSyncNoti = true;
             BF_PopupManager.OpenNoticePopup(Popup("Popup_9"));
+            return;
         }
-        else BF_PopupManager.OpenNoticePopup(MenuSaves.LoadMessage());
-        if (_loadBtn != null) _loadBtn.Interactable = true;
+        var preview = MenuSaves.Describe();
+        if (!preview.Available) { BF_PopupManager.OpenNoticePopup(preview.QuestionText()); return; }
+        BF_PopupManager.SpawnCommonPopup()?.SetQuestionPopup(preview.QuestionText(), () => LoadApproved(preview));
+    }
+
+    private void LoadApproved(CloudLoadPreview preview)
+    {
+        var outcome = MenuSaves.Apply(preview);
+        if (outcome == CloudLoadOutcome.Changed) { LoadBtnAction(); return; } // the file changed after the question: ask again
+        if (outcome == CloudLoadOutcome.Loaded && this.IsAlive())
+        {
+            Text(_synchonizeTimeTxt, _playerVm?.LoadCloudeSaveDate() ?? BF_Time.NoDateText);
+            SetNewMark();
+        }
+        BF_PopupManager.OpenNoticePopup(MenuSaves.OutcomeText(outcome));
     }
 
     private void Resume()
@@ -222,21 +238,33 @@ public class MenuViewController : ViewController, IRelocalize
 }
 
 /// <summary>
-/// The menu's save and load. Saving writes every player value on this device; no cloud service is reached. (Where the
-/// saved-games file of this machine is present, these two are where the menu reaches it.)
+/// The menu's save and load: every player value saved on this device, and the whole progress kept in the saved-games
+/// file of this machine (<see cref="CloudSaveService"/>), loaded back only after the player has seen what it replaces.
 /// </summary>
 public static class MenuSaves
 {
-    /// <summary>Saves the progress; false when there was nothing to save.</summary>
+    /// <summary>Saves the progress and writes the saved-games file; false when nothing was written.</summary>
     public static bool Save()
     {
         var vm = ScreenLinks.Player;
         if (vm == null) { EngineLog.Warning("[Menu] no player to save"); return false; }
         vm.SaveAll();
-        EngineLog.Log("[Menu] saved on this device");
-        return true;
+        bool written = CloudSaveService.Instance.Save();
+        EngineLog.Log(written ? "[Menu] saved on this device and in the saved-games file" : "[Menu] saved on this device; the saved-games file was not written");
+        return written;
     }
 
-    /// <summary>What the load button answers: there is no cloud save on this machine.</summary>
-    public static string LoadMessage() => BF_Localization.Instance.GetTextPopup("Popup_No_Cloud_Save");
+    /// <summary>What a load would replace; changes nothing.</summary>
+    public static CloudLoadPreview Describe() => CloudSaveService.Instance.Describe();
+
+    /// <summary>Loads the save the player approved in <paramref name="preview"/>.</summary>
+    public static CloudLoadOutcome Apply(CloudLoadPreview preview) => CloudSaveService.Instance.Apply(preview);
+
+    /// <summary>The notice after a load's answer.</summary>
+    public static string OutcomeText(CloudLoadOutcome outcome) => BF_Localization.Instance.GetTextCommon(outcome switch
+    {
+        CloudLoadOutcome.Loaded => "Common_Cloud_Loaded",
+        CloudLoadOutcome.NoSave => "Common_Cloud_No_Save",
+        _ => "Common_Cloud_Load_Failed",
+    });
 }

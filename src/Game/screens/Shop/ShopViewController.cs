@@ -97,6 +97,20 @@ public partial class ShopViewController : ViewController, IRelocalize
         _freeBCoin02Btn?.OnClick.AddListener(Shop_Free_BCoin_02_btn0Action);
         _freeBCoin03Btn?.OnClick.AddListener(Shop_Free_BCoin_03_btn0Action);
         BindEquipment();
+        _catchups = TimerCatchups.Instance;
+        _catchups.FreeCoinTimeRefreshed += OnFreeCoinTimeRefreshed;
+    }
+
+    private TimerCatchups? _catchups;
+
+    /// <summary>A catch-up (a resume, another screen's check) rewrote the free-gift countdown.</summary>
+    private void OnFreeCoinTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetFreeCoinTime(); }
+
+    protected override void OnDestroy()
+    {
+        if (_catchups != null) _catchups.FreeCoinTimeRefreshed -= OnFreeCoinTimeRefreshed;
+        _catchups = null;
+        base.OnDestroy();
     }
 
     public void OnSpawned() => IsVisible = false; // a pooled page starts hidden so that its Show rebuilds it

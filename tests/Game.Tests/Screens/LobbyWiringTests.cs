@@ -1,0 +1,35 @@
+namespace Game.Tests.Screens;
+
+/// <summary>The lobby's ties to the other screens of the in-game page: the run's one bingo board.</summary>
+public sealed class LobbyWiringTests
+{
+    [Fact]
+    public void TheLobbyTheBoardAndTheFightShareOneBingoModelAndEachPaymentShowsOnce()
+    {
+        using var g = new ScreenGame();
+        var model = ReadyViewController.Current!._bingoVm!;
+        Assert.Same(model, g.Model.BingoBoard);
+        Assert.Same(model, BingoViewModel.Current);
+        foreach (var slot in new[] { 0, 1, 2, 4 }) { g.Player.PlayerBundle.BingoGroup.m_wGetFish![slot] = true; g.Player.SaveBingoGetFish(slot + 1); }
+        model.BingoCalculation();
+        Assert.Equal(4, g.Model.BingoNormalCount); // the fight's rules read the lobby's grid
+
+        int coins = g.Player.GetCoin(), popups = RewardPopups.Shown.Count;
+        g.Press(ReadyViewController.Current._bingoBtn); // the lobby's button opens the collection's board on the same model
+        var view = FindBoard();
+        Assert.NotNull(view);
+        Assert.Same(model, view!._bingoVm);
+        Assert.Null(view.GetComponent<BingoViewModel>()); // no second board
+        Assert.Equal(coins + BingoViewModel.StageRow(1, 1).nReward01Amount, g.Player.GetCoin()); // paid once
+        Assert.True(view.m_Dialog!.IsOpen); // shown on the board...
+        Assert.Equal(popups, RewardPopups.Shown.Count); // ...and not again by the lobby
+
+        view.m_Dialog.m_Ok!.OnClick.Invoke();
+        g.Back();
+        Assert.False(model.BoardShown);
+        Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));
+    }
+
+    private static BingoBoardView? FindBoard() =>
+        FlowNavigation.Instance.GetHistoryUiEntity<BingoBoardView>(CollectionTemplates.BingoUi);
+}
