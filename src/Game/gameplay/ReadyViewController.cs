@@ -277,7 +277,8 @@ public class ReadyViewController : PhaseView
             else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
                 _bingoVm.OpenHiddenRewardPopup();
         }
-        if (DataManager.ADGift_complete)
+        // the free gift's video is paid by the page that asked for it: the lobby only when it is in front (not under the shop)
+        if (DataManager.ADGift_complete && FlowNavigation.HasInstance && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui))
         {
             DataManager.ADGift_complete = false;
             FreePearlReward();
