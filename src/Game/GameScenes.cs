@@ -107,6 +107,7 @@ public static class GameSetup
 
         AdRewardHooks.LevelUpVideoPaid += () => BF_PopupManager.m_flagLevelUp = false;
         AdRewardHooks.QuestCount += (type, number) => QuestManager.Instance.QuestCountUp(type, number);
+        InstallAdRewards();
 
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;
@@ -130,6 +131,28 @@ public static class GameSetup
         };
         player.TutorialCompleted += () => TQPlatform.Instance.FBAppEvent_CompletedTutorial();
         player.VibrationSwitched += on => { BF_Vibration.SaveOnOff(on); Vibrator.IsActive = on; };
+    }
+
+    /// <summary>What a paid or failed rewarded video asks of the screens that are up now.</summary>
+    private static void InstallAdRewards()
+    {
+        AdRewardHooks.Notice += text => BF_PopupManager.OpenNoticePopup(text);
+        AdRewardHooks.ShopRefresh += () =>
+        {
+            if (BF_App.Ioc.TryResolve<ShopViewController>(out var shop) && shop.IsAlive()) shop.Refresh();
+        };
+        AdRewardHooks.CoinPopup += coins => RewardPopups.OpenAddCoinPopup(coins);
+        AdRewardHooks.BingoSummon += () => BingoViewModel.CompleteVideoSummon();
+        AdRewardHooks.LoginTimeReward += () =>
+        {
+            if (ReadyViewController.Current is { } lobby) lobby.TimeADReward();
+            else EngineLog.Warning("[GameSetup] a login video was paid with no lobby to pay its reward");
+        };
+        AdRewardHooks.LevelUpVideoPaid += RewardPopups.LevelUpVideoPaid;
+        AdRewardHooks.ReviewFlagClear += () => BF_PopupManager.m_flagReview = false;
+        AdRewardHooks.TextBanner += (message, state, index, enable) => ReadyViewController.Current?.OpenTextPopup(message, state, index, enable);
+        AdRewardHooks.LandingDouble += () =>
+            ResultViewController.LandingVideoPaid(BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null);
     }
 
     private static void OnPaused()

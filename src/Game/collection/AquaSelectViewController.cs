@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 
 namespace Game.Collection;
 
@@ -20,9 +21,6 @@ public sealed class AquaSelectViewController : ViewController
     public Button? m_RewardBtn, m_BackBtn;
     public GameObject? m_RewardGlow;
     public CollectionDialog? m_Dialog;
-
-    /// <summary>The tank reward's video is to be shown; the platform's reward path pays it (DataManager.ADAqua is set).</summary>
-    public static event Action? VideoRewardRequested;
 
     private PlayerViewModel? _vm;
     private float _tick;
@@ -161,9 +159,8 @@ public sealed class AquaSelectViewController : ViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         if (RewardLeft > 0) return;
         if (Application.InternetReachability == NetworkReachability.NotReachable) { m_Dialog?.Notice("Popup_9"); return; }
-        DataManager.ADAqua = true;
-        if (VideoRewardRequested != null) VideoRewardRequested();
-        else Log.Warning(LogCategory.Contents, "[Aqua] the tank reward's video was asked but no video path is connected");
+        DataManager.ADAqua = true; // the reward chain pays the coins and starts the tank reward's wait
+        TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
     }
 
     public void OnTankBtn(int k)

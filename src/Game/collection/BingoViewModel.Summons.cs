@@ -1,6 +1,7 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 using Game.Gameplay;
 
 namespace Game.Collection;
@@ -30,8 +31,28 @@ public partial class BingoViewModel
     public event Action<string>? Notice;
     /// <summary>A summon succeeded: the lobby closes the board (unless a review request is open).</summary>
     public event Action<ushort>? Summoned;
-    /// <summary>A video is to be shown for a summon; the platform's reward path then calls <see cref="SummonFish"/>.</summary>
-    public static event Action<BingoViewModel>? VideoSummonRequested;
+    private sealed class PendingVideoSummon { public BingoViewModel? Board; }
+
+    private static PendingVideoSummon Pending => EngineContext.Current.Singletons.GetOrAdd(() => new PendingVideoSummon());
+
+    /// <summary>The board whose video summon is showing now (the lobby's or the board page's), if any.</summary>
+    public static BingoViewModel? VideoSummonBoard => Pending.Board is { } b && b.IsAlive() ? b : null;
+
+    /// <summary>
+    /// The video summon was paid (the reward chain calls this): the board that asked summons the fish it bound.
+    /// A board that is gone by then summons nothing; that is logged.
+    /// </summary>
+    public static BingoSummonResult CompleteVideoSummon()
+    {
+        var board = VideoSummonBoard;
+        Pending.Board = null;
+        if (board == null)
+        {
+            Log.Warning(LogCategory.Contents, "[Bingo] a video summon was paid but the board that asked for it is gone");
+            return BingoSummonResult.NotOnBoard;
+        }
+        return board.SummonFish();
+    }
 
     /// <summary>Whether a fish id is on the board of a map (12m-11 to 12m).</summary>
     public static bool OnBoard(int fishId, int map) => map >= 1 && fishId >= 12 * map - 11 && fishId <= 12 * map;
@@ -105,13 +126,9 @@ public partial class BingoViewModel
             return BingoSummonResult.NoNetwork;
         }
         m_AdSummonFishID = id;
+        Pending.Board = this;
         DataManager.isBingoAD = true;
-        if (VideoSummonRequested == null)
-        {
-            Log.Warning(LogCategory.Contents, "[Bingo] a video summon was asked but no video path is connected");
-            return BingoSummonResult.NoVideoPath;
-        }
-        VideoSummonRequested(this);
+        TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
         return BingoSummonResult.VideoRequested;
     }
 

@@ -172,7 +172,7 @@ public class FightingViewController : PhaseView
         set { if (_RealButton != null) _RealButton.AnchoredPosition = new Vector2(_RealButton.AnchoredPosition.X, value); }
     }
 
-    /// <summary>Retry the escaped fish: no network → "Popup_7"; otherwise a rewarded video (the desktop stand-in pays at once).</summary>
+    /// <summary>Retry the escaped fish: no network → "Popup_7"; otherwise a rewarded video, whose reward lets the round retry.</summary>
     public void OnButtonRetry()
     {
         if (!BF_Util.CheckConnectNetwork(false))
@@ -180,8 +180,7 @@ public class FightingViewController : PhaseView
             BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_7"));
             return;
         }
-        DataManager.ADRetry = true;
-        RewardedVideo.Show();
+        AdVideos.Show(AdVideos.Request.Retry);
     }
 
     public void OnButtonGiveUp()
@@ -411,16 +410,4 @@ public class LandingViewController : PhaseView
     public void DoSuccess() { }
 
     public void DoFailure() { }
-}
-
-/// <summary>
-/// The rewarded video of the retry. There is no ads SDK on the desktop: the video counts as watched at once and the
-/// pending request flag turns into its completion flag.
-/// </summary>
-public static class RewardedVideo
-{
-    public static void Show()
-    {
-        if (DataManager.ADRetry) { DataManager.ADRetry = false; DataManager.ADRetry_complete = true; }
-    }
 }

@@ -316,8 +316,9 @@ public class ReadyViewController : PhaseView
             else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
                 _bingoVm.OpenHiddenRewardPopup();
         }
-        // with the shop open the shop's step pays the gift (its own popup); the lobby pays what it finds after
-        if (DataManager.ADGift_complete && (!FlowNavigation.HasInstance || !FlowNavigationHelper.HasPage(ePageUi.Shop_Ui)))
+        // the free gift's video is paid by the page that asked for it: the lobby only when it is in front (the shop's
+        // step pays it while the shop is open)
+        if (DataManager.ADGift_complete && (!FlowNavigation.HasInstance || FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)))
         {
             DataManager.ADGift_complete = false;
             FreePearlReward();

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Screens;
+using Game.Collection;
 
 namespace Game.Gameplay;
 
@@ -31,7 +32,7 @@ public partial class ResultViewController
         _adsBtn?.GameObject.SetActive(true);
     }
 
-    /// <summary>The landing video: no network → "Popup_9"; else the request, which the desktop's stand-in pays at once.</summary>
+    /// <summary>The landing video: no network → "Popup_9"; else the rewarded video, whose reward doubles the catch.</summary>
     public void AdsBtnAction()
     {
         if (!BF_Util.CheckConnectNetwork(false))
@@ -39,18 +40,18 @@ public partial class ResultViewController
             BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_9"));
             return;
         }
-        DataManager.isLandingAD = true;
-        LandingVideoPaid(Round);
+        AdVideos.Show(AdVideos.Request.LandingDouble);
     }
 
-    /// <summary>The reward of a landing video: the catch's coins and experience double and the completion flag rises.</summary>
+    /// <summary>
+    /// The reward of a landing video (the reward chain calls it once per paid video and then raises the completion
+    /// flag that refreshes this view): the catch's coins and experience double.
+    /// </summary>
     public static void LandingVideoPaid(FightingViewModel? vm)
     {
-        if (!DataManager.isLandingAD || vm == null) return;
-        DataManager.isLandingAD = false;
+        if (vm == null) { EngineLog.Warning("[ResultViewController] a landing video was paid with no round to double"); return; }
         vm.m_nFishMoney *= 2;
         vm.m_nFishExp *= 2;
-        DataManager.ADLanding = true;
     }
 
     protected override void Update()

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
@@ -8,93 +7,44 @@ using Game.Collection;
 namespace Game.Screens;
 
 /// <summary>
-/// The rewarded videos the lobby and its popups ask for. Each request raises its flag among the
-/// <see cref="DataManager"/> statics and goes to the ad facade (<see cref="TQADs"/>); until the facade shows a
-/// simulated video, the stand-in here pays at once, so the screens stay the same when it arrives.
+/// The rewarded videos the screens ask for. Each request raises its flag among the <see cref="DataManager"/> statics
+/// and asks the ad facade (<see cref="TQADs"/>) for the rewarded video; the facade's reward chain pays the flag when
+/// the video is watched to its end, and a skipped or failed video pays nothing (the facade shows its notice and
+/// clears the requests). What the reward needs of a screen comes back through <see cref="AdRewardHooks"/>.
 /// </summary>
 public static class AdVideos
 {
-    public enum Request { FreePearl, AquaCoin, LoginDouble, LevelUp, Boat, Attack }
+    public enum Request
+    {
+        FreePearl, AquaCoin, LoginDouble, LevelUp, Boat, Attack, Retry, LandingDouble, BingoSummon,
+        ShopNeedle, ShopStrikeTimeCapsule, ShopXpCapsule, ShopCoinCapsule,
+    }
 
-    public const ushort FreePearlCooldownSeconds = 3600;
-    public const ushort AquaCooldownSeconds = 21600;
+    public const ushort FreePearlCooldownSeconds = TQADCombine.GiftCooldownSeconds;
+    public const ushort AquaCooldownSeconds = TQADCombine.AquaCooldownSeconds;
 
-    /// <summary>Shows a rewarded video for a request; <paramref name="paid"/> runs when its reward arrives.</summary>
-    public static void Show(Request request, Action? paid = null)
+    /// <summary>Raises the request's flag and shows a rewarded video for it.</summary>
+    public static void Show(Request request)
     {
         switch (request)
         {
             case Request.FreePearl: DataManager.ADGift = true; break;
             case Request.AquaCoin: DataManager.ADAqua = true; break;
             case Request.LoginDouble: DataManager.isLoginAD = true; break;
+            case Request.LevelUp: DataManager.isCoinAdButtonClick = true; break;
             case Request.Boat: DataManager.isBoatAD = true; break;
             case Request.Attack: DataManager.isAttackAD = true; break;
+            case Request.Retry: DataManager.ADRetry = true; break;
+            case Request.LandingDouble: DataManager.isLandingAD = true; break;
+            case Request.BingoSummon: DataManager.isBingoAD = true; break;
+            case Request.ShopNeedle: DataManager.ADNeedle = true; break;
+            case Request.ShopStrikeTimeCapsule: DataManager.ADBCoin1 = true; break;
+            case Request.ShopXpCapsule: DataManager.ADBCoin2 = true; break;
+            case Request.ShopCoinCapsule: DataManager.ADBCoin3 = true; break;
         }
-        _ = TQADs.Instance.m_AdCombine; // the facade that will show the video
-        Pay(request);
-        paid?.Invoke();
+        TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
     }
 
-    /// <summary>Interstitials shown in this run (the facade's full-screen ad; the stand-in only counts and logs them).</summary>
-    public static int InterstitialsShown
-    {
-        get => EngineContext.Current.Singletons.GetOrAdd(() => new Counter()).Value;
-        private set => EngineContext.Current.Singletons.GetOrAdd(() => new Counter()).Value = value;
-    }
-
-    private sealed class Counter { public int Value; }
-
-    /// <summary>A full-screen ad after a catch.</summary>
-    public static void ShowInterstitial()
-    {
-        _ = TQADs.Instance.m_AdCombine;
-        InterstitialsShown++;
-        EngineLog.Log("[AdVideos] an interstitial would show now");
-    }
-
-    /// <summary>What a paid video does for each request (the facade's reward chain once it has one).</summary>
-    private static void Pay(Request request)
-    {
-        if (!BF_App.Ioc.IsRegistered<PlayerViewModel>()) return;
-        var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
-        var now = BF_Time.GetNowDateTime();
-        switch (request)
-        {
-            case Request.FreePearl:
-                vm.AdGroupData.m_wFreeCoinTime = FreePearlCooldownSeconds;
-                vm.TimerStamps.m_fFreeCoinEndTimestamp = now.AddSeconds(FreePearlCooldownSeconds);
-                vm.SaveFreeCoinTime();
-                DataManager.ADGift = false;
-                DataManager.ADGift_complete = true;
-                break;
-            case Request.AquaCoin:
-            {
-                vm.AdGroupData.m_wAquaRewardTime = AquaCooldownSeconds;
-                vm.TimerStamps.m_wAquaRewardTimestamp = now.AddSeconds(AquaCooldownSeconds);
-                vm.SaveAquaRewardTime();
-                int coins = BF_Util.RandomRangeInclusive(1000, 2999);
-                vm.AddCoin(coins);
-                vm.SaveCoin();
-                DataManager.ADAqua = false;
-                RewardPopups.OpenAddCoinPopup(coins);
-                break;
-            }
-            case Request.LoginDouble:
-                DataManager.isLoginAD = false;
-                ReadyViewController.Current?.TimeADReward();
-                break;
-            case Request.Boat:
-            case Request.Attack:
-            {
-                // the round's driver switches the effect on for 600 s; the lobby tells the player
-                bool boat = request == Request.Boat;
-                if (boat) { DataManager.isBoatAD = false; DataManager.ADLureEffect = true; }
-                else { DataManager.isAttackAD = false; DataManager.ADAttackEffect = true; }
-                string title = BF_Localization.Instance.GetTextCommon(boat ? "Common_Title_Attack_Speed" : "Common_Title_Attack_M") + " +100%";
-                ReadyViewController.Current?.OpenTextPopup(title,
-                    BF_Localization.Instance.GetTextCommon("Common_Title_Time_Left_M") + " : " + ReadyViewController.MinutesLeftText(600), 0, true);
-                break;
-            }
-        }
-    }
+    /// <summary>A full-screen ad after a catch (the facade loads another when none is ready).</summary>
+    public static void ShowInterstitial() => TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.FULL, true);
 }

@@ -103,6 +103,17 @@ public static class RewardPopups
     {
         public Func<RewardPopup, bool>? Presenter;
         public readonly List<RewardPopup> Shown = new();
+        /// <summary>The level-up popup whose video is showing: it closes when the video is paid.</summary>
+        public Action? LevelUpVideo;
+    }
+
+    /// <summary>The level-up video was paid: the popup that asked for it closes (its reward was paid by the video).</summary>
+    public static void LevelUpVideoPaid()
+    {
+        var close = S.LevelUpVideo;
+        S.LevelUpVideo = null;
+        if (close == null) EngineLog.Log("[RewardPopups] a level-up video was paid with no level-up popup waiting");
+        close?.Invoke();
     }
 
     private static State S => EngineContext.Current.Singletons.GetOrAdd(() => new State());
@@ -248,22 +259,17 @@ public static class RewardPopups
         {
             if (paid) return;
             if (!BF_Util.CheckConnectNetwork(false)) { Notice(Popup("Popup_7")); popup.Video = null; return; }
-            DataManager.isCoinAdButtonClick = true;
             DataManager.g_AdBonusCoin = (uint)(coins * 2);
             DataManager.g_AdBonusNeedle = (ushort)hooks;
-            AdVideos.Show(AdVideos.Request.LevelUp, () =>
+            // the reward chain pays twice the coins and all the hooks; this popup then only closes
+            S.LevelUpVideo = () =>
             {
                 if (paid) return;
                 paid = true;
-                var vm = Vm;
-                vm.AddCoin(coins * 2);
-                vm.SaveCoin();
-                vm.AddNeedle(hooks);
-                vm.SaveNeedle();
-                DataManager.isCoinAdButtonClick = false;
-                LevelUpRewardDone(vm, level);
+                LevelUpRewardDone(Vm, level);
                 popup.Close();
-            });
+            };
+            AdVideos.Show(AdVideos.Request.LevelUp);
         };
         return Present(popup);
     }

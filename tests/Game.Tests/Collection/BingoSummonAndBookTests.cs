@@ -1,6 +1,7 @@
 using Engine;
 using Game;
 using Game.Tests.Data;
+using Game.Tests.Platform;
 
 namespace Game.Tests.Collection;
 
@@ -80,22 +81,20 @@ public sealed class BingoSummonAndBookTests : IDisposable
     [Fact]
     public void AVideoSummonGivesTheFishAskedForWhenTheVideoEnds()
     {
-        BingoViewModel? asked = null;
-        void Ask(BingoViewModel b) => asked = b;
-        BingoViewModel.VideoSummonRequested += Ask;
-        try
-        {
-            _board.DetailPopupOpen(3);
-            Assert.Equal(BingoSummonResult.VideoRequested, _board.AdSummonFish());
-            Assert.Same(_board, asked);
-            Assert.True(DataManager.isBingoAD);
-            _board.DetailPopupClose(); // the video covers the board; the request stays bound to fish 4
-            Assert.Equal(BingoSummonResult.Summoned, _board.SummonFish());
-            Assert.Equal((ushort)4, _vm.GetFishID());
-            Assert.False(DataManager.isBingoAD);
-            Assert.Equal(BingoSummonResult.NotOnBoard, _board.SummonFish()); // one video, one fish
-        }
-        finally { BingoViewModel.VideoSummonRequested -= Ask; DataManager.isBingoAD = false; }
+        GameSetup.Install(); // the game's answers to a paid video
+        var videos = VideoScript.Started(_data.Host);
+        _board.DetailPopupOpen(3);
+        Assert.Equal(BingoSummonResult.VideoRequested, _board.AdSummonFish());
+        Assert.Same(_board, BingoViewModel.VideoSummonBoard);
+        Assert.True(DataManager.isBingoAD);
+        _board.DetailPopupClose(); // the video covers the board; the request stays bound to fish 4
+        Assert.Equal((ushort)0, _vm.GetFishID());
+        videos.Watch();
+        Assert.Equal((ushort)4, _vm.GetFishID());
+        Assert.False(DataManager.isBingoAD);
+        Assert.Null(BingoViewModel.VideoSummonBoard);
+        Assert.Equal(BingoSummonResult.NotOnBoard, _board.SummonFish()); // one video, one fish
+        Assert.Equal(BingoSummonResult.NotOnBoard, BingoViewModel.CompleteVideoSummon());
     }
 
     // ---- fish book ----

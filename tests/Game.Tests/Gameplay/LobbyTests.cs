@@ -143,13 +143,16 @@ public class LobbyTests
     [Fact]
     public void AnEffectVideoSwitchesTheEffectOnForTenMinutesAndTheLobbyShowsIt()
     {
-        using var d = new RoundDriver();
+        using var d = new RoundDriver(videos: true);
         ClosePopups(d);
         var lobby = Lobby(d);
         lobby.AdBoatBtnAction();
         var q = RewardPopups.Top!;
         Assert.Equal(8, q.SelectType);
         q.PressOk();
+        Assert.False(d.Player.GetLureEffect()); // not before the video is watched
+        d.Videos!.Watch();
+        Assert.True(lobby.TextPopup!.ActiveSelf); // the lobby's banner tells the player
         d.Seconds(1.1);
         Assert.True(d.Player.GetLureEffect());
         Assert.True(lobby._AdBuffIcon!.ActiveSelf);
@@ -158,6 +161,7 @@ public class LobbyTests
         Assert.Contains("9 min", lobby.TextPopupLabel!.Value);
         lobby.AdAttackBtnAction();
         RewardPopups.Top!.PressOk();
+        d.Videos.Watch();
         d.Seconds(1.1);
         Assert.True(d.Player.GetAttackEffect());
         Assert.False(lobby._adAttackBtn!.GameObject.ActiveSelf);
@@ -287,14 +291,16 @@ public class LobbyTests
     [Fact]
     public void TheLoginRewardPaysTheOfferedRowOnceAndTheVideoDoublesIt()
     {
-        using var d = new RoundDriver();
+        using var d = new RoundDriver(videos: true);
         ClosePopups(d);
         var vm = d.Player;
         var lobby = Lobby(d);
         lobby.timereward = new tbl_timereward { hasValue = true, index = 1, nRewardID = 1, nRewardAmount = 500 };
         lobby._loginRewardRoot!.SetActive(true);
         int coins = vm.GetCoin();
-        lobby.TimeADRewardBtnAction(); // the stand-in video pays at once
+        lobby.TimeADRewardBtnAction();
+        Assert.Equal(coins, vm.GetCoin()); // the video first
+        d.Videos!.Watch();
         Assert.Equal(coins + 1000, vm.GetCoin());
         Assert.Equal("1,000", RewardPopups.Top!.Amount);
         lobby.TimeRewardBtnAction(); // the panel is gone and the row paid: nothing more
@@ -314,12 +320,13 @@ public class LobbyTests
     [Fact]
     public void TheFreePearlButtonCoolsDownAnHourAfterItsVideo()
     {
-        using var d = new RoundDriver();
+        using var d = new RoundDriver(videos: true);
         ClosePopups(d);
         var vm = d.Player;
         var lobby = Lobby(d);
         int pearls = vm.GetMCoin();
         lobby.FreePearlBtn();
+        d.Videos!.Watch();
         d.Frames(2);
         Assert.Equal(pearls + 5, vm.GetMCoin());
         d.Seconds(1.1);

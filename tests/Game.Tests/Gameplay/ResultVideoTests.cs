@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game;
+using Game.Tests.Platform;
 
 namespace Game.Tests.Gameplay;
 
@@ -32,11 +33,17 @@ public class ResultVideoTests
     public void ADoubledCatchShowsTwiceItsCoinsAndExperienceAndTheNextCatchOffersTheVideoAgain()
     {
         using var host = ArtHost.Start();
+        DataManager.Instance.LoadFromLocal("TESTER", "GUEST");
+        BF_App.Instance.InstallBindings();
+        var videos = VideoScript.Started(host);
         var (v, vm) = Make();
         vm.m_nFishMoney = 35; vm.m_nFishExp = 120;
         v.ShowVideoButton();
         Assert.True(v._adsBtn!.GameObject.ActiveSelf);
         v.AdsBtnAction();
+        host.Step();
+        Assert.Equal((35, 120), (vm.m_nFishMoney, vm.m_nFishExp)); // not before the video is watched
+        videos.Watch();
         host.Step();
         Assert.Equal((70, 240), (vm.m_nFishMoney, vm.m_nFishExp));
         Assert.Equal("70", v.m_pUILabelCoin!.Value);

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Game;
+using Game.Tests.Platform;
 
 namespace Game.Tests.Gameplay;
 
@@ -22,14 +23,19 @@ public sealed class RoundDriver : IDisposable
     private readonly bool _ownFolder;
     private bool _pressed;
 
-    public RoundDriver(string? folder = null, int seed = 7)
+    /// <summary>The rewarded videos on the scripted SDK, when the driver was made with <c>videos</c>.</summary>
+    public readonly VideoScript? Videos;
+
+    public RoundDriver(string? folder = null, int seed = 7, bool videos = false)
     {
         _ownFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tq-round-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { Language = SystemLanguage.English, DataFolder = Folder, RandomSeed = seed });
+        if (videos) Videos = VideoScript.BeforeBoot(Host);
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.FirstScene);
         Host.RunUntil(GameScenes.IsInGameInteractive, 900);
+        Videos?.Load();
         Model.CodeReceived += c => Codes.Add((c, Time.GameTime));
     }
 

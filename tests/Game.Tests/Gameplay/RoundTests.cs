@@ -24,9 +24,9 @@ public class RoundTests
         Assert.True(got >= delay - 0.001f && got <= delay + 3.5f * Frame, $"{what}: {got:0.0000} s, expected {delay:0.000} s");
     }
 
-    private static RoundDriver NormalGame(string? folder = null)
+    private static RoundDriver NormalGame(string? folder = null, bool videos = false)
     {
-        var d = new RoundDriver(folder);
+        var d = new RoundDriver(folder, videos: videos);
         d.Model.m_GameSystem.m_flagTutorial = true;
         d.Player.SaveTutorial();
         return d;
@@ -301,7 +301,7 @@ public class RoundTests
     [Fact]
     public void WhenTheLineRunsOutTheRetryBringsTheSameFishBack()
     {
-        using var d = NormalGame();
+        using var d = NormalGame(videos: true);
         CastAndHook(d);
         var fish = d.Model.m_pFish!;
         int fishId = fish.m_pFishInfo.fishID;
@@ -320,8 +320,9 @@ public class RoundTests
         var fight = d.Page._fightingVc!;
         Assert.True(fight.IsFailFishShown);
 
-        d.Tap(fight.m_pFailRetryBtn!.TargetGraphic!); // the desktop's video pays at once
+        d.Tap(fight.m_pFailRetryBtn!.TargetGraphic!);
         float paid = Time.GameTime;
+        d.Videos!.Watch(); // the reward lands on the first frame of the watch
         d.Until(() => d.Model.m_wTutorialPhase == 11, 60, "the retry notice");
         Assert.InRange(Time.GameTime - paid, 0.4f - Frame, 0.4f + 3.5f * Frame);
         Assert.Equal(20, d.Model.m_wTutorialTextID);

@@ -10,9 +10,9 @@ public sealed class ScreenGame : IDisposable
 {
     public readonly RoundDriver D;
 
-    public ScreenGame(int seed = 7)
+    public ScreenGame(int seed = 7, bool videos = false)
     {
-        D = new RoundDriver(seed: seed);
+        D = new RoundDriver(seed: seed, videos: videos);
         D.Model.m_GameSystem.m_flagTutorial = true;
         D.Player.SaveTutorial();
         D.Frames(2);
@@ -21,6 +21,7 @@ public sealed class ScreenGame : IDisposable
     public HeadlessHost Host => D.Host;
     public PlayerViewModel Player => D.Player;
     public FightingViewModel Model => D.Model;
+    public Game.Tests.Platform.VideoScript Videos => D.Videos ?? throw new InvalidOperationException("made without videos");
 
     public T Page<T>(ePageUi page) where T : ViewController
     {

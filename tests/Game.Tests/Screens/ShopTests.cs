@@ -292,7 +292,7 @@ public class ShopTests
     [Fact]
     public void TheFreeGiftPaysOnceAndCoolsDownForAnHour()
     {
-        using var g = new ScreenGame();
+        using var g = new ScreenGame(videos: true);
         var vm = g.Player;
         var s = g.Shop();
         s.AD_shop_btnAction();
@@ -300,6 +300,7 @@ public class ShopTests
         Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_AD_Reward"), s.m_tFreePearlText!.Value);
         int before = vm.GetMCoin();
         s.Shop_Free_Coin_btnAction();
+        g.Videos.Watch();
         g.D.Frames(2);
         int gift = vm.GetMCoin() - before;
         Assert.InRange(gift, 3, 5);
@@ -309,7 +310,8 @@ public class ShopTests
         Assert.Equal(before + gift, vm.GetMCoin()); // once
         Assert.False(s.m_pUIButtonFreeCoin.Interactable);
         Assert.Matches(@"^59:5\d$", s.m_tFreePearlText.Value);
-        s.Shop_Free_Coin_btnAction(); // the cool-down refuses
+        s.Shop_Free_Coin_btnAction(); // the cool-down refuses: no video
+        Assert.False(g.Videos.Showing);
         g.D.Frames(2);
         Assert.Equal(before + gift, vm.GetMCoin());
         g.Host.Clock.Advance(TimeSpan.FromSeconds(3600));
@@ -320,17 +322,22 @@ public class ShopTests
     [Fact]
     public void TheDailyGiftsGrantFiveTimesThenRefuseAndTheCountersShow()
     {
-        using var g = new ScreenGame();
+        using var g = new ScreenGame(videos: true);
         var vm = g.Player;
         var s = g.Shop();
         s.AD_shop_btnAction();
         int hooks = vm.Needle.Value; uint caps = vm.GetXpCapsuleCount();
-        for (int i = 0; i < 5; i++) { s.Shop_Free_Needle_btnAction(); s.Shop_Free_BCoin_02_btn0Action(); }
+        for (int i = 0; i < 5; i++)
+        {
+            s.Shop_Free_Needle_btnAction(); g.Videos.Watch();
+            s.Shop_Free_BCoin_02_btn0Action(); g.Videos.Watch();
+        }
         g.D.Frames(1);
         Assert.Null(g.Hub);
         Assert.Equal((hooks + 10, caps + 5), (vm.Needle.Value, vm.GetXpCapsuleCount()));
         Assert.Equal(("5/5", "5/5", "0/5"), (s.m_lblADNeedleLimit!.Value, s.m_lblADBCoin02Limit!.Value, s.m_lblADBCoin01Limit!.Value));
         s.Shop_Free_Needle_btnAction();
+        Assert.False(g.Videos.Showing); // over the limit: no video
         g.D.Frames(1);
         Assert.Equal(ScreenGame.Popup("Popup_AD_Daily_Limit"), g.HubText);
         Assert.Equal(hooks + 10, vm.Needle.Value);

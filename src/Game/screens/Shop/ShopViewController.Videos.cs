@@ -3,9 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 
 namespace Game.Screens;
 
@@ -35,21 +32,20 @@ public partial class ShopViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         if (NoNetwork()) return;
         if (_playerVm != null && _playerVm.AdGroupData.m_wFreeCoinTime > 0) return; // the button is off during the cool-down
-        DataManager.ADGift = true;
-        ShopVideos.Show(ShopVideos.Gift.FreePearl);
+        AdVideos.Show(AdVideos.Request.FreePearl);
     }
 
-    public void Shop_Free_Needle_btnAction() => DailyGift(_playerVm?.GetADNeedle() ?? 0, ShopVideos.Gift.Needle);
-    public void Shop_Free_BCoin_01_btn0Action() => DailyGift(_playerVm?.GetADBCoin01() ?? 0, ShopVideos.Gift.StrikeTimeCapsule);
-    public void Shop_Free_BCoin_02_btn0Action() => DailyGift(_playerVm?.GetADBCoin02() ?? 0, ShopVideos.Gift.XpCapsule);
-    public void Shop_Free_BCoin_03_btn0Action() => DailyGift(_playerVm?.GetADBCoin03() ?? 0, ShopVideos.Gift.CoinCapsule);
+    public void Shop_Free_Needle_btnAction() => DailyGift(_playerVm?.GetADNeedle() ?? 0, AdVideos.Request.ShopNeedle);
+    public void Shop_Free_BCoin_01_btn0Action() => DailyGift(_playerVm?.GetADBCoin01() ?? 0, AdVideos.Request.ShopStrikeTimeCapsule);
+    public void Shop_Free_BCoin_02_btn0Action() => DailyGift(_playerVm?.GetADBCoin02() ?? 0, AdVideos.Request.ShopXpCapsule);
+    public void Shop_Free_BCoin_03_btn0Action() => DailyGift(_playerVm?.GetADBCoin03() ?? 0, AdVideos.Request.ShopCoinCapsule);
 
-    private void DailyGift(int count, ShopVideos.Gift gift)
+    private void DailyGift(int count, AdVideos.Request gift)
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         if (NoNetwork()) return;
         if (count >= DailyAdLimit) { Notice("Popup_AD_Daily_Limit"); return; }
-        ShopVideos.Show(gift);
+        AdVideos.Show(gift);
     }
 
     protected override void Update()
@@ -103,50 +99,5 @@ public partial class ShopViewController
         DataManager.ADGift = false;
         DataManager.ADAqua = false;
         Notice("Popup_56");
-    }
-}
-
-/// <summary>
-/// The shop's rewarded videos. Each raises its request flag and goes to the ad facade; until the facade shows a
-/// simulated video, this stand-in pays at once as the reward handler would (the gifts, their counters, the free
-/// gift's cool-down and its completion flag).
-/// </summary>
-public static class ShopVideos
-{
-    public enum Gift { FreePearl, Needle, StrikeTimeCapsule, XpCapsule, CoinCapsule }
-
-    public static void Show(Gift gift)
-    {
-        switch (gift)
-        {
-            case Gift.FreePearl: DataManager.ADGift = true; break;
-            case Gift.Needle: DataManager.ADNeedle = true; break;
-            case Gift.StrikeTimeCapsule: DataManager.ADBCoin1 = true; break;
-            case Gift.XpCapsule: DataManager.ADBCoin2 = true; break;
-            case Gift.CoinCapsule: DataManager.ADBCoin3 = true; break;
-        }
-        _ = TQADs.Instance.m_AdCombine; // the facade that shows the video
-        Paid(gift);
-    }
-
-    private static void Paid(Gift gift)
-    {
-        var vm = ScreenLinks.Player;
-        if (vm == null) return;
-        switch (gift)
-        {
-            case Gift.FreePearl:
-                vm.AdGroupData.m_wFreeCoinTime = ShopViewController.FreeGiftCooldownSeconds;
-                vm.TimerStamps.m_fFreeCoinEndTimestamp = BF_Time.GetNowDateTime().AddSeconds(ShopViewController.FreeGiftCooldownSeconds);
-                vm.SaveFreeCoinTime();
-                DataManager.ADGift = false;
-                DataManager.ADGift_complete = true;
-                return;
-            case Gift.Needle: DataManager.ADNeedle = false; vm.AddNeedle(2); vm.SaveNeedle(); vm.AddADBNeedle(1); vm.SaveADNeedle(); break;
-            case Gift.StrikeTimeCapsule: DataManager.ADBCoin1 = false; vm.AddCapsuleItemSTime(1); vm.SaveCapsuleItemSTime(); vm.AddADBCoin01(1); vm.SaveADBCoin01(); break;
-            case Gift.XpCapsule: DataManager.ADBCoin2 = false; vm.AddCapsuleItemXP(1); vm.SaveCapsuleItemXP(); vm.AddADBCoin02(1); vm.SaveADBCoin02(); break;
-            case Gift.CoinCapsule: DataManager.ADBCoin3 = false; vm.AddCapsuleItemCoin(1); vm.SaveCapsuleItemCoin(); vm.AddADBCoin03(1); vm.SaveADBCoin03(); break;
-        }
-        if (BF_App.Ioc.TryResolve<ShopViewController>(out var shop) && shop.IsAlive()) shop!.Refresh();
     }
 }
