@@ -80,7 +80,11 @@ public static class GameSetup
             ioc.Register(() =>
             {
                 var round = new FightingViewModel();
-                round.PerfectCast += () => QuestManager.Instance.QuestCountUp(QuestType.PerfectCast, 0);
+                var quests = QuestManager.Instance;
+                round.PerfectCast += () => quests.QuestCountUp(QuestType.PerfectCast, 0);
+                round.FishLanded += rarity => quests.QuestCountUp(QuestType.FishLanded, rarity);
+                round.FishKept += () => quests.QuestCountUp(QuestType.FishKept, 0);
+                round.FishReleased += () => quests.QuestCountUp(QuestType.FishReleased, 0); // a sale counts for no quest
                 return round;
             });
             ioc.Register(() => new FishViewModel(bundle));
@@ -108,6 +112,7 @@ public static class GameSetup
         AdRewardHooks.LevelUpVideoPaid += () => BF_PopupManager.m_flagLevelUp = false;
         AdRewardHooks.QuestCount += (type, number) => QuestManager.Instance.QuestCountUp(type, number);
         InstallAdRewards();
+        CollectionHooks.QuestCount += type => QuestManager.Instance.QuestCountUp(type, 0);
 
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;

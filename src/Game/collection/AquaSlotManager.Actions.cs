@@ -16,24 +16,31 @@ public enum AquaMoveResult { Moved, TargetFull, MustBuy, Locked, Invalid }
 /// <summary>The payment of a sale: coins, experience, fish sold and grown fish among them.</summary>
 public readonly record struct AquaSale(int Coins, int Exp, int Count, int GrownCount);
 
-/// <summary>Calls from the collection screens to the rest of the game that have no home there yet (quests, content events).</summary>
+/// <summary>
+/// Calls from the collection screens to the rest of the game (quests, content events); the listeners belong to the
+/// running engine (GameSetup subscribes the quest counter for each).
+/// </summary>
 public static class CollectionHooks
 {
+    private sealed class Listeners { public Action<int>? QuestCount; public Action<string>? Content; }
+
+    private static Listeners L => Engine.EngineContext.Current.Singletons.GetOrAdd(() => new Listeners());
+
     /// <summary>Raised with a quest type when a collection action counts for a quest.</summary>
-    public static event Action<int>? QuestCount;
+    public static event Action<int>? QuestCount { add => L.QuestCount += value; remove => L.QuestCount -= value; }
 
     /// <summary>Raised with a content label for the platform's content hook.</summary>
-    public static event Action<string>? Content;
+    public static event Action<string>? Content { add => L.Content += value; remove => L.Content -= value; }
 
     public static void CountQuest(int type)
     {
-        if (QuestCount != null) QuestCount(type);
+        if (L.QuestCount is { } count) count(type);
         else Log.Verbose(LogCategory.Contents, $"[Collection] quest type {type} counted (no quest listener)");
     }
 
     public static void ContentEvent(string label)
     {
-        if (Content != null) Content(label);
+        if (L.Content is { } content) content(label);
         else Log.Verbose(LogCategory.Contents, $"[Collection] content event {label} (no listener)");
     }
 }

@@ -3,13 +3,14 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 using Game.Gameplay;
 
 namespace Game.Collection;
 
 /// <summary>
 /// Registers the collection screens (the tank page, tank select, the bingo board, the fish book) and the tank
-/// scene, and docks three buttons to the in-game page that open them until the lobby has its own.
+/// scene; the lobby's buttons open them.
 /// </summary>
 public static class CollectionScreens
 {
@@ -26,7 +27,7 @@ public static class CollectionScreens
         SceneManager.Register(AquaScene.Name, _ => AquaScene.Build());
         SceneManager.SceneLoaded += (scene, _) =>
         {
-            if (scene.Name == InGameScene.Name) new GameObject(nameof(CollectionDock)).AddComponent<CollectionDock>();
+            if (scene.Name == InGameScene.Name) new GameObject(nameof(CollectionStart)).AddComponent<CollectionStart>();
         };
         Engine.Text.FontSet.RegisterTexts(new[] { "EASY NORMAL HARD IMPOSSIBLE CHALLENGE BOSS WILD SPECIAL MAX FULL HERE LOCKED BINGO LINE ROD REEL LURE LINE RECOMMENDED ATK STK XP ???", "0123456789+-x:/.,()<>?!#% G cm ft yd m h" });
     }
@@ -84,47 +85,25 @@ public static class CollectionScreens
     }
 }
 
-/// <summary>The aquarium, bingo and fish book buttons on the in-game page (until the lobby has its own).</summary>
-public sealed class CollectionDock : Behaviour
+/// <summary>
+/// The developer run's start on the in-game page: the sample data and the screen asked for on the command line.
+/// The collection screens themselves open from the lobby's own buttons (aquarium, bingo, fish book).
+/// </summary>
+public sealed class CollectionStart : Behaviour
 {
-    private bool _built, _opened;
+    private bool _done;
 
     protected override void Update()
     {
-        if (_built || !FlowNavigation.HasInstance) return;
+        if (_done || !FlowNavigation.HasInstance) return;
         var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
         if (page == null || !page.IsVisible) return;
-        _built = true;
-        Build(page.Transform);
+        _done = true;
         if (CollectionScreens.SeedOnStart && BF_App.Ioc.IsRegistered<PlayerViewModel>()) CollectionScreens.Seed(BF_App.Ioc.Resolve<PlayerViewModel>());
-        if (!_opened && CollectionScreens.OpenOnStart is { } name)
+        if (CollectionScreens.OpenOnStart is { } name)
         {
-            _opened = true;
             CollectionScreens.OpenOnStart = null;
             CollectionScreens.Open(name);
-        }
-    }
-
-    private static void Build(Transform page)
-    {
-        if (page.Find("CollectionDock") != null) return;
-        var dock = UiFactory.Rect("CollectionDock", page, new Vector2(1, 0.5f), new Vector2(-70, 120), new Vector2(120, 420));
-        (string name, string caption, Color color)[] buttons =
-        {
-            (nameof(ePageUi.AquaSelect_Ui), CollectionText.Common("Common_Title_Aquarium"), Color.FromBytes(40, 150, 200)),
-            (CollectionTemplates.BingoUi, CollectionText.Common("Common_Title_Bingo"), Palette.Coral),
-            (nameof(ePageUi.FishBook_Ui), CollectionText.Common("Common_Title_FishBook"), Color.FromBytes(150, 96, 60)),
-        };
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (name, caption, color) = buttons[i];
-            var b = CollectionUi.Btn(dock, name + "Button", CollectionUi.Center, new Vector2(0, 140 - i * 140), new Vector2(116, 116), caption, color, 20);
-            b.GetComponent<Image>()!.CornerRadius = 58;
-            b.OnClick.AddListener(() =>
-            {
-                BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
-                CollectionScreens.Open(name);
-            });
         }
     }
 }

@@ -164,6 +164,16 @@ public partial class FightingViewModel
             if (s.code == nValue) { LandingTimer(s.next, s.delay); return; }
     }
 
+    /// <summary>A hooked fish reached the boat (its rarity); the quest counter listens.</summary>
+    public event Action<int>? FishLanded;
+    /// <summary>The landed fish was kept in a tank, sold or released (once per landing); the quest counter listens.</summary>
+    public event Action? FishKept, FishSold, FishReleased;
+
+    public void RaiseFishKept() => FishKept?.Invoke();
+    public void RaiseFishSold() => FishSold?.Invoke();
+    public void RaiseFishReleased() => FishReleased?.Invoke();
+    private void RaiseFishLanded(int rarity) => FishLanded?.Invoke(rarity);
+
     /// <summary>Raised when the landed fish earns the wild-fish popup, and the special-buff popup.</summary>
     public event Action? WildPopupRequested, SpecialBuffPopupRequested;
 

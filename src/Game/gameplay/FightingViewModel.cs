@@ -407,6 +407,7 @@ public partial class FightingViewModel : BaseViewModel
         PlusRarityScore((byte)m_pFish.m_pFishInfo.nRarity);
         PlusMapScore();
         m_nPhase = 4;
+        RaiseFishLanded(m_pFish.m_pFishInfo.nRarity);
         _ingameVc?._fightingVc?.HideFightHud();
         var cam = Camera.Main;
         if (cam != null)

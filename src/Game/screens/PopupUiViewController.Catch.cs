@@ -65,6 +65,7 @@ public partial class PopupUiViewController
         vm.m_flagOnFullBanner = vm.CheckFullBanner();
         SetNoticePopup(Popup("Popup_24"));
         CountCatch(vm, pv);
+        vm.RaiseFishKept();
         vm.FishBookReward();
         TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
         var now = BF_Time.GetNowDateTime();
@@ -90,6 +91,7 @@ public partial class PopupUiViewController
         vm.m_flagOnFullBanner = vm.CheckFullBanner();
         uiBasePopup(Popup("Popup_4"), true, vm.m_nFishMoney, false, false, false, false, false, false, false, false);
         CountCatch(vm, pv);
+        vm.RaiseFishSold();
         vm.FishBookReward();
         BF_PopupManager._ingameVc?.HideScreenShotLogo();
         vm.m_bFlagCheck = false;
@@ -106,6 +108,7 @@ public partial class PopupUiViewController
         vm.m_flagOnFullBanner = vm.CheckFullBanner();
         uiBasePopup(Popup("Popup_5"), true, bonus, false, false, false, false, false, false, false, true);
         CountCatch(vm, pv);
+        vm.RaiseFishReleased();
         vm.FishBookReward();
         BF_PopupManager._ingameVc?.HideScreenShotLogo();
         vm.m_bFlagCheck = false;

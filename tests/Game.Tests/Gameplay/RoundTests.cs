@@ -153,6 +153,33 @@ public class RoundTests
     public enum Outcome { Keep, Sell, Release }
 
     [Theory]
+    [InlineData(Outcome.Keep, QuestType.FishKept, 1)]
+    [InlineData(Outcome.Release, QuestType.FishReleased, 1)]
+    [InlineData(Outcome.Sell, QuestType.FishKept, 0)] // a sale counts for no quest
+    public void ALandingAndItsOutcomeCountTheirQuests(Outcome outcome, int outcomeQuest, int counted)
+    {
+        using var d = NormalGame();
+        var pv = d.Player;
+        var rows = BF_Table.Instance.GetTblQuest().Values;
+        void Current(int type)
+        {
+            var row = rows.First(r => r.type == type && r.rairity == 0 && r.nRequired_Counts > 1); // any fish, more than one to go
+            pv.QuestID = (ushort)row.index; pv.QuestCurrentCount = 0; pv.FinishQuest = false;
+        }
+        Current(QuestType.FishLanded);
+        PlayToResult(d);
+        Assert.Equal(1, pv.QuestCurrentCount); // the landing, once
+
+        Current(outcomeQuest);
+        var result = d.Page._resultVc!;
+        var button = outcome switch { Outcome.Keep => result.m_pKeepBtn!, Outcome.Sell => result.m_pSellBtn!, _ => result.m_pReleaseBtn! };
+        d.Tap(button.TargetGraphic!);
+        Assert.Equal(counted, pv.QuestCurrentCount);
+        d.Tap(button.TargetGraphic!); // the second press lands on the popup: nothing is counted twice
+        Assert.Equal(counted, pv.QuestCurrentCount);
+    }
+
+    [Theory]
     [InlineData(Outcome.Keep)]
     [InlineData(Outcome.Sell)]
     [InlineData(Outcome.Release)]
