@@ -15,7 +15,6 @@ public enum eTextCategory
 internal static class TermLookup
 {
     public const string TermsResource = "Localization/terms";
-    private static readonly StringBuilder _sb = new();
 
     public static void EnsureLoaded()
     {
@@ -25,14 +24,8 @@ internal static class TermLookup
     public static string Get(string key, string category)
     {
         EnsureLoaded();
-        string term;
-        if (category != "Null")
-        {
-            _sb.Clear();
-            _sb.Append(category).Append('/').Append(key);
-            term = _sb.ToString();
-        }
-        else term = key;
+        // one string per call: engines run side by side on their own threads (tests), so no builder is shared
+        string term = category != "Null" ? string.Concat(category, "/", key) : key;
         return LocalizationManager.GetTranslation(term).Replace("\\n", "\n");
     }
 }
