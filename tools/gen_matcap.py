@@ -17,11 +17,11 @@ def pixel(x, y):
     lx, ly, lz = -0.45, 0.6, 0.66
     d = max(0.0, nx * lx + ny * ly + nz * lz)
     rim = (1 - nz) ** 2.5
-    spec = max(0.0, d) ** 40
+    specular = max(0.0, d) ** 40
     v = 0.28 + 0.55 * d + 0.35 * rim
-    r = min(255, int(255 * (v * 0.95 + spec * 0.9)))
-    g = min(255, int(255 * (v * 0.98 + spec * 0.9)))
-    b = min(255, int(255 * (v * 1.05 + spec * 0.9)))
+    r = min(255, int(255 * (v * 0.95 + specular * 0.9)))
+    g = min(255, int(255 * (v * 0.98 + specular * 0.9)))
+    b = min(255, int(255 * (v * 1.05 + specular * 0.9)))
     return (r, g, b)
 
 

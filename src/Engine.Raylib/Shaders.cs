@@ -143,8 +143,8 @@ internal sealed class ShaderLibrary : IDisposable
             vec3 deep = base * 0.55;
             vec3 c = mix(deep, base * 1.15, 0.5 + n.x * 2.0 + n.z * 2.0);
             vec3 l = normalize(vec3(0.3, 0.8, 0.6));
-            float spec = pow(max(dot(reflect(-l, n), v), 0.0), 40.0);
-            c += vec3(1.0) * spec * 0.35 * (ambient.r + 0.3);
+            float specular = pow(max(dot(reflect(-l, n), v), 0.0), 40.0);
+            c += vec3(1.0) * specular * 0.35 * (ambient.r + 0.3);
             c = mix(c, fogColor, fres * 0.35);
             float crest = smoothstep(0.12, 0.2, fragColor.a);
             c = mix(c, vec3(0.92, 0.97, 1.0), crest * 0.5);

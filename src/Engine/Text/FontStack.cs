@@ -55,11 +55,11 @@ public sealed class FontStack : ITextMeasurer
     public static FontStack Load(string resourceRoot, FontSet set)
     {
         var faces = new List<(FontFace, SizeMatch)>();
-        foreach (var spec in set.Faces)
+        foreach (var face in set.Faces)
         {
-            var path = Path.Combine(resourceRoot, spec.File.Replace('/', Path.DirectorySeparatorChar));
+            var path = Path.Combine(resourceRoot, face.File.Replace('/', Path.DirectorySeparatorChar));
             if (!File.Exists(path)) { EngineLog.Warning($"Font file missing: {path}"); continue; }
-            try { faces.Add((FontFace.Load(path), spec.Match)); }
+            try { faces.Add((FontFace.Load(path), face.Match)); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 EngineLog.Warning($"Font file could not be read: {path}: {ex.Message}");
