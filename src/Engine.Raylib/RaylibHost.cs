@@ -178,5 +178,10 @@ internal sealed class RaylibInput : IInputSource
             if (IsKeyDown(rk)) frame.KeysHeld.Add(k);
             if (IsKeyPressed(rk)) frame.KeysPressed.Add(k);
         }
+        // a key pressed and released between two polls (a quick tap on a slow frame) leaves the window's key state
+        // unchanged; the window's queue of pressed keys still holds it
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+            foreach (var (rk, k) in Keys)
+                if ((int)rk == key && !frame.KeysPressed.Contains(k)) frame.KeysPressed.Add(k);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -67,14 +68,39 @@ public partial class PopupUiViewController
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
     }
 
-    /// <summary>An OK/Cancel question with its own text; OK closes this popup, then runs <paramref name="okAction"/>.</summary>
+    /// <summary>
+    /// An OK/Cancel question with its own text; OK closes this popup, then runs <paramref name="okAction"/>. A text
+    /// of more than four lines gets the tall layout (a taller panel, a smaller font, the buttons lower).
+    /// </summary>
     public void SetQuestionPopup(string message, Action okAction)
     {
         Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         SetText(_baseTouchText, ""); SetText(_noticeAdBuffTxt, "");
         SetText(_noticeTxt, message);
+        if (message.Count(c => c == '\n') >= 4) TallLayout(true);
         _btnGroupOkBtn?.OnClick.AddListener(() => { OnBackKey(); okAction(); });
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    private (int Font, Vector2 Text, Vector2 Panel, Vector2 Buttons)? _shortLayout;
+    private bool _tall;
+
+    /// <summary>Switches the notice between its usual layout and the tall one of a long question; every reuse starts short.</summary>
+    private void TallLayout(bool tall)
+    {
+        var text = _noticeTxt?.GameObject.RectTransform;
+        var panel = _popupBase?.Transform.Find("Panel") as RectTransform;
+        var buttons = _btnGroupRoot?.RectTransform;
+        if (_noticeTxt == null || text == null || panel == null || buttons == null) return;
+        _shortLayout ??= (_noticeTxt.FontSize, text.SizeDelta, panel.SizeDelta, buttons.AnchoredPosition);
+        if (tall == _tall) return;
+        _tall = tall;
+        var s = _shortLayout.Value;
+        _noticeTxt.FontSize = tall ? 25 : s.Font;
+        text.SizeDelta = tall ? new Vector2(540, 500) : s.Text;
+        text.AnchoredPosition = new Vector2(text.AnchoredPosition.X, tall ? 50 : 20);
+        panel.SizeDelta = tall ? new Vector2(s.Panel.X, 720) : s.Panel;
+        buttons.AnchoredPosition = tall ? new Vector2(s.Buttons.X, -230) : s.Buttons;
     }
 
     /// <summary>The smelting confirmation ("Popup_91"); OK runs the re-roll, which closes this popup first.</summary>

@@ -101,6 +101,7 @@ public partial class PopupUiViewController : ViewController
         Set(_itemUseBuyRoot, true);
         _btnGroupOkBtn?.OnClick.RemoveAllListeners();
         _btnGroupCancelBtn?.OnClick.RemoveAllListeners();
+        TallLayout(false);
         if (_btnGroupOkTxt != null) _btnGroupOkTxt.Color = Color.White;
         Set(_quillGameBtn?.GameObject, false);
         Set(_popupBase, true); Set(_rewardOk, true); Set(_popupFullBase, false);

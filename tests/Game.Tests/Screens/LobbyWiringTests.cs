@@ -30,6 +30,28 @@ public sealed class LobbyWiringTests
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));
     }
 
+    [Fact]
+    public void TheTopBarShowsOverTheLobbyOfAPlayerPastTheTutorial()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tq-topbar-" + Guid.NewGuid().ToString("N"));
+        using (var first = new Game.Tests.Gameplay.RoundDriver(folder))
+        {
+            first.Model.m_GameSystem.m_flagTutorial = true;
+            first.Player.SaveTutorial();
+        }
+        using var d = new Game.Tests.Gameplay.RoundDriver(folder); // the next start of the game
+        d.ClaimLoginReward(); // the due login reward's panel covers the bar until it is claimed
+        d.Seconds(1);
+        Assert.True(InGameSceneController.Ioc.TryResolve<BaseUIViewController>(out var bar));
+        Assert.NotNull(bar);
+        Assert.True(bar!.GameObject.ActiveInHierarchy);
+        Assert.False(bar.IsUp);
+        Assert.True(bar._infoGroup!.GameObject.ActiveInHierarchy);
+        Assert.Equal(BaseUIViewController.InfoGroupDownY, bar._infoGroup.AnchoredPosition.Y, 1f);
+        Assert.Equal(BaseUIViewController.Thousands(d.Player.GetCoin()), bar._coinAmountTxt!.Value);
+        Assert.True(bar._menuBtn!.GameObject.ActiveSelf);
+    }
+
     private static BingoBoardView? FindBoard() =>
         FlowNavigation.Instance.GetHistoryUiEntity<BingoBoardView>(CollectionTemplates.BingoUi);
 }
