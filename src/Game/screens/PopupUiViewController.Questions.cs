@@ -114,33 +114,29 @@ public partial class PopupUiViewController
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
     }
 
-    public void OnNeedlePopup(ushort wNum, Action callback)
-    {
-        ItemLayout(callback);
-        SetText(_secretInfoTxt, Popup("Popup_2"));
-        SetText(_secretItemNameTxt, Shop(string.Format(CultureInfo.InvariantCulture, "Shop_Hook_{0}", wNum)));
-        if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Blue;
-        SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(10 + wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
-    }
+    public void OnNeedlePopup(ushort wNum, Action callback) =>
+        CoinGoodLayout(callback, Shop(string.Format(CultureInfo.InvariantCulture, "Shop_Hook_{0}", wNum)), Palette.Blue, 10 + wNum);
 
     public void OnFeedPopup(ushort wNum, Action callback)
     {
-        ItemLayout(callback);
-        if (wNum < 1 || wNum > 3) return;
-        SetText(_secretInfoTxt, Popup("Popup_2"));
-        SetText(_secretItemNameTxt, Shop("Shop_Feed_" + wNum.ToString(CultureInfo.InvariantCulture)));
-        if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Coral;
-        SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(100 + wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
+        if (wNum < 1 || wNum > 3) { ItemLayout(callback); return; }
+        CoinGoodLayout(callback, Shop("Shop_Feed_" + wNum.ToString(CultureInfo.InvariantCulture)), Palette.Coral, 100 + wNum);
     }
 
     public void OnMCoinPopup(ushort wNum, Action callback)
     {
+        if (wNum < 1 || wNum > 6) { ItemLayout(callback); return; }
+        CoinGoodLayout(callback, Shop("Shop_M_Coin_" + wNum.ToString(CultureInfo.InvariantCulture)), Color.White, 200 + wNum);
+    }
+
+    /// <summary>A good paid in coins: the question, its name, its picture's colour and the price of its shop row.</summary>
+    private void CoinGoodLayout(Action callback, string name, Color picture, int shopRow)
+    {
         ItemLayout(callback);
-        if (wNum < 1 || wNum > 6) return;
         SetText(_secretInfoTxt, Popup("Popup_2"));
-        SetText(_secretItemNameTxt, Shop("Shop_M_Coin_" + wNum.ToString(CultureInfo.InvariantCulture)));
-        if (_secretTreasureImg != null) _secretTreasureImg.Color = Color.White;
-        SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(200 + wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
+        SetText(_secretItemNameTxt, name);
+        if (_secretTreasureImg != null) _secretTreasureImg.Color = picture;
+        SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(shopRow).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
     }
 
     /// <summary>A good paid in pearls: the next boat, a capsule pack or one of the four power-up counters.</summary>
