@@ -20,7 +20,7 @@ public sealed partial class AquaViewController : ViewController
 {
     // widgets (made by the template)
     public Button? m_BackBtn, m_ShopBtn, m_FoodBtn, m_FeedBtn, m_ListBtn, m_ListCloseBtn, m_SellGrownBtn, m_SellAllBtn;
-    public Button? m_WaveBtn, m_ShareBtn, m_FeedPopupBtn, m_FeedPopupBackGround;
+    public Button? m_GrowSpotBtn, m_WaveBtn, m_ShareBtn, m_FeedPopupBtn, m_FeedPopupBackGround;
     public GameObject? pFeedPopup;
     /// <summary>The food offer panel may be closed by its background.</summary>
     public bool m_flagFeedPopup;
@@ -64,6 +64,7 @@ public sealed partial class AquaViewController : ViewController
         base.OnCreate();
         m_BackBtn?.OnClick.AddListener(OnBackKey);
         m_ShopBtn?.OnClick.AddListener(ShopBtnAction);
+        m_GrowSpotBtn?.OnClick.AddListener(FishGrowSpotBtnAction);
         m_WaveBtn?.OnClick.AddListener(AquaWaveBtnAction);
         m_ShareBtn?.OnClick.AddListener(ShareBtnAction);
         m_FeedPopupBtn?.OnClick.AddListener(FeedPopupBtnAction);
@@ -345,6 +346,14 @@ public sealed partial class AquaViewController : ViewController
             if (coins > 0) FloatText(screen / scale, "+" + CollectionText.Int(coins), Palette.Gold);
         }
         else FloatText(screen / scale, "o", new Color(0.85f, 0.95f, 1f, 0.9f));
+    }
+
+    /// <summary>The fish of the detail was touched: a short buzz and the touch sound.</summary>
+    public void FishGrowSpotBtnAction()
+    {
+        if (_model == null || m_Detail == null || !m_Detail.GameObject.ActiveSelf) return;
+        BF_Vibration.Touch();
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Touch, false);
     }
 
     /// <summary>A fish of the school was touched: it reacts with a short buzz; returns the coins its touch paid.</summary>

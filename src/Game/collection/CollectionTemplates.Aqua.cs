@@ -89,7 +89,8 @@ public static partial class CollectionTemplates
         vc.m_DetailGradeText = CollectionUi.Text(vc.m_DetailGrade.Transform, "Text", Vector2.Zero, new Vector2(130, 34), "", 18, Color.White);
         vc.m_DetailCloseBtn = CollectionUi.Btn(d, "CloseButton", Mid, new Vector2(300, 192), new Vector2(60, 56), "X", Palette.Grey, 28);
         var stage = UiFactory.Box("ModelStage", d, Mid, new Vector2(-150, 30), new Vector2(340, 200), Color.FromBytes(40, 120, 170), 18);
-        stage.RaycastTarget = false;
+        vc.m_GrowSpotBtn = stage.GameObject.AddComponent<Button>(); // touching the turning fish
+        vc.m_GrowSpotBtn.TargetGraphic = stage;
         var holder = UiFactory.Rect("ModelHolder", stage.Transform, Mid, Vector2.Zero, new Vector2(10, 10));
         vc.m_ModelHolder = holder;
         var info = UiFactory.Rect("Info", d, Mid, new Vector2(175, 30), new Vector2(300, 230));

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.UI;
 using Game;
 using Game.Tests.Framework;
 
@@ -75,9 +76,18 @@ public sealed class AquaPageExtrasTests : IDisposable
         Assert.Contains(v.Trace, call => call.Operation == "vibrate" && call.Argument == "100");
         Assert.DoesNotContain(v.Trace, call => call.Operation == "pattern");
 
+        v.ClearTrace();
+        page.m_GrowSpotBtn!.OnClick.Invoke(); // no fish in the detail: nothing to touch
+        Assert.Empty(v.Trace);
+        page.m_cellList[0].OnClick();
+        Assert.True(page.m_Detail!.GameObject.ActiveSelf);
+        page.m_GrowSpotBtn.OnClick.Invoke();
+        Assert.Contains(v.Trace, call => call.Operation == "vibrate" && call.Argument == "100");
+
         BF_Vibration.SaveOnOff(false);
         v.ClearTrace();
         page.OnFishTouched(1);
+        page.m_GrowSpotBtn.OnClick.Invoke();
         Assert.Empty(v.Trace);
         BF_Vibration.SaveOnOff(true);
     }
