@@ -20,6 +20,10 @@ public sealed partial class AquaViewController : ViewController
 {
     // widgets (made by the template)
     public Button? m_BackBtn, m_ShopBtn, m_FoodBtn, m_FeedBtn, m_ListBtn, m_ListCloseBtn, m_SellGrownBtn, m_SellAllBtn;
+    public Button? m_GrowSpotBtn, m_WaveBtn, m_ShareBtn, m_FeedPopupBtn, m_FeedPopupBackGround;
+    public GameObject? pFeedPopup;
+    /// <summary>The food offer panel may be closed by its background.</summary>
+    public bool m_flagFeedPopup;
     public Button? m_DetailSellBtn, m_DetailMoveBtn, m_DetailCloseBtn, m_WatchBtn, m_PickerOk, m_PickerCancel;
     public Label? m_TankName, m_TankCount, m_FoodLabel, m_FeedLabel, m_ListTitle;
     public Label? m_DetailName, m_DetailGrowTime, m_DetailMax, m_DetailExt, m_DetailValue, m_DetailMap, m_DetailDate;
@@ -60,6 +64,11 @@ public sealed partial class AquaViewController : ViewController
         base.OnCreate();
         m_BackBtn?.OnClick.AddListener(OnBackKey);
         m_ShopBtn?.OnClick.AddListener(ShopBtnAction);
+        m_GrowSpotBtn?.OnClick.AddListener(FishGrowSpotBtnAction);
+        m_WaveBtn?.OnClick.AddListener(AquaWaveBtnAction);
+        m_ShareBtn?.OnClick.AddListener(ShareBtnAction);
+        m_FeedPopupBtn?.OnClick.AddListener(FeedPopupBtnAction);
+        m_FeedPopupBackGround?.OnClick.AddListener(FeedPopupBackGroundBtnAction);
         m_FoodBtn?.OnClick.AddListener(() => { Touch(15f); });
         m_FeedBtn?.OnClick.AddListener(FishFeedBtnAction);
         m_ListBtn?.OnClick.AddListener(AquaSlotOpenBtnAction);
@@ -110,8 +119,10 @@ public sealed partial class AquaViewController : ViewController
         SetActiveFishSlot(false);
         SetActiveFishGrow(false);
         m_Picker?.GameObject.SetActive(false);
+        SetActiveFeedPopup(false);
         m_Dialog?.Close();
         SetMenus(true);
+        ShowWave();
         for (int i = 0; i < CollectionScreens.ExtraSchool; i++)
             m_pFishControll.TQAddFish(2000 + i, (ushort)(1 + i % 72), false, 20 + i % 60);
         if (Aqua.m_PreviewAqua)
@@ -173,6 +184,11 @@ public sealed partial class AquaViewController : ViewController
     private void ShopBtnAction()
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        OpenShop();
+    }
+
+    private void OpenShop()
+    {
         GameObject.SetActive(false);
         if (FlowNavigationHelper.PushPage(ePageUi.Shop_Ui) == null)
         {
@@ -326,12 +342,27 @@ public sealed partial class AquaViewController : ViewController
         int hit = m_pFishControll.FishAt(cam, screen, 80f * scale);
         if (hit >= 0)
         {
-            m_pFishControll.React(hit);
-            BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Touch, false);
-            int coins = m_isShowDemoFish ? 0 : Aqua.TouchFish(Sel, Vm);
+            int coins = OnFishTouched(hit);
             if (coins > 0) FloatText(screen / scale, "+" + CollectionText.Int(coins), Palette.Gold);
         }
         else FloatText(screen / scale, "o", new Color(0.85f, 0.95f, 1f, 0.9f));
+    }
+
+    /// <summary>The fish of the detail was touched: a short buzz and the touch sound.</summary>
+    public void FishGrowSpotBtnAction()
+    {
+        if (_model == null || m_Detail == null || !m_Detail.GameObject.ActiveSelf) return;
+        BF_Vibration.Touch();
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Touch, false);
+    }
+
+    /// <summary>A fish of the school was touched: it reacts with a short buzz; returns the coins its touch paid.</summary>
+    public int OnFishTouched(int fish)
+    {
+        m_pFishControll?.React(fish);
+        BF_Vibration.Touch();
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Touch, false);
+        return m_isShowDemoFish ? 0 : Aqua.TouchFish(Sel, Vm);
     }
 
     private void FloatText(Vector2 canvasPos, string text, Color color)

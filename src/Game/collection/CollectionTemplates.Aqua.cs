@@ -47,6 +47,8 @@ public static partial class CollectionTemplates
         vc.m_Header = header;
         vc.m_BackBtn = CollectionUi.Btn(header, "BackButton", new Vector2(0, 1), new Vector2(70, -175), new Vector2(110, 76), "<", Palette.Blue, 44);
         vc.m_ShopBtn = CollectionUi.Btn(header, "ShopButton", new Vector2(1, 1), new Vector2(-80, -175), new Vector2(130, 76), C("Common_Title_Feed") + "+", Palette.Coral, 28);
+        vc.m_WaveBtn = CollectionUi.Btn(header, "WaveButton", new Vector2(1, 1), new Vector2(-80, -265), new Vector2(130, 76), C("Common_Aqua_Wave"), Palette.Grey, 28);
+        vc.m_ShareBtn = CollectionUi.Btn(header, "ShareButton", new Vector2(1, 1), new Vector2(-80, -355), new Vector2(130, 76), C("Common_Aqua_Share"), Palette.Blue, 28);
         var plate = UiFactory.Box("NamePlate", header, Top, new Vector2(0, -182), new Vector2(360, 96), new Color(0.03f, 0.16f, 0.3f, 0.65f), 20);
         plate.RaycastTarget = false;
         vc.m_TankName = CollectionUi.Text(plate.Transform, "TankName", new Vector2(0, 18), new Vector2(340, 44), "", 36, Color.White);
@@ -87,7 +89,8 @@ public static partial class CollectionTemplates
         vc.m_DetailGradeText = CollectionUi.Text(vc.m_DetailGrade.Transform, "Text", Vector2.Zero, new Vector2(130, 34), "", 18, Color.White);
         vc.m_DetailCloseBtn = CollectionUi.Btn(d, "CloseButton", Mid, new Vector2(300, 192), new Vector2(60, 56), "X", Palette.Grey, 28);
         var stage = UiFactory.Box("ModelStage", d, Mid, new Vector2(-150, 30), new Vector2(340, 200), Color.FromBytes(40, 120, 170), 18);
-        stage.RaycastTarget = false;
+        vc.m_GrowSpotBtn = stage.GameObject.AddComponent<Button>(); // touching the turning fish
+        vc.m_GrowSpotBtn.TargetGraphic = stage;
         var holder = UiFactory.Rect("ModelHolder", stage.Transform, Mid, Vector2.Zero, new Vector2(10, 10));
         vc.m_ModelHolder = holder;
         var info = UiFactory.Rect("Info", d, Mid, new Vector2(175, 30), new Vector2(300, 230));
@@ -147,6 +150,18 @@ public static partial class CollectionTemplates
         // leave watch mode, floating texts, the question
         vc.m_WatchBtn = CollectionUi.Btn(t, "WatchButton", Bottom, new Vector2(0, 110), new Vector2(260, 86), C("Common_Back"), new Color(0.03f, 0.16f, 0.3f, 0.8f), 32);
         vc.m_WatchBtn.GameObject.SetActive(false);
+        // the food offer: a dimmed background that closes it and a panel whose button opens the shop
+        var offer = UiFactory.Stretch("FeedPopup", t);
+        vc.pFeedPopup = offer.GameObject;
+        var dim = UiFactory.Box("BackGround", offer, Mid, Vector2.Zero, new Vector2(2000, 3000), new Color(0f, 0f, 0f, 0.55f), 0);
+        vc.m_FeedPopupBackGround = dim.GameObject.AddComponent<Button>();
+        vc.m_FeedPopupBackGround.TargetGraphic = dim;
+        var offerPanel = CollectionUi.PanelIn(offer, "Panel", Vector2.Zero, new Vector2(560, 360));
+        var offerHolder = CollectionUi.Holder(offerPanel);
+        CollectionUi.Text(offerHolder, "Title", new Vector2(0, 120), new Vector2(500, 50), C("Common_Title_Feed"), 38, Palette.Ink);
+        CollectionUi.Text(offerHolder, "Text", new Vector2(0, 20), new Vector2(500, 120), CollectionText.Popup("Popup_Aqua_FeedOffer"), 30, Palette.Ink);
+        vc.m_FeedPopupBtn = CollectionUi.Btn(offerHolder, "ShopButton", Mid, new Vector2(0, -120), new Vector2(300, 80), C("Common_Aqua_GoShop"), Palette.Coral, 32);
+        offer.GameObject.SetActive(false);
         vc.m_FloatLayer = UiFactory.Stretch("FloatLayer", t);
         vc.m_Dialog = CollectionDialog.Build(t);
         return go;
