@@ -91,18 +91,33 @@ public static class InGamePageTemplate
     {
         var v = View<CastingViewController>("CastingView", page);
         var c = v.m_pContent!.Transform;
-        float half = 23f * CastingViewController.PixelsPerDegree;
-        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(0, 120), new Vector2(2 * half + 60, 90), Night, 20);
+        float half = 23f * CastingViewController.PixelsPerDegree, ppd = CastingViewController.PixelsPerDegree;
+        // the gauge: a soft shadow carrying a light border and the dark panel, a caption and the swing's track
+        var size = new Vector2(2 * half + 60, 120);
+        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(4, 122), size + new Vector2(8, 8), new Color(0, 0, 0, 0.28f), 22);
         gauge.RaycastTarget = false;
         v._casting_TensionUI = gauge.GameObject;
-        var track = UiFactory.Box("Track", gauge.Transform, Center, Vector2.Zero, new Vector2(2 * half, 16), new Color(1, 1, 1, 0.35f), 8);
+        UiFactory.Box("Border", gauge.Transform, Center, new Vector2(-4, 8), size + new Vector2(4, 4), new Color(1, 1, 1, 0.55f), 18).RaycastTarget = false;
+        UiFactory.Box("Panel", gauge.Transform, Center, new Vector2(-4, 8), size, Night, 16).RaycastTarget = false;
+        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 46), new Vector2(size.X, 32), "Release on the gold!", 24, Color.White);
+        var track = UiFactory.Box("Track", gauge.Transform, Center, new Vector2(-4, -12), new Vector2(2 * half, 20), new Color(1, 1, 1, 0.3f), 10);
         track.RaycastTarget = false;
-        var bar = UiFactory.Box("Bar", c, Center, new Vector2(0, 120), new Vector2(4.4f * 2 * CastingViewController.PixelsPerDegree, 60), Palette.Gold, 6);
+        for (int i = -2; i <= 2; i++)
+            UiFactory.Box("Tick", track.Transform, Center, new Vector2(i * 10f * ppd, 0), new Vector2(3, 28), new Color(1, 1, 1, 0.45f), 1).RaycastTarget = false;
+        // the zones ride on the bar: Cool (blue, ±4.4°) around Perfect (gold, ±1°)
+        var bar = UiFactory.Box("Bar", c, Center, new Vector2(0, 118), new Vector2(4.4f * 2 * ppd, 40), Palette.Blue, 8);
         bar.RaycastTarget = false;
         v._casting_Bar = bar.GameObject;
-        var pin = UiFactory.Box("Pin", c, Center, new Vector2(0, 120), new Vector2(10, 96), Palette.Coral, 4);
+        UiFactory.Box("CoolShine", bar.Transform, Center, new Vector2(0, 10), new Vector2(4.4f * 2 * ppd - 8, 8), new Color(1, 1, 1, 0.3f), 4).RaycastTarget = false;
+        UiFactory.Box("PerfectZone", bar.Transform, Center, Vector2.Zero, new Vector2(2 * ppd + 4, 48), Palette.Gold, 6).RaycastTarget = false;
+        UiFactory.Label("CoolText", bar.Transform, new Vector2(0, -38), new Vector2(140, 28), "COOL", 22, Palette.PanelBorder);
+        // the swinging pin: a white-rimmed coral needle with a round head
+        var pin = UiFactory.Box("Pin", c, Center, new Vector2(0, 118), new Vector2(14, 92), Color.White, 6);
         pin.RaycastTarget = false;
         v._casting_Pin = pin.GameObject;
+        UiFactory.Box("Needle", pin.Transform, Center, Vector2.Zero, new Vector2(8, 86), Palette.Coral, 4).RaycastTarget = false;
+        UiFactory.Box("HeadRim", pin.Transform, Center, new Vector2(0, 50), new Vector2(30, 30), Color.White, 15).RaycastTarget = false;
+        UiFactory.Box("Head", pin.Transform, Center, new Vector2(0, 50), new Vector2(22, 22), Palette.Coral, 11).RaycastTarget = false;
         v._casting_Perfect = Mark(c, "Perfect", "PERFECT", Palette.Gold);
         v._casting_Cool = Mark(c, "Cool", "COOL", Palette.Blue);
         var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 320), new Vector2(300, 40));
