@@ -245,34 +245,46 @@ public static class InGamePageTemplate
         var v = View<ResultViewController>("ResultView", page);
         var c = v.m_pContent!.Transform;
         // the catch card: a cream panel with shadow and border; name, stars, length, then the rewards in pills
-        var box = SceneArt.Panel("Box", c, new Vector2(0, 300), new Vector2(620, 380));
+        var box = SceneArt.Panel("Box", c, new Vector2(0, 290), new Vector2(620, 420));
         box.RaycastTarget = false;
-        var ribbon = UiFactory.Box("Ribbon", box.Transform, Center, new Vector2(0, 190), new Vector2(260, 48), Palette.Coral, 24);
+        var ribbon = UiFactory.Box("Ribbon", box.Transform, Center, new Vector2(0, 210), new Vector2(260, 48), Palette.Coral, 24);
         ribbon.RaycastTarget = false;
         UiFactory.Label("Text", ribbon.Transform, Vector2.Zero, new Vector2(250, 44), "CATCH!", 30, Color.White);
-        v.m_pUILabelName = UiFactory.Label("Name", box.Transform, new Vector2(0, 120), new Vector2(580, 60), "", 44, Palette.Ink);
+        v.m_pUILabelName = UiFactory.Label("Name", box.Transform, new Vector2(0, 140), new Vector2(580, 60), "", 44, Palette.Ink);
         var stars = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var slot = UiFactory.Box("StarSlot" + i, box.Transform, Center, new Vector2(-110 + 55 * i, 60), new Vector2(44, 44), Palette.PanelBorder, 22);
+            var slot = UiFactory.Box("StarSlot" + i, box.Transform, Center, new Vector2(-110 + 55 * i, 80), new Vector2(44, 44), Palette.PanelBorder, 22);
             slot.RaycastTarget = false;
-            var s = UiFactory.Box("Star" + i, box.Transform, Center, new Vector2(-110 + 55 * i, 60), new Vector2(40, 40), Palette.Gold, 20);
+            var s = UiFactory.Box("Star" + i, box.Transform, Center, new Vector2(-110 + 55 * i, 80), new Vector2(40, 40), Palette.Gold, 20);
             s.RaycastTarget = false;
             UiFactory.Box("Shine", s.Transform, Center, new Vector2(-6, 7), new Vector2(12, 12), new Color(1, 1, 1, 0.55f), 6).RaycastTarget = false;
             stars[i] = s.GameObject;
         }
         v.m_pStars = stars;
-        v.m_pUILabelLength = UiFactory.Label("Length", box.Transform, new Vector2(0, -8), new Vector2(580, 70), "", 56, Palette.Coral);
-        UiFactory.Box("Divider", box.Transform, Center, new Vector2(0, -60), new Vector2(540, 3), Palette.PanelBorder, 1).RaycastTarget = false;
-        var expPill = UiFactory.Box("ExpPill", box.Transform, Center, new Vector2(-145, -120), new Vector2(260, 64), Color.FromBytes(226, 238, 252), 32);
+        v.m_pUILabelLength = UiFactory.Label("Length", box.Transform, new Vector2(0, 12), new Vector2(580, 70), "", 56, Palette.Coral);
+        UiFactory.Box("Divider", box.Transform, Center, new Vector2(0, -42), new Vector2(540, 3), Palette.PanelBorder, 1).RaycastTarget = false;
+        var expPill = UiFactory.Box("ExpPill", box.Transform, Center, new Vector2(-145, -100), new Vector2(260, 64), Color.FromBytes(226, 238, 252), 32);
         expPill.RaycastTarget = false;
         UiFactory.Box("ExpIcon", expPill.Transform, Center, new Vector2(-98, 0), new Vector2(40, 40), Palette.Blue, 20).RaycastTarget = false;
-        v.m_pUILabelExp = UiFactory.Label("Exp", box.Transform, new Vector2(-130, -120), new Vector2(220, 50), "", 32, Palette.Ink);
-        var coinPill = UiFactory.Box("CoinPill", box.Transform, Center, new Vector2(145, -120), new Vector2(260, 64), Color.FromBytes(255, 244, 200), 32);
+        v.m_pUILabelExp = UiFactory.Label("Exp", box.Transform, new Vector2(-130, -100), new Vector2(220, 50), "", 32, Palette.Ink);
+        var coinPill = UiFactory.Box("CoinPill", box.Transform, Center, new Vector2(145, -100), new Vector2(260, 64), Color.FromBytes(255, 244, 200), 32);
         coinPill.RaycastTarget = false;
         UiFactory.Box("CoinRim", coinPill.Transform, Center, new Vector2(-98, 0), new Vector2(42, 42), Color.FromBytes(214, 160, 0), 21).RaycastTarget = false;
         UiFactory.Box("Coin", coinPill.Transform, Center, new Vector2(-98, 0), new Vector2(32, 32), Palette.Gold, 16).RaycastTarget = false;
-        v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(160, -120), new Vector2(220, 50), "", 32, Palette.Ink);
+        v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(160, -100), new Vector2(220, 50), "", 32, Palette.Ink);
+        // the streak bar: six segments, lit by the run of catches in a row
+        UiFactory.Label("StreakText", box.Transform, new Vector2(-215, -165), new Vector2(150, 36), "STREAK", 24, Palette.SoftInk);
+        var streak = new GameObject[6];
+        for (int i = 0; i < 6; i++)
+        {
+            UiFactory.Box("StreakSlot" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.PanelBorder, 11).RaycastTarget = false;
+            var seg = UiFactory.Box("Streak" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.Gold, 11);
+            seg.RaycastTarget = false;
+            seg.GameObject.SetActive(false);
+            streak[i] = seg.GameObject;
+        }
+        v.m_pStreak = streak;
         // the three choices, each on a soft shadow
         var buttons = UiFactory.Rect("Buttons", c, Bottom, new Vector2(0, 160), new Vector2(660, 110));
         foreach (var x in new[] { -220f, 0f, 220f })
