@@ -91,18 +91,33 @@ public static class InGamePageTemplate
     {
         var v = View<CastingViewController>("CastingView", page);
         var c = v.m_pContent!.Transform;
-        float half = 23f * CastingViewController.PixelsPerDegree;
-        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(0, 120), new Vector2(2 * half + 60, 90), Night, 20);
+        float half = 23f * CastingViewController.PixelsPerDegree, ppd = CastingViewController.PixelsPerDegree;
+        // the gauge: a soft shadow carrying a light border and the dark panel, a caption and the swing's track
+        var size = new Vector2(2 * half + 60, 120);
+        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(4, 122), size + new Vector2(8, 8), new Color(0, 0, 0, 0.28f), 22);
         gauge.RaycastTarget = false;
         v._casting_TensionUI = gauge.GameObject;
-        var track = UiFactory.Box("Track", gauge.Transform, Center, Vector2.Zero, new Vector2(2 * half, 16), new Color(1, 1, 1, 0.35f), 8);
+        UiFactory.Box("Border", gauge.Transform, Center, new Vector2(-4, 8), size + new Vector2(4, 4), new Color(1, 1, 1, 0.55f), 18).RaycastTarget = false;
+        UiFactory.Box("Panel", gauge.Transform, Center, new Vector2(-4, 8), size, Night, 16).RaycastTarget = false;
+        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 46), new Vector2(size.X, 32), "Release on the gold!", 24, Color.White);
+        var track = UiFactory.Box("Track", gauge.Transform, Center, new Vector2(-4, -12), new Vector2(2 * half, 20), new Color(1, 1, 1, 0.3f), 10);
         track.RaycastTarget = false;
-        var bar = UiFactory.Box("Bar", c, Center, new Vector2(0, 120), new Vector2(4.4f * 2 * CastingViewController.PixelsPerDegree, 60), Palette.Gold, 6);
+        for (int i = -2; i <= 2; i++)
+            UiFactory.Box("Tick", track.Transform, Center, new Vector2(i * 10f * ppd, 0), new Vector2(3, 28), new Color(1, 1, 1, 0.45f), 1).RaycastTarget = false;
+        // the zones ride on the bar: Cool (blue, ±4.4°) around Perfect (gold, ±1°)
+        var bar = UiFactory.Box("Bar", c, Center, new Vector2(0, 118), new Vector2(4.4f * 2 * ppd, 40), Palette.Blue, 8);
         bar.RaycastTarget = false;
         v._casting_Bar = bar.GameObject;
-        var pin = UiFactory.Box("Pin", c, Center, new Vector2(0, 120), new Vector2(10, 96), Palette.Coral, 4);
+        UiFactory.Box("CoolShine", bar.Transform, Center, new Vector2(0, 10), new Vector2(4.4f * 2 * ppd - 8, 8), new Color(1, 1, 1, 0.3f), 4).RaycastTarget = false;
+        UiFactory.Box("PerfectZone", bar.Transform, Center, Vector2.Zero, new Vector2(2 * ppd + 4, 48), Palette.Gold, 6).RaycastTarget = false;
+        UiFactory.Label("CoolText", bar.Transform, new Vector2(0, -38), new Vector2(140, 28), "COOL", 22, Palette.PanelBorder);
+        // the swinging pin: a white-rimmed coral needle with a round head
+        var pin = UiFactory.Box("Pin", c, Center, new Vector2(0, 118), new Vector2(14, 92), Color.White, 6);
         pin.RaycastTarget = false;
         v._casting_Pin = pin.GameObject;
+        UiFactory.Box("Needle", pin.Transform, Center, Vector2.Zero, new Vector2(8, 86), Palette.Coral, 4).RaycastTarget = false;
+        UiFactory.Box("HeadRim", pin.Transform, Center, new Vector2(0, 50), new Vector2(30, 30), Color.White, 15).RaycastTarget = false;
+        UiFactory.Box("Head", pin.Transform, Center, new Vector2(0, 50), new Vector2(22, 22), Palette.Coral, 11).RaycastTarget = false;
         v._casting_Perfect = Mark(c, "Perfect", "PERFECT", Palette.Gold);
         v._casting_Cool = Mark(c, "Cool", "COOL", Palette.Blue);
         var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 320), new Vector2(300, 40));
@@ -229,21 +244,51 @@ public static class InGamePageTemplate
     {
         var v = View<ResultViewController>("ResultView", page);
         var c = v.m_pContent!.Transform;
-        var box = UiFactory.Box("Box", c, Center, new Vector2(0, 330), new Vector2(620, 300), Night, 26);
+        // the catch card: a cream panel with shadow and border; name, stars, length, then the rewards in pills
+        var box = SceneArt.Panel("Box", c, new Vector2(0, 290), new Vector2(620, 420));
         box.RaycastTarget = false;
-        v.m_pUILabelName = UiFactory.Label("Name", box.Transform, new Vector2(0, 100), new Vector2(580, 60), "", 44, Color.White);
-        v.m_pUILabelLength = UiFactory.Label("Length", box.Transform, new Vector2(0, 30), new Vector2(580, 60), "", 50, Palette.Gold);
-        v.m_pUILabelExp = UiFactory.Label("Exp", box.Transform, new Vector2(-150, -45), new Vector2(260, 50), "", 32, Color.White);
-        v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(150, -45), new Vector2(260, 50), "", 32, Palette.Gold);
+        var ribbon = UiFactory.Box("Ribbon", box.Transform, Center, new Vector2(0, 210), new Vector2(260, 48), Palette.Coral, 24);
+        ribbon.RaycastTarget = false;
+        UiFactory.Label("Text", ribbon.Transform, Vector2.Zero, new Vector2(250, 44), "CATCH!", 30, Color.White);
+        v.m_pUILabelName = UiFactory.Label("Name", box.Transform, new Vector2(0, 140), new Vector2(580, 60), "", 44, Palette.Ink);
         var stars = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var s = UiFactory.Box("Star" + i, box.Transform, Center, new Vector2(-100 + 50 * i, -110), new Vector2(34, 34), Palette.Gold, 17);
+            var slot = UiFactory.Box("StarSlot" + i, box.Transform, Center, new Vector2(-110 + 55 * i, 80), new Vector2(44, 44), Palette.PanelBorder, 22);
+            slot.RaycastTarget = false;
+            var s = UiFactory.Box("Star" + i, box.Transform, Center, new Vector2(-110 + 55 * i, 80), new Vector2(40, 40), Palette.Gold, 20);
             s.RaycastTarget = false;
+            UiFactory.Box("Shine", s.Transform, Center, new Vector2(-6, 7), new Vector2(12, 12), new Color(1, 1, 1, 0.55f), 6).RaycastTarget = false;
             stars[i] = s.GameObject;
         }
         v.m_pStars = stars;
+        v.m_pUILabelLength = UiFactory.Label("Length", box.Transform, new Vector2(0, 12), new Vector2(580, 70), "", 56, Palette.Coral);
+        UiFactory.Box("Divider", box.Transform, Center, new Vector2(0, -42), new Vector2(540, 3), Palette.PanelBorder, 1).RaycastTarget = false;
+        var expPill = UiFactory.Box("ExpPill", box.Transform, Center, new Vector2(-145, -100), new Vector2(260, 64), Color.FromBytes(226, 238, 252), 32);
+        expPill.RaycastTarget = false;
+        UiFactory.Box("ExpIcon", expPill.Transform, Center, new Vector2(-98, 0), new Vector2(40, 40), Palette.Blue, 20).RaycastTarget = false;
+        v.m_pUILabelExp = UiFactory.Label("Exp", box.Transform, new Vector2(-130, -100), new Vector2(220, 50), "", 32, Palette.Ink);
+        var coinPill = UiFactory.Box("CoinPill", box.Transform, Center, new Vector2(145, -100), new Vector2(260, 64), Color.FromBytes(255, 244, 200), 32);
+        coinPill.RaycastTarget = false;
+        UiFactory.Box("CoinRim", coinPill.Transform, Center, new Vector2(-98, 0), new Vector2(42, 42), Color.FromBytes(214, 160, 0), 21).RaycastTarget = false;
+        UiFactory.Box("Coin", coinPill.Transform, Center, new Vector2(-98, 0), new Vector2(32, 32), Palette.Gold, 16).RaycastTarget = false;
+        v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(160, -100), new Vector2(220, 50), "", 32, Palette.Ink);
+        // the streak bar: six segments, lit by the run of catches in a row
+        UiFactory.Label("StreakText", box.Transform, new Vector2(-215, -165), new Vector2(150, 36), "STREAK", 24, Palette.SoftInk);
+        var streak = new GameObject[6];
+        for (int i = 0; i < 6; i++)
+        {
+            UiFactory.Box("StreakSlot" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.PanelBorder, 11).RaycastTarget = false;
+            var seg = UiFactory.Box("Streak" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.Gold, 11);
+            seg.RaycastTarget = false;
+            seg.GameObject.SetActive(false);
+            streak[i] = seg.GameObject;
+        }
+        v.m_pStreak = streak;
+        // the three choices, each on a soft shadow
         var buttons = UiFactory.Rect("Buttons", c, Bottom, new Vector2(0, 160), new Vector2(660, 110));
+        foreach (var x in new[] { -220f, 0f, 220f })
+            UiFactory.Box("ButtonShadow", buttons, Center, new Vector2(x + 3, -7), new Vector2(204, 100), new Color(0, 0, 0, 0.28f), 20).RaycastTarget = false;
         v.m_pReleaseBtn = UiFactory.Button("Release", buttons, Center, new Vector2(-220, 0), new Vector2(200, 96), T("Ingame_Release"), Palette.Blue, 32);
         v.m_pSellBtn = UiFactory.Button("Sell", buttons, Center, new Vector2(0, 0), new Vector2(200, 96), T("Ingame_Sell"), Palette.Gold, 32, Palette.Ink);
         v.m_pKeepBtn = UiFactory.Button("Keep", buttons, Center, new Vector2(220, 0), new Vector2(200, 96), T("Ingame_Keep"), Palette.Coral, 32);

@@ -311,6 +311,8 @@ public partial class ResultViewController : PhaseView
     public Button? m_pReleaseBtn, m_pSellBtn, m_pKeepBtn;
     public GameObject? m_pButtonGroup;
     public GameObject[] m_pStars = Array.Empty<GameObject>();
+    /// <summary>The streak bar's segments, lit up to the run of catches in a row.</summary>
+    public GameObject[] m_pStreak = Array.Empty<GameObject>();
 
     protected override void OnCreate()
     {
@@ -354,6 +356,7 @@ public partial class ResultViewController : PhaseView
         if (m_pUILabelExp != null) m_pUILabelExp.Value = "EXP +" + r.ExpText;
         if (m_pUILabelCoin != null) m_pUILabelCoin.Value = "+" + r.CoinText;
         for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < r.Stars);
+        for (int i = 0; i < m_pStreak.Length; i++) m_pStreak[i].SetActive(i < r.StreakCount);
         if (vm.m_nPhase >= 5 && r.Chain.Contains(101)) PopButtons();
     }
 

@@ -29,6 +29,22 @@ public class ResultVideoTests
 
     private static readonly Vector2 RewardSize = new(10, 10);
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void TheStreakBarLightsOneSegmentPerCatchInARow(int streak)
+    {
+        using var host = ArtHost.Start();
+        var (v, vm) = Make();
+        v.m_pStreak = new GameObject[6];
+        for (int i = 0; i < 6; i++) v.m_pStreak[i] = GameObject.CreateUI("Streak" + i);
+        vm.m_pLandingView.StreakCount = streak;
+        v.Sync(vm);
+        for (int i = 0; i < 6; i++) Assert.Equal(i < streak, v.m_pStreak[i].ActiveSelf);
+    }
+
     [Fact]
     public void ADoubledCatchShowsTwiceItsCoinsAndExperienceAndTheNextCatchOffersTheVideoAgain()
     {
