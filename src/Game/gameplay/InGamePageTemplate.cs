@@ -99,7 +99,7 @@ public static class InGamePageTemplate
         v._casting_TensionUI = gauge.GameObject;
         UiFactory.Box("Border", gauge.Transform, Center, new Vector2(-4, 8), size + new Vector2(4, 4), new Color(1, 1, 1, 0.55f), 18).RaycastTarget = false;
         UiFactory.Box("Panel", gauge.Transform, Center, new Vector2(-4, 8), size, Night, 16).RaycastTarget = false;
-        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 46), new Vector2(size.X, 32), "Release on the gold!", 24, Color.White);
+        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 46), new Vector2(size.X, 32), T("Ingame_Cast_Hint"), 24, Color.White);
         var track = UiFactory.Box("Track", gauge.Transform, Center, new Vector2(-4, -12), new Vector2(2 * half, 20), new Color(1, 1, 1, 0.3f), 10);
         track.RaycastTarget = false;
         for (int i = -2; i <= 2; i++)
@@ -110,7 +110,7 @@ public static class InGamePageTemplate
         v._casting_Bar = bar.GameObject;
         UiFactory.Box("CoolShine", bar.Transform, Center, new Vector2(0, 10), new Vector2(4.4f * 2 * ppd - 8, 8), new Color(1, 1, 1, 0.3f), 4).RaycastTarget = false;
         UiFactory.Box("PerfectZone", bar.Transform, Center, Vector2.Zero, new Vector2(2 * ppd + 4, 48), Palette.Gold, 6).RaycastTarget = false;
-        UiFactory.Label("CoolText", bar.Transform, new Vector2(0, -38), new Vector2(140, 28), "COOL", 22, Palette.PanelBorder);
+        UiFactory.Label("CoolText", bar.Transform, new Vector2(0, -38), new Vector2(140, 28), T("Ingame_Cast_Cool"), 22, Palette.PanelBorder);
         // the swinging pin: a white-rimmed coral needle with a round head
         var pin = UiFactory.Box("Pin", c, Center, new Vector2(0, 118), new Vector2(14, 92), Color.White, 6);
         pin.RaycastTarget = false;
@@ -119,7 +119,7 @@ public static class InGamePageTemplate
         UiFactory.Box("HeadRim", pin.Transform, Center, new Vector2(0, 50), new Vector2(30, 30), Color.White, 15).RaycastTarget = false;
         UiFactory.Box("Head", pin.Transform, Center, new Vector2(0, 50), new Vector2(22, 22), Palette.Coral, 11).RaycastTarget = false;
         v._casting_Perfect = Mark(c, "Perfect", "PERFECT", Palette.Gold);
-        v._casting_Cool = Mark(c, "Cool", "COOL", Palette.Blue);
+        v._casting_Cool = Mark(c, "Cool", T("Ingame_Cast_Cool"), Palette.Blue);
         var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 320), new Vector2(300, 40));
         v._casting_buffText1 = UiFactory.Label("Text", buff, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Gold);
         v._casting_Buff = buff.GameObject;
@@ -249,7 +249,7 @@ public static class InGamePageTemplate
         box.RaycastTarget = false;
         var ribbon = UiFactory.Box("Ribbon", box.Transform, Center, new Vector2(0, 210), new Vector2(260, 48), Palette.Coral, 24);
         ribbon.RaycastTarget = false;
-        UiFactory.Label("Text", ribbon.Transform, Vector2.Zero, new Vector2(250, 44), "CATCH!", 30, Color.White);
+        UiFactory.Label("Text", ribbon.Transform, Vector2.Zero, new Vector2(250, 44), T("Ingame_Result_Catch"), 30, Color.White);
         v.m_pUILabelName = UiFactory.Label("Name", box.Transform, new Vector2(0, 140), new Vector2(580, 60), "", 44, Palette.Ink);
         var stars = new GameObject[5];
         for (int i = 0; i < 5; i++)
@@ -274,7 +274,7 @@ public static class InGamePageTemplate
         UiFactory.Box("Coin", coinPill.Transform, Center, new Vector2(-98, 0), new Vector2(32, 32), Palette.Gold, 16).RaycastTarget = false;
         v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(160, -100), new Vector2(220, 50), "", 32, Palette.Ink);
         // the streak bar: six segments, lit by the run of catches in a row
-        UiFactory.Label("StreakText", box.Transform, new Vector2(-215, -165), new Vector2(150, 36), "STREAK", 24, Palette.SoftInk);
+        UiFactory.Label("StreakText", box.Transform, new Vector2(-215, -165), new Vector2(150, 36), T("Ingame_Result_Streak"), 24, Palette.SoftInk);
         var streak = new GameObject[6];
         for (int i = 0; i < 6; i++)
         {
