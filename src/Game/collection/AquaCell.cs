@@ -116,9 +116,7 @@ public sealed class AquaCell : Behaviour
         gaugeBack.RaycastTarget = false;
         cell.m_Gauge = UiFactory.Box("Gauge", gaugeBack.Transform, CollectionUi.Center, Vector2.Zero, new Vector2(100, 10), Color.FromBytes(90, 220, 120), 5);
         cell.m_Gauge.Type = ImageType.Filled; cell.m_Gauge.FillMethod = FillMethod.Horizontal; cell.m_Gauge.RaycastTarget = false;
-        var max = UiFactory.Box("MaxBadge", fish.Transform, new Vector2(1, 1), new Vector2(-22, -14), new Vector2(44, 22), Palette.Gold, 8);
-        max.RaycastTarget = false;
-        CollectionUi.Text(max.Transform, "Text", Vector2.Zero, new Vector2(44, 22), "MAX", 14, Palette.Ink);
+        var max = CollectionUi.Badge("MaxBadge", fish.Transform, new Vector2(1, 1), new Vector2(-22, -14), new Vector2(44, 22), Palette.Gold, 8, "MAX", 14, Palette.Ink);
         cell.m_MaxBadge = max.GameObject;
         cell.m_GradeMark = UiFactory.Box("GradeMark", fish.Transform, new Vector2(0, 1), new Vector2(34, -14), new Vector2(64, 20), Color.White, 8);
         cell.m_GradeMark.RaycastTarget = false;

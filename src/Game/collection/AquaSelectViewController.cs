@@ -249,13 +249,9 @@ public static partial class CollectionTemplates
             UiFactory.Box("Shackle", lk.Transform, Mid, new Vector2(0, 40), new Vector2(60, 60), new Color(0.8f, 0.8f, 0.85f), 30).RaycastTarget = false;
             UiFactory.Box("Body", lk.Transform, Mid, new Vector2(0, 0), new Vector2(90, 70), new Color(0.85f, 0.85f, 0.9f), 12).RaycastTarget = false;
             vc.m_CardLock[k] = lk.GameObject;
-            var full = UiFactory.Box("Full", c, new Vector2(1, 1), new Vector2(-50, -22), new Vector2(84, 30), Palette.Shortfall, 10);
-            full.RaycastTarget = false;
-            CollectionUi.Text(full.Transform, "Text", Vector2.Zero, new Vector2(84, 30), "FULL", 20, Color.White);
+            var full = CollectionUi.Badge("Full", c, new Vector2(1, 1), new Vector2(-50, -22), new Vector2(84, 30), Palette.Shortfall, 10, "FULL", 20, Color.White);
             vc.m_CardFull[k] = full.GameObject;
-            var max = UiFactory.Box("Max", c, new Vector2(0, 1), new Vector2(46, -22), new Vector2(76, 30), Palette.Gold, 10);
-            max.RaycastTarget = false;
-            CollectionUi.Text(max.Transform, "Text", Vector2.Zero, new Vector2(76, 30), "MAX", 20, Palette.Ink);
+            var max = CollectionUi.Badge("Max", c, new Vector2(0, 1), new Vector2(46, -22), new Vector2(76, 30), Palette.Gold, 10, "MAX", 20, Palette.Ink);
             vc.m_CardMax[k] = max.GameObject;
             vc.m_PreviewBtn[k] = CollectionUi.Btn(c, "Preview", Mid, new Vector2(0, -152), new Vector2(200, 44), C("Common_Title_Preview"), Palette.Blue, 24);
         }

@@ -397,9 +397,7 @@ public static partial class CollectionTemplates
             vc.m_FishGetIcon[i] = got.GameObject;
             if (i >= 9)
             {
-                var tag = UiFactory.Box("Kind", cell.Transform, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(130, 24), i == 9 ? Color.FromBytes(150, 80, 210) : i == 10 ? Color.FromBytes(200, 60, 60) : Color.FromBytes(40, 140, 90), 8);
-                tag.RaycastTarget = false;
-                CollectionUi.Text(tag.Transform, "Text", Vector2.Zero, new Vector2(130, 24), i == 9 ? "CHALLENGE" : i == 10 ? "BOSS" : "WILD", 15, Color.White);
+                var tag = CollectionUi.Badge("Kind", cell.Transform, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(130, 24), i == 9 ? Color.FromBytes(150, 80, 210) : i == 10 ? Color.FromBytes(200, 60, 60) : Color.FromBytes(40, 140, 90), 8, i == 9 ? "CHALLENGE" : i == 10 ? "BOSS" : "WILD", 15, Color.White);
                 var lk = UiFactory.Box("Lock", cell.Transform, Mid, Vector2.Zero, new Vector2(186, 156), new Color(0.1f, 0.1f, 0.15f, 0.6f), 20);
                 lk.RaycastTarget = false;
                 vc.m_LockIcon[i - 9] = lk.GameObject;

@@ -134,13 +134,9 @@ public static partial class CollectionTemplates
             lk.RaycastTarget = false;
             CollectionUi.Text(lk.Transform, "Text", Vector2.Zero, new Vector2(300, 40), "LOCKED", 28, Color.White);
             vc.m_PickerLock[k] = lk.GameObject;
-            var full = UiFactory.Box("Full", s, new Vector2(1, 1), new Vector2(-50, -18), new Vector2(80, 28), Palette.Shortfall, 10);
-            full.RaycastTarget = false;
-            CollectionUi.Text(full.Transform, "Text", Vector2.Zero, new Vector2(80, 28), "FULL", 18, Color.White);
+            var full = CollectionUi.Badge("Full", s, new Vector2(1, 1), new Vector2(-50, -18), new Vector2(80, 28), Palette.Shortfall, 10, "FULL", 18, Color.White);
             vc.m_PickerFull[k] = full.GameObject;
-            var cur = UiFactory.Box("Current", s, new Vector2(0, 1), new Vector2(60, -12), new Vector2(100, 24), Palette.Gold, 10);
-            cur.RaycastTarget = false;
-            CollectionUi.Text(cur.Transform, "Text", Vector2.Zero, new Vector2(100, 24), "HERE", 16, Palette.Ink);
+            var cur = CollectionUi.Badge("Current", s, new Vector2(0, 1), new Vector2(60, -12), new Vector2(100, 24), Palette.Gold, 10, "HERE", 16, Palette.Ink);
             vc.m_PickerCurrent[k] = cur.GameObject;
         }
         vc.m_PickerCancel = CollectionUi.Btn(picker.Transform, "Cancel", Mid, new Vector2(-140, -320), new Vector2(240, 80), C("Common_Cancel"), Palette.Grey, 32);

@@ -32,6 +32,16 @@ public static class CollectionUi
     public static Button Btn(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string caption, Color color, int fontSize = 32) =>
         UiFactory.Button(name, parent, anchor, pos, size, caption, color, fontSize);
 
+    /// <summary>A small coloured tag with one centred text ("FULL", "MAX", "HERE"); it takes no touches.</summary>
+    public static Image Badge(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius,
+        string text, int fontSize, Color textColor)
+    {
+        var box = UiFactory.Box(name, parent, anchor, pos, size, color, radius);
+        box.RaycastTarget = false;
+        Text(box.Transform, "Text", Vector2.Zero, size, text, fontSize, textColor);
+        return box;
+    }
+
     public static Label Caption(Button b) => b.GetComponentInChildren<Label>(true)!;
 
     /// <summary>A rounded panel with its shadow and border inside one holder, so that hiding the holder hides all of it.</summary>
