@@ -9,7 +9,7 @@ namespace Desktop;
 
 /// <summary>
 /// The frame benchmark of a fight (--bench-fight N): N frames of the scripted fight in the real window, uncapped,
-/// then N frames of a bare raylib loop drawing as many triangles and text glyphs into a target of the same size;
+/// then N frames of a bare raylib loop drawing as many triangles and text glyphs into a target of the game's size;
 /// prints the median and 95th-percentile frame times of both and the bytes a game frame allocates.
 /// </summary>
 public static class FightBenchmark
@@ -38,7 +38,7 @@ public static class FightBenchmark
                 tris += host.Renderer.TrianglesDrawn; glyphs += host.Renderer.GlyphsDrawn; drawAlloc += host.Renderer.LastFrameAllocatedBytes;
                 n++;
             }
-            loop ??= new Bare((int)(tris / n), (int)(glyphs / n));
+            loop ??= new Bare((int)(tris / n), (int)(glyphs / n), host.Renderer.TargetSize);
             for (int i = 0; i < per; i++) bare.Add(loop.Frame(sw));
         }
         loop?.Dispose();
@@ -60,7 +60,7 @@ public static class FightBenchmark
         return (s[s.Length / 2], s[Math.Min(s.Length - 1, (int)(s.Length * 0.95))]);
     }
 
-    /// <summary>A bare raylib frame: one mesh of the given triangles, lines of text, into a 720 x 1280 target shown in the window.</summary>
+    /// <summary>A bare raylib frame: one mesh of the given triangles, lines of text, into a target of the game's size shown in the window.</summary>
     private sealed class Bare : IDisposable
     {
         private readonly Raylib_cs.Mesh _mesh;
@@ -70,12 +70,15 @@ public static class FightBenchmark
         private readonly string _line = new('A', 40);
         private readonly int _lines;
 
-        public Bare(int triangles, int glyphs)
+        private readonly int _tw, _th;
+
+        public Bare(int triangles, int glyphs, (int Width, int Height) target)
         {
             int res = Math.Max(1, (int)MathF.Sqrt(Math.Max(2, triangles) / 2f));
             _mesh = GenMeshPlane(40, 40, res, res);
             _mat = LoadMaterialDefault();
-            _target = LoadRenderTexture(720, 1280);
+            (_tw, _th) = target;
+            _target = LoadRenderTexture(_tw, _th);
             _lines = Math.Max(1, glyphs / 40);
         }
 
@@ -91,7 +94,7 @@ public static class FightBenchmark
             EndTextureMode();
             BeginDrawing();
             ClearBackground(Color.Black);
-            DrawTexturePro(_target.Texture, new Rectangle(0, 0, 720, -1280), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, Color.White);
+            DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, Color.White);
             EndDrawing();
             return sw.Elapsed.TotalMilliseconds;
         }

@@ -42,7 +42,8 @@ public sealed class RaylibHost : IDisposable
         if (!HasDisplay())
             throw new InvalidOperationException("No display is available (DISPLAY and WAYLAND_DISPLAY are unset); the window cannot open");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // no multisampling: the scene is drawn into a render target, so the window's samples would only cost the blit
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow((int)(LogicalWidth * options.WindowScale), (int)(LogicalHeight * options.WindowScale), options.Title);
         _windowOpen = true;
         SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"

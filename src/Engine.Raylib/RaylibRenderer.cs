@@ -13,7 +13,8 @@ using Texture2D = Engine.Rendering.Texture2D;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws each frame into a 720 x 1280 render target, then shows it letterboxed in the window: first the cameras by
+/// Draws each frame into a render target of the letterboxed window's pixel size (the 720 x 1280 logical screen
+/// scaled, so a small window shades no more pixels than it shows), then shows it in the window: first the cameras by
 /// depth (render-texture cameras into their textures) with meshes, lines, particles and 3D text, then the canvases
 /// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
 /// drawing. Screenshots are read back from the window after the frame is presented.
@@ -22,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly int _w, _h;
     private RenderTexture2D _target;
+    private int _tw, _th;
     private readonly RaylibGraphics _graphics;
     private readonly DrawList _frame = new();
     private readonly Dictionary<int, (int Version, RTexture Tex)> _textures = new();
@@ -38,8 +40,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(int logicalWidth, int logicalHeight)
     {
         _w = logicalWidth; _h = logicalHeight;
-        _target = LoadRenderTexture(_w, _h);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        EnsureTarget();
         var img = GenImageGradientRadial(32, 32, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _particleTex = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -96,7 +97,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _watch.Restart();
         _frame.Clear();
         FrameBuilder.Build(ctx, _frame);
-        BeginTextureMode(_target);
+        EnsureTarget();
+        BeginTarget();
         ClearBackground(ToRl(ClearColor));
         bool inCamera = false, inTexture = false;
         foreach (var cmd in _frame.Commands)
@@ -115,7 +117,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     break;
                 case EndCameraCommand:
                     if (inCamera) { EndMode3D(); inCamera = false; }
-                    if (inTexture) { EndTextureMode(); BeginTextureMode(_target); inTexture = false; }
+                    if (inTexture) { EndTextureMode(); BeginTarget(); inTexture = false; }
                     break;
                 case MeshCommand m: DrawMeshCmd(m.Mesh, m.Material, m.World, 1f); break;
                 case LineCommand l: DrawLineCmd(l); break;
@@ -135,7 +137,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginDrawing();
         ClearBackground(RColor.Black);
         var dest = Letterbox();
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), dest, Vector2.Zero, 0f, RColor.White);
+        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
         _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
         _renderedFrames++;
@@ -144,6 +146,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EndDrawing();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
+    }
+
+    /// <summary>Pixels of the target per logical pixel: the window's letterbox scale, within 0.25 and 2.</summary>
+    public float TargetScale => (float)_tw / _w;
+    /// <summary>The target's size in pixels.</summary>
+    public (int Width, int Height) TargetSize => (_tw, _th);
+
+    /// <summary>Sizes the target to the letterboxed window (a new one only when that size changes).</summary>
+    private void EnsureTarget()
+    {
+        float scale = Math.Clamp(MathF.Min(GetScreenWidth() / (float)_w, GetScreenHeight() / (float)_h), 0.25f, 2f);
+        int tw = Math.Max(1, (int)MathF.Round(_w * scale)), th = Math.Max(1, (int)MathF.Round(_h * scale));
+        if (tw == _tw && th == _th && _target.Id != 0) return;
+        if (_target.Id != 0) UnloadRenderTexture(_target);
+        _target = LoadRenderTexture(tw, th);
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _tw = tw; _th = th;
+    }
+
+    /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
+    private void BeginTarget()
+    {
+        BeginTextureMode(_target);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _w, _h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>Clips to a logical rectangle (raylib flipped); the scissor counts the target's pixels.</summary>
+    private void Scissor(Rectangle f)
+    {
+        float k = TargetScale;
+        int x = (int)MathF.Floor(f.X * k), y = (int)MathF.Floor(f.Y * k);
+        BeginScissorMode(x, y, (int)MathF.Ceiling((f.X + f.Width) * k) - x, (int)MathF.Ceiling((f.Y + f.Height) * k) - y);
     }
 
     // ---------- 3D ----------
@@ -348,8 +385,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (_clips.Count > 0) EndScissorMode();
         _clips.Push(r);
-        var f = Flip(r);
-        BeginScissorMode((int)f.X, (int)f.Y, (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height));
+        Scissor(Flip(r));
     }
 
     private void PopClip()
@@ -357,7 +393,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_clips.Count == 0) return;
         EndScissorMode();
         _clips.Pop();
-        if (_clips.Count > 0) { var f = Flip(_clips.Peek()); BeginScissorMode((int)f.X, (int)f.Y, (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height)); }
+        if (_clips.Count > 0) Scissor(Flip(_clips.Peek()));
     }
 
     private void DrawUiModel(UiModelCommand u)
