@@ -109,9 +109,45 @@ public sealed class SeaWorld : Behaviour
     private void BuildWater(Transform parent)
     {
         _water = new Material(Shader.Find(SeaShader)!) { Name = "Sea" };
-        var go = MeshKit.MeshChild(parent, "Sea", MeshBuilder.Grid(260, 260, 64, 64), _water);
-        go.Transform.Position = new Vector3(0, WaterLevel, 100);
+        var go = MeshKit.MeshChild(parent, "Sea", SeaSurface(), _water);
+        go.Transform.Position = new Vector3(0, WaterLevel, 0);
         go.Layer = ArtLayers.Water;
+    }
+
+    /// <summary>
+    /// The sea's surface: a fan of rows ahead of the boat, close together near it (where the waves show) and wider
+    /// apart towards the horizon, each as wide as the camera can turn to see. A third of the triangles of an even grid.
+    /// </summary>
+    internal static Mesh SeaSurface(int rows = 40, int columns = 36)
+    {
+        const float near = -6f, far = 230f;
+        var verts = new Vector3[(rows + 1) * (columns + 1)];
+        var uv = new Vector2[verts.Length];
+        for (int r = 0; r <= rows; r++)
+        {
+            float t = (float)r / rows;
+            float z = near + (far - near) * (0.25f * t + 0.75f * t * t);
+            float half = 16f + 0.95f * (z - near);
+            for (int c = 0; c <= columns; c++)
+            {
+                float u = (float)c / columns;
+                int i = r * (columns + 1) + c;
+                verts[i] = new Vector3(-half + 2f * half * u, 0f, z);
+                uv[i] = new Vector2(u, t);
+            }
+        }
+        var tris = new int[rows * columns * 6];
+        int k = 0;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                int i = r * (columns + 1) + c, up = i + columns + 1;
+                tris[k++] = i; tris[k++] = up; tris[k++] = up + 1;
+                tris[k++] = i; tris[k++] = up + 1; tris[k++] = i + 1;
+            }
+        var m = new Mesh { Name = "SeaSurface", Vertices = verts, Uv = uv, Triangles = tris };
+        m.RecalculateNormals();
+        return m;
     }
 
     private void BuildBoat(Transform parent)
