@@ -25,9 +25,11 @@ public static class FightBenchmark
         var times = new List<double>(); var bare = new List<double>();
         long tris = 0, glyphs = 0, drawAlloc = 0, frameAlloc = 0, n = 0;
         var sw = new Stopwatch();
+        using var sampler = new AllocationSampler();
         Bare? loop = null;
         for (int b = 0; b < blocks; b++)
         {
+            sampler.On = true;
             for (int i = 0; i < per; i++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -38,6 +40,7 @@ public static class FightBenchmark
                 tris += host.Renderer.TrianglesDrawn; glyphs += host.Renderer.GlyphsDrawn; drawAlloc += host.Renderer.LastFrameAllocatedBytes;
                 n++;
             }
+            sampler.On = false;
             loop ??= new Bare((int)(tris / n), (int)(glyphs / n), host.Renderer.TargetSize);
             for (int i = 0; i < per; i++) bare.Add(loop.Frame(sw));
         }
@@ -50,6 +53,9 @@ public static class FightBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop, same triangles and glyphs: median {bm:0.00} ms, p95 {bp:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratio of the medians: {gm / Math.Max(1e-6, bm):0.00}; allocated a frame: {frameAlloc / n} B in all, {drawAlloc / n} B building and drawing"));
+        var top = sampler.Top(6);
+        if (top.Count > 0)
+            Console.WriteLine("what the game's frames allocated (samples of about 100 KB): " + string.Join(", ", top.Select(t => $"{t.Type} {t.Samples}")));
         return 0;
     }
 

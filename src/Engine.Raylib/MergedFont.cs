@@ -138,11 +138,14 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
     }
 
     /// <summary>Draws a run with its line box's top-left at <paramref name="topLeft"/> (raylib coordinates, y down).</summary>
+    private readonly List<PlacedGlyph> _placed = new();
+
     public void Draw(string text, Vector2 topLeft, float size, RColor color)
     {
         if (_isDefault) { DrawTextEx(_font, text, topLeft, size, size / 10f, color); return; }
         float pad = _font.GlyphPadding;
-        foreach (var g in Stack.Place(text, size))
+        Stack.PlaceInto(text, size, _placed);
+        foreach (var g in _placed)
         {
             int cp = g.Codepoint;
             float x = topLeft.X + g.X;

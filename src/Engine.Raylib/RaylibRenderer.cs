@@ -451,6 +451,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frees the GPU copies of render textures that were released (<see cref="RenderTexture.Release"/>).</summary>
     private void DropReleasedTargets()
     {
+        bool any = false;
+        foreach (var (_, e) in _renderTargets) if (e.Source.IsReleased) { any = true; break; }
+        if (!any) return; // the usual frame: nothing to free, nothing allocated
         foreach (var id in _renderTargets.Where(kv => kv.Value.Source.IsReleased).Select(kv => kv.Key).ToList())
         {
             UnloadRenderTexture(_renderTargets[id].Target);

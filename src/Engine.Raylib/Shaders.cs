@@ -20,16 +20,26 @@ internal sealed class ShaderProgram
         _offset = GetShaderLocation(s, "uvOffset"); _ambient = GetShaderLocation(s, "ambient"); _matcap = GetShaderLocation(s, "matcap");
     }
 
+    // what the program was last given: a value that holds is not sent again (a program keeps its uniforms)
+    private int _lastFogOn = -1;
+    private Vector3 _lastFogColor = new(float.NaN), _lastCamPos = new(float.NaN), _lastAmbient = new(float.NaN);
+    private Vector2 _lastFogRange = new(float.NaN), _lastOffset = new(float.NaN);
+    private float _lastTime = float.NaN, _lastTimer = float.NaN;
+
     public void Set(FogSettings fog, Vector3 camPos, float time, float timer, Vector2 offset, Color ambient, Raylib_cs.Texture2D? matcap)
     {
-        SetShaderValue(Shader, _fogOn, fog.Enabled ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, _fogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogRange, new Vector2(fog.Start, MathF.Max(fog.Start + 0.01f, fog.End)), ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, _camPos, camPos, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _timer, timer, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _offset, offset, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        int fogOn = fog.Enabled ? 1 : 0;
+        if (fogOn != _lastFogOn) { _lastFogOn = fogOn; SetShaderValue(Shader, _fogOn, fogOn, ShaderUniformDataType.Int); }
+        var fogColor = new Vector3(fog.Color.R, fog.Color.G, fog.Color.B);
+        if (fogColor != _lastFogColor) { _lastFogColor = fogColor; SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3); }
+        var range = new Vector2(fog.Start, MathF.Max(fog.Start + 0.01f, fog.End));
+        if (range != _lastFogRange) { _lastFogRange = range; SetShaderValue(Shader, _fogRange, range, ShaderUniformDataType.Vec2); }
+        if (camPos != _lastCamPos) { _lastCamPos = camPos; SetShaderValue(Shader, _camPos, camPos, ShaderUniformDataType.Vec3); }
+        if (time != _lastTime) { _lastTime = time; SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float); }
+        if (timer != _lastTimer) { _lastTimer = timer; SetShaderValue(Shader, _timer, timer, ShaderUniformDataType.Float); }
+        if (offset != _lastOffset) { _lastOffset = offset; SetShaderValue(Shader, _offset, offset, ShaderUniformDataType.Vec2); }
+        var amb = new Vector3(ambient.R, ambient.G, ambient.B);
+        if (amb != _lastAmbient) { _lastAmbient = amb; SetShaderValue(Shader, _ambient, amb, ShaderUniformDataType.Vec3); }
         if (matcap is { } m && _matcap >= 0) SetShaderValueTexture(Shader, _matcap, m);
     }
 }

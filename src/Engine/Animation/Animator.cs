@@ -295,9 +295,13 @@ public sealed class Animator : Behaviour
         foreach (var b in list)
         {
             try { b.OnStateUpdate(this, info, 0); }
-            catch (Exception e) { EngineContext.Current.HookFaults.Report(e, "OnStateUpdate", b, () => $"OnStateUpdate of {b.GetType().Name} in state '{p.Definition.Name}'"); }
+            catch (Exception e) { ReportStateFault(e, b, p.Definition.Name); }
         }
     }
+
+    // apart from the loop: a lambda over its variables would make a closure every frame
+    private static void ReportStateFault(Exception e, object b, string state) =>
+        EngineContext.Current.HookFaults.Report(e, "OnStateUpdate", b, () => $"OnStateUpdate of {b.GetType().Name} in state '{state}'");
 
     readonly record struct Request(AnimatorStateDefinition Target, float NormalizedTime, float Duration, bool Fade);
 
@@ -375,16 +379,24 @@ internal sealed class AnimatorSystem : IFrameUpdater
     {
         if (_active.Count == 0) return;
         float dt = Time.DeltaTime;
-        foreach (var a in _active.ToArray())
+        // a copy, as a step may add or remove animators; the copy's list is kept between frames
+        _stepping.Clear();
+        _stepping.AddRange(_active);
+        foreach (var a in _stepping)
         {
             if (a == null || !a.IsActiveAndEnabled) { Remove(a!); continue; }
             try
             {
                 if (!a.Step(dt)) Remove(a);
             }
-            catch (Exception e) { EngineContext.Current.HookFaults.Report(e, "Step", a, () => $"animator on '{a.Name}'"); }
+            catch (Exception e) { ReportStepFault(e, a); }
         }
+        _stepping.Clear();
     }
+
+    private readonly List<Animator> _stepping = new();
+
+    private static void ReportStepFault(Exception e, Animator a) => EngineContext.Current.HookFaults.Report(e, "Step", a, () => $"animator on '{a.Name}'");
 }
 
 /// <summary>Waits until the animator enters the named state (after this wait was made).</summary>

@@ -164,9 +164,12 @@ public sealed partial class EngineContext : IDisposable
             var u = _updaters[i];
             if (u.Stage != stage) continue;
             try { u.U.Tick(this); }
-            catch (Exception ex) { HookFaults.Report(ex, "Tick", u.U, () => u.U.GetType().Name); }
+            catch (Exception ex) { ReportTickFault(ex, u.U); }
         }
     }
+
+    // apart from the loop: a lambda over the loop's variable would make a closure every pass
+    private void ReportTickFault(Exception ex, IFrameUpdater updater) => HookFaults.Report(ex, "Tick", updater, () => updater.GetType().Name);
 
     private void RunStarts()
     {

@@ -45,18 +45,54 @@ public sealed record ParticlesCommand(string Name, Vector3[] Positions, float[] 
     /// <summary>How many of the arrays' entries are particles (the arrays may be longer: the builder reuses them).</summary>
     public int Count { get; set; } = Positions.Length;
 }
-public sealed record Text3DCommand(string Name, string Text, Vector3 Position, float Size, Color Color, TextAnchor Anchor) : DrawCommand(Name);
+public sealed record Text3DCommand(string Name, string Text, Vector3 Position, float Size, Color Color, TextAnchor Anchor) : DrawCommand(Name)
+{
+    public string Text { get; set; } = Text;
+    public Vector3 Position { get; set; } = Position;
+    public float Size { get; set; } = Size;
+    public Color Color { get; set; } = Color;
+    public TextAnchor Anchor { get; set; } = Anchor;
+}
 
 public sealed record BeginCanvasCommand(string Name, Canvas Canvas) : DrawCommand(Name);
 public sealed record EndCanvasCommand(string Name) : DrawCommand(Name);
-/// <summary>A rectangle of the interface (screen pixels, y up), with an optional texture and fill.</summary>
+/// <summary>
+/// A rectangle of the interface (screen pixels, y up), with an optional texture and fill. The interface's commands
+/// belong to the object that emits them and are updated in place each frame, so a steady interface allocates none.
+/// </summary>
 public sealed record QuadCommand(string Name, Rect Rect, float Rotation, Color Color, Texture2D? Texture, Rect Source, FillMethod Fill,
-    float FillAmount, int FillOrigin, bool Clockwise, float CornerRadius) : DrawCommand(Name);
-public sealed record TextCommand(string Name, Rect Rect, IReadOnlyList<PlacedRun> Runs, float Alpha) : DrawCommand(Name);
-public sealed record PushClipCommand(string Name, Rect Rect) : DrawCommand(Name);
+    float FillAmount, int FillOrigin, bool Clockwise, float CornerRadius) : DrawCommand(Name)
+{
+    public Rect Rect { get; set; } = Rect;
+    public float Rotation { get; set; } = Rotation;
+    public Color Color { get; set; } = Color;
+    public Texture2D? Texture { get; set; } = Texture;
+    public Rect Source { get; set; } = Source;
+    public FillMethod Fill { get; set; } = Fill;
+    public float FillAmount { get; set; } = FillAmount;
+    public int FillOrigin { get; set; } = FillOrigin;
+    public bool Clockwise { get; set; } = Clockwise;
+    public float CornerRadius { get; set; } = CornerRadius;
+}
+public sealed record TextCommand(string Name, Rect Rect, IReadOnlyList<PlacedRun> Runs, float Alpha) : DrawCommand(Name)
+{
+    public Rect Rect { get; set; } = Rect;
+    public IReadOnlyList<PlacedRun> Runs { get; set; } = Runs;
+    public float Alpha { get; set; } = Alpha;
+}
+public sealed record PushClipCommand(string Name, Rect Rect) : DrawCommand(Name)
+{
+    public Rect Rect { get; set; } = Rect;
+}
 public sealed record PopClipCommand(string Name) : DrawCommand(Name);
 /// <summary>A 3D model inside the interface, drawn in hierarchy order over what came before it (world = screen pixels).</summary>
-public sealed record UiModelCommand(string Name, Mesh Mesh, Material Material, Matrix4x4 World, float Alpha) : DrawCommand(Name);
+public sealed record UiModelCommand(string Name, Mesh Mesh, Material Material, Matrix4x4 World, float Alpha) : DrawCommand(Name)
+{
+    public Mesh Mesh { get; set; } = Mesh;
+    public Material Material { get; set; } = Material;
+    public Matrix4x4 World { get; set; } = World;
+    public float Alpha { get; set; } = Alpha;
+}
 
 /// <summary>The commands of one frame, in drawing order.</summary>
 public sealed class DrawList

@@ -114,7 +114,10 @@ public static class FrameBuilder
                 list.Add(pc);
                 break;
             case TextMesh tm:
-                if (tm.Text.Length > 0) list.Add(new Text3DCommand(tm.Name, tm.Text, tm.Transform.Position, tm.CharacterSize, tm.Color, tm.Anchor));
+                if (tm.Text.Length == 0) break;
+                if (prev is Text3DCommand t3) { t3.Text = tm.Text; t3.Position = tm.Transform.Position; t3.Size = tm.CharacterSize; t3.Color = tm.Color; t3.Anchor = tm.Anchor; }
+                else st.Commands[r] = t3 = new Text3DCommand(tm.Name, tm.Text, tm.Transform.Position, tm.CharacterSize, tm.Color, tm.Anchor);
+                list.Add(t3);
                 break;
         }
     }

@@ -35,6 +35,9 @@ public abstract class Renderer : Behaviour
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object with its material.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    // the command that draws this model inside an interface (updated each frame)
+    internal UiModelCommand? UiCommand;
+
     public override Bounds Bounds
     {
         get

@@ -115,16 +115,39 @@ public sealed class FontStack : ITextMeasurer
     /// </summary>
     public List<PlacedGlyph> Place(string text, float size)
     {
-        var cps = new List<int>(text.Length);
+        var list = new List<PlacedGlyph>(text.Length);
+        PlaceInto(text, size, list);
+        return list;
+    }
+
+    // the scratch of PlaceInto, kept between calls (drawing runs on one thread)
+    private readonly List<int> _cps = new();
+    private readonly List<(int Sign, int Start)> _order = new();
+    private float[] _pens = new float[32], _x = new float[32];
+    private bool[] _emitted = new bool[32];
+
+    /// <summary>
+    /// <see cref="Place"/> into a list the caller keeps (cleared first): a steady text draws without allocating.
+    /// </summary>
+    public void PlaceInto(string text, float size, List<PlacedGlyph> into)
+    {
+        into.Clear();
+        var cps = _cps;
+        cps.Clear();
         foreach (var r in text.EnumerateRunes()) cps.Add(r.Value);
-        var pens = new float[cps.Count];
+        int n = cps.Count;
+        if (_pens.Length < n)
+        {
+            int cap = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n);
+            _pens = new float[cap]; _x = new float[cap]; _emitted = new bool[cap];
+        }
+        var pens = _pens; var x = _x; var emitted = _emitted;
         float pen = 0;
-        for (int i = 0; i < cps.Count; i++) { pens[i] = pen; pen += Advance(cps[i], size); }
-        var order = DevanagariOrder(cps);
-        var list = new List<PlacedGlyph>(cps.Count);
+        for (int i = 0; i < n; i++) { pens[i] = pen; pen += Advance(cps[i], size); }
+        var order = _order;
+        DevanagariOrder(cps, order);
         // the pen of a reordered vowel sign is its consonant cluster's start; the cluster moves right by its width
-        var x = new float[cps.Count];
-        for (int i = 0; i < cps.Count; i++) x[i] = pens[i];
+        for (int i = 0; i < n; i++) { x[i] = pens[i]; emitted[i] = false; }
         for (int k = 0; k < order.Count; k++)
         {
             var (sign, start) = order[k];
@@ -132,35 +155,35 @@ public sealed class FontStack : ITextMeasurer
             for (int j = start; j < sign; j++) x[j] += w;
             x[sign] = pens[start];
         }
-        var emitted = new bool[cps.Count];
-        for (int i = 0; i < cps.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            int idx = i;
             // a cluster start that has a reordered sign: the sign goes first
-            foreach (var (sign, start) in order)
-                if (start == i && !emitted[sign]) { Emit(sign); }
-            if (!emitted[idx]) Emit(idx);
+            for (int k = 0; k < order.Count; k++)
+            {
+                var (sign, start) = order[k];
+                if (start == i && !emitted[sign]) EmitGlyph(sign, size, into);
+            }
+            if (!emitted[i]) EmitGlyph(i, size, into);
         }
-        return list;
+    }
 
-        void Emit(int i)
-        {
-            emitted[i] = true;
-            int cp = cps[i];
-            if (IsInvisible(cp)) return;
-            int f = FaceOf(cp);
-            var (dx, dy) = f >= 0 ? ThaiMarkShift(cps, i, f) : (0, 0);
-            float sc = f >= 0 ? Scale(f, size) : 0;
-            list.Add(new PlacedGlyph(cp, f, x[i] + dx * sc, -dy * sc));
-        }
+    private void EmitGlyph(int i, float size, List<PlacedGlyph> into)
+    {
+        _emitted[i] = true;
+        int cp = _cps[i];
+        if (IsInvisible(cp)) return;
+        int f = FaceOf(cp);
+        var (dx, dy) = f >= 0 ? ThaiMarkShift(_cps, i, f) : (0, 0);
+        float sc = f >= 0 ? Scale(f, size) : 0;
+        into.Add(new PlacedGlyph(cp, f, _x[i] + dx * sc, -dy * sc));
     }
 
     private static bool IsDevanagariConsonant(int cp) => cp is >= 0x0915 and <= 0x0939 or >= 0x0958 and <= 0x095F or >= 0x0978 and <= 0x097F;
 
     /// <summary>Each Devanagari vowel sign I (U+093F) with the index its consonant cluster starts at.</summary>
-    private static List<(int Sign, int Start)> DevanagariOrder(List<int> cps)
+    private static void DevanagariOrder(List<int> cps, List<(int Sign, int Start)> res)
     {
-        var res = new List<(int, int)>();
+        res.Clear();
         for (int i = 1; i < cps.Count; i++)
         {
             if (cps[i] != 0x093F) continue;
@@ -171,7 +194,6 @@ public sealed class FontStack : ITextMeasurer
             while (s >= 2 && cps[s - 1] == 0x094D && IsDevanagariConsonant(cps[s - 2])) s -= 2;
             res.Add((i, s));
         }
-        return res;
     }
 
     private static bool IsThaiUpperVowel(int cp) => cp is 0x0E31 or >= 0x0E34 and <= 0x0E37 or 0x0E47 or 0x0E4D;

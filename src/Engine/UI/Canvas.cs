@@ -13,6 +13,10 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    // the commands that open and close this canvas in a frame's drawing (made once)
+    internal BeginCanvasCommand? BeginCommand;
+    internal EndCanvasCommand? EndCommand;
+
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceCamera;
     /// <summary>The camera a camera-space canvas belongs to (it draws right after that camera).</summary>
     public Camera? WorldCamera { get; set; }

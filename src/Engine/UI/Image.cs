@@ -15,6 +15,7 @@ public enum FillMethod { None, Horizontal, Vertical, Radial90, Radial180, Radial
 public class Image : Graphic
 {
     private float _fill = 1f;
+    private QuadCommand? _quad;
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -56,8 +57,16 @@ public class Image : Graphic
         }
         var fill = Type == ImageType.Filled ? FillMethod : FillMethod.None;
         float scaleFactor = new Vector2(m.M11, m.M12).Length();
-        list.Add(new QuadCommand(Name, rect, rot, color, Sprite?.Texture, Sprite?.Rect ?? default, fill, fill == FillMethod.None ? 1f : FillAmount,
-            FillOrigin, FillClockwise, CornerRadius * scaleFactor));
+        float amount = fill == FillMethod.None ? 1f : FillAmount;
+        var q = _quad;
+        if (q == null)
+            _quad = q = new QuadCommand(Name, rect, rot, color, Sprite?.Texture, Sprite?.Rect ?? default, fill, amount, FillOrigin, FillClockwise, CornerRadius * scaleFactor);
+        else
+        {
+            q.Rect = rect; q.Rotation = rot; q.Color = color; q.Texture = Sprite?.Texture; q.Source = Sprite?.Rect ?? default; q.Fill = fill;
+            q.FillAmount = amount; q.FillOrigin = FillOrigin; q.Clockwise = FillClockwise; q.CornerRadius = CornerRadius * scaleFactor;
+        }
+        list.Add(q);
     }
 }
 
@@ -102,15 +111,32 @@ public class Label : Graphic
         float scale = new Vector2(RectTransform.LocalToWorldMatrix.M11, RectTransform.LocalToWorldMatrix.M12).Length();
         float size = FontSize * scale;
         var m = TextMetrics.Current;
-        var layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
-        if (BestFit)
+        var key = new LayoutKey(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing, BestFit, MinFontSize * scale);
+        if (_layout == null || !key.Equals(_layoutKey))
         {
-            while (size > MinFontSize * scale && (layout.Size.Y > rect.Height || (!Wrap && layout.Size.X > rect.Width)))
+            var layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
+            if (BestFit)
             {
-                size -= 1f;
-                layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
+                while (size > MinFontSize * scale && (layout.Size.Y > rect.Height || (!Wrap && layout.Size.X > rect.Width)))
+                {
+                    size -= 1f;
+                    layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
+                }
             }
+            _layout = layout;
+            _layoutKey = key;
         }
-        list.Add(new TextCommand(Name, rect, layout.Runs, state.Alpha * Tint.A));
+        float alphaOut = state.Alpha * Tint.A;
+        if (_command == null) _command = new TextCommand(Name, rect, _layout.Runs, alphaOut);
+        else { _command.Rect = rect; _command.Runs = _layout.Runs; _command.Alpha = alphaOut; }
+        list.Add(_command);
     }
+
+    // the last layout and what it was made from: a label whose text, place and style hold is not laid out again
+    private TextLayout.Result? _layout;
+    private LayoutKey _layoutKey;
+    private TextCommand? _command;
+
+    private readonly record struct LayoutKey(ITextMeasurer Measurer, string Text, Rect Rect, float Size, Color Color, TextAnchor Alignment,
+        bool Wrap, bool Rich, float LineSpacing, bool BestFit, float MinSize);
 }

@@ -8,6 +8,8 @@ internal sealed class UiRegistry
 {
     public readonly List<Canvas> Canvases = new();
     public readonly HashSet<Selectable> Selectables = new();
+    /// <summary>The walk's list of root canvases in drawing order (reused each frame).</summary>
+    public readonly List<Canvas> InOrder = new();
     public static UiRegistry Of(EngineContext ctx) => ctx.Services.GetOrAdd(() => new UiRegistry());
 }
 
@@ -24,25 +26,46 @@ public static class UiWalker
 {
     public static List<Canvas> CanvasesInOrder(EngineContext ctx)
     {
-        var list = UiRegistry.Of(ctx).Canvases.Where(c => !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
-        list.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : HierarchyCompare(a.Transform, b.Transform));
+        var list = new List<Canvas>();
+        CanvasesInOrder(ctx, list);
         return list;
     }
 
-    private static int HierarchyCompare(Transform a, Transform b)
+    private static readonly Comparison<Canvas> DrawingOrder = (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : HierarchyCompare(a.Transform, b.Transform);
+
+    private static void CanvasesInOrder(EngineContext ctx, List<Canvas> into)
     {
-        var pa = Path(a); var pb = Path(b);
-        for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
-            if (pa[i] != pb[i]) return pa[i].CompareTo(pb[i]);
-        return pa.Count.CompareTo(pb.Count);
+        into.Clear();
+        foreach (var c in UiRegistry.Of(ctx).Canvases) if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas) into.Add(c);
+        // a stable insertion sort: equal canvases keep the registry's order, and nothing is allocated
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && DrawingOrder(into[j], c) > 0) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
     }
 
-    private static List<int> Path(Transform t)
+    /// <summary>Hierarchy order: a parent before its children, siblings by index, roots by their scene order.</summary>
+    private static int HierarchyCompare(Transform a, Transform b)
     {
-        var l = new List<int>();
-        for (var p = t; p != null; p = p.Parent) l.Add(p.GetSiblingIndex());
-        l.Reverse();
-        return l;
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        Transform x = a, y = b;
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        if (x == y) return Depth(a).CompareTo(Depth(b)); // one holds the other
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     /// <summary>Walks every canvas; either output may be null.</summary>
@@ -52,13 +75,16 @@ public static class UiWalker
         bool any = false;
         foreach (var c in UiRegistry.Of(ctx).Canvases) if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas) { any = true; break; }
         if (!any) return; // a scene without an interface walks nothing and allocates nothing
-        foreach (var canvas in CanvasesInOrder(ctx))
+        var order = UiRegistry.Of(ctx).InOrder;
+        CanvasesInOrder(ctx, order);
+        foreach (var canvas in order)
         {
             canvas.FitToScreen(sw, sh);
-            draw?.Add(new BeginCanvasCommand(canvas.Name, canvas));
+            draw?.Add(canvas.BeginCommand ??= new BeginCanvasCommand(canvas.Name, canvas));
             Visit(canvas.Transform, 1f, true, null, draw, hits);
-            draw?.Add(new EndCanvasCommand(canvas.Name));
+            draw?.Add(canvas.EndCommand ??= new EndCanvasCommand(canvas.Name));
         }
+        order.Clear();
     }
 
     private static void Visit(Transform t, float alpha, bool blocks, Rect? clip, DrawList? draw, List<HitTarget>? hits)
@@ -94,18 +120,26 @@ public static class UiWalker
             }
             else if (draw != null && c is MeshRenderer mr && mr.Enabled && mr.DrawMaterial != null && go.GetComponent<MeshFilter>()?.Mesh is { } mesh)
             {
-                draw.Add(new UiModelCommand(go.Name, mesh, mr.DrawMaterial, t.LocalToWorldMatrix, alpha));
+                var um = mr.UiCommand;
+                if (um == null) mr.UiCommand = um = new UiModelCommand(go.Name, mesh, mr.DrawMaterial, t.LocalToWorldMatrix, alpha);
+                else { um.Mesh = mesh; um.Material = mr.DrawMaterial; um.World = t.LocalToWorldMatrix; um.Alpha = alpha; }
+                draw.Add(um);
             }
         }
         if (mask != null && go.RectTransform is { } mrt)
         {
             var r = Canvas.ScreenRect(mrt);
             clip = clip is { } c0 ? Intersect(c0, r) : r;
-            draw?.Add(new PushClipCommand(go.Name, clip.Value));
+            if (draw != null)
+            {
+                if (mask.Push == null) mask.Push = new PushClipCommand(go.Name, clip.Value);
+                else mask.Push.Rect = clip.Value;
+                draw.Add(mask.Push);
+            }
         }
         var children = t._children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], alpha, blocks, clip, draw, hits);
-        if (mask != null) draw?.Add(new PopClipCommand(go.Name));
+        if (mask != null) draw?.Add(mask.Pop ??= new PopClipCommand(go.Name));
     }
 
     internal static Rect Intersect(Rect a, Rect b)
@@ -143,5 +177,9 @@ public static class UiWalker
 /// <summary>Clips its children (and, unless <see cref="ShowMaskGraphic"/> is off, draws its own graphic) to its rectangle.</summary>
 public sealed class Mask : Behaviour
 {
+    // the clip this mask opens and closes in a frame's drawing
+    internal PushClipCommand? Push;
+    internal PopClipCommand? Pop;
+
     public bool ShowMaskGraphic { get; set; } = true;
 }

@@ -159,6 +159,22 @@ public class ScriptLayoutTests
     }
 
     [Fact]
+    public void PlacingIntoAKeptListGivesWhatAFreshPlacementGives_WhateverCameBefore()
+    {
+        // the placement reuses its scratch between texts: a long reordered text, then shorter and plain ones
+        var texts = new[] { "हिंदी किताब हिंदी", "Lv 7", "ป่า", "", "हिं" };
+        var other = FontStack.Load(ScriptSamples.ResourceRoot, FontSet.Default);
+        var expected = texts.Reverse().Select(t => other.Place(t, 28f)).Reverse().ToList(); // another history
+        var st = ScriptSamples.Stack;
+        var kept = new List<PlacedGlyph>();
+        for (int i = 0; i < texts.Length; i++)
+        {
+            st.PlaceInto(texts[i], 28f, kept);
+            Assert.Equal(expected[i], kept);
+        }
+    }
+
+    [Fact]
     public void RunsOfAnotherSizeShareTheLineBaseline()
     {
         var st = ScriptSamples.Stack;

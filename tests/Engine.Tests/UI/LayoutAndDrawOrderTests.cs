@@ -28,6 +28,32 @@ public class LayoutAndDrawOrderTests
     }
 
     [Fact]
+    public void ALabelIsLaidOutAgainOnlyWhenItsTextPlaceOrStyleChanges()
+    {
+        var (host, canvas) = Canvas();
+        using var _ = host;
+        var label = Ui("Label", canvas, Vector2.Zero, new Vector2(300, 60)).AddComponent<Label>();
+        label.Value = "12.5m";
+        var frame = ((NullRenderer)host.Renderer).LastFrame;
+        TextCommand Text() { host.Step(); return frame.Of<TextCommand>().Single(); }
+
+        var first = Text();
+        var runs = first.Runs;
+        Assert.Same(runs, Text().Runs); // held: the same layout, the same command
+        Assert.Same(first, frame.Of<TextCommand>().Single());
+
+        label.Value = "12.6m";
+        Assert.Equal("12.6m", Text().Runs.Single().Text);
+        float x = frame.Of<TextCommand>().Single().Runs[0].TopLeft.X;
+        label.RectTransform.AnchoredPosition = new Vector2(40, 0);
+        Assert.Equal(x + 40, Text().Runs[0].TopLeft.X, 3);
+        label.Color = new Color(1, 0, 0, 1);
+        Assert.Equal(new Color(1, 0, 0, 1), Text().Runs[0].Color);
+        label.FontSize = 40;
+        Assert.Equal(40, Text().Runs[0].Size, 3);
+    }
+
+    [Fact]
     public void TheDrawOrderFollowsTheHierarchyAndSkipsHiddenObjects_GroupsMultiplyAlpha_MasksClip()
     {
         var (host, canvas) = Canvas();

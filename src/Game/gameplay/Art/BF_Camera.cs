@@ -67,11 +67,7 @@ public sealed class BF_Camera : SceneSingleton<BF_Camera>
     private static Quaternion LookRotation(Vector3 forward)
     {
         if (forward.LengthSquared() < 1e-10f) return Quaternion.Identity;
-        var probe = new GameObject("look");
-        probe.Transform.LookAt(forward);
-        var q = probe.Transform.Rotation;
-        DestroyImmediate(probe);
-        return q;
+        return Transform.LookRotation(forward, Vector3.UnitY);
     }
 
     /// <summary>Plays (or cross-fades over 0.15 s to) a state once; the state's clip state is returned every time.</summary>
