@@ -54,11 +54,12 @@ public static class Program
             bool bench = opts.BenchFight > 0;
             FightStage.RegisterScene(opts.Map, bench ? StagePhase.Fight : opts.Phase, opts.Fish, bench || opts.Hold);
             SceneManager.LoadScene(FightStage.SceneName);
-            if (bench) return FightBenchmark.Run(host, opts.BenchFight);
+            if (bench) return FrameBenchmark.Run(host, opts.BenchFight);
         }
         else
         // --- end of interface sample ---
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
+        if (opts.BenchFrames > 0) return FrameBenchmark.RunScreen(host, opts.BenchFrames);
         host.Run();
         if (opts.UntilInGame)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-game scene interactive after {host.StopConditionSeconds:0.000} s (first frame after {host.FirstFrameSeconds:0.000} s)"));
@@ -84,6 +85,7 @@ public sealed class CommandLine
     public StagePhase Phase { get; private set; }
     public bool Hold { get; private set; }
     public int BenchFight { get; private set; }
+    public int BenchFrames { get; private set; }
     /// <summary>Why the command line was refused; null when it was read.</summary>
     public string? Error { get; private set; }
     public string? Language { get; private set; }
@@ -111,6 +113,7 @@ public sealed class CommandLine
           --sample fight    play a scripted round: --map 1-6, --phase lobby|casting|flight|bite|fight|strike|
                             landing|result|fail (where it starts), --fish ID, --hold (stay in that phase)
           --bench-fight N   time N frames of a scripted fight, then a bare loop drawing as much; print both
+          --bench-frames N  time N frames of what the start-up opens (e.g. with --open Aqua_Ui), uncapped; print the median
           --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
                             the casting gauge, the fight and the result view (for window smoke runs)
           --tutorial-done   start a new save past the tutorial round (with --round-watch)
@@ -142,6 +145,7 @@ public sealed class CommandLine
                     else o.Error ??= "--phase: one of lobby, casting, flight, bite, fight, strike, landing, result, fail";
                     break;
                 case "--hold": o.Hold = true; break;
+                case "--bench-frames": o.BenchFrames = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bfr) ? Math.Max(1, bfr) : 600; break;
                 case "--bench-fight": o.BenchFight = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bf) ? Math.Max(1, bf) : 600; break;
                 case "--clock-offset":
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;

@@ -103,6 +103,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         bool inCamera = false, inTexture = false;
         foreach (var cmd in _frame.Commands)
         {
+            if (cmd is not MeshCommand) FlushMeshes();
             switch (cmd)
             {
                 case BeginCameraCommand bc:
@@ -119,7 +120,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     if (inCamera) { EndMode3D(); inCamera = false; }
                     if (inTexture) { EndTextureMode(); BeginTarget(); inTexture = false; }
                     break;
-                case MeshCommand m: DrawMeshCmd(m.Mesh, m.Material, m.World, 1f); break;
+                case MeshCommand m: QueueMesh(m); continue;
                 case LineCommand l: DrawLineCmd(l); break;
                 case ParticlesCommand p: DrawParticles(p); break;
                 case Text3DCommand t: DrawText3D(t); break;
@@ -130,6 +131,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 case UiModelCommand um: DrawUiModel(um); break;
             }
         }
+        FlushMeshes();
         while (_clips.Count > 0) PopClip();
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
@@ -211,7 +213,93 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var matcap = mat.GetTexture("_MatCap");
         prog.Set(_fog, M(_camPos), (float)GetTime(), mat.GetFloat("_Timer"), mat.MainTextureOffset, RenderSettings.AmbientLight,
             matcap != null ? TextureFor(matcap) : (RTexture?)null);
+        if (mesh.Solid) Rlgl.EnableBackfaceCulling();
         DrawMesh(rm, _material, Matrix4x4.Transpose(world * Camera.Mirror));
+        if (mesh.Solid) Rlgl.DisableBackfaceCulling();
+    }
+
+    // ---------- merged small meshes ----------
+    private readonly List<MeshCommand> _pending = new();
+    private readonly MeshBatch _batch = new();
+    private ShaderProgram? _pendingProgram;
+    private uint _pendingTexture;
+    private Vector2 _pendingOffset;
+    private float _pendingTimer;
+    private bool _pendingSolid;
+    private RMesh _batchMesh;
+
+    /// <summary>
+    /// Holds a mesh back to draw it with the small meshes after it that share its program, texture and texture
+    /// offset (one draw for a school of fish); anything else draws at once, after what was held.
+    /// </summary>
+    private void QueueMesh(MeshCommand m)
+    {
+        var mat = m.Material;
+        var prog = _shaders.For(mat.Shader.Name);
+        if (!prog.Mergeable || !MeshBatch.Mergeable(m.Mesh) || mat.GetTexture("_MatCap") != null)
+        {
+            FlushMeshes();
+            DrawMeshCmd(m.Mesh, mat, m.World, 1f);
+            return;
+        }
+        var main = mat.MainTexture ?? mat.GetTexture("_Water");
+        uint tex = main != null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
+        var offset = mat.MainTextureOffset;
+        float timer = mat.GetFloat("_Timer");
+        bool solid = m.Mesh.Solid;
+        if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
+            FlushMeshes();
+        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; }
+        _pending.Add(m);
+    }
+
+    private void FlushMeshes()
+    {
+        if (_pending.Count == 0) return;
+        if (_pending.Count == 1)
+        {
+            var one = _pending[0];
+            _pending.Clear();
+            DrawMeshCmd(one.Mesh, one.Material, one.World, 1f);
+            return;
+        }
+        _batch.Clear();
+        foreach (var m in _pending)
+        {
+            if (!_batch.Fits(m.Mesh)) { DrawBatch(); _batch.Clear(); }
+            _batch.Add(m.Mesh, m.World * Camera.Mirror, m.Material.Color, flipV: true);
+            _tris += m.Mesh.TriangleCount;
+        }
+        DrawBatch();
+        _pending.Clear();
+    }
+
+    private void DrawBatch()
+    {
+        if (_batch.MeshCount == 0) return;
+        if (_batchMesh.VaoId == 0)
+        {
+            _batchMesh = new RMesh(MeshBatch.MaxVertices, MeshBatch.MaxVertices);
+            _batchMesh.AllocVertices(); _batchMesh.AllocNormals(); _batchMesh.AllocTexCoords(); _batchMesh.AllocColors(); _batchMesh.AllocIndices();
+            UploadMesh(ref _batchMesh, true);
+        }
+        int n = _batch.VertexCount;
+        UpdateMeshBuffer(_batchMesh, 0, new ReadOnlySpan<Vector3>(_batch.Positions, 0, n), 0);
+        UpdateMeshBuffer(_batchMesh, 1, new ReadOnlySpan<Vector2>(_batch.Uv, 0, n), 0);
+        UpdateMeshBuffer(_batchMesh, 2, new ReadOnlySpan<Vector3>(_batch.Normals, 0, n), 0);
+        UpdateMeshBuffer(_batchMesh, 3, new ReadOnlySpan<byte>(_batch.Colors, 0, n * 4), 0);
+        UpdateMeshBuffer(_batchMesh, 6, new ReadOnlySpan<ushort>(_batch.Indices, 0, _batch.IndexCount), 0);
+        var draw = _batchMesh;
+        draw.VertexCount = n;
+        draw.TriangleCount = _batch.IndexCount / 3;
+        var prog = _pendingProgram!;
+        _material.Shader = prog.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RTexture { Id = _pendingTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
+        if (_pendingSolid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
+        DrawMesh(draw, _material, Matrix4x4.Identity);
+        if (_pendingSolid) Rlgl.DisableBackfaceCulling();
     }
 
     private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)
@@ -499,6 +587,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var (_, r) in _renderTargets) UnloadRenderTexture(r.Target);
         _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
         UnloadTexture(_particleTex);
+        if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
         _shaders.Dispose();
         Font?.Dispose();
         UnloadRenderTexture(_target);

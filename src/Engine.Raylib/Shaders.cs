@@ -10,6 +10,8 @@ namespace Engine.Raylib;
 internal sealed class ShaderProgram
 {
     public RShader Shader;
+    /// <summary>Drawn with the standard vertex stage and no per-draw textures beyond the main one: meshes can be merged.</summary>
+    public bool Mergeable { get; init; }
     private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
 
     public ShaderProgram(RShader s)
@@ -176,8 +178,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     public ShaderLibrary()
     {
-        _lit = Make(Lit);
-        var unlit = Make(Unlit);
+        _lit = Make(Lit, mergeable: true);
+        var unlit = Make(Unlit, mergeable: true);
         var matcap = Make(MatCap);
         var water = Make(Water);
         _byName[Engine.Rendering.Shader.LitDiffuse] = _lit;
@@ -193,11 +195,11 @@ internal sealed class ShaderLibrary : IDisposable
         _byName["Custom/Sky"] = Make(Sky);
     }
 
-    private ShaderProgram Make(string fragment, string? vertex = null)
+    private ShaderProgram Make(string fragment, string? vertex = null, bool mergeable = false)
     {
         var s = LoadShaderFromMemory(vertex ?? Vertex, fragment);
         if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
-        var p = new ShaderProgram(s);
+        var p = new ShaderProgram(s) { Mergeable = mergeable };
         _all.Add(p);
         return p;
     }

@@ -40,6 +40,11 @@ public sealed class Mesh
 
     public string Name { get; set; } = "mesh";
     public int Version { get; private set; }
+    /// <summary>
+    /// A closed surface whose triangles all face outwards (clockwise seen from outside, thin parts given both
+    /// sides): its back faces never show, so the renderer may skip them.
+    /// </summary>
+    public bool Solid { get; set; }
     public Bounds Bounds { get; private set; }
 
     public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Version++; } }

@@ -81,7 +81,7 @@ public static class FishModelFactory
 
     private static Mesh Build(FishShape s)
     {
-        const int rings = 14, seg = 10;
+        const int rings = 10, seg = 8; // fine enough for a fish a tank shows at a tenth of the screen, light enough for eighty
         var v = new List<Vector3>(); var n = new List<Vector3>(); var col = new List<Color>(); var tri = new List<int>();
         // body: a lathe along x from the tail (-0.5) to the nose (+0.5)
         for (int i = 0; i <= rings; i++)
@@ -129,7 +129,7 @@ public static class FishModelFactory
         Fin(new Vector3(0.0f, -top * 0.8f, 0), new Vector3(-0.12f, -top - s.FinHeight * 0.5f, 0), new Vector3(-0.22f, -top * 0.6f, 0), s.Fin);
         Fin(new Vector3(0.2f, -top * 0.2f, s.Width * 0.45f), new Vector3(0.05f, -top * 0.5f, s.Width * 0.45f + 0.1f), new Vector3(0.08f, -top * 0.1f, s.Width * 0.45f), s.Fin);
         Fin(new Vector3(0.2f, -top * 0.2f, -s.Width * 0.45f), new Vector3(0.05f, -top * 0.5f, -s.Width * 0.45f - 0.1f), new Vector3(0.08f, -top * 0.1f, -s.Width * 0.45f), s.Fin);
-        var mesh = new Mesh { Vertices = v.ToArray(), Normals = n.ToArray(), Colors = col.ToArray() };
+        var mesh = new Mesh { Vertices = v.ToArray(), Normals = n.ToArray(), Colors = col.ToArray(), Solid = true }; // fins have both sides
         mesh.Triangles = tri.ToArray();
         return mesh;
     }

@@ -8,17 +8,25 @@ using static Raylib_cs.Raylib;
 namespace Desktop;
 
 /// <summary>
-/// The frame benchmark of a fight (--bench-fight N): N frames of the scripted fight in the real window, uncapped,
+/// The frame benchmarks: a fight (--bench-fight N): N frames of the scripted fight in the real window, uncapped,
 /// then N frames of a bare raylib loop drawing as many triangles and text glyphs into a target of the game's size;
 /// prints the median and 95th-percentile frame times of both and the bytes a game frame allocates.
 /// </summary>
-public static class FightBenchmark
+public static class FrameBenchmark
 {
-    public static int Run(RaylibHost host, int frames)
+    public static int Run(RaylibHost host, int frames) => Measure(host, frames, warmup: 180, withBareLoop: true, "fight frame");
+
+    /// <summary>
+    /// --bench-frames N: whatever the start-up opens (a screen given with --open, say), N frames timed after ten
+    /// seconds of game time have brought it up; no bare loop.
+    /// </summary>
+    public static int RunScreen(RaylibHost host, int frames) => Measure(host, frames, warmup: 600, withBareLoop: false, "frame");
+
+    private static int Measure(RaylibHost host, int frames, int warmup, bool withBareLoop, string label)
     {
         SetTargetFPS(0);
         const double dt = 1.0 / 60.0;
-        for (int i = 0; i < 180; i++) host.Step(dt); // into the fight, meshes uploaded, caches warm
+        for (int i = 0; i < warmup; i++) host.Step(dt); // into the scene, meshes uploaded, caches warm
         // the game and the bare loop run in alternating blocks, so that a change in the machine's load hits both alike
         const int blocks = 4;
         int per = Math.Max(1, frames / blocks);
@@ -41,21 +49,27 @@ public static class FightBenchmark
                 n++;
             }
             sampler.On = false;
+            if (!withBareLoop) continue;
             loop ??= new Bare((int)(tris / n), (int)(glyphs / n), host.Renderer.TargetSize);
             for (int i = 0; i < per; i++) bare.Add(loop.Frame(sw));
         }
         loop?.Dispose();
         int t = (int)(tris / n), g = (int)(glyphs / n);
         var (gm, gp) = Stats(times.ToArray());
-        var (bm, bp) = Stats(bare.ToArray());
+        var (tw, th) = host.Renderer.TargetSize;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fight frame: median {gm:0.00} ms, p95 {gp:0.00} ms ({n} frames, {t} triangles and {g} glyphs a frame)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop, same triangles and glyphs: median {bm:0.00} ms, p95 {bp:0.00} ms"));
+            $"{label}: median {gm:0.00} ms, p95 {gp:0.00} ms ({n} frames at {tw} x {th}, {t} triangles and {g} glyphs a frame)"));
+        if (withBareLoop)
+        {
+            var (bm, bp) = Stats(bare.ToArray());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop, same triangles and glyphs: median {bm:0.00} ms, p95 {bp:0.00} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of the medians: {gm / Math.Max(1e-6, bm):0.00}"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratio of the medians: {gm / Math.Max(1e-6, bm):0.00}; allocated a frame: {frameAlloc / n} B in all, {drawAlloc / n} B building and drawing"));
+            $"allocated a frame: {frameAlloc / n} B in all, {drawAlloc / n} B building and drawing"));
         var top = sampler.Top(6);
         if (top.Count > 0)
-            Console.WriteLine("what the game's frames allocated (samples of about 100 KB): " + string.Join(", ", top.Select(t => $"{t.Type} {t.Samples}")));
+            Console.WriteLine("what the game's frames allocated (samples of about 100 KB): " + string.Join(", ", top.Select(x => $"{x.Type} {x.Samples}")));
         return 0;
     }
 
