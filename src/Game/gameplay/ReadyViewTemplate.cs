@@ -9,8 +9,9 @@ using Game.Collection;
 namespace Game.Gameplay;
 
 /// <summary>
-/// The lobby's widgets on the in-game page, in plain shapes: the map title, the capsules on the left, the buffs and
-/// reward buttons on the right, the four gear slots along the bottom, the login-reward panel and the text popup.
+/// The lobby's widgets on the in-game page: the map title, the capsules on the left, the buffs and reward buttons on
+/// the right, the four gear slots along the bottom, the login-reward panel and the text popup. The buttons wear the
+/// drawn faces of <see cref="ButtonFaces"/> and the pictures of <see cref="LobbyIcons"/>.
 /// </summary>
 public static class ReadyViewTemplate
 {
@@ -109,7 +110,7 @@ public static class ReadyViewTemplate
         v._AdBuffIcon.SetActive(false);
         var attackOn = UiFactory.Button("AttackBuffIcon", left, Center, new Vector2(0, -190), new Vector2(96, 96), T("Ingame_Lobby_Attack"), Palette.Gold, 22);
         ButtonFaces.Dress(attackOn, new FaceStyle(96, 96, ButtonFaces.Gold, Band: 26));
-        Caption(attackOn.GetComponentInChildren<Label>()!, new Vector2(0, -28), new Vector2(92, 30), 20);
+        Caption(attackOn.GetComponentInChildren<Label>(true)!, new Vector2(0, -28), new Vector2(92, 30), 20);
         LobbyIcons.Show("Icon", attackOn.Transform, LobbyIcon.Attack, Center, new Vector2(0, 15), new Vector2(54, 54));
         attackOn.OnClick.AddListener(v.AttackBuffBtnAction);
         v._AdBuffIcon2 = attackOn.GameObject;
@@ -117,10 +118,10 @@ public static class ReadyViewTemplate
 
         // gear slots along the bottom
         var gear = UiFactory.Rect("Gear", c, Bottom, new Vector2(0, 100), new Vector2(680, 130));
-        v.RodButton = Gear(gear, "Rod", LobbyIcon.Rod, -255, out v.RodLevelText, out v.RodUpgrade);
-        v.ReelButton = Gear(gear, "Reel", LobbyIcon.Reel, -85, out v.ReelLevelText, out v.ReelUpgrade);
-        v.LureButton = Gear(gear, "Lure", LobbyIcon.Lure, 85, out v.LureLevelText, out v.LureUpgrade);
-        v.LineButton = Gear(gear, "Line", LobbyIcon.Line, 255, out v.LineLevelText, out v.LineUpgrade);
+        v.RodButton = Gear(gear, "Rod", C("Common_Title_EquipShop_Ability_Rod"), LobbyIcon.Rod, -255, out v.RodLevelText, out v.RodUpgrade);
+        v.ReelButton = Gear(gear, "Reel", C("Common_Title_EquipShop_Ability_Reel"), LobbyIcon.Reel, -85, out v.ReelLevelText, out v.ReelUpgrade);
+        v.LureButton = Gear(gear, "Lure", C("Common_Title_EquipShop_Ability_Lure"), LobbyIcon.Lure, 85, out v.LureLevelText, out v.LureUpgrade);
+        v.LineButton = Gear(gear, "Line", C("Common_Title_EquipShop_Ability_Line"), LobbyIcon.Line, 255, out v.LineLevelText, out v.LineUpgrade);
 
         // the hint at the reel
         var arrow = UiFactory.Rect("RealArrow", c, Bottom, new Vector2(0, 560), new Vector2(520, 150));
@@ -170,7 +171,7 @@ public static class ReadyViewTemplate
         ButtonFaces.Dress(b, new FaceStyle(96, 96, ButtonFaces.Violet, Band: 26));
         on = LobbyIcons.Show("On", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56)).GameObject;
         var offImg = LobbyIcons.Show("Off", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56));
-        offImg.Color = new Color(0.55f, 0.55f, 0.65f, 0.55f); // not switched on: greyed
+        offImg.Color = new Color(0.7f, 0.7f, 0.78f, 0.6f); // not switched on: greyed
         off = offImg.GameObject;
         count = UiFactory.Label("Count", b.Transform, new Vector2(0, -28), new Vector2(90, 30), "0", 24, Color.White);
         return b;
@@ -183,7 +184,7 @@ public static class ReadyViewTemplate
         LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56));
         var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -28), new Vector2(88, 28), caption, 20, Color.White);
         label.BestFit = true;
-        if (video) VideoMark(b.Transform, new Vector2(-10, -9));
+        if (video) VideoMark(b.Transform, new Vector2(-16, -9)); // clear of the running effect's lit icon beside it
         return b;
     }
 
@@ -192,7 +193,7 @@ public static class ReadyViewTemplate
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(104, 104), caption, Night, 26);
         b.GetComponent<Image>()!.CornerRadius = 52;
         ButtonFaces.Dress(b, new FaceStyle(104, 104, color, Round: true));
-        label = b.GetComponentInChildren<Label>()!;
+        label = b.GetComponentInChildren<Label>(true)!;
         Caption(label, new Vector2(0, -24), new Vector2(72, 28), 22);
         return b;
     }
@@ -219,13 +220,12 @@ public static class ReadyViewTemplate
         return b;
     }
 
-    private static Button Gear(RectTransform parent, string name, LobbyIcon picture, float x, out Label level, out GameObject upgrade)
+    private static Button Gear(RectTransform parent, string name, string title, LobbyIcon picture, float x, out Label level, out GameObject upgrade)
     {
         var b = UiFactory.Button(name + "Button", parent, Center, new Vector2(x, 0), new Vector2(150, 120), "", Night, 24);
         ButtonFaces.Dress(b, new FaceStyle(150, 120, ButtonFaces.Steel, Band: 30, TopBand: 24));
-        var title = UiFactory.Label("Name", b.Transform, new Vector2(0, 45), new Vector2(136, 24), C("Common_Title_EquipShop_Ability_" + name), 18, Palette.Gold);
-        title.BestFit = true;
-        LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 6), new Vector2(54, 54));
+        UiFactory.Label("Name", b.Transform, new Vector2(0, 45), new Vector2(136, 24), title, 18, Palette.Gold).BestFit = true;
+        LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 5), new Vector2(60, 60));
         level = UiFactory.Label("Level", b.Transform, new Vector2(0, -37), new Vector2(136, 30), "Lv.0", 24, Color.White);
         // an upgrade within reach: a lit rim round the card and a green arrow in its corner
         var up = UiFactory.Stretch("Upgrade", b.Transform);

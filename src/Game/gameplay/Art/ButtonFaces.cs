@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using static Game.Gameplay.Shapes;
 using Game.Framework;
@@ -44,9 +45,13 @@ public static class ButtonFaces
     {
         var c = C;
         if (c.Sprites.TryGetValue(style, out var s)) return s;
-        var canvas = new IconCanvas(style.Width, style.Height, style.Width);
-        Draw(style, canvas);
-        s = new Sprite("Face" + c.Sprites.Count, canvas.ToTexture("button face"));
+        var pixels = DrawnPixels.Get(style, () =>
+        {
+            var canvas = new IconCanvas(style.Width, style.Height, style.Width);
+            Draw(style, canvas);
+            return canvas.ToRgba();
+        });
+        s = new Sprite("Face" + c.Sprites.Count, new Texture2D(style.Width, style.Height, pixels, "button face"));
         c.Sprites[style] = s;
         return s;
     }
@@ -65,15 +70,19 @@ public static class ButtonFaces
         var c = C;
         var key = (glow, w, h, round, corner, colour);
         if (c.Shapes.TryGetValue(key, out var s)) return s;
-        var g = new IconCanvas(w, h, w);
-        Sdf outer = round ? Circle(w / 2f, h / 2f, MathF.Min(w, h) / 2f - 1f) : Box(w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, MathF.Min(corner, MathF.Min(w, h) / 2f));
-        if (glow)
+        var pixels = DrawnPixels.Get(key, () =>
         {
-            g.Fill(Outline(Shrink(outer, 2.5f), 2.5f), colour);
-            g.Fill(Outline(Shrink(outer, 2.5f), 0.8f), new Color(1, 1, 1, 0.8f));
-        }
-        else g.Fill(outer, colour);
-        s = new Sprite(glow ? "Glow" : "Mask", g.ToTexture(glow ? "button rim" : "button mask"));
+            var g = new IconCanvas(w, h, w);
+            Sdf outer = round ? Circle(w / 2f, h / 2f, MathF.Min(w, h) / 2f - 1f) : Box(w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, MathF.Min(corner, MathF.Min(w, h) / 2f));
+            if (glow)
+            {
+                g.Fill(Outline(Shrink(outer, 2.5f), 2.5f), colour);
+                g.Fill(Outline(Shrink(outer, 2.5f), 0.8f), new Color(1, 1, 1, 0.8f));
+            }
+            else g.Fill(outer, colour);
+            return g.ToRgba();
+        });
+        s = new Sprite(glow ? "Glow" : "Mask", new Texture2D(w, h, pixels, glow ? "button rim" : "button mask"));
         c.Shapes[key] = s;
         return s;
     }
@@ -122,7 +131,9 @@ public static class ButtonFaces
             g.Fill(Intersect(face, Outline(Below(bottom - f.Band), 0.6f)), new Color(0, 0, 0, 0.25f));
         }
         // the gloss on the upper part and the bright rim fading downwards
-        g.Fill(Intersect(Shrink(face, 3f), Ellipse(cx, top + (bottom - top) * 0.12f, w * 0.44f, (bottom - top) * 0.3f)), new Color(1, 1, 1, 0.2f));
+        float glossTop = top + f.TopBand, glossBottom = f.Band > 0 ? bottom - f.Band : bottom;
+        g.Fill(Intersect(Intersect(Shrink(face, 3f), Above(glossTop + (glossBottom - glossTop) * 0.5f)),
+            Ellipse(cx, glossTop, w * 0.46f, (glossBottom - glossTop) * 0.5f)), new Color(1, 1, 1, f.TopBand > 0 ? 0.1f : 0.2f));
         float fade = (bottom - top) * 0.75f;
         g.Paint(Outline(Shrink(face, 1.4f), 0.9f), (_, y) => new Color(1, 1, 1, 0.75f * Math.Clamp(1f - (y - top) / fade, 0f, 1f)));
     }

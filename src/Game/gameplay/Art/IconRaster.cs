@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -219,4 +220,15 @@ public sealed class IconCanvas
     public Texture2D ToTexture(string name) => new(Width, Height, ToRgba(), name);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>
+/// Drawn pictures by what they show: each is drawn once for the whole process (engines side by side, or one after
+/// another, share the work) and handed out as a fresh copy, so no two textures hold the same pixels.
+/// </summary>
+public static class DrawnPixels
+{
+    private static readonly ConcurrentDictionary<object, Lazy<byte[]>> Done = new();
+
+    public static byte[] Get(object key, Func<byte[]> draw) => (byte[])Done.GetOrAdd(key, _ => new Lazy<byte[]>(draw)).Value.Clone();
 }

@@ -14,7 +14,7 @@ namespace Game.Gameplay;
 public enum LobbyIcon
 {
     Shop, Book, Aquarium, Map, Bingo, Gift, Chest, Speed, Attack, Smelting, Fish,
-    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip,
+    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back,
 }
 
 /// <summary>
@@ -44,10 +44,14 @@ public static class LobbyIcons
         ref var s = ref c.Sprites[(int)icon];
         if (s != null) return s;
         var (w, h) = icon switch { LobbyIcon.Video => (30, 22), LobbyIcon.Upgrade => (32, 32), LobbyIcon.Pip => (16, 16), _ => (Size, Size) };
-        var canvas = icon == LobbyIcon.Video ? new IconCanvas(w, h, 30f) : new IconCanvas(w, h, 64f);
-        Draw(icon, canvas);
+        var pixels = DrawnPixels.Get(icon, () =>
+        {
+            var canvas = icon == LobbyIcon.Video ? new IconCanvas(w, h, 30f) : new IconCanvas(w, h, 64f);
+            Draw(icon, canvas);
+            return canvas.ToRgba();
+        });
         c.Built++;
-        return s = new Sprite("Lobby" + icon, canvas.ToTexture("lobby icon " + icon));
+        return s = new Sprite("Lobby" + icon, new Texture2D(w, h, pixels, "lobby icon " + icon));
     }
 
     /// <summary>An image showing a picture (touches go through it).</summary>
@@ -87,6 +91,8 @@ public static class LobbyIcons
             case LobbyIcon.Video: Video(g); break;
             case LobbyIcon.Upgrade: Upgrade(g); break;
             case LobbyIcon.Pip: Pip(g); break;
+            case LobbyIcon.Menu: Menu(g); break;
+            case LobbyIcon.Back: Back(g); break;
         }
     }
 
@@ -428,5 +434,22 @@ public static class LobbyIcons
         g.Fill(Grow(dot, 5f), new Color(0.1f, 0.12f, 0.2f, 1f));
         g.Gradient(dot, Color.White, LobbyIcons.Rgb(222, 226, 236), 8, 56);
         g.Shine(dot, Circle(25, 24, 8), 0.8f, 1f);
+    }
+
+    private static readonly Color Shadow = new(0.3f, 0.08f, 0.04f, 0.4f);
+
+    private static void Menu(IconCanvas g)
+    {
+        // three white bars, each on its soft shadow
+        for (int i = 0; i < 3; i++) g.Fill(Box(33, 20 + i * 13, 21, 4.6f, 4.6f), Shadow);
+        for (int i = 0; i < 3; i++) g.Gradient(Box(32, 18 + i * 13, 21, 4.6f, 4.6f), Color.White, Rgb(236, 240, 248), 13 + i * 13, 23 + i * 13);
+    }
+
+    private static void Back(IconCanvas g)
+    {
+        // an arrow pointing left
+        var arrow = Union(Segment(18, 32, 34, 16, 5), Segment(18, 32, 34, 48, 5), Segment(20, 32, 48, 32, 5));
+        g.Fill(Move(arrow, 1, 2), Shadow);
+        g.Gradient(arrow, Color.White, Rgb(236, 240, 248), 11, 53);
     }
 }
