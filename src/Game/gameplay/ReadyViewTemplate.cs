@@ -43,6 +43,7 @@ public static class ReadyViewTemplate
         // the fish to catch rides on the caption (both go when the gift is ready)
         LobbyIcons.Show("Fish", rewardLabel.Transform, LobbyIcon.Fish, Center, new Vector2(0, 32), new Vector2(50, 50));
         v._rewardGift = LobbyIcons.Show("Gift", v._rewardBtn.Transform, LobbyIcon.Gift, Center, new Vector2(0, 4), new Vector2(70, 70)).GameObject;
+        v._rewardGift.AddComponent<UiBob>();
         v._rewardGift.SetActive(false);
         var marks = new GameObject[5];
         for (int i = 0; i < 5; i++)
@@ -232,7 +233,7 @@ public static class ReadyViewTemplate
         var rim = UiFactory.Fill("Glow", up, Color.White);
         rim.Sprite = ButtonFaces.Glow(150, 120, LobbyIcons.Rgb(120, 255, 120));
         rim.RaycastTarget = false;
-        LobbyIcons.Show("Arrow", up, LobbyIcon.Upgrade, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(32, 32));
+        LobbyIcons.Show("Arrow", up, LobbyIcon.Upgrade, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(32, 32)).GameObject.AddComponent<UiBob>();
         upgrade = up.GameObject;
         upgrade.SetActive(false);
         return b;

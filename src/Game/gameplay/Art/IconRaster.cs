@@ -217,8 +217,6 @@ public sealed class IconCanvas
         return b;
     }
 
-    public Texture2D ToTexture(string name) => new(Width, Height, ToRgba(), name);
-
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 

@@ -441,8 +441,8 @@ public static class LobbyIcons
     private static void Menu(IconCanvas g)
     {
         // three white bars, each on its soft shadow
-        for (int i = 0; i < 3; i++) g.Fill(Box(33, 20 + i * 13, 21, 4.6f, 4.6f), Shadow);
-        for (int i = 0; i < 3; i++) g.Gradient(Box(32, 18 + i * 13, 21, 4.6f, 4.6f), Color.White, Rgb(236, 240, 248), 13 + i * 13, 23 + i * 13);
+        for (int i = 0; i < 3; i++) g.Fill(Box(33, 18.5f + i * 15, 20, 4f, 4f), Shadow);
+        for (int i = 0; i < 3; i++) g.Gradient(Box(32, 16.5f + i * 15, 20, 4f, 4f), Color.White, Rgb(236, 240, 248), 12 + i * 15, 21 + i * 15);
     }
 
     private static void Back(IconCanvas g)
