@@ -60,7 +60,7 @@ public static class ReadyViewTemplate
         v._adPearlBtn = VideoButton(side, "PearlVideo", 140, ButtonFaces.Green, LobbyIcon.Gift, out v._adPearl_On_Root, out v._adPearl_Off_Root, out v._adPearl_CoolTimeText, out v._adPearl_CoolTime);
         v._adCoinBtn = VideoButton(side, "AquaVideo", 10, ButtonFaces.Gold, LobbyIcon.Chest, out v._adCoin_On_Root, out v._adCoin_Off_Root, out v._adCoin_CoolTimeText, out v._adCoin_CoolTime);
         v._bingoBtn = RoundButton(side, "BingoButton", -120, ButtonFaces.Blue, "BINGO", out _);
-        LobbyIcons.Show("Icon", v._bingoBtn.Transform, LobbyIcon.Bingo, Center, new Vector2(0, 12), new Vector2(50, 50));
+        LobbyIcons.Show("Icon", v._bingoBtn.Transform, LobbyIcon.Bingo, Center, new Vector2(0, 12), new Vector2(50, 50)).Transform.SetAsFirstSibling(); // under the caption
         var challenge = UiFactory.Box("ChallengeMark", v._bingoBtn.Transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 28), Palette.Shortfall, 12);
         challenge.RaycastTarget = false;
         v._bingoChallengeIcon = UiFactory.Label("Text", challenge.Transform, Vector2.Zero, new Vector2(42, 26), "!", 18, Color.White);
@@ -112,7 +112,7 @@ public static class ReadyViewTemplate
         var attackOn = UiFactory.Button("AttackBuffIcon", left, Center, new Vector2(0, -190), new Vector2(96, 96), T("Ingame_Lobby_Attack"), Palette.Gold, 22);
         ButtonFaces.Dress(attackOn, new FaceStyle(96, 96, ButtonFaces.Gold, Band: 26));
         Caption(attackOn.GetComponentInChildren<Label>(true)!, new Vector2(0, -28), new Vector2(92, 30), 20);
-        LobbyIcons.Show("Icon", attackOn.Transform, LobbyIcon.Attack, Center, new Vector2(0, 15), new Vector2(54, 54));
+        LobbyIcons.Show("Icon", attackOn.Transform, LobbyIcon.Attack, Center, new Vector2(0, 15), new Vector2(54, 54)).Transform.SetAsFirstSibling();
         attackOn.OnClick.AddListener(v.AttackBuffBtnAction);
         v._AdBuffIcon2 = attackOn.GameObject;
         v._AdBuffIcon2.SetActive(false);
@@ -203,6 +203,9 @@ public static class ReadyViewTemplate
     {
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(110, 110), "", Night, 24);
         ButtonFaces.Dress(b, new FaceStyle(110, 110, face, Band: 30));
+        var colours = b.Colors;
+        colours.DisabledColor = new Color(0.62f, 0.64f, 0.7f, 1f); // cooling down: greyed, not see-through
+        b.Colors = colours;
         // ready: the picture with the video mark; cooling: the picture greyed under the sweep of the time gone
         var ready = LobbyIcons.Show("On", b.Transform, picture, Center, new Vector2(0, 16), new Vector2(62, 62));
         VideoMark(ready.Transform, new Vector2(8, 4));
