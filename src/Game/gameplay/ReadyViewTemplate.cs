@@ -3,20 +3,21 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 using Game.Collection;
 
 namespace Game.Gameplay;
 
 /// <summary>
-/// The lobby's widgets on the in-game page, in plain shapes: the map title, the capsules on the left, the buffs and
-/// reward buttons on the right, the four gear slots along the bottom, the login-reward panel and the text popup.
+/// The lobby's widgets on the in-game page: the map title, the capsules on the left, the buffs and reward buttons on
+/// the right, the four gear slots along the bottom, the login-reward panel and the text popup. The buttons wear the
+/// drawn faces of <see cref="ButtonFaces"/> and the pictures of <see cref="LobbyIcons"/>.
 /// </summary>
 public static class ReadyViewTemplate
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), Top = new(0.5f, 1f);
     private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Color Night = new(0.03f, 0.1f, 0.2f, 0.78f);
-    private static readonly Color Badge = Color.FromBytes(230, 60, 60);
 
     private static string T(string key) => BF_Localization.Instance.GetTextIngame(key);
     private static string C(string key) => BF_Localization.Instance.GetTextCommon(key);
@@ -30,32 +31,37 @@ public static class ReadyViewTemplate
 
         // capsules on the left
         var caps = UiFactory.Rect("Capsules", c, Left, new Vector2(70, 140), new Vector2(110, 340));
-        v._stkBuffBtn = Capsule(caps, "StkCapsule", 110, Palette.Coral, out v._stkBuffAmountTxt, out v._stkBuffOn, out v._stkBuffOff);
-        v._xpBuffBtn = Capsule(caps, "XpCapsule", 0, Palette.Blue, out v._xpBuffAmountTxt, out v._xpBuffOn, out v._xpBuffOff);
-        v._coinBuffBtn = Capsule(caps, "CoinCapsule", -110, Palette.Gold, out v._coinBuffAmountTxt, out v._coinBuffOn, out v._coinBuffOff);
+        v._stkBuffBtn = Capsule(caps, "StkCapsule", 110, LobbyIcon.CapsuleStrike, out v._stkBuffAmountTxt, out v._stkBuffOn, out v._stkBuffOff);
+        v._xpBuffBtn = Capsule(caps, "XpCapsule", 0, LobbyIcon.CapsuleXp, out v._xpBuffAmountTxt, out v._xpBuffOn, out v._xpBuffOff);
+        v._coinBuffBtn = Capsule(caps, "CoinCapsule", -110, LobbyIcon.CapsuleCoin, out v._coinBuffAmountTxt, out v._coinBuffOn, out v._coinBuffOff);
 
         // buffs and rewards on the right
         var side = UiFactory.Rect("SideButtons", c, Right, new Vector2(-70, 170), new Vector2(120, 640));
-        v._rewardBtn = RoundButton(side, "RewardButton", 270, Palette.Coral, "x5", out var rewardLabel);
+        v._rewardBtn = RoundButton(side, "RewardButton", 270, ButtonFaces.Coral, "x5", out var rewardLabel);
         v._rewardTxt = rewardLabel;
         v._rewardOff = rewardLabel.GameObject;
-        v._rewardGift = UiFactory.Box("Gift", v._rewardBtn.Transform, Center, new Vector2(0, 6), new Vector2(44, 40), Palette.Gold, 8).GameObject;
-        v._rewardGift.GetComponent<Image>()!.RaycastTarget = false;
+        // the fish to catch rides on the caption (both go when the gift is ready)
+        LobbyIcons.Show("Fish", rewardLabel.Transform, LobbyIcon.Fish, Center, new Vector2(0, 32), new Vector2(50, 50));
+        v._rewardGift = LobbyIcons.Show("Gift", v._rewardBtn.Transform, LobbyIcon.Gift, Center, new Vector2(0, 4), new Vector2(70, 70)).GameObject;
+        v._rewardGift.AddComponent<UiBob>();
         v._rewardGift.SetActive(false);
         var marks = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var m = UiFactory.Box("Mark" + i, v._rewardBtn.Transform, Bottom, new Vector2(-28 + i * 14, -12), new Vector2(10, 10), Palette.Gold, 5);
-            m.RaycastTarget = false;
+            var slot = LobbyIcons.Show("Slot" + i, v._rewardBtn.Transform, LobbyIcon.Pip, Bottom, new Vector2(-32 + i * 16, -12), new Vector2(14, 14));
+            slot.Color = new Color(0.22f, 0.26f, 0.36f, 0.9f);
+            var m = LobbyIcons.Show("Mark" + i, v._rewardBtn.Transform, LobbyIcon.Pip, Bottom, new Vector2(-32 + i * 16, -12), new Vector2(14, 14));
+            m.Color = Palette.Gold;
             m.GameObject.SetActive(false);
             marks[i] = m.GameObject;
         }
         v._rewardCounter = marks;
 
-        v._adPearlBtn = VideoButton(side, "PearlVideo", 140, Color.White, out v._adPearl_On_Root, out v._adPearl_Off_Root, out v._adPearl_CoolTimeText, out v._adPearl_CoolTime);
-        v._adCoinBtn = VideoButton(side, "AquaVideo", 10, Palette.Gold, out v._adCoin_On_Root, out v._adCoin_Off_Root, out v._adCoin_CoolTimeText, out v._adCoin_CoolTime);
-        v._bingoBtn = RoundButton(side, "BingoButton", -120, Palette.Blue, "BINGO", out _);
-        var challenge = UiFactory.Box("ChallengeMark", v._bingoBtn.Transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 28), Palette.Coral, 10);
+        v._adPearlBtn = VideoButton(side, "PearlVideo", 140, ButtonFaces.Green, LobbyIcon.Gift, out v._adPearl_On_Root, out v._adPearl_Off_Root, out v._adPearl_CoolTimeText, out v._adPearl_CoolTime);
+        v._adCoinBtn = VideoButton(side, "AquaVideo", 10, ButtonFaces.Gold, LobbyIcon.Chest, out v._adCoin_On_Root, out v._adCoin_Off_Root, out v._adCoin_CoolTimeText, out v._adCoin_CoolTime);
+        v._bingoBtn = RoundButton(side, "BingoButton", -120, ButtonFaces.Blue, "BINGO", out _);
+        LobbyIcons.Show("Icon", v._bingoBtn.Transform, LobbyIcon.Bingo, Center, new Vector2(0, 12), new Vector2(50, 50)).Transform.SetAsFirstSibling(); // under the caption
+        var challenge = UiFactory.Box("ChallengeMark", v._bingoBtn.Transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 28), Palette.Shortfall, 12);
         challenge.RaycastTarget = false;
         v._bingoChallengeIcon = UiFactory.Label("Text", challenge.Transform, Vector2.Zero, new Vector2(42, 26), "!", 18, Color.White);
         v._bingoChallengeAni = challenge.GameObject;
@@ -66,12 +72,15 @@ public static class ReadyViewTemplate
         var buff = UiFactory.Rect("BuffIcon", side, Center, new Vector2(0, -250), new Vector2(96, 96));
         v.m_BuffIcon = buff.GameObject;
         v.m_BuffGroup = buff.GameObject;
-        var kinds = new[] { (SpecialBuff.FreeNeedle, Color.FromBytes(200, 220, 240)), (SpecialBuff.Rod, Palette.Coral), (SpecialBuff.Reel, Palette.Blue), (SpecialBuff.Line, Color.FromBytes(120, 200, 120)) };
+        var kinds = new[] { (SpecialBuff.FreeNeedle, LobbyIcon.Hook), (SpecialBuff.Rod, LobbyIcon.Rod), (SpecialBuff.Reel, LobbyIcon.Reel), (SpecialBuff.Line, LobbyIcon.Line) };
         var icons = new Button[4];
-        foreach (var (kind, color) in kinds)
+        foreach (var (kind, picture) in kinds)
         {
-            var b = UiFactory.Button("Buff" + kind, buff, Center, Vector2.Zero, new Vector2(90, 90), "", color, 24);
+            var b = UiFactory.Button("Buff" + kind, buff, Center, Vector2.Zero, new Vector2(90, 90), "", Night, 24);
+            ButtonFaces.Dress(b, new FaceStyle(90, 90, ButtonFaces.Gold));
+            LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 3), new Vector2(62, 62));
             var cool = UiFactory.Box(ReadyViewController.CoolChild(kind), b.Transform, Center, Vector2.Zero, new Vector2(90, 90), new Color(0, 0, 0, 0.45f), 20);
+            cool.Sprite = ButtonFaces.Mask(90, 90);
             cool.Type = ImageType.Filled;
             cool.FillMethod = FillMethod.Radial360;
             cool.FillAmount = 0f;
@@ -84,31 +93,36 @@ public static class ReadyViewTemplate
 
         // page buttons and the effect videos: the left column around the capsules, the right one under the buff
         var left = UiFactory.Rect("LeftButtons", c, Left, new Vector2(70, 0), new Vector2(110, 1280));
-        v.btnShop = PageButton(left, "ShopButton", 470, Palette.Gold, T("Ingame_Lobby_Shop"));
-        v.btnFishBook = PageButton(left, "FishBookButton", 360, Palette.Blue, T("Ingame_Lobby_Book"));
-        v._adBoatBtn = PageButton(left, "AdBoatButton", -80, Palette.Coral, T("Ingame_Lobby_Boat"));
-        v._adAttackBtn = PageButton(left, "AdAttackButton", -190, Palette.Coral, T("Ingame_Lobby_Attack"));
-        v._smeltingBtn = PageButton(left, "SmeltingButton", -300, Color.FromBytes(170, 120, 220), T("Ingame_Lobby_Smelting"));
+        v.btnShop = PageButton(left, "ShopButton", 470, ButtonFaces.Warm, LobbyIcon.Shop, T("Ingame_Lobby_Shop"));
+        v.btnFishBook = PageButton(left, "FishBookButton", 360, ButtonFaces.Blue, LobbyIcon.Book, T("Ingame_Lobby_Book"));
+        v._adBoatBtn = PageButton(left, "AdBoatButton", -80, ButtonFaces.Green, LobbyIcon.Speed, T("Ingame_Lobby_Boat"), video: true);
+        v._adAttackBtn = PageButton(left, "AdAttackButton", -190, ButtonFaces.Green, LobbyIcon.Attack, T("Ingame_Lobby_Attack"), video: true);
+        v._smeltingBtn = PageButton(left, "SmeltingButton", -300, ButtonFaces.Steel, LobbyIcon.Smelting, T("Ingame_Lobby_Smelting"));
         v._SmeltingBtn = v._smeltingBtn.GameObject;
         var right = UiFactory.Rect("RightButtons", c, Right, new Vector2(-70, 0), new Vector2(110, 1280));
-        v.btnAqua = PageButton(right, "AquaButton", -190, Color.FromBytes(80, 200, 220), T("Ingame_Lobby_Aqua"));
-        v.btnMapSelect = PageButton(right, "MapButton", -300, Color.FromBytes(120, 200, 120), T("Ingame_Lobby_Map"));
+        v.btnAqua = PageButton(right, "AquaButton", -190, ButtonFaces.Teal, LobbyIcon.Aquarium, T("Ingame_Lobby_Aqua"));
+        v.btnMapSelect = PageButton(right, "MapButton", -300, ButtonFaces.Blue, LobbyIcon.Map, T("Ingame_Lobby_Map"));
         // the video effects while they run: a lit icon beside the button (the lure effect's is a button of its own)
         v._lureBuffBtn = UiFactory.Button("LureBuffButton", v._adBoatBtn.Transform, Center, new Vector2(70, 30), new Vector2(40, 40), "", Palette.Gold, 20);
         v._lureBuffBtn.GetComponent<Image>()!.CornerRadius = 20;
+        ButtonFaces.Dress(v._lureBuffBtn, new FaceStyle(40, 40, ButtonFaces.Gold, Round: true));
+        LobbyIcons.Show("Icon", v._lureBuffBtn.Transform, LobbyIcon.Speed, Center, new Vector2(0, 2), new Vector2(30, 30));
         v._AdBuffIcon = v._lureBuffBtn.GameObject;
         v._AdBuffIcon.SetActive(false);
         var attackOn = UiFactory.Button("AttackBuffIcon", left, Center, new Vector2(0, -190), new Vector2(96, 96), T("Ingame_Lobby_Attack"), Palette.Gold, 22);
+        ButtonFaces.Dress(attackOn, new FaceStyle(96, 96, ButtonFaces.Gold, Band: 26));
+        Caption(attackOn.GetComponentInChildren<Label>(true)!, new Vector2(0, -28), new Vector2(92, 30), 20);
+        LobbyIcons.Show("Icon", attackOn.Transform, LobbyIcon.Attack, Center, new Vector2(0, 15), new Vector2(54, 54)).Transform.SetAsFirstSibling();
         attackOn.OnClick.AddListener(v.AttackBuffBtnAction);
         v._AdBuffIcon2 = attackOn.GameObject;
         v._AdBuffIcon2.SetActive(false);
 
         // gear slots along the bottom
         var gear = UiFactory.Rect("Gear", c, Bottom, new Vector2(0, 100), new Vector2(680, 130));
-        v.RodButton = Gear(gear, "Rod", -255, out v.RodLevelText, out v.RodUpgrade);
-        v.ReelButton = Gear(gear, "Reel", -85, out v.ReelLevelText, out v.ReelUpgrade);
-        v.LureButton = Gear(gear, "Lure", 85, out v.LureLevelText, out v.LureUpgrade);
-        v.LineButton = Gear(gear, "Line", 255, out v.LineLevelText, out v.LineUpgrade);
+        v.RodButton = Gear(gear, "Rod", C("Common_Title_EquipShop_Ability_Rod"), LobbyIcon.Rod, -255, out v.RodLevelText, out v.RodUpgrade);
+        v.ReelButton = Gear(gear, "Reel", C("Common_Title_EquipShop_Ability_Reel"), LobbyIcon.Reel, -85, out v.ReelLevelText, out v.ReelUpgrade);
+        v.LureButton = Gear(gear, "Lure", C("Common_Title_EquipShop_Ability_Lure"), LobbyIcon.Lure, 85, out v.LureLevelText, out v.LureUpgrade);
+        v.LineButton = Gear(gear, "Line", C("Common_Title_EquipShop_Ability_Line"), LobbyIcon.Line, 255, out v.LineLevelText, out v.LineUpgrade);
 
         // the hint at the reel
         var arrow = UiFactory.Rect("RealArrow", c, Bottom, new Vector2(0, 560), new Vector2(520, 150));
@@ -138,25 +152,40 @@ public static class ReadyViewTemplate
         v._loginRewardRoot.SetActive(false);
     }
 
-    private static Button Capsule(RectTransform parent, string name, float y, Color color, out Label count, out GameObject on, out GameObject off)
+    /// <summary>Moves a caption onto its band and sizes it to fit there.</summary>
+    private static void Caption(Label label, Vector2 position, Vector2 size, int fontSize)
+    {
+        var rt = label.GameObject.RectTransform!;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        label.FontSize = fontSize;
+        label.BestFit = true;
+    }
+
+    /// <summary>The video mark in a corner: this button plays a video.</summary>
+    private static void VideoMark(Transform parent, Vector2 position) =>
+        LobbyIcons.Show("VideoMark", parent, LobbyIcon.Video, new Vector2(1, 1), position, new Vector2(30, 22));
+
+    private static Button Capsule(RectTransform parent, string name, float y, LobbyIcon picture, out Label count, out GameObject on, out GameObject off)
     {
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(96, 96), "", Night, 24);
-        var onImg = UiFactory.Box("On", b.Transform, Center, new Vector2(0, 10), new Vector2(56, 34), color, 17);
-        onImg.RaycastTarget = false;
-        var offImg = UiFactory.Box("Off", b.Transform, Center, new Vector2(0, 10), new Vector2(56, 34), color.WithAlpha(0.35f), 17);
-        offImg.RaycastTarget = false;
-        on = onImg.GameObject;
+        ButtonFaces.Dress(b, new FaceStyle(96, 96, ButtonFaces.Violet, Band: 26));
+        on = LobbyIcons.Show("On", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56)).GameObject;
+        var offImg = LobbyIcons.Show("Off", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56));
+        offImg.Color = new Color(0.7f, 0.7f, 0.78f, 0.6f); // not switched on: greyed
         off = offImg.GameObject;
-        count = UiFactory.Label("Count", b.Transform, new Vector2(0, -28), new Vector2(90, 30), "0", 26, Color.White);
+        count = UiFactory.Label("Count", b.Transform, new Vector2(0, -28), new Vector2(90, 30), "0", 24, Color.White);
         return b;
     }
 
-    private static Button PageButton(RectTransform parent, string name, float y, Color color, string caption)
+    private static Button PageButton(RectTransform parent, string name, float y, Color color, LobbyIcon picture, string caption, bool video = false)
     {
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(96, 96), "", Night, 24);
-        UiFactory.Box("Icon", b.Transform, Center, new Vector2(0, 14), new Vector2(44, 36), color, 12).RaycastTarget = false;
-        var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -28), new Vector2(92, 30), caption, 20, Color.White);
+        ButtonFaces.Dress(b, new FaceStyle(96, 96, color, Band: 26));
+        LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56));
+        var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -28), new Vector2(88, 28), caption, 20, Color.White);
         label.BestFit = true;
+        if (video) VideoMark(b.Transform, new Vector2(-16, -9)); // clear of the running effect's lit icon beside it
         return b;
     }
 
@@ -164,37 +193,50 @@ public static class ReadyViewTemplate
     {
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(104, 104), caption, Night, 26);
         b.GetComponent<Image>()!.CornerRadius = 52;
-        UiFactory.Box("Ring", b.Transform, Center, Vector2.Zero, new Vector2(92, 92), color.WithAlpha(0.3f), 46).RaycastTarget = false;
-        label = b.GetComponentInChildren<Label>()!;
+        ButtonFaces.Dress(b, new FaceStyle(104, 104, color, Round: true));
+        label = b.GetComponentInChildren<Label>(true)!;
+        Caption(label, new Vector2(0, -24), new Vector2(72, 28), 22);
         return b;
     }
 
-    private static Button VideoButton(RectTransform parent, string name, float y, Color icon, out GameObject on, out GameObject off, out Label text, out Image fill)
+    private static Button VideoButton(RectTransform parent, string name, float y, Color face, LobbyIcon picture, out GameObject on, out GameObject off, out Label text, out Image fill)
     {
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(110, 110), "", Night, 24);
-        var ready = UiFactory.Box("On", b.Transform, Center, new Vector2(0, 14), new Vector2(46, 46), icon, 23);
-        ready.RaycastTarget = false;
+        ButtonFaces.Dress(b, new FaceStyle(110, 110, face, Band: 30));
+        var colours = b.Colors;
+        colours.DisabledColor = new Color(0.62f, 0.64f, 0.7f, 1f); // cooling down: greyed, not see-through
+        b.Colors = colours;
+        // ready: the picture with the video mark; cooling: the picture greyed under the sweep of the time gone
+        var ready = LobbyIcons.Show("On", b.Transform, picture, Center, new Vector2(0, 16), new Vector2(62, 62));
+        VideoMark(ready.Transform, new Vector2(8, 4));
         on = ready.GameObject;
         var cooling = UiFactory.Rect("Off", b.Transform, Center, Vector2.Zero, new Vector2(110, 110));
-        fill = UiFactory.Box("CoolTime", cooling, Center, Vector2.Zero, new Vector2(104, 104), new Color(1, 1, 1, 0.18f), 20);
+        LobbyIcons.Show("Dim", cooling, picture, Center, new Vector2(0, 16), new Vector2(62, 62)).Color = new Color(0.5f, 0.5f, 0.58f, 0.6f);
+        fill = UiFactory.Box("CoolTime", cooling, Center, Vector2.Zero, new Vector2(110, 110), new Color(1, 1, 1, 0.25f), 20);
+        fill.Sprite = ButtonFaces.Mask(110, 110);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.RaycastTarget = false;
         off = cooling.GameObject;
         off.SetActive(false);
-        text = UiFactory.Label("Text", b.Transform, new Vector2(0, -32), new Vector2(108, 36), "", 22, Color.White);
+        text = UiFactory.Label("Text", b.Transform, new Vector2(0, -32), new Vector2(102, 30), "", 20, Color.White);
         text.BestFit = true;
         return b;
     }
 
-    private static Button Gear(RectTransform parent, string name, float x, out Label level, out GameObject upgrade)
+    private static Button Gear(RectTransform parent, string name, string title, LobbyIcon picture, float x, out Label level, out GameObject upgrade)
     {
         var b = UiFactory.Button(name + "Button", parent, Center, new Vector2(x, 0), new Vector2(150, 120), "", Night, 24);
-        UiFactory.Box("Icon", b.Transform, Center, new Vector2(0, 18), new Vector2(56, 56), Palette.Gold.WithAlpha(0.85f), 14).RaycastTarget = false;
-        UiFactory.Label("Name", b.Transform, new Vector2(0, 18), new Vector2(140, 40), name.ToUpperInvariant(), 20, Palette.Ink);
-        level = UiFactory.Label("Level", b.Transform, new Vector2(0, -36), new Vector2(140, 36), "Lv.0", 26, Color.White);
-        var up = UiFactory.Box("Upgrade", b.Transform, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(22, 22), Badge, 11);
-        up.RaycastTarget = false;
+        ButtonFaces.Dress(b, new FaceStyle(150, 120, ButtonFaces.Steel, Band: 30, TopBand: 24));
+        UiFactory.Label("Name", b.Transform, new Vector2(0, 45), new Vector2(136, 24), title, 18, Palette.Gold).BestFit = true;
+        LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 5), new Vector2(60, 60));
+        level = UiFactory.Label("Level", b.Transform, new Vector2(0, -37), new Vector2(136, 30), "Lv.0", 24, Color.White);
+        // an upgrade within reach: a lit rim round the card and a green arrow in its corner
+        var up = UiFactory.Stretch("Upgrade", b.Transform);
+        var rim = UiFactory.Fill("Glow", up, Color.White);
+        rim.Sprite = ButtonFaces.Glow(150, 120, LobbyIcons.Rgb(120, 255, 120));
+        rim.RaycastTarget = false;
+        LobbyIcons.Show("Arrow", up, LobbyIcon.Upgrade, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(32, 32)).GameObject.AddComponent<UiBob>();
         upgrade = up.GameObject;
         upgrade.SetActive(false);
         return b;

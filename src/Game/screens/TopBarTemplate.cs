@@ -50,12 +50,10 @@ public static class TopBarTemplate
 
         // the menu button: three lines over the lobby, an arrow elsewhere
         vc._menuBtn = UiFactory.Button("MenuButton", go.Transform, new Vector2(1, 1), new Vector2(-54, BaseUIViewController.InfoGroupDownY), new Vector2(84, 84), "", Palette.Coral, 44);
-        vc._menuBtnIcon = vc._menuBtn.GetComponent<Image>();
-        var lines = UiFactory.Rect("MenuIcon", vc._menuBtn.Transform, Center, Vector2.Zero, new Vector2(44, 44));
-        for (int i = -1; i <= 1; i++)
-            UiFactory.Box("Line" + (i + 1), lines, Center, new Vector2(0, i * 14), new Vector2(40, 7), Color.White, 3).RaycastTarget = false;
+        vc._menuBtnIcon = ButtonFaces.Dress(vc._menuBtn, new FaceStyle(84, 84, ButtonFaces.Coral));
+        var lines = LobbyIcons.Show("MenuIcon", vc._menuBtn.Transform, LobbyIcon.Menu, Center, new Vector2(0, ButtonFaces.Lip / 2f), new Vector2(56, 56));
         vc._menuIconLines = lines.GameObject;
-        var arrow = UiFactory.Label("ArrowIcon", vc._menuBtn.Transform, Vector2.Zero, new Vector2(70, 70), "<", 48, Color.White);
+        var arrow = LobbyIcons.Show("ArrowIcon", vc._menuBtn.Transform, LobbyIcon.Back, Center, new Vector2(0, ButtonFaces.Lip / 2f), new Vector2(56, 56));
         arrow.GameObject.SetActive(false);
         vc._menuIconArrow = arrow.GameObject;
 
