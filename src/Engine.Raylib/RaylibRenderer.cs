@@ -326,26 +326,76 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A line as a ribbon that turns to face the camera (two triangles a segment): as thin and as round-looking as
+    /// a tube at the widths lines have, for a sixth of the triangles.
+    /// </summary>
     private void DrawLineCmd(LineCommand l)
     {
         int n = l.Points.Length;
         int segs = l.Loop ? n : n - 1;
-        _tris += segs * 24L;
+        if (segs < 1) return;
+        _tris += segs * 2L;
+        var eye = _cam3.Position;
+        Rlgl.CheckRenderBatchLimit(segs * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        var prevA = Side(l, 0, n, eye, 0f); var pa = M(l.Points[0]);
         for (int i = 0; i < segs; i++)
         {
-            float t0 = (float)i / segs, t1 = (float)(i + 1) / segs;
-            var a = M(l.Points[i]); var b = M(l.Points[(i + 1) % n]);
-            var col = Color.Lerp(l.StartColor, l.EndColor, (t0 + t1) / 2f);
-            DrawCylinderEx(a, b, MathUtil.LerpUnclamped(l.StartWidth, l.EndWidth, t0) / 2f, MathUtil.LerpUnclamped(l.StartWidth, l.EndWidth, t1) / 2f, 6, ToRl(col));
+            int j = (i + 1) % n;
+            float t1 = (float)(i + 1) / segs;
+            var pb = M(l.Points[j]);
+            var sideB = Side(l, j, n, eye, t1);
+            var c = ToRl(Color.Lerp(l.StartColor, l.EndColor, (i + 0.5f) / segs));
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var a0 = pa - prevA; var a1 = pa + prevA; var b0 = pb - sideB; var b1 = pb + sideB;
+            Rlgl.Vertex3f(a0.X, a0.Y, a0.Z); Rlgl.Vertex3f(b0.X, b0.Y, b0.Z); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+            Rlgl.Vertex3f(a0.X, a0.Y, a0.Z); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z); Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+            pa = pb; prevA = sideB;
         }
+        Rlgl.End();
     }
 
+    /// <summary>Half the line's width at point i, across the line and across the view (raylib space).</summary>
+    private static Vector3 Side(LineCommand l, int i, int n, Vector3 eye, float t)
+    {
+        var p = M(l.Points[i]);
+        int prev = l.Loop ? (i - 1 + n) % n : Math.Max(0, i - 1), next = l.Loop ? (i + 1) % n : Math.Min(n - 1, i + 1);
+        var tangent = M(l.Points[next]) - M(l.Points[prev]);
+        var side = Vector3.Cross(tangent, eye - p);
+        float len = side.Length();
+        if (len < 1e-9f) return Vector3.Zero;
+        return side / len * (MathUtil.LerpUnclamped(l.StartWidth, l.EndWidth, t) / 2f);
+    }
+
+    /// <summary>The particles as camera-facing quads in one go (additive).</summary>
     private void DrawParticles(ParticlesCommand p)
     {
         var tex = p.Texture != null ? TextureFor(p.Texture) : _particleTex;
         BeginBlendMode(BlendMode.Additive);
         _tris += p.Count * 2L;
-        for (int i = 0; i < p.Count; i++) DrawBillboard(_cam3, tex, M(p.Positions[i]), p.Sizes[i], ToRl(p.Colors[i]));
+        var forward = Vector3.Normalize(_cam3.Target - _cam3.Position);
+        var right = Vector3.Cross(forward, _cam3.Up);
+        right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(right, forward);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < p.Count; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            var c = ToRl(p.Colors[i]);
+            var at = M(p.Positions[i]);
+            float h = p.Sizes[i] / 2f;
+            var r = right * h; var u = up * h;
+            var tl = at - r + u; var bl = at - r - u; var br = at + r - u; var tr = at + r + u;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         EndBlendMode();
     }
 

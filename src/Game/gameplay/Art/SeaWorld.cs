@@ -116,9 +116,9 @@ public sealed class SeaWorld : Behaviour
 
     /// <summary>
     /// The sea's surface: a fan of rows ahead of the boat, close together near it (where the waves show) and wider
-    /// apart towards the horizon, each as wide as the camera can turn to see. A third of the triangles of an even grid.
+    /// apart towards the horizon, each as wide as the camera can turn to see. A quarter of the triangles of an even grid.
     /// </summary>
-    internal static Mesh SeaSurface(int rows = 40, int columns = 36)
+    internal static Mesh SeaSurface(int rows = 32, int columns = 30)
     {
         const float near = -6f, far = 230f;
         var verts = new Vector3[(rows + 1) * (columns + 1)];
@@ -238,9 +238,9 @@ public sealed class SeaWorld : Behaviour
         var clouds = new GameObject("QM Clouds");
         clouds.Transform.SetParent(parent, false);
         var ck = new MeshKit();
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 6; i++) // where the camera can see them: as many in view as nine over a wider sky
         {
-            var c = new Vector3(F(-150, 150), F(40, 80), F(160, 260));
+            var c = new Vector3(F(-100, 100), F(40, 80), F(160, 260));
             for (int j = 0; j < 4; j++) ck.Ellipsoid(c + new Vector3(F(-14, 14), F(-2, 3), F(-4, 4)), new Vector3(F(10, 18), F(4, 7), F(6, 9)), 8, 4, Color.White);
         }
         MeshKit.MeshChild(clouds.Transform, "Clouds", ck.Build("Clouds"), new Material(Shader.Find(SkyShader)!) { Color = new Color(1, 1, 1, 0.9f) });
