@@ -192,7 +192,7 @@ internal sealed class ShaderLibrary : IDisposable
         _byName[Engine.Rendering.Shader.ScrollingWater] = water;
         _byName[Engine.Rendering.Shader.Water] = water;
         _byName["Custom/Sea"] = Make(Sea, SeaVertex);
-        _byName["Custom/Sky"] = Make(Sky);
+        _byName["Custom/Sky"] = Make(Sky, mergeable: true);
     }
 
     private ShaderProgram Make(string fragment, string? vertex = null, bool mergeable = false)

@@ -14,7 +14,7 @@ public sealed class MeshBatch
     /// <summary>The most vertices one batch holds (16-bit indices).</summary>
     public const int MaxVertices = 65535;
     /// <summary>Only meshes of at most this many vertices are merged; bigger ones draw on their own.</summary>
-    public const int MaxMeshVertices = 1024;
+    public const int MaxMeshVertices = 2048;
 
     public Vector3[] Positions { get; private set; } = new Vector3[1024];
     public Vector3[] Normals { get; private set; } = new Vector3[1024];

@@ -73,6 +73,7 @@ public sealed class SeaWorld : Behaviour
         w.SkyIndex = Math.Clamp(skyIndex, 0, 3);
         w._from = w._to = w.Look.Skies[w.SkyIndex];
         w.BuildSky(root.Transform);
+        w.BuildClouds(root.Transform); // next to the sky, so that both are drawn in one go
         w.BuildWater(root.Transform);
         w.BuildBoat(root.Transform);
         w.BuildProps(root.Transform);
@@ -104,6 +105,21 @@ public sealed class SeaWorld : Behaviour
         _dome = mesh;
         var go = MeshKit.MeshChild(parent, "Sky", mesh, new Material(Shader.Find(SkyShader)!));
         go.Transform.Position = new Vector3(0, WaterLevel - 2f, 30f);
+    }
+
+    private void BuildClouds(Transform parent)
+    {
+        var rng = new Random(MapId * 7919 + 17);
+        float F(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var clouds = new GameObject("QM Clouds");
+        clouds.Transform.SetParent(parent, false);
+        var ck = new MeshKit();
+        for (int i = 0; i < 6; i++) // where the camera can see them: as many in view as nine over a wider sky
+        {
+            var c = new Vector3(F(-100, 100), F(40, 80), F(160, 260));
+            for (int j = 0; j < 4; j++) ck.Ellipsoid(c + new Vector3(F(-14, 14), F(-2, 3), F(-4, 4)), new Vector3(F(10, 18), F(4, 7), F(6, 9)), 8, 4, Color.White);
+        }
+        MeshKit.MeshChild(clouds.Transform, "Clouds", ck.Build("Clouds"), new Material(Shader.Find(SkyShader)!) { Color = new Color(1, 1, 1, 0.9f) });
     }
 
     private void BuildWater(Transform parent)
@@ -235,15 +251,6 @@ public sealed class SeaWorld : Behaviour
         }
         var mesh = k.Build("Horizon");
         MeshKit.MeshChild(parent, "Horizon", mesh, MeshKit.VertexLit());
-        var clouds = new GameObject("QM Clouds");
-        clouds.Transform.SetParent(parent, false);
-        var ck = new MeshKit();
-        for (int i = 0; i < 6; i++) // where the camera can see them: as many in view as nine over a wider sky
-        {
-            var c = new Vector3(F(-100, 100), F(40, 80), F(160, 260));
-            for (int j = 0; j < 4; j++) ck.Ellipsoid(c + new Vector3(F(-14, 14), F(-2, 3), F(-4, 4)), new Vector3(F(10, 18), F(4, 7), F(6, 9)), 8, 4, Color.White);
-        }
-        MeshKit.MeshChild(clouds.Transform, "Clouds", ck.Build("Clouds"), new Material(Shader.Find(SkyShader)!) { Color = new Color(1, 1, 1, 0.9f) });
         if (Look.Props == HorizonProps.Icebergs || MapId == 4)
         {
             _aurora = new GameObject("aurora 1");
