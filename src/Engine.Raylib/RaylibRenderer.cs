@@ -505,8 +505,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawTextCmd(TextCommand t)
     {
-        foreach (var r in t.Runs)
+        var runs = t.Runs;
+        for (int i = 0; i < runs.Count; i++) // by index: an interface's enumerator would be boxed every frame
         {
+            var r = runs[i];
             var c = r.Color; c.A *= t.Alpha;
             DrawRun(r.Text, new Vector2(r.TopLeft.X, _h - r.TopLeft.Y), r.Size, c);
         }

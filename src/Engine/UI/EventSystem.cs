@@ -52,10 +52,16 @@ public sealed class EventSystem : IFrameUpdater
     /// <summary>The topmost graphic under a screen point.</summary>
     public Graphic? RaycastTop(Vector2 screen) => UiWalker.Raycast(CollectTargets(), screen);
 
+    private readonly List<Selectable> _refreshing = new();
+
     public void Tick(EngineContext ctx)
     {
         var reg = UiRegistry.Of(ctx);
-        foreach (var s in reg.Selectables.ToArray()) s.RefreshState(false);
+        // a copy, as a refresh may add or remove selectables; the copy's list is kept between frames
+        _refreshing.Clear();
+        _refreshing.AddRange(reg.Selectables);
+        foreach (var s in _refreshing) s.RefreshState(false);
+        _refreshing.Clear();
         if (!Enabled || reg.Canvases.Count == 0) { return; }
         var pos = Input.MousePosition;
         bool down = Input.GetMouseButtonDown(0), held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
