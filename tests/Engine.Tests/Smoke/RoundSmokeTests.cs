@@ -29,10 +29,18 @@ public class RoundSmokeTests
         public Session(string xvfb, string xdotool, int display)
         {
             _xdotool = xdotool;
-            Display = ":" + display.ToString(CultureInfo.InvariantCulture);
             Directory.CreateDirectory(Dir);
-            _x = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { Display, "-screen", "0", "900x1400x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-            Thread.Sleep(1000);
+            // a screen of our own: a number no other server holds (its lock file), and a server that stayed up
+            for (int attempt = 0; ; attempt++, display = 300 + Random.Shared.Next(600))
+            {
+                if (File.Exists($"/tmp/.X{display}-lock")) continue;
+                var x = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { ":" + display.ToString(CultureInfo.InvariantCulture), "-screen", "0", "900x1400x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+                Thread.Sleep(1000);
+                if (!x.HasExited) { _x = x; break; }
+                x.Dispose();
+                if (attempt >= 5) throw new InvalidOperationException("no private X screen could be started");
+            }
+            Display = ":" + display.ToString(CultureInfo.InvariantCulture);
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { DesktopProcess.ExecutablePath(), "--round-watch", Dir, "--tutorial-done", "--no-consent-needed" }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = Display;

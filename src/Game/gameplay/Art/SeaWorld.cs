@@ -72,11 +72,13 @@ public sealed class SeaWorld : Behaviour
         w.Look = MapLooks.For(w.MapId);
         w.SkyIndex = Math.Clamp(skyIndex, 0, 3);
         w._from = w._to = w.Look.Skies[w.SkyIndex];
-        w.BuildSky(root.Transform);
-        w.BuildClouds(root.Transform); // next to the sky, so that both are drawn in one go
+        // near to far, so that what is hidden behind the boat and the sea is never shaded; the clouds next to the
+        // sky, so that both are drawn in one go, and after it, as they are seen through
         w.BuildWater(root.Transform);
         w.BuildBoat(root.Transform);
         w.BuildProps(root.Transform);
+        w.BuildSky(root.Transform);
+        w.BuildClouds(root.Transform);
         var landing = new GameObject("LandingLine");
         landing.Transform.Position = new Vector3(-0.05f, 0.6f, 0.6f);
         landing.AddComponent<LineRenderer>().Enabled = false;
