@@ -40,8 +40,28 @@ public sealed class FishFightWidgets
     public int CriHitTweens;
     public readonly DamageLabel[] Labels = new DamageLabel[DamageLabelCount];
 
-    /// <summary>The distance label: "0.0" and "m", or × 1.093613 and "yd" with the US unit setting.</summary>
-    public string DistanceText => UsaUnit
-        ? (Distance * 1.093613f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "yd"
-        : Distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "m";
+    /// <summary>
+    /// The distance label: tenths and "m", or × 1.093613 and "yd" with the US unit setting. Made again only when the
+    /// tenth shown or the unit changes, so that a fight frame makes no new string.
+    /// </summary>
+    public string DistanceText
+    {
+        get
+        {
+            float shown = UsaUnit ? Distance * 1.093613f : Distance;
+            long tenths = (long)MathF.Floor(MathF.Abs(shown) * 10f + 0.5f) * (shown < 0 ? -1 : 1);
+            if (_distanceText == null || tenths != _distanceTenths || UsaUnit != _distanceUsa)
+            {
+                _distanceTenths = tenths; _distanceUsa = UsaUnit;
+                long whole = Math.Abs(tenths);
+                _distanceText = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{(tenths < 0 ? "-" : "")}{whole / 10}.{whole % 10}{(UsaUnit ? "yd" : "m")}");
+            }
+            return _distanceText;
+        }
+    }
+
+    private string? _distanceText;
+    private long _distanceTenths;
+    private bool _distanceUsa;
 }

@@ -108,6 +108,8 @@ public class CastingViewController : PhaseView
 /// </summary>
 public class FightingViewController : PhaseView
 {
+    private int _shownBonusCoin = int.MinValue, _shownHitBuff = int.MinValue;
+    private string? _shownHitBuffTitle;
     public const float KnobRest = 135f, KnobDragLine = 35f;
     /// <summary>Dial pixels per degree of needle angle.</summary>
     public const float DialPixelsPerDegree = 5f;
@@ -254,9 +256,21 @@ public class FightingViewController : PhaseView
             if (vm.m_flagStrikeBannerShown && vm.m_szStrikeBannerKey.Length > 0) m_pUILabelStrike.Value = BF_Localization.Instance.GetTextIngame(vm.m_szStrikeBannerKey);
         }
         Set(m_pStrikeBuff, vm.m_flagHitBuff && vm.m_nPhase == 3);
-        if (m_pHitBonusCoin != null) m_pHitBonusCoin.Value = "+" + vm.m_HitBonusCoin.ToString(CultureInfo.InvariantCulture);
+        // the texts are made again only when their numbers change (a fight frame makes no new strings)
+        if (m_pHitBonusCoin != null && (vm.m_HitBonusCoin != _shownBonusCoin || m_pHitBonusCoin.Value.Length == 0))
+        {
+            _shownBonusCoin = vm.m_HitBonusCoin;
+            m_pHitBonusCoin.Value = "+" + vm.m_HitBonusCoin.ToString(CultureInfo.InvariantCulture);
+        }
         if (m_pUILabelStrikingBuff != null && vm.m_nHitBuffText > 0)
-            m_pUILabelStrikingBuff.Value = BF_Localization.Instance.GetTextIngame("Ingame_Attack_Speed") + " +" + vm.m_nHitBuffText.ToString(CultureInfo.InvariantCulture) + "%";
+        {
+            var title = BF_Localization.Instance.GetTextIngame("Ingame_Attack_Speed");
+            if (vm.m_nHitBuffText != _shownHitBuff || title != _shownHitBuffTitle)
+            {
+                _shownHitBuff = vm.m_nHitBuffText; _shownHitBuffTitle = title;
+                m_pUILabelStrikingBuff.Value = title + " +" + vm.m_nHitBuffText.ToString(CultureInfo.InvariantCulture) + "%";
+            }
+        }
         var w = vm.m_pFish.IsAlive() ? vm.m_pFish.m_pWidgets : null;
         if (w != null && vm.m_nPhase == 3)
         {

@@ -121,17 +121,6 @@ public sealed class FightHud : Behaviour, IImmediateGui
         }
     }
 
-    private readonly Dictionary<int, string> _distances = new();
-
-    /// <summary>The distance label, cached by its tenths so that a steady fight makes no new strings.</summary>
-    private string DistanceText(FishFightWidgets w)
-    {
-        float shown = w.UsaUnit ? w.Distance * 1.093613f : w.Distance;
-        int key = (int)MathF.Round(shown * 10f) * 2 + (w.UsaUnit ? 1 : 0);
-        if (!_distances.TryGetValue(key, out var text)) _distances[key] = text = w.DistanceText;
-        return text;
-    }
-
     private string Number(int n) => (uint)n < (uint)_numbers.Length ? _numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
     private Vector2 FishScreen()
@@ -241,7 +230,7 @@ public sealed class FightHud : Behaviour, IImmediateGui
         var w = State.Widgets;
         // distance and hit points at the top
         Panelled(g, new Rect(110, 1030, 500, 150), Panel);
-        if (w.Distance != _lastDistance) { _lastDistance = w.Distance; _distanceText = DistanceText(w); }
+        if (w.Distance != _lastDistance) { _lastDistance = w.Distance; _distanceText = w.DistanceText; }
         bool danger = w.DangerShown || w.Distance >= State.MaxLine * 0.9f;
         Text(g, _distanceText, W / 2, 1166, 56, danger ? Danger : Light);
         if (danger)
