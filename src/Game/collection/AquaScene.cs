@@ -41,6 +41,11 @@ public static class AquaScene
     {
         var env = new GameObject(EnvironmentName);
         var school = env.AddComponent<SchoolController>();
+        // the school first: drawn before the sand, rocks and back wall it hides (whose hidden parts are then never
+        // shaded) and before the water and light shafts that are seen through
+        var holder = new GameObject("AquaFish");
+        holder.Transform.SetParent(env.Transform, false);
+        school.AquaFish = holder.Transform;
         var lit = Shader.Find(Shader.LitDiffuse)!;
         var unlit = Shader.Find(Shader.UnlitColor)!;
 
