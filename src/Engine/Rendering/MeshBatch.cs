@@ -40,26 +40,53 @@ public sealed class MeshBatch
         int n = mesh.VertexCount, baseVertex = VertexCount;
         var tris = mesh.Triangles;
         Reserve(VertexCount + n, IndexCount + tris.Length);
-        if (!Matrix4x4.Invert(world, out var inverse)) inverse = Matrix4x4.Identity;
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var vs = mesh.Vertices; var ns = mesh.Normals; var uvs = mesh.Uv; var cs = mesh.Colors;
+        var vs = mesh.Vertices; var ns = mesh.Normals; var uvs = mesh.Uv;
+        // a turn and one scale (a school's fish): the normals turn with the matrix and keep their length once divided
+        // by it; anything else takes the inverse transpose and a length for each normal
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length(), sy = new Vector3(world.M21, world.M22, world.M23).Length(),
+            sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        bool uniform = sx > 1e-12f && MathF.Abs(sx - sy) <= sx * 1e-4f && MathF.Abs(sx - sz) <= sx * 1e-4f;
+        var normalMatrix = world;
+        if (uniform) normalMatrix = world * (1f / sx);
+        else if (Matrix4x4.Invert(world, out var inverse)) normalMatrix = Matrix4x4.Transpose(inverse);
+        else normalMatrix = Matrix4x4.Identity;
         for (int i = 0; i < n; i++)
         {
             int o = baseVertex + i;
             Positions[o] = Vector3.Transform(vs[i], world);
             var nn = Vector3.TransformNormal(i < ns.Length ? ns[i] : Vector3.UnitY, normalMatrix);
-            float len = nn.Length();
-            Normals[o] = len > 1e-12f ? nn / len : Vector3.UnitY;
+            if (!uniform)
+            {
+                float len = nn.Length();
+                nn = len > 1e-12f ? nn / len : Vector3.UnitY;
+            }
+            Normals[o] = nn;
             var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
             Uv[o] = flipV ? new Vector2(uv.X, 1f - uv.Y) : uv;
-            var c = i < cs.Length ? cs[i] * tint : tint;
-            int k = o * 4;
-            Colors[k] = Byte(c.R); Colors[k + 1] = Byte(c.G); Colors[k + 2] = Byte(c.B); Colors[k + 3] = Byte(c.A);
         }
+        Buffer.BlockCopy(ColourBytes(mesh, tint), 0, Colors, baseVertex * 4, n * 4);
         for (int i = 0; i < tris.Length; i++) Indices[IndexCount + i] = (ushort)(tris[i] + baseVertex);
         VertexCount += n;
         IndexCount += tris.Length;
         MeshCount++;
+    }
+
+    // a mesh's vertex colours times a tint, as bytes, kept while the mesh and the tint hold (a school repeats them)
+    private readonly Dictionary<Mesh, (int Version, Color Tint, byte[] Bytes)> _colours = new(ReferenceEqualityComparer.Instance);
+
+    private byte[] ColourBytes(Mesh mesh, Color tint)
+    {
+        if (_colours.TryGetValue(mesh, out var e) && e.Version == mesh.Version && e.Tint == tint && e.Bytes.Length == mesh.VertexCount * 4) return e.Bytes;
+        if (_colours.Count > 4096) _colours.Clear(); // meshes come and go: never more than a few thousand kept
+        var cs = mesh.Colors;
+        var bytes = new byte[mesh.VertexCount * 4];
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var c = i < cs.Length ? cs[i] * tint : tint;
+            bytes[i * 4] = Byte(c.R); bytes[i * 4 + 1] = Byte(c.G); bytes[i * 4 + 2] = Byte(c.B); bytes[i * 4 + 3] = Byte(c.A);
+        }
+        _colours[mesh] = (mesh.Version, tint, bytes);
+        return bytes;
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp(v * 255f, 0f, 255f);

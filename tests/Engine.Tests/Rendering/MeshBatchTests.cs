@@ -43,6 +43,16 @@ public class MeshBatchTests
         batch.Add(Triangle(), Matrix4x4.Identity, Color.White, false);
         Assert.Equal((3, 1), (batch.VertexCount, batch.MeshCount));
         Assert.Equal(new ushort[] { 0, 1, 2 }, batch.Indices.Take(3));
+
+        // the colours a mesh had are not kept past a change of its colours or of the tint
+        var mesh = Triangle(Color.White);
+        batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, Color.White, false);
+        mesh.Colors = new[] { Color.Black, Color.Black, Color.Black };
+        batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, Color.White, false);
+        Assert.Equal(new byte[] { 0, 0, 0, 255 }, batch.Colors.Take(4));
+        mesh.Colors = new[] { Color.White, Color.White, Color.White };
+        batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, new Color(0, 1, 0, 1), false);
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, batch.Colors.Take(4));
     }
 
     [Fact]
