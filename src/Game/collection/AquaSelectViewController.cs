@@ -246,8 +246,9 @@ public static partial class CollectionTemplates
             vc.m_CardPrice[k] = price.GameObject;
             var lk = UiFactory.Box("Lock", c, Mid, Vector2.Zero, new Vector2(320, 360), new Color(0.08f, 0.1f, 0.16f, 0.7f), 16);
             lk.RaycastTarget = false;
-            UiFactory.Box("Shackle", lk.Transform, Mid, new Vector2(0, 40), new Vector2(60, 60), new Color(0.8f, 0.8f, 0.85f), 30).RaycastTarget = false;
-            UiFactory.Box("Body", lk.Transform, Mid, new Vector2(0, 0), new Vector2(90, 70), new Color(0.85f, 0.85f, 0.9f), 12).RaycastTarget = false;
+            // the padlock sits on the tank's picture, clear of the name and the price under it
+            UiFactory.Box("Shackle", lk.Transform, Mid, new Vector2(0, 110), new Vector2(60, 60), new Color(0.8f, 0.8f, 0.85f), 30).RaycastTarget = false;
+            UiFactory.Box("Body", lk.Transform, Mid, new Vector2(0, 70), new Vector2(90, 70), new Color(0.85f, 0.85f, 0.9f), 12).RaycastTarget = false;
             vc.m_CardLock[k] = lk.GameObject;
             var full = CollectionUi.Badge("Full", c, new Vector2(1, 1), new Vector2(-50, -22), new Vector2(84, 30), Palette.Shortfall, 10, "FULL", 20, Color.White);
             vc.m_CardFull[k] = full.GameObject;
