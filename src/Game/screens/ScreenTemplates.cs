@@ -145,12 +145,13 @@ public static class ScreenTemplates
     }
 
     /// <summary>A buy cell: icon, amount, price with its coin or pearl mark; the whole cell is the button.</summary>
-    private static Button Cell(Transform parent, string name, Vector2 pos, Color icon, bool pearls, out Label amount, out Label price)
+    private static Button Cell(Transform parent, string name, Vector2 pos, Color icon, bool pearls, out Label amount, out Label price, LobbyIcon? picture = null)
     {
         var box = UiFactory.Box(name, parent, Top, pos, new Vector2(212, 132), Card, 16);
         var b = box.GameObject.AddComponent<Button>();
         b.TargetGraphic = box;
-        Box("Icon", box.Transform, new Vector2(-62, 22), new Vector2(56, 56), icon, 28);
+        var back = Box("Icon", box.Transform, new Vector2(-62, 22), new Vector2(56, 56), icon, 28);
+        if (picture is { } pic) LobbyIcons.Show("Picture", back.Transform, pic, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
         amount = L("Amount", box.Transform, new Vector2(36, 22), new Vector2(120, 50), 34, Palette.Ink, TextAnchor.MiddleLeft);
         var tag = Box("PriceTag", box.Transform, new Vector2(0, -38), new Vector2(190, 44), Palette.Ink, 12);
         Box("Mark", tag.Transform, new Vector2(-70, 0), new Vector2(26, 26), pearls ? Color.White : Palette.Gold, 13);
@@ -165,19 +166,19 @@ public static class ScreenTemplates
         v.m_HookTitleText.RectTransform!.Pivot = new Vector2(0, 0.5f);
         var hp = new Label[6]; var ha = new Label[6]; var hb = new Button[6];
         for (int i = 0; i < 6; i++)
-            hb[i] = Cell(tab, "Hook" + (i + 1), new Vector2(-226 + 226 * (i % 3), -110 - 146 * (i / 3)), Color.FromBytes(200, 220, 240), false, out ha[i], out hp[i]);
+            hb[i] = Cell(tab, "Hook" + (i + 1), new Vector2(-226 + 226 * (i % 3), -110 - 146 * (i / 3)), Color.FromBytes(200, 220, 240), false, out ha[i], out hp[i], LobbyIcon.Hook);
         v.m_HookPriceText = hp; v.m_HookReceiveValueText = ha; v._hookBtns = hb;
         v.m_FeedTitleText = L("FeedTitle", tab, new Vector2(-330, -360), new Vector2(400, 40), 30, Color.White, TextAnchor.MiddleLeft, Top);
         v.m_FeedTitleText.RectTransform!.Pivot = new Vector2(0, 0.5f);
         var fp = new Label[3]; var fa = new Label[3]; var fb = new Button[3];
         for (int i = 0; i < 3; i++)
-            fb[i] = Cell(tab, "Feed" + (i + 1), new Vector2(-226 + 226 * i, -450), Palette.Coral, false, out fa[i], out fp[i]);
+            fb[i] = Cell(tab, "Feed" + (i + 1), new Vector2(-226 + 226 * i, -450), Palette.Coral, false, out fa[i], out fp[i], LobbyIcon.Food);
         v.m_FeedPriceText = fp; v.m_FeedReceiveValueText = fa; v._feedBtns = fb;
         var pt = T("PearlTitle", tab, new Vector2(-330, -554), new Vector2(400, 40), "Common/Common_Pearl", 30, Color.White, TextAnchor.MiddleLeft, Top);
         pt.RectTransform!.Pivot = new Vector2(0, 0.5f);
         var mp = new Label[6]; var ma = new Label[6]; var mb = new Button[6];
         for (int i = 0; i < 6; i++)
-            mb[i] = Cell(tab, "Pearl" + (i + 1), new Vector2(-226 + 226 * (i % 3), -644 - 146 * (i / 3)), Color.White, false, out ma[i], out mp[i]);
+            mb[i] = Cell(tab, "Pearl" + (i + 1), new Vector2(-226 + 226 * (i % 3), -644 - 146 * (i / 3)), Color.White, false, out ma[i], out mp[i], LobbyIcon.Pearl);
         v._mcoinPriceText = mp; v._mcoinValueText = ma; v._mcoinBtns = mb;
         return tab.GameObject;
     }
@@ -209,7 +210,8 @@ public static class ScreenTemplates
         Color[] colors = { Palette.Coral, Palette.Blue, Palette.Gold };
         for (int i = 0; i < 3; i++)
         {
-            cb[i] = Cell(tab, "Capsule" + (i + 1), new Vector2(-226 + 226 * i, -620), colors[i], true, out cc[i], out cp[i]);
+            var capsule = i == 0 ? LobbyIcon.CapsuleStrike : i == 1 ? LobbyIcon.CapsuleXp : LobbyIcon.CapsuleCoin;
+            cb[i] = Cell(tab, "Capsule" + (i + 1), new Vector2(-226 + 226 * i, -620), colors[i], true, out cc[i], out cp[i], capsule);
             string term = i == 0 ? "Common/Common_Title_S_Time_Capsule_M" : i == 1 ? "Common/Common_Title_XP_Capsule_M" : "Common/Common_Title_Coin_Capsule_M";
             T("Kind", cb[i].Transform, new Vector2(0, 86), new Vector2(212, 36), term, 24, Color.White);
         }

@@ -14,7 +14,7 @@ namespace Game.Gameplay;
 public enum LobbyIcon
 {
     Shop, Book, Aquarium, Map, Bingo, Gift, Chest, Speed, Attack, Smelting, Fish,
-    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back,
+    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back, Pearl, Food,
 }
 
 /// <summary>
@@ -93,6 +93,8 @@ public static class LobbyIcons
             case LobbyIcon.Pip: Pip(g); break;
             case LobbyIcon.Menu: Menu(g); break;
             case LobbyIcon.Back: Back(g); break;
+            case LobbyIcon.Pearl: Pearl(g); break;
+            case LobbyIcon.Food: Food(g); break;
         }
     }
 
@@ -393,6 +395,31 @@ public static class LobbyIcons
             g.Outlined(flange, Rgb(255, 160, 120), Rgb(226, 90, 70), y - 4, y + 4, 2.2f);
             g.Shine(flange, Box(22, y - 1.5f, 10, 1, 1), 0.5f, 0.5f);
         }
+    }
+
+    private static void Pearl(IconCanvas g)
+    {
+        // a pearl with a soft sheen, resting on the lip of an open shell
+        var shell = Intersect(Ellipse(32, 46, 24, 12), Above(46));
+        g.Outlined(shell, Rgb(255, 200, 190), Rgb(230, 140, 140), 44, 58);
+        for (int i = -2; i <= 2; i++) g.Fill(Intersect(Segment(32, 47, 32 + i * 9, 57, 0.9f), shell), Rgb(210, 120, 120));
+        var pearl = Circle(32, 32, 15);
+        g.Outlined(pearl, Rgb(255, 255, 255), Rgb(206, 200, 230), 17, 47);
+        g.Shine(pearl, Circle(26, 26, 6), 0.8f);
+    }
+
+    private static void Food(IconCanvas g)
+    {
+        // a tin of fish food with pellets spilling over its rim
+        var tin = Box(32, 40, 16, 15, 3);
+        g.Outlined(tin, Rgb(120, 200, 120), Rgb(50, 140, 70), 25, 55);
+        g.Fill(Box(32, 41, 16, 4), Rgb(255, 230, 120));
+        g.Fill(Box(32, 41, 16, 0.9f), Dark(Rgb(50, 140, 70), 0.2f));
+        var lid = Ellipse(32, 25, 17, 5);
+        g.Outlined(lid, Rgb(230, 236, 246), Rgb(160, 170, 190), 20, 30);
+        foreach (var (x, y) in new[] { (24f, 20f), (31f, 16f), (38f, 19f), (44f, 14f), (28f, 11f) })
+            g.Outlined(Circle(x, y, 3.2f), Rgb(230, 140, 60), 1.6f);
+        g.Shine(tin, Box(22, 38, 3, 10, 2), 0.5f);
     }
 
     private static void Hook(IconCanvas g)
