@@ -201,7 +201,7 @@ public static class ScreenTemplates
         v.m_BoatNowLevelText = l1; v.m_BoatNowImg = i1; v.m_BoatNowNameText = n1; v.m_BoatNowInfoText = f1;
         BoatSide(tab, "BoatNext", new Vector2(170, -200), out var l2, out var i2, out var n2, out var f2);
         v.m_BoatNextLevelText = l2; v.m_BoatNextImg = i2; v.m_BoatNextNameText = n2; v.m_BoatNextInfoText = f2;
-        Box("Arrow", tab, new Vector2(0, -200), new Vector2(30, 30), Palette.Gold, 6, Top);
+        LobbyIcons.Show("Arrow", tab, LobbyIcon.Next, Top, new Vector2(0, -200), new Vector2(44, 44));
         v._boatBtn = UiFactory.Button("BoatBuy", tab, Top, new Vector2(0, -400), new Vector2(320, 76), "", Palette.Coral, 30);
         Box("PearlMark", v._boatBtn.Transform, new Vector2(-110, 0), new Vector2(30, 30), Color.White, 15);
         v.m_BoatUpgradePriceText = v._boatBtn.GetComponentInChildren<Label>();
@@ -306,7 +306,7 @@ public static class ScreenTemplates
         v.m_EquipShopNowLevelText = l1; v.m_EquipShopNowImg = i1; v.m_EquipShopNowNameText = n1; v.m_EquipShopNowInfoText = f1;
         GearPanel(root, "NextPanel", new Vector2(170, -640), out var l2, out var i2, out var n2, out var f2);
         v.m_EquipShopNextLevelText = l2; v.m_EquipShopNextImg = i2; v.m_EquipShopNextNameText = n2; v.m_EquipShopNextInfoText = f2;
-        Box("Arrow", root, new Vector2(0, -640), new Vector2(30, 30), Palette.Gold, 6, Top);
+        LobbyIcons.Show("Arrow", root, LobbyIcon.Next, Top, new Vector2(0, -640), new Vector2(44, 44));
         v._upgradeBtn = UiFactory.Button("UpgradeButton", root, Top, new Vector2(0, -870), new Vector2(360, 90), "", Palette.Coral, 34);
         Box("CoinMark", v._upgradeBtn.Transform, new Vector2(-130, 0), new Vector2(34, 34), Palette.Gold, 17);
         v.m_EquipShopUpgradePriceText = v._upgradeBtn.GetComponentInChildren<Label>();

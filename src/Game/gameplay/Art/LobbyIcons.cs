@@ -14,7 +14,7 @@ namespace Game.Gameplay;
 public enum LobbyIcon
 {
     Shop, Book, Aquarium, Map, Bingo, Gift, Chest, Speed, Attack, Smelting, Fish,
-    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back, Pearl, Food,
+    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back, Pearl, Food, Boat, Next,
 }
 
 /// <summary>
@@ -95,6 +95,8 @@ public static class LobbyIcons
             case LobbyIcon.Back: Back(g); break;
             case LobbyIcon.Pearl: Pearl(g); break;
             case LobbyIcon.Food: Food(g); break;
+            case LobbyIcon.Boat: Boat(g); break;
+            case LobbyIcon.Next: Next(g); break;
         }
     }
 
@@ -420,6 +422,31 @@ public static class LobbyIcons
         foreach (var (x, y) in new[] { (24f, 20f), (31f, 16f), (38f, 19f), (44f, 14f), (28f, 11f) })
             g.Outlined(Circle(x, y, 3.2f), Rgb(230, 140, 60), 1.6f);
         g.Shine(tin, Box(22, 38, 3, 10, 2), 0.5f);
+    }
+
+    private static void Boat(IconCanvas g)
+    {
+        // a small fishing boat on a wave: white hull with a blue stripe, a cabin with a window, a mast
+        g.Fill(Grow(Segment(34, 14, 34, 34, 1.4f), 1.6f), IconCanvas.Ink);
+        g.Fill(Segment(34, 14, 34, 34, 1.4f), Rgb(150, 100, 60));
+        var cabin = Box(26, 31, 9, 7, 2);
+        g.Outlined(cabin, Rgb(110, 180, 240), Rgb(50, 110, 190), 24, 38);
+        g.Fill(Box(25, 30, 4.5f, 3, 1), Rgb(230, 246, 255));
+        var hull = Polygon(6, 38, 58, 38, 50, 52, 14, 52);
+        g.Outlined(hull, Rgb(255, 255, 252), Rgb(210, 214, 222), 36, 54);
+        g.Fill(Intersect(Shrink(hull, 1.2f), Intersect(Above(46), Below(43))), Rgb(47, 111, 176));
+        g.Shine(hull, Box(24, 41, 12, 1.5f, 1), 0.5f);
+        var wave = Intersect(Outline(Circle(32, 90, 36), 2.2f), Below(56));
+        g.Fill(Grow(wave, 1.2f), IconCanvas.Ink);
+        g.Fill(wave, Rgb(80, 190, 230));
+    }
+
+    private static void Next(IconCanvas g)
+    {
+        // an arrow pointing right, from what is to what comes next
+        var arrow = Polygon(12, 25, 34, 25, 34, 14, 54, 32, 34, 50, 34, 39, 12, 39);
+        g.Outlined(arrow, Light(Gold, 0.2f), GoldDark, 14, 50);
+        g.Shine(arrow, Box(26, 28, 12, 2, 1), 0.5f);
     }
 
     private static void Hook(IconCanvas g)

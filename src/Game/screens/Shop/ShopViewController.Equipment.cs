@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Gameplay;
 
 namespace Game.Screens;
 
@@ -105,10 +106,18 @@ public partial class ShopViewController
         Text(m_EquipShopUpgradePriceText, Price(next.nPrice_Cost));
     }
 
+    /// <summary>Shows one of the shared pictures on a card's image, whole and untinted.</summary>
+    private static void ShowPicture(Image img, LobbyIcon icon)
+    {
+        img.Sprite = LobbyIcons.Get(icon);
+        img.Color = Color.White;
+        img.PreserveAspect = true;
+    }
+
     private void Fill(int gear, tbl_item row, Label? level, Image? img, Label? name, Label? info)
     {
         Text(level, "Lv. " + Dec(row.index - GearBase(gear)));
-        if (img != null) img.Color = gear switch { 1 => Palette.Coral, 2 => Palette.Blue, 3 => Palette.Gold, _ => Color.FromBytes(60, 170, 120) };
+        if (img != null) ShowPicture(img, gear switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line });
         Text(name, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + Dec(row.index)));
         Text(info, StatText(gear, row, _playerVm?.GetUSAUnit() ?? false));
     }
