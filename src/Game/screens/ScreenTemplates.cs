@@ -426,18 +426,20 @@ public static class ScreenTemplates
         var (go, body) = Page(nameof(ePageUi.MapSelect_Ui), "Common/Common_Map_Select", out var back);
         var v = go.AddComponent<MapSelectViewController>();
         v._backBtn = back;
-        Color[] skies = { Color.FromBytes(255, 190, 140), Color.FromBytes(120, 200, 240), Color.FromBytes(250, 150, 110), Color.FromBytes(60, 70, 140), Color.FromBytes(110, 120, 140), Color.FromBytes(200, 230, 250) };
         for (int i = 0; i < MapSelectViewController.MapCount; i++)
         {
+            // each card in its map's daytime colours: sky, a horizon band, the water
+            var look = MapLooks.For(i + 1).Skies[1];
             float x = i % 2 == 0 ? -170 : 170, y = -330 - 300 * (i / 2);
-            var card = UiFactory.Box("Map" + (i + 1), body, Top, new Vector2(x, y), new Vector2(320, 280), skies[i], 20);
+            var card = UiFactory.Box("Map" + (i + 1), body, Top, new Vector2(x, y), new Vector2(320, 280), MeshKit.Rgb(look.Top), 20);
             var b = card.GameObject.AddComponent<Button>();
             b.TargetGraphic = card;
             v.m_pUIButtonMap[i] = b;
-            Box("Water", card.Transform, new Vector2(0, -70), new Vector2(320, 140), Color.FromBytes(30, 110, 170), 20);
+            Box("Horizon", card.Transform, new Vector2(0, 10), new Vector2(320, 40), MeshKit.Rgb(look.Horizon), 0).RaycastTarget = false;
+            Box("Water", card.Transform, new Vector2(0, -70), new Vector2(320, 140), MeshKit.Rgb(look.Water), 20).RaycastTarget = false;
             v.m_pUIWildFishMark[i] = Box("WildMark", card.Transform, new Vector2(130, 110), new Vector2(30, 30), Palette.Gold, 15);
             var cover = Box("Lock", card.Transform, Vector2.Zero, new Vector2(320, 280), new Color(0.05f, 0.07f, 0.12f, 0.6f), 20);
-            Box("Padlock", cover.Transform, new Vector2(0, 0), new Vector2(56, 56), Palette.Grey, 12);
+            LobbyIcons.Show("Padlock", cover.Transform, LobbyIcon.Padlock, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(72, 72));
             var mark = UiFactory.Box("MapSelect_Slot_Position", card.Transform, C, new Vector2(0, 30), new Vector2(200, 44), Palette.Gold, 22);
             mark.RaycastTarget = false;
             T("Here", mark.Transform, Vector2.Zero, new Vector2(190, 40), "Common/Common_Map_Here", 26, Palette.Ink);

@@ -14,7 +14,7 @@ namespace Game.Gameplay;
 public enum LobbyIcon
 {
     Shop, Book, Aquarium, Map, Bingo, Gift, Chest, Speed, Attack, Smelting, Fish,
-    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back, Pearl, Food, Boat, Next,
+    CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back, Pearl, Food, Boat, Next, Padlock,
 }
 
 /// <summary>
@@ -97,6 +97,7 @@ public static class LobbyIcons
             case LobbyIcon.Food: Food(g); break;
             case LobbyIcon.Boat: Boat(g); break;
             case LobbyIcon.Next: Next(g); break;
+            case LobbyIcon.Padlock: Padlock(g); break;
         }
     }
 
@@ -447,6 +448,20 @@ public static class LobbyIcons
         var arrow = Polygon(12, 25, 34, 25, 34, 14, 54, 32, 34, 50, 34, 39, 12, 39);
         g.Outlined(arrow, Light(Gold, 0.2f), GoldDark, 14, 50);
         g.Shine(arrow, Box(26, 28, 12, 2, 1), 0.5f);
+    }
+
+    private static void Padlock(IconCanvas g)
+    {
+        // a closed padlock: a steel shackle over a gold body with a keyhole
+        var shackle = Intersect(Ring(32, 26, 12, 3.2f), Above(30));
+        var legs = Union(Segment(20, 26, 20, 34, 3.2f), Segment(44, 26, 44, 34, 3.2f));
+        var steel = Union(shackle, legs);
+        g.Fill(Grow(steel, 2.2f), IconCanvas.Ink);
+        g.Gradient(steel, Rgb(240, 244, 250), Rgb(150, 160, 180), 12, 36);
+        var body = Box(32, 44, 17, 13, 4);
+        g.Outlined(body, Light(Gold, 0.2f), GoldDark, 31, 57);
+        g.Fill(Union(Circle(32, 42, 3.6f), Segment(32, 42, 32, 50, 1.6f)), Dark(GoldDark, 0.45f));
+        g.Shine(body, Box(24, 38, 6, 2, 1), 0.5f);
     }
 
     private static void Hook(IconCanvas g)
