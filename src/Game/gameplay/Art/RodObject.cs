@@ -337,7 +337,13 @@ public class RodObject : Behaviour
     {
         if (m_pLandingLine == null)
         {
-            var go = GameObject.Find("LandingLine") ?? new GameObject("LandingLine");
+            var go = GameObject.Find("LandingLine");
+            if (go == null)
+            {
+                // a scene without the sea's landing line: one at the same place, not at the origin (a line across the fish)
+                go = new GameObject("LandingLine");
+                go.Transform.Position = SeaWorld.LandingLineAnchor;
+            }
             m_pLandingLine = go.GetComponent<LineRenderer>() ?? go.AddComponent<LineRenderer>();
         }
         m_pLandingLine.Enabled = true;

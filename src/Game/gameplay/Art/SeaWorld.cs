@@ -43,6 +43,8 @@ public sealed class SeaWorld : Behaviour
 {
     public const string SeaShader = "Custom/Sea", SkyShader = "Custom/Sky";
     public const float WaterLevel = -0.5f;
+    /// <summary>Where the landing line starts: high above the landed fish, so that it hangs from the rod out of the picture.</summary>
+    public static readonly Vector3 LandingLineAnchor = new(-0.2f, 4f, 1.1f);
     /// <summary>Seconds a sky change takes (0.2 of the way a second).</summary>
     public const float SkyBlendSeconds = 5f;
 
@@ -80,7 +82,7 @@ public sealed class SeaWorld : Behaviour
         w.BuildSky(root.Transform);
         w.BuildClouds(root.Transform);
         var landing = new GameObject("LandingLine");
-        landing.Transform.Position = new Vector3(-0.05f, 0.6f, 0.6f);
+        landing.Transform.Position = LandingLineAnchor;
         landing.AddComponent<LineRenderer>().Enabled = false;
         new GameObject("FishPosAni").AddComponent<Animation>().AddClip(ArtClips.Build("FishPosAni")!, "FishPosAni");
         w.Apply(w._to);
