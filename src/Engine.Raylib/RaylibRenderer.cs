@@ -213,9 +213,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var matcap = mat.GetTexture("_MatCap");
         prog.Set(_fog, M(_camPos), (float)GetTime(), mat.GetFloat("_Timer"), mat.MainTextureOffset, RenderSettings.AmbientLight,
             matcap != null ? TextureFor(matcap) : (RTexture?)null);
-        if (mesh.Solid) Rlgl.EnableBackfaceCulling();
-        DrawMesh(rm, _material, Matrix4x4.Transpose(world * Camera.Mirror));
-        if (mesh.Solid) Rlgl.DisableBackfaceCulling();
+        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid);
+    }
+
+    /// <summary>Draws with the prepared material; a solid mesh without its back faces.</summary>
+    private void Draw(RMesh mesh, Matrix4x4 transform, bool solid)
+    {
+        if (solid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
+        DrawMesh(mesh, _material, transform);
+        if (solid) Rlgl.DisableBackfaceCulling();
     }
 
     // ---------- merged small meshes ----------
@@ -297,9 +303,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RTexture { Id = _pendingTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
-        if (_pendingSolid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
-        DrawMesh(draw, _material, Matrix4x4.Identity);
-        if (_pendingSolid) Rlgl.DisableBackfaceCulling();
+        Draw(draw, Matrix4x4.Identity, _pendingSolid);
     }
 
     private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)

@@ -87,8 +87,6 @@ public sealed class FightHud : Behaviour, IImmediateGui
     private static readonly Color Ink = Palette.Ink, Panel = new(0.06f, 0.12f, 0.22f, 0.72f), Light = new(1, 1, 1, 0.92f);
     private static readonly Color Good = Color.FromBytes(80, 210, 120), Warn = Color.FromBytes(255, 168, 40), Danger = Color.FromBytes(235, 64, 52);
     private readonly string[] _numbers = new string[1000];
-    private float _lastDistance = -1f;
-    private string _distanceText = "";
     private readonly float[] _rise = new float[FishFightWidgets.DamageLabelCount];
     private readonly int[] _shows = new int[FishFightWidgets.DamageLabelCount];
     private readonly Vector2[] _at = new Vector2[FishFightWidgets.DamageLabelCount];
@@ -230,9 +228,8 @@ public sealed class FightHud : Behaviour, IImmediateGui
         var w = State.Widgets;
         // distance and hit points at the top
         Panelled(g, new Rect(110, 1030, 500, 150), Panel);
-        if (w.Distance != _lastDistance) { _lastDistance = w.Distance; _distanceText = w.DistanceText; }
         bool danger = w.DangerShown || w.Distance >= State.MaxLine * 0.9f;
-        Text(g, _distanceText, W / 2, 1166, 56, danger ? Danger : Light);
+        Text(g, w.DistanceText, W / 2, 1166, 56, danger ? Danger : Light); // the widgets make it again only when it changes
         if (danger)
         {
             float p = 0.6f + 0.4f * MathF.Sin(_time * 12f);

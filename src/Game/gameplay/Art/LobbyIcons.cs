@@ -58,10 +58,17 @@ public static class LobbyIcons
     public static Image Show(string name, Transform parent, LobbyIcon icon, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var img = UiFactory.Box(name, parent, anchor, position, size, Color.White);
-        img.Sprite = Get(icon);
-        img.PreserveAspect = true;
+        Put(img, icon);
         img.RaycastTarget = false;
         return img;
+    }
+
+    /// <summary>Shows a picture on an existing image, whole and untinted.</summary>
+    public static void Put(Image img, LobbyIcon icon)
+    {
+        img.Sprite = Get(icon);
+        img.Color = Color.White;
+        img.PreserveAspect = true;
     }
 
     /// <summary>Draws a picture on a canvas (64 units across; the video mark 30 by 22).</summary>

@@ -106,18 +106,10 @@ public partial class ShopViewController
         Text(m_EquipShopUpgradePriceText, Price(next.nPrice_Cost));
     }
 
-    /// <summary>Shows one of the shared pictures on a card's image, whole and untinted.</summary>
-    private static void ShowPicture(Image img, LobbyIcon icon)
-    {
-        img.Sprite = LobbyIcons.Get(icon);
-        img.Color = Color.White;
-        img.PreserveAspect = true;
-    }
-
     private void Fill(int gear, tbl_item row, Label? level, Image? img, Label? name, Label? info)
     {
         Text(level, "Lv. " + Dec(row.index - GearBase(gear)));
-        if (img != null) ShowPicture(img, gear switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line });
+        if (img != null) LobbyIcons.Put(img, gear switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line });
         Text(name, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + Dec(row.index)));
         Text(info, StatText(gear, row, _playerVm?.GetUSAUnit() ?? false));
     }

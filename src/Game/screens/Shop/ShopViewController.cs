@@ -238,7 +238,7 @@ public partial class ShopViewController : ViewController, IRelocalize
     private static void FillBoat(tbl_item row, Label? level, Image? img, Label? name, Label? info)
     {
         Text(level, "Lv. " + Dec(row.index - FirstBoat));
-        if (img != null) ShowPicture(img, LobbyIcon.Boat);
+        if (img != null) LobbyIcons.Put(img, LobbyIcon.Boat);
         Text(name, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + Dec(row.index)));
         Text(info, Common("Common_Title_Block_Escaping_Fish_M") + " + " + Dec(row.wData5) + "%");
     }
