@@ -101,6 +101,7 @@ public partial class PopupUiViewController : ViewController
         Set(_itemUseBuyRoot, true);
         _btnGroupOkBtn?.OnClick.RemoveAllListeners();
         _btnGroupCancelBtn?.OnClick.RemoveAllListeners();
+        ResetCard();
         TallLayout(false);
         if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
         if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
