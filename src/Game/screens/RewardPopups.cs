@@ -314,7 +314,7 @@ public static class RewardPopups
         {
             case 0: popup.Icon = RewardIcon.Coin; pay = () => { vm.AddCoin(amount); vm.SaveCoin(); }; break;
             case 1: popup.Icon = RewardIcon.Pearl; pay = () => { vm.AddMCoin(amount); vm.SaveMCoin(); }; break;
-            case 2: popup.Icon = RewardIcon.Food; pay = () => { vm.AddFishFood(amount); PlayerEvents.Current.Aquarium?.OnDataSave(); }; break;
+            case 2: popup.Icon = RewardIcon.Food; pay = () => { vm.AddFishFood(amount); DataServices.Current.Aquarium?.OnDataSave(); }; break;
             case 3: popup.Icon = RewardIcon.Needle; pay = () => { vm.AddNeedle(amount); vm.SaveNeedle(); }; break;
             case 4: popup.Kind = RewardPopupKind.Quest; popup.Icon = RewardIcon.CapsuleXp; pay = () => { vm.AddCapsuleItemXP(amount); vm.SaveCapsuleItemXP(); }; break;
             case 5: popup.Icon = RewardIcon.CapsuleCoin; pay = () => { vm.AddCapsuleItemCoin(amount); vm.SaveCapsuleItemCoin(); }; break;
@@ -525,7 +525,7 @@ public static class RewardPopups
             {
                 popup.Icon = RewardIcon.Food;
                 vm.AddFishFood(amount);
-                PlayerEvents.Current.Aquarium?.OnDataSave();
+                DataServices.Current.Aquarium?.OnDataSave();
             }
             else
             {
