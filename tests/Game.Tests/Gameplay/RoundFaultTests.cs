@@ -73,4 +73,64 @@ public class RoundFaultTests
         }
         Assert.True(d.Model.m_fTensionGauge > 0.5f, $"tension {d.Model.m_fTensionGauge}");
     }
+
+    /// <summary>Loses the hooked fish by reeling too hard and gives it up: back in the lobby.</summary>
+    internal static void LoseAndGiveUp(RoundDriver d)
+    {
+        d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
+        d.LetGo();
+        d.Until(() => d.TimeOf(511) != null, 60 * 4, "the escape notice");
+        d.TapPopup();
+        d.Step();
+        d.Tap(d.Page._fightingVc!.m_pFailGiveUpBtn!.TargetGraphic!);
+        d.Step();
+        Assert.Equal("Ready", d.State);
+    }
+
+    /// <summary>
+    /// A board of eight lines whose special fish was hooked starts again in the lobby, landed or lost; its difficulty
+    /// rises when the special fish its difficulty asks for is in the fish book (difficulty 1: fish 12m-1, 2: fish 12m-2).
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, false, false, 1)] // the challenge fish lost
+    [InlineData(1, 1, true, false, 1)]  // the challenge fish landed: fish 12m-1 is not in the book yet
+    [InlineData(2, 2, false, true, 3)]  // the boss fish lost with the challenge fish in the book
+    public void TheBoardOfEightLinesStartsAgainAfterItsSpecialFishWhetherLandedOrLost(int bonus, int difficulty, bool landed, bool challengeInBook, int after)
+    {
+        using var d = NormalGame();
+        var bingo = d.Player.PlayerBundle.BingoGroup;
+        int map = d.Player.GetMapID();
+        for (int id = 12 * map - 11; id <= 12 * map - 3; id++) bingo.m_wGetFish![id - 1] = true; // every grid fish: eight lines
+        bingo.m_flag_1BingoReward![map - 1] = bingo.m_flag_3BingoReward![map - 1] = bingo.m_flag_8BingoReward![map - 1] = true;
+        bingo.m_nBounsFish![map - 1] = bonus; // the challenge was accepted
+        bingo.m_nDifficulty![map - 1] = difficulty;
+        if (challengeInBook) d.Player.PlayerBundle.FishBookGroup.m_fFishBestLength![12 * map - 3] = 40f;
+        int clears = bingo.m_nClearCount![map - 1];
+        var board = d.Page._readyVc!._bingoVm!;
+        board.BingoCalculation(); // as the lobby counted them
+        CastAndHook(d);
+        Assert.Equal(bonus == 1 ? 4 : 5, BF_Table.Instance.GetTblFishInfo(d.Player.GetFishID()).nRarity); // the special fish bit
+        Assert.True(bingo.bingoUpgrade);
+        if (landed)
+        {
+            var fish = d.Model.m_pFish!;
+            fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
+            d.FightToEnd();
+            Assert.Equal(4, d.Phase);
+            d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf; }, 60 * 10, "the result");
+            d.Tap(d.Page._resultVc!.m_pSellBtn!.TargetGraphic!);
+            d.TapPopup();
+            d.Step();
+            Assert.Equal("Ready", d.State);
+        }
+        else LoseAndGiveUp(d);
+        d.Frames(3);
+        Assert.False(bingo.bingoUpgrade);
+        Assert.False(d.Player.LoadBingoUpgrade());
+        Assert.Equal(0, board.m_nNomalBingoCount);
+        Assert.All(Enumerable.Range(12 * map - 11, 9), id => Assert.False(bingo.m_wGetFish![id - 1], $"fish {id} still marked"));
+        Assert.False(bingo.m_flag_8BingoReward[map - 1]);
+        Assert.Equal(clears + 1, bingo.m_nClearCount[map - 1]);
+        Assert.Equal(after, bingo.m_nDifficulty[map - 1]);
+    }
 }
