@@ -133,4 +133,47 @@ public class RoundFaultTests
         Assert.Equal(clears + 1, bingo.m_nClearCount[map - 1]);
         Assert.Equal(after, bingo.m_nDifficulty[map - 1]);
     }
+
+    /// <summary>Lands the given fish with a short fight, to the result screen.</summary>
+    internal static void LandFish(RoundDriver d, ushort fishId)
+    {
+        d.StartCast();
+        d.Frames(4);
+        d.Player.SetFishID(fishId); // the fish that bites on this cast
+        d.LetGo();
+        d.WaitBite();
+        d.PullKnob();
+        d.Until(() => d.Phase == 3, 120, "the fight");
+        var fish = d.Model.m_pFish!;
+        fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
+        d.FightToEnd();
+        Assert.Equal(4, d.Phase);
+        d.Until(() => d.Phase == 7, 60 * 10, "the result");
+    }
+
+    [Theory]
+    [InlineData(0)] // the first catch: the wild popup comes at once
+    [InlineData(3)] // the fourth in a row: after the streak's reward notice
+    [InlineData(5)] // the sixth in a row
+    public void AWildFishOpensItsRewardPopupAlsoOnAStreak(int streakBefore)
+    {
+        using var d = NormalGame();
+        d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
+        int map = d.Player.GetMapID();
+        ushort wild = (ushort)BF_Table.Instance.GetWild(map).First().fishID;
+        long pearls = d.Player.GetMCoin(), sTime = d.Player.GetStkTimeCapsuleCount(), xp = d.Player.GetXpCapsuleCount(), coin = d.Player.GetCoinCapsuleCount();
+        LandFish(d, wild);
+        if (streakBefore >= 3)
+        {
+            d.Until(() => d.Model.m_flagContinue && d.TopPopup != null, 60 * 10, "the streak's notice");
+            pearls = d.Player.GetMCoin(); sTime = d.Player.GetStkTimeCapsuleCount(); xp = d.Player.GetXpCapsuleCount(); coin = d.Player.GetCoinCapsuleCount();
+            d.TapPopup();
+        }
+        d.Until(() => d.Model.m_flagPopupWild && d.TopPopup != null, 60 * 10, "the wild-fish popup");
+        long gained = d.Player.GetMCoin() - pearls + d.Player.GetStkTimeCapsuleCount() - sTime + d.Player.GetXpCapsuleCount() - xp + d.Player.GetCoinCapsuleCount() - coin;
+        Assert.True(gained >= 2, "the wild fish's reward was not paid");
+        d.TapPopup();
+        d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
+        Assert.False(d.Model.m_flagPopupWild);
+    }
 }
