@@ -176,4 +176,31 @@ public class RoundFaultTests
         d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
         Assert.False(d.Model.m_flagPopupWild);
     }
+
+    [Theory]
+    [InlineData(3, "X1", "Common_Title_XP_Capsule_M")]   // the fourth catch in a row: an experience capsule
+    [InlineData(4, "X1", "Common_Title_Coin_Capsule_M")] // the fifth: a coin capsule
+    [InlineData(5, "2", "")]                             // the sixth: two pearls
+    public void TheStreakRewardShowsWhatItPays(int streakBefore, string amount, string capsuleName)
+    {
+        using var d = NormalGame();
+        d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
+        int map = d.Player.GetMapID();
+        LandFish(d, (ushort)BF_Table.Instance.GetListRare(1, map).First().fishID);
+        d.Until(() => d.Model.m_flagContinue && d.TopPopup != null, 60 * 10, "the streak's notice");
+        var popup = d.TopPopup!;
+        if (capsuleName.Length > 0)
+        {
+            Assert.True(popup._secretRoot!.ActiveSelf);
+            Assert.Equal(amount, popup._secretItemCountTxt!.Value);
+            Assert.Equal(BF_Localization.Instance.GetTextCommon(capsuleName), popup._secretItemNameTxt!.Value);
+        }
+        else
+        {
+            Assert.True(popup._rewardRoot!.ActiveSelf);
+            Assert.Equal(amount, popup._rewardItemTxt!.Value);
+        }
+        d.TapPopup();
+        d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
+    }
 }
