@@ -183,7 +183,7 @@ public sealed partial class EngineContext : IDisposable
                 b._startQueued = false;
                 if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
                 b._started = true;
-                CallCreationHook(b, static x => x.CallStart(), "Start");
+                Call(b, static x => x.CallStart(), "Start");
             }
         }
     }
