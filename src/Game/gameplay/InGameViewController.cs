@@ -198,12 +198,16 @@ public partial class InGameViewController : ViewController, IFsmGetter
         vm.isPlay = false;
         vm.boatHide = false;
         if (!BF_PopupManager.ActivePopup) Time.TimeScale = 1f;
+        // a bonus fish was hooked (landed or lost): the cleared board starts again, and may rise a difficulty
         var bingo = _playerVm.PlayerBundle.BingoGroup;
+        var board = _readyVc?._bingoVm;
         if (bingo.bingoUpgrade)
         {
             bingo.bingoUpgrade = false;
             _playerVm.SaveBingoUpgrade();
+            board?.UpgradeBingo();
         }
+        board?.BingoSetting();
     }
 
     public void RetryGame() { }
