@@ -141,7 +141,11 @@ public partial class PopupUiViewController : ViewController
         if (IsVisible || FlowNavigationHelper.HasPopup(ePopupUi.Popup_Ui)) FlowNavigationHelper.Pop(this);
         Hide();
         _isFishBookPopup = false;
-        _isQuestPopup = false;
+        if (_isQuestPopup)
+        {
+            _isQuestPopup = false;
+            QuestManager.Instance.QuestReward(); // pays a finished quest once: the flag is cleared before and by the reward
+        }
         var call = endCall;
         endCall = null;
         call?.Invoke();
@@ -164,7 +168,7 @@ public partial class PopupUiViewController : ViewController
             SetText(_rewardItemTxt, nFishMoney.ToString("#,0", CultureInfo.InvariantCulture));
             SetText(_rewardExpTxt, "");
             if (_rewardItemImg != null) _rewardItemImg.Color = isXp ? Palette.Blue : isMCoin ? Color.White : Palette.Gold;
-            SetText(_rewardInfoTxt, message);
+            if (!QuestLines(message, true, false)) SetText(_rewardInfoTxt, message);
         }
         else if (isXPCapsule)
         {
@@ -172,13 +176,13 @@ public partial class PopupUiViewController : ViewController
             SetText(_secretItemCountTxt, "X" + nFishMoney.ToString(CultureInfo.InvariantCulture));
             SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextCommon(isCoinCapsule ? "Common_Title_Coin_Capsule_M"
                 : isStrikingCapsule ? "Common_Title_S_Time_Capsule_M" : "Common_Title_XP_Capsule_M"));
-            SetText(_secretInfoTxt, message);
+            if (!QuestLines(message, false, true)) SetText(_secretInfoTxt, message);
         }
         else
         {
             Set(_noticeRoot, true);
             SetText(_noticeAdBuffTxt, "");
-            SetText(_noticeTxt, message);
+            if (!QuestLines(message, false, false)) SetText(_noticeTxt, message);
         }
         _ = isFood; _ = isNeedle; _ = isTreasure;
     }

@@ -130,7 +130,7 @@ public sealed class TableContentTests : IDisposable
         foreach (var id in new[] { 11, 12, 13, 14, 15, 16, 101, 102, 103, 201, 202, 203, 204, 205, 206 })
             Assert.True(T.GetTblShop(id).nItem_Amounts > 0, $"shop {id}");
         var registered = new[] { "Aqua_Ui", "AquaSelect_Ui", "Base_Ui", "FishBook_Ui", "InGame_Ui", "Language_Ui", "MapSelect_Ui",
-            "Shop_Ui", "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Quest_Popup", "Bingo_Ui", "System_Popup" };
+            "Shop_Ui", "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Bingo_Ui", "System_Popup" };
         Assert.Equal(registered.OrderBy(x => x), T.m_tblPool.Values.Select(p => p.prefab_Name).OrderBy(x => x));
         foreach (var kind in new ushort[] { 1, 2, 3, 4, 6, 7, 8 })
             for (ushort s = 0; s <= 28; s++)
