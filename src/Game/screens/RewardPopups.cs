@@ -288,11 +288,6 @@ public static class RewardPopups
         }
     }
 
-    // ---- quest ----
-
-    /// <summary>The quest popup is the common popup's quest set-up (<see cref="PopupUiViewController.SetQuestPopup"/>).</summary>
-    public static void OpenQuestPopup() => BF_PopupManager.OpenQuestPopup();
-
     // ---- capsules ----
 
     public const int CapsuleStrike = 101, CapsuleXp = 102, CapsuleCoin = 103;

@@ -25,7 +25,7 @@ public sealed class TableContentTests : IDisposable
         Assert.Equal(6, T.m_tblMap.Count);
         Assert.Equal(15, T.m_tblShop.Count);
         Assert.Equal(4, T.m_tblAquarium.Count);
-        Assert.Equal(16, T.m_tblPool.Count);
+        Assert.Equal(15, T.m_tblPool.Count);
         Assert.Equal(3, T.m_tbl5FishingReward.Count);
         Assert.Single(T.m_tblTime);
         Assert.Empty(T.m_tblAdShop);
