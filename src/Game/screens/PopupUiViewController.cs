@@ -138,16 +138,15 @@ public partial class PopupUiViewController : ViewController
             fsm.ChangeState(InGameState.Ready);
             vm._flagGoReady = false;
         }
+        // the follow-ups belong to this opening: taken before the popup goes back to the pool, because a follow-up may
+        // open a new popup on this very instance (a quest reward's level-up), whose own follow-ups must not run now
+        bool quest = _isQuestPopup;
+        var call = endCall;
+        _isFishBookPopup = _isQuestPopup = false;
+        endCall = null;
         if (IsVisible || FlowNavigationHelper.HasPopup(ePopupUi.Popup_Ui)) FlowNavigationHelper.Pop(this);
         Hide();
-        _isFishBookPopup = false;
-        if (_isQuestPopup)
-        {
-            _isQuestPopup = false;
-            QuestManager.Instance.QuestReward(); // pays a finished quest once: the flag is cleared before and by the reward
-        }
-        var call = endCall;
-        endCall = null;
+        if (quest) QuestManager.Instance.QuestReward(); // pays a finished quest once: the flag was cleared above
         call?.Invoke();
     }
 
