@@ -18,7 +18,6 @@ public partial class ResultViewController
     public Button? _adsBtn;
     public RectTransform? m_pUIRewardBG, m_pUIRewardBG2;
     public static readonly Vector2 RewardWide = new(600, 114), RewardNarrow = new(311, 114);
-    private bool _videoBound;
 
     private FightingViewModel? Round => BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
 
@@ -28,7 +27,8 @@ public partial class ResultViewController
         if (_adsBtn == null && m_pButtonGroup != null)
             _adsBtn = UiFactory.Button("AdsBtn", m_pButtonGroup.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(280, 84),
                 BF_Localization.Instance.GetTextIngame("Ingame_Result_Video"), Color.FromBytes(140, 80, 210), 30);
-        if (_adsBtn != null && !_videoBound) { _adsBtn.OnClick.AddListener(AdsBtnAction); _videoBound = true; }
+        // bound for this use (a pooled page comes back without the listeners of its last use), and only once
+        if (_adsBtn != null) { _adsBtn.OnClick.RemoveListener(AdsBtnAction); _adsBtn.OnClick.AddListener(AdsBtnAction); }
         _adsBtn?.GameObject.SetActive(true);
     }
 
