@@ -32,7 +32,6 @@ public static class GameScenes
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         UiTemplates.Register();
-        QuestPopupView.Register();
         CollectionScreens.Register();
         GameArt.Install();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
@@ -121,6 +120,7 @@ public static class GameSetup
         hub.On<AdRewardHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, e.Number));
         InstallAdRewards(hub, owner);
         hub.On<CollectionHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, 0));
+        QuestFollowUps.Install(QuestManager.Instance);
 
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;
