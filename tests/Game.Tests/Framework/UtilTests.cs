@@ -56,6 +56,7 @@ public class UtilTests
     [Fact]
     public void ShuffleKeepsTheInputAndIsRepeatableWithASeed()
     {
+        using var host = new HeadlessHost();
         var input = Enumerable.Range(0, 10).ToList();
         FrameExtension.rng = new Random(3);
         var a = FrameExtension.Shuffle(input);
