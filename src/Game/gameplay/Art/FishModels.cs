@@ -17,8 +17,7 @@ public static class FishModels
 {
     public const string Folder = "Fish_New/";
     public const string BodyName = "Body", MouthName = "Fish_mouth";
-    private static readonly Dictionary<int, Mesh> Meshes = new();
-    private static Material? _mat;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<Mesh>> Meshes = new();
     private static Texture2D? _white;
 
     /// <summary>The white main texture the fish materials carry (so they need no texture file).</summary>
@@ -44,10 +43,19 @@ public static class FishModels
     }
 
     /// <summary>The shared mesh of a species (built once).</summary>
-    public static Mesh MeshFor(int fishId)
+    public static Mesh MeshFor(int fishId) =>
+        Meshes.GetOrAdd(fishId, id => new Lazy<Mesh>(() => BuildMesh(id, FishLooks.For(id)))).Value;
+
+    private sealed class Shared { public Material? Material; }
+
+    /// <summary>The one material every fish model of an engine shares (colours are in the vertices). Never change it: take a copy.</summary>
+    public static Material SharedMaterial
     {
-        if (!Meshes.TryGetValue(fishId, out var m)) Meshes[fishId] = m = BuildMesh(fishId, FishLooks.For(fishId));
-        return m;
+        get
+        {
+            var s = EngineContext.Current.Singletons.GetOrAdd(() => new Shared());
+            return s.Material ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White };
+        }
     }
 
     /// <summary>Extra size of the rare slots on top of the table's length: challenge 1.1, boss and wild 1.3.</summary>
@@ -60,7 +68,7 @@ public static class FishModels
         var body = new GameObject(BodyName);
         body.Transform.SetParent(root.Transform, false);
         float rank = RankScale(fishId);
-        var meshGo = MeshKit.MeshChild(body.Transform, path, MeshFor(fishId), _mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White });
+        var meshGo = MeshKit.MeshChild(body.Transform, path, MeshFor(fishId), SharedMaterial);
         meshGo.Transform.LocalScale = new Vector3(rank * BaseSize);
         var mouth = new GameObject(MouthName);
         mouth.Transform.SetParent(body.Transform, false);
@@ -94,7 +102,7 @@ public static class FishModels
             case FishShape.Long: peak = 0.6f; h = 0.18f; w = 0.12f; nose = 0.1f; break;
             case FishShape.Round: peak = 0.55f; h = 0.36f; w = 0.15f; nose = 0.3f; break;
             case FishShape.Flat: peak = 0.5f; h = 0.5f; w = 0.06f; nose = 0.2f; break;
-            case FishShape.Eel: peak = 0.75f; h = 0.07f; w = 0.06f; nose = 0.45f; stalk = 0.25f; break;
+            case FishShape.Eel: peak = 0.75f; h = 0.1f; w = 0.075f; nose = 0.45f; stalk = 0.25f; break;
             case FishShape.Shark: peak = 0.62f; h = 0.17f; w = 0.16f; nose = 0.08f; stalk = 0.1f; break;
             case FishShape.Ray: peak = 0.6f; h = 0.06f; w = 0.5f; nose = 0.2f; stalk = 0.02f; break;
             case FishShape.Whale: peak = 0.65f; h = 0.2f; w = 0.2f; nose = 0.55f; stalk = 0.12f; break;
