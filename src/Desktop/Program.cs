@@ -15,6 +15,7 @@ public static class Program
             return args.Length >= 2 ? AudioCheck.Run(args[1]) : 1;
         // Balance run (no window): see Simulate.cs.
         if (args.Length >= 1 && args[0] == Simulate.Option) return Simulate.Run(args);
+        if (args.Length >= 1 && args[0] == SimulateProgress.Option) return SimulateProgress.Run(args);
         var rest = args.ToList();
         var platform = PlatformOptions.Parse(rest);
         var opts = CommandLine.Parse(rest.ToArray());
@@ -121,6 +122,8 @@ public sealed class CommandLine
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
                             play seeded fights of every fish (200 each) headless and write the balance table
+        TideQuest --simulate-progress HOURS [--out FILE.md] [--seed N] [--fights N]
+                            play HOURS of a seeded greedy player headless and write the progression report
         """;
 
     public static CommandLine Parse(string[] args)
