@@ -32,7 +32,6 @@ public static class GameScenes
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         UiTemplates.Register();
-        QuestPopupView.Register();
         CollectionScreens.Register();
         GameArt.Install();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
@@ -113,6 +112,7 @@ public static class GameSetup
         AdRewardHooks.QuestCount += (type, number) => QuestManager.Instance.QuestCountUp(type, number);
         InstallAdRewards();
         CollectionHooks.QuestCount += type => QuestManager.Instance.QuestCountUp(type, 0);
+        QuestFollowUps.Install(QuestManager.Instance);
 
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;

@@ -116,6 +116,7 @@ public sealed partial class AquaViewController : ViewController
         SetGrid(Sel, true);
         if (BF_Sound.Instance.LoadBGMOnOff()) { BF_Sound.Instance.StopEverything(); BF_Sound.Instance.PlayBgm(Enum.eSound.BGM_Fishtank); }
         m_WatchBtn?.GameObject.SetActive(false);
+        m_ShareBtn?.GameObject.SetActive(false); // no share sheet on this build: the button stays hidden and counts nothing
         SetActiveFishSlot(false);
         SetActiveFishGrow(false);
         m_Picker?.GameObject.SetActive(false);

@@ -23,7 +23,6 @@ public partial class ReadyViewController
     public void ShopBtnAction() => Push(ePageUi.Shop_Ui);
     public void FishBookBtnAction() => Push(ePageUi.FishBook_Ui);
     public void AquaSelectBtnAction() => Push(ePageUi.AquaSelect_Ui);
-    public void QuestBtnAction() => Click(() => RewardPopups.OpenQuestPopup());
     public void MyInfoBtnAction() => Click(() => FlowNavigationHelper.PushPopup(ePopupUi.MyInfo_Popup));
 
     public void ADShopBtnAction()

@@ -279,9 +279,9 @@ public class LobbyTests
             Assert.InRange(got, row.nReward_Min_Amount, Math.Max(row.nReward_Min_Amount, row.nReward_Max_Amount - 1));
         }
 
-        // a popup that built nothing (a quest reward of an unknown type) still closes on a tap
+        // a popup that built nothing still closes on a tap
         d.Frames(2);
-        var empty = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.Quest });
+        var empty = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.Notice });
         d.Seconds(0.3);
         d.TapPopup();
         d.Frames(2);
