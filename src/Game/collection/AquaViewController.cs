@@ -124,7 +124,7 @@ public sealed partial class AquaViewController : ViewController
         m_Dialog?.Close();
         SetMenus(true);
         ShowWave();
-        for (int i = 0; i < CollectionScreens.ExtraSchool; i++)
+        for (int i = 0; i < CollectionScreens.Developer.ExtraSchool; i++)
             m_pFishControll.TQAddFish(2000 + i, (ushort)(1 + i % 72), false, 20 + i % 60);
         if (Aqua.m_PreviewAqua)
         {

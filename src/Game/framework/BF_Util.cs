@@ -249,21 +249,20 @@ public static class BF_Util
 /// <summary>Null-safe calls and small functions on components, colours and collections.</summary>
 public static class FrameExtension
 {
-    private sealed class RngSlot { public Random Rng = new(); }
-    [ThreadStatic] private static Random? _threadRng;
+    private sealed class RngSlot
+    {
+        public Random Rng = new(EngineContext.Current.Options.RandomSeed is { } seed ? seed ^ 0x5F3759DF : (int)WallClock.UtcNow.Ticks);
+    }
 
     /// <summary>
-    /// The generator of <see cref="Shuffle{T}"/>; replaceable so that tests are repeatable. One per engine (a
-    /// <see cref="Random"/> is not safe to share between threads), or per thread where no engine runs.
+    /// The generator of <see cref="Shuffle{T}"/>, one per engine (a <see cref="Random"/> is not safe to share between
+    /// threads) and apart from the engine's own: seeded from the host's seed where it fixed one (so a seeded run
+    /// replays), else from the clock when first used; replaceable so that tests are repeatable.
     /// </summary>
     public static Random rng
     {
-        get => EngineContext.CurrentOrNull is { } ctx ? ctx.Singletons.GetOrAdd(() => new RngSlot()).Rng : _threadRng ??= new Random();
-        set
-        {
-            if (EngineContext.CurrentOrNull is { } ctx) ctx.Singletons.GetOrAdd(() => new RngSlot()).Rng = value;
-            else _threadRng = value;
-        }
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new RngSlot()).Rng;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new RngSlot()).Rng = value;
     }
 
     public static void CallSafe(this Action? a) => a?.Invoke();

@@ -3,7 +3,6 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Collection;
 
-[Collection("PlayerData")]
 public sealed class AquariumTankTests : IDisposable
 {
     private readonly DataHost _data = new();

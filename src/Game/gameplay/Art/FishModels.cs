@@ -17,11 +17,19 @@ public static class FishModels
 {
     public const string Folder = "Fish_New/";
     public const string BodyName = "Body", MouthName = "Fish_mouth";
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<Mesh>> Meshes = new();
-    private static Texture2D? _white;
+    /// <summary>The running engine's fish meshes, material and texture (they belong to the engine that uploads them,
+    /// and engines run side by side in tests).</summary>
+    private sealed class Kept
+    {
+        public readonly Dictionary<int, Mesh> Meshes = new();
+        public Material? Mat;
+        public Texture2D? White;
+    }
+    private static Kept Cache => EngineContext.Current.Singletons.GetOrAdd(() => new Kept());
+    private static Dictionary<int, Mesh> Meshes => Cache.Meshes;
 
     /// <summary>The white main texture the fish materials carry (so they need no texture file).</summary>
-    public static Texture2D White => _white ??= Texture2D.Solid(2, 2, Color.White, "fish white");
+    public static Texture2D White => Cache.White ??= Texture2D.Solid(2, 2, Color.White, "fish white");
 
     /// <summary>The models' length before the table's scale (world units).</summary>
     public const float BaseSize = 1.6f;
@@ -43,20 +51,14 @@ public static class FishModels
     }
 
     /// <summary>The shared mesh of a species (built once).</summary>
-    public static Mesh MeshFor(int fishId) =>
-        Meshes.GetOrAdd(fishId, id => new Lazy<Mesh>(() => BuildMesh(id, FishLooks.For(id)))).Value;
-
-    private sealed class Shared { public Material? Material; }
+    public static Mesh MeshFor(int fishId)
+    {
+        if (!Meshes.TryGetValue(fishId, out var m)) Meshes[fishId] = m = BuildMesh(fishId, FishLooks.For(fishId));
+        return m;
+    }
 
     /// <summary>The one material every fish model of an engine shares (colours are in the vertices). Never change it: take a copy.</summary>
-    public static Material SharedMaterial
-    {
-        get
-        {
-            var s = EngineContext.Current.Singletons.GetOrAdd(() => new Shared());
-            return s.Material ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White };
-        }
-    }
+    public static Material SharedMaterial => Cache.Mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White };
 
     /// <summary>Extra size of the rare slots on top of the table's length: challenge 1.1, boss and wild 1.3.</summary>
     public static float RankScale(int fishId) => FishLooks.SlotRarity(fishId) switch { 4 => 1.1f, 5 => 1.3f, _ => 1f };

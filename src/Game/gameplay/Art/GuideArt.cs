@@ -174,7 +174,9 @@ public sealed class GuideFace : Behaviour
     /// <summary>The popup's variant roots: while one shows, the guide wears its mood.</summary>
     public GameObject? LevelUpRoot, HookAdsRoot, SmeltingRoot;
 
+    private static readonly float[] Gaps = { 2.4f, 3.7f, 2.9f, 4.3f, 3.2f };
     private float _clock, _nextBlink = 2.4f;
+    private int _gap;
     private GuideMood? _shown;
     private bool _closed;
 
@@ -221,7 +223,7 @@ public sealed class GuideFace : Behaviour
         if (_clock >= _nextBlink + 0.14f)
         {
             _clock = 0f;
-            _nextBlink = 2.2f + (float)Random.Shared.NextDouble() * 2.4f;
+            _nextBlink = Gaps[_gap = (_gap + 1) % Gaps.Length]; // an uneven rhythm, drawn from no random stream
             closed = false;
         }
         if (closed != _closed) { _closed = closed; if (Eyes != null) Eyes.Sprite = GuideArt.Get(closed ? GuidePart.EyesClosed : GuidePart.EyesOpen); }
