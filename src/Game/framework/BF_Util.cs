@@ -203,18 +203,12 @@ public static class BF_Util
     public static bool CheckConnectNetwork(bool isOpenErrorPopup)
     {
         if (Application.InternetReachability != NetworkReachability.NotReachable) return true;
-        if (isOpenErrorPopup) ShowNetworkErrorPopup();
+        if (isOpenErrorPopup && EventHub.Current.Publish(new NetworkErrorPopup()) == 0) EngineLog.Warning("Popup_NetworkError");
         return false;
     }
 
-    private sealed class NetworkPopupSlot { public Action Show = () => EngineLog.Warning("Popup_NetworkError"); }
-
-    /// <summary>The system popup telling the player there is no network (set per engine; a warning until a screen sets it).</summary>
-    public static Action ShowNetworkErrorPopup
-    {
-        get => EngineContext.Current.Singletons.GetOrAdd(() => new NetworkPopupSlot()).Show;
-        set => EngineContext.Current.Singletons.GetOrAdd(() => new NetworkPopupSlot()).Show = value;
-    }
+    /// <summary>Sent on the engine's hub to open the system popup telling the player there is no network (a warning when no screen takes it).</summary>
+    public readonly record struct NetworkErrorPopup;
 
     public static string GetMarketUrl(string iosAppId, string androidAppId) =>
         string.Format(CultureInfo.InvariantCulture, "market://details?id={0}", androidAppId);

@@ -24,7 +24,7 @@ public class SimulatedAdsTests
             Sdk = new SimulatedAdsSdk(c);
             Ads = TQADs.Instance.m_AdCombine;
             Ads.UseSdk(Sdk);
-            AdRewardHooks.Notice += t => Notices.Add(t);
+            Engine.EventHub.Current.On<AdRewardHooks.Notice>(this, e => Notices.Add(e.Text));
             Ads.Combine_Init(null);
             Pump(() => AdOverlay.Open.Any(o => o.Kind == "Consent") || Ads.AdsInitialized);
             if (consentAnswer.Length > 0) Assert.True(Top("Consent").Press(consentAnswer));
