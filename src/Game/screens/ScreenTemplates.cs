@@ -132,8 +132,8 @@ public static class ScreenTemplates
         v.m_BuffShopOnBtn = a3; v.m_BuffShopOffBtn = b3;
         v._adTabBtn = Tab("AdTab", goods, new Vector2(140, ty), new Vector2(tw, 60), "Shop/Shop_Ad_Tab", out var a4, out var b4);
         v.m_ADShopOnBtn = a4; v.m_ADShopOffBtn = b4;
-        // (listeners are bound by the view when it is made: a template's own would reach the template)
         v._gearTabBtn = B("GearTab", goods, Top, new Vector2(280, ty), new Vector2(tw, 60), "Shop/Shop_Gear_Tab", Palette.Blue, 26);
+        v._gearTabBtn.OnClick.AddListener(v.Shop_rod_btnAction);
 
         var content = UiFactory.Rect("Content", goods, Top, new Vector2(0, -290), new Vector2(700, 960), new Vector2(0.5f, 1f));
         v.m_CoinShop = CoinTab(v, content);
@@ -311,6 +311,7 @@ public static class ScreenTemplates
         LobbyIcons.Show("CoinMark", v._upgradeBtn.Transform, LobbyIcon.Coin, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(38, 38));
         v.m_EquipShopUpgradePriceText = v._upgradeBtn.GetComponentInChildren<Label>();
         v._goodsBtn = B("GoodsButton", root, Top, new Vector2(0, -990), new Vector2(300, 70), "Common/Common_Shop", Palette.Blue, 28);
+        v._goodsBtn.OnClick.AddListener(v.Coin_shop_btnAction);
         root.GameObject.SetActive(false);
     }
 
