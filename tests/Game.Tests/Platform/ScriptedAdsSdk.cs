@@ -28,6 +28,7 @@ public sealed class ScriptedAdsSdk : IAdsSdk
     public bool PrivacyOptionsRequired => PrivacyRequired;
     public void ShowPrivacyOptionsForm(Action<string?> done)
     {
+        if (AskConsent) { AdOverlay.Consent(accepted => { ConsentAnswer = accepted; CanRequest = accepted; done(null); }); return; }
         if (PrivacyAnswer is { } answer) CanRequest = answer;
         Task.Run(() => done(null)).Wait();
     }
