@@ -234,7 +234,7 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
             case QuestRewardKind.Coin: vm.AddCoin(amount); vm.SaveCoin(); break;
             case QuestRewardKind.Pearl: vm.AddMCoin(amount); vm.SaveMCoin(); break;
             case QuestRewardKind.FishFood:
-                var aquarium = PlayerEvents.Current.Aquarium;
+                var aquarium = DataServices.Current.Aquarium;
                 if (aquarium == null) { EngineLog.Warning("[QuestManager] no aquarium to take the fish food"); break; }
                 aquarium.FishFood += amount;
                 aquarium.OnDataSave();

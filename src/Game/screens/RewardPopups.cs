@@ -480,7 +480,7 @@ public static class RewardPopups
             {
                 popup.Icon = RewardIcon.Food;
                 vm.AddFishFood(amount);
-                PlayerEvents.Current.Aquarium?.OnDataSave();
+                DataServices.Current.Aquarium?.OnDataSave();
             }
             else
             {

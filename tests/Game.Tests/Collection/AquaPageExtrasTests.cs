@@ -7,7 +7,6 @@ using Game.Tests.Framework;
 namespace Game.Tests.Collection;
 
 /// <summary>Tank select's interstitial on leaving, the touch buzz, and the tank page's wave, food offer and share.</summary>
-[Collection("PlayerData")]
 public sealed class AquaPageExtrasTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -140,7 +140,7 @@ public class QuestTests
         vm.SetExp(BF_Table.Instance.GetTblUser(11).exp_total);
         long exp = vm.GetExp();
         SetQuest(vm, row.index, row.nRequired_Counts, true);
-        var aquarium = PlayerEvents.Current.Aquarium!;
+        var aquarium = DataServices.Current.Aquarium!;
         var before = (vm.GetCoin(), vm.GetMCoin(), aquarium.FishFood, vm.GetNeedle(), vm.GetXpCapsuleCount(), vm.GetCoinCapsuleCount(), vm.GetStkTimeCapsuleCount());
 
         q.questpopup = false;
