@@ -24,7 +24,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         if (!TryOpen(out var error))
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var aside = $"{path}.damaged-{MachineClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
             EngineLog.Error($"The preference file {path} could not be read ({error}); it is kept as {aside} and a fresh store is used");
             CloseQuietly();
             MoveAside(path, aside);

@@ -162,6 +162,7 @@ public partial class ReadyViewController : PhaseView
         Set(_ChallengeTime, false);
         ShowMapTitle(round.m_wMapID);
         SetMyItemLevel();
+        SetQuestLabel();
         SetCapsuleUI();
         Set(_AdBuffIcon, vm.GetLureEffect());
         Set(_AdBuffIcon2, vm.GetAttackEffect());
@@ -231,6 +232,7 @@ public partial class ReadyViewController : PhaseView
         var vm = Vm;
         if (vm == null) return;
         Set(TargetFish, DataManager.BingoTargetFish);
+        SetQuestLabel(); // draws only when the quest changed
         Set(_AdBuffIcon, vm.GetLureEffect());
         Set(_AdBuffIcon2, vm.GetAttackEffect());
         if (_adAttackBtn != null) Set(_adAttackBtn.GameObject, !vm.GetAttackEffect());
