@@ -59,7 +59,7 @@ public partial class ReadyViewController
     public Button? MoreGameBtn, _moreGame1Btn, _moreGame2Btn, _moreGamesScreenBtn, _googlePlayBtn, _moreGameCloseBtn, _googleRankButton, _googleAchieveButton;
 
     /// <summary>The store pages of the maker's two other games (build settings; only http and https addresses open).</summary>
-    public static string MoreGame1Url = "https://example.org/tidequest/other-game-1", MoreGame2Url = "https://example.org/tidequest/other-game-2";
+    public const string MoreGame1Url = "https://example.org/tidequest/other-game-1", MoreGame2Url = "https://example.org/tidequest/other-game-2";
 
     public void ClickMoreGame1() => Click(() => BF_Util.OpenUrl(MoreGame1Url));
     public void ClickMoreGame2() => Click(() => BF_Util.OpenUrl(MoreGame2Url));
