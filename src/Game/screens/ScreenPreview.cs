@@ -7,7 +7,8 @@ namespace Game.Screens;
 
 /// <summary>
 /// A developer aid: with TIDEQUEST_PREVIEW set to a page or popup name ("Shop_Ui", "Menu_Popup"...), that view is
-/// opened once the lobby is up, so that a screen can be looked at without playing up to it.
+/// opened once the lobby is up, so that a screen can be looked at without playing up to it. "Guide" shows the guide
+/// speaking, "Guide_LevelUp", "Guide_NoHooks" and "Guide_Smelting" its other faces.
 /// </summary>
 public sealed class ScreenPreview : Behaviour
 {
@@ -29,9 +30,19 @@ public sealed class ScreenPreview : Behaviour
         if (!FlowNavigation.HasInstance || !FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) return;
         if (_since < 0) { _since = Time.UnscaledTime; return; }
         if (Time.UnscaledTime - _since < 1f) return;
-        if (System.Enum.TryParse<ePageUi>(_name, out var page)) FlowNavigationHelper.PushPage(page);
+        if (_name.StartsWith("Guide", System.StringComparison.Ordinal)) Guide(_name);
+        else if (System.Enum.TryParse<ePageUi>(_name, out var page)) FlowNavigationHelper.PushPage(page);
         else if (System.Enum.TryParse<ePopupUi>(_name, out var popup)) FlowNavigationHelper.PushPopup(popup);
         else EngineLog.Warning("[Preview] no page or popup named " + _name);
         Destroy(GameObject);
+    }
+
+    private static void Guide(string name)
+    {
+        BF_PopupManager.OnTutorial(true, name == "Guide_NoHooks" ? (ushort)18 : (ushort)1);
+        var hub = BF_PopupManager.TopPopup;
+        if (hub == null) return;
+        if (name == "Guide_LevelUp") hub._npcLevelUpRoot?.SetActive(true);
+        if (name == "Guide_Smelting") hub._npcSmeltingTutorialRoot?.SetActive(true);
     }
 }
