@@ -68,6 +68,7 @@ public static class GameSetup
         if (ctx.Singletons.Get<Installed>() != null) return;
         ctx.Singletons.Set(new Installed());
 
+        SaveNotice.Install(ctx);
         var app = AppHooks.Current;
         app.Tick = () => TQTimeServer.GetDeltaTime();
         app.Settings = EncryptedSettings.Instance;
@@ -94,7 +95,7 @@ public static class GameSetup
         {
             switch (step)
             {
-                case 3: BF_Table.Instance.Init(); break;
+                case 3: BF_Table.Instance.Init(); BF_Table.Instance.ThrowIfRequiredTableMissing(); break;
                 case 5: TQPlatform.Instance.Init(); break;
                 case 8: PlatformService.Instance.Init(); break;
                 case 9: DataManager.Instance.LoadAtlasData(); break;
