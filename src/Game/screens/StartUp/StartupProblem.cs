@@ -26,6 +26,9 @@ public static class StartupProblem
     /// <summary>The exit code of a run that ended on this screen.</summary>
     public const int ExitCode = 3;
 
+    /// <summary>The message on show in this run, if any.</summary>
+    public static StartupProblemView? Current => EngineContext.Current.Singletons.Get<StartupProblemView>();
+
     /// <summary>The term of the message for a store problem.</summary>
     public static string TermOf(StoreProblem problem) => problem switch
     {
@@ -53,14 +56,13 @@ public static class StartupProblem
         SceneManager.Register(SceneName, _ => { SceneArt.SeaBackdrop(UiFactory.Canvas("Backdrop").Transform); Show(message); });
     }
 
-    /// <summary>Shows the message over whatever is on the screen; Close ends the game.</summary>
+    /// <summary>Shows the message over the current scene; Close ends the game.</summary>
     public static StartupProblemView Show(string message)
     {
         EngineLog.Error("[StartUp] " + message.Replace('\n', ' '));
         var canvas = UiFactory.Canvas(ObjectName);
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 30010; // above the ads stand-in's windows
-        EngineObject.DontDestroyOnLoad(canvas.GameObject);
         var view = canvas.GameObject.AddComponent<StartupProblemView>();
         var (_, box) = SceneArt.Dialog("ProblemDialog", canvas.Transform, new Vector2(640, 560), 1f, true);
         UiFactory.Label("Heading", box.Transform, new Vector2(0, 220), new Vector2(600, 60), "TIDE QUEST", 40, Palette.Coral);
@@ -70,6 +72,7 @@ public static class StartupProblem
         view.CloseButton = UiFactory.Button("CloseButton", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(280, 90),
             Localization.GetTextCommon("Common_Close"), Palette.Blue, 34);
         view.CloseButton.OnClick.AddListener(Application.Quit);
+        EngineContext.Current.Singletons.Set(view);
         return view;
     }
 }
