@@ -15,6 +15,7 @@ public static class Program
             return args.Length >= 2 ? AudioCheck.Run(args[1]) : 1;
         // Balance run (no window): see Simulate.cs.
         if (args.Length >= 1 && args[0] == Simulate.Option) return Simulate.Run(args);
+        if (args.Length >= 1 && args[0] == SimulateProgress.Option) return SimulateProgress.Run(args);
         var rest = args.ToList();
         var platform = PlatformOptions.Parse(rest);
         var opts = CommandLine.Parse(rest.ToArray());
@@ -73,7 +74,7 @@ public static class Program
         if (opts.UntilInGame)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-game scene interactive after {host.StopConditionSeconds:0.000} s (first frame after {host.FirstFrameSeconds:0.000} s)"));
         if (opts.Frames > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame; scene {SceneManager.GetActiveScene().Name}"));
         return 0;
     }
 
@@ -137,6 +138,8 @@ public sealed class CommandLine
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
                             play seeded fights of every fish (200 each) headless and write the balance table
+        TideQuest --simulate-progress HOURS [--out FILE.md] [--seed N] [--fights N]
+                            play HOURS of a seeded greedy player headless and write the progression report
         """;
 
     /// <summary>The screens that --open accepts.</summary>

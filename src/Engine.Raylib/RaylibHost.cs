@@ -129,7 +129,8 @@ internal sealed class RaylibInput : IInputSource
     private readonly RaylibRenderer _renderer;
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyMap();
 
-    private readonly bool[] _heldForTap = new bool[3];
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    private readonly QuickClickLatch[] _latches = new QuickClickLatch[3];
     private readonly X11ButtonPresses? _rawPresses = X11ButtonPresses.TryOpen();
     private readonly bool[] _rawPressed = new bool[3];
     private bool _wasFocused = true;
@@ -160,17 +161,14 @@ internal sealed class RaylibInput : IInputSource
         var logical = _renderer.WindowToLogical(new Vector2(m.X, m.Y));
         frame.MousePosition = logical;
         // a press and release between two frames (a quick tap) still reads as one frame down, then up
-        var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+        var buttons = Buttons;
         // a click whose press and release both came before this poll leaves no trace in the window's state: the
         // raw button events of the display still saw the press
         _rawPresses?.Drain(_rawPressed);
         bool inside = IsCursorOnScreen();
         for (int b = 0; b < 3; b++)
         {
-            bool down = IsMouseButtonDown(buttons[b]);
-            if (_heldForTap[b]) { _heldForTap[b] = false; frame.MouseButtons[b] = down; continue; }
-            if (!down && (IsMouseButtonPressed(buttons[b]) || (_rawPressed[b] && inside))) { down = true; _heldForTap[b] = true; }
-            frame.MouseButtons[b] = down;
+            frame.MouseButtons[b] = _latches[b].Decide(IsMouseButtonDown(buttons[b]), IsMouseButtonPressed(buttons[b]), _rawPressed[b], inside);
         }
         frame.ScrollDelta = GetMouseWheelMove();
         bool focused = IsWindowFocused();

@@ -158,8 +158,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Sizes the target to the letterboxed window (a new one only when that size changes).</summary>
     private void EnsureTarget()
     {
-        float scale = Math.Clamp(MathF.Min(GetScreenWidth() / (float)_w, GetScreenHeight() / (float)_h), 0.25f, 2f);
-        int tw = Math.Max(1, (int)MathF.Round(_w * scale)), th = Math.Max(1, (int)MathF.Round(_h * scale));
+        var (tw, th) = WindowFit.TargetSize(GetScreenWidth(), GetScreenHeight(), _w, _h);
         if (tw == _tw && th == _th && _target.Id != 0) return;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _target = LoadRenderTexture(tw, th);
@@ -607,20 +606,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private Rectangle Letterbox()
     {
-        float sw = GetScreenWidth(), sh = GetScreenHeight();
-        float scale = MathF.Min(sw / _w, sh / _h);
-        float w = _w * scale, h = _h * scale;
-        return new Rectangle((sw - w) / 2f, (sh - h) / 2f, w, h);
+        var r = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
+        return new Rectangle(r.X, r.Y, r.Width, r.Height);
     }
 
     /// <summary>Maps a window pixel (origin top-left) to the logical screen (origin bottom-left).</summary>
-    public Vector2 WindowToLogical(Vector2 window)
-    {
-        var r = Letterbox();
-        float x = (window.X - r.X) / r.Width * _w;
-        float y = (window.Y - r.Y) / r.Height * _h;
-        return new Vector2(x, _h - y);
-    }
+    public Vector2 WindowToLogical(Vector2 window) =>
+        WindowFit.WindowToLogical(window, WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h), _w, _h);
 
     private static void SaveScreenshot(string path)
     {

@@ -9,6 +9,18 @@ public sealed partial class EngineContext
 
     internal bool BuildingTemplate { get; set; }
 
+    /// <summary>The behaviour whose creation hook (Awake, Start) runs now: listeners it adds belong to its object.</summary>
+    internal Behaviour? CreatingBehaviour { get; private set; }
+
+    /// <summary>Runs a creation hook with <see cref="CreatingBehaviour"/> set to its behaviour.</summary>
+    internal void CallCreationHook(Behaviour b, Action<Behaviour> hook, string hookName)
+    {
+        var outer = CreatingBehaviour;
+        CreatingBehaviour = b;
+        try { Call(b, hook, hookName); }
+        finally { CreatingBehaviour = outer; }
+    }
+
     internal void RegisterNewRoot(GameObject go, Scene? scene)
     {
         scene ??= BuildingTemplate ? Scenes.Templates : Scenes.BuildingScene ?? Scenes.Active;
@@ -37,7 +49,7 @@ public sealed partial class EngineContext
     {
         if (b._awoken) return;
         b._awoken = true;
-        Call(b, static x => x.CallAwake(), "Awake");
+        CallCreationHook(b, static x => x.CallAwake(), "Awake");
     }
 
     private void DoEnable(Behaviour b)

@@ -188,7 +188,7 @@ public sealed partial class EngineContext : IDisposable
                 b._startQueued = false;
                 if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
                 b._started = true;
-                Call(b, static x => x.CallStart(), "Start");
+                CallCreationHook(b, static x => x.CallStart(), "Start");
             }
         }
     }

@@ -77,6 +77,34 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>Every listener list held by the components of a tree drops what one use of a pooled object added.</summary>
+    internal static void DropUseListeners(Transform root) => DropUseListeners(root.GameObject, root);
+
+    private static void DropUseListeners(GameObject go, Transform root)
+    {
+        foreach (var c in go._components)
+        {
+            if (c is Transform || c._destroyed) continue;
+            foreach (var f in FieldsOf(c.GetType()))
+            {
+                switch (f.GetValue(c))
+                {
+                    case UI.IListenerList list: list.DropUseListeners(root); break;
+                    case IList items when HoldsListenerLists(items.GetType()):
+                        foreach (var item in items) if (item is UI.IListenerList l) l.DropUseListeners(root);
+                        break;
+                }
+            }
+        }
+        foreach (var child in go.Transform._children) DropUseListeners(child.GameObject, root);
+    }
+
+    private static bool HoldsListenerLists(Type listType)
+    {
+        var element = listType.IsArray ? listType.GetElementType() : listType.IsGenericType ? listType.GetGenericArguments()[0] : null;
+        return element != null && typeof(UI.IListenerList).IsAssignableFrom(element);
+    }
+
     private static FieldInfo[] FieldsOf(Type t) => FieldsCache.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();

@@ -246,6 +246,8 @@ public sealed class SpawnPool
         if (inst == null) return; // destroyed by its own notice
         inst.GameObject.SetActive(false);
         if (Group != null) inst.SetParent(Group, false);
+        // the next use starts with the listeners the copy was made with, none of this use's
+        Cloner.DropUseListeners(inst);
         entry.Prefab.Despawned.Push(inst);
     }
 

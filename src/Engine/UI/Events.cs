@@ -40,10 +40,15 @@ public enum EventTriggerType { PointerEnter, PointerExit, PointerDown, PointerUp
 public sealed class EventTrigger : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler, IInitializePotentialDragHandler, IScrollHandler
 {
-    public sealed class Entry
+    public sealed class Entry : ICloneInto, IListenerList
     {
         public EventTriggerType EventId { get; set; }
-        public UiEvent<PointerEventData> Callback { get; } = new();
+        public UiEvent<PointerEventData> Callback { get; private init; } = new();
+
+        object ICloneInto.CloneInto(Func<object?, object?> remap) =>
+            new Entry { EventId = EventId, Callback = (UiEvent<PointerEventData>)((ICloneInto)Callback).CloneInto(remap) };
+
+        void IListenerList.DropUseListeners(Transform instance) => ((IListenerList)Callback).DropUseListeners(instance);
     }
 
     public List<Entry> Triggers { get; } = new();

@@ -17,10 +17,10 @@ public sealed partial class AquaViewController
     private string Popup(string key) => CollectionText.Popup(key);
     private static string Title => CollectionText.Common("Common_Notify_L");
 
-    private void Ask(int code, string message, Action ok, string? amount = null, string? exp = null)
+    private void Ask(int code, string message, Action ok, string? amount = null, string? exp = null, LobbyIcon amountPicture = LobbyIcon.Coin)
     {
         m_FlagAquaPopup = code;
-        m_Dialog?.Open(Title, message, () => { m_FlagAquaPopup = -1; ok(); }, true, amount, exp, () => m_FlagAquaPopup = -1);
+        m_Dialog?.Open(Title, message, () => { m_FlagAquaPopup = -1; ok(); }, true, amount, exp, () => m_FlagAquaPopup = -1, amountPicture);
     }
 
     private void Notice(string key) => m_Dialog?.Notice(key);
@@ -61,7 +61,7 @@ public sealed partial class AquaViewController
                     m_pFishControll?.TQFeeding();
                     AfterFeed();
                     CollectionHooks.CountQuest(5);
-                }, "1");
+                }, "1", amountPicture: LobbyIcon.Food);
                 break;
             default: Notice("Popup_26"); break;
         }

@@ -54,23 +54,13 @@ public static class CollectionUi
     /// <summary>The holder of a panel made by <see cref="PanelIn"/>.</summary>
     public static RectTransform Holder(Image panel) => (RectTransform)panel.Transform.Parent!;
 
-    /// <summary>A coin: a gold disc with a rim.</summary>
-    public static RectTransform Coin(Transform parent, string name, Vector2 anchor, Vector2 pos, float size)
-    {
-        var rim = UiFactory.Box(name, parent, anchor, pos, new Vector2(size), Color.FromBytes(214, 160, 0), size / 2);
-        rim.RaycastTarget = false;
-        UiFactory.Box("Face", rim.Transform, Center, Vector2.Zero, new Vector2(size * 0.74f), Palette.Gold, size * 0.37f).RaycastTarget = false;
-        return rim.RectTransform!;
-    }
+    /// <summary>A coin: the lobby's coin picture.</summary>
+    public static RectTransform Coin(Transform parent, string name, Vector2 anchor, Vector2 pos, float size) =>
+        LobbyIcons.Show(name, parent, LobbyIcon.Coin, anchor, pos, new Vector2(size)).RectTransform!;
 
-    /// <summary>A pearl: a white sphere with a highlight.</summary>
-    public static RectTransform Pearl(Transform parent, string name, Vector2 anchor, Vector2 pos, float size)
-    {
-        var p = UiFactory.Box(name, parent, anchor, pos, new Vector2(size), Color.FromBytes(236, 236, 246), size / 2);
-        p.RaycastTarget = false;
-        UiFactory.Box("Glint", p.Transform, Center, new Vector2(-size * 0.18f, size * 0.18f), new Vector2(size * 0.3f), Color.White, size * 0.15f).RaycastTarget = false;
-        return p.RectTransform!;
-    }
+    /// <summary>A pearl: the lobby's pearl picture.</summary>
+    public static RectTransform Pearl(Transform parent, string name, Vector2 anchor, Vector2 pos, float size) =>
+        LobbyIcons.Show(name, parent, LobbyIcon.Pearl, anchor, pos, new Vector2(size)).RectTransform!;
 
     /// <summary>Five stars; the first <c>n</c> are lit by <see cref="SetStars"/>.</summary>
     public static Image[] Stars(Transform parent, Vector2 pos, float size)
@@ -113,6 +103,8 @@ public sealed class CollectionDialog : Behaviour
     public Label? m_Title, m_Message, m_Amount, m_Exp;
     public Button? m_Ok, m_Cancel;
     public GameObject? m_AmountRow, m_ExpRow;
+    /// <summary>The picture before the amount: what the amount counts (coins unless a question says otherwise).</summary>
+    public Image? m_AmountIcon;
     private Action? _onOk, _onCancel;
 
     public bool IsOpen => GameObject.ActiveSelf;
@@ -132,11 +124,11 @@ public sealed class CollectionDialog : Behaviour
         d.m_Message = CollectionUi.Text(panel.Transform, "Message", new Vector2(0, 70), new Vector2(540, 150), "", 30, Palette.Ink);
         d.m_Message.Wrap = true;
         var row = UiFactory.Rect("AmountRow", panel.Transform, CollectionUi.Center, new Vector2(0, -35), new Vector2(400, 50));
-        CollectionUi.Coin(row, "Coin", new Vector2(0, 0.5f), new Vector2(70, 0), 40);
+        d.m_AmountIcon = LobbyIcons.Show("Coin", row, LobbyIcon.Coin, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(44, 44));
         d.m_Amount = CollectionUi.Text(row, "Amount", new Vector2(30, 0), new Vector2(300, 50), "", 34, Palette.Ink);
         d.m_AmountRow = row.GameObject;
         var exp = UiFactory.Rect("ExpRow", panel.Transform, CollectionUi.Center, new Vector2(0, -85), new Vector2(400, 44));
-        UiFactory.Box("Star", exp, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(34, 34), Color.FromBytes(120, 200, 255), 8).RaycastTarget = false;
+        LobbyIcons.Show("Star", exp, LobbyIcon.Exp, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(40, 40));
         d.m_Exp = CollectionUi.Text(exp, "Exp", new Vector2(30, 0), new Vector2(300, 44), "", 28, Palette.SoftInk);
         d.m_ExpRow = exp.GameObject;
         d.m_Ok = CollectionUi.Btn(panel.Transform, "OK", CollectionUi.Center, new Vector2(130, -170), new Vector2(230, 80), "OK", Palette.Coral, 34);
@@ -160,13 +152,15 @@ public sealed class CollectionDialog : Behaviour
     }
 
     /// <summary>Opens a question (with Cancel) or a notice (OK only).</summary>
-    public void Open(string title, string message, Action? onOk, bool question, string? amount = null, string? exp = null, Action? onCancel = null)
+    public void Open(string title, string message, Action? onOk, bool question, string? amount = null, string? exp = null, Action? onCancel = null,
+        LobbyIcon amountPicture = LobbyIcon.Coin)
     {
         GameObject.SetActive(true);
+        if (m_AmountIcon != null) LobbyIcons.Put(m_AmountIcon, amountPicture);
         if (m_Title != null) m_Title.Value = title;
         if (m_Message != null) m_Message.Value = message;
         if (m_Amount != null) m_Amount.Value = amount ?? "";
-        if (m_Exp != null) m_Exp.Value = exp ?? "";
+        if (m_Exp != null) m_Exp.Value = exp == null ? "" : CollectionText.Common("Common_Exp") + " +" + exp;
         m_AmountRow?.SetActive(amount != null);
         m_ExpRow?.SetActive(exp != null);
         m_Cancel?.GameObject.SetActive(question);

@@ -70,15 +70,32 @@ public static class FightSimulation
     }
 
     /// <summary>A player model with the loadout on the map; the tutorial done unless <paramref name="tutorial"/>.</summary>
-    public static PlayerViewModel MakePlayer(int map, Loadout l, bool tutorial = false)
+    public static PlayerViewModel MakePlayer(int map, Loadout l, bool tutorial = false) =>
+        MakePlayer(map, new Gear4(l.Gear, l.Gear, l.Gear, l.LineGear), l.Level, tutorial);
+
+    /// <summary>The level of each of the four pieces: rod, reel, lure and line.</summary>
+    public readonly record struct Gear4(int Rod, int Reel, int Lure, int Line)
+    {
+        public int this[int piece] => piece switch { 0 => Rod, 1 => Reel, 2 => Lure, _ => Line };
+        public Gear4 With(int piece, int level) => piece switch
+        {
+            0 => this with { Rod = level }, 1 => this with { Reel = level }, 2 => this with { Lure = level }, _ => this with { Line = level },
+        };
+        public int Min => Math.Min(Math.Min(Rod, Reel), Math.Min(Lure, Line));
+        public int Sum => Rod + Reel + Lure + Line;
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Rod}/{Reel}/{Lure}/{Line}");
+    }
+
+    /// <summary>A player model with each piece at its own level, at the player level, on the map.</summary>
+    public static PlayerViewModel MakePlayer(int map, Gear4 gear, int level, bool tutorial = false, int difficulty = 1)
     {
         var bundle = PlayerBundleV1.GenerateNew();
         var p = new PlayerViewModel(bundle);
-        int g = Math.Clamp(l.Gear, 0, 99);
-        p.SetEquipRod((ushort)(1000 + g)); p.SetEquipReel((ushort)(2000 + g));
-        p.SetEquipLure((ushort)(3000 + g)); p.SetEquipLine((ushort)(4000 + Math.Clamp(l.LineGear, 0, 99)));
+        p.SetEquipRod((ushort)(1000 + Math.Clamp(gear.Rod, 0, 99))); p.SetEquipReel((ushort)(2000 + Math.Clamp(gear.Reel, 0, 99)));
+        p.SetEquipLure((ushort)(3000 + Math.Clamp(gear.Lure, 0, 99))); p.SetEquipLine((ushort)(4000 + Math.Clamp(gear.Line, 0, 99)));
         p.SetEquipBoat(5000);
-        p.Level.Value = Math.Clamp(l.Level, 1, 110);
+        if (bundle.BingoGroup.m_nDifficulty is { } d && map >= 1 && map <= d.Length) d[map - 1] = Math.Clamp(difficulty, 1, 4);
+        p.Level.Value = Math.Clamp(level, 1, 110);
         var user = BF_Table.Instance.GetTblUser(p.Level.Value);
         p.SetAttack(user.attack); p.SetStr(user.strength);
         bundle.GameSystemGroup.m_flagTutorial = !tutorial;
@@ -90,17 +107,35 @@ public static class FightSimulation
 
     /// <summary>Plays one fight of the fish from the pull to the landing or the escape.</summary>
     public static Outcome PlayOne(PlayerViewModel player, tbl_fishInfo row, int seed, Policy? policy = null, float maxSeconds = MaxSeconds,
-        TextWriter? trace = null)
+        TextWriter? trace = null, int bingoCount = 0)
+    {
+        var vm = NewRound(player, row.nMap_ID, seed);
+        return PlayOn(vm, row, policy, maxSeconds, trace, bingoCount);
+    }
+
+    /// <summary>A headless round model of the player on the map, its draws from one seed.</summary>
+    public static FightingViewModel NewRound(PlayerViewModel player, int map, int seed)
+    {
+        var vm = new FightingViewModel { m_flagRulesHeadless = true, RulesPlayer = player, BingoBoard = NoBingo.Instance };
+        vm.m_wMapID = Math.Max(1, map);
+        vm.SetRandomSeed(seed);
+        return vm;
+    }
+
+    /// <summary>
+    /// Plays the fight of <paramref name="row"/> on a round model from <see cref="NewRound"/>, with the board's
+    /// <paramref name="bingoCount"/> marks; <paramref name="landed"/> runs while the landed fish is still hooked
+    /// (the landing's reward reads it).
+    /// </summary>
+    public static Outcome PlayOn(FightingViewModel vm, tbl_fishInfo row, Policy? policy = null, float maxSeconds = MaxSeconds,
+        TextWriter? trace = null, int bingoCount = 0, Action<FightingViewModel>? landed = null)
     {
         policy ??= Policy.Simple;
-        var vm = new FightingViewModel { m_flagRulesHeadless = true, RulesPlayer = player, BingoBoard = NoBingo.Instance };
-        vm.m_wMapID = Math.Max(1, row.nMap_ID);
-        vm.SetRandomSeed(seed);
         var inbox = new Inbox { Vm = vm };
         var model = new GameObject("SimFish");
         try
         {
-            var fish = vm.HookFish(model, new SettingFishData { pFishTable = row, pUI = inbox, flagNoPresentation = true, nBingoCount = 0 });
+            var fish = vm.HookFish(model, new SettingFishData { pFishTable = row, pUI = inbox, flagNoPresentation = true, nBingoCount = bingoCount });
             vm.StartFightRules();
             vm.m_nPhase = 3;
             bool reeling = true;
@@ -126,7 +161,11 @@ public static class FightSimulation
                 if (trace != null && (int)(t * 2) != (int)((t - dt) * 2))
                     trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{t,6:0.0}s G {vm.m_fTensionGauge:0.000} d {fish.m_fDistance,6:0.0}/{fish.m_fMaxLineDistance:0} start {fish.m_fStartDistance:0} hp {fish.m_nHp / fish.m_nMaxHp * 100,5:0.0}% reel {(reeling ? 1 : 0)} P {vm.m_pShakePlusDistance} win {(ev.m_flagStriking ? 1 : 0)} held {(vm.m_flagStriking ? 1 : 0)} hits {vm.m_nStrikingCount} stop {(ev.m_flagTensionStop ? 1 : 0)} up {ev.m_fDistanceUp:0.0} pow {ev.m_fFishPower:0.0} rev {ev.m_fReverseA} ladder {ev.m_nEventScore} C {fish.m_fTimeControlValue}"));
-                if (inbox.Landed) return new Outcome(End.Landed, t, vm.m_nStrikingCount, inbox.Windows);
+                if (inbox.Landed)
+                {
+                    landed?.Invoke(vm);
+                    return new Outcome(End.Landed, t, vm.m_nStrikingCount, inbox.Windows);
+                }
                 if (inbox.LineLost || vm.m_nPhase == -1) return new Outcome(End.LineLost, t, vm.m_nStrikingCount, inbox.Windows);
             }
             return new Outcome(End.TimedOut, t, vm.m_nStrikingCount, inbox.Windows);

@@ -249,8 +249,14 @@ public partial class InGameViewController
         vm.m_nPhase = 7;
         _resultVc?.SetLength(LengthNow(vm, pv));
         if (!vm.m_flagContinue) vm.OnCallBackLandingResult(200, null);
-        var info = BF_Table.Instance.GetTblFishInfo(pv.GetFishID());
-        if (info.nRarity == 5 && (info.szResourcePath ?? "").Contains("2s9", StringComparison.Ordinal)) vm.OnCallBackLandingResult(103, null);
+        if (IsWildFish(pv.GetFishID())) vm.OnCallBackLandingResult(103, null);
+    }
+
+    /// <summary>A wild fish: rarity 5 with "2s9" in its model's path.</summary>
+    private static bool IsWildFish(int fishId)
+    {
+        var info = BF_Table.Instance.GetTblFishInfo(fishId);
+        return info.nRarity == 5 && (info.szResourcePath ?? "").Contains("2s9", StringComparison.Ordinal);
     }
 
     private void PhaseResult(FightingViewModel vm, PlayerViewModel pv)
@@ -278,6 +284,7 @@ public partial class InGameViewController
                 vm.m_flagPopup = false;
                 FlowNavigationHelper.BackKey();
                 if (pv.GetFlagSpecialFish()) BF_PopupManager.SpawnCommonPopup()?.OnPopupSpecialBuff();
+                if (IsWildFish(pv.GetFishID())) BF_PopupManager.OnPopupWild(); // its reward waited for the streak's notice
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Pop, false);
             }
         }

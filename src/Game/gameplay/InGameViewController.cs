@@ -198,12 +198,16 @@ public partial class InGameViewController : ViewController, IFsmGetter
         vm.isPlay = false;
         vm.boatHide = false;
         if (!BF_PopupManager.ActivePopup) Time.TimeScale = 1f;
+        // a bonus fish was hooked (landed or lost): the cleared board starts again, and may rise a difficulty
         var bingo = _playerVm.PlayerBundle.BingoGroup;
+        var board = _readyVc?._bingoVm;
         if (bingo.bingoUpgrade)
         {
             bingo.bingoUpgrade = false;
             _playerVm.SaveBingoUpgrade();
+            board?.UpgradeBingo();
         }
+        board?.BingoSetting();
     }
 
     public void RetryGame() { }
@@ -287,10 +291,21 @@ public partial class InGameViewController : ViewController, IFsmGetter
 
     private static void OnSpecialBuffPopup() => BF_PopupManager.SpawnCommonPopup()?.OnPopupSpecialBuff();
 
-    /// <summary>A streak reward: its notice closes on the next tap (the round driver closes it).</summary>
+    /// <summary>
+    /// A streak reward with its amount: 4 one experience capsule, 5 one coin capsule, 6 two pearls. Its popup closes
+    /// on the next tap (the round driver closes it).
+    /// </summary>
     private static void OnStreakReward(int streak)
     {
-        _ = streak;
-        BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_81"));
+        string text = BF_Localization.Instance.GetTextPopup("Popup_81");
+        var popup = BF_PopupManager.SpawnCommonPopup();
+        if (popup == null) return;
+        switch (streak)
+        {
+            case 4: popup.uiBasePopup(text, false, 1, false, false, false, true, false, false, false, false); break;
+            case 5: popup.uiBasePopup(text, false, 1, false, false, false, true, true, false, false, false); break;
+            case 6: popup.uiBasePopup(text, true, 2, false, true, false, false, false, false, false, false); break;
+            default: popup.SetNoticePopup(text); break;
+        }
     }
 }

@@ -367,8 +367,7 @@ public partial class ResultViewController : PhaseView
         var r = vm.m_pLandingView;
         if (m_pUILabelName != null && r.NameKey.Length > 0)
             m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo(r.NameKey);
-        if (m_pUILabelExp != null) m_pUILabelExp.Value = "EXP +" + r.ExpText;
-        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = "+" + r.CoinText;
+        DrawRewards(r);
         for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < r.Stars);
         for (int i = 0; i < m_pStreak.Length; i++) m_pStreak[i].SetActive(i < r.StreakCount);
         if (vm.m_nPhase >= 5 && r.Chain.Contains(101)) PopButtons();

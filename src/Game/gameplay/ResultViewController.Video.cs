@@ -18,7 +18,6 @@ public partial class ResultViewController
     public Button? _adsBtn;
     public RectTransform? m_pUIRewardBG, m_pUIRewardBG2;
     public static readonly Vector2 RewardWide = new(600, 114), RewardNarrow = new(311, 114);
-    private bool _videoBound;
 
     private FightingViewModel? Round => BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
 
@@ -28,7 +27,8 @@ public partial class ResultViewController
         if (_adsBtn == null && m_pButtonGroup != null)
             _adsBtn = UiFactory.Button("AdsBtn", m_pButtonGroup.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(280, 84),
                 BF_Localization.Instance.GetTextIngame("Ingame_Result_Video"), Color.FromBytes(140, 80, 210), 30);
-        if (_adsBtn != null && !_videoBound) { _adsBtn.OnClick.AddListener(AdsBtnAction); _videoBound = true; }
+        // bound for this use (a pooled page comes back without the listeners of its last use), and only once
+        if (_adsBtn != null) { _adsBtn.OnClick.RemoveListener(AdsBtnAction); _adsBtn.OnClick.AddListener(AdsBtnAction); }
         _adsBtn?.GameObject.SetActive(true);
     }
 
@@ -52,6 +52,10 @@ public partial class ResultViewController
         if (vm == null) { EngineLog.Warning("[ResultViewController] a landing video was paid with no round to double"); return; }
         vm.m_nFishMoney *= 2;
         vm.m_nFishExp *= 2;
+        // the card's texts follow the doubled numbers: the per-frame draw of the result view writes them back
+        vm.SetExpString("( " + vm.m_pInfoExpString + " ) x 2");
+        vm.SetCoinString("( " + vm.m_pInfoCoinString + " ) x 2");
+        vm.RewardText(false);
     }
 
     protected override void Update()
@@ -61,8 +65,14 @@ public partial class ResultViewController
         _adsBtn?.GameObject.SetActive(false);
         var vm = Round;
         if (vm == null) return;
-        if (m_pUILabelExp != null) m_pUILabelExp.Value = vm.m_nFishExp.ToString(CultureInfo.InvariantCulture);
-        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = vm.m_nFishMoney.ToString(CultureInfo.InvariantCulture);
+        DrawRewards(vm.m_pLandingView);
+    }
+
+    /// <summary>The experience and coin labels of the card, as the landing view holds them.</summary>
+    private void DrawRewards(LandingResultView r)
+    {
+        if (m_pUILabelExp != null) m_pUILabelExp.Value = "EXP +" + r.ExpText;
+        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = "+" + r.CoinText;
     }
 
     /// <summary>The wide backgrounds with the itemised values.</summary>
@@ -77,8 +87,7 @@ public partial class ResultViewController
         var vm = Round;
         if (vm == null) return;
         vm.RewardText(open);
-        if (m_pUILabelExp != null) m_pUILabelExp.Value = vm.m_pLandingView.ExpText;
-        if (m_pUILabelCoin != null) m_pUILabelCoin.Value = vm.m_pLandingView.CoinText;
+        DrawRewards(vm.m_pLandingView);
     }
 
     public void Button_Release() => BF_PopupManager.OpenFishReleasePopup();

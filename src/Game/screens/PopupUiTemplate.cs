@@ -55,11 +55,9 @@ public static class PopupUiTemplate
         var reward = UiFactory.Rect("RewardRoot", root, Center, new Vector2(0, 80), new Vector2(540, 320));
         vc._rewardRoot = reward.GameObject;
         vc._rewardInfoTxt = UiFactory.Label("Info", reward, new Vector2(0, 110), new Vector2(520, 60), "", 34, Palette.Ink);
-        vc._rewardItemImg = UiFactory.Box("ItemIcon", reward, Center, new Vector2(-90, 20), new Vector2(70, 70), Palette.Gold, 35);
-        vc._rewardItemImg.RaycastTarget = false;
+        vc._rewardItemImg = LobbyIcons.Show("ItemIcon", reward, LobbyIcon.Coin, Center, new Vector2(-90, 20), new Vector2(76, 76));
         vc._rewardItemTxt = UiFactory.Label("Amount", reward, new Vector2(40, 20), new Vector2(220, 70), "", 54, Palette.Ink);
-        vc._rewardExpImg = UiFactory.Box("ExpIcon", reward, Center, new Vector2(-90, -60), new Vector2(50, 50), Palette.Blue, 25);
-        vc._rewardExpImg.RaycastTarget = false;
+        vc._rewardExpImg = LobbyIcons.Show("ExpIcon", reward, LobbyIcon.Exp, Center, new Vector2(-90, -60), new Vector2(54, 54));
         vc._rewardExpTxt = UiFactory.Label("Exp", reward, new Vector2(40, -60), new Vector2(220, 50), "", 34, Palette.Ink);
         vc._rewardGrowMaxTxt = UiFactory.Label("GrowMax", reward, new Vector2(0, -120), new Vector2(500, 40), "", 24, Palette.SoftInk);
         var ok = UiFactory.Button("RewardOk", reward, Center, new Vector2(0, -150), new Vector2(260, 76), C("Common_Close"), Palette.Blue, 30);
@@ -72,15 +70,13 @@ public static class PopupUiTemplate
         var itemRoot = UiFactory.Rect("ItemReward", secret, Center, Vector2.Zero, new Vector2(540, 320));
         vc._secret_ItemRewardRoot = itemRoot.GameObject;
         vc._secretInfoTxt = UiFactory.Label("Info", itemRoot, new Vector2(0, 110), new Vector2(520, 60), "", 32, Palette.Ink);
-        vc._secretItemIconImg = UiFactory.Box("Icon", itemRoot, Center, new Vector2(-80, 10), new Vector2(80, 80), Palette.Coral, 20);
-        vc._secretItemIconImg.RaycastTarget = false;
+        vc._secretItemIconImg = LobbyIcons.Show("Icon", itemRoot, LobbyIcon.CapsuleXp, Center, new Vector2(-80, 10), new Vector2(88, 88));
         vc._secretItemCountTxt = UiFactory.Label("Count", itemRoot, new Vector2(60, 10), new Vector2(160, 70), "", 48, Palette.Ink);
         vc._secretItemNameTxt = UiFactory.Label("Name", itemRoot, new Vector2(0, -70), new Vector2(520, 44), "", 28, Palette.SoftInk);
-        vc._secretTreasureImg = UiFactory.Box("Treasure", itemRoot, Center, new Vector2(0, 10), new Vector2(120, 120), Palette.Gold, 20);
-        vc._secretTreasureImg.RaycastTarget = false;
+        vc._secretTreasureImg = LobbyIcons.Show("Treasure", itemRoot, LobbyIcon.Chest, Center, new Vector2(0, 10), new Vector2(120, 120));
         var coinRoot = UiFactory.Rect("CoinReward", secret, Center, new Vector2(0, -120), new Vector2(300, 50));
         vc._secret_CoinRewardRoot = coinRoot.GameObject;
-        vc._secretCoinImg = UiFactory.Box("CoinIcon", coinRoot, Center, new Vector2(-60, 0), new Vector2(40, 40), Palette.Gold, 20);
+        vc._secretCoinImg = LobbyIcons.Show("CoinIcon", coinRoot, LobbyIcon.Coin, Center, new Vector2(-60, 0), new Vector2(44, 44));
         vc._secretCoinTxt = UiFactory.Label("Price", coinRoot, new Vector2(40, 0), new Vector2(160, 44), "", 30, Palette.Ink);
 
         // item use

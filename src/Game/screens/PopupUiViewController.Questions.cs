@@ -35,7 +35,7 @@ public partial class PopupUiViewController
         Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         SetText(_baseTouchText, "");
         Set(_secretTreasureImg?.GameObject, true);
-        if (_secretCoinImg != null) _secretCoinImg.Color = Palette.Gold;
+        LobbyIcons.PutOn(_secretCoinImg, LobbyIcon.Coin);
         SetText(_secretItemCountTxt, "");
         _btnGroupOkBtn?.OnClick.AddListener(() => ok?.Invoke());
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
@@ -115,27 +115,27 @@ public partial class PopupUiViewController
     }
 
     public void OnNeedlePopup(ushort wNum, Action callback) =>
-        CoinGoodLayout(callback, Shop(string.Format(CultureInfo.InvariantCulture, "Shop_Hook_{0}", wNum)), Palette.Blue, 10 + wNum);
+        CoinGoodLayout(callback, Shop(string.Format(CultureInfo.InvariantCulture, "Shop_Hook_{0}", wNum)), LobbyIcon.Hook, 10 + wNum);
 
     public void OnFeedPopup(ushort wNum, Action callback)
     {
         if (wNum < 1 || wNum > 3) { ItemLayout(callback); return; }
-        CoinGoodLayout(callback, Shop("Shop_Feed_" + wNum.ToString(CultureInfo.InvariantCulture)), Palette.Coral, 100 + wNum);
+        CoinGoodLayout(callback, Shop("Shop_Feed_" + wNum.ToString(CultureInfo.InvariantCulture)), LobbyIcon.Food, 100 + wNum);
     }
 
     public void OnMCoinPopup(ushort wNum, Action callback)
     {
         if (wNum < 1 || wNum > 6) { ItemLayout(callback); return; }
-        CoinGoodLayout(callback, Shop("Shop_M_Coin_" + wNum.ToString(CultureInfo.InvariantCulture)), Color.White, 200 + wNum);
+        CoinGoodLayout(callback, Shop("Shop_M_Coin_" + wNum.ToString(CultureInfo.InvariantCulture)), LobbyIcon.Pearl, 200 + wNum);
     }
 
-    /// <summary>A good paid in coins: the question, its name, its picture's colour and the price of its shop row.</summary>
-    private void CoinGoodLayout(Action callback, string name, Color picture, int shopRow)
+    /// <summary>A good paid in coins: the question, its name, its picture and the price of its shop row.</summary>
+    private void CoinGoodLayout(Action callback, string name, LobbyIcon picture, int shopRow)
     {
         ItemLayout(callback);
         SetText(_secretInfoTxt, Popup("Popup_2"));
         SetText(_secretItemNameTxt, name);
-        if (_secretTreasureImg != null) _secretTreasureImg.Color = picture;
+        LobbyIcons.PutOn(_secretTreasureImg, picture);
         SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(shopRow).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
     }
 
@@ -143,7 +143,7 @@ public partial class PopupUiViewController
     public void OnBCoinPopup(ushort wNum, Action callback)
     {
         ItemLayout(callback);
-        if (_secretCoinImg != null) _secretCoinImg.Color = Color.White; // the price is in pearls
+        LobbyIcons.PutOn(_secretCoinImg, LobbyIcon.Pearl); // the price is in pearls
         SetText(_secretInfoTxt, Popup("Popup_2"));
         var pv = Player;
         switch (wNum)
@@ -152,7 +152,7 @@ public partial class PopupUiViewController
             {
                 var row = BF_Table.Instance.GetTblItem((pv?.GetEquipBoat() ?? 5000) + 1);
                 SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + row.index.ToString(CultureInfo.InvariantCulture)));
-                if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Blue;
+                LobbyIcons.PutOn(_secretTreasureImg, LobbyIcon.Boat);
                 SetText(_secretCoinTxt, Price(row.nPrice_Cost));
                 break;
             }
@@ -164,7 +164,7 @@ public partial class PopupUiViewController
                     3 => "XP +" + "100" + "% " + Common("Common_Increase"),
                     _ => Common("Common_Title_Coin_M_1") + " +" + "100" + "% " + Common("Common_Increase"),
                 });
-                if (_secretItemIconImg != null) _secretItemIconImg.Color = wNum == 2 ? Palette.Coral : wNum == 3 ? Palette.Blue : Palette.Gold;
+                LobbyIcons.PutOn(_secretItemIconImg, LobbyIcons.Capsules[wNum - 2]);
                 SetText(_secretCoinTxt, Price(ShopViewController.CapsulePackPrice));
                 SetText(_secretItemCountTxt, "X" + ShopViewController.CapsulePackCount.ToString(CultureInfo.InvariantCulture));
                 break;
@@ -175,13 +175,14 @@ public partial class PopupUiViewController
                 uint counter = pv == null ? 0 : ShopViewController.PowerUpCounter(pv, k);
                 SmallItem();
                 SetText(_secretItemNameTxt, Shop(ShopViewController.PowerUpNameKeys[k]) + " +1");
-                if (_secretItemIconImg != null) _secretItemIconImg.Color = ShopViewController.PowerUpColors[k];
+                LobbyIcons.PutOn(_secretItemIconImg, LobbyIcons.PowerUps[k]);
                 SetText(_secretItemCountTxt, string.Format(CultureInfo.InvariantCulture, "{0} → {1}", counter, counter + 1));
                 SetText(_secretCoinTxt, Price((int)(counter + 1)));
                 break;
             }
             case 101: case 102: case 103:
                 SetText(_secretItemNameTxt, Shop("Shop_Feed_" + (wNum - 100).ToString(CultureInfo.InvariantCulture)));
+                LobbyIcons.PutOn(_secretTreasureImg, LobbyIcon.Food);
                 SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(wNum).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
                 break;
         }
@@ -194,7 +195,7 @@ public partial class PopupUiViewController
         SetText(_secretInfoTxt, Popup("Popup_1"));
         var row = BF_Table.Instance.GetTblItem(itemIndex);
         SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + row.index.ToString(CultureInfo.InvariantCulture)));
-        if (_secretTreasureImg != null) _secretTreasureImg.Color = Palette.Coral;
+        LobbyIcons.PutOn(_secretTreasureImg, itemIndex >= 5000 ? LobbyIcon.Boat : LobbyIcons.ForGear(itemIndex / 1000));
         SetText(_secretCoinTxt, Price(row.nPrice_Cost));
         if (BF_App.Ioc.TryResolve<ShopViewController>(out var shop) && shop != null) shop.m_wItemID = itemIndex;
     }

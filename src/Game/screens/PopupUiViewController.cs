@@ -163,12 +163,17 @@ public partial class PopupUiViewController : ViewController
             Set(_rewardRoot, true); Set(_rewardExpImg?.GameObject, false);
             SetText(_rewardItemTxt, nFishMoney.ToString("#,0", CultureInfo.InvariantCulture));
             SetText(_rewardExpTxt, "");
-            if (_rewardItemImg != null) _rewardItemImg.Color = isXp ? Palette.Blue : isMCoin ? Color.White : Palette.Gold;
+            LobbyIcons.PutOn(_rewardItemImg, isXp ? LobbyIcon.Exp : isMCoin ? LobbyIcon.Pearl : isFood ? LobbyIcon.Food : isNeedle ? LobbyIcon.Hook
+                : isTreasure ? LobbyIcon.Chest : LobbyIcon.Coin);
             SetText(_rewardInfoTxt, message);
         }
         else if (isXPCapsule)
         {
             Set(_secretRoot, true); Set(_secret_CoinRewardRoot, false);
+            // which capsule: its own picture beside its count
+            Set(_secretTreasureImg?.GameObject, false);
+            Set(_secretItemIconImg?.GameObject, true); Set(_secretItemCountTxt?.GameObject, true);
+            LobbyIcons.PutOn(_secretItemIconImg, isCoinCapsule ? LobbyIcon.CapsuleCoin : isStrikingCapsule ? LobbyIcon.CapsuleStrike : LobbyIcon.CapsuleXp);
             SetText(_secretItemCountTxt, "X" + nFishMoney.ToString(CultureInfo.InvariantCulture));
             SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextCommon(isCoinCapsule ? "Common_Title_Coin_Capsule_M"
                 : isStrikingCapsule ? "Common_Title_S_Time_Capsule_M" : "Common_Title_XP_Capsule_M"));
@@ -180,7 +185,6 @@ public partial class PopupUiViewController : ViewController
             SetText(_noticeAdBuffTxt, "");
             SetText(_noticeTxt, message);
         }
-        _ = isFood; _ = isNeedle; _ = isTreasure;
     }
 
     public void SetNoticePopup(string message) =>

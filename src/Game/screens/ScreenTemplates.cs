@@ -132,8 +132,8 @@ public static class ScreenTemplates
         v.m_BuffShopOnBtn = a3; v.m_BuffShopOffBtn = b3;
         v._adTabBtn = Tab("AdTab", goods, new Vector2(140, ty), new Vector2(tw, 60), "Shop/Shop_Ad_Tab", out var a4, out var b4);
         v.m_ADShopOnBtn = a4; v.m_ADShopOffBtn = b4;
-        // (listeners are bound by the view when it is made: a template's own would reach the template)
         v._gearTabBtn = B("GearTab", goods, Top, new Vector2(280, ty), new Vector2(tw, 60), "Shop/Shop_Gear_Tab", Palette.Blue, 26);
+        v._gearTabBtn.OnClick.AddListener(v.Shop_rod_btnAction);
 
         var content = UiFactory.Rect("Content", goods, Top, new Vector2(0, -290), new Vector2(700, 960), new Vector2(0.5f, 1f));
         v.m_CoinShop = CoinTab(v, content);
@@ -154,7 +154,7 @@ public static class ScreenTemplates
         if (picture is { } pic) LobbyIcons.Show("Picture", back.Transform, pic, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
         amount = L("Amount", box.Transform, new Vector2(36, 22), new Vector2(120, 50), 34, Palette.Ink, TextAnchor.MiddleLeft);
         var tag = Box("PriceTag", box.Transform, new Vector2(0, -38), new Vector2(190, 44), Palette.Ink, 12);
-        Box("Mark", tag.Transform, new Vector2(-70, 0), new Vector2(26, 26), pearls ? Color.White : Palette.Gold, 13);
+        LobbyIcons.Show("Mark", tag.Transform, pearls ? LobbyIcon.Pearl : LobbyIcon.Coin, new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(32, 32));
         price = L("Price", tag.Transform, new Vector2(14, 0), new Vector2(150, 40), 28, Color.White);
         return b;
     }
@@ -203,7 +203,7 @@ public static class ScreenTemplates
         v.m_BoatNextLevelText = l2; v.m_BoatNextImg = i2; v.m_BoatNextNameText = n2; v.m_BoatNextInfoText = f2;
         LobbyIcons.Show("Arrow", tab, LobbyIcon.Next, Top, new Vector2(0, -200), new Vector2(44, 44));
         v._boatBtn = UiFactory.Button("BoatBuy", tab, Top, new Vector2(0, -400), new Vector2(320, 76), "", Palette.Coral, 30);
-        Box("PearlMark", v._boatBtn.Transform, new Vector2(-110, 0), new Vector2(30, 30), Color.White, 15);
+        LobbyIcons.Show("PearlMark", v._boatBtn.Transform, LobbyIcon.Pearl, new Vector2(0.5f, 0.5f), new Vector2(-110, 0), new Vector2(36, 36));
         v.m_BoatUpgradePriceText = v._boatBtn.GetComponentInChildren<Label>();
         v.m_CapsuleTitleText = L("CapsuleTitle", tab, new Vector2(0, -480), new Vector2(600, 40), 30, Color.White, TextAnchor.MiddleCenter, Top);
         var cp = new Label[3]; var cc = new Label[3]; var cb = new Button[3];
@@ -228,11 +228,11 @@ public static class ScreenTemplates
         {
             var row = UiFactory.Box("Buff" + (k + 1), tab, Top, new Vector2(0, -110 - 130 * k), new Vector2(660, 116), Card, 16);
             row.RaycastTarget = false;
-            Box("Icon", row.Transform, new Vector2(-280, 0), new Vector2(64, 64), ShopViewController.PowerUpColors[k], 32);
+            LobbyIcons.Show("Icon", row.Transform, LobbyIcons.PowerUps[k], new Vector2(0.5f, 0.5f), new Vector2(-280, 0), new Vector2(72, 72));
             n[k] = L("Name", row.Transform, new Vector2(-60, 18), new Vector2(360, 44), 28, Palette.Ink, TextAnchor.MiddleLeft);
             c[k] = L("Cap", row.Transform, new Vector2(-60, -24), new Vector2(360, 36), 26, Palette.SoftInk, TextAnchor.MiddleLeft);
             b[k] = UiFactory.Button("Buy", row.Transform, C, new Vector2(220, 0), new Vector2(180, 76), "", Palette.Coral, 30);
-            Box("PearlMark", b[k].Transform, new Vector2(-60, 0), new Vector2(26, 26), Color.White, 13);
+            LobbyIcons.Show("PearlMark", b[k].Transform, LobbyIcon.Pearl, new Vector2(0.5f, 0.5f), new Vector2(-60, 0), new Vector2(32, 32));
             p[k] = b[k].GetComponentInChildren<Label>()!;
         }
         T("Rule", tab, new Vector2(0, -650), new Vector2(640, 80), "Shop/Shop_Buff_Rule", 24, Color.White, TextAnchor.MiddleCenter, Top).Wrap = true;
@@ -308,9 +308,10 @@ public static class ScreenTemplates
         v.m_EquipShopNextLevelText = l2; v.m_EquipShopNextImg = i2; v.m_EquipShopNextNameText = n2; v.m_EquipShopNextInfoText = f2;
         LobbyIcons.Show("Arrow", root, LobbyIcon.Next, Top, new Vector2(0, -640), new Vector2(44, 44));
         v._upgradeBtn = UiFactory.Button("UpgradeButton", root, Top, new Vector2(0, -870), new Vector2(360, 90), "", Palette.Coral, 34);
-        Box("CoinMark", v._upgradeBtn.Transform, new Vector2(-130, 0), new Vector2(34, 34), Palette.Gold, 17);
+        LobbyIcons.Show("CoinMark", v._upgradeBtn.Transform, LobbyIcon.Coin, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(38, 38));
         v.m_EquipShopUpgradePriceText = v._upgradeBtn.GetComponentInChildren<Label>();
         v._goodsBtn = B("GoodsButton", root, Top, new Vector2(0, -990), new Vector2(300, 70), "Common/Common_Shop", Palette.Blue, 28);
+        v._goodsBtn.OnClick.AddListener(v.Coin_shop_btnAction);
         root.GameObject.SetActive(false);
     }
 

@@ -37,11 +37,11 @@ public static class TopBarTemplate
         vc._levelExpGaugeImg.RaycastTarget = false;
 
         // hooks with the countdown under the count
-        vc._needleBtn = Counter(group, "Needle", 148, 150, Color.FromBytes(200, 220, 240), out vc._needleAmountTxt);
+        vc._needleBtn = Counter(group, "Needle", 148, 150, LobbyIcon.Hook, out vc._needleAmountTxt);
         vc._needleAmountTxt.Transform.LocalPosition = new Vector3(22, 10, 0);
         vc._needleChargeTxt = UiFactory.Label("Charge", vc._needleBtn.Transform, new Vector2(22, -20), new Vector2(110, 28), "MAX", 20, Palette.Gold);
-        vc._coinBtn = Counter(group, "Coin", 306, 150, Palette.Gold, out vc._coinAmountTxt);
-        vc._pearlBtn = Counter(group, "Pearl", 462, 136, Color.White, out vc._pearlAmountTxt);
+        vc._coinBtn = Counter(group, "Coin", 306, 150, LobbyIcon.Coin, out vc._coinAmountTxt);
+        vc._pearlBtn = Counter(group, "Pearl", 462, 136, LobbyIcon.Pearl, out vc._pearlAmountTxt);
 
         var effect = UiFactory.Box("CoinEffect", vc._coinBtn.Transform, Center, new Vector2(-50, 0), new Vector2(50, 50), Palette.Gold.WithAlpha(0.4f), 25);
         effect.RaycastTarget = false;
@@ -64,10 +64,10 @@ public static class TopBarTemplate
         return go;
     }
 
-    private static Button Counter(RectTransform group, string name, float x, float width, Color icon, out Label value)
+    private static Button Counter(RectTransform group, string name, float x, float width, LobbyIcon icon, out Label value)
     {
         var b = UiFactory.Button(name + "Button", group, LeftMid, new Vector2(x + width / 2, 0), new Vector2(width, 70), "", new Color(1, 1, 1, 0.08f), 22);
-        UiFactory.Box("Icon", b.Transform, LeftMid, new Vector2(24, 0), new Vector2(34, 34), icon, 17).RaycastTarget = false;
+        LobbyIcons.Show("Icon", b.Transform, icon, LeftMid, new Vector2(24, 0), new Vector2(44, 44));
         value = b.GetComponentInChildren<Label>()!;
         value.Transform.LocalPosition = new Vector3(22, 0, 0);
         var rt = value.GameObject.RectTransform!;

@@ -2,7 +2,7 @@ using Engine.Text;
 
 namespace Engine.Tests.Text;
 
-/// <summary>The shipped fonts, read from the game's resources, and one long text per language.</summary>
+/// <summary>The shipped fonts, read from the game's resources.</summary>
 internal static class ScriptSamples
 {
     public static string ResourceRoot
@@ -19,5 +19,4 @@ internal static class ScriptSamples
     private static FontStack? _stack;
     public static FontStack Stack => _stack ??= FontStack.Load(ResourceRoot, FontSet.Default);
 
-    public static (string Lang, string Text)[] Long => Desktop.TextSamples.Long;
 }

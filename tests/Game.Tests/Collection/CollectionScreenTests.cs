@@ -73,6 +73,33 @@ public sealed class CollectionScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheTankQuestionsShowWhatTheirAmountsCount()
+    {
+        Keep(0, 2);
+        AquaSlotManager.Instance.m_FishFood = 3;
+        var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
+        page.Show();
+        _data.Host.RunFrames(2);
+        var d = page.m_Dialog!;
+
+        page.m_FeedBtn!.OnClick.Invoke(); // the free feeding
+        Assert.Equal(AquaFeedCheck.AskFood, AquaSlotManager.Instance.CheckFeed(0));
+        page.m_FeedBtn.OnClick.Invoke(); // the next one takes one fish food
+        Assert.True(d.IsOpen);
+        Assert.Equal("1", d.m_Amount!.Value);
+        Assert.Same(LobbyIcons.Get(LobbyIcon.Food), d.m_AmountIcon!.Sprite);
+        d.Cancel();
+
+        AquaSlotManager.Instance._slotList[1].m_MaxMark = true; // grown
+        page.m_SellGrownBtn!.OnClick.Invoke(); // coins and the experience of the grown fish
+        Assert.True(d.IsOpen);
+        Assert.Same(LobbyIcons.Get(LobbyIcon.Coin), d.m_AmountIcon.Sprite);
+        Assert.True(d.m_ExpRow!.ActiveSelf);
+        Assert.Contains(d.m_ExpRow.GetComponentsInChildren<Engine.UI.Image>(), i => ReferenceEquals(i.Sprite, LobbyIcons.Get(LobbyIcon.Exp)));
+        Assert.StartsWith(CollectionText.Common("Common_Exp") + " +", d.m_Exp!.Value);
+    }
+
+    [Fact]
     public void TheGridIsNotRebuiltEveryFrameWhileTheListIsOpen()
     {
         Keep(0, 2);

@@ -62,8 +62,8 @@ public class ResultVideoTests
         videos.Watch();
         host.Step();
         Assert.Equal((70, 240), (vm.m_nFishMoney, vm.m_nFishExp));
-        Assert.Equal("70", v.m_pUILabelCoin!.Value);
-        Assert.Equal("240", v.m_pUILabelExp!.Value);
+        Assert.Equal("+70", v.m_pUILabelCoin!.Value);
+        Assert.Equal("EXP +240", v.m_pUILabelExp!.Value);
         Assert.False(v._adsBtn.GameObject.ActiveSelf);
         v.ShowVideoButton();
         Assert.True(v._adsBtn.GameObject.ActiveSelf);
@@ -83,10 +83,10 @@ public class ResultVideoTests
         vm.SetExpString("40 + 10"); vm.SetCoinString("10 + 2");
         v.RewardLeft();
         Assert.Equal(ResultViewController.RewardWide, v.m_pUIRewardBG!.SizeDelta);
-        Assert.Equal("40 + 10", v.m_pUILabelExp!.Value);
+        Assert.Equal("EXP +40 + 10", v.m_pUILabelExp!.Value);
         v.RewardRight();
         Assert.Equal(new Vector2(311, 114), v.m_pUIRewardBG.SizeDelta);
         Assert.Equal(new Vector2(311, 114), v.m_pUIRewardBG2!.SizeDelta);
-        Assert.Equal(("50", "12"), (v.m_pUILabelExp.Value, v.m_pUILabelCoin!.Value));
+        Assert.Equal(("EXP +50", "+12"), (v.m_pUILabelExp.Value, v.m_pUILabelCoin!.Value));
     }
 }

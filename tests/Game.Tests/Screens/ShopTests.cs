@@ -387,6 +387,49 @@ public class ShopTests
         Assert.Equal(text, ShopViewController.StatText(gear, row, us));
     }
 
+    public static IEnumerable<object[]> GoodPictures()
+    {
+        // tab (0 coins, 1 pearls, 2 power-ups), the cell, the good's picture, the price's picture
+        yield return new object[] { 0, "hook", LobbyIcon.Hook, LobbyIcon.Coin };
+        yield return new object[] { 0, "feed", LobbyIcon.Food, LobbyIcon.Coin };
+        yield return new object[] { 0, "pearls", LobbyIcon.Pearl, LobbyIcon.Coin };
+        yield return new object[] { 1, "boat", LobbyIcon.Boat, LobbyIcon.Pearl };
+        yield return new object[] { 1, "capsule0", LobbyIcon.CapsuleStrike, LobbyIcon.Pearl };
+        yield return new object[] { 1, "capsule2", LobbyIcon.CapsuleCoin, LobbyIcon.Pearl };
+        yield return new object[] { 2, "buff1", LobbyIcon.Reel, LobbyIcon.Pearl };
+    }
+
+    [Theory]
+    [MemberData(nameof(GoodPictures))]
+    public void EachPurchaseQuestionShowsItsGoodsOwnPictureAndTheCurrencyItCosts(int tab, string cell, LobbyIcon good, LobbyIcon price)
+    {
+        using var g = new ScreenGame();
+        g.Player.SetLevel(10);
+        var s = g.Shop();
+        g.D.Tap((tab switch { 0 => s._coinTabBtn, 1 => s._pearlTabBtn, _ => s._buffTabBtn })!.TargetGraphic!);
+        var button = cell switch
+        {
+            "hook" => s._hookBtns[0], "feed" => s._feedBtns[0], "pearls" => s._mcoinBtns[0], "boat" => s._boatBtn!,
+            "capsule0" => s._capsuleBtns[0], "capsule2" => s._capsuleBtns[2], _ => s._buffBtns[1],
+        };
+        g.D.Tap(button.TargetGraphic!);
+        var hub = g.Hub!;
+        Assert.True(hub._secretRoot!.ActiveSelf);
+        var shown = new[] { hub._secretTreasureImg!, hub._secretItemIconImg! }.Where(i => i.GameObject.ActiveInHierarchy).ToList();
+        Assert.Single(shown);
+        Assert.Same(LobbyIcons.Get(good), shown[0].Sprite);
+        Assert.Same(LobbyIcons.Get(price), hub._secretCoinImg!.Sprite);
+    }
+
+    [Fact]
+    public void TheTopBarCountersWearTheirOwnPictures()
+    {
+        using var g = new ScreenGame();
+        var bar = Engine.EngineObject.FindObjectOfType<BaseUIViewController>(true)!;
+        foreach (var (button, icon) in new[] { (bar._needleBtn, LobbyIcon.Hook), (bar._coinBtn, LobbyIcon.Coin), (bar._pearlBtn, LobbyIcon.Pearl) })
+            Assert.Contains(button!.GetComponentsInChildren<Engine.UI.Image>(), i => ReferenceEquals(i.Sprite, LobbyIcons.Get(icon)));
+    }
+
     [Fact]
     public void EveryTabAndTheBuyFlowWorkByTouch()
     {

@@ -15,6 +15,7 @@ public enum LobbyIcon
 {
     Shop, Book, Aquarium, Map, Bingo, Gift, Chest, Speed, Attack, Smelting, Fish,
     CapsuleStrike, CapsuleXp, CapsuleCoin, Rod, Reel, Lure, Line, Hook, Video, Upgrade, Pip, Menu, Back, Pearl, Food, Boat, Next, Padlock,
+    Coin, Exp,
 }
 
 /// <summary>
@@ -34,6 +35,18 @@ public static class LobbyIcons
     }
 
     private static Cache C => EngineContext.Current.Singletons.GetOrAdd(() => new Cache());
+
+    /// <summary>The picture of each power-up counter, in the shop's order: power, reel speed, strike damage, line.</summary>
+    public static readonly LobbyIcon[] PowerUps = { LobbyIcon.Attack, LobbyIcon.Reel, LobbyIcon.Speed, LobbyIcon.Line };
+
+    /// <summary>The picture of each capsule kind, in the shop's order: strike time, experience, coins.</summary>
+    public static readonly LobbyIcon[] Capsules = { LobbyIcon.CapsuleStrike, LobbyIcon.CapsuleXp, LobbyIcon.CapsuleCoin };
+
+    /// <summary>The picture of a piece of gear by its kind (1 rod, 2 reel, 3 lure, else line).</summary>
+    public static LobbyIcon ForGear(int kind) => kind switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line };
+
+    /// <summary>Shows a picture on an image when there is one (templates leave some images out).</summary>
+    public static void PutOn(Image? img, LobbyIcon icon) { if (img != null) Put(img, icon); }
 
     /// <summary>How many pictures this engine has drawn (each is drawn once).</summary>
     public static int BuiltCount => C.Built;
@@ -105,6 +118,8 @@ public static class LobbyIcons
             case LobbyIcon.Boat: Boat(g); break;
             case LobbyIcon.Next: Next(g); break;
             case LobbyIcon.Padlock: Padlock(g); break;
+            case LobbyIcon.Coin: Coin(g, 32, 32, 24); break;
+            case LobbyIcon.Exp: Exp(g); break;
         }
     }
 
@@ -120,6 +135,17 @@ public static class LobbyIcons
         g.Outlined(coin, Light(Gold, 0.3f), GoldDark, y - r, y + r);
         g.Fill(Ring(x, y, r * 0.62f, 1.2f), Dark(GoldDark, 0.1f));
         g.Shine(coin, Circle(x - r * 0.45f, y - r * 0.45f, r * 0.4f), 0.6f);
+    }
+
+    private static void Exp(IconCanvas g)
+    {
+        // the experience star: a blue star with a white rim, the colour of the level gauge
+        var star = Star(32, 34, 27, 12.5f);
+        g.Fill(Grow(star, 3.6f), IconCanvas.Ink);
+        g.Fill(Grow(star, 1.6f), Color.White);
+        g.Gradient(star, Rgb(120, 200, 255), Rgb(40, 110, 230), 8, 58);
+        g.Fill(Star(32, 35, 12, 5.5f), Rgb(200, 236, 255, 180));
+        g.Shine(star, Circle(26, 26, 5), 0.6f);
     }
 
     private static void Shop(IconCanvas g)

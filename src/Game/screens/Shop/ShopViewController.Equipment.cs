@@ -32,8 +32,6 @@ public partial class ShopViewController
         _lureTabBtn?.OnClick.AddListener(Shop_lure_btnAction);
         _lineTabBtn?.OnClick.AddListener(Shop_line_btnAction);
         _upgradeBtn?.OnClick.AddListener(UpgradeItem);
-        _gearTabBtn?.OnClick.AddListener(Shop_rod_btnAction);
-        _goodsBtn?.OnClick.AddListener(Coin_shop_btnAction);
     }
 
     public void Shop_rod_btnAction() => OpenGear(1, true);

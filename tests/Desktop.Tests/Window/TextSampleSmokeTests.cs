@@ -2,7 +2,7 @@ using Desktop;
 using StbImageSharp;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 /// <summary>
 /// Runs the text sample in a window and measures the ink of its height probe: the Thai consonant body stands as tall
@@ -12,11 +12,11 @@ namespace Engine.Tests.Smoke;
 [Collection("smoke")]
 public class TextSampleSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void EveryScriptDrawsAtOneSizeOnOneBaseline()
     {
         var r = DesktopProcess.Run(new[] { "--sample", "text", "--lang", "Thai", "--scale", "1" }, frames: 8);
-        if (r.Skipped) { output.WriteLine("skipped: " + r.SkipReason); return; }
+        Skip.If(r.Skipped, r.SkipReason);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.DoesNotContain("no glyph", r.Output, StringComparison.OrdinalIgnoreCase);
         using var f = File.OpenRead(r.ScreenshotPath);

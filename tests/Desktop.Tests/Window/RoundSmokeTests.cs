@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 /// <summary>
 /// One fishing round in the real game under a private Xvfb screen, played with real mouse events from xdotool
@@ -126,13 +126,13 @@ public class RoundSmokeTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ARoundIsPlayedWithTheMouseFromTheLobbyToASaleAndBack()
     {
         var xvfb = DesktopProcess.FindOnPath("Xvfb");
         var xdotool = DesktopProcess.FindOnPath("xdotool");
-        if (xvfb == null || xdotool == null) { _out.WriteLine("skipped: Xvfb or xdotool is not installed (scripts/setup.sh --test installs them)"); return; }
-        if (!File.Exists(DesktopProcess.ExecutablePath())) { _out.WriteLine("skipped: no desktop build"); return; }
+        Skip.If(xvfb == null || xdotool == null, "Xvfb or xdotool is not installed (scripts/setup.sh --test installs them)");
+        Skip.IfNot(File.Exists(DesktopProcess.ExecutablePath()), "no desktop build");
         using var s = new Session(xvfb, xdotool, 300 + Random.Shared.Next(600));
         const float KnobX = 360, KnobY = 1280 - 375, ReelY = 1280 - 150, SlackY = 1280 - 700;
 

@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 [Collection("smoke")]
 public class WindowSmokeTests
@@ -8,11 +8,11 @@ public class WindowSmokeTests
     private readonly ITestOutputHelper _out;
     public WindowSmokeTests(ITestOutputHelper output) { _out = output; }
 
-    [Fact]
+    [SkippableFact]
     public void WindowOpensUnderXvfbAndShowsTheTestPattern()
     {
         var r = DesktopProcess.Run(new[] { "--scene", "TestPattern" }, frames: 20);
-        if (r.Skipped) { _out.WriteLine("skipped: " + r.SkipReason); return; }
+        Skip.If(r.Skipped, r.SkipReason);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(r.ScreenshotPath), "no screenshot\n" + r.Output);
         var (w, h, colours) = DesktopProcess.Inspect(r.ScreenshotPath);
@@ -20,11 +20,11 @@ public class WindowSmokeTests
         Assert.True(colours >= 8, $"the picture looks blank ({colours} colours)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheClockOffsetIsTakenOrRefusedWithAClearError()
     {
         var ok = DesktopProcess.Run(new[] { "--scene", "TestPattern", "--clock-offset", "+6h" }, frames: 5);
-        if (ok.Skipped) { _out.WriteLine("skipped: " + ok.SkipReason); return; }
+        Skip.If(ok.Skipped, ok.SkipReason);
         Assert.True(ok.ExitCode == 0, ok.Output);
         Assert.Contains("shifted by 06:00:00", ok.Output, StringComparison.Ordinal);
 

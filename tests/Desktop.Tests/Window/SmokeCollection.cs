@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 [CollectionDefinition("smoke", DisableParallelization = true)]
 public class SmokeCollection { }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using StbImageSharp;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 /// <summary>Runs the desktop executable's interface sample under Xvfb and checks its screenshot is a real picture.</summary>
 public class UiSampleSmokeTest(ITestOutputHelper output)
@@ -20,13 +20,13 @@ public class UiSampleSmokeTest(ITestOutputHelper output)
         return File.Exists(dll) ? dll : null;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task TheInterfaceSampleRendersAPictureUnderXvfb()
     {
         var xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null) { output.WriteLine("xvfb-run is not installed: smoke run skipped"); return; }
+        Skip.If(xvfb == null, "xvfb-run is not installed (scripts/setup.sh --test installs it)");
         var dll = FindDesktopDll();
-        if (dll == null) { output.WriteLine("the desktop build was not found (build the solution first): smoke run skipped"); return; }
+        Skip.If(dll == null, "the desktop build was not found (build the solution first)");
         var png = Path.Combine(Path.GetTempPath(), $"tidequest-ui-{Guid.NewGuid():N}.png");
         var psi = new ProcessStartInfo(xvfb)
         {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using StbImageSharp;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 /// <summary>Runs the desktop executable in a child process under a private X server and reads its screenshot.</summary>
 public static class DesktopProcess

@@ -1,22 +1,19 @@
 using System.Diagnostics;
+using Engine;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 /// <summary>
 /// Starts the desktop executable under xvfb-run with ALSA pointed at a null device, plays a generated tone through the
-/// raylib backend and checks that the device played it through, twice at once. Skips (returns) when xvfb-run is not installed.
+/// raylib backend and checks that the device played it through, twice at once. Skipped when xvfb-run is not installed.
 /// </summary>
 public class AudioSmokeTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task The_raylib_backend_plays_a_sound_on_a_null_alsa_device()
     {
         var xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null)
-        {
-            Console.WriteLine("skipped: xvfb-run is not installed (scripts/setup.sh installs it)");
-            return;
-        }
+        Skip.If(xvfb is null, "xvfb-run is not installed (scripts/setup.sh installs it)");
         var exe = FindDesktop();
         Assert.True(exe is not null, "the desktop build (TideQuest.dll) was not found next to the sources");
 
@@ -59,7 +56,7 @@ public class AudioSmokeTests
 
     static string? FindDesktop()
     {
-        // tests/Engine.Tests/bin/<Configuration>/net10.0 -> src/Desktop/bin/<Configuration>/net10.0/TideQuest.dll
+        // tests/Desktop.Tests/bin/<Configuration>/net10.0 -> src/Desktop/bin/<Configuration>/net10.0/TideQuest.dll
         var bin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = bin.Name, configuration = bin.Parent?.Name ?? "Debug";
         for (var d = bin; d != null; d = d.Parent)

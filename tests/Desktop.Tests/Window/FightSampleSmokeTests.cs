@@ -1,7 +1,7 @@
 using StbImageSharp;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 /// <summary>The scripted round of the fight sample under Xvfb: the fight and the result view, each on its own map.</summary>
 [Collection("smoke")]
@@ -24,13 +24,13 @@ public class FightSampleSmokeTests
         return n == 0 ? 0 : hits / (float)n;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("1", "fight", 120)]
     [InlineData("4", "result", 90)]
     public void ThePhaseIsDrawnWithItsMainElementInPlace(string map, string phase, int frames)
     {
         var r = DesktopProcess.Run(new[] { "--sample", "fight", "--map", map, "--phase", phase, "--hold", "--scale", "1" }, frames);
-        if (r.Skipped) { _out.WriteLine("skipped: " + r.SkipReason); return; }
+        Skip.If(r.Skipped, r.SkipReason);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.DoesNotContain("[error]", r.Output);
         var (w, h, colours) = DesktopProcess.Inspect(r.ScreenshotPath);

@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Smoke;
+namespace Desktop.Tests.Window;
 
 /// <summary>The real game under Xvfb: a screenshot of each scene of the start-up road.</summary>
 [Collection("smoke")]
@@ -9,24 +9,25 @@ public class GameRoadSmokeTests
     private readonly ITestOutputHelper _out;
     public GameRoadSmokeTests(ITestOutputHelper output) { _out = output; }
 
-    [Theory]
-    [InlineData("ko-KR", 40, "consent page of the entry scene")]
-    [InlineData("en-US", 45, "title scene")]
-    public void SceneShowsUp(string language, int frames, string what)
+    [SkippableTheory]
+    [InlineData("ko-KR", 40, "TQ_00_EntryPoint", "consent page of the entry scene")]
+    [InlineData("en-US", 45, "TQ_01_Title", "title scene")]
+    public void SceneShowsUp(string language, int frames, string scene, string what)
     {
         var r = DesktopProcess.Run(Array.Empty<string>(), frames, new Dictionary<string, string> { ["TIDEQUEST_LANGUAGE"] = language });
-        if (r.Skipped) { _out.WriteLine("skipped: " + r.SkipReason); return; }
+        Skip.If(r.Skipped, r.SkipReason);
         Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains($"; scene {scene}", r.Output);
         var (_, _, colours) = DesktopProcess.Inspect(r.ScreenshotPath);
         Assert.True(colours >= 16, $"the {what} looks blank ({colours} colours)");
         Assert.DoesNotContain("[error]", r.Output);
     }
 
-    [Fact]
+    [SkippableFact]
     public void GameArrivesInTheInGameSceneAndReportsTheTime()
     {
         var r = DesktopProcess.Run(new[] { "--until-ingame" }, 0, new Dictionary<string, string> { ["TIDEQUEST_LANGUAGE"] = "en-US" });
-        if (r.Skipped) { _out.WriteLine("skipped: " + r.SkipReason); return; }
+        Skip.If(r.Skipped, r.SkipReason);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("in-game scene interactive after", r.Output);
         Assert.DoesNotContain("interactive after 0.000 s", r.Output);

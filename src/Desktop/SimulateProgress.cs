@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+using Game;
+
+namespace Desktop;
+
+/// <summary>
+/// The progression run (no window): a seeded greedy player over the shipped tables for some hours of play, printed
+/// or written to a file. <c>TideQuest --simulate-progress HOURS [--out docs/progression.md] [--seed N] [--fights N]</c>.
+/// </summary>
+public static class SimulateProgress
+{
+    public const string Option = "--simulate-progress";
+
+    /// <summary>The notes kept in the document between the targets and the timeline (what gives and why).</summary>
+    public const string FindingsFile = "docs/progression-findings.md";
+
+    public static int Run(string[] args)
+    {
+        double hours = 20;
+        int seed = 1, fights = 8;
+        string? outPath = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) outPath = args[++i];
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) seed = s;
+            else if (args[i] == "--fights" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0) fights = f;
+            else if (double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h > 0) hours = h;
+            else { Console.Error.WriteLine($"unknown argument {args[i]}"); return 2; }
+        }
+        var sw = Stopwatch.StartNew();
+        bool console = Engine.EngineLog.ConsoleOutput;
+        Engine.EngineLog.ConsoleOutput = false; // the round's own debug lines would bury the report
+        ProgressSimulation.Result result;
+        try { result = ProgressSimulation.Run(hours, seed, fights); }
+        finally { Engine.EngineLog.ConsoleOutput = console; }
+        string? findings = File.Exists(FindingsFile) ? File.ReadAllText(FindingsFile) : null;
+        string doc = ProgressReport.Document(result, fights, findings);
+        if (outPath != null) File.WriteAllText(outPath, doc);
+        else Console.Write(doc);
+        foreach (var t in ProgressReport.Targets(result)) Console.Error.WriteLine($"{(t.Holds ? "ok  " : "FAIL")} {t.Name}: {t.Measured}");
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{hours:0.##} h, {result.Rounds} rounds in {sw.Elapsed.TotalSeconds:0.0} s"));
+        return 0;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Framework;
+using Game.Screens;
+
+namespace Game.Gameplay;
+
+/// <summary>The lobby's five-fish gift.</summary>
+public partial class ReadyViewController
+{
+    // five-fish gift
+    public Button? _rewardBtn;
+    public Label? _rewardTxt;
+    public GameObject? _rewardOff, _rewardGift;
+    public GameObject[] _rewardCounter = Array.Empty<GameObject>();
+
+    private void SetRewardCounter()
+    {
+        var vm = Vm;
+        if (vm == null) return;
+        int n = vm.GetRewardFishCount();
+        for (int i = 0; i < _rewardCounter.Length; i++) Set(_rewardCounter[i], i < n);
+        bool full = n >= 5;
+        Set(_rewardOff, !full);
+        Set(_rewardGift, full);
+        if (full) SetText(_rewardTxt, "REWARD");
+    }
+
+    public void RewardBtnAction()
+    {
+        var vm = Vm;
+        if (vm == null) return;
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        int n = vm.GetRewardFishCount();
+        if (n < 5)
+        {
+            RewardPopups.Open5FishPopup(Inv(n) + "/5", false, 0);
+            return;
+        }
+        vm.SetRewardFishCount(0);
+        vm.SaveRewardFishCount();
+        Set(_rewardGift, false);
+        foreach (var mark in _rewardCounter) Set(mark, false);
+        RewardPopups.Open5FishPopup("5/5", true, BF_Util.RandomRange(0, 100) <= 49 ? 1 : 2);
+        Set(_rewardOff, true);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Framework;
+using Game.Data;
+using Game.Platform;
+using Game.Screens;
+
+namespace Game.Gameplay;
+
+/// <summary>The lobby's buttons to the other pages, the other-game panel and the sign-in buttons.</summary>
+public partial class ReadyViewController
+{
+    /// <summary>The store page of the maker's other game (a build setting; only http and https addresses open).</summary>
+    public static string OtherGameUrl = "https://example.org/tidequest/more-games";
+
+    public void GoQuillGameBtnAction() => BF_Util.OpenUrl(OtherGameUrl);
+
+    public void MapSelectBtnAction() => Push(ePageUi.MapSelect_Ui);
+    public void SmeltingBtnAction() => Push(ePageUi.Smelting_Ui);
+    public void ShopBtnAction() => Push(ePageUi.Shop_Ui);
+    public void FishBookBtnAction() => Push(ePageUi.FishBook_Ui);
+    public void AquaSelectBtnAction() => Push(ePageUi.AquaSelect_Ui);
+    public void QuestBtnAction() => Click(() => RewardPopups.OpenQuestPopup());
+    public void MyInfoBtnAction() => Click(() => FlowNavigationHelper.PushPopup(ePopupUi.MyInfo_Popup));
+
+    public void ADShopBtnAction()
+    {
+        if (Vm is { } vm) vm.SystemGroup.m_flagViewShopAD = true;
+        Push(ePageUi.Shop_Ui);
+    }
+
+    public void OpenMoreGame()
+    {
+        TopBar?.Up();
+        Set(MoreGameRoot, true);
+    }
+
+    public void CloseMoreGame()
+    {
+        TopBar?.Down();
+        Set(MoreGameRoot, false);
+    }
+
+    public void MoreGameBtnAction() { }
+
+    /// <summary>Without network nothing happens; with it, the sign-in, then the leaderboard and achievement buttons toggle.</summary>
+    public void GooglePlayBtnAction()
+    {
+        if (!BF_Util.CheckConnectNetwork(false)) return;
+        TQPlatform.Instance.Login();
+        bool shown = Active(_googleRankBtn);
+        Set(_googleRankBtn, !shown);
+        Set(_googleAchieveBtn, !shown);
+    }
+
+    public GameObject? _googleRankBtn, _googleAchieveBtn;
+}

@@ -1,0 +1,206 @@
+using Engine;
+using Game;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>What a player meets after the bite and after the catch, played through the page.</summary>
+[Collection("app hub")]
+public class RoundFaultTests
+{
+    private static RoundDriver NormalGame(string? folder = null, bool videos = false)
+    {
+        var d = new RoundDriver(folder, videos: videos);
+        d.Model.m_GameSystem.m_flagTutorial = true;
+        d.Player.SaveTutorial();
+        return d;
+    }
+
+    /// <summary>Casts, waits for the bite, pulls and waits for the fight (code 3).</summary>
+    internal static void CastAndHook(RoundDriver d)
+    {
+        d.StartCast();
+        d.Frames(4);
+        d.LetGo();
+        d.WaitBite();
+        d.PullKnob();
+        d.Until(() => d.Phase == 3, 120, "the fight");
+    }
+
+    /// <summary>A whole round to the result screen with its buttons.</summary>
+    internal static void PlayToResult(RoundDriver d)
+    {
+        CastAndHook(d);
+        d.FightToEnd();
+        Assert.Equal(4, d.Phase);
+        d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf; },
+            60 * 10, "the result buttons");
+    }
+
+    [Fact]
+    public void TheVideoOnTheResultCardShowsTheDoubledRewardsThatTheSalePays()
+    {
+        using var d = NormalGame(videos: true);
+        PlayToResult(d);
+        var result = d.Page._resultVc!;
+        int coins = d.Model.m_nFishMoney, exp = d.Model.m_nFishExp;
+        Assert.Equal("+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelCoin!.Value);
+        d.Tap(result._adsBtn!.TargetGraphic!);
+        d.Videos!.Watch();
+        d.Frames(10); // the page draws the card every frame
+        Assert.Equal("+" + (2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelCoin.Value);
+        Assert.Equal("EXP +" + (2 * exp).ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelExp!.Value);
+        Assert.False(result._adsBtn.GameObject.ActiveSelf);
+        int before = d.Player.GetCoin();
+        d.Tap(result.m_pSellBtn!.TargetGraphic!);
+        Assert.Equal(before + 2 * coins, d.Player.GetCoin());
+    }
+
+    [Fact]
+    public void AKnobHeldDownFromTheBiteReelsThroughTheFight()
+    {
+        using var d = NormalGame();
+        d.StartCast();
+        d.Frames(4);
+        d.LetGo();
+        d.WaitBite();
+        d.PullKnob(); // the pull at the bite; the finger stays down without moving
+        d.Until(() => d.Phase == 3, 120, "the fight");
+        for (int i = 0; i < 90; i++)
+        {
+            d.Step();
+            if (d.Phase != 3) break;
+            Assert.True(d.Model.m_flagDragReel, $"frame {i} of the fight: the held knob does not reel");
+        }
+        Assert.True(d.Model.m_fTensionGauge > 0.5f, $"tension {d.Model.m_fTensionGauge}");
+    }
+
+    /// <summary>Loses the hooked fish by reeling too hard and gives it up: back in the lobby.</summary>
+    internal static void LoseAndGiveUp(RoundDriver d)
+    {
+        d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
+        d.LetGo();
+        d.Until(() => d.TimeOf(511) != null, 60 * 4, "the escape notice");
+        d.TapPopup();
+        d.Step();
+        d.Tap(d.Page._fightingVc!.m_pFailGiveUpBtn!.TargetGraphic!);
+        d.Step();
+        Assert.Equal("Ready", d.State);
+    }
+
+    /// <summary>
+    /// A board of eight lines whose special fish was hooked starts again in the lobby, landed or lost; its difficulty
+    /// rises when the special fish its difficulty asks for is in the fish book (difficulty 1: fish 12m-1, 2: fish 12m-2).
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, false, false, 1)] // the challenge fish lost
+    [InlineData(1, 1, true, false, 1)]  // the challenge fish landed: fish 12m-1 is not in the book yet
+    [InlineData(2, 2, false, true, 3)]  // the boss fish lost with the challenge fish in the book
+    public void TheBoardOfEightLinesStartsAgainAfterItsSpecialFishWhetherLandedOrLost(int bonus, int difficulty, bool landed, bool challengeInBook, int after)
+    {
+        using var d = NormalGame();
+        var bingo = d.Player.PlayerBundle.BingoGroup;
+        int map = d.Player.GetMapID();
+        for (int id = 12 * map - 11; id <= 12 * map - 3; id++) bingo.m_wGetFish![id - 1] = true; // every grid fish: eight lines
+        bingo.m_flag_1BingoReward![map - 1] = bingo.m_flag_3BingoReward![map - 1] = bingo.m_flag_8BingoReward![map - 1] = true;
+        bingo.m_nBounsFish![map - 1] = bonus; // the challenge was accepted
+        bingo.m_nDifficulty![map - 1] = difficulty;
+        if (challengeInBook) d.Player.PlayerBundle.FishBookGroup.m_fFishBestLength![12 * map - 3] = 40f;
+        int clears = bingo.m_nClearCount![map - 1];
+        var board = d.Page._readyVc!._bingoVm!;
+        board.BingoCalculation(); // as the lobby counted them
+        CastAndHook(d);
+        Assert.Equal(bonus == 1 ? 4 : 5, BF_Table.Instance.GetTblFishInfo(d.Player.GetFishID()).nRarity); // the special fish bit
+        Assert.True(bingo.bingoUpgrade);
+        if (landed)
+        {
+            var fish = d.Model.m_pFish!;
+            fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
+            d.FightToEnd();
+            Assert.Equal(4, d.Phase);
+            d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf; }, 60 * 10, "the result");
+            d.Tap(d.Page._resultVc!.m_pSellBtn!.TargetGraphic!);
+            d.TapPopup();
+            d.Step();
+            Assert.Equal("Ready", d.State);
+        }
+        else LoseAndGiveUp(d);
+        d.Frames(3);
+        Assert.False(bingo.bingoUpgrade);
+        Assert.False(d.Player.LoadBingoUpgrade());
+        Assert.Equal(0, board.m_nNomalBingoCount);
+        Assert.All(Enumerable.Range(12 * map - 11, 9), id => Assert.False(bingo.m_wGetFish![id - 1], $"fish {id} still marked"));
+        Assert.False(bingo.m_flag_8BingoReward[map - 1]);
+        Assert.Equal(clears + 1, bingo.m_nClearCount[map - 1]);
+        Assert.Equal(after, bingo.m_nDifficulty[map - 1]);
+    }
+
+    /// <summary>Lands the given fish with a short fight, to the result screen.</summary>
+    internal static void LandFish(RoundDriver d, ushort fishId)
+    {
+        d.StartCast();
+        d.Frames(4);
+        d.Player.SetFishID(fishId); // the fish that bites on this cast
+        d.LetGo();
+        d.WaitBite();
+        d.PullKnob();
+        d.Until(() => d.Phase == 3, 120, "the fight");
+        var fish = d.Model.m_pFish!;
+        fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
+        d.FightToEnd();
+        Assert.Equal(4, d.Phase);
+        d.Until(() => d.Phase == 7, 60 * 10, "the result");
+    }
+
+    [Theory]
+    [InlineData(0)] // the first catch: the wild popup comes at once
+    [InlineData(3)] // the fourth in a row: after the streak's reward notice
+    [InlineData(5)] // the sixth in a row
+    public void AWildFishOpensItsRewardPopupAlsoOnAStreak(int streakBefore)
+    {
+        using var d = NormalGame();
+        d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
+        int map = d.Player.GetMapID();
+        ushort wild = (ushort)BF_Table.Instance.GetWild(map).First().fishID;
+        long pearls = d.Player.GetMCoin(), sTime = d.Player.GetStkTimeCapsuleCount(), xp = d.Player.GetXpCapsuleCount(), coin = d.Player.GetCoinCapsuleCount();
+        LandFish(d, wild);
+        if (streakBefore >= 3)
+        {
+            d.Until(() => d.Model.m_flagContinue && d.TopPopup != null, 60 * 10, "the streak's notice");
+            pearls = d.Player.GetMCoin(); sTime = d.Player.GetStkTimeCapsuleCount(); xp = d.Player.GetXpCapsuleCount(); coin = d.Player.GetCoinCapsuleCount();
+            d.TapPopup();
+        }
+        d.Until(() => d.Model.m_flagPopupWild && d.TopPopup != null, 60 * 10, "the wild-fish popup");
+        long gained = d.Player.GetMCoin() - pearls + d.Player.GetStkTimeCapsuleCount() - sTime + d.Player.GetXpCapsuleCount() - xp + d.Player.GetCoinCapsuleCount() - coin;
+        Assert.True(gained >= 2, "the wild fish's reward was not paid");
+        d.TapPopup();
+        d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
+        Assert.False(d.Model.m_flagPopupWild);
+    }
+
+    [Theory]
+    [InlineData(3, "X1", "Common_Title_XP_Capsule_M")]   // the fourth catch in a row: an experience capsule
+    [InlineData(4, "X1", "Common_Title_Coin_Capsule_M")] // the fifth: a coin capsule
+    [InlineData(5, "2", "")]                             // the sixth: two pearls
+    public void TheStreakRewardShowsWhatItPays(int streakBefore, string amount, string capsuleName)
+    {
+        using var d = NormalGame();
+        d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
+        int map = d.Player.GetMapID();
+        LandFish(d, (ushort)BF_Table.Instance.GetListRare(1, map).First().fishID);
+        d.Until(() => d.Model.m_flagContinue && d.TopPopup != null, 60 * 10, "the streak's notice");
+        var popup = d.TopPopup!;
+        if (capsuleName.Length > 0)
+        {
+            Assert.True(popup._secretRoot!.ActiveSelf);
+            Assert.Equal(amount, popup._secretItemCountTxt!.Value);
+            Assert.Equal(BF_Localization.Instance.GetTextCommon(capsuleName), popup._secretItemNameTxt!.Value);
+        }
+        else
+        {
+            Assert.True(popup._rewardRoot!.ActiveSelf);
+            Assert.Equal(amount, popup._rewardItemTxt!.Value);
+        }
+        d.TapPopup();
+        d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
+    }
+}
