@@ -7,7 +7,10 @@
     gameplay/, screens/, collection/ -> Game.Gameplay, Game.Screens, Game.Collection (all of the above and each other)
     the folder's root (the composition of the layers) -> Game
 
-Run it after adding files; it is idempotent. The architecture test keeps the direction.
+Each file gets only the layers whose types it names in its code (comments and plain string literals do not count;
+only a layer's top-level types and extension methods do, nested types are reached through their outer type), so the
+header of a file lists what it depends on. Run it after adding files; it is idempotent. The architecture test keeps
+the direction.
 """
 import os, re, sys
 
@@ -35,19 +38,80 @@ def folder_ns(rel):
     return LAYERS.get(top, ("Game", ALL)) if os.sep in rel else ("Game", ALL)
 
 
+def code_only(text):
+    """The text with comments and the contents of plain string and character literals blanked. Interpolated
+    strings keep their contents (their holes are code)."""
+    out, i, n = [], 0, len(text)
+    while i < n:
+        c = text[i]
+        if text.startswith("//", i):
+            j = text.find("\n", i)
+            i = n if j < 0 else j
+        elif text.startswith("/*", i):
+            j = text.find("*/", i + 2)
+            i = n if j < 0 else j + 2
+            out.append(" ")
+        elif text.startswith('"""', i):
+            j = text.find('"""', i + 3)
+            i = n if j < 0 else j + 3
+            out.append('""')
+        elif c == "@" and text.startswith('@"', i) or c == '"' or c == "'":
+            verbatim = c == "@"
+            quote = "'" if c == "'" else '"'
+            j = i + (2 if verbatim else 1)
+            while j < n:
+                if verbatim and text.startswith('""', j):
+                    j += 2
+                elif not verbatim and text[j] == "\\":
+                    j += 2
+                elif text[j] == quote or text[j] == "\n" and not verbatim:
+                    break
+                else:
+                    j += 1
+            out.append(quote * 2)
+            i = j + 1
+        elif c == "$":
+            # an interpolated string: its text is kept whole, its holes may name types
+            j = i + 1
+            while j < n and text[j] in "$@":
+                j += 1
+            if j < n and text[j] == '"':
+                k = text.find("\n", j)
+                k = n if k < 0 else k
+                out.append(text[i:k])
+                i = k
+            else:
+                out.append(c)
+                i += 1
+        else:
+            out.append(c)
+            i += 1
+    return "".join(out)
+
+
+def top_level(code):
+    """The declarations at the top of a file-scoped namespace: type names, and extension methods one level down."""
+    names, depth = set(), 0
+    for line in code.split("\n"):
+        if depth == 0:
+            names.update(TYPE_DECL.findall(line))
+        elif depth == 1:
+            names.update(EXT_DECL.findall(line))
+        depth += line.count("{") - line.count("}")
+    return names
+
+
 def collect(files):
     for path, rel in files:
         ns, _ = folder_ns(rel)
         text = open(path, encoding="utf-8").read()
         if not GAME_NS.search(text):
             continue
-        names = NAMES.setdefault(ns, set())
-        names.update(TYPE_DECL.findall(text))
-        names.update(EXT_DECL.findall(text))
+        NAMES.setdefault(ns, set()).update(top_level(code_only(text)))
 
 
 def needs(text, ns):
-    body = OWN_USING.sub("", text)
+    body = code_only(OWN_USING.sub("", text))
     return any(re.search(r"\b" + re.escape(n) + r"\b", body) for n in NAMES.get(ns, ()))
 
 

@@ -122,7 +122,6 @@ public sealed class PlatformOptions
             if (NetPolicy.IsAllowed(ContentHost, out _)) c.ContentHost = ContentHost;
             else Console.Error.WriteLine("--content-host: only https, or http to this machine, is allowed; no content host is used");
         }
-        SimLocale.Install();
         Engine.Text.FontSet.RegisterTexts(AdOverlay.Texts);
         MoreScene.Register();
         if (Demo != null)

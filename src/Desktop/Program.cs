@@ -53,9 +53,10 @@ public static class Program
         Game.GameScenes.Register();
         if (opts.Scene != null && !SceneManager.IsRegistered(opts.Scene)) return Refuse($"--scene: there is no scene '{opts.Scene}'");
         using var contentServer = platform.Apply();
-        CollectionScreens.OpenOnStart = opts.Open;
-        CollectionScreens.SeedOnStart = opts.SeedCollection;
-        CollectionScreens.ExtraSchool = opts.School;
+        var developer = CollectionScreens.Developer;
+        developer.OpenOnStart = opts.Open;
+        developer.SeedOnStart = opts.SeedCollection;
+        developer.ExtraSchool = opts.School;
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else if (opts.Sample == "text") { TextSampleScene.Register(opts.Language); SceneManager.LoadScene(TextSampleScene.Name); }

@@ -69,7 +69,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_fontTried) return;
         _fontTried = true;
         var root = Resources.Root;
-        var cps = FontSet.CollectCodepoints(FontSet.ReadResourceTexts(root).Concat(FontSet.RegisteredTexts));
+        var cps = FontSet.CollectCodepoints(FontSet.ReadResourceTexts(root).Concat(FontSet.RegisteredTextsOf(ctx)));
         var sw = System.Diagnostics.Stopwatch.StartNew();
         Font = MergedFont.Load(root, FontSet.Default, cps, FontBaseSize, makeTexture: true);
         ctx.Services.Set<ITextMeasurer>(Font);

@@ -32,7 +32,6 @@ public static class GameScenes
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         UiTemplates.Register();
-        QuestPopupView.Register();
         CollectionScreens.Register();
         GameArt.Install();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
@@ -55,8 +54,10 @@ public static class Materials
 }
 
 /// <summary>
-/// Ties the game's layers together for one running engine: the app hub's hooks, the player model's events and the
-/// aquarium store. The lower layers name none of the upper ones; everything that crosses upward is wired here.
+/// Ties the game's layers together for one running engine: it subscribes the app hub's hooks, the player model's
+/// events, the video rewards' requests and the collection's reports on the engine's event hub, and hands the lower
+/// layers their services (the aquarium store, the settings). The lower layers name none of the upper ones; everything
+/// that crosses upward is wired here, in one place.
 /// </summary>
 public static class GameSetup
 {
@@ -69,13 +70,16 @@ public static class GameSetup
         ctx.Singletons.Set(new Installed());
 
         SaveNotice.Install(ctx);
-        var app = AppHooks.Current;
-        app.Tick = () => TQTimeServer.GetDeltaTime();
-        app.Settings = EncryptedSettings.Instance;
-        app.PoolRows = () => BF_Table.Instance.GetTblPool().Values.Select(r => new PoolRow(r.index, r.category ?? "", r.path ?? "",
-            r.prefab_Name ?? "", r.preloadAmount, r.limitInstances, r.limitAmount, r.limitFIFO, r.parentName ?? ""));
-        app.Bindings = ioc =>
+        var owner = ctx.Singletons.Get<Installed>()!; // the composition's subscriptions live as long as the engine
+        var hub = ctx.Events;
+        AppServices.Current.Settings = EncryptedSettings.Instance;
+        hub.On<AppEvents.Tick>(owner, _ => TQTimeServer.GetDeltaTime());
+        SimLocale.Install(owner);
+        hub.On<AppEvents.PoolRowsWanted>(owner, wanted => wanted.Rows.AddRange(BF_Table.Instance.GetTblPool().Values.Select(r => new PoolRow(r.index,
+            r.category ?? "", r.path ?? "", r.prefab_Name ?? "", r.preloadAmount, r.limitInstances, r.limitAmount, r.limitFIFO, r.parentName ?? ""))));
+        hub.On<AppEvents.InstallingBindings>(owner, e =>
         {
+            var ioc = e.Ioc;
             var bundle = DataManager.Instance.GetPlayerBundle();
             ioc.Register(() => new PlayerViewModel(bundle));
             ioc.Register(() =>
@@ -89,76 +93,79 @@ public static class GameSetup
                 return round;
             });
             ioc.Register(() => new FishViewModel(bundle));
-        };
-        app.BindingsInstalled = () => TQPlatform.Instance.CloudInit();
-        app.LoadingStep = step =>
+        });
+        hub.On<AppEvents.BindingsInstalled>(owner, _ => TQPlatform.Instance.CloudInit());
+        hub.On<AppEvents.LoadingStep>(owner, e =>
         {
-            switch (step)
+            switch (e.Step)
             {
                 case 3: BF_Table.Instance.Init(); BF_Table.Instance.ThrowIfRequiredTableMissing(); break;
                 case 5: TQPlatform.Instance.Init(); break;
                 case 8: PlatformService.Instance.Init(); break;
                 case 9: DataManager.Instance.LoadAtlasData(); break;
             }
-        };
-        app.Paused = OnPaused;
-        app.Resumed = OnResumed;
-        app.AfterResume = () => TimerCatchups.Instance.AdTimeCheck();
-        app.PlayerVolume = () => BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>().GetVolume() : 100;
-        app.UiPushed = name =>
+        });
+        hub.On<AppEvents.Paused>(owner, _ => OnPaused());
+        hub.On<AppEvents.Resumed>(owner, _ => OnResumed());
+        hub.On<AppEvents.AfterResume>(owner, _ => TimerCatchups.Instance.AdTimeCheck());
+        hub.On<AppEvents.PlayerVolumeWanted>(owner, wanted =>
         {
-            if (BF_App.Ioc.IsRegistered<FightingViewModel>()) BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI = name == nameof(ePageUi.InGame_Ui);
-        };
+            if (BF_App.Ioc.IsRegistered<PlayerViewModel>()) wanted.Percent = BF_App.Ioc.Resolve<PlayerViewModel>().GetVolume();
+        });
+        hub.On<AppEvents.UiPushed>(owner, e =>
+        {
+            if (BF_App.Ioc.IsRegistered<FightingViewModel>()) BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI = e.Name == nameof(ePageUi.InGame_Ui);
+        });
 
-        AdRewardHooks.LevelUpVideoPaid += () => BF_PopupManager.m_flagLevelUp = false;
-        AdRewardHooks.QuestCount += (type, number) => QuestManager.Instance.QuestCountUp(type, number);
-        InstallAdRewards();
-        CollectionHooks.QuestCount += type => QuestManager.Instance.QuestCountUp(type, 0);
+        hub.On<AdRewardHooks.LevelUpVideoPaid>(owner, _ => BF_PopupManager.m_flagLevelUp = false);
+        hub.On<AdRewardHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, e.Number));
+        InstallAdRewards(hub, owner);
+        hub.On<CollectionHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, 0));
+        QuestFollowUps.Install(QuestManager.Instance);
 
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;
         catchups.ServerTime = () => TQTimeServer.m_TimeServerDateTime;
 
-        var player = PlayerEvents.Current;
-        player.Aquarium = new AquariumStore();
-        player.LevelGained += level => BF_PopupManager.OpenLevelUpPopup(level);
-        player.LevelSaved += level => TQPlatform.Instance.AnalyticsLevelUp(level);
-        player.AchievementProgress += (id, percent) => TQPlatform.Instance.ReportProgress(id, percent, _ => { });
-        player.MapUnlocked += () => TopBar()?.SetMenuNew();
-        player.CoinGained += _ =>
+        DataServices.Current.Aquarium = new AquariumStore();
+        hub.On<PlayerEvents.LevelGained>(owner, e => BF_PopupManager.OpenLevelUpPopup(e.Level));
+        hub.On<PlayerEvents.LevelSaved>(owner, e => TQPlatform.Instance.AnalyticsLevelUp(e.Level));
+        hub.On<PlayerEvents.AchievementProgress>(owner, e => TQPlatform.Instance.ReportProgress(e.Id, e.Percent, _ => { }));
+        hub.On<PlayerEvents.MapUnlocked>(owner, _ => TopBar()?.SetMenuNew());
+        hub.On<PlayerEvents.CoinGained>(owner, _ =>
         {
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Coin, false);
             ShowCoinEffect();
-        };
-        player.CoinSpent += loss =>
+        });
+        hub.On<PlayerEvents.CoinSpent>(owner, e =>
         {
-            TQPlatform.Instance.FBAppEvent_SpentCredits(loss.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            TQPlatform.Instance.FBAppEvent_SpentCredits(e.Loss.ToString(System.Globalization.CultureInfo.InvariantCulture));
             ShowCoinEffect();
-        };
-        player.TutorialCompleted += () => TQPlatform.Instance.FBAppEvent_CompletedTutorial();
-        player.VibrationSwitched += on => { BF_Vibration.SaveOnOff(on); Vibrator.IsActive = on; };
+        });
+        hub.On<PlayerEvents.TutorialCompleted>(owner, _ => TQPlatform.Instance.FBAppEvent_CompletedTutorial());
+        hub.On<PlayerEvents.VibrationSwitched>(owner, e => { BF_Vibration.SaveOnOff(e.On); Vibrator.IsActive = e.On; });
     }
 
     /// <summary>What a paid or failed rewarded video asks of the screens that are up now.</summary>
-    private static void InstallAdRewards()
+    private static void InstallAdRewards(EventHub hub, object owner)
     {
-        AdRewardHooks.Notice += text => BF_PopupManager.OpenNoticePopup(text);
-        AdRewardHooks.ShopRefresh += () =>
+        hub.On<AdRewardHooks.Notice>(owner, e => BF_PopupManager.OpenNoticePopup(e.Text));
+        hub.On<AdRewardHooks.ShopRefresh>(owner, _ =>
         {
             if (BF_App.Ioc.TryResolve<ShopViewController>(out var shop) && shop.IsAlive()) shop.Refresh();
-        };
-        AdRewardHooks.CoinPopup += coins => RewardPopups.OpenAddCoinPopup(coins);
-        AdRewardHooks.BingoSummon += () => BingoViewModel.CompleteVideoSummon();
-        AdRewardHooks.LoginTimeReward += () =>
+        });
+        hub.On<AdRewardHooks.CoinPopup>(owner, e => RewardPopups.OpenAddCoinPopup(e.Amount));
+        hub.On<AdRewardHooks.BingoSummon>(owner, _ => BingoViewModel.CompleteVideoSummon());
+        hub.On<AdRewardHooks.LoginTimeReward>(owner, _ =>
         {
             if (ReadyViewController.Current is { } lobby) lobby.TimeADReward();
             else EngineLog.Warning("[GameSetup] a login video was paid with no lobby to pay its reward");
-        };
-        AdRewardHooks.LevelUpVideoPaid += RewardPopups.LevelUpVideoPaid;
-        AdRewardHooks.ReviewFlagClear += () => BF_PopupManager.m_flagReview = false;
-        AdRewardHooks.TextBanner += (message, state, index, enable) => ReadyViewController.Current?.OpenTextPopup(message, state, index, enable);
-        AdRewardHooks.LandingDouble += () =>
-            ResultViewController.LandingVideoPaid(BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null);
+        });
+        hub.On<AdRewardHooks.LevelUpVideoPaid>(owner, _ => RewardPopups.LevelUpVideoPaid());
+        hub.On<AdRewardHooks.ReviewFlagClear>(owner, _ => BF_PopupManager.m_flagReview = false);
+        hub.On<AdRewardHooks.TextBanner>(owner, e => ReadyViewController.Current?.OpenTextPopup(e.Message, e.State, e.Index, e.Enable));
+        hub.On<AdRewardHooks.LandingDouble>(owner, _ =>
+            ResultViewController.LandingVideoPaid(BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null));
     }
 
     private static void OnPaused()

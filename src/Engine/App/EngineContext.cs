@@ -77,6 +77,8 @@ public sealed partial class EngineContext : IDisposable
     public ServiceMap Services { get; } = new();
     /// <summary>The game's single instances for this run (one set per engine, so that tests stay apart).</summary>
     public ServiceMap Singletons { get; } = new();
+    /// <summary>The events the game's parts send each other in this run (see <see cref="EventHub"/>).</summary>
+    public EventHub Events { get; } = new();
     internal EngineRandomSource Random { get; }
     /// <summary>The date and time of day of this engine (see <see cref="Engine.WallClock"/>).</summary>
     public IWallClock WallClock { get; }

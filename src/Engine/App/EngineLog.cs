@@ -87,7 +87,7 @@ public static class EngineLog
     public static void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Verbose && !Enabled) return;
-        var entry = new LogEntry(level, message, DateTime.Now);
+        var entry = new LogEntry(level, message, MachineClock.Now);
         EngineContext.CurrentOrNull?.LogEntries.Add(entry);
         string tag = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
         if (ConsoleOutput)

@@ -138,7 +138,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Moves the damaged file (and its journal files) aside under a name that is not taken yet.</summary>
     private static string SetAside(string path, string folder, string error)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = MachineClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal") || File.Exists(aside + "-shm"); n++)
             aside = $"{path}.damaged-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
@@ -154,17 +154,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return aside;
     }
 
-    private Outcome OpenWaitingWhileBusy(out string error)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            var outcome = TryOpen(out error);
-            if (outcome != Outcome.Busy || waited.Elapsed >= BusyWait) return outcome;
-            CloseQuietly();
-            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(250, Math.Max(1, (BusyWait - waited.Elapsed).TotalMilliseconds))));
-        }
-    }
+    // SQLite itself retries a locked file until the statement's time-out, so the open waits at most BusyWait
+    private Outcome OpenWaitingWhileBusy(out string error) => TryOpen(out error);
 
     private static Outcome Classify(SqliteException ex) => (ex.SqliteErrorCode & 0xff) switch
     {
@@ -187,8 +178,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _conn = new SqliteConnection(new SqliteConnectionStringBuilder
             {
                 DataSource = _path, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate,
-                // a statement waits at most this long for another process's lock before it reports busy
-                DefaultTimeout = 1,
+                // while opening, a statement waits this long for another process's lock before it reports busy
+                DefaultTimeout = Math.Max(1, (int)Math.Ceiling(BusyWait.TotalSeconds)),
             }.ToString());
             _conn.Open();
             Exec("PRAGMA journal_mode=WAL;");
@@ -224,6 +215,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
             _pDelKey = _delete.Parameters.Add("$k", SqliteType.Text);
             _delete.Prepare();
+            // a write during play waits at most a second for a lock held elsewhere, then stays pending
+            _conn.DefaultTimeout = 1;
+            _upsert.CommandTimeout = _delete.CommandTimeout = 1;
             return Outcome.Ok;
         }
         catch (SqliteException ex)

@@ -15,8 +15,20 @@ public sealed class SystemWallClock : IWallClock
     public SystemWallClock(TimeSpan offset = default) { Offset = offset; }
 
     public TimeSpan Offset { get; }
-    public DateTime Now => DateTime.Now + Offset;
-    public DateTime UtcNow => DateTime.UtcNow + Offset;
+    public DateTime Now => MachineClock.Now + Offset;
+    public DateTime UtcNow => MachineClock.UtcNow + Offset;
+}
+
+/// <summary>
+/// The machine's own clock, unshifted: only for what is about the machine rather than the game (the time stamps of
+/// log lines and of files set aside). Game rules read the host's clock (<see cref="WallClock"/>).
+/// </summary>
+public static class MachineClock
+{
+#pragma warning disable RS0030 // the one place that reads the machine's clock
+    public static DateTime Now => DateTime.Now;
+    public static DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 }
 
 /// <summary>

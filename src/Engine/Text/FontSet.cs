@@ -52,11 +52,32 @@ public sealed class FontSet
         return arr;
     }
 
-    private static readonly List<string> Extra = new();
+    /// <summary>An engine's texts that are not in resource files; each text once, however often a start registers it.</summary>
+    private sealed class ExtraTexts
+    {
+        public readonly List<string> InOrder = new();
+        public readonly HashSet<string> Seen = new(StringComparer.Ordinal);
+    }
 
-    /// <summary>Texts that are not in resource files (built-in labels, samples) whose characters the font must hold.</summary>
-    public static void RegisterTexts(IEnumerable<string> texts) { lock (Extra) Extra.AddRange(texts); }
-    public static IReadOnlyList<string> RegisteredTexts { get { lock (Extra) return Extra.ToArray(); } }
+    private static ExtraTexts ExtraOf(EngineContext ctx) => ctx.Services.GetOrAdd(() => new ExtraTexts());
+
+    /// <summary>Texts that are not in resource files (built-in labels, samples) whose characters the running engine's
+    /// font must hold.</summary>
+    public static void RegisterTexts(IEnumerable<string> texts)
+    {
+        var extra = ExtraOf(EngineContext.Current);
+        lock (extra) foreach (var t in texts) if (extra.Seen.Add(t)) extra.InOrder.Add(t);
+    }
+
+    /// <summary>The running engine's registered texts.</summary>
+    public static IReadOnlyList<string> RegisteredTexts => RegisteredTextsOf(EngineContext.Current);
+
+    /// <summary>An engine's registered texts (a copy, safe to read while it goes on registering).</summary>
+    public static IReadOnlyList<string> RegisteredTextsOf(EngineContext ctx)
+    {
+        var extra = ExtraOf(ctx);
+        lock (extra) return extra.InOrder.ToArray();
+    }
 
     /// <summary>The texts of every .tsv, .txt and .xml resource under <paramref name="root"/>.</summary>
     public static IEnumerable<string> ReadResourceTexts(string root)

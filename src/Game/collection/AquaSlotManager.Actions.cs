@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 using Game.Framework;
 using Game.Data;
@@ -22,26 +23,21 @@ public readonly record struct AquaSale(int Coins, int Exp, int Count, int GrownC
 /// </summary>
 public static class CollectionHooks
 {
-    private sealed class Listeners { public Action<int>? QuestCount; public Action<string>? Content; }
-
-    private static Listeners L => Engine.EngineContext.Current.Singletons.GetOrAdd(() => new Listeners());
-
-    /// <summary>Raised with a quest type when a collection action counts for a quest.</summary>
-    public static event Action<int>? QuestCount { add => L.QuestCount += value; remove => L.QuestCount -= value; }
-
-    /// <summary>Raised with a content label for the platform's content hook.</summary>
-    public static event Action<string>? Content { add => L.Content += value; remove => L.Content -= value; }
+    /// <summary>A collection action counts for a quest of the given type.</summary>
+    public readonly record struct QuestCount(int Type);
+    /// <summary>A content label for the platform's content hook.</summary>
+    public readonly record struct Content(string Label);
 
     public static void CountQuest(int type)
     {
-        if (L.QuestCount is { } count) count(type);
-        else Log.Verbose(LogCategory.Contents, $"[Collection] quest type {type} counted (no quest listener)");
+        if (EventHub.Current.Publish(new QuestCount(type)) == 0)
+            Log.Verbose(LogCategory.Contents, $"[Collection] quest type {type} counted (no quest listener)");
     }
 
     public static void ContentEvent(string label)
     {
-        if (L.Content is { } content) content(label);
-        else Log.Verbose(LogCategory.Contents, $"[Collection] content event {label} (no listener)");
+        if (EventHub.Current.Publish(new Content(label)) == 0)
+            Log.Verbose(LogCategory.Contents, $"[Collection] content event {label} (no listener)");
     }
 }
 

@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 using System.Text;
 using Game.Framework;
@@ -38,8 +39,8 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
     public ushort[] m_AquaBuff = new ushort[4];
     public uint[] m_AquaFishTouchEvent = new uint[4];
 
-    /// <summary>Raised with a popup text key when the aquarium has a notice to show (a screen opens it).</summary>
-    public static event Action<string>? Notice;
+    /// <summary>Sent on the engine's hub with a popup text key when the aquarium has a notice to show (a screen opens it).</summary>
+    public readonly record struct Notice(string Key);
 
     public AquaSlotManager() => Init();
 
@@ -313,7 +314,6 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
 
     internal static void RaiseNotice(string key)
     {
-        if (Notice != null) Notice(key);
-        else Log.Warning(LogCategory.Contents, $"[Aqua] notice {key} has no screen to show it");
+        if (EventHub.Current.Publish(new Notice(key)) == 0) Log.Warning(LogCategory.Contents, $"[Aqua] notice {key} has no screen to show it");
     }
 }

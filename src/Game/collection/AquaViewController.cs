@@ -51,6 +51,7 @@ public sealed partial class AquaViewController : ViewController
     private float _dragX;
     private GameObject? _model;
     private PlayerViewModel? _playerVm;
+    private IDisposable? _notices;
     private bool _gridDirty = true;
 
     private static AquaSlotManager Aqua => AquaSlotManager.Instance;
@@ -105,7 +106,9 @@ public sealed partial class AquaViewController : ViewController
         var self2 = this;
         m_pFishControll.RunWhile = () => self2.IsAlive() && self2.IsVisible && FlowNavigationHelper.IsForegroundPage(ePageUi.Aqua_Ui);
         AquaScene.ShowBackdrop(m_pFishControll.Transform, Sel);
-        AquaSlotManager.Notice += OnNotice;
+        // one subscription while the page shows: a second show (back from the shop) replaces it, the hide ends it
+        _notices?.Dispose();
+        _notices = EventHub.Current.On<AquaSlotManager.Notice>(this, n => OnNotice(n.Key));
         m_isMoveSellEffect = false;
         m_SelectMoveAqua = -1;
         m_isShowDemoFish = false;
@@ -116,6 +119,7 @@ public sealed partial class AquaViewController : ViewController
         SetGrid(Sel, true);
         if (BF_Sound.Instance.LoadBGMOnOff()) { BF_Sound.Instance.StopEverything(); BF_Sound.Instance.PlayBgm(Enum.eSound.BGM_Fishtank); }
         m_WatchBtn?.GameObject.SetActive(false);
+        m_ShareBtn?.GameObject.SetActive(false); // no share sheet on this build: the button stays hidden and counts nothing
         SetActiveFishSlot(false);
         SetActiveFishGrow(false);
         m_Picker?.GameObject.SetActive(false);
@@ -123,7 +127,7 @@ public sealed partial class AquaViewController : ViewController
         m_Dialog?.Close();
         SetMenus(true);
         ShowWave();
-        for (int i = 0; i < CollectionScreens.ExtraSchool; i++)
+        for (int i = 0; i < CollectionScreens.Developer.ExtraSchool; i++)
             m_pFishControll.TQAddFish(2000 + i, (ushort)(1 + i % 72), false, 20 + i % 60);
         if (Aqua.m_PreviewAqua)
         {
@@ -137,7 +141,8 @@ public sealed partial class AquaViewController : ViewController
     public override void Hide()
     {
         if (m_isWatchMode) { m_isWatchMode = false; SetMenus(true); } // the top bar is shared: never leave it hidden
-        AquaSlotManager.Notice -= OnNotice;
+        _notices?.Dispose();
+        _notices = null;
         if (BF_App.Ioc.IsRegistered<AquaViewController>()) BF_App.Ioc.Unregister<AquaViewController>();
         if (BF_Sound.Instance.LoadBGMOnOff()) BF_Sound.Instance.StopEverything();
         base.Hide();

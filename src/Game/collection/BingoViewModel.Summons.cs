@@ -21,8 +21,14 @@ public partial class BingoViewModel
     /// <summary>The fish a requested video summon is for, bound when the video was asked; 0 none.</summary>
     public ushort m_AdSummonFishID;
 
-    /// <summary>Set by the fight while one of its popups is open; the detail popup does not open meanwhile.</summary>
-    public static bool FightPopupOpen;
+    private sealed class FightPopupSlot { public bool Open; }
+
+    /// <summary>Set by the fight while one of its popups is open (per engine); the detail popup does not open meanwhile.</summary>
+    public static bool FightPopupOpen
+    {
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new FightPopupSlot()).Open;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new FightPopupSlot()).Open = value;
+    }
 
     /// <summary>The detail popup is shown.</summary>
     public bool DetailVisible { get; private set; }

@@ -14,12 +14,8 @@ namespace Game.Collection;
 /// </summary>
 public static class CollectionScreens
 {
-    /// <summary>A screen to open once the in-game page is up ("Aqua_Ui", "AquaSelect_Ui", "FishBook_Ui", "Bingo_Ui"); developer runs.</summary>
-    public static string? OpenOnStart;
-    /// <summary>Fills the player with sample kept fish, bingo marks and book entries before <see cref="OpenOnStart"/> (developer runs).</summary>
-    public static bool SeedOnStart;
-    /// <summary>Extra fish swimming in the tank scene (developer runs that measure the drawing of a big school).</summary>
-    public static int ExtraSchool;
+    /// <summary>The developer options of the running engine (set by the desktop host from its command line).</summary>
+    public static CollectionDeveloperOptions Developer => EngineContext.Current.Singletons.GetOrAdd(() => new CollectionDeveloperOptions());
 
     public static void Register()
     {
@@ -99,11 +95,23 @@ public sealed class CollectionStart : Behaviour
         var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
         if (page == null || !page.IsVisible) return;
         _done = true;
-        if (CollectionScreens.SeedOnStart && BF_App.Ioc.IsRegistered<PlayerViewModel>()) CollectionScreens.Seed(BF_App.Ioc.Resolve<PlayerViewModel>());
-        if (CollectionScreens.OpenOnStart is { } name)
+        var dev = CollectionScreens.Developer;
+        if (dev.SeedOnStart && BF_App.Ioc.IsRegistered<PlayerViewModel>()) CollectionScreens.Seed(BF_App.Ioc.Resolve<PlayerViewModel>());
+        if (dev.OpenOnStart is { } name)
         {
-            CollectionScreens.OpenOnStart = null;
+            dev.OpenOnStart = null;
             CollectionScreens.Open(name);
         }
     }
+}
+
+/// <summary>Developer runs of the collection screens.</summary>
+public sealed class CollectionDeveloperOptions
+{
+    /// <summary>A screen to open once the in-game page is up ("Aqua_Ui", "AquaSelect_Ui", "FishBook_Ui", "Bingo_Ui").</summary>
+    public string? OpenOnStart { get; set; }
+    /// <summary>Fills the player with sample kept fish, bingo marks and book entries before <see cref="OpenOnStart"/>.</summary>
+    public bool SeedOnStart { get; set; }
+    /// <summary>Extra fish swimming in the tank scene (runs that measure the drawing of a big school).</summary>
+    public int ExtraSchool { get; set; }
 }

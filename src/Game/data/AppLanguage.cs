@@ -9,13 +9,15 @@ namespace Game.Data;
 /// </summary>
 public static class AppLanguage
 {
-    private sealed class Source { public Func<string> SimCountry = () => ""; }
+    /// <summary>Asks the platform layer for the SIM country on the engine's hub (empty when nobody answers, as on a desktop).</summary>
+    public sealed class SimCountryWanted { public string Country { get; set; } = ""; }
 
-    /// <summary>The SIM country source of this run; the platform layer sets it (empty on a desktop).</summary>
-    public static Func<string> SimCountry
+    /// <summary>The SIM country of this run, as the platform layer answers it.</summary>
+    public static string SimCountry()
     {
-        get => EngineContext.Current.Singletons.GetOrAdd(() => new Source()).SimCountry;
-        set => EngineContext.Current.Singletons.GetOrAdd(() => new Source()).SimCountry = value;
+        var wanted = new SimCountryWanted();
+        EventHub.Current.Publish(wanted);
+        return wanted.Country ?? "";
     }
 
     public static int LoadLanguage() => EncryptedPlayerPrefs.GetInt(Define.KEY_SETTING_LANGUAGE, -1);

@@ -170,7 +170,7 @@ public sealed class CloudSaveService
         return CloudLoadOutcome.Loaded;
     }
 
-    private static IAquariumStore? Aquarium() => PlayerEvents.Current.Aquarium;
+    private static IAquariumStore? Aquarium() => DataServices.Current.Aquarium;
 
     private static string Digest(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 

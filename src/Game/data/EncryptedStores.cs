@@ -9,9 +9,10 @@ namespace Game.Data;
 /// <summary>The key material of the encrypted stores, read once from the build settings of the game assembly.</summary>
 public sealed record PrefsKeySettings(byte[] Salt, string KeySaltPassword, string CipherPassword, int Iterations)
 {
-    private static PrefsKeySettings? _fromBuild;
+    /// <summary>The build's key material: read once from the assembly, the same for every engine.</summary>
+    private static readonly Lazy<PrefsKeySettings> BuildSettings = new(() => Read(typeof(PrefsKeySettings).Assembly));
 
-    public static PrefsKeySettings FromBuild => _fromBuild ??= Read(typeof(PrefsKeySettings).Assembly);
+    public static PrefsKeySettings FromBuild => BuildSettings.Value;
 
     internal static PrefsKeySettings Read(Assembly assembly)
     {

@@ -3,42 +3,37 @@ using Engine;
 namespace Game.Data;
 
 /// <summary>
-/// What the player model tells the rest of the game: the screens open the level-up popup and light the menu badge,
-/// the platform layer reports the analytics, the sound plays the coin chime. The model raises these and names none
-/// of its listeners. One set per running engine.
+/// What the player model tells the rest of the game, as events on the engine's hub (<see cref="EventHub"/>): the
+/// screens open the level-up popup and light the menu badge, the platform layer reports the analytics, the sound plays
+/// the coin chime. The model publishes these and names none of its listeners.
 /// </summary>
-public sealed class PlayerEvents
+public static class PlayerEvents
 {
-    /// <summary>The events of the running engine.</summary>
-    public static PlayerEvents Current => EngineContext.Current.Singletons.GetOrAdd(() => new PlayerEvents());
-
-    /// <summary>A level was gained (below the cap); the argument is the new level.</summary>
-    public event Action<int>? LevelGained;
+    /// <summary>A level was gained (below the cap).</summary>
+    public readonly record struct LevelGained(int Level);
     /// <summary>The level was set and saved, capped or not (analytics).</summary>
-    public event Action<int>? LevelSaved;
+    public readonly record struct LevelSaved(int Level);
     /// <summary>An achievement's progress reached the given percent.</summary>
-    public event Action<string, double>? AchievementProgress;
+    public readonly record struct AchievementProgress(string Id, double Percent);
     /// <summary>A new map became reachable (the menu's badge).</summary>
-    public event Action? MapUnlocked;
+    public readonly record struct MapUnlocked;
     /// <summary>Coins were gained (the chime and the coin effect on the top bar).</summary>
-    public event Action<int>? CoinGained;
+    public readonly record struct CoinGained(int Gain);
     /// <summary>Coins were spent (the top bar's effect; analytics).</summary>
-    public event Action<int>? CoinSpent;
+    public readonly record struct CoinSpent(int Loss);
     /// <summary>The tutorial's end was saved.</summary>
-    public event Action? TutorialCompleted;
+    public readonly record struct TutorialCompleted;
     /// <summary>The vibration switch changed or was loaded.</summary>
-    public event Action<bool>? VibrationSwitched;
+    public readonly record struct VibrationSwitched(bool On);
+}
 
-    internal void RaiseLevelGained(int level) => LevelGained?.Invoke(level);
-    internal void RaiseLevelSaved(int level) => LevelSaved?.Invoke(level);
-    internal void RaiseAchievementProgress(string id, double percent) => AchievementProgress?.Invoke(id, percent);
-    internal void RaiseMapUnlocked() => MapUnlocked?.Invoke();
-    internal void RaiseCoinGained(int gain) => CoinGained?.Invoke(gain);
-    internal void RaiseCoinSpent(int loss) => CoinSpent?.Invoke(loss);
-    internal void RaiseTutorialCompleted() => TutorialCompleted?.Invoke();
-    internal void RaiseVibrationSwitched(bool on) => VibrationSwitched?.Invoke(on);
+/// <summary>The services the data layer is handed by the game for one running engine.</summary>
+public sealed class DataServices
+{
+    /// <summary>The services of the running engine.</summary>
+    public static DataServices Current => EngineContext.Current.Singletons.GetOrAdd(() => new DataServices());
 
-    /// <summary>The aquarium's store of fish food and its save; the aquarium registers itself.</summary>
+    /// <summary>The aquarium's store of fish food and its save; the composition hands it in.</summary>
     public IAquariumStore? Aquarium { get; set; }
 }
 

@@ -7,14 +7,14 @@ public partial class PlayerViewModel
 {
     public void AddFishFood(int gain)
     {
-        if (PlayerEvents.Current.Aquarium is { } aqua) aqua.FishFood = Purse.Add(aqua.FishFood, gain);
+        if (DataServices.Current.Aquarium is { } aqua) aqua.FishFood = Purse.Add(aqua.FishFood, gain);
         else EngineLog.Warning("[PlayerViewModel] no aquarium to take the fish food");
     }
 
     /// <summary>Takes fish food from the aquarium's stock, never below zero.</summary>
     public void SubFishFood(int loss)
     {
-        if (PlayerEvents.Current.Aquarium is { } aqua) aqua.FishFood = Math.Max(0, aqua.FishFood - loss);
+        if (DataServices.Current.Aquarium is { } aqua) aqua.FishFood = Math.Max(0, aqua.FishFood - loss);
     }
 
     public bool LoadAquaWave() => _playerBundle.AquaGroup.m_flagAquaWave = LoadFlag01(Keys.m_szSaveAquaWave);

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Framework;
 
 namespace Game.Data;
@@ -12,7 +13,7 @@ public class DeviceViewModel
     public bool IsEnableVibrator
     {
         get => _deviceGroup.isVibrator;
-        set { _deviceGroup.isVibrator = value; PlayerEvents.Current.RaiseVibrationSwitched(value); }
+        set { _deviceGroup.isVibrator = value; EventHub.Current.Publish(new PlayerEvents.VibrationSwitched(value)); }
     }
 
     public Enum.LengthUnit LengthUnit { get => _deviceGroup.lengthUnit; set => _deviceGroup.lengthUnit = value; }

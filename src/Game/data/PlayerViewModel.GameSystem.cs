@@ -1,3 +1,4 @@
+using Engine;
 namespace Game.Data;
 
 /// <summary>The game-system group: tutorial, vibration, unit, camera, the new marks, and the ad boat and the lure and attack effects.</summary>
@@ -8,7 +9,7 @@ public partial class PlayerViewModel
     public void SetVibration(bool value)
     {
         Sys.m_flagVibration = value;
-        PlayerEvents.Current.RaiseVibrationSwitched(value);
+        EventHub.Current.Publish(new PlayerEvents.VibrationSwitched(value));
     }
 
     public bool GetUSAUnit() => Sys.m_flagUSAUnit;
@@ -36,7 +37,7 @@ public partial class PlayerViewModel
     {
         bool on = LoadU16(Keys.m_szSaveVibration, 0) == 0;
         Sys.m_flagVibration = on;
-        PlayerEvents.Current.RaiseVibrationSwitched(on);
+        EventHub.Current.Publish(new PlayerEvents.VibrationSwitched(on));
         return on;
     }
 
@@ -49,7 +50,7 @@ public partial class PlayerViewModel
 
     public void SaveTutorial()
     {
-        if (Sys.m_flagTutorial) PlayerEvents.Current.RaiseTutorialCompleted();
+        if (Sys.m_flagTutorial) EventHub.Current.Publish(new PlayerEvents.TutorialCompleted());
         SaveFlag01(Keys.m_szSaveTutorial, Sys.m_flagTutorial);
     }
 

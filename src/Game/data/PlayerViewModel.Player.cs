@@ -62,16 +62,16 @@ public partial class PlayerViewModel
         if (Level.Value < Define.PLAYER_MAX_LEVEL)
         {
             Level.Value = Math.Min(Define.PLAYER_MAX_LEVEL, Level.Value + Math.Max(0, level));
-            PlayerEvents.Current.RaiseLevelGained(Level.Value);
+            EventHub.Current.Publish(new PlayerEvents.LevelGained(Level.Value));
         }
         else Level.Value = Define.PLAYER_MAX_LEVEL;
         SaveLevel();
-        PlayerEvents.Current.RaiseLevelSaved(Level.Value);
+        EventHub.Current.Publish(new PlayerEvents.LevelSaved(Level.Value));
         int reached = Level.Value;
         if (reached is 10 or 20 or 30 or 40 or 50)
         {
             int index = reached / 10 - 1;
-            PlayerEvents.Current.RaiseAchievementProgress(Define.aAcievementID[index], 100);
+            EventHub.Current.Publish(new PlayerEvents.AchievementProgress(Define.aAcievementID[index], 100));
             MarkNewMap();
         }
         else if (reached is 60 or 70 or 80) MarkNewMap();
@@ -81,14 +81,14 @@ public partial class PlayerViewModel
     {
         SetFlagMapNew(true);
         SaveMapNew();
-        PlayerEvents.Current.RaiseMapUnlocked();
+        EventHub.Current.Publish(new PlayerEvents.MapUnlocked());
     }
 
     public void AddCoin(int gain)
     {
         Coin.Value = Purse.Add(Coin.Value, gain);
         OnChangedGold?.Invoke(gain);
-        PlayerEvents.Current.RaiseCoinGained(gain);
+        EventHub.Current.Publish(new PlayerEvents.CoinGained(gain));
         ItemUpgradeCheck();
     }
 
@@ -96,7 +96,7 @@ public partial class PlayerViewModel
     {
         Coin.Value = Purse.Add(Coin.Value, -(long)loss);
         OnChangedGold?.Invoke(-loss);
-        PlayerEvents.Current.RaiseCoinSpent(loss);
+        EventHub.Current.Publish(new PlayerEvents.CoinSpent(loss));
         Info.m_flagRodRedBean = Info.m_flagReelRedBean = Info.m_flagLureRedBean = Info.m_flagLineRedBean = false;
         SaveRodRedBean(); SaveReelRedBean(); SaveLureRedBean(); SaveLineRedBean();
         ItemUpgradeCheck();

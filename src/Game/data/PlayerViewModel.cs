@@ -235,7 +235,7 @@ public partial class PlayerViewModel
     /// <summary>Run by the exit question before the app quits.</summary>
     public void SaveBeforeExit()
     {
-        PlayerEvents.Current.Aquarium?.OnDataSave();
+        DataServices.Current.Aquarium?.OnDataSave();
         SaveNowDate(); SaveNeedle(); SaveMapID(); SaveAdBoatTime(); SaveLureEffectTimeStamp(); SaveSpecialBuffAll();
     }
 

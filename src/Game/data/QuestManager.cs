@@ -51,18 +51,24 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
 
     public bool bInit;
 
-    /// <summary>The quest popup of the current quest is up; its closing pays a finished quest.</summary>
+    /// <summary>
+    /// The quest popup of the current quest is up; its closing pays a finished quest. The round model's flag of the
+    /// same name reads and writes this one, so the popup and the manager never disagree.
+    /// </summary>
     public bool questpopup;
 
     /// <summary>An event counted toward the current quest.</summary>
     public event Action<QuestProgress>? QuestCounted;
     /// <summary>The current quest reached its requirement (its reward waits for the popup).</summary>
     public event Action<QuestProgress>? QuestFinished;
-    /// <summary>A finished quest was paid and the next one started (the capsule counts, the level-up guide, analytics).</summary>
+    /// <summary>
+    /// A finished quest was paid, the next one started and the label asked to refresh. Its listeners send the content
+    /// event "Ads_Quest", set the lobby's capsule counts and, when a level-up waits, show the guide's level-up speech.
+    /// </summary>
     public event Action<QuestRewardPaid>? QuestRewarded;
     /// <summary>The quest label should be drawn again (<see cref="GetQuestLabel"/>).</summary>
     public event Action? QuestLabelChanged;
-    /// <summary>The quest popup closed, paid or not.</summary>
+    /// <summary>The quest popup closed, paid or not (after <see cref="questpopup"/> was cleared).</summary>
     public event Action? QuestPopupClosed;
 
     /// <summary>Binds to the player model registered now; called by the start-up's hand-over.</summary>
@@ -167,8 +173,8 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
         if (vm == null) return;
         m_pQuestTemplate = CurrentRow(vm);
         var row = m_pQuestTemplate;
-        int required = Math.Max(1, row.nRequired_Counts);
-        if (row.hasValue && Matches(row, _type, _num, vm.GetFlagSpecialFish()) && vm.QuestCurrentCount < required)
+        int required = row.nRequired_Counts; // a requirement of 0 (or less) counts nothing and never finishes
+        if (row.hasValue && required > 0 && Matches(row, _type, _num, vm.GetFlagSpecialFish()) && vm.QuestCurrentCount < required)
         {
             vm.QuestCurrentCount = (ushort)(vm.QuestCurrentCount + 1);
             bool finished = vm.QuestCurrentCount >= required;
@@ -213,8 +219,8 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
             vm.QuestID = (ushort)next;
             vm.SaveQuestNewCheck(); vm.SaveQuest(); vm.SaveFinishQuest(); vm.SaveQuestCount();
             paid = new QuestRewardPaid(questId, exp, row.nReward_Type, amount, next, levelGained);
-            QuestRewarded?.Invoke(paid.Value);
             SetQuestLabel();
+            QuestRewarded?.Invoke(paid.Value);
         }
         questpopup = false;
         QuestPopupClosed?.Invoke();
@@ -228,7 +234,7 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
             case QuestRewardKind.Coin: vm.AddCoin(amount); vm.SaveCoin(); break;
             case QuestRewardKind.Pearl: vm.AddMCoin(amount); vm.SaveMCoin(); break;
             case QuestRewardKind.FishFood:
-                var aquarium = PlayerEvents.Current.Aquarium;
+                var aquarium = DataServices.Current.Aquarium;
                 if (aquarium == null) { EngineLog.Warning("[QuestManager] no aquarium to take the fish food"); break; }
                 aquarium.FishFood = Purse.Add(aquarium.FishFood, amount);
                 aquarium.OnDataSave();

@@ -50,8 +50,14 @@ public static partial class BF_Time
 /// </summary>
 public static partial class SaveHelper
 {
-    /// <summary>The JSON text and callback of the last cloud save request; the desktop has no cloud transport.</summary>
-    public static (string Json, Action<bool>? Callback)? PendingCloudSave { get; private set; }
+    private sealed class CloudSlot { public (string Json, Action<bool>? Callback)? Pending; }
+
+    /// <summary>The JSON text and callback of the running engine's last cloud save request; the desktop has no cloud transport.</summary>
+    public static (string Json, Action<bool>? Callback)? PendingCloudSave
+    {
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new CloudSlot()).Pending;
+        private set => EngineContext.Current.Singletons.GetOrAdd(() => new CloudSlot()).Pending = value;
+    }
 
     /// <summary>The full path of a data-folder file, or null (logged) for a path that leaves the folder.</summary>
     public static string? DataFilePath(string path) => Game.Framework.DataFolder.Resolve(path, nameof(SaveHelper));

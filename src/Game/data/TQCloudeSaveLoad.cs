@@ -101,7 +101,7 @@ public sealed class TQCloudeSaveLoad
 
     private static DateTime Now => BF_Time.GetNowDateTime();
 
-    private static IAquariumStore? Aquarium => PlayerEvents.Current.Aquarium;
+    private static IAquariumStore? Aquarium => DataServices.Current.Aquarium;
 
     private static string AquariumKey => Aquarium?.SaveKey ?? IAquariumStore.DefaultSaveKey;
 

@@ -4,39 +4,46 @@ using Engine;
 namespace Game.Framework;
 
 /// <summary>
-/// What the app hub runs without knowing it: the layers above the framework fill these in for each running engine
-/// when the game is set up (see <c>GameScenes.Register</c>), so the framework names no model, screen or service of
-/// the game. Unset hooks do nothing.
+/// What the app hub tells the layers above it, as events on the engine's hub (<see cref="EventHub"/>): they subscribe
+/// when the game is set up (<c>GameSetup.Install</c>), so the framework names no model, screen or service of the game.
+/// The hub declares the ones it cannot start without (<see cref="BF_App.RequireHooks"/>).
 /// </summary>
-public sealed class AppHooks
+public static class AppEvents
 {
-    /// <summary>The hooks of the running engine.</summary>
-    public static AppHooks Current => EngineContext.Current.Singletons.GetOrAdd(() => new AppHooks());
-
     /// <summary>First thing of the hub's frame (the time server's tick).</summary>
-    public Action? Tick;
+    public readonly record struct Tick;
     /// <summary>Registers the models over the current save bundle into the freshly reset app container.</summary>
-    public Action<ServiceContainer>? Bindings;
-    /// <summary>Runs after the bindings are installed (the cloud record's gathering).</summary>
-    public Action? BindingsInstalled;
+    public readonly record struct InstallingBindings(ServiceContainer Ioc);
+    /// <summary>Sent after the bindings are installed (the cloud record's gathering).</summary>
+    public readonly record struct BindingsInstalled;
     /// <summary>The work of loading step N (1 to 10) of the start-up road.</summary>
-    public Action<int>? LoadingStep;
+    public readonly record struct LoadingStep(int Step);
     /// <summary>The game leaves the screen (pause, minimise, close): save what the timers and the collection hold.</summary>
-    public Action? Paused;
+    public readonly record struct Paused;
     /// <summary>The game comes back: the timer catch-ups.</summary>
-    public Action? Resumed;
-    /// <summary>Runs 0.3 s after a resume (the free-gift timer check).</summary>
-    public Action? AfterResume;
+    public readonly record struct Resumed;
+    /// <summary>Sent 0.3 s after a resume (the free-gift timer check).</summary>
+    public readonly record struct AfterResume;
     /// <summary>Before a restart empties the container and the navigation.</summary>
-    public Action? Restarting;
-    /// <summary>Told the name of every view pushed (the round model follows whether its page was the last one).</summary>
-    public Action<string>? UiPushed;
-    /// <summary>The rows the pools are built from at start-up.</summary>
-    public Func<IEnumerable<PoolRow>>? PoolRows;
-    /// <summary>The player's volume setting in percent (100 when unset).</summary>
-    public Func<int>? PlayerVolume;
+    public readonly record struct Restarting;
+    /// <summary>The name of every view pushed (the round model follows whether its page was the last one).</summary>
+    public readonly record struct UiPushed(string Name);
+
+    /// <summary>Asks for the rows the pools are built from at start-up: the listener adds them.</summary>
+    public sealed class PoolRowsWanted { public List<PoolRow> Rows { get; } = new(); }
+
+    /// <summary>Asks for the player's volume setting in percent (100 when nobody answers).</summary>
+    public sealed class PlayerVolumeWanted { public int Percent { get; set; } = 100; }
+}
+
+/// <summary>The services the framework is handed by the game for one running engine.</summary>
+public sealed class AppServices
+{
+    /// <summary>The services of the running engine.</summary>
+    public static AppServices Current => EngineContext.Current.Singletons.GetOrAdd(() => new AppServices());
+
     /// <summary>The settings store of the framework's switches (sound); the plain preference store when unset.</summary>
-    public ISettingsStore? Settings;
+    public ISettingsStore Settings { get; set; } = PlainSettingsStore.Instance;
 }
 
 /// <summary>A small typed key-value store for settings.</summary>

@@ -45,21 +45,32 @@ public partial class BF_App : SceneSingleton<BF_App>
         if (EngineRandom.HostAllowsReseed) BF_Util.InitRandom();
     }
 
-    protected override void Update() => AppHooks.Current.Tick?.Invoke();
+    protected override void Update() => EventHub.Current.Publish(new AppEvents.Tick());
 
     protected override void OnApplicationPause(bool paused)
     {
         if (!isGameStart) return;
-        if (paused) AppHooks.Current.Paused?.Invoke();
+        if (paused) EventHub.Current.Publish(new AppEvents.Paused());
         else
         {
-            AppHooks.Current.Resumed?.Invoke();
+            EventHub.Current.Publish(new AppEvents.Resumed());
             Invoke(nameof(AdTimeCheck), 0.3f);
         }
     }
 
     /// <summary>The check that runs 0.3 s after a resume.</summary>
-    public void AdTimeCheck() => AppHooks.Current.AfterResume?.Invoke();
+    public void AdTimeCheck() => EventHub.Current.Publish(new AppEvents.AfterResume());
+
+    /// <summary>
+    /// The hooks the hub cannot run without: the game's bindings, the work of the loading steps and the pools' rows.
+    /// The start-up road and the bindings check them, so a game that forgot to wire one fails at once.
+    /// </summary>
+    public static void RequireHooks(EventHub hub)
+    {
+        hub.Require<AppEvents.InstallingBindings>("the app container's models");
+        hub.Require<AppEvents.LoadingStep>("the start-up road's loading steps");
+        hub.Require<AppEvents.PoolRowsWanted>("the rows of the object pools");
+    }
 
     /// <summary>Resets the container and registers the models over the current save bundle.</summary>
     public void InstallBindings()
@@ -67,8 +78,11 @@ public partial class BF_App : SceneSingleton<BF_App>
         isRestartApp = false;
         var ioc = Ioc;
         ioc.Reset();
-        AppHooks.Current.Bindings?.Invoke(ioc);
-        AppHooks.Current.BindingsInstalled?.Invoke();
+        var hub = EventHub.Current;
+        RequireHooks(hub);
+        hub.CheckRequired();
+        hub.Publish(new AppEvents.InstallingBindings(ioc));
+        hub.Publish(new AppEvents.BindingsInstalled());
     }
 
     /// <summary>The ten start-up loading steps; the work of step N runs on the resume after N was yielded.</summary>
@@ -87,11 +101,11 @@ public partial class BF_App : SceneSingleton<BF_App>
         {
             switch (_yielded)
             {
-                case 0: break;
+                case 0: RequireHooks(EventHub.Current); EventHub.Current.CheckRequired(); break;
                 case 1: _app.selectLanguageApply = false; break;
                 case 4: BF_PoolManager.Instance.UnloadPool(); BF_PoolManager.Instance.Init(); break;
                 case 10: TQShaderManager.Instance.LoadShaderFiles(); break;
-                default: AppHooks.Current.LoadingStep?.Invoke(_yielded); break;
+                default: EventHub.Current.Publish(new AppEvents.LoadingStep(_yielded)); break;
             }
             if (_yielded >= 10) { Current = null; _yielded = 11; return false; }
             _yielded++;
@@ -107,7 +121,7 @@ public partial class BF_App : SceneSingleton<BF_App>
     {
         _ = info;
         isRestartApp = true;
-        AppHooks.Current.Restarting?.Invoke();
+        EventHub.Current.Publish(new AppEvents.Restarting());
         Ioc.Reset();
         var nav = FlowNavigation.Instance;
         var baseGroup = nav.GetBaseUiGroup();

@@ -18,7 +18,9 @@ public sealed class BF_PoolManager : BaseFrame.Singleton<BF_PoolManager>
     {
         if (bLoaded) return;
         _rows.Clear();
-        foreach (var row in AppHooks.Current.PoolRows?.Invoke() ?? Array.Empty<PoolRow>())
+        var wanted = new AppEvents.PoolRowsWanted();
+        EventHub.Current.Publish(wanted);
+        foreach (var row in wanted.Rows)
         {
             _rows[row.Index] = row;
             LoadPool(row);

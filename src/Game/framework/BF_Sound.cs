@@ -44,7 +44,7 @@ public sealed class BF_Sound : BaseFrame.Singleton<BF_Sound>
         bInit = true;
     }
 
-    private static ISettingsStore Settings => AppHooks.Current.Settings ?? PlainSettingsStore.Instance;
+    private static ISettingsStore Settings => AppServices.Current.Settings;
 
     public bool LoadSoundOnOff() => bSound = Settings.GetBool(BaseDefine.KEY_SETTING_SOUND, true);
     public bool LoadBGMOnOff() => bBGM = Settings.GetString(BaseDefine.KEY_SETTING_SOUND_BGM, "Y") == "Y";

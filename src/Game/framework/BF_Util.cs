@@ -203,18 +203,12 @@ public static class BF_Util
     public static bool CheckConnectNetwork(bool isOpenErrorPopup)
     {
         if (Application.InternetReachability != NetworkReachability.NotReachable) return true;
-        if (isOpenErrorPopup) ShowNetworkErrorPopup();
+        if (isOpenErrorPopup && EventHub.Current.Publish(new NetworkErrorPopup()) == 0) EngineLog.Warning("Popup_NetworkError");
         return false;
     }
 
-    private sealed class NetworkPopupSlot { public Action Show = () => EngineLog.Warning("Popup_NetworkError"); }
-
-    /// <summary>The system popup telling the player there is no network (set per engine; a warning until a screen sets it).</summary>
-    public static Action ShowNetworkErrorPopup
-    {
-        get => EngineContext.Current.Singletons.GetOrAdd(() => new NetworkPopupSlot()).Show;
-        set => EngineContext.Current.Singletons.GetOrAdd(() => new NetworkPopupSlot()).Show = value;
-    }
+    /// <summary>Sent on the engine's hub to open the system popup telling the player there is no network (a warning when no screen takes it).</summary>
+    public readonly record struct NetworkErrorPopup;
 
     public static string GetMarketUrl(string iosAppId, string androidAppId) =>
         string.Format(CultureInfo.InvariantCulture, "market://details?id={0}", androidAppId);
@@ -249,21 +243,20 @@ public static class BF_Util
 /// <summary>Null-safe calls and small functions on components, colours and collections.</summary>
 public static class FrameExtension
 {
-    private sealed class RngSlot { public Random Rng = new(); }
-    [ThreadStatic] private static Random? _threadRng;
+    private sealed class RngSlot
+    {
+        public Random Rng = new(EngineContext.Current.Options.RandomSeed is { } seed ? seed ^ 0x5F3759DF : (int)WallClock.UtcNow.Ticks);
+    }
 
     /// <summary>
-    /// The generator of <see cref="Shuffle{T}"/>; replaceable so that tests are repeatable. One per engine (a
-    /// <see cref="Random"/> is not safe to share between threads), or per thread where no engine runs.
+    /// The generator of <see cref="Shuffle{T}"/>, one per engine (a <see cref="Random"/> is not safe to share between
+    /// threads) and apart from the engine's own: seeded from the host's seed where it fixed one (so a seeded run
+    /// replays), else from the clock when first used; replaceable so that tests are repeatable.
     /// </summary>
     public static Random rng
     {
-        get => EngineContext.CurrentOrNull is { } ctx ? ctx.Singletons.GetOrAdd(() => new RngSlot()).Rng : _threadRng ??= new Random();
-        set
-        {
-            if (EngineContext.CurrentOrNull is { } ctx) ctx.Singletons.GetOrAdd(() => new RngSlot()).Rng = value;
-            else _threadRng = value;
-        }
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new RngSlot()).Rng;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new RngSlot()).Rng = value;
     }
 
     public static void CallSafe(this Action? a) => a?.Invoke();

@@ -20,12 +20,21 @@ public static class AssetBundleMgr
         public string m_szUrl = "";
     }
 
-    /// <summary>Fetches a bundle: the bundle, or an error text. Replaced only by a platform that has a checked download.</summary>
-    public static Func<string, int, (object? Bundle, string? Error)> Downloader { get; set; } =
-        (_, _) => (null, "asset bundle downloads are not supported on this platform");
+    /// <summary>Fetches a bundle: the bundle, or an error text. Replaced (per engine) only by a platform that has a
+    /// checked download.</summary>
+    public static Func<string, int, (object? Bundle, string? Error)> Downloader
+    {
+        get => State.Downloader;
+        set => State.Downloader = value;
+    }
 
-    private sealed class Cache { public readonly Dictionary<string, AssetBundleRef> m_map = new(StringComparer.Ordinal); }
-    private static Dictionary<string, AssetBundleRef> Map => EngineContext.Current.Singletons.GetOrAdd(() => new Cache()).m_map;
+    private sealed class Cache
+    {
+        public readonly Dictionary<string, AssetBundleRef> m_map = new(StringComparer.Ordinal);
+        public Func<string, int, (object? Bundle, string? Error)> Downloader = (_, _) => (null, "asset bundle downloads are not supported on this platform");
+    }
+    private static Cache State => EngineContext.Current.Singletons.GetOrAdd(() => new Cache());
+    private static Dictionary<string, AssetBundleRef> Map => State.m_map;
 
     private static string Key(string url, int version) => url + version.ToString(CultureInfo.InvariantCulture);
 

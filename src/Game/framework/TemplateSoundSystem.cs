@@ -359,7 +359,9 @@ public sealed class BF_SoundManager : SceneSingleton<BF_SoundManager>
 
     private static float Volume()
     {
-        return (AppHooks.Current.PlayerVolume?.Invoke() ?? 100) / 100f;
+        var wanted = new AppEvents.PlayerVolumeWanted();
+        EventHub.Current.Publish(wanted);
+        return wanted.Percent / 100f;
     }
 
     /// <summary>A one-shot effect at the player's volume setting (<paramref name="fVol"/> is not used).</summary>
@@ -450,7 +452,7 @@ public sealed class BF_SoundManager : SceneSingleton<BF_SoundManager>
 
     public static void OnSaveLocalSoundOption()
     {
-        (AppHooks.Current.Settings ?? PlainSettingsStore.Instance).SetString(BaseDefine.KEY_SETTING_SOUND_BGM, S.g_flagBGMSound ? "Y" : "N");
-        (AppHooks.Current.Settings ?? PlainSettingsStore.Instance).SetString(BaseDefine.KEY_SETTING_SOUND_EFFECT, S.g_flagFXSound ? "Y" : "N");
+        AppServices.Current.Settings.SetString(BaseDefine.KEY_SETTING_SOUND_BGM, S.g_flagBGMSound ? "Y" : "N");
+        AppServices.Current.Settings.SetString(BaseDefine.KEY_SETTING_SOUND_EFFECT, S.g_flagFXSound ? "Y" : "N");
     }
 }

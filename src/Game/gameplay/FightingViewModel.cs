@@ -23,7 +23,8 @@ public partial class FightingViewModel : BaseViewModel
     public InGameViewController? _ingameVc;
     public Vector3 m_vCameraStartPos, m_vCameraStartRot;
     public float m_pCameraDrugAniTime;
-    public bool questpopup;
+    /// <summary>The quest popup shows the current quest; the quest manager's flag, one flag for both.</summary>
+    public bool questpopup { get => QuestManager.Instance.questpopup; set => QuestManager.Instance.questpopup = value; }
     public bool m_flagOnFullBanner;
     public float m_fLengthTime;
     public bool m_flagOnTouch;
@@ -223,7 +224,8 @@ public partial class FightingViewModel : BaseViewModel
         boatHide = true;
     }
 
-    public void SetQuestLabel() { }
+    /// <summary>Asks the lobby to draw the quest button's label and new mark again.</summary>
+    public void SetQuestLabel() => QuestManager.Instance.SetQuestLabel();
 
     public void AdBoat() { }
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Framework;
+using Game.Data;
 using Game.Screens;
 
 namespace Game.Gameplay;
@@ -44,6 +45,8 @@ public partial class ReadyViewController
         vm.SaveRewardFishCount();
         Set(_rewardGift, false);
         foreach (var mark in _rewardCounter) Set(mark, false);
+        QuestManager.Instance.QuestCountUp(QuestType.FiveFishGift, 0);
+        QuestManager.Instance.SetQuestLabel();
         RewardPopups.Open5FishPopup("5/5", true, BF_Util.RandomRange(0, 100) <= 49 ? 1 : 2);
         Set(_rewardOff, true);
     }

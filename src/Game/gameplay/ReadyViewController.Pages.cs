@@ -13,8 +13,8 @@ namespace Game.Gameplay;
 /// <summary>The lobby's buttons to the other pages, the other-game panel and the sign-in buttons.</summary>
 public partial class ReadyViewController
 {
-    /// <summary>The store page of the maker's other game (a build setting; only http and https addresses open).</summary>
-    public static string OtherGameUrl = "https://example.org/tidequest/more-games";
+    /// <summary>The store page of the maker's other game (the running engine's setting; only http and https addresses open).</summary>
+    public static string OtherGameUrl { get => PlatformConfig.Current.OtherGameUrl; set => PlatformConfig.Current.OtherGameUrl = value; }
 
     public void GoQuillGameBtnAction() => BF_Util.OpenUrl(OtherGameUrl);
 
@@ -23,7 +23,6 @@ public partial class ReadyViewController
     public void ShopBtnAction() => Push(ePageUi.Shop_Ui);
     public void FishBookBtnAction() => Push(ePageUi.FishBook_Ui);
     public void AquaSelectBtnAction() => Push(ePageUi.AquaSelect_Ui);
-    public void QuestBtnAction() => Click(() => RewardPopups.OpenQuestPopup());
     public void MyInfoBtnAction() => Click(() => FlowNavigationHelper.PushPopup(ePopupUi.MyInfo_Popup));
 
     public void ADShopBtnAction()

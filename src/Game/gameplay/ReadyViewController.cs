@@ -161,6 +161,7 @@ public partial class ReadyViewController : PhaseView
         Set(_ChallengeTime, false);
         ShowMapTitle(round.m_wMapID);
         SetMyItemLevel();
+        SetQuestLabel();
         SetCapsuleUI();
         Set(_AdBuffIcon, vm.GetLureEffect());
         Set(_AdBuffIcon2, vm.GetAttackEffect());
@@ -230,6 +231,7 @@ public partial class ReadyViewController : PhaseView
         var vm = Vm;
         if (vm == null) return;
         Set(TargetFish, DataManager.BingoTargetFish);
+        SetQuestLabel(); // draws only when the quest changed
         Set(_AdBuffIcon, vm.GetLureEffect());
         Set(_AdBuffIcon2, vm.GetAttackEffect());
         if (_adAttackBtn != null) Set(_adAttackBtn.GameObject, !vm.GetAttackEffect());

@@ -29,6 +29,20 @@ public static class ReadyViewTemplate
         v._MapName = title.GameObject;
         v.m_pMapTitle = UiFactory.Label("Text", title.Transform, Vector2.Zero, new Vector2(440, 60), "", 34, Color.White);
 
+        // the current quest under the map's name: its line and a mark while it is new; the template binds the button
+        // (clear of the popups' tap point in the middle of the sea, so that a tap closing a popup does not open it)
+        var quest = UiFactory.Button("QuestButton", c, Top, new Vector2(0, -236), new Vector2(460, 52), "", Night, 24);
+        ButtonFaces.Dress(quest, new FaceStyle(460, 52, ButtonFaces.Teal, Band: 8));
+        v._questTxt = UiFactory.Label("Text", quest.Transform, new Vector2(0, 2), new Vector2(420, 44), "", 26, Color.White);
+        v._questTxt.BestFit = true;
+        var newMark = UiFactory.Box("NewMark", quest.Transform, new Vector2(0, 1), new Vector2(30, -2), new Vector2(62, 28), Palette.Shortfall, 14);
+        newMark.RaycastTarget = false;
+        UiFactory.Label("Text", newMark.Transform, Vector2.Zero, new Vector2(58, 28), "NEW", 18, Color.White);
+        v._questNewMark = newMark.GameObject;
+        v._questNewMark.SetActive(false);
+        quest.OnClick.AddListener(v.QuestBtnAction);
+        v._questBtn = quest;
+
         // capsules on the left
         var caps = UiFactory.Rect("Capsules", c, Left, new Vector2(70, 140), new Vector2(110, 340));
         v._stkBuffBtn = Capsule(caps, "StkCapsule", 110, LobbyIcon.CapsuleStrike, out v._stkBuffAmountTxt, out v._stkBuffOn, out v._stkBuffOff);

@@ -15,8 +15,14 @@ public class TutorialFsm : InGameFsm
 {
     public enum FsmState { Idle = 0, Ready = 1, Casting = 2, Fighting = 3, Landing = 4, Success = 5 }
 
-    /// <summary>Declared for the layout; nothing sets it.</summary>
-    public static TutorialViewController? _tutorialVc;
+    private sealed class ViewSlot { public TutorialViewController? View; }
+
+    /// <summary>Declared for the layout (per engine); nothing sets it.</summary>
+    public static TutorialViewController? _tutorialVc
+    {
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new ViewSlot()).View;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new ViewSlot()).View = value;
+    }
 
     protected override void ProcessCachedStates()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
 using Engine;
@@ -33,6 +34,12 @@ public sealed class PlatformConfig
         get => EngineContext.Current.Singletons.GetOrAdd(() => new Holder()).Config;
         set => EngineContext.Current.Singletons.GetOrAdd(() => new Holder()).Config = value;
     }
+
+    // --- outside links (only http and https addresses open; on the desktop they are written to the log) ---
+    /// <summary>The store page the review button opens.</summary>
+    public string ReviewUrl { get; set; } = "https://play.google.com/store/apps/details?id=com.tidequest.fishing";
+    /// <summary>The store page of the maker's other game.</summary>
+    public string OtherGameUrl { get; set; } = "https://example.org/tidequest/more-games";
 
     // --- ads ---
     /// <summary>
@@ -195,11 +202,11 @@ public static class UrlOpener
 public static class SafeFiles
 {
     private static readonly Regex Plain = new("^[A-Za-z0-9._-]{1,100}$", RegexOptions.CultureInvariant);
-    private static readonly HashSet<string> Reserved = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenSet<string> Reserved = new[]
     {
         "CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
         "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Whether a file name is plain: letters, digits, '.', '_' and '-', not "." or "..", not a device name.</summary>
     public static bool IsPlainName(string name)

@@ -5,70 +5,61 @@ using Game.Data;
 namespace Game.Platform;
 
 /// <summary>
-/// What a paid or failed video asks of the screens. The platform layer does not reach the screens itself: each screen
-/// subscribes to what it owns (the shop refreshes, the lobby summons the bingo fish, the popup hub opens the notice).
-/// A request that no screen takes is logged and dropped, so it never fails on a screen that is not there.
+/// What a paid or failed video asks of the screens, as events on the engine's hub (<see cref="EventHub"/>). The
+/// platform layer does not reach the screens itself: the composition and each screen subscribe to what they own (the
+/// shop refreshes, the lobby summons the bingo fish, the popup hub opens the notice). A request that nobody takes is
+/// logged and dropped, so it never fails on a screen that is not there.
 /// </summary>
 public static class AdRewardHooks
 {
-    private sealed class Handlers
-    {
-        public Action? ShopRefresh;
-        public Action<string>? Notice;
-        public Action<int>? CoinPopup;
-        public Action? BingoSummon;
-        public Action? LoginTimeReward;
-        public Action? LevelUpVideoPaid;
-        public Action? ReviewFlagClear;
-        public Action<string, string, int, bool>? TextBanner;
-        public Action<int, int>? QuestCount;
-        public Action? LandingDouble;
-    }
-
-    private static Handlers H => EngineContext.Current.Singletons.GetOrAdd(() => new Handlers());
-
     /// <summary>Refresh the shop screen (after a hook or capsule reward).</summary>
-    public static event Action? ShopRefresh { add => H.ShopRefresh += value; remove => H.ShopRefresh -= value; }
+    public readonly record struct ShopRefresh;
     /// <summary>Open the notice popup with a text (the failed-video notice "Popup_56").</summary>
-    public static event Action<string>? Notice { add => H.Notice += value; remove => H.Notice -= value; }
+    public readonly record struct Notice(string Text);
     /// <summary>Open the coin popup with the amount just added.</summary>
-    public static event Action<int>? CoinPopup { add => H.CoinPopup += value; remove => H.CoinPopup -= value; }
+    public readonly record struct CoinPopup(int Amount);
     /// <summary>The lobby's bingo model summons its target fish.</summary>
-    public static event Action? BingoSummon { add => H.BingoSummon += value; remove => H.BingoSummon -= value; }
+    public readonly record struct BingoSummon;
     /// <summary>The lobby pays its time reward.</summary>
-    public static event Action? LoginTimeReward { add => H.LoginTimeReward += value; remove => H.LoginTimeReward -= value; }
+    public readonly record struct LoginTimeReward;
     /// <summary>The level-up popup's video was paid: the popup hub hides its guide and the level-up popup closes.</summary>
-    public static event Action? LevelUpVideoPaid { add => H.LevelUpVideoPaid += value; remove => H.LevelUpVideoPaid -= value; }
+    public readonly record struct LevelUpVideoPaid;
     /// <summary>Clear the popup launcher's review flag (the level-up bonus at level 3).</summary>
-    public static event Action? ReviewFlagClear { add => H.ReviewFlagClear += value; remove => H.ReviewFlagClear -= value; }
+    public readonly record struct ReviewFlagClear;
     /// <summary>The lobby's text banner: message, state text, index, enable (green).</summary>
-    public static event Action<string, string, int, bool>? TextBanner { add => H.TextBanner += value; remove => H.TextBanner -= value; }
+    public readonly record struct TextBanner(string Message, string State, int Index, bool Enable);
     /// <summary>Count a quest: type and number.</summary>
-    public static event Action<int, int>? QuestCount { add => H.QuestCount += value; remove => H.QuestCount -= value; }
+    public readonly record struct QuestCount(int Type, int Number);
     /// <summary>The round model doubles the catch's coins and experience.</summary>
-    public static event Action? LandingDouble { add => H.LandingDouble += value; remove => H.LandingDouble -= value; }
+    public readonly record struct LandingDouble;
 
-    private static bool Raise(Action? e, string what)
+    private static bool Raise<T>(T message, string what)
     {
-        if (e == null) { EngineLog.Log($"[TQADs] no screen takes '{what}' now; logged only"); return false; }
-        e();
-        return true;
+        if (EventHub.Current.Publish(message) > 0) return true;
+        EngineLog.Log($"[TQADs] no screen takes '{what}' now; logged only");
+        return false;
     }
 
-    internal static void RaiseShopRefresh() => Raise(H.ShopRefresh, "shop refresh");
-    internal static void RaiseNotice(string text) => Raise(H.Notice is { } e ? () => e(text) : null, "notice " + text);
-    internal static void RaiseCoinPopup(int amount) => Raise(H.CoinPopup is { } e ? () => e(amount) : null, "coin popup");
-    internal static void RaiseBingoSummon() => Raise(H.BingoSummon, "bingo summon");
-    internal static void RaiseLoginTimeReward() => Raise(H.LoginTimeReward, "lobby time reward");
-    internal static void RaiseLevelUpVideoPaid() => Raise(H.LevelUpVideoPaid, "level-up popup close");
-    internal static void RaiseReviewFlagClear() => Raise(H.ReviewFlagClear, "review flag clear");
+    internal static void RaiseShopRefresh() => Raise(new ShopRefresh(), "shop refresh");
+    internal static void RaiseNotice(string text) => Raise(new Notice(text), "notice " + text);
+    internal static void RaiseCoinPopup(int amount) => Raise(new CoinPopup(amount), "coin popup");
+    internal static void RaiseBingoSummon() => Raise(new BingoSummon(), "bingo summon");
+    internal static void RaiseLoginTimeReward() => Raise(new LoginTimeReward(), "lobby time reward");
+    internal static void RaiseLevelUpVideoPaid() => Raise(new LevelUpVideoPaid(), "level-up popup close");
+    internal static void RaiseReviewFlagClear() => Raise(new ReviewFlagClear(), "review flag clear");
     internal static void RaiseTextBanner(string message, string state, int index, bool enable) =>
-        Raise(H.TextBanner is { } e ? () => e(message, state, index, enable) : null, "text banner");
-    internal static void RaiseQuestCount(int type, int number) => Raise(H.QuestCount is { } e ? () => e(type, number) : null, "quest count");
-    internal static void RaiseLandingDouble() => Raise(H.LandingDouble, "landing double");
+        Raise(new TextBanner(message, state, index, enable), "text banner");
+    internal static void RaiseQuestCount(int type, int number) => Raise(new QuestCount(type, number), "quest count");
+    internal static void RaiseLandingDouble() => Raise(new LandingDouble(), "landing double");
 
-    /// <summary>Drops every subscriber of this engine (a restart of the app).</summary>
-    public static void Clear() => EngineContext.Current.Singletons.Set(new Handlers());
+    /// <summary>Ends every subscription to these requests in this engine (nothing takes them any more).</summary>
+    public static void Clear()
+    {
+        var hub = EventHub.Current;
+        hub.EndEvery<ShopRefresh>(); hub.EndEvery<Notice>(); hub.EndEvery<CoinPopup>(); hub.EndEvery<BingoSummon>();
+        hub.EndEvery<LoginTimeReward>(); hub.EndEvery<LevelUpVideoPaid>(); hub.EndEvery<ReviewFlagClear>();
+        hub.EndEvery<TextBanner>(); hub.EndEvery<QuestCount>(); hub.EndEvery<LandingDouble>();
+    }
 }
 
 /// <summary>The request flags of the reward chain: at most one of them is paid by one video, the first in this order.</summary>

@@ -250,9 +250,17 @@ public class TQPlatform : Singleton<TQPlatform>
 }
 
 /// <summary>Screen capture through a hook the window host may set; null without a window.</summary>
+/// <summary>The screen picture a share would send; the running engine's host may give a source (none on the desktop).</summary>
 public static class ScreenCapture
 {
-    public static Func<Engine.Rendering.Texture2D?> Source { get; set; } = () => null;
+    private sealed class Slot { public Func<Engine.Rendering.Texture2D?> Source = () => null; }
+
+    public static Func<Engine.Rendering.Texture2D?> Source
+    {
+        get => EngineContext.Current.Singletons.GetOrAdd(() => new Slot()).Source;
+        set => EngineContext.Current.Singletons.GetOrAdd(() => new Slot()).Source = value;
+    }
+
     public static Engine.Rendering.Texture2D? Capture() => Source();
 }
 

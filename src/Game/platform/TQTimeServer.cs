@@ -200,6 +200,6 @@ public static class SimLocale
 
     public static string GetCountry() => GetCountryCode(false);
 
-    /// <summary>Lets the app hub's first-run language rule read the SIM country.</summary>
-    public static void Install() => AppLanguage.SimCountry = GetCountry;
+    /// <summary>Lets the app hub's first-run language rule read the SIM country (the subscription lives as long as <paramref name="owner"/>).</summary>
+    public static IDisposable Install(object owner) => EventHub.Current.On<AppLanguage.SimCountryWanted>(owner, w => w.Country = GetCountry());
 }

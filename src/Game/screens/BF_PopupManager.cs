@@ -89,12 +89,13 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     public static void OpenFishSellPopup() => SpawnCommonPopup()?.SetSellPopup();
     public static void OpenFishReleasePopup() => SpawnCommonPopup()?.SetReleasePopup();
     public static void OpenNoticePopup(string message) => SpawnCommonPopup()?.SetNoticePopup(message);
+    /// <summary>The quest popup of the current quest; its closing pays the quest when it is finished.</summary>
+    public static void OpenQuestPopup() => SpawnCommonPopup()?.SetQuestPopup();
 
     // ---- the reward and notice popups (built by RewardPopups) ----
     public static void OpenAddCoinPopup(int AddCoin) => RewardPopups.OpenAddCoinPopup(AddCoin);
     public static void OpenAddNeedlePopup(int AddNeedle) => RewardPopups.OpenAddNeedlePopup(AddNeedle);
     public static void OpenAddFishFoodPopup(ushort fishFood) => RewardPopups.OpenAddFishFoodPopup(fishFood);
-    public static void OpenQuestPopup() => RewardPopups.OpenQuestPopup();
     public static void OpenStkBuffUsePopup() => RewardPopups.OpenStkBuffUsePopup();
     public static void OpenXpBuffUsePopup() => RewardPopups.OpenXpBuffUsePopup();
     public static void OpenCoinBuffUsePopup() => RewardPopups.OpenCoinBuffUsePopup();

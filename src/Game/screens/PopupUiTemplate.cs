@@ -123,6 +123,7 @@ public static class PopupUiTemplate
         vc._btnGroupCancelTxt = vc._btnGroupCancelBtn.GetComponentInChildren<Label>();
         vc._btnAdsImg = UiFactory.Box("AdsMark", vc._btnGroupOkBtn.Transform, new Vector2(0, 1), new Vector2(10, -10), new Vector2(30, 30), Palette.Gold, 6).GameObject;
         vc._quillGameBtn = UiFactory.Button("QuillGame", btns, Center, new Vector2(0, -100), new Vector2(240, 60), "", Palette.Blue, 24);
+        vc._quillGameBtn.OnClick.AddListener(() => BF_PopupManager._ingameVc?._readyVc?.GoQuillGameBtnAction());
 
         // the kinds the round does not reach yet: empty roots until their popups are built
         vc._BingoRewardRoot = Root("BingoRewardRoot", root).GameObject;

@@ -138,12 +138,15 @@ public partial class PopupUiViewController : ViewController
             fsm.ChangeState(InGameState.Ready);
             vm._flagGoReady = false;
         }
+        // the follow-ups belong to this opening: taken before the popup goes back to the pool, because a follow-up may
+        // open a new popup on this very instance (a quest reward's level-up), whose own follow-ups must not run now
+        bool quest = _isQuestPopup;
+        var call = endCall;
+        _isFishBookPopup = _isQuestPopup = false;
+        endCall = null;
         if (IsVisible || FlowNavigationHelper.HasPopup(ePopupUi.Popup_Ui)) FlowNavigationHelper.Pop(this);
         Hide();
-        _isFishBookPopup = false;
-        _isQuestPopup = false;
-        var call = endCall;
-        endCall = null;
+        if (quest) QuestManager.Instance.QuestReward(); // pays a finished quest once: the flag was cleared above
         call?.Invoke();
     }
 
@@ -165,7 +168,7 @@ public partial class PopupUiViewController : ViewController
             SetText(_rewardExpTxt, "");
             LobbyIcons.PutOn(_rewardItemImg, isXp ? LobbyIcon.Exp : isMCoin ? LobbyIcon.Pearl : isFood ? LobbyIcon.Food : isNeedle ? LobbyIcon.Hook
                 : isTreasure ? LobbyIcon.Chest : LobbyIcon.Coin);
-            SetText(_rewardInfoTxt, message);
+            if (!QuestLines(message, true, false)) SetText(_rewardInfoTxt, message);
         }
         else if (isXPCapsule)
         {
@@ -177,13 +180,13 @@ public partial class PopupUiViewController : ViewController
             SetText(_secretItemCountTxt, "X" + nFishMoney.ToString(CultureInfo.InvariantCulture));
             SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextCommon(isCoinCapsule ? "Common_Title_Coin_Capsule_M"
                 : isStrikingCapsule ? "Common_Title_S_Time_Capsule_M" : "Common_Title_XP_Capsule_M"));
-            SetText(_secretInfoTxt, message);
+            if (!QuestLines(message, false, true)) SetText(_secretInfoTxt, message);
         }
         else
         {
             Set(_noticeRoot, true);
             SetText(_noticeAdBuffTxt, "");
-            SetText(_noticeTxt, message);
+            if (!QuestLines(message, false, false)) SetText(_noticeTxt, message);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Game.Screens;
 /// <summary>What a reward or notice popup shows: its layout, texts, icon, buttons and what its closing does.</summary>
 public enum RewardPopupKind
 {
-    Notice, Amount, Capsule, LevelUp, Quest, ItemUse, SpecialBuff, FiveFish, BingoReward, BingoClear, BingoUpgrade, ItemUpgrade,
+    Notice, Amount, Capsule, LevelUp, ItemUse, SpecialBuff, FiveFish, BingoReward, BingoClear, BingoUpgrade, ItemUpgrade,
     FishBook, Question,
 }
 
@@ -288,55 +288,6 @@ public static class RewardPopups
         }
     }
 
-    // ---- quest ----
-
-    /// <summary>
-    /// The quest popup: "{name} ({count}/{required})" and the reward by type; the reward is paid on closing. A type
-    /// without a rule builds only the text and still closes on a tap.
-    /// </summary>
-    public static RewardPopup OpenQuestPopup()
-    {
-        var vm = Vm;
-        var round = Round;
-        if (round != null) { round.questpopup = true; round.IsQuest = true; }
-        var row = BF_Table.Instance.GetTblQuest(vm.QuestID);
-        string name = BF_Localization.Instance.GetTextTbl_quest("tbl_quest_" + Num(row.index));
-        var popup = new RewardPopup
-        {
-            Kind = RewardPopupKind.Quest,
-            Info = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})", name, vm.QuestCurrentCount, row.nRequired_Counts),
-            Amount = Thousands(row.nReward_Amount_1),
-            Extra = vm.FinishQuest ? Popup("Popup_81") : "XP " + Num(vm.GetLevel() * 50L),
-        };
-        int amount = row.nReward_Amount_1;
-        Action? pay = null;
-        switch (row.nReward_Type)
-        {
-            case 0: popup.Icon = RewardIcon.Coin; pay = () => { vm.AddCoin(amount); vm.SaveCoin(); }; break;
-            case 1: popup.Icon = RewardIcon.Pearl; pay = () => { vm.AddMCoin(amount); vm.SaveMCoin(); }; break;
-            case 2: popup.Icon = RewardIcon.Food; pay = () => { vm.AddFishFood(amount); PlayerEvents.Current.Aquarium?.OnDataSave(); }; break;
-            case 3: popup.Icon = RewardIcon.Needle; pay = () => { vm.AddNeedle(amount); vm.SaveNeedle(); }; break;
-            case 4: popup.Kind = RewardPopupKind.Quest; popup.Icon = RewardIcon.CapsuleXp; pay = () => { vm.AddCapsuleItemXP(amount); vm.SaveCapsuleItemXP(); }; break;
-            case 5: popup.Icon = RewardIcon.CapsuleCoin; pay = () => { vm.AddCapsuleItemCoin(amount); vm.SaveCapsuleItemCoin(); }; break;
-            case 6: popup.Icon = RewardIcon.CapsuleStrike; pay = () => { vm.AddCapsuleItemSTime(amount); vm.SaveCapsuleItemSTime(); }; break;
-            default:
-                EngineLog.Warning($"[RewardPopups] quest {vm.QuestID} has the unknown reward type {row.nReward_Type}; it pays nothing");
-                popup.Amount = "";
-                break;
-        }
-        bool finished = vm.FinishQuest;
-        popup.OnClose = () =>
-        {
-            if (round != null) round.questpopup = false;
-            if (finished) pay?.Invoke();
-        };
-        if (round != null) round.IsQuest = false;
-        vm.QuestNewCheck = false;
-        vm.SaveQuestNewCheck();
-        BaseUIViewController.Current?.SetMenuNew();
-        return Present(popup);
-    }
-
     // ---- capsules ----
 
     public const int CapsuleStrike = 101, CapsuleXp = 102, CapsuleCoin = 103;
@@ -525,7 +476,7 @@ public static class RewardPopups
             {
                 popup.Icon = RewardIcon.Food;
                 vm.AddFishFood(amount);
-                PlayerEvents.Current.Aquarium?.OnDataSave();
+                DataServices.Current.Aquarium?.OnDataSave();
             }
             else
             {

@@ -4,7 +4,6 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
-[Collection("journal")]
 public class FrameOrderTests
 {
     [Fact]

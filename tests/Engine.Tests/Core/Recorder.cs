@@ -4,10 +4,11 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
-/// <summary>Records every hook it sees into a shared journal, with the frame number.</summary>
+/// <summary>Records every hook it sees into the journal of the test running on this thread, with the frame number
+/// (a test drives its engine on its own thread, so tests in parallel keep their journals apart).</summary>
 public sealed class Recorder : Behaviour
 {
-    public static List<string>? Journal;
+    [ThreadStatic] public static List<string>? Journal;
     private void Add(string what) => Journal?.Add($"{Time.FrameCount}:{GameObject.Name}:{what}");
     protected override void Awake() => Add("Awake");
     protected override void OnEnable() => Add("OnEnable");

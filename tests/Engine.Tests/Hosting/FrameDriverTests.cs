@@ -4,7 +4,6 @@ using Engine.Tests.Core;
 
 namespace Engine.Tests.Hosting;
 
-[Collection("journal")]
 public class FrameDriverTests
 {
     /// <summary>

@@ -5,7 +5,9 @@ namespace Engine.Tests.Pooling;
 
 public sealed class PoolProbe : Behaviour
 {
-    public static readonly List<string> Log = new();
+    /// <summary>The hooks seen on this thread: each test drives its engine on its own thread.</summary>
+    public static List<string> Log => _log ??= new List<string>();
+    [ThreadStatic] private static List<string>? _log;
     public int Ticks;
     protected override void Awake() => Log.Add("Awake");
     protected override void OnEnable() { Log.Add("OnEnable"); StartCoroutine(Count()); }

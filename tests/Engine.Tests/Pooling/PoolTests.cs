@@ -3,7 +3,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Pooling;
 
-[Collection("PoolProbe")] // PoolProbe.Log is shared
 public class PoolTests
 {
     static MediaHost Setup(out SpawnPool pool, int preload = 2, bool limit = false, int amount = 2, bool fifo = false)

@@ -7,7 +7,6 @@ using Game.Tests.Framework;
 namespace Game.Tests.Collection;
 
 /// <summary>Tank select's interstitial on leaving, the touch buzz, and the tank page's wave, food offer and share.</summary>
-[Collection("PlayerData")]
 public sealed class AquaPageExtrasTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -122,10 +121,11 @@ public sealed class AquaPageExtrasTests : IDisposable
     }
 
     [Fact]
-    public void ShareSaysItIsNotAvailableHereAndCountsNothing()
+    public void ShareIsHiddenAndSaysItIsNotAvailableHereAndCountsNothing()
     {
         var page = TankPage(1);
-        page.m_ShareBtn!.OnClick.Invoke();
+        Assert.False(page.m_ShareBtn!.GameObject.ActiveInHierarchy); // the tank shows no share button
+        page.m_ShareBtn.OnClick.Invoke();
         Assert.True(page.m_Dialog!.IsOpen);
         Assert.Equal(CollectionText.Popup("Popup_Aqua_ShareUnavailable"), page.m_Dialog.m_Message!.Value);
         Assert.Contains(_host.Context.LogEntries.Snapshot(), e => e.Message.StartsWith("aqua share:", StringComparison.Ordinal));

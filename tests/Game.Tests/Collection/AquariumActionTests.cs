@@ -3,7 +3,6 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Collection;
 
-[Collection("PlayerData")]
 public sealed class AquariumActionTests : IDisposable
 {
     private readonly DataHost _data = new();
@@ -138,7 +137,7 @@ public sealed class AquariumActionTests : IDisposable
         int expect = grownA.m_CurrentSellMoney + grownB.m_CurrentSellMoney + young.m_CurrentSellMoney;
         int quests = 0;
         void Count(int t) { if (t == 15) quests++; }
-        CollectionHooks.QuestCount += Count;
+        var sub = Engine.EventHub.Current.On<CollectionHooks.QuestCount>(this, e => Count(e.Type));
         try
         {
             int coins = _vm.Coin.Value;
@@ -150,7 +149,7 @@ public sealed class AquariumActionTests : IDisposable
             Assert.Equal(2, quests);
             Assert.Empty(Aqua.GetAquaList(0));
         }
-        finally { CollectionHooks.QuestCount -= Count; }
+        finally { sub.Dispose(); }
     }
 
     [Fact]

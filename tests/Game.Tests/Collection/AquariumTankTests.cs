@@ -3,7 +3,6 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Collection;
 
-[Collection("PlayerData")]
 public sealed class AquariumTankTests : IDisposable
 {
     private readonly DataHost _data = new();
@@ -43,17 +42,13 @@ public sealed class AquariumTankTests : IDisposable
     public void BuyingSlotsAddsTwoAndClearsTheFullMark()
     {
         var notices = new List<string>();
-        AquaSlotManager.Notice += notices.Add;
-        try
-        {
-            Fill(0, 10);
-            Aqua.SetFullMark();
-            Assert.True(Aqua.m_SelectSceneFullMark[0]);
-            Aqua.BuyMaxSlot();
-            Assert.Equal((12, false, 0), (Aqua.SlotMax(0), Aqua.m_SelectSceneFullMark[0], Aqua.SelectEmptySlot()));
-            Assert.Equal(new[] { "Popup_96" }, notices);
-        }
-        finally { AquaSlotManager.Notice -= notices.Add; }
+        using var sub = Engine.EventHub.Current.On<AquaSlotManager.Notice>(this, n => notices.Add(n.Key));
+        Fill(0, 10);
+        Aqua.SetFullMark();
+        Assert.True(Aqua.m_SelectSceneFullMark[0]);
+        Aqua.BuyMaxSlot();
+        Assert.Equal((12, false, 0), (Aqua.SlotMax(0), Aqua.m_SelectSceneFullMark[0], Aqua.SelectEmptySlot()));
+        Assert.Equal(new[] { "Popup_96" }, notices);
     }
 
     [Theory]

@@ -5,7 +5,6 @@ using Game.Tests.Platform;
 
 namespace Game.Tests.Collection;
 
-[Collection("PlayerData")]
 public sealed class BingoSummonAndBookTests : IDisposable
 {
     private readonly DataHost _data = new();

@@ -4,7 +4,6 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Collection;
 
-[Collection("PlayerData")]
 public sealed class CollectionKillTests : IDisposable
 {
     private readonly DataHost _data = new();

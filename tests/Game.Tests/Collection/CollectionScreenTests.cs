@@ -5,7 +5,6 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Collection;
 
-[Collection("PlayerData")]
 public sealed class CollectionScreenTests : IDisposable
 {
     private readonly DataHost _data = new();

@@ -80,7 +80,7 @@ public class CloudSaveTests
         vm.SetPowerUpCounter((uint)seed); vm.SavePowerUpCounter();
         b.SmeltingGroup.m_wRodLock[1] = seed % 2 == 0; b.SmeltingGroup.m_wRodAbility[2] = seed; b.SmeltingGroup.m_wLineAbilityValue[0] = 1.5f * seed;
         vm.SaveRodLock(); vm.SaveRodAbility(); vm.SaveLineAbilityValue();
-        PlayerEvents.Current.Aquarium!.FishFood = 10 + seed; PlayerEvents.Current.Aquarium.OnDataSave();
+        DataServices.Current.Aquarium!.FishFood = 10 + seed; DataServices.Current.Aquarium.OnDataSave();
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class CloudSaveTests
 
         Assert.Equal(saved, Progress());
         Assert.Equal(15, game.Vm.Level.Value);
-        Assert.Equal(15, PlayerEvents.Current.Aquarium!.FishFood);
+        Assert.Equal(15, DataServices.Current.Aquarium!.FishFood);
         var aside = TQCloudeSaveLoad.FromString(File.ReadAllText(Path.Combine(game.Folder, "cloud", "before-load.json")));
         Assert.Equal(18, aside!.m_wLevel);
 
@@ -163,7 +163,7 @@ public class CloudSaveTests
         service.Save();
         var good = File.ReadAllText(game.SavePath);
         Play(game.Vm, 6);
-        var aquarium = PlayerEvents.Current.Aquarium!;
+        var aquarium = DataServices.Current.Aquarium!;
         var before = Progress();
         int food = aquarium.FishFood;
         string content = text switch

@@ -23,6 +23,18 @@ public sealed class EncryptedStoreTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", Stored("Level"));
     }
 
+    /// <summary>
+    /// One known answer, worked out apart from this code: the key salt is PBKDF2-SHA1 of the build's key-salt password
+    /// over its salt (1000 rounds, 16 bytes) in Base64, and a stored key is the MD5 of account + key + that salt.
+    /// A change to the derivation would make every existing save unreadable; this pins it.
+    /// </summary>
+    [Fact]
+    public void TheKeyDerivationGivesTheKnownStoredKeyOfNeedle()
+    {
+        Assert.Equal("MHj42LC6iAMYLlB73rhGrA==", PrefsCipher.Shared.SaltForKey);
+        Assert.Equal("a8315eea4bbe7665f8e1ddd06363de98", PrefsCipher.Shared.StoredKey("", "Needle"));
+    }
+
     [Fact]
     public void TypedValuesRoundTrip()
     {

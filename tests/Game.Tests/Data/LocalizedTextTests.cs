@@ -9,7 +9,6 @@ public sealed class LocalizedTextTests : IDisposable
     private readonly DataHost _data = new();
     public void Dispose()
     {
-        AppLanguage.SimCountry = () => "";
         LocalizationManager.Table = LocalizationTable.Parse("");
         _data.Dispose();
     }
@@ -46,7 +45,7 @@ public sealed class LocalizedTextTests : IDisposable
     public void TheFirstRunMapsTheDeviceLanguageAndStoresIt(SystemLanguage device, string sim, int expected)
     {
         EngineContext.Current.Platform.SystemLanguage = device;
-        AppLanguage.SimCountry = () => sim;
+        using var country = EventHub.Current.On<AppLanguage.SimCountryWanted>(this, w => w.Country = sim);
         Assert.False(AppLanguage.IsKorean());
         AppLanguage.SetLanguage();
         Assert.Equal(expected, BF_App.language);

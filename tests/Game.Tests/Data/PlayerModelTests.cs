@@ -70,7 +70,7 @@ public sealed class PlayerModelTests : IDisposable
 
         _data.Restart(); // the process ends; a new engine opens the same data folder
         bool? vibration = null;
-        PlayerEvents.Current.VibrationSwitched += on => vibration = on;
+        Engine.EventHub.Current.On<PlayerEvents.VibrationSwitched>(this, e => vibration = e.On);
         var next = _data.NewModel();
         var map2 = next.PlayerBundle.MapInfoGroup;
         Assert.Equal((42, 7, 19), ((int)map2.m_wMapWorkmanship[1], (int)map2.m_wRarityScore[1], (int)map2.m_wSuccessCount[1]));

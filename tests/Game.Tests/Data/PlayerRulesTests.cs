@@ -15,7 +15,7 @@ public sealed class PlayerRulesTests : IDisposable
         vm.Level.Value = 5; vm.Exp.Value = T.GetTblUser(4).exp_total;
         long gain = T.GetTblUser(7).exp_total - vm.Exp.Value - 1;
         int popups = 0;
-        PlayerEvents.Current.LevelGained += _ => popups++;
+        Engine.EventHub.Current.On<PlayerEvents.LevelGained>(this, _ => popups++);
         Assert.True(vm.AddExp(gain));
         Assert.Equal(7, vm.Level.Value);
         Assert.Equal(T.GetTblUser(7).exp_total - 1, vm.Exp.Value);

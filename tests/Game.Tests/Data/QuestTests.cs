@@ -49,6 +49,8 @@ public class QuestTests
         Assert.Equal(rows.Count, seen.Count);           // every row on the road from quest 1
         Assert.NotEqual(1, id);                          // the loop repeats the later quests, not the first
         Assert.Contains(QuestType.TankTouchReward, rows.Values.Select(r => r.type));
+        // every player of this build can finish every quest: no share sheet here, and a player may decline the videos
+        Assert.DoesNotContain(rows.Values, r => r.type is QuestType.TankShare or QuestType.AdBoat);
     }
 
     [Fact]
@@ -84,7 +86,14 @@ public class QuestTests
     {
         var (host, vm, q) = Started();
         using var _ = host;
-        var row = BF_Table.Instance.GetTblQuest().Values.First(r => r.type == type && (type != 0 || r.rairity == 0));
+        var rows = BF_Table.Instance.GetTblQuest();
+        var row = rows.Values.FirstOrDefault(r => r.type == type && (type != 0 || r.rairity == 0));
+        if (!row.hasValue)
+        {
+            // a type the shipped chain does not ask for (sharing, the ad boat) still counts for a row that asks for it
+            row = new tbl_quest { hasValue = true, index = 900, type = type, nRequired_Counts = 2, nOpen_Quest_Index = 1 };
+            rows[row.index] = row;
+        }
         var other = QuestType.All.First(t => t != type);
         SetQuest(vm, row.index, row.nRequired_Counts - 1);
         q.QuestCountUp(other, 0);
@@ -131,7 +140,7 @@ public class QuestTests
         vm.SetExp(BF_Table.Instance.GetTblUser(11).exp_total);
         long exp = vm.GetExp();
         SetQuest(vm, row.index, row.nRequired_Counts, true);
-        var aquarium = PlayerEvents.Current.Aquarium!;
+        var aquarium = DataServices.Current.Aquarium!;
         var before = (vm.GetCoin(), vm.GetMCoin(), aquarium.FishFood, vm.GetNeedle(), vm.GetXpCapsuleCount(), vm.GetCoinCapsuleCount(), vm.GetStkTimeCapsuleCount());
 
         q.questpopup = false;

@@ -25,7 +25,7 @@ public sealed class TableContentTests : IDisposable
         Assert.Equal(6, T.m_tblMap.Count);
         Assert.Equal(15, T.m_tblShop.Count);
         Assert.Equal(4, T.m_tblAquarium.Count);
-        Assert.Equal(16, T.m_tblPool.Count);
+        Assert.Equal(15, T.m_tblPool.Count);
         Assert.Equal(3, T.m_tbl5FishingReward.Count);
         Assert.Single(T.m_tblTime);
         Assert.Empty(T.m_tblAdShop);
@@ -130,7 +130,7 @@ public sealed class TableContentTests : IDisposable
         foreach (var id in new[] { 11, 12, 13, 14, 15, 16, 101, 102, 103, 201, 202, 203, 204, 205, 206 })
             Assert.True(T.GetTblShop(id).nItem_Amounts > 0, $"shop {id}");
         var registered = new[] { "Aqua_Ui", "AquaSelect_Ui", "Base_Ui", "FishBook_Ui", "InGame_Ui", "Language_Ui", "MapSelect_Ui",
-            "Shop_Ui", "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Quest_Popup", "Bingo_Ui", "System_Popup" };
+            "Shop_Ui", "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Bingo_Ui", "System_Popup" };
         Assert.Equal(registered.OrderBy(x => x), T.m_tblPool.Values.Select(p => p.prefab_Name).OrderBy(x => x));
         foreach (var kind in new ushort[] { 1, 2, 3, 4, 6, 7, 8 })
             for (ushort s = 0; s <= 28; s++)

@@ -35,6 +35,16 @@ public class AppHubTests
     }
 
     [Fact]
+    public void AStartWithoutTheGamesHooksFailsAtOnceNamingWhatIsMissing()
+    {
+        using var host = new HeadlessHost(); // the game was never set up: nothing answers the hub's hooks
+        var steps = BF_App.Instance.LoadDataAsync();
+        var e = Assert.Throws<InvalidOperationException>(() => steps.MoveNext());
+        foreach (var hook in new[] { "InstallingBindings", "LoadingStep", "PoolRowsWanted" }) Assert.Contains(hook, e.Message);
+        Assert.Throws<InvalidOperationException>(() => BF_App.Instance.InstallBindings());
+    }
+
+    [Fact]
     public void InstallBindingsBuildsThePlayerModelThroughTheCloudRecord()
     {
         using var host = new HeadlessHost();

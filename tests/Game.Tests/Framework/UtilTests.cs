@@ -56,6 +56,7 @@ public class UtilTests
     [Fact]
     public void ShuffleKeepsTheInputAndIsRepeatableWithASeed()
     {
+        using var host = new HeadlessHost();
         var input = Enumerable.Range(0, 10).ToList();
         FrameExtension.rng = new Random(3);
         var a = FrameExtension.Shuffle(input);
@@ -63,6 +64,10 @@ public class UtilTests
         Assert.Equal(a, FrameExtension.Shuffle(input));
         Assert.Equal(Enumerable.Range(0, 10), input);
         Assert.Equal(input.OrderBy(x => x), a.OrderBy(x => x));
+        Assert.NotEqual(input, a); // a shuffle that hands back its input fails here
+        // and every element can land first: over a few seeds the first place takes several values
+        var firsts = Enumerable.Range(0, 40).Select(seed => { FrameExtension.rng = new Random(seed); return FrameExtension.Shuffle(input)[0]; }).Distinct().Count();
+        Assert.True(firsts >= 6, $"only {firsts} distinct first elements over 40 seeds");
     }
 
     [Fact]

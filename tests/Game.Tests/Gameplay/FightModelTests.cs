@@ -5,7 +5,6 @@ using Game.Tests.Data;
 namespace Game.Tests.Gameplay;
 
 /// <summary>The fish, the event manager, the tension gauge, the strike dial, the fish choice and the landing on the shipped tables.</summary>
-[Collection("PlayerData")]
 public sealed class FightModelTests : IDisposable
 {
     private readonly DataHost _data = new();

@@ -4,7 +4,6 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Gameplay;
 
-[Collection("PlayerData")]
 public sealed class FishModelContentTests : IDisposable
 {
     private readonly DataHost _data = new();

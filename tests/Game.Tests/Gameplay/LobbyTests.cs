@@ -273,15 +273,15 @@ public class LobbyTests
         var row = BF_Table.Instance.GetTbl5FishingReward(3);
         for (int i = 0; i < 20; i++)
         {
-            int food = PlayerEvents.Current.Aquarium!.FishFood;
+            int food = DataServices.Current.Aquarium!.FishFood;
             RewardPopups.Open5FishPopup("5/5", true, 2).Close();
-            int got = PlayerEvents.Current.Aquarium.FishFood - food;
+            int got = DataServices.Current.Aquarium.FishFood - food;
             Assert.InRange(got, row.nReward_Min_Amount, Math.Max(row.nReward_Min_Amount, row.nReward_Max_Amount - 1));
         }
 
-        // a popup that built nothing (a quest reward of an unknown type) still closes on a tap
+        // a popup that built nothing still closes on a tap
         d.Frames(2);
-        var empty = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.Quest });
+        var empty = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.Notice });
         d.Seconds(0.3);
         d.TapPopup();
         d.Frames(2);

@@ -26,16 +26,18 @@ public sealed class RoundDriver : IDisposable
     /// <summary>The rewarded videos on the scripted SDK, when the driver was made with <c>videos</c>.</summary>
     public readonly VideoScript? Videos;
 
-    public RoundDriver(string? folder = null, int seed = 7, bool videos = false)
+    /// <param name="bootedWhen">Boot until this holds instead of the interactive lobby (the caller then goes on by itself).</param>
+    public RoundDriver(string? folder = null, int seed = 7, bool videos = false, Action<VideoScript?>? beforeBoot = null, Func<bool>? bootedWhen = null)
     {
         _ownFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tq-round-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { Language = SystemLanguage.English, DataFolder = Folder, RandomSeed = seed });
         if (videos) Videos = VideoScript.BeforeBoot(Host);
+        beforeBoot?.Invoke(Videos);
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.FirstScene);
-        Host.RunUntil(GameScenes.IsInGameInteractive, 900);
-        Videos?.Load();
+        Host.RunUntil(bootedWhen ?? GameScenes.IsInGameInteractive, 900);
+        if (bootedWhen == null) Videos?.Load();
         Model.CodeReceived += c => Codes.Add((c, Time.GameTime));
     }
 
@@ -102,6 +104,8 @@ public sealed class RoundDriver : IDisposable
         Step();
         _pressed = false;
     }
+
+    public void LetGoIfHeld() { if (_pressed) LetGo(); }
 
     public void Tap(Graphic target)
     {

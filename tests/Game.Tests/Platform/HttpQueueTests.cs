@@ -130,6 +130,7 @@ public class HttpQueueTests : IClassFixture<ContentServerFixture>
             .OnDownloadProgress((t, q) => seen.Add(t!.DownloadProgress))
             .OnFinish((t, q) => finished = true));
         Pump(host, () => finished);
+        Assert.NotEmpty(seen); // the first poll always sees a change from 0 (unknown length, a part, or done): a handler that never runs fails here
         Assert.Equal(seen.Distinct().Count(), seen.Count);
         Assert.All(seen, v => Assert.InRange(v, -1f, 1f));
     }

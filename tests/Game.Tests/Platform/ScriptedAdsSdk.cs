@@ -12,7 +12,15 @@ public sealed class ScriptedAdsSdk : IAdsSdk
     public ScriptedAd? Last;
 
     public void UpdateConsentInfo(Action<string?> done) => done(ConsentError);
-    public void LoadAndShowConsentFormIfRequired(Action<string?> done) => done(null);
+    /// <summary>Shows the consent dialog (the same overlay as the simulated SDK) and answers once it is pressed.</summary>
+    public bool AskConsent;
+    public bool? ConsentAnswer;
+
+    public void LoadAndShowConsentFormIfRequired(Action<string?> done)
+    {
+        if (!AskConsent || ConsentAnswer != null) { done(null); return; }
+        AdOverlay.Consent(accepted => { ConsentAnswer = accepted; CanRequest = accepted; done(null); });
+    }
     public bool CanRequestAds => CanRequest;
     public void Initialize(Action done) => done();
     public void CreateBanner(string unitId, Action loaded, Action<string> failed) => BannerCreates++;

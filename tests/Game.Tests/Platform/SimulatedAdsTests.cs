@@ -24,7 +24,7 @@ public class SimulatedAdsTests
             Sdk = new SimulatedAdsSdk(c);
             Ads = TQADs.Instance.m_AdCombine;
             Ads.UseSdk(Sdk);
-            AdRewardHooks.Notice += t => Notices.Add(t);
+            Engine.EventHub.Current.On<AdRewardHooks.Notice>(this, e => Notices.Add(e.Text));
             Ads.Combine_Init(null);
             Pump(() => AdOverlay.Open.Any(o => o.Kind == "Consent") || Ads.AdsInitialized);
             if (consentAnswer.Length > 0) Assert.True(Top("Consent").Press(consentAnswer));
@@ -41,6 +41,15 @@ public class SimulatedAdsTests
                 Host.Step();
                 Thread.Sleep(1);
             }
+        }
+
+        /// <summary>Runs the game on for longer than the simulated SDK ever takes to answer (its load delay and the whole
+        /// video), so that a reward or completion arriving late is seen by the checks that follow.</summary>
+        public void Settle()
+        {
+            var until = DateTime.UtcNow.AddSeconds(PlatformConfig.Current.LoadDelayMs / 1000.0 + PlatformConfig.Current.RewardedSeconds + 0.5);
+            while (DateTime.UtcNow < until) { Host.Step(); Thread.Sleep(1); }
+            Host.RunSeconds(PlatformConfig.Current.RewardedSeconds + 0.5);
         }
 
         public void Dispose() { Host.Dispose(); }
@@ -82,6 +91,8 @@ public class SimulatedAdsTests
         Assert.False(Input.BackKeyDown);
         Assert.DoesNotContain(AdOverlay.Open, o => o.Kind == "Rewarded");
         r.Pump(() => r.Notices.Count == 1);
+        r.Settle();
+        Assert.Single(r.Notices);
         Assert.False(DataManager.ADGift);
         Assert.False(DataManager.ADGift_complete);
     }
@@ -98,7 +109,7 @@ public class SimulatedAdsTests
         if (outcome == AdOutcome.FailToShow) r.Pump(() => r.Ads.HasRewardedAd);
         r.Ads.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
         r.Pump(() => r.Notices.Count >= 1);
-        r.Host.RunFrames(5);
+        r.Settle();
         Assert.Single(r.Notices);
         Assert.False(DataManager.isLandingAD);
         Assert.DoesNotContain(AdOverlay.Open, o => o.Kind == "Rewarded");
@@ -126,7 +137,7 @@ public class SimulatedAdsTests
         using (var r = new Run("Decline"))
         {
             r.Pump(() => r.Ads.AdsRefused);
-            r.Host.RunFrames(5);
+            r.Settle();
             Assert.Equal(0, r.Sdk.LoadRequests);
             Assert.Equal(ConsentStatus.Denied, ConsentStore.Load());
             // The next facade on the same store asks nothing.

@@ -292,7 +292,7 @@ public class MenuAndPageTests
         var go = new GameObject("Popup_Request");
         go.SetActive(false);
         var p = go.AddComponent<Popup_Request>();
-        Popup_Request.ReviewUrl = "https://example.invalid/review";
+        PlatformConfig.Current.ReviewUrl = "https://example.invalid/review";
         int closed = 0;
         p.onClose = () => closed++;
         go.SetActive(true);

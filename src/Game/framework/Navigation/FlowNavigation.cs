@@ -137,7 +137,7 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
         if (_history.Count > 0 && _history[^1].type == PathType.Ui) _history[^1].uiEntity?.OnBackground();
         _history.Add(entry);
         if (!string.IsNullOrEmpty(configuration.Uri)) entity.OpenUri(configuration.Uri, configuration.UriParameters);
-        AppHooks.Current.UiPushed?.Invoke(configuration.Name);
+        EventHub.Current.Publish(new AppEvents.UiPushed(configuration.Name));
         return t;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Engine;
 using Game.Data;
@@ -13,10 +14,12 @@ namespace Game.Gameplay;
 /// </summary>
 public static class ArtClips
 {
-    private static readonly Dictionary<string, Func<AnimationClip>> Builders = new(StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, Func<AnimationClip>> Builders = MakeBuilders();
 
-    static ArtClips()
+    private static FrozenDictionary<string, Func<AnimationClip>> MakeBuilders()
     {
+        var builders = new Dictionary<string, Func<AnimationClip>>(StringComparer.Ordinal);
+        void Add(string path, Func<AnimationClip> build) => builders[path] = build;
         Add("FishAni_new/f_general_swim_1", () => Wiggle("f_general_swim_1", 1.0f, 9f, 0.02f, 4f));
         Add("FishAni_new/abc", () => Wiggle("abc", 1.6f, 3f, 0.01f, 1f));
         Add("FishAni_new/f_general_landing_idle_1", () => Wiggle("f_general_landing_idle_1", 1.6f, 6f, 0.015f, 3f));
@@ -32,9 +35,8 @@ public static class ArtClips
             c.SetPositionCurves("", Curve(0, 0, 1.0f, 0), Curve(0, -0.5f, 0.5f, 0.9f, 1.0f, 0.7f), Curve(0, 2.5f, 0.5f, 1.9f, 1.0f, 1.6f));
             return c;
         });
+        return builders.ToFrozenDictionary(StringComparer.Ordinal);
     }
-
-    private static void Add(string path, Func<AnimationClip> build) => Builders[path] = build;
 
     public static bool Has(string path) => Builders.ContainsKey(path);
 

@@ -55,7 +55,9 @@ public static class ArtEffects
         Coin = "Effect/Prefabs/Coin_Splash", WhaleJumping = "Effect/Prefabs/Whale_Water_Jumping", WhaleSplash = "Effect/Prefabs/Whale_Water_Splash",
         LureGlow = "Effect/Prefabs/Lure_effect_fighting_temp", StrikeLight = "Prefabs/Sprite_StrikeBuffLight", Fireworks = "Effect/Prefabs/Firework";
 
-    private static Mesh? _ring;
+    /// <summary>The running engine's shared ring mesh (meshes belong to the engine that uploads them).</summary>
+    private sealed class Kept { public Mesh? Ring; }
+    private static Kept Cache => EngineContext.Current.Singletons.GetOrAdd(() => new Kept());
 
     public static void Register()
     {
@@ -75,7 +77,8 @@ public static class ArtEffects
 
     private static Mesh RingMesh()
     {
-        if (_ring != null) return _ring;
+        var cache = Cache;
+        if (cache.Ring != null) return cache.Ring;
         var k = new MeshKit();
         int n = 24;
         for (int i = 0; i < n; i++)
@@ -84,7 +87,7 @@ public static class ArtEffects
             Vector3 P(float a, float r) => new(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             k.Fan(new[] { P(a0, 0.8f), P(a0, 1f), P(a1, 1f), P(a1, 0.8f) }, Color.White);
         }
-        return _ring = k.Build("Ring");
+        return cache.Ring = k.Build("Ring");
     }
 
     private static GameObject Ring(Transform parent, float scale, bool loop, float life)

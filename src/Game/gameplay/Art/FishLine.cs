@@ -128,7 +128,7 @@ public sealed class FishLineMgr
     public static readonly Color EndColor = new(0.4f, 1f, 1f, 1f);
 
     /// <summary>How much wider than the table's widths the line is drawn, so that it reads on a 720-wide screen.</summary>
-    public static float WidthScale { get; set; } = 10f;
+    public const float WidthScale = 10f;
 
     public FishLineMgr(GameObject pStartLineGameObject, GameObject pEndLineGameObject, int nLinePhase, int nAddLineCount)
     {

@@ -17,12 +17,19 @@ public static class FishModels
 {
     public const string Folder = "Fish_New/";
     public const string BodyName = "Body", MouthName = "Fish_mouth";
-    private static readonly Dictionary<int, Mesh> Meshes = new();
-    private static Material? _mat;
-    private static Texture2D? _white;
+    /// <summary>The running engine's fish meshes, material and texture (they belong to the engine that uploads them,
+    /// and engines run side by side in tests).</summary>
+    private sealed class Kept
+    {
+        public readonly Dictionary<int, Mesh> Meshes = new();
+        public Material? Mat;
+        public Texture2D? White;
+    }
+    private static Kept Cache => EngineContext.Current.Singletons.GetOrAdd(() => new Kept());
+    private static Dictionary<int, Mesh> Meshes => Cache.Meshes;
 
     /// <summary>The white main texture the fish materials carry (so they need no texture file).</summary>
-    public static Texture2D White => _white ??= Texture2D.Solid(2, 2, Color.White, "fish white");
+    public static Texture2D White => Cache.White ??= Texture2D.Solid(2, 2, Color.White, "fish white");
 
     /// <summary>The models' length before the table's scale (world units).</summary>
     public const float BaseSize = 1.6f;
@@ -60,7 +67,7 @@ public static class FishModels
         var body = new GameObject(BodyName);
         body.Transform.SetParent(root.Transform, false);
         float rank = RankScale(fishId);
-        var meshGo = MeshKit.MeshChild(body.Transform, path, MeshFor(fishId), _mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White });
+        var meshGo = MeshKit.MeshChild(body.Transform, path, MeshFor(fishId), Cache.Mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White });
         meshGo.Transform.LocalScale = new Vector3(rank * BaseSize);
         var mouth = new GameObject(MouthName);
         mouth.Transform.SetParent(body.Transform, false);

@@ -22,10 +22,11 @@ public static class RodModels
     public static readonly Vector3 BlankDirection = Vector3.Normalize(new Vector3(-0.3f, 0.62f, 1f));
     public const float BlankLength = 1.55f;
 
-    private static Mesh? _blank, _reelA, _reelB, _lure, _lureGlow;
-    private static Material? _mat;
+    /// <summary>The running engine's rod meshes and material (they belong to the engine that uploads them).</summary>
+    private sealed class Kept { public Mesh? Blank, ReelA, ReelB, Lure, LureGlow; public Material? Mat; }
+    private static Kept Cache => EngineContext.Current.Singletons.GetOrAdd(() => new Kept());
 
-    private static Material Mat => _mat ??= MeshKit.VertexLit();
+    private static Material Mat => Cache.Mat ??= MeshKit.VertexLit();
 
     public static GameObject Build(bool reelB)
     {
@@ -37,9 +38,9 @@ public static class RodModels
         var pivot = new GameObject("RodPivot");
         pivot.Transform.SetParent(aim.Transform, false);
 
-        _blank ??= BuildBlank();
-        MeshKit.MeshChild(pivot.Transform, "Blank", _blank, new Material(Mat));
-        var reel = MeshKit.MeshChild(pivot.Transform, "Reel", reelB ? (_reelB ??= BuildReel(true)) : (_reelA ??= BuildReel(false)), new Material(Mat));
+        var cache = Cache;
+        MeshKit.MeshChild(pivot.Transform, "Blank", cache.Blank ??= BuildBlank(), new Material(Mat));
+        var reel = MeshKit.MeshChild(pivot.Transform, "Reel", reelB ? (cache.ReelB ??= BuildReel(true)) : (cache.ReelA ??= BuildReel(false)), new Material(Mat));
         reel.Transform.LocalPosition = new Vector3(0, -0.07f, 0.28f);
         var reelAnim = reel.AddComponent<Animation>();
         var spin = new AnimationClip("Reel_spin") { WrapMode = WrapMode.Loop };
@@ -51,7 +52,7 @@ public static class RodModels
         var tip = new GameObject("LureDummy");
         tip.Transform.SetParent(pivot.Transform, false);
         tip.Transform.LocalPosition = new Vector3(0, 0, BlankLength);
-        var ready = MeshKit.MeshChild(tip.Transform, "ReadyLure", _lure ??= BuildLureMesh(false), new Material(Mat));
+        var ready = MeshKit.MeshChild(tip.Transform, "ReadyLure", Cache.Lure ??= BuildLureMesh(false), new Material(Mat));
         ready.Transform.LocalPosition = new Vector3(0, -0.12f, 0.02f);
         ready.Transform.LocalRotation = Quaternion.Inverse(aim.Transform.LocalRotation);
 
@@ -104,8 +105,8 @@ public static class RodModels
     public static GameObject BuildLure()
     {
         var go = new GameObject("L00A");
-        MeshKit.MeshChild(go.Transform, "Lure_effect", _lureGlow ??= BuildLureMesh(true), Mat).Transform.LocalScale = new Vector3(2.4f);
-        MeshKit.MeshChild(go.Transform, "Lure", _lure ??= BuildLureMesh(false), Mat).Transform.LocalScale = new Vector3(2.4f);
+        MeshKit.MeshChild(go.Transform, "Lure_effect", Cache.LureGlow ??= BuildLureMesh(true), Mat).Transform.LocalScale = new Vector3(2.4f);
+        MeshKit.MeshChild(go.Transform, "Lure", Cache.Lure ??= BuildLureMesh(false), Mat).Transform.LocalScale = new Vector3(2.4f);
         return go;
     }
 

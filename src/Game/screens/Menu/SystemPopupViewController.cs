@@ -97,8 +97,8 @@ public class Popup_Request : Behaviour
     public GameObject? m_blindBg, m_baseUi;
     public Transform? uiRoot;
     public Action? onClose;
-    /// <summary>The store page the review button opens (set by the app's configuration).</summary>
-    public static string ReviewUrl = "https://play.google.com/store/apps/details?id=com.tidequest.fishing";
+    /// <summary>The store page the review button opens (the running engine's setting).</summary>
+    public static string ReviewUrl { get => PlatformConfig.Current.ReviewUrl; set => PlatformConfig.Current.ReviewUrl = value; }
 
     protected override void OnEnable()
     {
