@@ -94,6 +94,8 @@ public static class GameSetup
             ioc.Register(() => new FishViewModel(bundle));
         });
         hub.On<AppEvents.BindingsInstalled>(owner, _ => TQPlatform.Instance.CloudInit());
+        hub.On<BF_Util.NetworkErrorPopup>(owner, _ => SystemPopupViewController.Popup(
+            BF_Localization.Instance.GetTextCommon("Common_Notify_L"), BF_Localization.Instance.GetTextPopup("Popup_NetworkError"), null));
         hub.On<AppEvents.LoadingStep>(owner, e =>
         {
             switch (e.Step)
