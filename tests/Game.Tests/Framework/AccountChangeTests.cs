@@ -38,6 +38,7 @@ public class AccountChangeTests
         var (host, title) = TitleWithItsQuestion();
         using var _ = host;
         string before = SecurityPlayerPrefs.UserID;
+        title.isgameStart = true; // the start-up's end already ran once for the old account
         var old = BF_App.Ioc.Resolve<PlayerViewModel>();
         old.SetCoin(777); old.SaveCoin(); // the old account's coins
         PlatformService.Game.SignedIn("player-b", "Bea");
