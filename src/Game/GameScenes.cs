@@ -31,6 +31,7 @@ public static class GameScenes
         SceneManager.Register(BootstrapScene.Name, _ => BootstrapScene.Build());
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
+        MoreScene.Register(); // the more-games screen, opened from the lobby's more-games panel
         UiTemplates.Register();
         CollectionScreens.Register();
         GameArt.Install();

@@ -34,6 +34,9 @@ public static class Resources
 
     public static bool HasTemplate(string path) => S.HasTemplate(path);
 
+    /// <summary>The paths of every registered template, in order.</summary>
+    public static IReadOnlyList<string> TemplatePaths => S.TemplatePaths;
+
     /// <summary>Registers how resources of type T are made from a path (textures, clips, sounds...).</summary>
     public static void RegisterLoader<T>(Func<string, T?> loader) where T : class => S.RegisterLoader(loader);
 
@@ -74,6 +77,8 @@ internal sealed class ResourceStore
     }
 
     public bool HasTemplate(string path) => _templateBuilders.ContainsKey(Normalize(path));
+
+    public IReadOnlyList<string> TemplatePaths => _templateBuilders.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 

@@ -34,6 +34,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => EngineContext.Current.Scenes.IsRegistered(name);
 
+    /// <summary>The names of every registered scene, in order.</summary>
+    public static IReadOnlyList<string> RegisteredScenes => EngineContext.Current.Scenes.RegisteredNames;
+
     /// <summary>Loads a scene now: its objects exist, and their creation hooks have run, when this returns.</summary>
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
         EngineContext.Current.Scenes.LoadNow(name, mode);
@@ -97,6 +100,7 @@ internal sealed class SceneSystem
 
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    public IReadOnlyList<string> RegisteredNames => _builders.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
 
     public bool SetActive(Scene scene)
     {
