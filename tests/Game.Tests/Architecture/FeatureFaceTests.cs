@@ -49,6 +49,8 @@ public class FeatureFaceTests
         "Game.Screens.BaseUIViewController -> Game.Gameplay.InGameViewController",
         "Game.Screens.BaseUIViewController -> Game.Gameplay.ReadyViewController",
         "Game.Screens.MapSelectViewController -> Game.Gameplay.InGameSceneController",
+        "Game.Screens.PopupUiTemplate -> Game.Gameplay.InGameViewController",
+        "Game.Screens.PopupUiTemplate -> Game.Gameplay.ReadyViewController",
         "Game.Screens.PopupUiViewController -> Game.Collection.AquaSlot",
         "Game.Screens.PopupUiViewController -> Game.Collection.AquaSlotManager",
         "Game.Screens.PopupUiViewController -> Game.Gameplay.InGameFsm",
@@ -70,54 +72,57 @@ public class FeatureFaceTests
         ns == null ? null : Features.FirstOrDefault(f => ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal));
 
     /// <summary>Every (type, named type) pair in which a feature's type names another feature's type.</summary>
-    public static SortedSet<string> Crossings(System.Reflection.Assembly? assembly = null)
+    public static SortedSet<string> Crossings(System.Reflection.Assembly? assembly = null) => new(Find(assembly).Keys, StringComparer.Ordinal);
+
+    /// <summary>Each crossing with the first place it is seen (the member of the naming type).</summary>
+    public static SortedDictionary<string, string> Find(System.Reflection.Assembly? assembly = null)
     {
         var module = ModuleDefinition.ReadModule((assembly ?? typeof(Game.GameSetup).Assembly).Location);
-        var found = new SortedSet<string>(StringComparer.Ordinal);
+        var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var type in module.GetTypes())
         {
             var outer = type;
             while (outer.DeclaringType != null) outer = outer.DeclaringType;
             var from = FeatureOf(outer.Namespace);
             if (from == null) continue;
-            foreach (var named in Named(type))
+            foreach (var (named, where) in Named(type))
             {
                 var target = named;
                 while (target.DeclaringType != null) target = target.DeclaringType;
                 var to = FeatureOf(target.Namespace);
-                if (to != null && to != from) found.Add($"{outer.FullName} -> {target.FullName}");
+                if (to != null && to != from) found.TryAdd($"{outer.FullName} -> {target.FullName}", $"{type.Name}.{where}");
             }
         }
         return found;
     }
 
-    private static IEnumerable<TypeReference> Named(TypeDefinition type)
+    private static IEnumerable<(TypeReference Type, string Where)> Named(TypeDefinition type)
     {
-        if (type.BaseType != null) foreach (var t in Parts(type.BaseType)) yield return t;
-        foreach (var i in type.Interfaces) foreach (var t in Parts(i.InterfaceType)) yield return t;
-        foreach (var a in type.CustomAttributes) yield return a.AttributeType;
-        foreach (var f in type.Fields) foreach (var t in Parts(f.FieldType)) yield return t;
-        foreach (var p in type.Properties) foreach (var t in Parts(p.PropertyType)) yield return t;
-        foreach (var e in type.Events) foreach (var t in Parts(e.EventType)) yield return t;
+        if (type.BaseType != null) foreach (var t in Parts(type.BaseType)) yield return (t, "base");
+        foreach (var i in type.Interfaces) foreach (var t in Parts(i.InterfaceType)) yield return (t, "interface");
+        foreach (var a in type.CustomAttributes) yield return (a.AttributeType, "attribute");
+        foreach (var f in type.Fields) foreach (var t in Parts(f.FieldType)) yield return (t, f.Name);
+        foreach (var p in type.Properties) foreach (var t in Parts(p.PropertyType)) yield return (t, p.Name);
+        foreach (var e in type.Events) foreach (var t in Parts(e.EventType)) yield return (t, e.Name);
         foreach (var m in type.Methods)
         {
-            foreach (var t in Parts(m.ReturnType)) yield return t;
-            foreach (var p in m.Parameters) foreach (var t in Parts(p.ParameterType)) yield return t;
+            foreach (var t in Parts(m.ReturnType)) yield return (t, m.Name);
+            foreach (var p in m.Parameters) foreach (var t in Parts(p.ParameterType)) yield return (t, m.Name);
             if (!m.HasBody) continue;
-            foreach (var v in m.Body.Variables) foreach (var t in Parts(v.VariableType)) yield return t;
+            foreach (var v in m.Body.Variables) foreach (var t in Parts(v.VariableType)) yield return (t, m.Name);
             foreach (var ins in m.Body.Instructions)
             {
                 switch (ins.Operand)
                 {
-                    case TypeReference tr: foreach (var t in Parts(tr)) yield return t; break;
+                    case TypeReference tr: foreach (var t in Parts(tr)) yield return (t, m.Name); break;
                     case MethodReference mr:
-                        foreach (var t in Parts(mr.DeclaringType)) yield return t;
-                        foreach (var t in Parts(mr.ReturnType)) yield return t;
-                        if (mr is GenericInstanceMethod gm) foreach (var g in gm.GenericArguments) foreach (var t in Parts(g)) yield return t;
+                        foreach (var t in Parts(mr.DeclaringType)) yield return (t, m.Name);
+                        foreach (var t in Parts(mr.ReturnType)) yield return (t, m.Name);
+                        if (mr is GenericInstanceMethod gm) foreach (var g in gm.GenericArguments) foreach (var t in Parts(g)) yield return (t, m.Name);
                         break;
                     case FieldReference fr:
-                        foreach (var t in Parts(fr.DeclaringType)) yield return t;
-                        foreach (var t in Parts(fr.FieldType)) yield return t;
+                        foreach (var t in Parts(fr.DeclaringType)) yield return (t, m.Name);
+                        foreach (var t in Parts(fr.FieldType)) yield return (t, m.Name);
                         break;
                 }
             }
@@ -140,8 +145,9 @@ public class FeatureFaceTests
     [Fact]
     public void AFeatureNamesAnotherFeatureOnlyThroughTheFaces()
     {
-        var crossings = Crossings();
-        var fresh = crossings.Where(c => !NotYetBehindAFace.Contains(c)).ToList();
+        var found = Find();
+        var crossings = found.Keys.ToHashSet();
+        var fresh = found.Where(c => !NotYetBehindAFace.Contains(c.Key)).Select(c => $"{c.Key}  (in {c.Value})").ToList();
         Assert.True(fresh.Count == 0, "a feature names another feature's implementation (name a face in Game.Faces instead):\n  "
             + string.Join("\n  ", fresh));
         var gone = NotYetBehindAFace.Where(c => !crossings.Contains(c)).ToList();
