@@ -112,7 +112,18 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     }
 
     /// <summary>The level-up popup of the current level.</summary>
-    public static void OpenLevelUpPopup() => OpenLevelUpPopup(_playerVm?.GetLevel() ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel() : 1));
+    /// <summary>The level-up popups still owed: one per level gained whose reward is unpaid (none twice); else the current level's.</summary>
+    public static void OpenLevelUpPopup()
+    {
+        if (!BF_App.Ioc.IsRegistered<PlayerViewModel>()) return;
+        if (RewardPopups.LevelUpRewardsDue().Count > 0)
+        {
+            m_flagLevelUp = true;
+            RewardPopups.ReopenUnpaidLevelUps();
+            return;
+        }
+        OpenLevelUpPopup(_playerVm?.GetLevel() ?? BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel());
+    }
 
     /// <summary>The level-up popup of the level just reached; it pays that level's reward, also inside a multi-level gain.</summary>
     public static void OpenLevelUpPopup(int level)

@@ -232,6 +232,9 @@ public static class RewardPopups
 
     public static RewardPopup OpenLevelUpPopup(int level)
     {
+        // one popup per level: a level whose popup is open already is not offered (nor paid) a second time
+        var open = S.Shown.FirstOrDefault(p => p.Kind == RewardPopupKind.LevelUp && p.Level == level);
+        if (open != null) return open;
         var due = LevelUpRewardsDue();
         if (!due.Contains(level)) { due.Add(level); SaveLevelUpDue(due); }
         var row = BF_Table.Instance.GetTblUser(level);
