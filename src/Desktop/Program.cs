@@ -139,7 +139,7 @@ public sealed class CommandLine
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
                             play seeded fights of every fish (200 each) headless and write the balance table
-        TideQuest --simulate-progress HOURS [--out FILE.md] [--seed N] [--fights N]
+        TideQuest --simulate-progress HOURS [--out FILE.md] [--seed N] [--seeds N] [--fights N]
                             play HOURS of a seeded greedy player headless and write the progression report
         """;
 

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -130,7 +131,7 @@ public static class RewardPopups
     public static RewardPopup? Top => S.Shown.Count > 0 ? S.Shown[^1] : null;
 
     private static PlayerViewModel Vm => BF_App.Ioc.Resolve<PlayerViewModel>();
-    private static FightingViewModel? Round => BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
+    private static RoundModel? Round => BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;
     private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
     private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
