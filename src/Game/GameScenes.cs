@@ -31,6 +31,7 @@ public static class GameScenes
         SceneManager.Register(BootstrapScene.Name, _ => BootstrapScene.Build());
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
+        MoreScene.Register(); // the more-games screen, opened from the lobby's more-games panel
         UiTemplates.Register();
         CollectionScreens.Register();
         GameArt.Install();
@@ -69,9 +70,11 @@ public static class GameSetup
         if (ctx.Singletons.Get<Installed>() != null) return;
         ctx.Singletons.Set(new Installed());
 
+        SaveNotice.Install(ctx);
         var owner = ctx.Singletons.Get<Installed>()!; // the composition's subscriptions live as long as the engine
         var hub = ctx.Events;
         AppServices.Current.Settings = EncryptedSettings.Instance;
+        AppServices.Current.AccountSettings = AccountSettings.Instance;
         hub.On<AppEvents.Tick>(owner, _ => TQTimeServer.GetDeltaTime());
         SimLocale.Install(owner);
         hub.On<AppEvents.PoolRowsWanted>(owner, wanted => wanted.Rows.AddRange(BF_Table.Instance.GetTblPool().Values.Select(r => new PoolRow(r.index,
@@ -94,11 +97,13 @@ public static class GameSetup
             ioc.Register(() => new FishViewModel(bundle));
         });
         hub.On<AppEvents.BindingsInstalled>(owner, _ => TQPlatform.Instance.CloudInit());
+        hub.On<BF_Util.NetworkErrorPopup>(owner, _ => SystemPopupViewController.Popup(
+            BF_Localization.Instance.GetTextCommon("Common_Notify_L"), BF_Localization.Instance.GetTextPopup("Popup_NetworkError"), null));
         hub.On<AppEvents.LoadingStep>(owner, e =>
         {
             switch (e.Step)
             {
-                case 3: BF_Table.Instance.Init(); break;
+                case 3: BF_Table.Instance.Init(); BF_Table.Instance.ThrowIfRequiredTableMissing(); break;
                 case 5: TQPlatform.Instance.Init(); break;
                 case 8: PlatformService.Instance.Init(); break;
                 case 9: DataManager.Instance.LoadAtlasData(); break;
@@ -212,5 +217,15 @@ public static class GameSetup
         public void SetBool(string key, bool value) => BF_PlayerPrefs.SetBool(key, value);
         public string GetString(string key, string defaultValue) => BF_PlayerPrefs.GetString(key, defaultValue);
         public void SetString(string key, string value) => BF_PlayerPrefs.SetString(key, value);
+    }
+
+    /// <summary>The signed-in account's encrypted store, for the framework.</summary>
+    private sealed class AccountSettings : ISettingsStore
+    {
+        public static readonly AccountSettings Instance = new();
+        public bool GetBool(string key, bool defaultValue) => SecurityPlayerPrefs.GetBool(key, defaultValue);
+        public void SetBool(string key, bool value) => SecurityPlayerPrefs.SetBool(key, value);
+        public string GetString(string key, string defaultValue) => SecurityPlayerPrefs.GetString(key, defaultValue);
+        public void SetString(string key, string value) => SecurityPlayerPrefs.SetString(key, value);
     }
 }

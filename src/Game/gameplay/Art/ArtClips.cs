@@ -4,6 +4,7 @@ using Engine;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -174,6 +175,13 @@ public static class CameraMoves
                 break;
         }
         return c;
+    }
+
+    /// <summary>Stops a move on the scene's "MainCameraAni" when it plays.</summary>
+    public static void Stop(string move)
+    {
+        var anim = GameObject.Find(Anchor)?.GetComponent<Animation>();
+        if (anim?[move] != null && anim.IsPlaying(move)) anim.Stop(move);
     }
 
     /// <summary>Plays a move on the scene's "MainCameraAni" (nothing when the scene has none or the move is unknown).</summary>

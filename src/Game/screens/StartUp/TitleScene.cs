@@ -91,6 +91,13 @@ public sealed class TitleSceneController : SceneController
     private void FailLoading(Exception ex)
     {
         LoadingError = ex.Message;
+        if (ex is RequiredTableMissingException missing)
+        {
+            // the game cannot run without these: say so and let the player close it, never hang on the title
+            EngineLog.Error("[Title] " + ex.Message);
+            StartupProblem.Show(BF_Localization.Instance.GetTextTitle("Title_Problem_Table").Replace("{0}", string.Join(", ", missing.Tables), StringComparison.Ordinal));
+            return;
+        }
         EngineLog.Exception(ex, "the title's loading");
         if (m_pErrorLabel != null)
         {
@@ -167,15 +174,29 @@ public sealed class TitleSceneController : SceneController
         BF_Util.OpenUrl(_appMarketUrl);
     }
 
-    /// <summary>Changes the signed-in account; not reached on the desktop, where no platform sign-in exists.</summary>
+    /// <summary>
+    /// Changes to the signed-in account and loads again under it, then goes on into the game as a first start does.
+    /// Not reached on the desktop, where nobody signs in; a sign-in with no user id keeps the account it has.
+    /// </summary>
     public void ChanageIDBtnAction()
     {
         CloseSelectPopup();
+        var game = PlatformService.Game;
+        if (string.IsNullOrEmpty(game.UserId))
+        {
+            Log.Warning(LogCategory.Service, "[Title] the account change has no signed-in user; the account is kept");
+            if (!isgameStart) Finalized();
+            return;
+        }
+        SecurityPlayerPrefs.UserID = game.UserId;
+        SecurityPlayerPrefs.UserName = game.UserName;
         _playerVm?.SaveUserID();
         if (AquaSlotManager.HasInstance) AquaSlotManager.Instance.m_flagDataLoad = false;
         _playerVm = null;
         BF_App.Instance.PopupRestartApp("");
         SecurityPlayerPrefs.SetInt("FirstGameStart", 0);
+        // the reload runs the start-up's end again: without this its once-only guard would keep the title up for good
+        isgameStart = false;
         StartCoroutine(Background_Effect());
     }
 
