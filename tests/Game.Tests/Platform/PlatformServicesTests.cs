@@ -83,10 +83,32 @@ public class PlatformServicesTests
         Assert.False(vm.PlayerBundle.GameInfo.m_isauthenticated);
         Assert.False(p.ProcessCloudData(""));
         Assert.True(p.mCloudFail);
-        Assert.False(p.mCloudLoad); // a text that is no record loads nothing
+        Assert.True(p.mCloudLoad); // empty cloud data: the load is over, and failed
+        p.mCloudFail = p.mCloudLoad = false;
         var secret = "account=SECRETVALUE;coins=123";
-        p.ProcessCloudData(secret);
+        Assert.False(p.ProcessCloudData(secret));
+        Assert.True(p.mCloudFail);
+        Assert.False(p.mCloudLoad); // a text that is no record loads nothing
         Assert.DoesNotContain(host.Context.LogEntries.Snapshot(), e => e.Message.Contains("SECRETVALUE"));
+    }
+
+    [Fact]
+    public void ASaveBeforeTheCloudRecordIsGatheredDoesNothingAndOneAfterWritesTheSavedGames()
+    {
+        var (host, _, vm) = AppHubTests.Started();
+        using var _h = host;
+        var p = TQPlatform.Instance;
+        p.mProgress = null; // as before the container's set-up gathered it
+        bool hadSave = CloudSaveService.Instance.HasSave;
+        Assert.False(p.AutoSave());
+        Assert.False(p.mCloudSave);
+        Assert.Equal(hadSave, CloudSaveService.Instance.HasSave);
+        p.CloudInit();
+        vm.SetCoin(4321);
+        Assert.True(p.AutoSave());
+        Assert.True(p.mCloudSave);
+        Assert.True(CloudSaveService.Instance.HasSave);
+        Assert.Equal(4321, SecurityPlayerPrefs.GetInt(vm.SaveKeys.m_szSaveMoney, 0)); // the live value was written back
     }
 
     [Fact]
