@@ -147,7 +147,8 @@ public static class GameSetup
             ShowCoinEffect();
         });
         hub.On<PlayerEvents.TutorialCompleted>(owner, _ => TQPlatform.Instance.FBAppEvent_CompletedTutorial());
-        hub.On<PlayerEvents.VibrationSwitched>(owner, e => { BF_Vibration.SaveOnOff(e.On); Vibrator.IsActive = e.On; });
+        hub.On<PlayerEvents.VibrationSwitched>(owner, e => BF_Vibration.SaveOnOff(e.On));
+        hub.On<PlayerEvents.DeviceVibratorSwitched>(owner, e => Vibrator.IsActive = e.On);
     }
 
     /// <summary>What a paid or failed rewarded video asks of the screens that are up now.</summary>

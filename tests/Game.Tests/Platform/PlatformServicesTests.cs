@@ -166,6 +166,44 @@ public class PlatformServicesTests
     }
 
     [Fact]
+    public void TheOlderVibratorStartsOnBuzzesWhenSwitchedOnAndCancelsWhenOff()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
+        var v = SimVibrator.Current;
+        Assert.True(Vibrator.IsActive);
+        Vibrator.IsActive = false;
+        Assert.Equal(new[] { "cancel" }, v.Trace.Select(c => c.Operation));
+        Vibrator.Drag(); // gated by its own flag
+        Assert.Single(v.Trace);
+        v.ClearTrace();
+        Vibrator.IsActive = true;
+        Assert.Equal(new[] { "vibrate:1000" }, v.Trace.Select(c => c.Operation + ":" + c.Argument));
+        v.ClearTrace();
+        Vibrator.Bite();
+        Assert.Equal(new[] { "cancel", "vibrate:100", "pattern:500,100/0" }, v.Trace.Select(c => c.Argument.Length == 0 ? c.Operation : c.Operation + ":" + c.Argument));
+    }
+
+    [Fact]
+    public void TheOlderSettingsPageSwitchesTheOlderVibratorAndTheSavedSettingReadsAsStored()
+    {
+        var (host, _, vm) = AppHubTests.Started();
+        using var _h = host;
+        var v = SimVibrator.Current;
+        v.ClearTrace();
+        var device = new DeviceViewModel(vm.PlayerBundle);
+        device.IsEnableVibrator = true;
+        Assert.Contains(v.Trace, c => c.Operation == "vibrate" && c.Argument == "1000");
+        Assert.True(BF_Vibration.IsActive); // the player's own switch is not the device page's
+
+        SecurityPlayerPrefs.SetInt("Vibration", 1); // how the player model stores "off"
+        BF_Vibration.LoadOnOff();
+        Assert.False(BF_Vibration.IsActive);
+        SecurityPlayerPrefs.SetInt("Vibration", 0);
+        BF_Vibration.LoadOnOff();
+        Assert.True(BF_Vibration.IsActive);
+    }
+
+    [Fact]
     public void ThePatternsLeaveTheirTraceAndTheSwitchGatesAllButCancel()
     {
         using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
