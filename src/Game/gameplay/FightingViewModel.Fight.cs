@@ -356,7 +356,7 @@ public partial class FightingViewModel
     }
 
     /// <summary>The failure view: the escaped fish shown with its stars and name, "??.??" for its length, and the retry button unless it is one of the map's last three.</summary>
-    public void OnFailPopup()
+    public override void OnFailPopup()
     {
         m_flagFailFishView = true;
         var p = RulesPlayer;

@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -15,17 +16,13 @@ namespace Game.Gameplay;
 /// <see cref="Setting"/> on each scene start. Its other halves (cast, fight, landing) are in the partial files beside
 /// this one.
 /// </summary>
-public partial class FightingViewModel : BaseViewModel
+public partial class FightingViewModel : RoundModel
 {
     // ---- shared state -------------------------------------------------------------------------------------------
     public bool temptest;
-    public ushort m_wTutorialTextID;
     public InGameViewController? _ingameVc;
     public Vector3 m_vCameraStartPos, m_vCameraStartRot;
     public float m_pCameraDrugAniTime;
-    /// <summary>The quest popup shows the current quest; the quest manager's flag, one flag for both.</summary>
-    public bool questpopup { get => QuestManager.Instance.questpopup; set => QuestManager.Instance.questpopup = value; }
-    public bool m_flagOnFullBanner;
     public float m_fLengthTime;
     public bool m_flagOnTouch;
     public float m_fDeltaTouch, m_fRotValue;
@@ -42,32 +39,18 @@ public partial class FightingViewModel : BaseViewModel
     public GameObject? m_pWaterMoveEffect;
     public GameObject? m_pWaterFoamEffect;
     public GameObject? m_pLandingFoamEffect;
-    public bool m_flagPopup;
     public bool m_flagCsPopup;
-    public bool m_flagPopupSpecialBuff, m_flagPopupWild;
-    public bool uiBaseSyncSave, uiBaseSyncNoti, uiBaseCsNoti;
-    public ushort uiBaseChangeSceneNumber;
     public bool canOut = true;
     public bool isPlay;
     public float m_fChallengeTime = 300f;
     public GameObject? m_pEffect;
     public bool m_flagCheckCastDrug;
     public float m_fLandingResultTouchTime;
-    public bool IsQuest { get; set; }
     public bool SelectSecretItem = true;
-    public bool m_isAquaSlotFullPopup;
     public ushort UpgradeRodNum, UpgradeReelNum, UpgradeLureNum, UpgradeLineNum;
     public uint ChanceBuyPrice;
     public InGameSceneController? m_pMain;
     public IFsmGetter? _fsmGetter;
-    public bool m_bFlagCheck;
-    public bool _flagGoReady;
-
-    /// <summary>True exactly when the last pushed view was "InGame_Ui".</summary>
-    public bool IsInGameUI { get; set; }
-
-    /// <summary>The page was opened from the menu popup.</summary>
-    public bool IsOpenMenuBefore { get; set; }
 
     public InGameSceneController? pMain => m_pMain;
 
@@ -88,12 +71,14 @@ public partial class FightingViewModel : BaseViewModel
     /// <summary>The player model of the app container, resolved when first needed.</summary>
     public PlayerViewModel PlayerVm => _playerVm ??= BF_App.Ioc.Resolve<PlayerViewModel>();
 
-    public GameSystemGroupBundle m_GameSystem => PlayerVm.PlayerBundle.GameSystemGroup;
+    public override int? HookedFishRarity => m_pFish.IsAlive() ? m_pFish.m_pFishInfo.nRarity : null;
+
+    public override GameSystemGroupBundle m_GameSystem => PlayerVm.PlayerBundle.GameSystemGroup;
     public PlayerInfoGroupBundle m_PlayerInfo => PlayerVm.PlayerBundle.PlayerInfoGroup;
     public MapInfoGroupBundle m_MapInfo => PlayerVm.PlayerBundle.MapInfoGroup;
 
     /// <summary>The tutorial round is over (saved in the game-system group).</summary>
-    public bool IsTutorialDone => m_GameSystem.m_flagTutorial;
+    public override bool IsTutorialDone => m_GameSystem.m_flagTutorial;
 
     public InGameFsm? Fsm => _fsmGetter?.GetFsm();
 
@@ -470,7 +455,6 @@ public partial class FightingViewModel : BaseViewModel
     }
 
     // ---- lobby helpers the reset and code 200 use ---------------------------------------------------------------
-
 
     /// <summary>Length text of the result view: cm, or feet when the player uses US units (invariant numbers).</summary>
     public static string LengthText(float cm, bool usUnit) =>

@@ -4,6 +4,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

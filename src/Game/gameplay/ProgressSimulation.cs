@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 

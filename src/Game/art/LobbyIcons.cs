@@ -2,13 +2,13 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.Gameplay.Shapes;
+using static Game.Art.Shapes;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>The pictures of the lobby's buttons.</summary>
 public enum LobbyIcon

@@ -6,7 +6,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Collection;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>A shape as its signed distance (negative inside), in the drawing's own units.</summary>
 public delegate float Sdf(Vector2 p);
