@@ -16,6 +16,10 @@ internal static class TermLookup
 {
     public const string TermsResource = "Localization/terms";
 
+    /// <summary>Parses the terms file on another thread (a start-up does this before any engine exists); the first
+    /// engine that looks a text up takes the table.</summary>
+    public static void Prepare(string resourceRoot) => LocalizationTable.Prepare(resourceRoot, TermsResource + ".tsv", TermsResource);
+
     public static void EnsureLoaded()
     {
         if (!LocalizationManager.IsLoaded) LocalizationManager.Table = LocalizationTable.LoadResource(TermsResource);
