@@ -155,6 +155,12 @@ public partial class FightingViewModel
         if (!m_flagRulesHeadless) BF_Sound.Instance.PlayEffect(s, loop);
     }
 
+    /// <summary>A vibration pattern of the round (none in the headless rules).</summary>
+    private void RulesVibrate(Action pattern)
+    {
+        if (!m_flagRulesHeadless) pattern();
+    }
+
     private void RulesStopSfx(Enum.eSound s)
     {
         if (!m_flagRulesHeadless) BF_Sound.Instance.StopEffect(s);

@@ -204,9 +204,11 @@ public partial class FightingViewModel : RoundModel
         var sys = m_GameSystem;
         sys.m_wflagAdBoat = false;
         sys.m_wAdBoatTime = 600;
+        PlayerVm.TimerStamps.m_wAdBoatEndTimestamp = BF_Time.GetNowDateTime().AddSeconds(600); // the catch-up counts down from here
         PlayerVm.SaveFlagAdBoat();
         PlayerVm.SaveAdBoatTime();
         boatHide = true;
+        Lobby?.ShowLureEffectRunning();
     }
 
     /// <summary>Asks the lobby to draw the quest button's label and new mark again.</summary>
@@ -225,6 +227,7 @@ public partial class FightingViewModel : RoundModel
         {
             case 0: OnBite(); break;
             case 2:
+                BF_Vibration.CastingHoldStop();
                 _ingameVc?._castingVc?.HideGauge();
                 break;
             case 3:
@@ -299,7 +302,10 @@ public partial class FightingViewModel : RoundModel
                 if (m_nPhase != 3) break; // a window of a fight that is over opens nothing
                 OnStriking(true); ViewStrike(true);
                 break;
-            case 1003: OnStriking(false); ViewStrike(false); break;
+            case 1003:
+                if (m_nPhase == 3 && m_flagDragReel) BF_Vibration.Drag(); // the window closed under a held reel
+                OnStriking(false); ViewStrike(false);
+                break;
             case 1004: fv?.SetStrikeLight(true); break;
             case 1005: fv?.SetStrikeLight(false); break;
             case 1006: OnCallBackResult(1201, null); break;
@@ -357,6 +363,7 @@ public partial class FightingViewModel : RoundModel
     private void OnBite()
     {
         if (m_nPhase != 1 || !m_pRod.IsAlive()) return; // a bite arrives only for a lure in the water
+        BF_Vibration.Bite();
         m_nPhase = 2;
         ushort id = PlayerVm.GetFishID();
         var info = BF_Table.Instance.GetTblFishInfo(id);
@@ -382,6 +389,7 @@ public partial class FightingViewModel : RoundModel
     {
         if (m_nPhase != 3 || !m_pFish.IsAlive()) return; // a fish already lost or landed cannot land again
         DataManager.Instance.IsCatchFish = true;
+        BF_Vibration.Success();
         BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Spool);
         BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Unwind);
         m_pLandingFoamEffect = new GameObject("Water_Foam");

@@ -448,6 +448,7 @@ public partial class FishObject : Behaviour
     public void PlayStruggle()
     {
         if (m_pAnimation != null && m_pAnimation.IsPlaying(ClipStruggle)) return;
+        BF_Vibration.Struggle();
         PlayCatchStruggle();
     }
 
