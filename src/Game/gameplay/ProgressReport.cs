@@ -108,7 +108,7 @@ public static class ProgressReport
         {
             var a = w.At;
             sb.Append(string.Create(Inv,
-                $"| {a.Minute:0} | {a.Level} | {a.Map} | {a.Gear} | d{a.Difficulty} {a.Marks}/9 | {a.Coins} | {a.Hooks} | {w.Regular.Median:0.0} | {w.Regular.Landed * 100:0}% | {w.Regular.MinFishMedian:0.0} | {w.Rare.Median:0.0} ({w.Rare.LandedMedian:0.0}) | {w.Rare.Landed * 100:0}% | {w.Fights} ({w.Landed}) | {w.Tension} / {w.Line} / {w.Time} | {w.WaitSeconds:0} ({w.IdleWaitSeconds:0}) |\n"));
+                $"| {a.Minute:0} | {a.Level} | {a.Map} | {a.Gear} | d{a.Difficulty} {a.Marks}/9 | {a.Coins} | {a.Hooks} | {w.Regular.Median:0.0} | {w.Regular.Landed * 100:0}% | {w.Regular.MinFishMedian:0.0} | {w.Rare.Median:0.0} ({(w.Rare.Landed > 0 ? w.Rare.LandedMedian.ToString("0.0", Inv) : "-")}) | {w.Rare.Landed * 100:0}% | {w.Fights} ({w.Landed}) | {w.Tension} / {w.Line} / {w.Time} | {w.WaitSeconds:0} ({w.IdleWaitSeconds:0}) |\n"));
         }
         sb.Append("\n## Maps\n\n| map | opened at min | level | gear at opening | regular landed with it | first 10 fights played (landed) | gear when the next map opened |\n|---|---|---|---|---|---|---|\n");
         foreach (var o in r.Openings)
