@@ -149,6 +149,10 @@ public static class GameSetup
         hub.On<AdRewardHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, e.Number));
         InstallAdRewards(hub, owner);
         hub.On<CollectionHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, 0));
+        hub.On<CollectionHooks.BingoSummoned>(owner, _ =>
+        {
+            if (!BF_PopupManager.m_flagReview) ReadyViewController.Current?.BingoSummonClose();
+        });
         QuestFollowUps.Install(QuestManager.Instance);
 
         var catchups = TimerCatchups.Instance;
@@ -171,7 +175,8 @@ public static class GameSetup
             ShowCoinEffect();
         });
         hub.On<PlayerEvents.TutorialCompleted>(owner, _ => TQPlatform.Instance.FBAppEvent_CompletedTutorial());
-        hub.On<PlayerEvents.VibrationSwitched>(owner, e => { BF_Vibration.SaveOnOff(e.On); Vibrator.IsActive = e.On; });
+        hub.On<PlayerEvents.VibrationSwitched>(owner, e => BF_Vibration.SaveOnOff(e.On));
+        hub.On<PlayerEvents.DeviceVibratorSwitched>(owner, e => Vibrator.IsActive = e.On);
     }
 
     /// <summary>What a paid or failed rewarded video asks of the screens that are up now.</summary>

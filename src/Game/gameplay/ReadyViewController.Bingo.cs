@@ -91,11 +91,16 @@ public partial class ReadyViewController
         }
     }
 
-    /// <summary>The board after a summon: it closes and the top bar comes back.</summary>
+    /// <summary>The board after a summon: it closes (the lobby's panel, or the board's own popup) and the top bar comes back.</summary>
     public void BingoSummonClose()
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_bingoPopup, false);
+        if (FlowNavigation.HasInstance && FlowNavigation.Instance.GetHistoryUiEntity<ViewController>(UiNames.Bingo_Ui) is { } board)
+        {
+            board.Hide();
+            FlowNavigationHelper.Pop(board);
+        }
         TopBar?.Down();
     }
 }
