@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Screens;
+using Game.Art;
 
 namespace Game.Collection;
 
@@ -68,7 +69,7 @@ public partial class AquaSlotManager
             return false;
         }
         bool repaired = false;
-        if (!AquaText.TryDate(fish.m_CatchTime, out var caught))
+        if (!AquaText.TryDate(fish.m_CatchTime, now, out var caught))
         {
             Log.Warning(LogCategory.Contents, $"[Aqua] fish {fish.m_FishID}: catch time '{fish.m_CatchTime}' does not read; its growth starts now");
             fish.m_CatchTime = AquaSlot.TimeText(now);
@@ -90,7 +91,7 @@ public partial class AquaSlotManager
     {
         if (!ValidTank(aquaId)) return 0;
         long c = Math.Clamp(Row(aquaId).fFeed_Cooltime, 0, ushort.MaxValue);
-        var last = AquaText.TryDate(m_FeedBtnCoolTimeDate[aquaId], out var d) ? d : DateTime.MinValue;
+        var last = AquaText.TryDate(m_FeedBtnCoolTimeDate[aquaId], now, out var d) ? d : DateTime.MinValue;
         long s = AquaText.ElapsedSeconds(last, now);
         m_FeedBtnCoolTime[aquaId] = s >= c ? 0u : (uint)(c - s);
         return m_FeedBtnCoolTime[aquaId];

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Art;
 
 namespace Game.Collection;
 
@@ -181,8 +182,15 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
         int bad = 0;
         bool Bool(int i, bool def) { if (AquaText.TryBool(p[at + i], out var b)) return b; bad++; return def; }
         int Int(int i, int def) { if (AquaText.TryInt(p[at + i], out var v) && v >= 0) return v; bad++; return def; }
-        int Places(int i) { if (AquaText.TryInt(p[at + i], out var v) && v >= 0 && v <= MaxSlots) return v; bad++; return v > MaxSlots ? MaxSlots : StartSlots; }
         uint UInt(int i) { if (AquaText.TryUInt(p[at + i], out var v)) return Math.Min(v, ushort.MaxValue); bad++; return 0; }
+        // a tank's slots are its 10 and two per purchase, up to the grid's 20: a count outside that is damaged
+        int Slots(int i)
+        {
+            int v = Int(i, StartSlots);
+            if (v is >= StartSlots and <= MaxSlots) return v;
+            bad++;
+            return Math.Clamp(v, StartSlots, MaxSlots);
+        }
         m_FishFood = Int(1, StartFood);
         m_FishingSceneFullMark = Bool(2, false);
         for (int k = 0; k < 4; k++)
@@ -190,7 +198,7 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
             int b = 3 + 5 * k;
             m_ActiveAqua[k] = Bool(b, k == 0);
             m_SelectSceneFullMark[k] = Bool(b + 1, false);
-            m_MaxSlotNum[k] = Places(b + 2);
+            m_MaxSlotNum[k] = Slots(b + 2);
             m_FeedBtnCoolTimeDate[k] = p[at + b + 3];
             m_FeedBtnCoolTime[k] = UInt(b + 4);
         }

@@ -25,8 +25,15 @@ public static class CollectionScreens
         {
             if (scene.Name == InGameScene.Name) new GameObject(nameof(CollectionStart)).AddComponent<CollectionStart>();
         };
-        Engine.Text.FontSet.RegisterTexts(new[] { "EASY NORMAL HARD IMPOSSIBLE CHALLENGE BOSS WILD SPECIAL MAX FULL HERE LOCKED BINGO LINE ROD REEL LURE LINE RECOMMENDED ATK STK XP ???", "0123456789+-x:/.,()<>?!#% G cm ft yd m h" });
+        Engine.Text.FontSet.RegisterTexts(FontTexts);
     }
+
+    /// <summary>The collection screens' own words and number signs, which the font must hold.</summary>
+    public static IReadOnlyList<string> FontTexts { get; } = new[]
+    {
+        "EASY NORMAL HARD IMPOSSIBLE CHALLENGE BOSS WILD SPECIAL MAX FULL HERE LOCKED BINGO LINE ROD REEL LURE LINE RECOMMENDED ATK STK XP ???",
+        "0123456789+-x:/.,()<>?!#% G cm ft yd m h",
+    };
 
     /// <summary>Opens one of the collection screens by its name.</summary>
     public static void Open(string name)

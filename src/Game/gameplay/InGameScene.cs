@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
+using Game.Art;
 
 namespace Game.Gameplay;
 

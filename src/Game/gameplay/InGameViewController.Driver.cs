@@ -212,6 +212,7 @@ public partial class InGameViewController
             vm.PlayCameraClip("Drug");
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Rod_Spool, true);
             BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Unwind);
+            if (!vm.m_flagStriking) BF_Vibration.Drag();
         }
         else if (!reel && !vm.m_flagDragOffCheck)
         {

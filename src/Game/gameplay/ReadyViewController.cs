@@ -237,6 +237,7 @@ public partial class ReadyViewController : PhaseView
         Set(_AdBuffIcon2, vm.GetAttackEffect());
         if (_adAttackBtn != null) Set(_adAttackBtn.GameObject, !vm.GetAttackEffect());
         if (_lureBuffBtn != null) Set(_lureBuffBtn.GameObject, vm.GetLureEffect());
+        if (_adBoatBtn != null) Set(_adBoatBtn.GameObject, !vm.GetLureEffect());
         if (vm.GetOnSpecialBuff() && vm.GetSpecialBuffType() < SpecialBuff.Max) ShowBuffIcon(vm.GetSpecialBuffType());
         else Set(m_BuffIcon, false);
         Round?.UpdateBuff();

@@ -270,8 +270,18 @@ public sealed class GameService
     private Action<bool>? _authCallback;
     public bool IsWorking { get; set; }
     public Engine.Rendering.Texture2D? PlayerPicture => null;
+    /// <summary>The signed-in user's id and name ("" while nobody is signed in, as always on the desktop).</summary>
+    public string UserId { get; private set; } = "";
+    public string UserName { get; private set; } = "";
 
     public void Init() { }
+
+    /// <summary>A sign-in that the service answered (tests stand in for the platform's sign-in here).</summary>
+    public void SignedIn(string id, string name)
+    {
+        UserId = id ?? "";
+        UserName = name ?? "";
+    }
 
     public void Login(Action<bool>? authCallback)
     {

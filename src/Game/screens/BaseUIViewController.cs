@@ -9,6 +9,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -37,7 +38,7 @@ public class BaseUIViewController : ViewController
     public string ePageUiString = "";
 
     private PlayerViewModel? _playerVM;
-    private FightingViewModel? _fightVM;
+    private RoundModel? _fightVM;
     private readonly List<IDisposable> _subscriptions = new();
     private bool _bound;
     private float _tickClock;
@@ -62,7 +63,7 @@ public class BaseUIViewController : ViewController
     private void ResolveModels()
     {
         if (BF_App.Ioc.IsRegistered<PlayerViewModel>()) _playerVM = BF_App.Ioc.Resolve<PlayerViewModel>();
-        if (BF_App.Ioc.IsRegistered<FightingViewModel>()) _fightVM = BF_App.Ioc.Resolve<FightingViewModel>();
+        if (BF_App.Ioc.IsRegistered<RoundModel>()) _fightVM = BF_App.Ioc.Resolve<RoundModel>();
     }
 
     /// <summary>A spawn from the pool: the models of this run, and the texts bound to them.</summary>

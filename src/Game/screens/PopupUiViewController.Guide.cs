@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -56,7 +57,7 @@ public partial class PopupUiViewController
         _baseTouchBtn?.OnClick.AddListener(OnBackKey);
     }
 
-    private void Next(FightingViewModel vm)
+    private void Next(RoundModel vm)
     {
         vm.m_wTutorialTextID++;
         OnTutorial(true, vm.m_wTutorialTextID);
@@ -65,7 +66,7 @@ public partial class PopupUiViewController
     private void End() => OnTutorial(false, 0);
 
     /// <summary>Step 4 of the close sequence: acts on the guide phase.</summary>
-    private void GuideStep(FightingViewModel vm)
+    private void GuideStep(RoundModel vm)
     {
         ushort id = vm.m_wTutorialTextID;
         if (!vm.IsTutorialDone)

@@ -4,6 +4,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
 using Game.Platform;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -91,7 +92,7 @@ public static class QuestFollowUps
         quests.QuestPopupClosed += PopupClosed;
     }
 
-    private static FightingViewModel? Round => BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
+    private static RoundModel? Round => BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;
 
     /// <summary>
     /// A quest was paid: the content event, the lobby's capsule counts of a capsule reward, and when the reward's

@@ -7,6 +7,8 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -55,7 +57,7 @@ public partial class PopupUiViewController : ViewController
     private readonly Vector2 _gameExitPos = new(0, -200), _commonPos = Vector2.Zero;
     private bool _speaking;
 
-    private static FightingViewModel? Fight => BF_PopupManager._fightVm;
+    private static RoundModel? Fight => BF_PopupManager._fightVm;
     private static PlayerViewModel? Player => BF_PopupManager._playerVm ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
     private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
 

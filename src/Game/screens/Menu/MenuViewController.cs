@@ -8,6 +8,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -24,7 +25,7 @@ public class MenuViewController : ViewController, IRelocalize
     public Image? _loginImg;
     public Label? _loginBtnTxt, _userIDNumTxt, _synchonizeTimeTxt;
     public PlayerViewModel? _playerVm;
-    public FightingViewModel? _fightVm;
+    public RoundModel? _fightVm;
 
     private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
     private static void Text(Label? l, string s) { if (l != null) l.Value = s; }
