@@ -139,7 +139,7 @@ public sealed class MoreManager : Behaviour
         m_strImgFormat = p_nImgType == ORVZ_IMGTYPE._png ? ".png" : ".webp";
         m_strInfo = p_strInfo ?? "";
         var country = p_strCountry is null or "none" ? "" : p_strCountry;
-        m_strCountry = country.Trim().ToUpperInvariant();
+        m_strCountry = country; // as the device reports it: codes match with case
         StopReason = "";
         _generation++;
         if (_download != null) StopCoroutine(_download);
@@ -272,15 +272,16 @@ public sealed class MoreManager : Behaviour
         return pending.Distinct().ToList();
     }
 
-    /// <summary>A code list matches when one of its codes has the country's first two letters (both sides in upper case; short codes never match).</summary>
+    /// <summary>A code list matches when one of its codes has the country's first two characters, compared exactly,
+    /// with case ("kr" is not "KR"); short codes never match.</summary>
     public static bool Matches(string codes, string country)
     {
         if (country.Length < 2) return false;
-        var c = country[..2].ToUpperInvariant();
+        var c = country[..2];
         foreach (var code in codes.Split('|'))
         {
             var k = code.Trim();
-            if (k.Length >= 2 && string.Equals(k[..2], c, StringComparison.OrdinalIgnoreCase)) return true;
+            if (k.Length >= 2 && string.Equals(k[..2], c, StringComparison.Ordinal)) return true;
         }
         return false;
     }

@@ -105,6 +105,7 @@ public sealed partial class TQADCombine
     public void Combine_Reward_Complete()
     {
         DataManager.isADView = false;
+        DataManager.ADStart = false;
         m_isShowFullBanner = false;
         var vm = _playerVM ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
         if (vm == null)
@@ -230,6 +231,7 @@ public sealed partial class TQADCombine
     {
         if (DataManager.isAdRewarded) return;
         EngineLog.Log("$$$ Combine_Show_Fail $$$");
+        DataManager.ADFailCount++;
         DataManager.isADView = false;
         AdRewardHooks.RaiseNotice(BF_Localization.Instance.GetTextPopup("Popup_56"));
         DataManager.ADNeedle = DataManager.ADBCoin1 = DataManager.ADBCoin2 = DataManager.ADBCoin3 = false;
@@ -242,6 +244,7 @@ public sealed partial class TQADCombine
     {
         EngineLog.Log("$$$ Combine_Show_Skip $$$");
         DataManager.isADView = false;
+        DataManager.ADStart = false;
         m_isShowFullBanner = false;
     }
 }

@@ -168,6 +168,7 @@ public sealed partial class TQADCombine
     {
         if (_Type == AD_TYPE.BANNER) { Ads_Show(_AdsType, _Enable); return; }
         DataManager.isADView = true;
+        DataManager.ADStart = true;
         ShowRewardAd();
     }
 

@@ -144,7 +144,7 @@ public class AdRewardTests
         Assert.False(DataManager.ADNeedle);
         Assert.True(DataManager.ADRetry_complete);
         Assert.Equal(needles, rig.Vm.GetNeedle());
-        Assert.Equal(failCount, DataManager.ADFailCount); // a failed video counts nothing
+        Assert.Equal(failCount + 1, DataManager.ADFailCount); // each failed video is counted
 
         // The next good video pays only what was asked after the failure.
         if (rig.Sdk.PendingRewardedLoads > 0) rig.LoadVideo();

@@ -134,10 +134,10 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
 
     [Theory]
     [InlineData("KR", 14)]
-    [InlineData("jp", 14)]
+    [InlineData("JP", 14)]
     [InlineData("US", 12)]
     [InlineData("", 12)]
-    public void TheCountryFiltersTheEntriesInOneCase(string country, int apps)
+    public void TheCountryFiltersTheEntries(string country, int apps)
     {
         using var host = NewHost();
         var mm = Run(host, "ok", country);
@@ -145,15 +145,16 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
         Assert.Equal(apps, mm.m_IconinfoVector.Count);
         bool allowListed = mm.m_IconinfoVector.Any(i => i.strPackage == "com.orvenza.game0");
         bool denyListed = mm.m_IconinfoVector.Any(i => i.strPackage == "com.orvenza.game1");
-        Assert.Equal(country.ToUpperInvariant() is "KR" or "JP", allowListed);
+        Assert.Equal(country is "KR" or "JP", allowListed);
         Assert.Equal(country is not ("US" or ""), denyListed);
     }
 
     [Theory]
     [InlineData("KR|JP", "KR", true)]
     [InlineData("KR|JP", "KRX", true)]
-    [InlineData("KR|JP", "kr", true)]
-    [InlineData("kr|jp", "JP", true)]
+    [InlineData("KR|JP", "kr", false)] // compared with case
+    [InlineData("kr|jp", "JP", false)]
+    [InlineData("kr|jp", "jp", true)]
     [InlineData("KR|JP", "", false)]
     [InlineData("KR|JP", "K", false)]
     [InlineData("K||J", "KR", false)]
@@ -198,7 +199,7 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
         MoreManager.NativeMoreSet($"AOS_PACKAGE|png|kr|com.example.fishing|{_server.Host("ok")}{MoreManager.ListPath}|0|1");
         Assert.False(mm.m_bDownloadDone);
         Assert.Equal(MoreManager.ORVZ_SCREEN._row, mm.m_cScreen);
-        Assert.Equal("KR", mm.m_strCountry);
+        Assert.Equal("kr", mm.m_strCountry); // kept as the device gave it
         Pump(host, () => mm.m_bDownloadDone || mm.StopReason.Length > 0);
         Assert.True(mm.m_bDownloadDone);
         Assert.False(mm.isMoreViewOk()); // started from a push notification
