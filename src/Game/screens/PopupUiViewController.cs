@@ -138,10 +138,10 @@ public partial class PopupUiViewController : ViewController
         if (vm != null) vm.m_flagPopup = false;
         if (vm != null) GuideStep(vm);
         if (Shown(_npcRoot) && !Shown(_npcLevelUpRoot)) return;
-        var fsm = BF_PopupManager._ingameVc?.GetFsm();
-        if (vm != null && fsm != null && fsm.IsIn(InGameState.Success) && vm._flagGoReady)
+        var page = BF_PopupManager._ingameVc;
+        if (vm != null && page != null && page.IsIn(InGameState.Success) && vm._flagGoReady)
         {
-            fsm.ChangeState(InGameState.Ready);
+            page.ChangeState(InGameState.Ready);
             vm._flagGoReady = false;
         }
         // the follow-ups belong to this opening: taken before the popup goes back to the pool, because a follow-up may
