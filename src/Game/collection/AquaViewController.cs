@@ -301,8 +301,9 @@ public sealed partial class AquaViewController : ViewController
         }
         else
         {
-            if (down) Touch(ListOpen ? float.MaxValue : 15f);
-            if (!ListOpen && !DialogOpen && !Aqua.m_PreviewAqua)
+            // only a touch while the food counter shows restarts the wait (a preview waits as well: demonstration fish swim)
+            if (down && m_FoodBtn != null && m_FoodBtn.GameObject.ActiveInHierarchy) Touch(15f);
+            if (!ListOpen && !DialogOpen)
             {
                 _idle += dt;
                 if (_idle >= _idleLimit) OnWatchMode();
@@ -315,7 +316,7 @@ public sealed partial class AquaViewController : ViewController
     private bool ListOpen => m_FishList != null && m_FishList.GameObject.ActiveSelf;
     private bool DialogOpen => (m_Dialog != null && m_Dialog.IsOpen) || (m_Picker != null && m_Picker.GameObject.ActiveSelf);
 
-    /// <summary>A touch restarts the idle wait.</summary>
+    /// <summary>Starts the wait for watch mode again with that many seconds (<see cref="float.MaxValue"/>: stopped).</summary>
     private void Touch(float limit)
     {
         _idle = 0f;

@@ -131,4 +131,28 @@ public sealed class AquaPageExtrasTests : IDisposable
         Assert.Contains(_host.Context.LogEntries.Snapshot(), e => e.Message.StartsWith("aqua share:", StringComparison.Ordinal));
         Assert.False(page.m_isWatchMode);
     }
+
+    /// <summary>Watch mode comes after the idle wait (a preview too); a touch starts the wait again, with 15 seconds,
+    /// only while the food counter shows (a preview hides it with the bottom menu).</summary>
+    [Theory]
+    [InlineData(false, "none", true)]   // 5 s with the list closed: watch mode
+    [InlineData(true, "none", true)]    // a preview waits and watches as well
+    [InlineData(true, "tank", true)]    // in a preview a touch restarts nothing
+    [InlineData(false, "tank", false)]  // a touch while the food counter shows: 15 s from there
+    [InlineData(false, "food", false)]
+    public void WatchModeFollowsTheIdleWait(bool preview, string touch, bool watching)
+    {
+        AquaSlotManager.Instance.m_PreviewAqua = preview;
+        var page = TankPage(1);
+        _host.RunSeconds(3);
+        if (touch == "tank") { _host.Input.PointerDown(new System.Numerics.Vector2(360, 700)); _host.RunFrames(1); _host.Input.PointerUp(); _host.RunFrames(1); }
+        if (touch == "food") { _host.Input.PointerDown(page.m_FoodBtn!.TargetGraphic!.ScreenRect.Center); _host.RunFrames(1); _host.Input.PointerUp(); _host.RunFrames(1); }
+        _host.RunSeconds(2.5);
+        Assert.Equal(watching, page.m_isWatchMode);
+        if (touch == "food")
+        {
+            _host.RunSeconds(13);
+            Assert.True(page.m_isWatchMode);
+        }
+    }
 }
