@@ -368,7 +368,7 @@ public sealed partial class AquaViewController : ViewController
         m_pFishControll?.React(fish);
         BF_Vibration.Touch();
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Touch, false);
-        return m_isShowDemoFish ? 0 : Aqua.TouchFish(Sel, Vm);
+        return Aqua.TouchFish(Sel, Vm); // demonstration fish count down the selected tank's counter too
     }
 
     private void FloatText(Vector2 canvasPos, string text, Color color)

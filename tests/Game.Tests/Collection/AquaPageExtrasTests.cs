@@ -92,6 +92,23 @@ public sealed class AquaPageExtrasTests : IDisposable
     }
 
     [Fact]
+    public void TouchingADemonstrationFishInAPreviewCountsDownTheSelectedTanksCounter()
+    {
+        var aqua = AquaSlotManager.Instance;
+        aqua.m_PreviewAqua = true;
+        aqua.m_SelectAquaID = 2; // a tank that is not owned
+        var page = TankPage(0);
+        Assert.True(page.m_isShowDemoFish);
+        aqua.m_AquaFishTouchEvent[2] = 2;
+        int coins = _vm.GetCoin();
+        Assert.Equal(0, page.OnFishTouched(0));
+        Assert.Equal(1u, aqua.m_AquaFishTouchEvent[2]);
+        int paid = page.OnFishTouched(1);
+        Assert.InRange(paid, 1, 5);
+        Assert.Equal(coins + paid, _vm.GetCoin());
+    }
+
+    [Fact]
     public void TheWaveButtonFlipsTheStoredFlag()
     {
         var page = TankPage(1);
