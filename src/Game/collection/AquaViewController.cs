@@ -174,6 +174,7 @@ public sealed partial class AquaViewController : ViewController
 
     public override void OnBackKey()
     {
+        if (DataManager.isShopBackAqua) { DataManager.isShopBackAqua = false; return; } // the key was the shop's
         if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
         if (m_Picker != null && m_Picker.GameObject.ActiveSelf) { SetActiveAquaMoveSelectPopup(false); return; }
         if (m_Detail != null && m_Detail.GameObject.ActiveSelf) { SetActiveFishGrow(false); return; }
@@ -189,6 +190,7 @@ public sealed partial class AquaViewController : ViewController
     private void ShopBtnAction()
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        DataManager.IsPrevPageAqua = true;
         OpenShop();
     }
 
@@ -274,6 +276,13 @@ public sealed partial class AquaViewController : ViewController
     protected override void Update()
     {
         if (!IsVisible) return;
+        if (DataManager.g_AquaSlotCheck)
+        {
+            // a tank video was paid (coins and the cool-down, by the reward handler): show it once
+            DataManager.g_AquaSlotCheck = false;
+            _gridDirty = true;
+            _tick = 0f;
+        }
         float dt = Time.UnscaledDeltaTime;
         _tick -= dt;
         if (_tick <= 0f)

@@ -109,6 +109,22 @@ public sealed class AquaPageExtrasTests : IDisposable
     }
 
     [Fact]
+    public void TheShopButtonMarksTheTankPageAndAPaidTankVideoIsTakenOnce()
+    {
+        var page = TankPage(1);
+        DataManager.IsPrevPageAqua = false;
+        page.m_ShopBtn!.OnClick.Invoke();
+        Assert.True(DataManager.IsPrevPageAqua);
+        DataManager.g_AquaSlotCheck = true; // the reward handler paid a tank video
+        _host.RunFrames(2);
+        Assert.False(DataManager.g_AquaSlotCheck);
+        DataManager.isShopBackAqua = true; // a back key meant for the shop: only the flag goes
+        page.OnBackKey();
+        Assert.False(DataManager.isShopBackAqua);
+        Assert.True(page.IsVisible);
+    }
+
+    [Fact]
     public void TheWaveButtonFlipsTheStoredFlag()
     {
         var page = TankPage(1);
