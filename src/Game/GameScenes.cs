@@ -3,6 +3,7 @@ using Engine.Text;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Faces;
 using Game.Gameplay;
 using Game.Screens;
 using Game.Collection;
@@ -218,7 +219,7 @@ public static class GameSetup
     }
 
     private static BaseUIViewController? TopBar() =>
-        BF_App.Ioc.IsRegistered<BaseUIViewController>() && BF_App.Ioc.TryResolve<BaseUIViewController>(out var bar) && bar != null && bar.IsAlive() ? bar : null;
+        ITopBar.Current as BaseUIViewController;
 
     private static void ShowCoinEffect()
     {

@@ -7,6 +7,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -18,6 +19,7 @@ public partial class ReadyViewController
     public GameObject? _bingoPopup, MoreGameRoot, _bingoChallengeAni;
     public Label? _bingoChallengeIcon;
     public bool BingoPopupActive;
+    bool ILobby.BingoPopupActive { get => BingoPopupActive; set => BingoPopupActive = value; }
     /// <summary>The lobby's bingo board model; its payments raise the popups here.</summary>
     public BingoViewModel? _bingoVm;
     private bool _bingoWired;
