@@ -45,6 +45,31 @@ public sealed class TitleSceneController : SceneController
         BF_App.Instance.isGameStart = false;
         AppLanguage.SetLanguage();
         _titleVc?.Show();
+        StartCoroutine(PrepareWhileTheLogoPlays());
+    }
+
+    /// <summary>
+    /// Work that waits for nothing, done one piece a frame while the logo plays: the tables, then the templates of the
+    /// pooled screens, the lobby's first (the pool step then only copies them). It stops when the loading starts.
+    /// </summary>
+    private IEnumerator PrepareWhileTheLogoPlays()
+    {
+        yield return null; // the title's first frame shows first
+        if (LogoEffect_Complete) yield break;
+        BF_Table.Instance.Init();
+        StartupTimeline.Mark("title: tables read");
+        var rows = BF_Table.Instance.GetTblPool().Values
+            .Where(r => r.category == nameof(BF_PoolManager.Category.Ui))
+            .OrderBy(r => r.prefab_Name == nameof(Enum.eGameUi.InGame_Ui) ? 0 : r.prefab_Name == nameof(Enum.eGameUi.Base_Ui) ? 1 : 2)
+            .ToList();
+        foreach (var row in rows)
+        {
+            yield return null;
+            if (LogoEffect_Complete) yield break;
+            var path = (row.path ?? "") + (row.prefab_Name ?? "");
+            if (Resources.HasTemplate(path)) _ = Resources.Load<GameObject>(path);
+            StartupTimeline.Mark("title: template " + row.prefab_Name);
+        }
     }
 
     /// <summary>Called by the logo animation's end event.</summary>
