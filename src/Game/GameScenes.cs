@@ -150,6 +150,7 @@ public static class GameSetup
         hub.On<AdRewardHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, e.Number));
         InstallAdRewards(hub, owner);
         hub.On<CollectionHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, 0));
+        hub.On<BingoBoardWanted>(owner, w => w.Board = w.Host.AddComponent<BingoViewModel>());
         hub.On<CollectionHooks.BingoSummoned>(owner, _ =>
         {
             if (!BF_PopupManager.m_flagReview) ReadyViewController.Current?.BingoSummonClose();
