@@ -31,11 +31,6 @@ public class FeatureFaceTests
         "Game.Gameplay.ReadyViewController -> Game.Screens.RewardPopups",
         "Game.Gameplay.ResultViewController -> Game.Screens.AdVideos",
         "Game.Gameplay.ResultViewController -> Game.Screens.BF_PopupManager",
-        "Game.Screens.PopupUiViewController -> Game.Collection.AquaSlot",
-        "Game.Screens.PopupUiViewController -> Game.Collection.AquaSlotManager",
-        "Game.Screens.ShopViewController -> Game.Collection.AquaSlotManager",
-        "Game.Screens.TitleSceneController -> Game.Collection.AquaSlotManager",
-        "Game.Screens.UiTemplates -> Game.Gameplay.InGamePageTemplate",
     };
 
     private static string? FeatureOf(string? ns) =>
