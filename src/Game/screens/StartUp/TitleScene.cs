@@ -298,8 +298,9 @@ public sealed class TitleViewController : ViewController
 /// <summary>The product's own store ids.</summary>
 public static class AppIds
 {
-    public const string AndroidPackage = "com.tidequest.fishing";
-    public const string IosAppId = "6470000000";
+    /// <summary>The game's one package id (the store page, the review page and the market links name it).</summary>
+    public const string AndroidPackage = Define.ANROID_ID;
+    public const string IosAppId = Define.IOS_ID;
 }
 
 /// <summary>Builds the title scene: backdrop, animated logo, version, loading text and the two popups.</summary>
