@@ -8,6 +8,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -147,8 +148,7 @@ public sealed class TitleSceneController : SceneController
         DataManager.Instance.GlobalDataApply();
         QuestManager.Instance.Init();
         BF_Sound.Instance.Init();
-        AquaSlotManager.Instance.Init();
-        AquaSlotManager.Instance.OnDataLoad();
+        IAquarium.Current?.InitAndLoad();
         TQADs.Instance.m_AdCombine.Combine_Init(null);
         TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
         var t = TQTimeServer.m_TimeServerDateTime;
@@ -216,7 +216,7 @@ public sealed class TitleSceneController : SceneController
         SecurityPlayerPrefs.UserID = game.UserId;
         SecurityPlayerPrefs.UserName = game.UserName;
         _playerVm?.SaveUserID();
-        if (AquaSlotManager.HasInstance) AquaSlotManager.Instance.m_flagDataLoad = false;
+        IAquarium.Current?.ForgetLoad();
         _playerVm = null;
         BF_App.Instance.PopupRestartApp("");
         SecurityPlayerPrefs.SetInt("FirstGameStart", 0);
