@@ -33,7 +33,7 @@ public static class ReadyViewTemplate
         // the current quest under the map's name: its line and a mark while it is new; the template binds the button
         // (clear of the popups' tap point in the middle of the sea, so that a tap closing a popup does not open it)
         var quest = UiFactory.Button("QuestButton", c, Top, new Vector2(0, -236), new Vector2(460, 52), "", Night, 24);
-        ButtonFaces.Dress(quest, new FaceStyle(460, 52, ButtonFaces.Teal, Band: 8));
+        ButtonFaces.Dress(quest, new FaceStyle(460, 52, ButtonFaces.DeepTeal, Band: 8)); // deep enough for white text at every sky
         v._questTxt = UiFactory.Label("Text", quest.Transform, new Vector2(0, 2), new Vector2(420, 44), "", 26, Color.White);
         v._questTxt.BestFit = true;
         var newMark = UiFactory.Box("NewMark", quest.Transform, new Vector2(0, 1), new Vector2(30, -2), new Vector2(62, 28), Palette.Shortfall, 14);
@@ -52,7 +52,7 @@ public static class ReadyViewTemplate
 
         // buffs and rewards on the right
         var side = UiFactory.Rect("SideButtons", c, Right, new Vector2(-70, 170), new Vector2(120, 640));
-        v._rewardBtn = RoundButton(side, "RewardButton", 270, ButtonFaces.Coral, "x5", out var rewardLabel);
+        v._rewardBtn = RoundButton(side, "RewardButton", 270, ButtonFaces.Ember, "x5", out var rewardLabel);
         v._rewardTxt = rewardLabel;
         v._rewardOff = rewardLabel.GameObject;
         // the fish to catch rides on the caption (both go when the gift is ready)
