@@ -3,6 +3,7 @@ using Engine.Text;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Faces;
 using Game.Gameplay;
 using Game.Screens;
 using Game.Collection;
@@ -149,6 +150,10 @@ public static class GameSetup
         hub.On<AdRewardHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, e.Number));
         InstallAdRewards(hub, owner);
         hub.On<CollectionHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, 0));
+        hub.On<CollectionHooks.BingoSummoned>(owner, _ =>
+        {
+            if (!BF_PopupManager.m_flagReview) ReadyViewController.Current?.BingoSummonClose();
+        });
         QuestFollowUps.Install(QuestManager.Instance);
 
         var catchups = TimerCatchups.Instance;
@@ -171,7 +176,8 @@ public static class GameSetup
             ShowCoinEffect();
         });
         hub.On<PlayerEvents.TutorialCompleted>(owner, _ => TQPlatform.Instance.FBAppEvent_CompletedTutorial());
-        hub.On<PlayerEvents.VibrationSwitched>(owner, e => { BF_Vibration.SaveOnOff(e.On); Vibrator.IsActive = e.On; });
+        hub.On<PlayerEvents.VibrationSwitched>(owner, e => BF_Vibration.SaveOnOff(e.On));
+        hub.On<PlayerEvents.DeviceVibratorSwitched>(owner, e => Vibrator.IsActive = e.On);
     }
 
     /// <summary>What a paid or failed rewarded video asks of the screens that are up now.</summary>
@@ -213,7 +219,7 @@ public static class GameSetup
     }
 
     private static BaseUIViewController? TopBar() =>
-        BF_App.Ioc.IsRegistered<BaseUIViewController>() && BF_App.Ioc.TryResolve<BaseUIViewController>(out var bar) && bar != null && bar.IsAlive() ? bar : null;
+        ITopBar.Current as BaseUIViewController;
 
     private static void ShowCoinEffect()
     {

@@ -123,6 +123,9 @@ public sealed class LocalizationTable
 
     public bool HasTerm(string term) => _terms.ContainsKey(term);
 
+    /// <summary>Every term of the table.</summary>
+    public IEnumerable<string> Terms => _terms.Keys;
+
     /// <summary>The text of the term in the language, without fallback.</summary>
     public bool TryGetTranslation(string term, string language, out string text)
     {

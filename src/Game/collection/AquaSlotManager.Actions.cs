@@ -28,6 +28,8 @@ public static class CollectionHooks
     public readonly record struct QuestCount(int Type);
     /// <summary>A content label for the platform's content hook.</summary>
     public readonly record struct Content(string Label);
+    /// <summary>A fish was summoned on the bingo board for the next cast: the board closes (unless a review question waits).</summary>
+    public readonly record struct BingoSummoned(ushort FishId);
 
     public static void CountQuest(int type)
     {

@@ -150,17 +150,21 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
             return;
         }
         int records = Math.Max(0, (available - HeaderCount) / AquaSlot.FieldCount);
-        int dropped = 0;
+        int dropped = 0, overflow = 0;
+        var inTank = new int[m_MaxSlotNum.Length];
         for (int j = 0; j < records; j++)
         {
             var fish = new AquaSlot();
-            if (fish.SetUp(p, at + HeaderCount + AquaSlot.FieldCount * j)) _slotList.Add(fish);
-            else dropped++;
+            if (!fish.SetUp(p, at + HeaderCount + AquaSlot.FieldCount * j)) { dropped++; continue; }
+            // a tank holds no more fish than it has places: the rest stay in the text kept aside
+            if (inTank[fish.m_AquaID] >= SlotMax(fish.m_AquaID)) { overflow++; continue; }
+            inTank[fish.m_AquaID]++;
+            _slotList.Add(fish);
         }
         int tail = available - HeaderCount - records * AquaSlot.FieldCount;
-        if (dropped > 0 || tail > 0 || damagedHeader > 0 || count != records)
+        if (dropped > 0 || overflow > 0 || tail > 0 || damagedHeader > 0 || count != records)
         {
-            Log.Error(LogCategory.Contents, $"[Aqua] the {source} aquarium text is damaged ({count} fish announced, {records} records, {dropped} of them unreadable, {damagedHeader} tank field(s) unreadable, {tail} element(s) left over); what reads is kept and the text is kept aside");
+            Log.Error(LogCategory.Contents, $"[Aqua] the {source} aquarium text is damaged ({count} fish announced, {records} records, {dropped} of them unreadable, {overflow} beyond their tank's places, {damagedHeader} tank field(s) unreadable, {tail} element(s) left over); what reads is kept and the text is kept aside");
             KeepAside(raw);
         }
     }

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Collection;
 
@@ -99,7 +100,7 @@ public sealed class CollectionStart : Behaviour
     protected override void Update()
     {
         if (_done || !FlowNavigation.HasInstance) return;
-        var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
+        var page = FlowNavigationHelper.GetPageViewController<IInGamePage>(ePageUi.InGame_Ui);
         if (page == null || !page.IsVisible) return;
         _done = true;
         var dev = CollectionScreens.Developer;

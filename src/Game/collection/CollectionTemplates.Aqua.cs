@@ -14,7 +14,7 @@ namespace Game.Collection;
 public static partial class CollectionTemplates
 {
     public const string Folder = "UI/Prefabs/";
-    public const string BingoUi = "Bingo_Ui";
+    public const string BingoUi = UiNames.Bingo_Ui;
 
     public static void Register()
     {

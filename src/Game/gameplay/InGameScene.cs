@@ -5,7 +5,7 @@ using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
 using Game.Art;
-using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

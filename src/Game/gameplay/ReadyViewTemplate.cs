@@ -228,8 +228,9 @@ public static class ReadyViewTemplate
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(96, 96), "", Night, 24);
         ButtonFaces.Dress(b, new FaceStyle(96, 96, color, Band: 26));
         LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56));
-        var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -28), new Vector2(88, 28), caption, 20, Color.White);
-        label.BestFit = true;
+        // room for a second line: a long caption wraps on the band instead of shrinking out of reading
+        var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -29), new Vector2(92, 38), caption, 20, Color.White);
+        label.LineSpacing = 0.9f;
         if (video) VideoMark(b.Transform, new Vector2(-16, -9)); // clear of the running effect's lit icon beside it
         return b;
     }

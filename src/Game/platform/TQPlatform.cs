@@ -154,9 +154,18 @@ public class TQPlatform : Singleton<TQPlatform>
     /// <summary>Gathers the cloud-save record from the local store, which builds and loads the player model.</summary>
     public void CloudInit() => mProgress = TQCloudeSaveLoad.LoadFromDisk();
 
-    /// <summary>The menu's save: the whole progress into the saved-games file of this machine.</summary>
+    /// <summary>
+    /// The whole progress written back to the local store, its record gathered again, and the saved-games file of
+    /// this machine written. Before <see cref="CloudInit"/> there is no record and nothing is done.
+    /// </summary>
     public bool AutoSave()
     {
+        if (mProgress == null)
+        {
+            Log.Warning(LogCategory.Service, "[Platform] a save before the cloud record was gathered: nothing saved");
+            return false;
+        }
+        mProgress.SaveToDisk();
         bool ok = CloudSaveService.Instance.Save();
         mCloudSave = ok;
         if (ok) mProgress = TQCloudeSaveLoad.LoadFromDisk();
@@ -164,11 +173,18 @@ public class TQPlatform : Singleton<TQPlatform>
     }
 
     /// <summary>
-    /// Merges a cloud record's text into the progress. A text that does not read, or is not a progress record,
-    /// raises <see cref="mCloudFail"/>, changes nothing and reports false.
+    /// Merges a cloud record's text into the progress. Empty data raises <see cref="mCloudFail"/> and
+    /// <see cref="mCloudLoad"/>; a text that does not read, or is not a progress record, raises <see cref="mCloudFail"/>;
+    /// either changes nothing and reports false.
     /// </summary>
     public bool ProcessCloudData(string? text)
     {
+        if (string.IsNullOrEmpty(text))
+        {
+            // empty cloud data: loading is over, and it failed
+            mCloudFail = mCloudLoad = true;
+            return false;
+        }
         var record = TQCloudeSaveLoad.FromString(text);
         if (record == null) { mCloudFail = true; return false; }
         mProgress ??= TQCloudeSaveLoad.LoadFromDisk();

@@ -29,7 +29,7 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
         public int LevelUpRequests;
         public PlayerViewModel? Player;
         public RoundModel? Fight;
-        public InGameViewController? InGame;
+        public IInGamePage? InGame;
         public BaseUIViewController? Base;
         public readonly List<PopupUiViewController> Open = new();
     }
@@ -38,14 +38,14 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
 
     public static PlayerViewModel? _playerVm => R.Player;
     public static RoundModel? _fightVm => R.Fight ??= BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;
-    public static InGameViewController? _ingameVc => R.InGame.IsAlive() ? R.InGame : null;
+    public static IInGamePage? _ingameVc => R.InGame.Exists() ? R.InGame : null;
 
     public static BaseUIViewController? _baseVc
     {
         get
         {
-            if (!R.Base.IsAlive() && InGameSceneController.Ioc.IsRegistered<BaseUIViewController>())
-                R.Base = InGameSceneController.Ioc.Resolve<BaseUIViewController>();
+            if (!R.Base.IsAlive() && InGameSceneController.Ioc.IsRegistered<ITopBar>())
+                R.Base = InGameSceneController.Ioc.Resolve<ITopBar>() as BaseUIViewController;
             return R.Base.IsAlive() ? R.Base : null;
         }
     }
@@ -56,7 +56,7 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
         var r = R;
         r.Player = BF_App.Ioc.Resolve<PlayerViewModel>();
         r.Fight = BF_App.Ioc.Resolve<RoundModel>();
-        r.InGame = InGameSceneController.Ioc.IsRegistered<InGameViewController>() ? InGameSceneController.Ioc.Resolve<InGameViewController>() : null;
+        r.InGame = InGameSceneController.Ioc.IsRegistered<IInGamePage>() ? InGameSceneController.Ioc.Resolve<IInGamePage>() : null;
     }
 
     /// <summary>True while any common popup is in the navigation history.</summary>

@@ -102,7 +102,7 @@ public static class QuestFollowUps
     public static void Rewarded(QuestRewardPaid paid)
     {
         TQPlatform.Instance.FBAppEvent_Contents("Ads_Quest");
-        if (BF_App.Ioc.IsRegistered<PlayerViewModel>() && ReadyViewController.Current is { } lobby)
+        if (BF_App.Ioc.IsRegistered<PlayerViewModel>() && ILobby.Current is { } lobby)
         {
             var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
             var inv = CultureInfo.InvariantCulture;

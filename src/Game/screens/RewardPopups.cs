@@ -289,7 +289,7 @@ public static class RewardPopups
         if (Round is { } round && round.m_flagOnFullBanner) round.m_flagOnFullBanner = false;
         BF_PopupManager.m_flagLevelUp = false;
         if (vm.GetLevel() == 3) BF_PopupManager.m_flagReview = false;
-        if (ReadyViewController.Current is { } lobby && lobby.BingoPopupActive)
+        if (ILobby.Current is { } lobby && lobby.BingoPopupActive)
         {
             lobby.BingoPopupActive = false;
             lobby.BingoBtnAction();
@@ -394,12 +394,12 @@ public static class RewardPopups
             default: return;
         }
         SaveCapsule(vm, kind);
-        ReadyViewController.Current?.SetCapsuleUI();
+        ILobby.Current?.SetCapsuleUI();
     }
 
     private static void SwitchCapsule(PlayerViewModel vm, int kind)
     {
-        var lobby = ReadyViewController.Current;
+        var lobby = ILobby.Current;
         switch (kind)
         {
             case CapsuleStrike: vm.SetShowStkTimeCapsule(!vm.GetShowStkTimeCapsule()); if (lobby != null) lobby._stkBuffOffImg = !lobby._stkBuffOffImg; break;

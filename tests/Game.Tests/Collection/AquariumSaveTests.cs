@@ -106,6 +106,28 @@ public sealed class AquariumSaveTests : IDisposable
         if (keptAside) Assert.Equal(text, SecurityPlayerPrefs.GetString(AquaSlotManager.BackupKey, ""));
     }
 
+    /// <summary>A text announcing far more fish than the tanks hold (and a tank with more places than any tank has):
+    /// each tank takes as many as it has places, and the whole text is kept aside.</summary>
+    [Fact]
+    public void AHugeTextFillsEachTankToItsRealSizeAndKeepsTheRestAside()
+    {
+        const int n = 50_000;
+        var header = UsHeader.Replace("1;3", n.ToString(CultureInfo.InvariantCulture) + ";3");
+        var parts = header.Split(';');
+        parts[5 + 5] = "200000"; // the second tank claims 200,000 places
+        var sb = new System.Text.StringBuilder(string.Join(";", parts));
+        for (int i = 0; i < n; i++) sb.Append(';').Append(i % 2).Append(";False;True;23;4;45.5;2;350;2026/05/07;x;0;0");
+        var text = sb.ToString();
+        SecurityPlayerPrefs.SetString("AquaSlotData", text);
+        var a = Reload();
+        Assert.Equal(AquaSlotManager.StartSlots, a.GetAquaList(0).Count);
+        Assert.Equal(AquaSlotManager.MaxSlots, a.SlotMax(1));
+        Assert.Equal(AquaSlotManager.MaxSlots, a.GetAquaList(1).Count);
+        Assert.Equal(text, SecurityPlayerPrefs.GetString(AquaSlotManager.BackupKey, ""));
+        a.OnDataSave();
+        Assert.Equal(AquaSlotManager.StartSlots + AquaSlotManager.MaxSlots, Reload()._slotList.Count);
+    }
+
     [Theory]
     [InlineData("1000", 20)]
     [InlineData("21", 20)]

@@ -44,5 +44,19 @@ public class FirstHourJourney
         Assert.True(store.LoadTutorial());
         p.WaitFor(() => p.D.State == "Ready" && p.D.Phase == 0, "the next round's lobby");
         Expect.Label(BaseUIViewController.Thousands(coins + 1000));
+
+        // the first quest was the tutorial's catch: shown on the lobby's quest button, claimed from its popup
+        var first = BF_Table.Instance.GetTblQuest(1);
+        string line = QuestManager.GetQuestName(1) + " 1/" + first.nRequired_Counts.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        p.WaitFor(() => p.D.TopPopup == null && RewardPopups.Top == null, "the lobby without popups");
+        p.See("NEW");
+        p.Tap(line);
+        p.See(BF_Localization.Instance.GetTextPopup("Popup_81"));
+        coins = store.GetCoin();
+        p.TapOpenArea();
+        Assert.Equal(coins + first.nReward_Amount_1, store.GetCoin());
+        Assert.Equal(first.nOpen_Quest_Index, store.QuestID);
+        Assert.Equal(first.nOpen_Quest_Index, SecurityPlayerPrefs.GetInt("Quest", -1));
+        p.See(QuestManager.GetQuestName(first.nOpen_Quest_Index), part: true);
     }
 }

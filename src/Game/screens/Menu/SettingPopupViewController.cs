@@ -103,8 +103,8 @@ public class SettingPopupViewController : ViewController
     private void RefreshFightLine()
     {
         if (_playerVM == null) return;
-        if (!InGameSceneController.Ioc.TryResolve<InGameViewController>(out var page) || !page.IsAlive()) return;
-        var label = page!._fightingVc?.m_pUILabelMaxDistance;
+        if (!InGameSceneController.Ioc.TryResolve<IInGamePage>(out var page) || !page.Exists()) return;
+        var label = page!.MaxDistanceLabel;
         if (label != null) label.Value = _playerVM.GetLineValueText();
     }
 

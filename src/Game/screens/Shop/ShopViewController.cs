@@ -123,7 +123,7 @@ public partial class ShopViewController : ViewController, IRelocalize
         if (!BF_App.Ioc.IsRegistered<ShopViewController>()) { var me = this; BF_App.Ioc.Register(() => me); }
         else if (BF_App.Ioc.TryResolve<ShopViewController>(out var old) && !ReferenceEquals(old, this) && !old.IsAlive())
         { var me = this; BF_App.Ioc.Register(() => me); }
-        if (!_baseVC.IsAlive() && InGameSceneController.Ioc.TryResolve<BaseUIViewController>(out var bar)) _baseVC = bar;
+        if (!_baseVC.IsAlive() && InGameSceneController.Ioc.TryResolve<ITopBar>(out var bar)) _baseVC = bar as BaseUIViewController;
         if (_playerVm == null && BF_App.Ioc.IsRegistered<PlayerViewModel>()) _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
         if (_fightVm == null && BF_App.Ioc.IsRegistered<RoundModel>()) _fightVm = BF_App.Ioc.Resolve<RoundModel>();
         var s = Sys;
