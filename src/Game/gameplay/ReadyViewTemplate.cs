@@ -33,8 +33,8 @@ public static class ReadyViewTemplate
         // the current quest under the map's name: its line and a mark while it is new; the template binds the button
         // (clear of the popups' tap point in the middle of the sea, so that a tap closing a popup does not open it)
         var quest = UiFactory.Button("QuestButton", c, Top, new Vector2(0, -236), new Vector2(460, 52), "", Night, 24);
-        ButtonFaces.Dress(quest, new FaceStyle(460, 52, ButtonFaces.Teal, Band: 8));
-        v._questTxt = UiFactory.Label("Text", quest.Transform, new Vector2(0, 2), new Vector2(420, 44), "", 26, Color.White);
+        ButtonFaces.Dress(quest, new FaceStyle(460, 52, ButtonFaces.Blue, Band: 8));
+        v._questTxt = UiFactory.Label("Text", quest.Transform, new Vector2(0, 3), new Vector2(430, 46), "", 30, Color.White);
         v._questTxt.BestFit = true;
         var newMark = UiFactory.Box("NewMark", quest.Transform, new Vector2(0, 1), new Vector2(30, -2), new Vector2(62, 28), Palette.Shortfall, 14);
         newMark.RaycastTarget = false;

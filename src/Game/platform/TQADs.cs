@@ -344,7 +344,7 @@ public sealed partial class TQADCombine
     private void OnRewardSkip()
     {
         EngineLog.Log("OnRewardSkip Deletgate Callback Complate!!!");
-        if (DataManager.isADView) { EngineLog.Log("ads Result: CallFail"); Combine_Show_Fail(); }
+        if (DataManager.isADView) { EngineLog.Log("ads Result: CallFail"); Combine_Show_Fail(closedEarly: true); }
         LoadRewardAd();
     }
 

@@ -55,6 +55,8 @@ public partial class PopupUiViewController : ViewController
     public bool _isQuestPopup, _isFishBookPopup;
     public Action? endCall;
     private readonly Vector2 _gameExitPos = new(0, -200), _commonPos = Vector2.Zero;
+    /// <summary>Where the tap hint sits: on the foot of the usual card.</summary>
+    public static readonly Vector2 TouchTextPosition = new(0, -124);
     private bool _speaking;
 
     private static RoundModel? Fight => BF_PopupManager._fightVm;
@@ -104,6 +106,7 @@ public partial class PopupUiViewController : ViewController
         _btnGroupOkBtn?.OnClick.RemoveAllListeners();
         _btnGroupCancelBtn?.OnClick.RemoveAllListeners();
         ResetCard();
+        if (_baseTouchText?.GameObject.RectTransform is { } touch) touch.AnchoredPosition = TouchTextPosition;
         TallLayout(false);
         if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
         if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
