@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Collection;
 using Game.Art;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -81,7 +82,9 @@ public static class ReadyViewTemplate
         v._bingoChallengeIcon = UiFactory.Label("Text", challenge.Transform, Vector2.Zero, new Vector2(42, 26), "!", 18, Color.White);
         v._bingoChallengeAni = challenge.GameObject;
         v._bingoChallengeAni.SetActive(false);
-        v._bingoVm = v.GameObject.AddComponent<BingoViewModel>();
+        var wanted = new BingoBoardWanted(v.GameObject);
+        EventHub.Current.Publish(wanted);
+        v._bingoVm = wanted.Board;
 
         // the special buff's icon (one per kind, each with its cool-down child)
         var buff = UiFactory.Rect("BuffIcon", side, Center, new Vector2(0, -250), new Vector2(96, 96));
