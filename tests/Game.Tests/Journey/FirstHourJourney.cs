@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Tests.Gameplay;
+using Game.Collection;
 
 namespace Game.Tests.Journey;
 
@@ -44,5 +45,208 @@ public class FirstHourJourney
         Assert.True(store.LoadTutorial());
         p.WaitFor(() => p.D.State == "Ready" && p.D.Phase == 0, "the next round's lobby");
         Expect.Label(BaseUIViewController.Thousands(coins + 1000));
+
+        // ten ordinary rounds
+        var book = store.PlayerBundle.FishBookGroup;
+        int lines = 0;
+        Land(p);                                        // 1: kept
+        string kept = FishName(p);
+        p.Tap("Keep");
+        p.See("The fish has been placed in your aquarium.");
+        p.TapOpenArea();
+        Assert.Single(AquaSlotManager.Instance._slotList);
+        lines += BackToLobby(p);
+
+        Land(p);                                        // 2: sold
+        coins = store.GetCoin();
+        int price = p.Round.m_nFishMoney;
+        p.Tap("Sell");
+        p.See("You got coins!");
+        p.Tap("Close");
+        Assert.Equal(coins + price, store.LoadCoin());
+        lines += BackToLobby(p);
+
+        Land(p);                                        // 3: released, and the level-up it brings is claimed
+        int level = store.GetLevel(), hooks = store.GetNeedle();
+        coins = store.GetCoin();
+        p.Tap("Release");
+        p.See("You released the fish. Bonus EXP!");
+        p.Tap("Close");
+        p.See("Level up! Claim your reward.");
+        Expect.Label("Lv." + (level + 1));
+        p.Tap("Claim");
+        Assert.Equal(level + 1, store.LoadLevel());
+        Assert.True(store.LoadCoin() > coins && store.GetNeedle() > hooks, $"the level-up paid {store.LoadCoin() - coins} coins and {store.GetNeedle() - hooks} hooks");
+        Expect.NoLabel("Level up! Claim your reward.");
+        lines += BackToLobby(p);
+
+        Lose(p);                                        // 4: lost and given up
+        p.Tap("Give up");
+        p.WaitFor(() => p.D.State == "Ready", "the lobby after giving up");
+        Assert.False(store.GetFlagRetry());
+
+        Lose(p);                                        // 5: lost and tried again with a video: the same fish bites again
+        int lost = p.Round.m_pFish!.m_pFishInfo.fishID;
+        p.Tap("Try again (video)");
+        p.Videos.Watch();
+        p.See("The fish is back! Cast again for another chance.");
+        p.TapOpenArea();
+        p.WaitFor(() => p.D.State == "Ready", "the retry's lobby");
+        Assert.True(store.GetFlagRetry());
+        Assert.Equal(lost, store.GetRetryFishID());
+        Land(p);                                        // 6: the fish that got away, kept this time
+        Assert.Equal(lost, store.GetFishID());
+        p.Tap("Keep");
+        p.See("The fish has been placed in your aquarium.");
+        p.TapOpenArea();
+        lines += BackToLobby(p);
+
+        // the shop: a hook pack, a tin of fish food, and one level of each gear
+        p.Tap("Shop");
+        p.See("Hooks");
+        (coins, hooks) = (store.GetCoin(), store.GetNeedle());
+        var (hookAmount, hookPrice) = (Number(p, "Hook1", "Amount"), Number(p, "Hook1", "Price"));
+        p.Tap("Hook1");
+        p.See("Would you like to buy this?");
+        p.Tap("OK");
+        Assert.Equal((coins - hookPrice, hooks + hookAmount), (store.LoadCoin(), store.GetNeedle()));
+        Expect.Label(BaseUIViewController.Thousands(coins - hookPrice));
+        int food = AquaSlotManager.Instance.m_FishFood;
+        var (foodAmount, foodPrice) = (Number(p, "Feed1", "Amount"), Number(p, "Feed1", "Price"));
+        p.Tap("Feed1");
+        p.See("Would you like to buy this?");
+        p.Tap("OK");
+        Assert.Equal(food + foodAmount, AquaSlotManager.Instance.m_FishFood);
+        Assert.Equal(coins - hookPrice - foodPrice, store.LoadCoin());
+        p.Tap("Gear");
+        var gear = new (string Tab, Func<ushort> Saved)[] { ("RodTab", store.LoadRod), ("ReelTab", store.LoadReel), ("LureTab", store.LoadLure), ("LineTab", store.LoadLine) };
+        foreach (var (tab, saved) in gear)
+        {
+            p.Tap(tab);
+            ushort before = saved();
+            coins = store.GetCoin();
+            p.Tap("UpgradeButton");
+            p.See("Upgrade to this gear?");
+            p.Tap("OK");
+            Assert.Equal(before + 1, saved());
+            p.See("Touch to continue");                 // the new gear's celebration
+            p.TapOpenArea();
+            Assert.True(store.LoadCoin() < coins, $"{tab}: the upgrade was paid");
+        }
+        p.Tap("Back");
+        p.WaitFor(() => Lobby(p), "the lobby after the shop");
+
+        for (int round = 7; round <= 10; round++)       // 7 to 10: sold
+        {
+            Land(p);
+            p.Tap("Sell");
+            p.Tap("Close");
+            lines += BackToLobby(p);
+        }
+        Assert.Equal(2, AquaSlotManager.Instance._slotList.Count);
+        Assert.True(lines >= 1, "the rounds made a bingo line");
+        Assert.True(book.m_fFishBestLength!.Count(l => l > 0) >= 3, "the book holds the caught fish");
+    }
+
+    static void Dump(string tag) { System.Console.WriteLine(tag + " SHOWN: " + Expect.Shown()); System.Console.WriteLine(tag + " TAP: " + OnScreen.TappableList()); }
+
+    /// <summary>The number a label of that name shows inside the named button (an amount, a price).</summary>
+    private static int Number(Player p, string button, string label)
+    {
+        p.WaitFor(() => OnScreen.Find(button).Any(x => OnScreen.Tappable(x, out _)), $"button '{button}'");
+        var b = Expect.Button(button);
+        var l = b.GameObject.GetComponentsInChildren<Label>().First(x => x.GameObject.Name == label);
+        return int.Parse(OnScreen.Plain(l.Value).Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string FishName(Player p) => CollectionText.FishName((ushort)p.Round.m_pFish!.m_pFishInfo.fishID);
+
+    private static bool Lobby(Player p) => GameScenes.IsInGameInteractive() && p.D.State == "Ready" && p.D.Phase == 0 && p.D.Page._fightingVc!.m_pReel!.ActiveSelf && p.D.TopPopup == null;
+
+    /// <summary>
+    /// Casts from the lobby, plays the fight to its landing and waits for the result card's buttons. A fish that gets
+    /// away anyway is given up on the fail view, and the player casts again.
+    /// </summary>
+    private static void Land(Player p)
+    {
+        var d = p.D;
+        for (int attempt = 0; ; attempt++)
+        {
+            p.WaitFor(() => Lobby(p), "the lobby's reel");
+            p.See("Pull the reel down to cast");
+            d.PullKnob(); d.Frames(4); d.LetGo();
+            d.WaitBite();
+            d.FightToEnd();
+            if (d.Phase == 4) break;
+            Assert.True(attempt < 6, "the fish got away six times running");
+            p.WaitFor(() => Player.OpenPoint("TouchArea") != null, "the escape notice");
+            p.TapOpenArea();
+            p.Tap("Give up");
+        }
+        p.WaitFor(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable; }, "the result card", 600);
+        p.See("CATCH!");
+        // a streak's reward notice comes up over the card: read and tapped away
+        bool Buttons() => OnScreen.Find("Sell").Any(b => OnScreen.Tappable(b, out _));
+        for (int i = 0; i < 6; i++)
+        {
+            p.WaitFor(() => Buttons() || Player.OpenPoint("TouchArea") != null, "the result card's buttons");
+            if (Buttons()) break;
+            p.TapOpenArea();
+        }
+        Expect.Button("Sell");
+    }
+
+    /// <summary>Casts and loses the fish by reeling too hard; the fail view comes up.</summary>
+    private static void Lose(Player p)
+    {
+        p.WaitFor(() => Lobby(p), "the lobby's reel");
+        var d = p.D;
+        d.PullKnob(); d.Frames(4); d.LetGo();
+        d.WaitBite();
+        d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
+        d.LetGo();
+        p.WaitFor(() => Player.OpenPoint("TouchArea") != null, "the escape notice");
+        p.TapOpenArea();
+        p.See("Give up");
+    }
+
+    /// <summary>
+    /// Back to the lobby after a landing: a level-up popup is claimed (its coins and hooks paid once); the bingo board
+    /// that shows the new mark is closed with its X, after the popup of any line it completed (the board paid the
+    /// line as it was made: the popup's OK pays nothing again). Returns the bingo lines shown.
+    /// </summary>
+    private static int BackToLobby(Player p)
+    {
+        int lines = 0;
+        p.WaitFor(() => OnScreen.Texts().Any(t => t is "Bingo" or "Level up! Claim your reward."), "the board or a level-up");
+        for (int guard = 0; guard < 12 && !Lobby(p); guard++)
+        {
+            p.Frames(20);
+            var texts = OnScreen.Texts().ToList();
+            if (texts.Contains("Level up! Claim your reward."))
+            {
+                int level = p.Store.GetLevel(), coins = p.Store.GetCoin(), hooks = p.Store.GetNeedle();
+                p.Tap("Claim");
+                Assert.True(p.Store.LoadCoin() > coins && p.Store.GetNeedle() > hooks, $"the level-up paid {p.Store.LoadCoin() - coins} coins and {p.Store.GetNeedle() - hooks} hooks");
+                Assert.Equal(level, p.Store.LoadLevel());
+            }
+            else if (texts.Any(t => t.EndsWith("BINGO!", StringComparison.Ordinal)))
+            {
+                Assert.Contains(texts, t => t.StartsWith("Coins x ", StringComparison.Ordinal) || t.StartsWith("Pearls x ", StringComparison.Ordinal));
+                var bingo = p.Store.PlayerBundle.BingoGroup;
+                int map = p.Store.GetMapID() - 1;
+                bool[] paid = texts.Contains("1 BINGO!") ? bingo.m_flag_1BingoReward! : texts.Contains("3 BINGO!") ? bingo.m_flag_3BingoReward! : bingo.m_flag_8BingoReward!;
+                Assert.True(paid[map]);
+                (int coins, int pearls) = (p.Store.GetCoin(), p.Store.GetMCoin());
+                Assert.Equal((coins, pearls), (p.Store.LoadCoin(), p.Store.LoadMCoin()));
+                p.Tap("OK");
+                Assert.Equal((coins, pearls), (p.Store.LoadCoin(), p.Store.LoadMCoin()));
+                lines++;
+            }
+            else if (texts.Contains("Bingo")) p.Tap("X");
+        }
+        Assert.True(Lobby(p), "back in the lobby; shown: " + Expect.Shown());
+        Expect.NoLabel("Cleared");
+        return lines;
     }
 }
