@@ -75,8 +75,21 @@ def coin_base(m):           # coins of a rarity-1 catch on map m (1-based)
     return 15 * 2 ** (m - 1)
 
 
-def item_price(level):      # coin price of reaching a gear level (level 0 is the starter item)
-    return 0 if level == 0 else int(round(80 * 1.05 ** level))
+# The coin price of reaching a gear level (level 0 is the starter item): log-linear between these anchors, so the
+# gear a greedy player can buy follows its income map by map (docs/progression.md) instead of running ahead of the
+# map's fish: the first levels cost more than a map-1 catch brings by far, the late ones grow as a map's rewards do.
+PRICE_ANCHORS = [(1, 180), (5, 260), (8, 330), (20, 700), (35, 1200), (50, 2400), (65, 5000), (99, 50000)]
+
+
+def log_linear(points, x):
+    for (x0, v0), (x1, v1) in zip(points, points[1:]):
+        if x <= x1:
+            return v0 * math.exp(math.log(v1 / v0) * (x - x0) / (x1 - x0))
+    return points[-1][1]
+
+
+def item_price(level):
+    return 0 if level == 0 else int(round(log_linear(PRICE_ANCHORS, level)))
 
 
 def gear_curve(level, points, slope):
@@ -111,12 +124,30 @@ def needle_cap(level):
     return 20 + 2 * (level // 5)
 
 
+# The width of a level in experience: log-linear between these anchors up to level 39, then growing by a steady
+# rate that makes the total exactly MAX_EXP. The anchors set when the greedy player of docs/progression.md reaches
+# the levels that open the maps (5, 10, 20, 30, 40): about 30, 75, 150, 260 and 420 minutes of play.
+EXP_WIDTH_ANCHORS = [(1, 500), (4, 1600), (9, 1700), (19, 2000), (29, 4500), (39, 10500)]
+
+
 def exp_widths():
-    # width of each level: 40 + a*(L-1)^2.6, scaled so the total is exactly PLAYER_MAX_EXP
-    raw = [(lv - 1) ** 2.6 for lv in range(1, MAX_LEVEL + 1)]
-    base = 40 * MAX_LEVEL
-    a = (MAX_EXP - base) / sum(raw)
-    w = [40 + int(a * r) for r in raw]
+    def width(lv):
+        for (l0, v0), (l1, v1) in zip(EXP_WIDTH_ANCHORS, EXP_WIDTH_ANCHORS[1:]):
+            if lv <= l1:
+                return v0 * math.exp(math.log(v1 / v0) * (lv - l0) / (l1 - l0))
+        return None
+    last_anchor, last_width = EXP_WIDTH_ANCHORS[-1]
+    head = [int(round(width(lv))) for lv in range(1, last_anchor + 1)]
+    rest = MAX_EXP - sum(head)
+    n = MAX_LEVEL - last_anchor
+    lo, hi = 1.0001, 1.5
+    for _ in range(200):
+        r = (lo + hi) / 2
+        if sum(last_width * r ** k for k in range(1, n + 1)) > rest:
+            hi = r
+        else:
+            lo = r
+    w = head + [int(round(last_width * r ** k)) for k in range(1, n + 1)]
     w[-1] += MAX_EXP - sum(w)
     return w
 
@@ -134,6 +165,12 @@ def map_tick_damage(m, dp):
     """One damage tick of a player on map m with the map's gear and opening level against defence dp."""
     attack = MAP_OPEN_LEVEL[m - 1]
     return (attack + rod_damage(MAP_GEAR[m - 1])) * 80 / (dp + 100) + 4.5
+
+
+# Each map's fish hit points against the gear a player holds while fishing it (docs/progression.md): the greedy
+# player's gear runs ahead of the map's recommended gear, and a fight must stay a fight until the next map opens.
+HP_FACTOR = [2.5, 2.8, 2.4, 2.4, 2.3, 2.6]
+RARE_HP_FACTOR = [2.5, 2.5, 2.5, 2.5, 2.5, 2.5]
 
 
 def fish_stats(m, s):
@@ -154,7 +191,8 @@ def fish_stats(m, s):
     # Hit points: the damage of one tick with the map's recommended rod, times the ticks the fight's damage cap
     # allows at least (5m + 35), times the rarity factor. Better gear deals more a tick and shortens the fight,
     # down to the cap's floor of 5m + 35 ticks.
-    hp = int(map_tick_damage(m, 15 * (m - 1) + 2 * (r - 1) + step) * (5 * m + 35) * hp_mult * HP_STEP[step])
+    hp = int(map_tick_damage(m, 15 * (m - 1) + 2 * (r - 1) + step) * (5 * m + 35) * hp_mult * HP_STEP[step]
+             * (RARE_HP_FACTOR if r >= 4 else HP_FACTOR)[m - 1])
     length = int(2500 * 1.55 ** (m - 1) * (1 + 0.35 * (r - 1)) * (1.4 if boss or wild else 1.0) * LENGTH_STEP[step])
     exp = int(10 * 2 ** (m - 1) * (1 + 0.5 * (r - 1)) * REWARD_STEP[step])
     coin = int(coin_base(m) * (1 + 0.5 * (r - 1)) * REWARD_STEP[step])
@@ -162,7 +200,7 @@ def fish_stats(m, s):
     dexterity = DEX_BAND[r] + (step if r <= 3 else (1 if wild else 0))
     if r >= 4:
         # challenge, boss and wild fish outrun the map's recommended gear: they want better gear or a better hand
-        dexterity = min(dexterity + m + ((m + 1) // 2 if r == 5 else 0), 13 + (1 if wild else 0))
+        dexterity = min(dexterity + (m + 1) // 2 + ((m + 2) // 4 if r == 5 else 0), 13 + (1 if wild else 0))
         strength += (3 if r == 5 else 2) * m
     if boss or wild:
         strength += 4

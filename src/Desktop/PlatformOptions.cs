@@ -20,6 +20,9 @@ public sealed class PlatformOptions
     public string? Country { get; private set; }
     public string? Demo { get; private set; }
     public bool OpenUrls { get; private set; }
+    /// <summary>Why an option was refused; null when every value was good.</summary>
+    public string? Error { get; private set; }
+    public static readonly string[] Demos = { "rewarded", "interstitial", "banner", "more", "vibrate" };
 
     public const string Usage = """
           --more-server     start the loopback content server (127.0.0.1) and use its good list as the content host
@@ -42,18 +45,51 @@ public sealed class PlatformOptions
         {
             string? Next() { if (i + 1 >= args.Count) return null; var v = args[i + 1]; args.RemoveAt(i + 1); return v; }
             bool known = true;
-            switch (args[i])
+            string option = args[i];
+            void Refuse(string why) => o.Error ??= option + ": " + why;
+            AdOutcome? Outcome(params AdOutcome[] allowed)
+            {
+                var v = Next();
+                if (System.Enum.TryParse<AdOutcome>(v, true, out var r) && allowed.Contains(r)) return r;
+                Refuse($"'{v}' is not one of {string.Join(", ", allowed.Select(a => char.ToLowerInvariant(a.ToString()[0]) + a.ToString()[1..]))}");
+                return null;
+            }
+            switch (option)
             {
                 case "--more-server": o.MoreServer = true; break;
-                case "--content-host": o.ContentHost = Next(); break;
+                case "--content-host":
+                {
+                    var v = Next();
+                    if (v != null && NetPolicy.IsAllowed(v, out _)) o.ContentHost = v;
+                    else Refuse($"'{v}' is not allowed: only https, or http to this machine");
+                    break;
+                }
                 case "--reset-consent": o.ResetConsent = true; break;
                 case "--no-consent-needed": o.NoConsentNeeded = true; break;
-                case "--rewarded": o.Rewarded = System.Enum.TryParse<AdOutcome>(Next(), true, out var r) ? r : AdOutcome.Ok; break;
-                case "--interstitial": o.Interstitial = System.Enum.TryParse<AdOutcome>(Next(), true, out var s) ? s : AdOutcome.Ok; break;
-                case "--rewarded-seconds": o.RewardedSeconds = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 120 ? f : null; break;
-                case "--country": o.Country = Next(); break;
+                case "--rewarded": o.Rewarded = Outcome(AdOutcome.Ok, AdOutcome.NoFill, AdOutcome.FailToShow, AdOutcome.CloseBeforeReward); break;
+                case "--interstitial": o.Interstitial = Outcome(AdOutcome.Ok, AdOutcome.NoFill, AdOutcome.FailToShow); break;
+                case "--rewarded-seconds":
+                {
+                    var v = Next();
+                    if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 120) o.RewardedSeconds = f;
+                    else Refuse($"'{v}' is not a number of seconds from 0 to 120");
+                    break;
+                }
+                case "--country":
+                {
+                    var v = Next();
+                    if (v is { Length: 2 } && v.All(char.IsAsciiLetter)) o.Country = v.ToUpperInvariant();
+                    else Refuse($"'{v}' is not a two-letter country code");
+                    break;
+                }
                 case "--open-urls": o.OpenUrls = true; break;
-                case "--demo": o.Demo = Next(); break;
+                case "--demo":
+                {
+                    var v = Next();
+                    if (v != null && Demos.Contains(v, StringComparer.Ordinal)) o.Demo = v;
+                    else Refuse($"'{v}' is not one of {string.Join(", ", Demos)}");
+                    break;
+                }
                 default: known = false; break;
             }
             if (known) args.RemoveAt(i--);

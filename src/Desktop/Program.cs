@@ -20,17 +20,15 @@ public static class Program
         var platform = PlatformOptions.Parse(rest);
         var opts = CommandLine.Parse(rest.ToArray());
         if (opts.Help) { Console.WriteLine(CommandLine.Usage + Environment.NewLine + "Platform stand-ins:" + Environment.NewLine + PlatformOptions.Usage); return 0; }
-        if (opts.Error != null)
-        {
-            Console.Error.WriteLine("TideQuest: " + opts.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 64;
-        }
+        if ((opts.Error ?? platform.Error) is { } refused) return Refuse(refused);
         if (!RaylibHost.HasDisplay())
         {
             Console.Error.WriteLine("Tide Quest needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).");
             return 2;
         }
+        // the data folder: its lock first (a second copy stops here, before it touches anything), then the log and the store
+        using var data = DataFolderSession.Open(PlatformInfo.DefaultDataPath());
+        if (data.Problem != null) Console.Error.WriteLine("TideQuest: " + data.Problem.Message);
         using var host = new RaylibHost(new DesktopOptions
         {
             Frames = opts.Frames,
@@ -38,11 +36,22 @@ public static class Program
             WindowScale = opts.Scale,
             ClockOffset = opts.ClockOffset,
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
+            // a run that cannot use its folder keeps nothing: the message screen needs no store
+            PreferenceStore = data.Store ?? (IPreferenceStore)new MemoryPreferenceStore(),
         });
         var ctx = host.Context;
+        if (data.Problem != null)
+        {
+            Game.GameScenes.Register();
+            Game.Screens.StartupProblem.RegisterScene(Game.Screens.StartupProblem.MessageOf(data.Problem));
+            SceneManager.LoadScene(Game.Screens.StartupProblem.SceneName);
+            host.Run();
+            return Game.Screens.StartupProblem.ExitCode;
+        }
         if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer, opts.TutorialDone), FrameStage.Subsystems, 1000);
         TestPatternScene.Register();
         Game.GameScenes.Register();
+        if (opts.Scene != null && !SceneManager.IsRegistered(opts.Scene)) return Refuse($"--scene: there is no scene '{opts.Scene}'");
         using var contentServer = platform.Apply();
         var developer = CollectionScreens.Developer;
         developer.OpenOnStart = opts.Open;
@@ -68,6 +77,13 @@ public static class Program
         if (opts.Frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame; scene {SceneManager.GetActiveScene().Name}"));
         return 0;
+    }
+
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine("TideQuest: " + why);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 64;
     }
 }
 
@@ -127,44 +143,119 @@ public sealed class CommandLine
                             play HOURS of a seeded greedy player headless and write the progression report
         """;
 
+    /// <summary>The screens that --open accepts.</summary>
+    public static readonly string[] OpenScreens = { "Aqua_Ui", "AquaSelect_Ui", "FishBook_Ui", "Bingo_Ui" };
+    public static readonly string[] Samples = { "ui", "text", "fight" };
+
+    /// <summary>
+    /// Reads the options; the first bad one (a missing or malformed value, a value out of range, an unknown option)
+    /// is kept in <see cref="Error"/> and the game does not start.
+    /// </summary>
     public static CommandLine Parse(string[] args)
     {
         var o = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
+            string option = args[i];
             string? Next() => i + 1 < args.Length ? args[++i] : null;
-            switch (args[i])
+            void Refuse(string why) => o.Error ??= option + ": " + why;
+            string? Text(string what)
             {
-                case "--frames": o.Frames = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Max(0, f) : 0; break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--scene": o.Scene = Next(); break;
-                case "--scale": o.Scale = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f ? s : 0.6f; break;
-                case "--sample": o.Sample = Next(); break;
-                case "--lang": o.Language = Next(); break;
+                var v = Next();
+                if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { Refuse("needs " + what); return null; }
+                return v;
+            }
+            int Whole(int min, int max, int fallback)
+            {
+                var v = Next();
+                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+                Refuse(v == null ? $"needs a whole number from {min} to {max}" : $"'{v}' is not a whole number from {min} to {max}");
+                return fallback;
+            }
+            switch (option)
+            {
+                case "--frames": o.Frames = Whole(0, int.MaxValue, 0); break;
+                case "--screenshot": o.Screenshot = Text("a file name (FILE.png)"); break;
+                case "--scene": o.Scene = Text("a scene name"); break;
+                case "--scale":
+                {
+                    var v = Next();
+                    if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 4f) o.Scale = s;
+                    else Refuse(v == null ? "needs a number above 0.1 and at most 4" : $"'{v}' is not a number above 0.1 and at most 4");
+                    break;
+                }
+                case "--sample":
+                {
+                    var v = Next();
+                    if (v != null && Samples.Contains(v, StringComparer.Ordinal)) o.Sample = v;
+                    else Refuse($"'{v}' is not one of {string.Join(", ", Samples)}");
+                    break;
+                }
+                case "--lang":
+                {
+                    var v = Next();
+                    var found = Game.Data.Define.aLanguage.FirstOrDefault(l => string.Equals(l, v, StringComparison.OrdinalIgnoreCase));
+                    if (found != null) o.Language = found;
+                    else Refuse($"'{v}' is not a language of the game ({string.Join(", ", Game.Data.Define.aLanguage)})");
+                    break;
+                }
                 case "--until-ingame": o.UntilInGame = true; break;
-                case "--map": o.Map = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) ? Math.Clamp(m, 1, 6) : 1; break;
-                case "--fish": o.Fish = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var fi) ? Math.Clamp(fi, 0, 72) : 0; break;
+                case "--map": o.Map = Whole(1, 6, 1); break;
+                case "--fish": o.Fish = Whole(0, 72, 0); break;
                 case "--phase":
-                    if (System.Enum.TryParse<StagePhase>(Next(), true, out var ph)) o.Phase = ph;
-                    else o.Error ??= "--phase: one of lobby, casting, flight, bite, fight, strike, landing, result, fail";
+                    if (System.Enum.TryParse<StagePhase>(Next(), true, out var ph) && System.Enum.IsDefined(ph)) o.Phase = ph;
+                    else Refuse("one of lobby, casting, flight, bite, fight, strike, landing, result, fail");
                     break;
                 case "--hold": o.Hold = true; break;
-                case "--bench-frames": o.BenchFrames = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bfr) ? Math.Max(1, bfr) : 600; break;
-                case "--bench-fight": o.BenchFight = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bf) ? Math.Max(1, bf) : 600; break;
+                case "--bench-frames": o.BenchFrames = Whole(1, 1_000_000, 600); break;
+                case "--bench-fight": o.BenchFight = Whole(1, 1_000_000, 600); break;
                 case "--clock-offset":
                     if (Engine.ClockOffset.TryParse(Next(), out var offset, out var error)) o.ClockOffset = offset;
                     else o.Error ??= "--clock-offset: " + error;
                     break;
-                case "--open": o.Open = Next(); break;
+                case "--open":
+                {
+                    var v = Next();
+                    if (v != null && OpenScreens.Contains(v, StringComparer.Ordinal)) o.Open = v;
+                    else Refuse($"'{v}' is not one of {string.Join(", ", OpenScreens)}");
+                    break;
+                }
                 case "--seed-collection": o.SeedCollection = true; break;
-                case "--school": o.School = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, 200) : 0; break;
-                case "--round-watch": o.RoundWatch = Next(); break;
+                case "--school": o.School = Whole(0, 200, 0); break;
+                case "--round-watch":
+                {
+                    var v = Text("a folder");
+                    if (v == null) break;
+                    if (WritableFolder(v, out var why)) o.RoundWatch = v;
+                    else Refuse($"the folder '{v}' cannot be used: {why}");
+                    break;
+                }
                 case "--tutorial-done": o.TutorialDone = true; break;
                 case "-h": case "--help": o.Help = true; break;
+                default: o.Error ??= $"unknown option '{option}'"; break;
             }
         }
         if (o.UntilInGame && o.Frames == 0) o.Frames = 1800; // 30 s at the most
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 30;
         return o;
+    }
+
+    /// <summary>Whether <paramref name="folder"/> exists or can be made, and a file can be written in it.</summary>
+    public static bool WritableFolder(string folder, out string why)
+    {
+        why = "";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, ".probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = ex.Message;
+            return false;
+        }
     }
 }

@@ -15,8 +15,30 @@ public static class SimulateProgress
     /// <summary>The notes kept in the document between the targets and the timeline (what gives and why).</summary>
     public const string FindingsFile = "docs/progression-findings.md";
 
+    /// <summary><c>--simulate-progress curve MAP LEVEL GEAR...</c>: the map's fish with every piece at each gear level (for tuning).</summary>
+    private static int Curve(string[] args)
+    {
+        int At(int i) => int.Parse(args[i], CultureInfo.InvariantCulture);
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { InMemoryPrefs = true });
+        host.Context.MakeCurrent();
+        Engine.EngineLog.ConsoleOutput = false;
+        BF_Table.Instance.Init();
+        int map = At(2), level = At(3);
+        for (int i = 4; i < args.Length; i++)
+        {
+            int g = At(i);
+            var at = new ProgressSimulation.Snapshot(0, level, map, new FightSimulation.Gear4(g, g, g, g), 1, 0, 0, 0);
+            var reg = ProgressSimulation.Measure(at, false, 16);
+            var rare = ProgressSimulation.Measure(at, true, 16);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"map {map} level {level} gear {g,2}: regular {reg.Median,5:0.0} s ({reg.MinFishMedian:0.0}-{reg.MaxFishMedian:0.0}) landed {reg.Landed * 100,3:0}%  rare {rare.Median,5:0.0} s landed {rare.Landed * 100,3:0}% (line {rare.Line})"));
+        }
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
+        if (args.Length >= 5 && args[1] == "curve") return Curve(args);
         double hours = 20;
         int seed = 1, fights = 8;
         string? outPath = null;

@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public TimeSpan ClockOffset { get; init; }
     /// <summary>Stop once this holds after a frame (one more frame is drawn, for the screenshot).</summary>
     public Func<bool>? StopWhen { get; init; }
+    /// <summary>The preference store the game uses (opened by the caller with the data folder's lock); the data folder's file when unset.</summary>
+    public IPreferenceStore? PreferenceStore { get; init; }
 }
 
 /// <summary>
@@ -51,7 +53,6 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderer(LogicalWidth, LogicalHeight);
         _input = new RaylibInput(Renderer);
         var platform = new PlatformInfo { Dpi = 160f * options.WindowScale };
-        EngineLog.OpenFile(Path.Combine(platform.PersistentDataPath, "logs", "game.log"));
         Context = new EngineContext(new EngineOptions
         {
             Input = _input,
@@ -61,6 +62,7 @@ public sealed class RaylibHost : IDisposable
             RandomSeed = options.RandomSeed,
             ReseedFromClock = options.RandomSeed == null,
             WallClock = new SystemWallClock(options.ClockOffset),
+            PreferenceStore = options.PreferenceStore,
         });
         _driver = new FrameDriver(Context);
         if (options.ClockOffset != TimeSpan.Zero)

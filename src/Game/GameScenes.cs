@@ -31,6 +31,7 @@ public static class GameScenes
         SceneManager.Register(BootstrapScene.Name, _ => BootstrapScene.Build());
         SceneManager.Register(TitleScene.Name, _ => TitleScene.Build());
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
+        MoreScene.Register(); // the more-games screen, opened from the lobby's more-games panel
         UiTemplates.Register();
         CollectionScreens.Register();
         GameArt.Install();
@@ -69,6 +70,7 @@ public static class GameSetup
         if (ctx.Singletons.Get<Installed>() != null) return;
         ctx.Singletons.Set(new Installed());
 
+        SaveNotice.Install(ctx);
         var owner = ctx.Singletons.Get<Installed>()!; // the composition's subscriptions live as long as the engine
         var hub = ctx.Events;
         AppServices.Current.Settings = EncryptedSettings.Instance;
@@ -98,7 +100,7 @@ public static class GameSetup
         {
             switch (e.Step)
             {
-                case 3: BF_Table.Instance.Init(); break;
+                case 3: BF_Table.Instance.Init(); BF_Table.Instance.ThrowIfRequiredTableMissing(); break;
                 case 5: TQPlatform.Instance.Init(); break;
                 case 8: PlatformService.Instance.Init(); break;
                 case 9: DataManager.Instance.LoadAtlasData(); break;

@@ -64,7 +64,9 @@ public sealed partial class EngineContext : IDisposable
         Random = new EngineRandomSource(options.RandomSeed ?? Environment.TickCount);
         WallClock = options.WallClock ?? new SystemWallClock();
         Resources = new ResourceStore(this, options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"));
-        Directory.CreateDirectory(Platform.PersistentDataPath);
+        // a folder that cannot be made is reported by the store's opening (see SqlitePreferenceStore)
+        try { Directory.CreateDirectory(Platform.PersistentDataPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { EngineLog.Warning($"The data folder {Platform.PersistentDataPath} could not be created: {ex.Message}"); }
         EngineModules.Install(this);
     }
 
@@ -89,6 +91,9 @@ public sealed partial class EngineContext : IDisposable
 
     /// <summary>The plain preference store, opened on first use in the data folder.</summary>
     public IPreferenceStore Prefs => _prefs ??= Options.PreferenceStore ?? new SqlitePreferenceStore(Path.Combine(Platform.PersistentDataPath, "prefs.db"));
+
+    /// <summary>The preference store if it is open already (null before its first use); never opens it.</summary>
+    public IPreferenceStore? OpenedPrefs => _prefs;
 
     /// <summary>Makes this engine the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;

@@ -14,7 +14,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 public static class EngineLog
 {
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static TextWriter? _file;
+    private static long _droppedLines, _reportedDrops;
     private static volatile bool _enabledWithoutEngine = true;
 
     /// <summary>
@@ -53,7 +54,7 @@ public static class EngineLog
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -63,10 +64,25 @@ public static class EngineLog
         }
     }
 
+    /// <summary>Writes the log's file lines to <paramref name="writer"/> instead (tests give one that fails).</summary>
+    internal static void UseWriter(TextWriter? writer)
+    {
+        lock (Gate) { CloseQuietly(); _file = writer; }
+    }
+
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) CloseQuietly();
     }
+
+    private static void CloseQuietly()
+    {
+        try { _file?.Dispose(); } catch (Exception ex) when (ex is IOException or ObjectDisposedException) { }
+        _file = null;
+    }
+
+    /// <summary>File lines that could not be written (a full disk, a removed folder) and were dropped, since the start.</summary>
+    public static long DroppedLines { get { lock (Gate) return _droppedLines; } }
 
     public static void Write(LogLevel level, string message)
     {
@@ -76,14 +92,39 @@ public static class EngineLog
         string tag = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
         if (ConsoleOutput)
         {
-            if (level == LogLevel.Verbose) Console.Out.WriteLine(tag + message);
-            else Console.Error.WriteLine(tag + message);
+            try
+            {
+                if (level == LogLevel.Verbose) Console.Out.WriteLine(tag + message);
+                else Console.Error.WriteLine(tag + message);
+            }
+            catch (IOException) { } // a closed or full console: the line still goes to the file and the list
         }
-        lock (Gate)
-        {
-            _file?.WriteLine(entry.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + message);
-        }
+        lock (Gate) WriteFileLine(entry.Time, tag + message);
         Logged?.Invoke(entry);
+    }
+
+    /// <summary>
+    /// One line into the file. The log never stops the game: a line that cannot be written is dropped and counted,
+    /// and the first line that lands afterwards says how many were lost.
+    /// </summary>
+    private static void WriteFileLine(DateTime time, string text)
+    {
+        if (_file == null) return;
+        var stamp = time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " ";
+        try
+        {
+            if (_droppedLines > _reportedDrops)
+            {
+                _file.WriteLine(stamp + "[warning] " + (_droppedLines - _reportedDrops).ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                    " log lines could not be written and were dropped");
+                _reportedDrops = _droppedLines;
+            }
+            _file.WriteLine(stamp + text);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _droppedLines++;
+        }
     }
 }
 

@@ -10,8 +10,10 @@ public interface IPreferenceStore
     bool Has(string key);
     void Delete(string key);
     void DeleteAll();
-    /// <summary>Makes every value set so far survive a crash or a kill of the process.</summary>
+    /// <summary>Makes every value set so far survive a crash or a kill of the process (or keeps them pending when the write fails).</summary>
     void Flush();
+    /// <summary>True while values wait because the last write failed (a full disk, a lock held elsewhere).</summary>
+    bool SavesFailing => false;
 }
 
 /// <summary>An in-memory store for tests that do not look at the disk.</summary>

@@ -17,6 +17,8 @@ public sealed class HostOptions
     public IAudioBackend? Audio { get; init; }
     /// <summary>Use an in-memory preference store instead of the SQLite file.</summary>
     public bool InMemoryPrefs { get; init; }
+    /// <summary>The preference store to use (a store the test opened or wraps); wins over <see cref="InMemoryPrefs"/>.</summary>
+    public IPreferenceStore? PreferenceStore { get; init; }
     /// <summary>Runs after the engine exists and before the first frame (register scenes and templates here).</summary>
     public Action<EngineContext>? Setup { get; init; }
 }
@@ -61,7 +63,7 @@ public sealed class HeadlessHost : IDisposable
             RandomSeed = options.RandomSeed,
             ReseedFromClock = false,
             WallClock = Clock,
-            PreferenceStore = options.InMemoryPrefs ? new MemoryPreferenceStore() : null,
+            PreferenceStore = options.PreferenceStore ?? (options.InMemoryPrefs ? new MemoryPreferenceStore() : null),
         });
         Driver = new FrameDriver(Context);
         options.Setup?.Invoke(Context);

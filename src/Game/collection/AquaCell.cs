@@ -78,7 +78,7 @@ public sealed class AquaCell : Behaviour
         var grade = GradeOf(row, slot.m_isSpecialFish);
         m_GradeMark?.GameObject.SetActive(grade != null);
         if (grade is { } g && m_GradeMark != null) { m_GradeMark.Color = g.color; if (m_GradeText != null) m_GradeText.Value = g.key; }
-        if (m_Swatch != null) m_Swatch.Color = FishModelFactory.ShapeOf(slot.m_FishID, slot.m_isSpecialFish).Back;
+        if (m_Swatch != null) m_Swatch.Color = FishModelFactory.ColourOf(slot.m_FishID);
         RefreshGauge();
     }
 

@@ -193,7 +193,7 @@ public sealed partial class AquaViewController
                 bool buyable = Aqua.CanBuyTank(k);
                 m_PickerLock[k].SetActive(!buyable);
                 m_PickerSlots[k].Interactable = buyable;
-                m_PickerCounts[k].Value = buyable ? CollectionText.N0(Aqua.TankPrice(k)) : CollectionText.Common("Common_Title_Purchase_M");
+                m_PickerCounts[k].Value = buyable ? CollectionText.N0(Aqua.TankPrice(k)) : ""; // a locked tank says so by its padlock
             }
             else
             {

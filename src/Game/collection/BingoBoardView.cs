@@ -175,6 +175,9 @@ public sealed class BingoBoardView : ViewController
         _ => "?",
     };
 
+    /// <summary>The picture of a board reward by its id (1 coins, 2 pearls, 3 experience).</summary>
+    public static LobbyIcon? RewardPicture(int id) => id switch { 1 => LobbyIcon.Coin, 2 => LobbyIcon.Pearl, 3 => LobbyIcon.Exp, _ => null };
+
     public override void OnBackKey()
     {
         if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
@@ -239,7 +242,7 @@ public sealed class BingoBoardView : ViewController
         for (int r = 0; r < 3 && r < m_RewardCount.Length; r++)
         {
             m_RewardCount[r].Value = " x " + CollectionText.N0(rewards[r].amount);
-            m_RewardIcon[r].Color = rewards[r].id switch { 1 => Palette.Gold, 2 => Color.FromBytes(236, 236, 246), 3 => Color.FromBytes(120, 200, 255), _ => m_RewardIcon[r].Color };
+            if (RewardPicture(rewards[r].id) is { } picture) LobbyIcons.Put(m_RewardIcon[r], picture);
         }
         if (m_HiddenRewardCount != null) m_HiddenRewardCount.Value = " x " + CollectionText.N0(stage.nReward04Amount);
     }
@@ -389,8 +392,9 @@ public static partial class CollectionTemplates
                 check.Transform.SetAsFirstSibling();
                 vc.m_BingoCheck[i] = check.GameObject;
             }
-            vc.m_FishIcon[i] = UiFactory.Rect("Icon", cell.Transform, Mid, new Vector2(0, 8), new Vector2(10, 10));
-            vc.m_FishIcon[i].LocalScale = new Vector3(115f);
+            // the special cells keep their model under their kind's tag (models draw over flat widgets)
+            vc.m_FishIcon[i] = UiFactory.Rect("Icon", cell.Transform, Mid, new Vector2(0, i < 9 ? 8 : -10), new Vector2(10, 10));
+            vc.m_FishIcon[i].LocalScale = new Vector3(i < 9 ? 115f : 96f);
             var got = UiFactory.Box("Got", cell.Transform, new Vector2(1, 0), new Vector2(-26, 26), new Vector2(38, 38), Color.FromBytes(60, 180, 90), 19);
             got.RaycastTarget = false;
             CollectionUi.Text(got.Transform, "V", Vector2.Zero, new Vector2(36, 36), "V", 24, Color.White);
@@ -412,8 +416,7 @@ public static partial class CollectionTemplates
             var box = UiFactory.Box("Reward" + r, p, Mid, new Vector2(-70 + r * 120, -410), new Vector2(110, 100), Color.FromBytes(236, 240, 246), 14);
             box.RaycastTarget = false;
             CollectionUi.Text(box.Transform, "Step", new Vector2(0, 36), new Vector2(100, 30), steps[r] + " LINE", 18, Palette.SoftInk);
-            vc.m_RewardIcon[r] = UiFactory.Box("Icon", box.Transform, Mid, new Vector2(0, 2), new Vector2(40, 40), Palette.Gold, 20);
-            vc.m_RewardIcon[r].RaycastTarget = false;
+            vc.m_RewardIcon[r] = LobbyIcons.Show("Icon", box.Transform, LobbyIcon.Coin, Mid, new Vector2(0, 2), new Vector2(44, 44));
             vc.m_RewardCount[r] = CollectionUi.Text(box.Transform, "Count", new Vector2(0, -36), new Vector2(110, 28), "", 18, Palette.Ink);
             var done = UiFactory.Box("Done", box.Transform, Mid, Vector2.Zero, new Vector2(110, 110), new Color(0.2f, 0.7f, 0.3f, 0.55f), 14);
             done.RaycastTarget = false;

@@ -132,7 +132,9 @@ public static partial class CollectionTemplates
             vc.m_PickerCounts[k] = CollectionUi.Text(s, "Count", new Vector2(200, 0), new Vector2(160, 40), "", 28, Color.White);
             var lk = UiFactory.Box("Lock", s, Mid, Vector2.Zero, new Vector2(580, 120), new Color(0.1f, 0.1f, 0.15f, 0.6f), 20);
             lk.RaycastTarget = false;
-            CollectionUi.Text(lk.Transform, "Text", Vector2.Zero, new Vector2(300, 40), "LOCKED", 28, Color.White);
+            // the padlock and its word at the right end, where a tank's count stands: the name and its stats stay readable
+            LobbyIcons.Show("Padlock", lk.Transform, LobbyIcon.Padlock, Mid, new Vector2(166, 0), new Vector2(52, 52));
+            CollectionUi.Text(lk.Transform, "Text", new Vector2(240, 0), new Vector2(96, 40), "LOCKED", 22, Color.White);
             vc.m_PickerLock[k] = lk.GameObject;
             var full = CollectionUi.Badge("Full", s, new Vector2(1, 1), new Vector2(-50, -18), new Vector2(80, 28), Palette.Shortfall, 10, "FULL", 18, Color.White);
             vc.m_PickerFull[k] = full.GameObject;

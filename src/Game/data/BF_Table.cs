@@ -113,6 +113,27 @@ public sealed partial class BF_Table : BaseFrame.Singleton<BF_Table>
 
     public bool IsTableComplete() => tableCount <= 0;
 
+    /// <summary>The tables the game cannot run without: the pools of every view and object, the fish, the items, the maps and the levels.</summary>
+    public static readonly string[] RequiredTables = { "tbl_pool", "tbl_fishInfo", "tbl_item", "tbl_map", "tbl_user", "tbl_Stage" };
+
+    /// <summary>The required tables that are missing or hold no readable row after the load.</summary>
+    public IReadOnlyList<string> MissingRequiredTables() => RequiredTables.Where(t => t switch
+    {
+        "tbl_pool" => m_tblPool.Count == 0,
+        "tbl_fishInfo" => m_tblFishInfo.Count == 0,
+        "tbl_item" => m_tblItem.Count == 0,
+        "tbl_map" => m_tblMap.Count == 0,
+        "tbl_user" => m_tblUser.Count == 0,
+        _ => m_tblStage.Count == 0,
+    }).ToList();
+
+    /// <summary>Stops the loading with a <see cref="RequiredTableMissingException"/> when a required table is missing.</summary>
+    public void ThrowIfRequiredTableMissing()
+    {
+        var missing = MissingRequiredTables();
+        if (missing.Count > 0) throw new RequiredTableMissingException(missing);
+    }
+
     private static string? LoadResourceText(string file)
     {
         // The request carries a date suffix in the original naming scheme; only the part before the first '.' is loaded.
@@ -240,4 +261,16 @@ public sealed partial class BF_Table : BaseFrame.Singleton<BF_Table>
     public Dictionary<int, tbl_pool> GetTblPool() => m_tblPool;
     public Dictionary<int, Tutorial> GetTutorial() => m_tutorial;
     public Dictionary<int, tbl_time> GetTblTime() => m_tblTime;
+}
+
+/// <summary>A table the game cannot run without is missing or empty; the start-up shows it and ends.</summary>
+public sealed class RequiredTableMissingException : Exception
+{
+    public RequiredTableMissingException(IReadOnlyList<string> tables)
+        : base("required data tables are missing or empty: " + string.Join(", ", tables.Select(t => "TableData/" + t)))
+    {
+        Tables = tables;
+    }
+
+    public IReadOnlyList<string> Tables { get; }
 }

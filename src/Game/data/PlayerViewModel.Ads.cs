@@ -3,10 +3,10 @@ namespace Game.Data;
 /// <summary>The ad counters: the player group's ad-bonus counters, the daily ad-view counts and the free-coin and aquarium-reward days.</summary>
 public partial class PlayerViewModel
 {
-    public void AddADBNeedle(int gain) => _playerGroup.m_ADNeedle += gain;
-    public void AddADBCoin01(int gain) => _playerGroup.m_ADBCoin01 += gain;
-    public void AddADBCoin02(int gain) => _playerGroup.m_ADBCoin02 += gain;
-    public void AddADBCoin03(int gain) => _playerGroup.m_ADBCoin03 += gain;
+    public void AddADBNeedle(int gain) => _playerGroup.m_ADNeedle = Purse.Add(_playerGroup.m_ADNeedle, gain);
+    public void AddADBCoin01(int gain) => _playerGroup.m_ADBCoin01 = Purse.Add(_playerGroup.m_ADBCoin01, gain);
+    public void AddADBCoin02(int gain) => _playerGroup.m_ADBCoin02 = Purse.Add(_playerGroup.m_ADBCoin02, gain);
+    public void AddADBCoin03(int gain) => _playerGroup.m_ADBCoin03 = Purse.Add(_playerGroup.m_ADBCoin03, gain);
     public void ResetADBCoins() => _playerGroup.m_ADNeedle = _playerGroup.m_ADBCoin01 = _playerGroup.m_ADBCoin02 = _playerGroup.m_ADBCoin03 = 0;
     public int GetADNeedle() => _playerGroup.m_ADNeedle;
     public int GetADBCoin01() => _playerGroup.m_ADBCoin01;

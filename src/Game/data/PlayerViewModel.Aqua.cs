@@ -7,7 +7,7 @@ public partial class PlayerViewModel
 {
     public void AddFishFood(int gain)
     {
-        if (DataServices.Current.Aquarium is { } aqua) aqua.FishFood += gain;
+        if (DataServices.Current.Aquarium is { } aqua) aqua.FishFood = Purse.Add(aqua.FishFood, gain);
         else EngineLog.Warning("[PlayerViewModel] no aquarium to take the fish food");
     }
 

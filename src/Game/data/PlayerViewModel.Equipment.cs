@@ -140,12 +140,12 @@ public partial class PlayerViewModel
         }
     }
 
-    public void AddCapsuleItemSTime(int n) => _playerGroup.m_CapsuleItemSTime = (uint)(_playerGroup.m_CapsuleItemSTime + n);
-    public void AddCapsuleItemXP(int n) => _playerGroup.m_CapsuleItemXP = (uint)(_playerGroup.m_CapsuleItemXP + n);
-    public void AddCapsuleItemCoin(int n) => _playerGroup.m_CapsuleItemCoin = (uint)(_playerGroup.m_CapsuleItemCoin + n);
-    public void SubCapsuleItemSTime(int n) => _playerGroup.m_CapsuleItemSTime = (uint)(_playerGroup.m_CapsuleItemSTime - n);
-    public void SubCapsuleItemXP(int n) => _playerGroup.m_CapsuleItemXP = (uint)(_playerGroup.m_CapsuleItemXP - n);
-    public void SubCapsuleItemCoin(int n) => _playerGroup.m_CapsuleItemCoin = (uint)(_playerGroup.m_CapsuleItemCoin - n);
+    public void AddCapsuleItemSTime(int n) => _playerGroup.m_CapsuleItemSTime = Purse.Add(_playerGroup.m_CapsuleItemSTime, n);
+    public void AddCapsuleItemXP(int n) => _playerGroup.m_CapsuleItemXP = Purse.Add(_playerGroup.m_CapsuleItemXP, n);
+    public void AddCapsuleItemCoin(int n) => _playerGroup.m_CapsuleItemCoin = Purse.Add(_playerGroup.m_CapsuleItemCoin, n);
+    public void SubCapsuleItemSTime(int n) => _playerGroup.m_CapsuleItemSTime = Purse.Add(_playerGroup.m_CapsuleItemSTime, -(long)n);
+    public void SubCapsuleItemXP(int n) => _playerGroup.m_CapsuleItemXP = Purse.Add(_playerGroup.m_CapsuleItemXP, -(long)n);
+    public void SubCapsuleItemCoin(int n) => _playerGroup.m_CapsuleItemCoin = Purse.Add(_playerGroup.m_CapsuleItemCoin, -(long)n);
     public uint GetStkTimeCapsuleCount() => _playerGroup.m_CapsuleItemSTime;
     public uint GetXpCapsuleCount() => _playerGroup.m_CapsuleItemXP;
     public uint GetCoinCapsuleCount() => _playerGroup.m_CapsuleItemCoin;

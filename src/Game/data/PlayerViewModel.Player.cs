@@ -34,7 +34,7 @@ public partial class PlayerViewModel
                 return;
             }
             var row = Table.GetTblUser(Level.Value);
-            long sum = Exp.Value + exp;
+            long sum = Purse.Add(Exp.Value, exp);
             if (!row.hasValue || row.exp_total <= 0)
             {
                 // A missing level row would read as total 0 and climb one level per call; keep the experience instead.
@@ -86,7 +86,7 @@ public partial class PlayerViewModel
 
     public void AddCoin(int gain)
     {
-        Coin.Value += gain;
+        Coin.Value = Purse.Add(Coin.Value, gain);
         OnChangedGold?.Invoke(gain);
         EventHub.Current.Publish(new PlayerEvents.CoinGained(gain));
         ItemUpgradeCheck();
@@ -94,7 +94,7 @@ public partial class PlayerViewModel
 
     public void SubCoin(int loss)
     {
-        Coin.Value -= loss;
+        Coin.Value = Purse.Add(Coin.Value, -(long)loss);
         OnChangedGold?.Invoke(-loss);
         EventHub.Current.Publish(new PlayerEvents.CoinSpent(loss));
         Info.m_flagRodRedBean = Info.m_flagReelRedBean = Info.m_flagLureRedBean = Info.m_flagLineRedBean = false;
@@ -102,12 +102,12 @@ public partial class PlayerViewModel
         ItemUpgradeCheck();
     }
 
-    public void AddMCoin(int gain) => MCoin.Value += gain;
-    public void SubMCoin(int loss) => MCoin.Value -= loss;
+    public void AddMCoin(int gain) => MCoin.Value = Purse.Add(MCoin.Value, gain);
+    public void SubMCoin(int loss) => MCoin.Value = Purse.Add(MCoin.Value, -(long)loss);
     public bool IsEnoughMCoin(int value) => MCoin.Value >= value;
 
-    public void AddNeedle(int gain) { Needle.Value += gain; SaveNeedle(); }
-    public void SubNeedle(int loss) { Needle.Value -= loss; SaveNeedle(); }
+    public void AddNeedle(int gain) { Needle.Value = Purse.Add(Needle.Value, gain); SaveNeedle(); }
+    public void SubNeedle(int loss) { Needle.Value = Purse.Add(Needle.Value, -(long)loss); SaveNeedle(); }
     public void SetNeedle(int niddle) { Needle.Value = niddle; SaveNeedle(); }
     public int GetNeedle() => Needle.Value;
 

@@ -14,12 +14,12 @@ public partial class PlayerViewModel
     public ushort GetTestFishID() => Info.m_wFishTestID;
     public void SetTestFishID(ushort _id) => Info.m_wFishTestID = _id;
 
-    public void AddRankingPoint(uint add) => Info.m_dwRankingPoint += add;
-    public void SunRankingPoint(uint sub) => Info.m_dwRankingPoint -= sub;
+    public void AddRankingPoint(uint add) => Info.m_dwRankingPoint = Purse.Add(Info.m_dwRankingPoint, add);
+    public void SunRankingPoint(uint sub) => Info.m_dwRankingPoint = Purse.Add(Info.m_dwRankingPoint, -(long)sub);
     public uint GetRankingPoint() => Info.m_dwRankingPoint;
 
-    public void AddRewardFishCount(ushort add) => Info.m_wRewardFishCount += add;
-    public void SubRewardFishCount(ushort sub) => Info.m_wRewardFishCount -= sub;
+    public void AddRewardFishCount(ushort add) => Info.m_wRewardFishCount = Purse.Add(Info.m_wRewardFishCount, add);
+    public void SubRewardFishCount(ushort sub) => Info.m_wRewardFishCount = Purse.Add(Info.m_wRewardFishCount, -(long)sub);
     public void SetRewardFishCount(ushort count) => Info.m_wRewardFishCount = count;
     public ushort GetRewardFishCount() => Info.m_wRewardFishCount;
 

@@ -236,7 +236,7 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
             case QuestRewardKind.FishFood:
                 var aquarium = DataServices.Current.Aquarium;
                 if (aquarium == null) { EngineLog.Warning("[QuestManager] no aquarium to take the fish food"); break; }
-                aquarium.FishFood += amount;
+                aquarium.FishFood = Purse.Add(aquarium.FishFood, amount);
                 aquarium.OnDataSave();
                 break;
             case QuestRewardKind.Needle: vm.AddNeedle(amount); break;

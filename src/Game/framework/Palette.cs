@@ -9,6 +9,8 @@ public static class Palette
     public static readonly Color Blue = Color.FromBytes(52, 120, 214);
     public static readonly Color Grey = Color.FromBytes(150, 156, 166);
     public static readonly Color Gold = Color.FromBytes(255, 213, 0);
+    /// <summary>Gold that reads on the light panels (the bright gold is for dark backgrounds).</summary>
+    public static readonly Color DeepGold = Color.FromBytes(128, 88, 0);
     public static readonly Color Shortfall = Color.FromBytes(230, 60, 60);
     public static readonly Color Panel = Color.FromBytes(250, 247, 240);
     public static readonly Color PanelBorder = Color.FromBytes(214, 222, 232);

@@ -360,15 +360,18 @@ public static class FightSimulation
             var better = rare.Where(r => r.Gear != LoadoutFor(r.Map)).ToList();
             if (atMap.Count > 0 && better.Count > 0)
                 sb.Append(string.Create(inv, $"challenge, boss and wild fish land in {atMap.Average(r => r.LandedShare) * 100:0}% of their fights with the map's gear and in {better.Average(r => r.LandedShare) * 100:0}% with 15 more levels of rod, reel and lure and the longest line that keeps the fish's start at 0.4 of the line (a line longer than 45m + 39 m makes the fish start further out); "));
-            sb.Append("the tutorial fight always lands. The mean number of strike hits a fight shows that the strike windows score. ")
-              .Append("Open finding: on map 6 better gear does not raise the boss's share with this policy. A likely cause: there the fifth strike window is the crazy one, and while a window is open and no strike is held the fish runs out at twice its dexterity a second, so a quicker reel loses more line while arming the dial.\n\n");
+            sb.Append("the tutorial fight always lands. The mean number of strike hits a fight shows that the strike windows score. ");
+            var boss6 = rare.Where(r => r.Map == 6 && r.Kind == "boss").ToList();
+            if (boss6.Count == 2 && boss6[1].LandedShare <= boss6[0].LandedShare)
+                sb.Append("Open finding: on map 6 better gear does not raise the boss's share with this policy. A likely cause: there the fifth strike window is the crazy one, and while a window is open and no strike is held the fish runs out at twice its dexterity a second, so a quicker reel loses more line while arming the dial.");
+            sb.Append("\n\n");
         }
         sb.Append("Rules read for playability: the fish's run-speed boost rests at 0 (the factor 1) after set-up and after every buff reset alike; ")
           .Append("the fifth strike window does not reopen while it is open; the end of a snatch waits one second of game time; ")
           .Append("the reel term of the distance model is kept at -1.5 or above; strike hits count up to four a fight; ")
           .Append("a tug reversal sets the factor -2, -3.5 or -4.\n\n");
         sb.Append(ToMarkdown(rows, fights));
-        sb.Append("\nWhat the loadouts cost in coins, against the base coins of the previous map's regular catches (mark, strike and streak bonuses, the level-up rewards of 100 coins a level and the 3000 starting coins come on top):\n\n")
+        sb.Append("\nWhat the loadouts cost in coins, against the base coins of the previous map's regular catches (mark, strike and streak bonuses, the level-up rewards of 100 coins a level, the bingo rewards and the 4,000 coins a player holds after the tutorial come on top; `docs/progression.md` follows a player through them):\n\n")
           .Append(AffordabilityTable());
         return sb.ToString();
     }

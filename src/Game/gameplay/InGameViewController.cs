@@ -52,6 +52,7 @@ public partial class InGameViewController : ViewController, IFsmGetter
     {
         base.OnCreate();
         m_pPauseBtn?.OnClick.AddListener(() => BaseVc?.MenuBtnAction());
+        ButtonLisenrBinding();
     }
 
     public void OnSpawned()
@@ -145,9 +146,11 @@ public partial class InGameViewController : ViewController, IFsmGetter
         vm.m_nRodAniNum = 0;
         _playerVm.SetFishID(0);
         DataManager.BingoTargetFish = false;
+        // the camera back to the lobby's view: no target, and its own pose under the camera rig
         var cam = Camera.Main;
         var look = cam?.GetComponent<SmoothLookAt>();
         if (look != null) { look.target = null; look.Enabled = true; }
+        if (cam != null) { cam.Transform.LocalPosition = Vector3.Zero; cam.Transform.LocalRotation = Quaternion.Identity; }
         if (fv != null)
         {
             fv.m_flagHitBuff = false;
@@ -216,11 +219,22 @@ public partial class InGameViewController : ViewController, IFsmGetter
     {
         if (!BF_Sound.Instance.IsPlaying(Enum.eSound.FX_Sea_Ripple)) BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Sea_Ripple, true);
         if (_roundHeld) { _roundHeld = false; Time.TimeScale = 1f; }
+        if (FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui) && _fsm != null && _fsm.IsIn(InGameState.Ready)) LobbyBuffWidgets(true);
+    }
+
+    /// <summary>The lobby's buff icon and its three capsule buttons, hidden while a view covers the lobby.</summary>
+    private void LobbyBuffWidgets(bool on)
+    {
+        var lobby = _readyVc;
+        if (lobby == null) return;
+        lobby.m_BuffIcon?.SetActive(on);
+        foreach (var b in new[] { lobby._stkBuffBtn, lobby._xpBuffBtn, lobby._coinBuffBtn }) b?.GameObject.SetActive(on);
     }
 
     public override void OnBackground()
     {
         if (BF_Sound.Instance.IsPlaying(Enum.eSound.FX_Sea_Ripple)) BF_Sound.Instance.StopEffect(Enum.eSound.FX_Sea_Ripple);
+        LobbyBuffWidgets(false);
         // a view over a running cast or fight (the menu) holds the round: the fish does not swim on behind it
         if (_fsm != null && (_fsm.IsIn(InGameState.Casting) || _fsm.IsIn(InGameState.Fighting)) && _fightingVm is { m_nPhase: >= 0 and <= 3 })
         {
@@ -248,13 +262,69 @@ public partial class InGameViewController : ViewController, IFsmGetter
                     break;
                 case nameof(InGameState.Ready):
                     if (SceneManager.GetActiveScene().Name != InGameScene.Name) break;
-                    if (_fightingVm != null && _fightingVm.IsOpenMenuBefore) FlowNavigationHelper.BackKey();
-                    else BF_PopupManager.OpenExitPopup();
+                    ReadyBackKey();
                     break;
             }
         }
         finally { _inBackKey = false; }
         return false;
+    }
+
+    /// <summary>The back key in the lobby: the first open panel, in this order, answers it; else the quit question.</summary>
+    private void ReadyBackKey()
+    {
+        var lobby = _readyVc;
+        var board = lobby?._bingoVm;
+        if (_fightingVm != null && _fightingVm.IsOpenMenuBefore) FlowNavigationHelper.BackKey();
+        else if (Shown(lobby?._loginRewardRoot)) lobby!.TimeRewardBtnAction();
+        else if (Shown(lobby?.MoreGameRoot)) lobby!.CloseMoreGame();
+        else if (Shown(CrossPromotion_Popup)) CrossPromotionExit();
+        else if (_fightingVm != null && Shown(_fightingVm.OneChancePopup)) _fightingVm.CloseOpenOneChancePopup();
+        else if (Shown(lobby?._bingoPopup))
+        {
+            if (board == null || board.ChallengeVisible) return;
+            if (board.m_flagReward) board.OpenRewardPopup();
+            else if (board.m_flagHiddenReward) board.OpenHiddenRewardPopup();
+            else if (_fightingVm is not { m_flagPopup: true }) lobby!.BingoCloseBtnAction();
+        }
+        else BF_PopupManager.OpenExitPopup();
+    }
+
+    private static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
+
+    /// <summary>The cross-promotion popup of the lobby and its buttons (hidden unless a promotion shows it).</summary>
+    public GameObject? CrossPromotion_Popup;
+    public Button? CrossPromotionClose, CrossPromotionFreeDown, OneChanceClose, OneChanceUpgrade;
+
+    /// <summary>The free-download button of the cross-promotion: the popup goes, the top bar comes back.</summary>
+    public void CrossPromotionFreeDownLoad()
+    {
+        CrossPromotion_Popup?.SetActive(false);
+        BaseVc?.Down();
+    }
+
+    /// <summary>The close button of the cross-promotion: the popup goes, the top bar comes back, the capsules are redrawn.</summary>
+    public void CrossPromotionExit()
+    {
+        CrossPromotion_Popup?.SetActive(false);
+        BaseVc?.Down();
+        _readyVc?.SetCapsuleUI();
+    }
+
+    /// <summary>The end of a snatch (an animation event): the fight events finish the strike, the camera hits.</summary>
+    public void SetSnatch()
+    {
+        if (_fightingVm?.m_pEventMgr is { } ev) ev.m_flagFinishStriking = true;
+        CameraMoves.Stop("Strike");
+        _fightingVm?.PlayCameraClip("Critical_Hit");
+    }
+
+    private void ButtonLisenrBinding()
+    {
+        CrossPromotionFreeDown?.OnClick.AddListener(CrossPromotionFreeDownLoad);
+        CrossPromotionClose?.OnClick.AddListener(CrossPromotionExit);
+        OneChanceClose?.OnClick.AddListener(() => _fightingVm?.CloseOpenOneChancePopup());
+        OneChanceUpgrade?.OnClick.AddListener(() => _fightingVm?.OneChanceBuy());
     }
 
     private static void OpenMenu()

@@ -78,7 +78,6 @@ public static class ProgressSimulation
         public double LoginDue;
         public readonly List<(double grown, int value)> Tank = new();
         public readonly bool[] Reward1 = new bool[6], Reward3 = new bool[6], Reward8 = new bool[6];
-        public readonly Queue<bool> RecentLine = new();
         public int Map = 1;
         public int Seed;
         public double OutsideSum;
@@ -145,10 +144,11 @@ public static class ProgressSimulation
     {
         var r = pl.R;
         double end = hours * 3600.0;
-        var window = new Window { At = pl.Snap() };
-        r.Windows.Add(window);
-        r.Openings.Add(new Opening { Map = 1, Minute = 0, Gear = pl.Gear, Level = 1, At = pl.Snap() });
         ClaimLogin(pl);
+        Shop(pl);
+        var window = new Window { At = pl.Snap() with { Minute = 0 } };
+        r.Windows.Add(window);
+        r.Openings.Add(new Opening { Map = 1, Minute = 0, Gear = pl.Gear, Level = 1, At = pl.Snap() with { Minute = 0 } });
         int round = 0;
         while (pl.Now < end)
         {
@@ -268,19 +268,6 @@ public static class ProgressSimulation
         return min;
     }
 
-    /// <summary>
-    /// The player's own estimate of a loadout: the damage a second against the map's fish, from the rod's damage
-    /// and the level's attack over the hit interval and the reel's speed factor, as the fight deals it.
-    /// </summary>
-    private static double DamageRate(Player pl, FightSimulation.Gear4 g)
-    {
-        var t = BF_Table.Instance;
-        float interval = FightRules.DamageInterval(true, pl.Map, g.Rod, g.Reel, g.Lure, g.Line, 0, false, 0f);
-        float s = (1000f - t.GetTblItem(2000 + g.Reel).wData2) / 1000f;
-        double dmg = pl.P.GetAttack() + t.GetTblItem(1000 + g.Rod).wData1;
-        return dmg / Math.Max(0.05, interval * s);
-    }
-
     private static void Shop(Player pl)
     {
         var p = pl.P;
@@ -296,23 +283,17 @@ public static class ProgressSimulation
         }
         while (true)
         {
+            // the four pieces count alike, so the upgrade that gains most per coin is the cheapest next level
+            // (rod, reel, lure, line on a tie), bought while a hook pack's price stays in hand
             var g = pl.Gear;
-            double rate = DamageRate(pl, g);
-            float lineLoss = pl.RecentLine.Count == 0 ? 0 : pl.RecentLine.Count(x => x) / (float)pl.RecentLine.Count;
-            int bestPiece = -1;
-            double bestGain = 0;
-            int bestPrice = 0;
+            int bestPiece = -1, bestPrice = int.MaxValue;
             for (int k = 0; k < 4; k++)
             {
                 if (g[k] >= 99) continue;
-                var next = g.With(k, g[k] + 1);
                 int price = BF_Table.Instance.GetTblItem(1000 * (k + 1) + g[k] + 1).nPrice_Cost;
-                if (p.Coin.Value - price < PackPrice) continue;
-                double gain = DamageRate(pl, next) / rate - 1.0;
-                // a player who loses fish by the line wants more of it
-                if (k == 3) gain += 0.05 * lineLoss;
-                gain /= Math.Max(1, price);
-                if (gain > bestGain) { bestGain = gain; bestPiece = k; bestPrice = price; }
+                if (p.Coin.Value - price < PackPrice || price >= bestPrice) continue;
+                bestPiece = k;
+                bestPrice = price;
             }
             if (bestPiece < 0) break;
             p.SubCoin(bestPrice);
@@ -406,8 +387,6 @@ public static class ProgressSimulation
         outside += chain;
         pl.OutsideSum += outside;
         r.Rounds++;
-        pl.RecentLine.Enqueue(o.End == FightSimulation.End.LineLost);
-        while (pl.RecentLine.Count > 20) pl.RecentLine.Dequeue();
 
         if (bonus || bingo.bingoUpgrade)
         {

@@ -56,4 +56,26 @@ public partial class ReadyViewController
     }
 
     public GameObject? _googleRankBtn, _googleAchieveBtn;
+    public Button? MoreGameBtn, _moreGame1Btn, _moreGame2Btn, _moreGamesScreenBtn, _googlePlayBtn, _moreGameCloseBtn, _googleRankButton, _googleAchieveButton;
+
+    /// <summary>The store pages of the maker's two other games (build settings; only http and https addresses open).</summary>
+    public const string MoreGame1Url = "https://example.org/tidequest/other-game-1", MoreGame2Url = "https://example.org/tidequest/other-game-2";
+
+    public void ClickMoreGame1() => Click(() => BF_Util.OpenUrl(MoreGame1Url));
+    public void ClickMoreGame2() => Click(() => BF_Util.OpenUrl(MoreGame2Url));
+
+    /// <summary>The more-games screen when its list is ready, else the maker's page.</summary>
+    public void MoreGamesScreenBtnAction() => Click(Moregame_ui.Button_GotoMoreGame);
+
+    private void BindMoreGames()
+    {
+        MoreGameBtn?.OnClick.AddListener(() => Click(OpenMoreGame));
+        _moreGame1Btn?.OnClick.AddListener(ClickMoreGame1);
+        _moreGame2Btn?.OnClick.AddListener(ClickMoreGame2);
+        _moreGamesScreenBtn?.OnClick.AddListener(MoreGamesScreenBtnAction);
+        _googlePlayBtn?.OnClick.AddListener(() => Click(GooglePlayBtnAction));
+        _googleRankButton?.OnClick.AddListener(() => Click(() => TQPlatform.Instance.ShowLeaderboard()));
+        _googleAchieveButton?.OnClick.AddListener(() => Click(() => TQPlatform.Instance.ShowAchievements()));
+        _moreGameCloseBtn?.OnClick.AddListener(() => Click(CloseMoreGame));
+    }
 }

@@ -113,6 +113,7 @@ public partial class ReadyViewController : PhaseView
         _rewardBtn?.OnClick.AddListener(RewardBtnAction);
         _bingoBtn?.OnClick.AddListener(BingoBtnAction);
         _smeltingBtn?.OnClick.AddListener(SmeltingBtnAction);
+        BindMoreGames();
         btnFishBook?.OnClick.AddListener(() => Push(ePageUi.FishBook_Ui));
         btnAqua?.OnClick.AddListener(() => Push(ePageUi.AquaSelect_Ui));
         btnShop?.OnClick.AddListener(() => Push(ePageUi.Shop_Ui));

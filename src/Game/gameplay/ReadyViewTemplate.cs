@@ -112,10 +112,14 @@ public static class ReadyViewTemplate
         v._adBoatBtn = PageButton(left, "AdBoatButton", -80, ButtonFaces.Green, LobbyIcon.Speed, T("Ingame_Lobby_Boat"), video: true);
         v._adAttackBtn = PageButton(left, "AdAttackButton", -190, ButtonFaces.Green, LobbyIcon.Attack, T("Ingame_Lobby_Attack"), video: true);
         v._smeltingBtn = PageButton(left, "SmeltingButton", -300, ButtonFaces.Steel, LobbyIcon.Smelting, T("Ingame_Lobby_Smelting"));
-        v._SmeltingBtn = v._smeltingBtn.GameObject;
+        // the shortcut mark by the smelting button (the round's reset hides it; the button itself stays)
+        v._SmeltingBtn = UiFactory.Box("SmeltingShortcut", v._smeltingBtn.Transform, Center, new Vector2(40, 40), new Vector2(22, 22), Palette.Gold, 11).GameObject;
+        v._SmeltingBtn.GetComponent<Graphic>()!.RaycastTarget = false;
+        v._SmeltingBtn.SetActive(false);
         var right = UiFactory.Rect("RightButtons", c, Right, new Vector2(-70, 0), new Vector2(110, 1280));
         v.btnAqua = PageButton(right, "AquaButton", -190, ButtonFaces.Teal, LobbyIcon.Aquarium, T("Ingame_Lobby_Aqua"));
         v.btnMapSelect = PageButton(right, "MapButton", -300, ButtonFaces.Blue, LobbyIcon.Map, T("Ingame_Lobby_Map"));
+        v.MoreGameBtn = PageButton(right, "MoreGameButton", -410, ButtonFaces.Steel, LobbyIcon.Next, T("Ingame_Lobby_More"));
         // the video effects while they run: a lit icon beside the button (the lure effect's is a button of its own)
         v._lureBuffBtn = UiFactory.Button("LureBuffButton", v._adBoatBtn.Transform, Center, new Vector2(70, 30), new Vector2(40, 40), "", Palette.Gold, 20);
         v._lureBuffBtn.GetComponent<Image>()!.CornerRadius = 20;
@@ -164,6 +168,31 @@ public static class ReadyViewTemplate
         v._loginRewardAdBtn = UiFactory.Button("ClaimTwice", panel.Transform, Center, new Vector2(125, -170), new Vector2(220, 84), "x2", Palette.Coral, 34);
         v._loginRewardRoot = panelRoot.GameObject;
         v._loginRewardRoot.SetActive(false);
+
+        MoreGames(v, c);
+    }
+
+    /// <summary>The more-games panel: the maker's two other games, the more-games screen, the sign-in with its leaderboard and achievements, close.</summary>
+    private static void MoreGames(ReadyViewController v, Transform c)
+    {
+        var root = UiFactory.Stretch("MoreGameRoot", c);
+        var (_, panel) = SceneArt.Dialog("Panel", root, new Vector2(560, 760), 1f, true);
+        string title = T("Ingame_Lobby_More");
+        UiFactory.Label("Title", panel.Transform, new Vector2(0, 310), new Vector2(500, 60), title, 40, Palette.Ink);
+        Button Row(string name, float y, string caption, Color color) => UiFactory.Button(name, panel.Transform, Center, new Vector2(0, y), new Vector2(420, 80), caption, color, 30);
+        v._moreGame1Btn = Row("Game1", 200, title + " 1", Palette.Blue);
+        v._moreGame2Btn = Row("Game2", 105, title + " 2", Palette.Blue);
+        v._moreGamesScreenBtn = Row("MoreGames", 10, title + " ...", Palette.Coral);
+        v._googlePlayBtn = Row("GooglePlay", -85, C("Common_Title_Google_Login_M"), Palette.Grey);
+        var rank = UiFactory.Button("Leaderboard", panel.Transform, Center, new Vector2(-110, -180), new Vector2(200, 70), T("Ingame_More_Leaderboard"), Palette.Gold, 24);
+        var achieve = UiFactory.Button("Achievements", panel.Transform, Center, new Vector2(110, -180), new Vector2(200, 70), T("Ingame_More_Achievements"), Palette.Gold, 24);
+        v._googleRankBtn = rank.GameObject; v._googleRankButton = rank;
+        v._googleAchieveBtn = achieve.GameObject; v._googleAchieveButton = achieve;
+        rank.GameObject.SetActive(false);
+        achieve.GameObject.SetActive(false);
+        v._moreGameCloseBtn = Row("Close", -290, C("Common_Close"), Palette.Grey);
+        v.MoreGameRoot = root.GameObject;
+        v.MoreGameRoot.SetActive(false);
     }
 
     /// <summary>Moves a caption onto its band and sizes it to fit there.</summary>

@@ -42,6 +42,10 @@ public interface IAdsSdk
     void LoadAndShowConsentFormIfRequired(Action<string?> done);
     /// <summary>Ads may be requested: consent given, or not required.</summary>
     bool CanRequestAds { get; }
+    /// <summary>The player must be offered a way to change the consent answer (the privacy options entry point).</summary>
+    bool PrivacyOptionsRequired { get; }
+    /// <summary>Shows the privacy options: the consent choice again; the completion gets an error text or null.</summary>
+    void ShowPrivacyOptionsForm(Action<string?> done);
     void Initialize(Action done);
 
     /// <summary>Creates the bottom banner (standard size, bottom of the screen).</summary>

@@ -77,6 +77,21 @@ public sealed class SimulatedAdsSdk : IAdsSdk
 
     public bool CanRequestAds => _status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
 
+    /// <summary>Where consent is asked, the answer can be changed later: the settings offer the same dialog again.</summary>
+    public bool PrivacyOptionsRequired => _status is ConsentStatus.Obtained or ConsentStatus.Denied || _config.ConsentRequired && _status == ConsentStatus.Unknown;
+
+    public void ShowPrivacyOptionsForm(Action<string?> done)
+    {
+        if (!PrivacyOptionsRequired) { Raise(() => done("privacy options are not required here (simulated)")); return; }
+        AdOverlay.Consent(accepted =>
+        {
+            _status = accepted ? ConsentStatus.Obtained : ConsentStatus.Denied;
+            ConsentStore.Save(_status);
+            EngineLog.Log(accepted ? "[SimulatedAds] consent given in the privacy options" : "[SimulatedAds] consent withdrawn in the privacy options");
+            Raise(() => done(null));
+        });
+    }
+
     public void Initialize(Action done) => PlatformRunner.Instance.After(0, () => Raise(done));
 
     public void CreateBanner(string unitId, Action loaded, Action<string> failed)

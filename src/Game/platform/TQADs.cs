@@ -104,12 +104,54 @@ public sealed partial class TQADCombine
         }
         Sdk.Initialize(() => Post(() =>
         {
+            if (!Sdk.CanRequestAds) return; // withdrawn while the SDK started
             _adsInitialized = true;
             EngineLog.Log("Ads: Initialized");
             LoadBannerAd();
             LoadInterstitialAd();
             LoadRewardAd();
         }));
+    }
+
+    /// <summary>The settings may offer the consent choice again (where consent is asked at all).</summary>
+    public bool PrivacyOptionsRequired => Sdk.PrivacyOptionsRequired;
+
+    /// <summary>
+    /// Offers the consent choice again (the settings popup; the phone's privacy options). An acceptance starts the ads
+    /// from then on, in this run; a refusal stops them: nothing more is requested and what was loaded is dropped.
+    /// </summary>
+    public void OpenPrivacyOptions(Action? answered = null)
+    {
+        _dispatcher ??= MainThreadDispatcher.Current;
+        Sdk.ShowPrivacyOptionsForm(error => Post(() =>
+        {
+            if (error != null) EngineLog.Log("[TQADs] privacy options not shown: " + error);
+            else OnConsentChanged();
+            answered?.Invoke();
+        }));
+    }
+
+    private void OnConsentChanged()
+    {
+        TQPlatform.Instance.Analytics.SetConsent(Sdk.CanRequestAds);
+        if (Sdk.CanRequestAds)
+        {
+            if (_adsInitialized) return;
+            _refused = false;
+            _consentAsked = true;
+            EngineLog.Log("[TQADs] consent given later: ads start");
+            InitializeAdsSdk();
+            return;
+        }
+        _refused = true;
+        if (!_adsInitialized) return;
+        _adsInitialized = false;
+        if (_bannerView) { Sdk.DestroyBanner(); _bannerView = false; }
+        _interstitial?.Destroy();
+        _interstitial = null;
+        _rewarded?.Destroy();
+        _rewarded = null;
+        EngineLog.Log("[TQADs] consent withdrawn: no more ads are requested");
     }
 
     /// <summary>Whether an ad may be requested now; every load asks this first, so nothing is requested without consent.</summary>
@@ -199,6 +241,7 @@ public sealed partial class TQADCombine
         Sdk.LoadInterstitial(Ads_FullId, (ad, error) => Post(() =>
         {
             _interstitialLoading = false;
+            if (!_adsInitialized) { ad?.Destroy(); return; } // consent was withdrawn while it loaded
             if (ad == null || error != null) { EngineLog.Log("Ads Interstitial: FailedToLoad " + error); return; }
             _interstitial = ad;
             ad.Closed += () => Post(OnInterstitialClose);
@@ -231,6 +274,7 @@ public sealed partial class TQADCombine
     private void OnRewardedLoaded(IRewardedAd? ad, string? error)
     {
         _rewardLoading = false;
+        if (!_adsInitialized) { ad?.Destroy(); return; } // consent was withdrawn while it loaded
         if (ad == null || error != null)
         {
             _rewardFailures++;

@@ -92,10 +92,7 @@ public static class PopupUiTemplate
         // guide character with its sub-roots
         var npc = Root("NpcRoot", root);
         vc._npcRoot = npc.GameObject;
-        var face = UiFactory.Box("Guide", npc, new Vector2(0, 1), new Vector2(80, -300), new Vector2(130, 130), Palette.Coral, 65);
-        face.RaycastTarget = false;
-        UiFactory.Box("EyeL", face.Transform, Center, new Vector2(-30, 20), new Vector2(22, 22), Color.White, 11).RaycastTarget = false;
-        UiFactory.Box("EyeR", face.Transform, Center, new Vector2(30, 20), new Vector2(22, 22), Color.White, 11).RaycastTarget = false;
+        var guide = GuideFace.Build(npc, new Vector2(0, 1), new Vector2(86, -292));
         var bubble = SceneArt.Panel("Speech", npc, new Vector2(60, -380), new Vector2(540, 230), new Vector2(0.5f, 1f));
         bubble.RaycastTarget = false;
         vc._npcInfoTxt = UiFactory.Label("Text", bubble.Transform, new Vector2(0, 20), new Vector2(460, 170), "", 32, Palette.Ink);
@@ -113,6 +110,7 @@ public static class PopupUiTemplate
         vc._npcHookShopBtn = UiFactory.Button("HookShop", hook, Center, new Vector2(-140, 0), new Vector2(260, 92), P("Popup_Hook_Shop"), Palette.Coral, 30);
         vc._npcHookCloseBtn = UiFactory.Button("HookClose", hook, Center, new Vector2(140, 0), new Vector2(260, 92), C("Common_Close"), Palette.Grey, 30);
         vc._npcSmeltingTutorialRoot = UiFactory.Rect("SmeltingTutorialRoot", npc, Center, Vector2.Zero, new Vector2(10, 10)).GameObject;
+        (guide.LevelUpRoot, guide.HookAdsRoot, guide.SmeltingRoot) = (vc._npcLevelUpRoot, vc._npcHookAdsRoot, vc._npcSmeltingTutorialRoot);
 
         // OK / Cancel
         var btns = UiFactory.Rect("BtnGroupRoot", root, Center, new Vector2(0, -80), new Vector2(540, 100));

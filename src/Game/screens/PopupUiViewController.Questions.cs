@@ -82,24 +82,42 @@ public partial class PopupUiViewController
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
     }
 
-    private (int Font, Vector2 Text, Vector2 Panel, Vector2 Buttons)? _shortLayout;
+    private (int Font, Vector2 Text, Vector2 Buttons)? _shortLayout;
+    private (Vector2 Position, Vector2 Size)? _card;
     private bool _tall;
+
+    /// <summary>Moves and sizes the light card under the popup (with its border and shadow).</summary>
+    public void SetCard(Vector2 position, Vector2 size)
+    {
+        var root = _popupBase?.Transform;
+        if (root?.Find("Panel") is not RectTransform panel) return;
+        _card ??= (panel.AnchoredPosition, panel.SizeDelta);
+        panel.AnchoredPosition = position; panel.SizeDelta = size;
+        if (root.Find("PanelBorder") is RectTransform border) { border.AnchoredPosition = position; border.SizeDelta = size + new Vector2(4, 4); }
+        if (root.Find("PanelShadow") is RectTransform shadow) { shadow.AnchoredPosition = position + new Vector2(0, -8); shadow.SizeDelta = size + new Vector2(8, 8); }
+    }
+
+    /// <summary>The card as the template made it.</summary>
+    private void ResetCard()
+    {
+        if (_card is { } c) SetCard(c.Position, c.Size);
+        else if (_popupBase?.Transform.Find("Panel") is RectTransform panel) _card = (panel.AnchoredPosition, panel.SizeDelta);
+    }
 
     /// <summary>Switches the notice between its usual layout and the tall one of a long question; every reuse starts short.</summary>
     private void TallLayout(bool tall)
     {
         var text = _noticeTxt?.GameObject.RectTransform;
-        var panel = _popupBase?.Transform.Find("Panel") as RectTransform;
         var buttons = _btnGroupRoot?.RectTransform;
-        if (_noticeTxt == null || text == null || panel == null || buttons == null) return;
-        _shortLayout ??= (_noticeTxt.FontSize, text.SizeDelta, panel.SizeDelta, buttons.AnchoredPosition);
+        if (_noticeTxt == null || text == null || buttons == null) return;
+        _shortLayout ??= (_noticeTxt.FontSize, text.SizeDelta, buttons.AnchoredPosition);
         if (tall == _tall) return;
         _tall = tall;
         var s = _shortLayout.Value;
         _noticeTxt.FontSize = tall ? 25 : s.Font;
         text.SizeDelta = tall ? new Vector2(540, 500) : s.Text;
         text.AnchoredPosition = new Vector2(text.AnchoredPosition.X, tall ? 50 : 20);
-        panel.SizeDelta = tall ? new Vector2(s.Panel.X, 720) : s.Panel;
+        if (tall && _card is { } c) SetCard(c.Position, new Vector2(c.Size.X, 720));
         buttons.AnchoredPosition = tall ? new Vector2(s.Buttons.X, -230) : s.Buttons;
     }
 

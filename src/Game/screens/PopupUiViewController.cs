@@ -101,8 +101,12 @@ public partial class PopupUiViewController : ViewController
         Set(_itemUseBuyRoot, true);
         _btnGroupOkBtn?.OnClick.RemoveAllListeners();
         _btnGroupCancelBtn?.OnClick.RemoveAllListeners();
+        ResetCard();
         TallLayout(false);
-        if (_btnGroupOkTxt != null) _btnGroupOkTxt.Color = Color.White;
+        if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
+        if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
+        Set(_btnGroupCancelBtn?.GameObject, true);
+        Set(_btnGroupOkBtn?.GameObject, true);
         Set(_quillGameBtn?.GameObject, false);
         Set(_popupBase, true); Set(_rewardOk, true); Set(_popupFullBase, false);
         var ok = _rewardOk?.GetComponent<Button>();
@@ -205,7 +209,11 @@ public partial class PopupUiViewController : ViewController
         if (Fight != null) Fight.m_flagPopup = true;
     }
 
-    /// <summary>An OK/Cancel question of a select type; every type can be left by Cancel or the back key.</summary>
+    /// <summary>
+    /// An OK/Cancel question of a select type: OK does what its type asks (1 leave for a page, 2 quit, 3 store review,
+    /// 4 load, 5 account change, 8 and 10 the video offers, 9 the shop); Cancel and the back key close it. A type
+    /// without its own handler closes on either button, so that no question can trap the player.
+    /// </summary>
     public void uiBaseSelectPopup(string szMessage, ushort wType)
     {
         Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
@@ -213,25 +221,108 @@ public partial class PopupUiViewController : ViewController
         m_wSelectType = wType;
         SetText(_noticeTxt, szMessage);
         SetText(_noticeAdBuffTxt, "");
-        _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+        Action cancel = OnBackKey;
+        Action ok;
         switch (wType)
         {
+            case 1:
+                ok = LeaveForPageBtnAction;
+                break;
             case 2:
                 if (_noticeRoot?.RectTransform is { } rt) rt.AnchoredPosition = _gameExitPos + new Vector2(0, 260);
-                _btnGroupOkBtn?.OnClick.AddListener(GameExitBtnAction);
+                Set(_moreGameRoot, false); Set(_quillGameBtn?.GameObject, false);
+                ok = GameExitBtnAction;
+                break;
+            case 3:
+                ok = OpenReviewPage;
+                break;
+            case 4:
+                ok = () => { OnBackKey(); if (Fight != null) Fight.uiBaseSyncSave = false; TQPlatform.Instance.AutoLoad(); };
+                break;
+            case 5:
+                ok = AccountChangeOkBtnAction;
+                cancel = () => { OnBackKey(); if (Player != null) Player.SystemGroup.m_isoneCheck = false; TQPlatform.Instance.SignOut(); };
+                break;
+            case 8:
+                SetText(_noticeAdBuffTxt, Common("Common_Title_Attack_Speed") + " +100%");
+                ok = ADBoatOKBtnAction;
                 break;
             case 9:
-                _btnGroupOkBtn?.OnClick.AddListener(() =>
+                ok = () =>
                 {
                     if (Fight != null) Fight.m_nPhase = 0;
                     FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, ePageUi.Shop_Ui);
-                });
+                };
+                break;
+            case 10:
+                SetText(_noticeAdBuffTxt, Common("Common_Title_Attack_M") + " +100%");
+                ok = ADAttackOKBtnAction;
                 break;
             default:
-                // a type without its own handler: OK closes too (no question can trap the player)
-                _btnGroupOkBtn?.OnClick.AddListener(OnBackKey);
+                ok = OnBackKey;
                 break;
         }
+        _btnGroupOkBtn?.OnClick.AddListener(() => ok());
+        _btnGroupCancelBtn?.OnClick.AddListener(() => cancel());
+    }
+
+    /// <summary>
+    /// OK of the leave-for-page question: the banner and the menu go, the round ends, and the in-game scene opens
+    /// again on the page the menu asked for (<see cref="FightingViewModel.uiBaseChangeSceneNumber"/>). The question
+    /// closes first, so that nothing is left frozen if the number names no page.
+    /// </summary>
+    public void LeaveForPageBtnAction()
+    {
+        TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.BAND, false);
+        OnBackKey();
+        if (FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup))
+            FlowNavigationHelper.GetPopupViewController<MenuViewController>(ePopupUi.Menu_Popup)?.OnBackKey();
+        var vm = Fight;
+        if (vm == null) return;
+        vm.m_nPhase = 0;
+        ePageUi page = vm.uiBaseChangeSceneNumber switch
+        {
+            1 => ePageUi.MapSelect_Ui, 2 => ePageUi.Shop_Ui, 3 => ePageUi.FishBook_Ui, 4 => ePageUi.AquaSelect_Ui,
+            5 => ePageUi.Shop_Ui, 6 => ePageUi.AquaSelect_Ui, 7 => ePageUi.Language_Ui, _ => ePageUi.Null,
+        };
+        if (page == ePageUi.Null) { EngineLog.Warning($"[Popup] no page for the number {vm.uiBaseChangeSceneNumber}"); return; }
+        FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, page);
+        Player?.SetFlagSpecialFish(false);
+        BF_PopupManager._ingameVc?.m_pPauseButton?.SetActive(false);
+    }
+
+    /// <summary>OK of the store-review question: it closes, then the game's store page opens (on the desktop, a log line).</summary>
+    public void OpenReviewPage()
+    {
+        OnBackKey();
+        BF_Util.OpenUrl(BF_Util.GetMarketUrl("", Define.ANROID_ID));
+    }
+
+    /// <summary>
+    /// OK of the account-change question. The progress stays under the account id it is saved with: the sign-in
+    /// service's id is only logged, never written over the stored one (that would re-key every saved value).
+    /// </summary>
+    private void AccountChangeOkBtnAction()
+    {
+        OnBackKey();
+        if (Fight != null) Fight.uiBaseSyncSave = false;
+        EngineLog.Log("[Popup] the account change keeps the saved progress under its own id");
+        TQPlatform.Instance.AutoLoad();
+    }
+
+    /// <summary>OK of the ad-boat offer: a rewarded video for the boat's effect, or "Popup_9" without a network.</summary>
+    public void ADBoatOKBtnAction() => VideoOffer("ADBoat_Click", AdVideos.Request.Boat);
+
+    /// <summary>OK of the attack-effect offer: a rewarded video for the attack effect, or "Popup_9" without a network.</summary>
+    public void ADAttackOKBtnAction() => VideoOffer("ADAttack_Click", AdVideos.Request.Attack);
+
+    private void VideoOffer(string screen, AdVideos.Request request)
+    {
+        bool online = BF_Util.CheckConnectNetwork(false);
+        OnBackKey();
+        if (!online) { BF_PopupManager.OpenNoticePopup(Popup("Popup_9")); return; }
+        TQPlatform.Instance.AnalyticsLogScreen(screen);
+        AdVideos.Show(request);
     }
 
     public void ExitPopup() => uiBaseSelectPopup(Popup("Popup_10"), 2);

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Gameplay;
 using Game.Collection;
 
 namespace Game.Screens;
@@ -60,14 +61,37 @@ public sealed class RewardPopupView : Behaviour
         return view;
     }
 
-    private static Color IconColor(RewardIcon icon) => icon switch
+    /// <summary>
+    /// Shows a popup icon: the drawn picture of the good where the lobby has one, else a disc of its colour (coins
+    /// gold, experience blue).
+    /// </summary>
+    public static void PutIcon(Image img, RewardIcon icon)
     {
-        RewardIcon.Coin => Palette.Gold, RewardIcon.Pearl => Color.White, RewardIcon.Needle => Color.FromBytes(200, 220, 240),
-        RewardIcon.Food => Color.FromBytes(196, 140, 80), RewardIcon.Xp => Palette.Blue, RewardIcon.CapsuleStrike => Palette.Coral,
-        RewardIcon.CapsuleXp => Palette.Blue, RewardIcon.CapsuleCoin => Palette.Gold, RewardIcon.BuffHook => Color.FromBytes(200, 220, 240),
-        RewardIcon.BuffPower => Palette.Coral, RewardIcon.BuffSpeed => Palette.Blue, RewardIcon.BuffLine => Color.FromBytes(120, 200, 120),
-        RewardIcon.Gear => Palette.Gold, _ => Color.Clear,
-    };
+        LobbyIcon? picture = icon switch
+        {
+            RewardIcon.Pearl => LobbyIcon.Pearl, RewardIcon.Needle => LobbyIcon.Hook, RewardIcon.Food => LobbyIcon.Food,
+            RewardIcon.CapsuleStrike => LobbyIcon.CapsuleStrike, RewardIcon.CapsuleXp => LobbyIcon.CapsuleXp,
+            RewardIcon.CapsuleCoin => LobbyIcon.CapsuleCoin, RewardIcon.BuffHook => LobbyIcon.Hook, RewardIcon.BuffPower => LobbyIcon.Attack,
+            RewardIcon.BuffSpeed => LobbyIcon.Speed, RewardIcon.BuffLine => LobbyIcon.Line, RewardIcon.Gear => LobbyIcon.Upgrade,
+            _ => null,
+        };
+        if (picture is { } p) { LobbyIcons.Put(img, p); return; }
+        img.Sprite = null;
+        img.PreserveAspect = false;
+        img.Color = icon switch { RewardIcon.Coin => Palette.Gold, RewardIcon.Xp => Palette.Blue, _ => Color.Clear };
+    }
+
+    /// <summary>The size and place of the card under a full-screen popup (the usual card is the template's).</summary>
+    public static readonly Vector2 FullCardPosition = new(0, 80), FullCardSize = new(640, 520);
+
+    /// <summary>A text colour that reads on the light card: the bright gold and white the rules name turn darker.</summary>
+    public static Color OnCard(Color? color)
+    {
+        if (color is not { } c) return Palette.Ink;
+        if (c == Palette.Gold || c == RewardPopups.Gold) return Palette.DeepGold;
+        if (c == Color.White) return Palette.Ink;
+        return c;
+    }
 
     private void Fill(PopupUiViewController hub, RewardPopup popup)
     {
@@ -80,16 +104,18 @@ public sealed class RewardPopupView : Behaviour
         if (Icon != null)
         {
             Icon.GameObject.SetActive(popup.Icon != RewardIcon.None);
-            Icon.Color = IconColor(popup.Icon);
+            PutIcon(Icon, popup.Icon);
             Icon.RectTransform.AnchoredPosition = new Vector2(popup.Amount.Length > 0 ? -100 : 0, 0);
         }
         if (CountIcon != null)
         {
             CountIcon.GameObject.SetActive(popup.CountIcon != RewardIcon.None);
-            CountIcon.Color = IconColor(popup.CountIcon);
+            PutIcon(CountIcon, popup.CountIcon);
         }
-        hub._popupBase?.SetActive(!popup.FullScreen);
+        // every popup sits on a light card; a full-screen one on a bigger card over a darker backdrop
+        hub._popupBase?.SetActive(true);
         hub._popupFullBase?.SetActive(popup.FullScreen);
+        if (popup.FullScreen) hub.SetCard(FullCardPosition, FullCardSize);
         if (hub._baseTouchText != null) hub._baseTouchText.Value = popup.TapToClose ? popup.TouchText : "";
         bool buttons = popup.Ok != null || popup.Cancel != null;
         hub._btnGroupRoot?.SetActive(buttons);
@@ -117,9 +143,15 @@ public sealed class RewardPopupView : Behaviour
         }
         // every popup that has no buttons of its own closes on a tap, also one that built nothing
         if (popup.TapToClose || !buttons) hub._baseTouchBtn?.OnClick.AddListener(hub.OnBackKey);
-        if (popup.TapToClose && BF_PopupManager._fightVm is { } round) round.m_flagPopup = true;
+        // a popup is up: the lobby opens no other reward under it (the level-up closes by its buttons, not a tap)
+        if ((popup.TapToClose || popup.Kind == RewardPopupKind.LevelUp) && BF_PopupManager._fightVm is { } round) round.m_flagPopup = true;
         hub.endCall = popup.Close;
-        popup.Hide = () => { if (hub.IsAlive() && hub.IsVisible) hub.OnBackKey(); };
+        popup.Hide = () =>
+        {
+            if (hub.IsAlive() && hub.IsVisible) hub.OnBackKey();
+            // the level-up popups of a multi-level gain close one by one: the lobby still waits for the others
+            if (BF_PopupManager._fightVm is { } vm && RewardPopups.Shown.Any(p => p.Kind == RewardPopupKind.LevelUp && !p.IsClosed)) vm.m_flagPopup = true;
+        };
     }
 
     private static void Set(Label? label, string text, Color? color)
@@ -127,6 +159,6 @@ public sealed class RewardPopupView : Behaviour
         if (label == null) return;
         label.Value = text;
         label.GameObject.SetActive(text.Length > 0);
-        label.Color = color ?? Palette.Ink;
+        label.Color = OnCard(color);
     }
 }

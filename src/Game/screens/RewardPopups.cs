@@ -65,13 +65,17 @@ public sealed class RewardPopup
         Hide?.Invoke();
     }
 
+    /// <summary>
+    /// OK: the popup closes first, then its action runs, so that a popup the action opens (a notice that no video
+    /// could be played) comes on top of the history instead of being taken down with this one.
+    /// </summary>
     public void PressOk()
     {
         if (IsClosed) return;
         var ok = Ok;
         Ok = null;
-        ok?.Invoke();
         Close();
+        ok?.Invoke();
     }
 
     public void PressCancel()
@@ -79,8 +83,8 @@ public sealed class RewardPopup
         if (IsClosed) return;
         var cancel = Cancel;
         Cancel = null;
-        cancel?.Invoke();
         Close();
+        cancel?.Invoke();
     }
 
     public void PressVideo()

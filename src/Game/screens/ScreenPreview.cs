@@ -7,7 +7,9 @@ namespace Game.Screens;
 
 /// <summary>
 /// A developer aid: with TIDEQUEST_PREVIEW set to a page or popup name ("Shop_Ui", "Menu_Popup"...), that view is
-/// opened once the lobby is up, so that a screen can be looked at without playing up to it.
+/// opened once the lobby is up, so that a screen can be looked at without playing up to it. "Guide" shows the guide
+/// speaking, "Guide_LevelUp", "Guide_NoHooks" and "Guide_Smelting" its other faces. "Popup_Ui:KIND" opens one
+/// kind of the common popup (<see cref="PopupKinds"/>) with sample contents; it changes nothing in the save.
 /// </summary>
 public sealed class ScreenPreview : Behaviour
 {
@@ -29,9 +31,62 @@ public sealed class ScreenPreview : Behaviour
         if (!FlowNavigation.HasInstance || !FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) return;
         if (_since < 0) { _since = Time.UnscaledTime; return; }
         if (Time.UnscaledTime - _since < 1f) return;
-        if (System.Enum.TryParse<ePageUi>(_name, out var page)) FlowNavigationHelper.PushPage(page);
+        if (_name.StartsWith("Popup_Ui:", StringComparison.Ordinal)) OpenKind(_name["Popup_Ui:".Length..]);
+        else if (_name.StartsWith("Guide", System.StringComparison.Ordinal)) Guide(_name);
+        else if (System.Enum.TryParse<ePageUi>(_name, out var page)) FlowNavigationHelper.PushPage(page);
         else if (System.Enum.TryParse<ePopupUi>(_name, out var popup)) FlowNavigationHelper.PushPopup(popup);
         else EngineLog.Warning("[Preview] no page or popup named " + _name);
         Destroy(GameObject);
+    }
+
+    /// <summary>The kinds of the common popup a preview can open.</summary>
+    public static readonly string[] PopupKinds =
+        { "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade" };
+
+    /// <summary>Opens one kind of the common popup with sample contents and logs where its title is drawn.</summary>
+    public static void OpenKind(string kind)
+    {
+        var loc = BF_Localization.Instance;
+        RewardPopup? shown = null;
+        switch (kind)
+        {
+            case "Notice": BF_PopupManager.OpenNoticePopup(loc.GetTextPopup("Popup_9")); break;
+            case "Amount": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.Amount, Info = loc.GetTextPopup("Popup_4"), Amount = RewardPopups.Thousands(1234567), Icon = RewardIcon.Coin }); break;
+            case "Capsule": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.Capsule, Info = loc.GetTextPopup("Popup_81"), Amount = "x 2", Icon = RewardIcon.CapsuleXp }); break;
+            case "Exit": BF_PopupManager.OpenExitPopup(); break;
+            case "Buy": BF_PopupManager.SpawnCommonPopup()?.OnNeedlePopup(6, () => { }); break;
+            case "LevelUp": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.LevelUp, FullScreen = true, TapToClose = false, Title = "Lv.12", Info = loc.GetTextTutorial("Tutorial_17"), Amount = "12,000", Count = "+25", Icon = RewardIcon.Coin, CountIcon = RewardIcon.Needle, OkText = loc.GetTextCommon("Common_Title_Reward_Receive_M"), Ok = () => { }, Video = () => { }, VideoText = "x2" }); break;
+            case "FiveFish": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.FiveFish, FullScreen = true, Count = "5/5", CountColor = RewardPopups.Gold, Info = loc.GetTextPopup("Popup_6"), Amount = "1,500", Icon = RewardIcon.Coin }); break;
+            case "ItemUpgrade": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.ItemUpgrade, FullScreen = true, Icon = RewardIcon.Gear, Title = loc.GetTextTbl_item("tbl_item_1012"), Amount = "Lv.12" }); break;
+            case "BingoClear": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.BingoClear, FullScreen = true, Icon = RewardIcon.Pearl, Title = string.Format(System.Globalization.CultureInfo.InvariantCulture, loc.GetTextCommon("Common_Title_Bingo_Clear_Count"), 1), Amount = "30" }); break;
+            case "BingoUpgrade": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.BingoUpgrade, FullScreen = true, Title = "EASY", Extra = "NORMAL" }); break;
+            default: EngineLog.Warning("[Preview] no popup kind named " + kind); return;
+        }
+        var hub = BF_PopupManager.TopPopup;
+        var title = hub == null ? null : PopupTitle(hub, shown);
+        if (title != null)
+        {
+            var r = title.ScreenRect;
+            EngineLog.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Preview] popup {0} title \"{1}\" at {2:0} {3:0} {4:0} {5:0}", kind, title.Value, r.X, r.Y, r.Width, r.Height));
+        }
+    }
+
+    /// <summary>The label that carries a common popup's first line: its title, else its message.</summary>
+    public static Engine.UI.Label? PopupTitle(PopupUiViewController hub, RewardPopup? shown)
+    {
+        var view = hub.GetComponent<RewardPopupView>();
+        if (shown != null && view?.Root is { ActiveSelf: true })
+            return view.Title != null && view.Title.GameObject.ActiveSelf ? view.Title : view.Info;
+        if (hub._secretRoot is { ActiveSelf: true }) return hub._secretInfoTxt;
+        return hub._noticeTxt;
+    }
+
+    private static void Guide(string name)
+    {
+        BF_PopupManager.OnTutorial(true, name == "Guide_NoHooks" ? (ushort)18 : (ushort)1);
+        var hub = BF_PopupManager.TopPopup;
+        if (hub == null) return;
+        if (name == "Guide_LevelUp") hub._npcLevelUpRoot?.SetActive(true);
+        if (name == "Guide_Smelting") hub._npcSmeltingTutorialRoot?.SetActive(true);
     }
 }

@@ -482,7 +482,7 @@ public static class ScreenTemplates
 
     private static GameObject Settings()
     {
-        var (go, panel) = Dialog(nameof(ePopupUi.Setting_Popup), "Common/Common_Settings", new Vector2(600, 600));
+        var (go, panel) = Dialog(nameof(ePopupUi.Setting_Popup), "Common/Common_Settings", new Vector2(600, 700));
         var v = go.AddComponent<SettingPopupViewController>();
         var p = panel.Transform;
         Pair(p, "Vibration", 140, "Common/Common_Vibration", "Common/Common_On", "Common/Common_Off", out var a, out var ai, out var at, out var b, out var bi, out var bt);
@@ -491,7 +491,9 @@ public static class ScreenTemplates
         v._soundOnBtn = a; v._soundOnImg = ai; v._soundOnTxt = at; v._soundOffBtn = b; v._soundOffImg = bi; v._soundOffTxt = bt;
         Pair(p, "Unit", -60, "Common/Common_Unit", "Common/Common_Unit_Cm", "Common/Common_Unit_Ft", out a, out ai, out at, out b, out bi, out bt);
         v._unitCmBtn = a; v._unitCmImg = ai; v._unitCmTxt = at; v._unitFtBtn = b; v._unitFtImg = bi; v._unitFtTxt = bt;
-        v._okBtn = B("Ok", p, C, new Vector2(0, -220), new Vector2(260, 84), "Common/Common_OK", Palette.Blue, 32);
+        // the consent choice again, where consent is asked (the settings show it only then)
+        v._adConsentBtn = B("AdConsent", p, C, new Vector2(0, -165), new Vector2(420, 72), "Common/Common_Ad_Consent", Palette.Grey, 28);
+        v._okBtn = B("Ok", p, C, new Vector2(0, -270), new Vector2(260, 84), "Common/Common_OK", Palette.Blue, 32);
         return go;
     }
 

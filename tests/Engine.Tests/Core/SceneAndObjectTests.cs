@@ -108,6 +108,29 @@ public class SceneAndObjectTests
     }
 
     [Fact]
+    public void EachCopyOfAButtonHasItsOwnListenersAndKeepsTheOriginals()
+    {
+        using var host = new HeadlessHost();
+        int fromTemplate = 0;
+        Resources.RegisterTemplate("Prefabs/Pressable", () =>
+        {
+            var root = new GameObject("Pressable");
+            root.AddComponent<Engine.UI.Button>().OnClick.AddListener(() => fromTemplate++);
+            return root;
+        });
+        var template = Resources.Load<GameObject>("Prefabs/Pressable")!;
+        var a = EngineObject.Instantiate(template).GetComponent<Engine.UI.Button>()!;
+        var b = EngineObject.Instantiate(template).GetComponent<Engine.UI.Button>()!;
+        int pressedB = 0;
+        b.OnClick.AddListener(() => pressedB++);
+        a.OnClick.RemoveAllListeners(); // clearing one copy leaves the other alone
+        a.OnClick.Invoke();
+        b.OnClick.Invoke();
+        Assert.Equal((1, 1), (fromTemplate, pressedB));
+        Assert.Equal(2, b.OnClick.ListenerCount);
+    }
+
+    [Fact]
     public void FindSkipsInactiveObjectsAndGetInChildrenCanIncludeThem()
     {
         using var host = new HeadlessHost();

@@ -173,6 +173,24 @@ public sealed class CollectionScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheCollectionShowsEachSpeciesWithTheModelTheRoundShowsAndEachSilhouetteIsItsOwn()
+    {
+        var ratios = new HashSet<string>();
+        for (ushort id = 1; id <= 72; id++)
+        {
+            var round = Game.Gameplay.FishModels.MeshFor(id);
+            var shown = FishModelFactory.MeshOf(id);
+            Assert.Equal((round.VertexCount, round.TriangleCount), (shown.VertexCount, shown.TriangleCount));
+            Assert.Equal(round.Colors, shown.Colors);
+            // turned nose to +x and one unit long: the round's length along z is the shown length along x
+            Assert.Equal(1f, shown.Bounds.Size.X, 3);
+            Assert.Equal(round.Bounds.Size.Y / round.Bounds.Size.Z, shown.Bounds.Size.Y, 3);
+            ratios.Add(shown.Bounds.Size.Y.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.True(ratios.Count > 20, "the silhouettes are too much alike: " + ratios.Count);
+    }
+
+    [Fact]
     public void ABookPageOfAShortMapHidesTheCellsItDoesNotUse()
     {
         var page = Spawn<FishBookViewController>(nameof(ePageUi.FishBook_Ui));
@@ -221,6 +239,70 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal("1", view.m_BingoCount!.Value);
         view.m_FishBtn[3].OnClick.Invoke();
         Assert.Equal("7", view.m_SummonMoney!.Value); // four marked grid fish + 3
+    }
+
+    private static Rect WorldRect(Transform t)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return Rect.MinMax(new Vector2(c.Min(p => p.X), c.Min(p => p.Y)), new Vector2(c.Max(p => p.X), c.Max(p => p.Y)));
+    }
+
+    [Fact]
+    public void EveryBoardFishIsItsOwnModelClearOfItsKindTagAndEveryRewardShowsItsPicture()
+    {
+        var view = Spawn<BingoBoardView>(CollectionTemplates.BingoUi);
+        view.Show();
+        var meshes = new HashSet<Engine.Rendering.Mesh>();
+        for (ushort map = 1; map <= 6; map++)
+        {
+            _vm.SetMapID(map);
+            (BingoViewModel.Current ?? view.GetComponent<BingoViewModel>()!).mapID = map;
+            view.Refresh();
+            _data.Host.RunFrames(1); // the last map's models go at the end of the frame
+            for (int i = 0; i < 12; i++)
+            {
+                var model = view.m_FishIcon[i].GetComponentInChildren<Engine.Rendering.MeshRenderer>()!;
+                var mesh = model.GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!;
+                Assert.Same(FishModelFactory.MeshOf((ushort)BingoViewModel.FishOfSlot(map, i)), mesh);
+                Assert.True(meshes.Add(mesh), $"map {map} slot {i} shares a model with another fish");
+                if (i < 9) continue;
+                var tag = view.m_FishBtn[i].Transform.Find("Kind")!;
+                var cell = WorldRect(view.m_FishBtn[i].Transform);
+                var b = model.Bounds;
+                Assert.True(b.Max.Y < WorldRect(tag).YMin, $"map {map} slot {i}: the model reaches over its tag");
+                Assert.True(b.Min.Y > cell.YMin && b.Min.X > cell.XMin && b.Max.X < cell.XMax, $"map {map} slot {i}: the model leaves its cell");
+            }
+        }
+        var stage = BingoViewModel.StageRow(6, 1);
+        int[] ids = { stage.nReward01ID, stage.nReward02ID, stage.nReward03ID };
+        for (int r = 0; r < 3; r++) Assert.Same(LobbyIcons.Get(BingoBoardView.RewardPicture(ids[r])!.Value), view.m_RewardIcon[r].Sprite);
+        Assert.Contains(2, ids); // a pearl reward, drawn with its outline on the light card
+    }
+
+    [Fact]
+    public void ALockedTankInTheMovePickerKeepsItsNameAndStatsClearOfItsPadlock()
+    {
+        Keep(0, 1);
+        var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
+        page.Show();
+        page.OnCellClicked(page.m_cellList[0]);
+        page.m_DetailMoveBtn!.OnClick.Invoke();
+        Assert.True(page.m_Picker!.GameObject.ActiveSelf);
+        int locked = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            if (!page.m_PickerLock[k].ActiveSelf) continue;
+            locked++;
+            var word = WorldRect(page.m_PickerLock[k].Transform.Find("Text")!);
+            var padlock = WorldRect(page.m_PickerLock[k].Transform.Find("Padlock")!);
+            foreach (var text in new[] { page.m_PickerNames[k], page.m_PickerBuffs[k] })
+            {
+                var r = WorldRect(text.Transform);
+                Assert.False(r.Overlaps(word) || r.Overlaps(padlock), $"tank {k}: {text.Name} under the lock");
+            }
+        }
+        Assert.True(locked >= 1);
     }
 
     [Fact]

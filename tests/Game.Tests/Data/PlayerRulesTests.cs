@@ -126,6 +126,36 @@ public sealed class PlayerRulesTests : IDisposable
         Assert.Equal((1000f - reel) / 1000f, vm.GetAttackSpeed());
     }
 
+    /// <summary>A sale at the top of the coin purse, and every other purse at its type's ends: the sum stays at the limit.</summary>
+    [Fact]
+    public void EveryPurseSaturatesAtItsTypesLimit()
+    {
+        var vm = _data.NewModel();
+        vm.SetCoin(int.MaxValue);
+        vm.AddCoin(24);
+        Assert.Equal(int.MaxValue, vm.GetCoin());
+        vm.SaveCoin();
+        vm.SetCoin(int.MinValue + 1);
+        vm.SubCoin(10);
+        Assert.Equal(int.MinValue, vm.GetCoin());
+        vm.SetMCoin(int.MaxValue - 1); vm.AddMCoin(5);
+        Assert.Equal(int.MaxValue, vm.GetMCoin());
+        vm.SetNeedle(int.MaxValue); vm.AddNeedle(1);
+        Assert.Equal(int.MaxValue, vm.GetNeedle());
+        vm.AddADBCoin01(int.MaxValue); vm.AddADBCoin01(int.MaxValue);
+        Assert.Equal(int.MaxValue, vm.GetADBCoin01());
+        vm.AddCapsuleItemXP(int.MaxValue); vm.AddCapsuleItemXP(int.MaxValue); vm.AddCapsuleItemXP(int.MaxValue);
+        Assert.Equal(uint.MaxValue, vm.GetXpCapsuleCount());
+        vm.AddRankingPoint(5); vm.SunRankingPoint(9);
+        Assert.Equal(0u, vm.GetRankingPoint());
+        vm.AddRewardFishCount(ushort.MaxValue); vm.AddRewardFishCount(3);
+        Assert.Equal(ushort.MaxValue, vm.GetRewardFishCount());
+        Assert.Equal(long.MaxValue, Purse.Add(long.MaxValue - 2, 10));
+        Assert.Equal(long.MinValue, Purse.Add(long.MinValue + 2, -10));
+        _data.Restart();
+        Assert.Equal(int.MaxValue, _data.NewModel().LoadCoin());
+    }
+
     [Fact]
     public void SmeltingLinesSumByKindAndAreSaved()
     {

@@ -160,10 +160,14 @@ public sealed class TableContentTests : IDisposable
                 Assert.True(start < line * 0.8, $"map {m} fish {f.fishID}: start {start} vs line {line}");
             }
         }
-        // the price of each map's gear is within reach of the coins of the earlier maps
+        // map 2's gear is more than the coins a player holds after the tutorial (3000 + 1000) buy at once, and within
+        // reach of them, the level-up rewards up to level 5 and about 150 map-1 catches
         long cost = 0;
         for (int lv = recommended[0] + 1; lv <= recommended[1]; lv++) cost += 4 * T.GetTblItem(1000 + lv).nPrice_Cost;
-        Assert.True(cost <= 3000 + 40 * T.GetTblFishInfo(1).wReward_Coin, $"map 2 gear costs {cost}");
+        long levels = Enumerable.Range(2, 4).Sum(l => (long)T.GetTblUser(l).nReward_Money_Amounts);
+        double catchCoins = T.GetList(1).Where(f => f.nRarity <= 3).Average(f => f.wReward_Coin);
+        Assert.True(cost > 4000, $"map 2 gear costs {cost}");
+        Assert.True(cost <= 4000 + levels + 150 * catchCoins, $"map 2 gear costs {cost}");
     }
 
     [Fact]

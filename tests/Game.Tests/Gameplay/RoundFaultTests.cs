@@ -203,4 +203,23 @@ public class RoundFaultTests
         d.TapPopup();
         d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
     }
+
+    [Theory]
+    [InlineData(false)] // given up
+    [InlineData(true)]  // reeled hard to the end first: the lean-in of the reel is on
+    public void AfterALostFishTheLobbyIsSeenFromItsOwnView(bool reelHeldAtTheEnd)
+    {
+        using var d = NormalGame();
+        d.ClaimLoginReward();
+        d.Until(() => d.State == "Ready" && d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf, 600, "the lobby");
+        d.Seconds(1);
+        var cam = Engine.Rendering.Camera.Main!.Transform;
+        var (pos, rot) = (cam.Position, cam.Rotation);
+        CastAndHook(d);
+        d.Seconds(reelHeldAtTheEnd ? 0.2 : 1.5); // the fight's camera follows the fish
+        LoseAndGiveUp(d);
+        d.Seconds(1);
+        Assert.True(System.Numerics.Vector3.Distance(pos, cam.Position) < 1e-3f, $"camera at {cam.Position}, the lobby's view is at {pos}");
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(rot, cam.Rotation)) > 0.99999f, $"camera turned {cam.Rotation}, the lobby's view is {rot}");
+    }
 }

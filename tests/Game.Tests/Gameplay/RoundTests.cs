@@ -443,6 +443,52 @@ public class RoundTests
     }
 
     [Fact]
+    public void TheGuideBlinksWhileTheGamePausesAndWearsTheFaceOfEachVariant()
+    {
+        using var d = NormalGame();
+        d.Player.SetNeedle(0);
+        d.StartCast();
+        d.Frames(2);
+        var hub = d.TopPopup!;
+        var guide = hub._npcRoot!.GetComponentInChildren<GuideFace>()!;
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(GuideMood.NoHooks, guide.Mood);
+        Assert.Same(GuideArt.Get(GuidePart.Body), guide.Body!.Sprite);
+        Assert.Same(GuideArt.Get(GuidePart.Worry), guide.Mouth!.Sprite);
+        Assert.Same(GuideArt.Get(GuidePart.Sweat), guide.Extra!.Sprite);
+
+        int closedFrames = 0, blinks = 0;
+        bool was = false;
+        for (int i = 0; i < 60 * 10; i++) // ten seconds of a paused game
+        {
+            d.Frames(1);
+            if (guide.EyesClosed) closedFrames++;
+            if (guide.EyesClosed && !was) blinks++;
+            was = guide.EyesClosed;
+            Assert.Same(GuideArt.Get(guide.EyesClosed ? GuidePart.EyesClosed : GuidePart.EyesOpen), guide.Eyes!.Sprite);
+        }
+        Assert.InRange(blinks, 2, 5);
+        Assert.InRange(closedFrames, blinks * 6, blinks * 10); // each blink is short
+
+        hub._npcHookAdsRoot!.SetActive(false);
+        foreach (var (root, mood, mouth, extra) in new (GameObject?, GuideMood, GuidePart, GuidePart?)[]
+        {
+            (hub._npcLevelUpRoot, GuideMood.LevelUp, GuidePart.Cheer, GuidePart.Stars),
+            (hub._npcSmeltingTutorialRoot, GuideMood.Smelting, GuidePart.Smile, GuidePart.Sparks),
+            (null, GuideMood.Talk, GuidePart.Smile, null),
+        })
+        {
+            hub._npcLevelUpRoot!.SetActive(false); hub._npcSmeltingTutorialRoot!.SetActive(false);
+            root?.SetActive(true);
+            d.Frames(1);
+            Assert.Equal(mood, guide.Mood);
+            Assert.Same(GuideArt.Get(mouth), guide.Mouth!.Sprite);
+            Assert.Equal(extra != null, guide.Extra!.GameObject.ActiveSelf);
+            if (extra is { } e) Assert.Same(GuideArt.Get(e), guide.Extra.Sprite);
+        }
+    }
+
+    [Fact]
     public void ARoundTimerOfAFinishedRoundDoesNotActOnTheNextOne()
     {
         using var d = NormalGame();

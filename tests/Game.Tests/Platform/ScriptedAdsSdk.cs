@@ -22,6 +22,16 @@ public sealed class ScriptedAdsSdk : IAdsSdk
         AdOverlay.Consent(accepted => { ConsentAnswer = accepted; CanRequest = accepted; done(null); });
     }
     public bool CanRequestAds => CanRequest;
+    /// <summary>The privacy options entry point is offered; the answer the form gives next (null: the player closes it).</summary>
+    public bool PrivacyRequired = true;
+    public bool? PrivacyAnswer;
+    public bool PrivacyOptionsRequired => PrivacyRequired;
+    public void ShowPrivacyOptionsForm(Action<string?> done)
+    {
+        if (AskConsent) { AdOverlay.Consent(accepted => { ConsentAnswer = accepted; CanRequest = accepted; done(null); }); return; }
+        if (PrivacyAnswer is { } answer) CanRequest = answer;
+        Task.Run(() => done(null)).Wait();
+    }
     public void Initialize(Action done) => done();
     public void CreateBanner(string unitId, Action loaded, Action<string> failed) => BannerCreates++;
     public void LoadBanner() { }

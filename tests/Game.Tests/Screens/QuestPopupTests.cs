@@ -135,7 +135,7 @@ public class QuestPopupTests
         var vm = d.Player;
         var row = BF_Table.Instance.GetTblQuest(1);
         SetQuest(vm, 1, row.nRequired_Counts, true);
-        vm.SetLevel(4); vm.SetExp(BF_Table.Instance.GetTblUser(3).exp_total + 10); // 200 more passes level 4's 65
+        vm.SetLevel(4); vm.SetExp(BF_Table.Instance.GetTblUser(4).exp_total - 10); // the quest's 200 more pass level 4's total
         d.Model.m_flagOnFullBanner = true;
         d.Tap(d.Page._readyVc!._questBtn!.TargetGraphic!);
         d.TapPopup();

@@ -51,6 +51,14 @@ public sealed class ScreenGame : IDisposable
         D.Frames(1);
     }
 
+    /// <summary>A finger's tap at the middle of the button (a press and a release on the screen).</summary>
+    public void Tap(Button? b)
+    {
+        Assert.NotNull(b);
+        Assert.True(b!.GameObject.ActiveInHierarchy, $"the button {b.GameObject.Name} is not shown");
+        D.Tap(b.TargetGraphic ?? b.GetComponent<Graphic>()!);
+    }
+
     public void Back()
     {
         Host.Input.PressKey(KeyCode.Escape);

@@ -176,6 +176,13 @@ public static class CameraMoves
         return c;
     }
 
+    /// <summary>Stops a move on the scene's "MainCameraAni" when it plays.</summary>
+    public static void Stop(string move)
+    {
+        var anim = GameObject.Find(Anchor)?.GetComponent<Animation>();
+        if (anim?[move] != null && anim.IsPlaying(move)) anim.Stop(move);
+    }
+
     /// <summary>Plays a move on the scene's "MainCameraAni" (nothing when the scene has none or the move is unknown).</summary>
     public static void Play(string move)
     {

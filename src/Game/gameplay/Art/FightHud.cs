@@ -242,7 +242,7 @@ public sealed class FightHud : Behaviour, IImmediateGui
         Text(g, _hp, hp.X - 28, hp.Y + 28, 24, Light);
 
         // the tension gauge with its warning bands on the right
-        var gauge = new Rect(630, 420, 44, 520);
+        var gauge = new Rect(GaugeFrame.X + 10, GaugeFrame.Y + 10, GaugeFrame.Width - 20, GaugeFrame.Height - 20);
         Panelled(g, new Rect(gauge.X - 10, gauge.Y - 10, gauge.Width + 20, gauge.Height + 20), Panel);
         void Band(float from, float to, Color c) => g.FillRect(new Rect(gauge.X, gauge.Y + gauge.Height * from, gauge.Width, gauge.Height * (to - from)), c);
         Band(0f, 0.2f, new Color(Danger.R, Danger.G, Danger.B, 0.85f));
@@ -281,24 +281,58 @@ public sealed class FightHud : Behaviour, IImmediateGui
         Text(g, Number(Math.Max(0, w.HitCountLabel)), 50, 440 - 14, 30, Palette.Gold);
         Text(g, _hit, 50, 270, 22, Light);
 
-        // twenty floating damage numbers
+        // the banner in a band clear of the tension gauge and of the damage numbers, then the numbers over everything
         var labels = w.Labels;
+        if (State.BannerShown)
+        {
+            int n = 0;
+            for (int i = 0; i < labels.Length; i++)
+                if (labels[i].Active) _numberRects[n++] = NumberRect(LabelAt(i), labels[i].Strike);
+            var band = BannerBand(_numberRects.AsSpan(0, n));
+            float s = 1f + 0.06f * MathF.Sin(_time * 16f);
+            g.FillRect(band, new Color(0.85f, 0.15f, 0.1f, 0.75f));
+            Text(g, State.Banner, band.Center.X, band.Y + band.Height / 2 + 26 * s, 68 * s, Palette.Gold);
+        }
         for (int i = 0; i < labels.Length; i++)
         {
             if (!labels[i].Active) continue;
-            float rise = _rise[i];
-            float a = Math.Clamp(1f - rise / 0.45f, 0.2f, 1f);
-            var p = _at[i] + new Vector2(0, rise * 220f);
+            float a = Math.Clamp(1f - _rise[i] / 0.45f, 0.2f, 1f);
+            var p = LabelAt(i);
             bool strike = labels[i].Strike;
             Text(g, Number(labels[i].Value), p.X, p.Y, strike ? 54 : 38, strike ? new Color(1, 0.84f, 0.1f, a) : new Color(1, 1, 1, a));
         }
+    }
 
-        if (State.BannerShown)
+    private readonly Rect[] _numberRects = new Rect[32];
+
+    private Vector2 LabelAt(int i) => _at[i] + new Vector2(0, _rise[i] * 220f);
+
+    /// <summary>The tension gauge with its frame (interface units, y up).</summary>
+    public static readonly Rect GaugeFrame = new(620, 410, 64, 540);
+
+    /// <summary>Where a damage number drawn at <paramref name="at"/> (its baseline's centre) lies.</summary>
+    public static Rect NumberRect(Vector2 at, bool strike)
+    {
+        float size = strike ? 54 : 38;
+        return new Rect(at.X - size * 1.6f, at.Y - size * 1.1f, size * 3.2f, size * 1.3f);
+    }
+
+    /// <summary>
+    /// The strike banner's band: left of the tension gauge, in the first of its places (over the middle, under the
+    /// distance panel, over the strike dial, low) that no damage number in <paramref name="numbers"/> overlaps.
+    /// </summary>
+    public static Rect BannerBand(ReadOnlySpan<Rect> numbers)
+    {
+        ReadOnlySpan<float> bottoms = stackalloc float[] { 780f, 944f, 600f };
+        Rect band = default;
+        foreach (var y in bottoms)
         {
-            float s = 1f + 0.08f * MathF.Sin(_time * 16f);
-            g.FillRect(new Rect(0, 780, W, 110), new Color(0.85f, 0.15f, 0.1f, 0.75f));
-            Text(g, State.Banner, W / 2, 870, 76 * s, Palette.Gold);
+            band = new Rect(0, y, GaugeFrame.X - 8, 84);
+            bool clear = true;
+            foreach (var r in numbers) if (r.Overlaps(band)) { clear = false; break; }
+            if (clear) return band;
         }
+        return new Rect(0, bottoms[0], GaugeFrame.X - 8, 84); // covered wherever it goes: the numbers draw over it
     }
 
     private static void Star(IGraphics2D g, Vector2 c, float r, Color col)

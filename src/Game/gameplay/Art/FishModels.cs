@@ -57,6 +57,9 @@ public static class FishModels
         return m;
     }
 
+    /// <summary>The one material every fish model of an engine shares (colours are in the vertices). Never change it: take a copy.</summary>
+    public static Material SharedMaterial => Cache.Mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White };
+
     /// <summary>Extra size of the rare slots on top of the table's length: challenge 1.1, boss and wild 1.3.</summary>
     public static float RankScale(int fishId) => FishLooks.SlotRarity(fishId) switch { 4 => 1.1f, 5 => 1.3f, _ => 1f };
 
@@ -67,7 +70,7 @@ public static class FishModels
         var body = new GameObject(BodyName);
         body.Transform.SetParent(root.Transform, false);
         float rank = RankScale(fishId);
-        var meshGo = MeshKit.MeshChild(body.Transform, path, MeshFor(fishId), Cache.Mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White });
+        var meshGo = MeshKit.MeshChild(body.Transform, path, MeshFor(fishId), SharedMaterial);
         meshGo.Transform.LocalScale = new Vector3(rank * BaseSize);
         var mouth = new GameObject(MouthName);
         mouth.Transform.SetParent(body.Transform, false);
@@ -101,7 +104,7 @@ public static class FishModels
             case FishShape.Long: peak = 0.6f; h = 0.18f; w = 0.12f; nose = 0.1f; break;
             case FishShape.Round: peak = 0.55f; h = 0.36f; w = 0.15f; nose = 0.3f; break;
             case FishShape.Flat: peak = 0.5f; h = 0.5f; w = 0.06f; nose = 0.2f; break;
-            case FishShape.Eel: peak = 0.75f; h = 0.07f; w = 0.06f; nose = 0.45f; stalk = 0.25f; break;
+            case FishShape.Eel: peak = 0.75f; h = 0.1f; w = 0.075f; nose = 0.45f; stalk = 0.25f; break;
             case FishShape.Shark: peak = 0.62f; h = 0.17f; w = 0.16f; nose = 0.08f; stalk = 0.1f; break;
             case FishShape.Ray: peak = 0.6f; h = 0.06f; w = 0.5f; nose = 0.2f; stalk = 0.02f; break;
             case FishShape.Whale: peak = 0.65f; h = 0.2f; w = 0.2f; nose = 0.55f; stalk = 0.12f; break;

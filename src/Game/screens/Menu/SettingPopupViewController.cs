@@ -8,10 +8,13 @@ using Game.Gameplay;
 
 namespace Game.Screens;
 
-/// <summary>The settings popup "Setting_Popup": vibration, sound and the length unit, each stored the moment it is pressed.</summary>
+/// <summary>
+/// The settings popup "Setting_Popup": vibration, sound and the length unit, each stored the moment it is pressed, and
+/// where consent to ads is asked, a button that offers that choice again.
+/// </summary>
 public class SettingPopupViewController : ViewController
 {
-    public Button? _vibrationOnBtn, _vibrationOffBtn, _soundOnBtn, _soundOffBtn, _unitCmBtn, _unitFtBtn, _okBtn;
+    public Button? _vibrationOnBtn, _vibrationOffBtn, _soundOnBtn, _soundOffBtn, _unitCmBtn, _unitFtBtn, _okBtn, _adConsentBtn;
     public Image? _vibrationOnImg, _vibrationOffImg, _soundOnImg, _soundOffImg, _unitCmImg, _unitFtImg;
     public Label? _vibrationOnTxt, _vibrationOffTxt, _soundOnTxt, _soundOffTxt, _unitCmTxt, _unitFtTxt;
     public Color _onColor = Palette.Coral, _offColor = Palette.Grey;
@@ -28,6 +31,14 @@ public class SettingPopupViewController : ViewController
         _unitCmBtn?.OnClick.AddListener(UnitCmBtnAction);
         _unitFtBtn?.OnClick.AddListener(UnitFtBtnAction);
         _okBtn?.OnClick.AddListener(OnBackKey);
+        _adConsentBtn?.OnClick.AddListener(AdConsentBtnAction);
+    }
+
+    /// <summary>The ad consent choice, offered again; an acceptance brings the videos from then on.</summary>
+    public void AdConsentBtnAction()
+    {
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        TQADs.Instance.m_AdCombine.OpenPrivacyOptions();
     }
 
     public void OnSpawned() => IsVisible = false;
@@ -42,6 +53,7 @@ public class SettingPopupViewController : ViewController
         // the popup's opening writes the switches back without the button sound
         Sound(BF_Sound.Instance.LoadSoundOnOff(), false);
         UnitChange(_playerVM.GetUSAUnit());
+        _adConsentBtn?.GameObject.SetActive(TQADs.Instance.m_AdCombine.PrivacyOptionsRequired);
     }
 
     private void Pair(bool first, Image? aImg, Label? aTxt, Image? bImg, Label? bTxt)

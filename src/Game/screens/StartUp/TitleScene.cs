@@ -91,6 +91,13 @@ public sealed class TitleSceneController : SceneController
     private void FailLoading(Exception ex)
     {
         LoadingError = ex.Message;
+        if (ex is RequiredTableMissingException missing)
+        {
+            // the game cannot run without these: say so and let the player close it, never hang on the title
+            EngineLog.Error("[Title] " + ex.Message);
+            StartupProblem.Show(BF_Localization.Instance.GetTextTitle("Title_Problem_Table").Replace("{0}", string.Join(", ", missing.Tables), StringComparison.Ordinal));
+            return;
+        }
         EngineLog.Exception(ex, "the title's loading");
         if (m_pErrorLabel != null)
         {

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>The real executable on a data folder it cannot use, and with a scene that does not exist.</summary>
+[Collection("smoke")]
+public class StartUpProblemSmokeTests
+{
+    private readonly ITestOutputHelper _out;
+    public StartUpProblemSmokeTests(ITestOutputHelper output) { _out = output; }
+
+    [SkippableFact]
+    public void ASecondStartOnTheSameFolderSaysTheGameIsRunningThereAndExits()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tq-twice-" + Guid.NewGuid().ToString("N"));
+        var env = new Dictionary<string, string> { ["TIDEQUEST_DATA_DIR"] = data };
+        var first = Task.Run(() => DesktopProcess.Run(new[] { "--no-consent-needed" }, frames: 900, env: env));
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(data, "prefs.db")) && !first.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);
+        Skip.If(first.IsCompleted && first.Result.Skipped, first.IsCompleted ? first.Result.SkipReason : "");
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")), "the first copy did not start");
+        Thread.Sleep(1000);
+
+        var second = DesktopProcess.Run(Array.Empty<string>(), frames: 40, env: env);
+        _out.WriteLine(second.Output);
+        Assert.False(first.IsCompleted, "the first copy should still run");
+        Assert.Equal(3, second.ExitCode);
+        Assert.Contains("already running with the data folder " + data, second.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(second.ScreenshotPath), "the message is drawn in the window");
+        Assert.True(DesktopProcess.Inspect(second.ScreenshotPath).Colours >= 4, "the window shows the message");
+        Assert.DoesNotContain("Saving preferences", second.Output, StringComparison.Ordinal);
+
+        var done = first.Result;
+        Assert.True(done.ExitCode == 0, done.Output);
+    }
+
+    [SkippableFact]
+    public void AnUnknownSceneIsRefusedWithAMessage()
+    {
+        var r = DesktopProcess.Run(new[] { "--scene", "NoSuchScene" }, frames: 5);
+        Skip.If(r.Skipped, r.SkipReason);
+        Assert.Equal(64, r.ExitCode);
+        Assert.Contains("--scene: there is no scene 'NoSuchScene'", r.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", r.Output, StringComparison.Ordinal);
+    }
+}

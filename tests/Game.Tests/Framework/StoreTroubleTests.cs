@@ -1,0 +1,129 @@
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Game.Screens;
+using Game.Tests.Screens;
+using Microsoft.Data.Sqlite;
+
+namespace Game.Tests.Framework;
+
+/// <summary>
+/// What the player sees when progress cannot be saved (the notice while the store's writes fail, and again when they
+/// land), when the game cannot start on its data folder (a message and a Close button), and when a table the game
+/// cannot run without is missing.
+/// </summary>
+public sealed class StoreTroubleTests
+{
+    private static string Common(string key) => Localization.GetTextCommon(key);
+
+    [Fact]
+    public void ThePlayerIsToldOnceThatProgressCannotBeSavedAndAgainWhenItCan()
+    {
+        using var g = new ScreenGame();
+        var store = Assert.IsType<SqlitePreferenceStore>(g.Host.Context.Prefs);
+        store.RetryInterval = TimeSpan.Zero;
+        var notice = SaveNotice.Of(g.Host.Context)!;
+        Assert.Null(notice.Showing);
+        int coins = g.Player.GetCoin();
+
+        // another program holds the store's write lock: every write of the game waits and fails
+        using (var other = new SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+        {
+            other.Open();
+            using (var c = other.CreateCommand()) { c.CommandText = "BEGIN IMMEDIATE;"; c.ExecuteNonQuery(); }
+            g.Player.AddCoin(250);
+            g.Player.SaveCoin();
+            g.D.Frames(3);
+            Assert.True(store.SavesFailing);
+            Assert.Equal(Common(SaveNotice.CannotSaveTerm), notice.Showing);
+            g.Player.AddCoin(5);
+            g.Player.SaveCoin();
+            g.D.Frames(3);
+            Assert.Equal(1, notice.Shown); // once, however many writes fail
+            Assert.Equal(coins + 255, g.Player.GetCoin()); // the game plays on
+            using (var c = other.CreateCommand()) { c.CommandText = "ROLLBACK;"; c.ExecuteNonQuery(); }
+        }
+        g.D.Frames(2);
+        Assert.False(store.SavesFailing);
+        Assert.Equal(0, store.PendingCount);
+        Assert.Equal(Common(SaveNotice.SavedAgainTerm), notice.Showing);
+        Assert.Equal(2, notice.Shown);
+        g.D.Seconds(SaveNotice.ShowSeconds + 0.5);
+        Assert.Null(notice.Showing);
+
+        // what the next run reads: the coins earned while nothing could be written
+        var folder = g.Host.DataFolder;
+        g.Host.Context.Dispose();
+        using var next = new HeadlessHost(new HostOptions { DataFolder = folder });
+        BF_Table.Instance.Init();
+        Assert.Equal(coins + 255, new PlayerViewModel(PlayerBundleV1.GenerateNew()).LoadCoin());
+    }
+
+    public static TheoryData<StoreProblem, string> Problems => new()
+    {
+        { StoreProblem.AlreadyRunning, "already running" },
+        { StoreProblem.FileReadOnly, "read-only" },
+        { StoreProblem.FolderReadOnly, "read-only" },
+        { StoreProblem.Busy, "locked by another program" },
+        { StoreProblem.FolderUncreatable, "could not be created" },
+        { StoreProblem.Unavailable, "could not be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Problems))]
+    public void AStoreProblemIsShownWithItsFolderAndCloseEndsTheGame(StoreProblem problem, string words)
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true, Language = SystemLanguage.English });
+        GameScenes.Register();
+        var folder = "/data/tide quest/" + problem;
+        StartupProblem.RegisterScene(StartupProblem.MessageOf(new PreferenceStoreException(problem, folder, "detail")));
+        SceneManager.LoadScene(StartupProblem.SceneName);
+        host.RunFrames(3);
+        var view = StartupProblem.Current!;
+        Assert.Contains(folder, view.Text, StringComparison.Ordinal);
+        Assert.Contains(words, view.Text, StringComparison.Ordinal);
+        Tap(host, view.CloseButton!);
+        host.RunFrames(3);
+        Assert.False(host.Context.IsRunning);
+    }
+
+    [Fact]
+    public void AMissingPoolTableEndsTheTitleWithAMessageInsteadOfHanging()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tq-res-" + Guid.NewGuid().ToString("N"));
+        var shipped = Path.Combine(AppContext.BaseDirectory, "resources");
+        try
+        {
+            Directory.CreateDirectory(root);
+            foreach (var dir in Directory.GetDirectories(shipped))
+                if (Path.GetFileName(dir) != "TableData") Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
+            Directory.CreateDirectory(Path.Combine(root, "TableData"));
+            foreach (var f in Directory.GetFiles(Path.Combine(shipped, "TableData")))
+                if (!Path.GetFileName(f).StartsWith("tbl_pool", StringComparison.Ordinal)) File.Copy(f, Path.Combine(root, "TableData", Path.GetFileName(f)));
+
+            using var host = new HeadlessHost(new HostOptions { ResourceRoot = root, Language = SystemLanguage.English });
+            GameScenes.Register();
+            SceneManager.LoadScene(GameScenes.FirstScene);
+            host.RunUntil(() => StartupProblem.Current != null, 900);
+            var view = StartupProblem.Current!;
+            Assert.Contains("tbl_pool", view.Text, StringComparison.Ordinal);
+            Assert.Contains("Reinstall", view.Text, StringComparison.Ordinal);
+            Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "required data tables are missing"));
+            Tap(host, view.CloseButton!);
+            host.RunFrames(3);
+            Assert.False(host.Context.IsRunning);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Tap(HeadlessHost host, Button button)
+    {
+        host.Input.PointerDown(button.TargetGraphic!.ScreenRect.Center);
+        host.RunFrames(1);
+        host.Input.PointerUp();
+        host.RunFrames(1);
+    }
+}
