@@ -66,18 +66,10 @@ public class FirstHourJourney
         Assert.Equal(coins + price, store.LoadCoin());
         lines += BackToLobby(p);
 
-        Land(p);                                        // 3: released, and the level-up it brings is claimed
-        int level = store.GetLevel(), hooks = store.GetNeedle();
-        coins = store.GetCoin();
+        Land(p);                                        // 3: released
         p.Tap("Release");
         p.See("You released the fish. Bonus EXP!");
         p.Tap("Close");
-        p.See("Level up! Claim your reward.");
-        Expect.Label("Lv." + (level + 1));
-        p.Tap("Claim");
-        Assert.Equal(level + 1, store.LoadLevel());
-        Assert.True(store.LoadCoin() > coins && store.GetNeedle() > hooks, $"the level-up paid {store.LoadCoin() - coins} coins and {store.GetNeedle() - hooks} hooks");
-        Expect.NoLabel("Level up! Claim your reward.");
         lines += BackToLobby(p);
 
         Lose(p);                                        // 4: lost and given up
@@ -104,7 +96,7 @@ public class FirstHourJourney
         // the shop: a hook pack, a tin of fish food, and one level of each gear
         p.Tap("Shop");
         p.See("Hooks");
-        (coins, hooks) = (store.GetCoin(), store.GetNeedle());
+        (coins, int hooks) = (store.GetCoin(), store.GetNeedle());
         var (hookAmount, hookPrice) = (Number(p, "Hook1", "Amount"), Number(p, "Hook1", "Price"));
         p.Tap("Hook1");
         p.See("Would you like to buy this?");
@@ -146,7 +138,125 @@ public class FirstHourJourney
         Assert.Equal(2, AquaSlotManager.Instance._slotList.Count);
         Assert.True(lines >= 1, "the rounds made a bingo line");
         Assert.True(book.m_fFishBestLength!.Count(l => l > 0) >= 3, "the book holds the caught fish");
+
+        // the quest of the lobby: shown, finished by the rounds, claimed
+        ushort quest = store.QuestID;
+        Expect.Label("Land a fish 1/1");
+        (coins, long exp) = (store.GetCoin(), store.GetExp());
+        p.Tap("QuestButton");
+        p.See("Touch to continue");
+        p.Tap("Close");
+        Assert.NotEqual(quest, store.LoadQuest());
+        Assert.True(store.LoadCoin() > coins || store.GetExp() > exp, "the quest paid its reward");
+        Expect.NoLabel("Land a fish 1/1");
+
+        // a week of rounds later (sped up: the store is given what those rounds bring): one level-up popup a level
+        store.AddCoin(40_000);
+        store.AddExp(BF_Table.Instance.GetTblUser(4).exp_total - store.GetExp() + 1);
+        for (int level = 2; level <= 5; level++)
+        {
+            p.See("Level up! Claim your reward.");
+            int before = store.GetCoin();
+            p.Tap("Claim");
+            Assert.True(store.LoadCoin() > before, $"level {level} paid its coins");
+        }
+        Assert.Equal(5, store.LoadLevel());
+        p.WaitFor(() => Lobby(p), "the lobby");
+
+        // smelting: one line smelted, then locked
+        p.Tap("Smelt");
+        p.See("Smelting");
+        p.Tap("SmeltButton", under: "Slot1");
+        p.See("Required cost : 1,000");
+        coins = store.GetCoin();
+        p.Tap("Smelt", under: "OptionPopup");
+        p.See("Smelt this gear? Unlocked lines will be rerolled.");
+        p.Tap("OK");
+        Assert.Equal(coins - 1000, store.LoadCoin());
+        Assert.True(store.LoadCoin() < coins, "the smelting was paid");
+        var line = OnScreen.Labels().First(l => l.Label.GameObject.Name == "Text" && l.Label.Transform.Parent!.Name == "Line1").Text;
+        p.Tap("Lock", under: "Line1");
+        p.See("Lock this line to keep it");
+        coins = store.GetCoin();
+        p.Tap("Lock", under: "LockPopup");
+        Assert.True(store.PlayerBundle.SmeltingGroup.m_wRodLock[0]);
+        Assert.Equal(coins - 10_000, store.LoadCoin());
+        Expect.Label("Unlock");
+        p.Tap("Smelt", under: "OptionPopup");           // the locked line stays as it was
+        p.Tap("OK");
+        Expect.Label(line);
+        p.Tap("Cancel", under: "OptionPopup");
+        p.Tap("Back");
+        p.WaitFor(() => Lobby(p), "the lobby after smelting");
+
+        // the aquarium: tank select, the first tank, its fish
+        p.Tap("Aquarium");
+        p.See("(2/10)");                                // the two kept fish in the first tank of ten places
+        Expect.Label("Shallow Tank");
+        coins = store.GetCoin();
+        p.Tap("Buy");                                   // a second tank
+        p.See("Would you like to buy this?");
+        p.Tap("OK");
+        p.See("(0/10)");
+        Assert.Equal(coins - 5_000, store.LoadCoin());
+        Assert.True(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        p.Tap("Shallow Tank");
+        p.See("x 8");                                   // three tins at the start and five bought
+        p.Tap("Free");                                  // a feeding (free while the tank's feeding is not cooling down)
+        p.Tap("Fish");
+        p.Tap("Sardine");                               // this cell alone answers: the sardine's own panel
+        Expect.Label("2026/01/15 23.74cm", part: true);
+        Expect.Label("Feeding bonus");
+        coins = store.GetCoin();
+        int value = int.Parse(OnScreen.Labels().SkipWhile(l => l.Text != "Value now").Skip(1).First().Text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+        p.Tap("SellButton");
+        p.See("Sell this fish?");
+        p.Tap("OK");
+        Assert.Equal(coins + value, store.LoadCoin());
+        Assert.Single(AquaSlotManager.Instance._slotList);
+        p.See("(1/10)");
+        p.WaitFor(() => !OnScreen.Texts().Contains("Sardine"), "the sold fish's panel to close");
+        p.Tap("Mackerel");
+        p.See("2026/01/15 38.45cm", part: true);
+        p.Tap("MoveButton");
+        p.See("HERE");
+        p.Tap("Coral Tank");
+        p.Tap("OK");
+        p.WaitFor(() => AquaSlotManager.Instance.SlotUsed(1) == 1, "the fish in the second tank");
+        Assert.Equal(0, AquaSlotManager.Instance.SlotUsed(0));
+        p.See("(0/10)");
+        p.Tap("X");
+        p.Tap("<");                                     // back to tank select: the moved fish is in the coral tank
+        p.See("(1/10)");
+        Expect.Label("Coral Tank");
+        p.Tap("<");
+        p.WaitFor(() => Lobby(p), "the lobby after the aquarium");
+
+        // the fish book: the detail of the very fish tapped
+        p.Tap("Book");
+        p.See("Fish book");
+        float best = book.m_fFishBestLength![0];
+        p.Tap("Sardine");
+        p.See("Best catch");
+        Expect.Label(best.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        Expect.LabelOf("Name", "Sardine");
+        Expect.NoLabel("Wild Moray");
+        p.TapAt(new System.Numerics.Vector2(360, 150));  // any tap closes the detail
+        p.WaitFor(() => OnScreen.Texts().Contains("Wild Moray"), "the book's page again");
+        p.Tap("<");
+        p.WaitFor(() => Lobby(p), "the lobby after the book");
+
+        // map select: map 2 opened at level 5
+        p.Tap("Map");
+        p.See("Fishing here");
+        Expect.Label("Lv.5");
+        p.Tap("Coral Reef");
+        p.WaitFor(() => store.LoadMapID() == 2, "map 2 stored");
+        p.WaitFor(() => Lobby(p) && OnScreen.Texts().Contains("Coral Reef"), "the lobby of map 2", 1800);
+        Dump("MAP2");
     }
+
+    private int _levelUps;
 
     static void Dump(string tag) { System.Console.WriteLine(tag + " SHOWN: " + Expect.Shown()); System.Console.WriteLine(tag + " TAP: " + OnScreen.TappableList()); }
 
@@ -215,20 +325,26 @@ public class FirstHourJourney
     /// that shows the new mark is closed with its X, after the popup of any line it completed (the board paid the
     /// line as it was made: the popup's OK pays nothing again). Returns the bingo lines shown.
     /// </summary>
-    private static int BackToLobby(Player p)
+    private int BackToLobby(Player p)
     {
         int lines = 0;
-        p.WaitFor(() => OnScreen.Texts().Any(t => t is "Bingo" or "Level up! Claim your reward."), "the board or a level-up");
-        for (int guard = 0; guard < 12 && !Lobby(p); guard++)
+        static bool Up(string t) => t is "Bingo" or "Level up! Claim your reward." || t.EndsWith("BINGO!", StringComparison.Ordinal);
+        for (int guard = 0; guard < 12; guard++)
         {
+            p.WaitFor(() => OnScreen.Texts().Any(Up) || Lobby(p), "the board, a level-up or the lobby");
             p.Frames(20);
             var texts = OnScreen.Texts().ToList();
+            if (!texts.Any(Up) && Lobby(p)) break;
             if (texts.Contains("Level up! Claim your reward."))
             {
                 int level = p.Store.GetLevel(), coins = p.Store.GetCoin(), hooks = p.Store.GetNeedle();
+                Expect.Label("Lv." + level);
                 p.Tap("Claim");
                 Assert.True(p.Store.LoadCoin() > coins && p.Store.GetNeedle() > hooks, $"the level-up paid {p.Store.LoadCoin() - coins} coins and {p.Store.GetNeedle() - hooks} hooks");
                 Assert.Equal(level, p.Store.LoadLevel());
+                p.Frames(10);
+                Expect.NoLabel("Level up! Claim your reward.");
+                _levelUps++;
             }
             else if (texts.Any(t => t.EndsWith("BINGO!", StringComparison.Ordinal)))
             {
