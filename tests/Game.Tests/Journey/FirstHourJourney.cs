@@ -253,12 +253,63 @@ public class FirstHourJourney
         p.Tap("Coral Reef");
         p.WaitFor(() => store.LoadMapID() == 2, "map 2 stored");
         p.WaitFor(() => Lobby(p) && OnScreen.Texts().Contains("Coral Reef"), "the lobby of map 2", 1800);
-        Dump("MAP2");
+
+        // the menu: the language picker to Thai and back, settings, my info, save and load
+        p.Tap("MenuButton");
+        p.See("Sign in with Google");
+        p.Tap("Language");
+        p.Tap("ภาษาไทย");
+        p.See("ภาษา");                                   // the picker's own title, in Thai
+        Assert.Equal("กลับ", OnScreen.Captions(Expect.Button("BackButton")).Skip(1).First(c => c.Length > 0));
+        Assert.Equal(12, BF_App.language);
+        p.Tap("English");
+        p.See("Language");
+        Assert.Equal(1, BF_App.language);
+        p.Tap("Back");
+
+        p.Tap("Settings");
+        p.See("Vibration");
+        p.Tap("VibrationOff");
+        p.Tap("UnitOff");                               // ft / yd
+        Assert.False(new PlayerViewModel(PlayerBundleV1.GenerateNew()).LoadVibration());
+        Assert.True(new PlayerViewModel(PlayerBundleV1.GenerateNew()).LoadUnit());
+        p.Tap("VibrationOn");
+        p.Tap("UnitOn");                                // cm / m again
+        Assert.False(new PlayerViewModel(PlayerBundleV1.GenerateNew()).LoadUnit());
+        p.Tap("OK", under: "Panel");
+        Expect.NoLabel("Vibration");
+
+        p.Tap("My info");
+        p.See($"{store.GetExp()} / {BF_Table.Instance.GetTblUser(5).exp_total}");
+        foreach (var gearLevel in new[] { "Rod Lv.1", "Reel Lv.1", "Lure Lv.1", "Line Lv.1", "Boat Lv.0" }) Expect.Label(gearLevel);
+        p.Tap("Close");
+
+        p.Tap("Save");
+        p.See("Your progress was saved.");
+        p.TapOpenArea();
+        int atSave = store.GetCoin();
+        Expect.NoLabel("--/--/---- --:--:--");         // the last save's time
+        p.Tap("Shop", under: "Panel");                  // spend after the save: a hook pack
+        p.Tap("Hook1");
+        p.Tap("OK");
+        Assert.True(store.LoadCoin() < atSave);
+        p.Tap("Back");                                  // the shop opened from the menu goes back to it
+        p.Tap("Load");
+        p.See($"{BaseUIViewController.Thousands(store.GetCoin())} → {BaseUIViewController.Thousands(atSave)}", part: true);
+        p.Tap("OK");
+        p.See("Your saved progress was loaded.");
+        Assert.Equal(atSave, store.LoadCoin());
+        p.TapOpenArea();
+        Expect.Label(BaseUIViewController.Thousands(atSave));
+        p.Tap("X");
+        p.WaitFor(() => Lobby(p), "the lobby at the end of the hour");
+        var errors = p.D.Host.Context.LogEntries.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message)
+            .Where(m => !m.StartsWith("[BINGO-DEBUG]", StringComparison.Ordinal)).ToList(); // the board's trace is written at error level
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     private int _levelUps;
 
-    static void Dump(string tag) { System.Console.WriteLine(tag + " SHOWN: " + Expect.Shown()); System.Console.WriteLine(tag + " TAP: " + OnScreen.TappableList()); }
 
     /// <summary>The number a label of that name shows inside the named button (an amount, a price).</summary>
     private static int Number(Player p, string button, string label)
