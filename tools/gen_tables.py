@@ -127,7 +127,7 @@ def needle_cap(level):
 # The width of a level in experience: log-linear between these anchors up to level 39, then growing by a steady
 # rate that makes the total exactly MAX_EXP. The anchors set when the greedy player of docs/progression.md reaches
 # the levels that open the maps (5, 10, 20, 30, 40): about 30, 75, 150, 260 and 420 minutes of play.
-EXP_WIDTH_ANCHORS = [(1, 500), (4, 1600), (9, 1700), (19, 2000), (29, 4500), (39, 10500)]
+EXP_WIDTH_ANCHORS = [(1, 500), (4, 1600), (9, 1700), (19, 2000), (29, 6000), (39, 11000)]
 
 
 def exp_widths():

@@ -11,7 +11,7 @@ if 'Alias="Enum"' in s: sys.exit(0)
 if p.endswith('Game.csproj'):
     block = '  <ItemGroup>\n    <Using Include="Game.Framework.Enum" Alias="Enum" />\n  </ItemGroup>\n'
 else:
-    block = '  <ItemGroup>\n' + ''.join(f'    <Using Include="{n}" />\n' for n in ["Game", "Game.Framework", "Game.Data", "Game.Platform", "Game.Gameplay", "Game.Screens", "Game.Collection"]) + '    <Using Include="Game.Framework.Enum" Alias="Enum" />\n  </ItemGroup>\n'
+    block = '  <ItemGroup>\n' + ''.join(f'    <Using Include="{n}" />\n' for n in ["Game", "Game.Framework", "Game.Data", "Game.Platform", "Game.Faces", "Game.Art", "Game.Gameplay", "Game.Screens", "Game.Collection"]) + '    <Using Include="Game.Framework.Enum" Alias="Enum" />\n  </ItemGroup>\n'
 i = s.rindex('</Project>')
 open(p, 'w').write(s[:i] + block + s[i:])
 PY

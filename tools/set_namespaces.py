@@ -4,7 +4,10 @@
     framework/  -> Game.Framework   (uses only the engine)
     data/       -> Game.Data        (framework)
     platform/   -> Game.Platform    (framework, data)
-    gameplay/, screens/, collection/ -> Game.Gameplay, Game.Screens, Game.Collection (all of the above and each other)
+    faces/      -> Game.Faces       (framework, data, platform: what the features offer each other)
+    art/        -> Game.Art         (framework, data, platform: the pictures the features share)
+    gameplay/, screens/, collection/ -> Game.Gameplay, Game.Screens, Game.Collection (all of the above; each other
+                only through the faces, which the architecture test holds)
     the folder's root (the composition of the layers) -> Game
 
 Each file gets only the layers whose types it names in its code (comments and plain string literals do not count;
@@ -19,15 +22,17 @@ LAYERS = {
     "framework": ("Game.Framework", []),
     "data": ("Game.Data", ["Game.Framework"]),
     "platform": ("Game.Platform", ["Game.Framework", "Game.Data"]),
-    "gameplay": ("Game.Gameplay", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Screens", "Game.Collection"]),
-    "screens": ("Game.Screens", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Gameplay", "Game.Collection"]),
-    "collection": ("Game.Collection", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Gameplay", "Game.Screens"]),
+    "faces": ("Game.Faces", ["Game.Framework", "Game.Data", "Game.Platform"]),
+    "art": ("Game.Art", ["Game.Framework", "Game.Data", "Game.Platform"]),
+    "gameplay": ("Game.Gameplay", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Faces", "Game.Art", "Game.Screens", "Game.Collection"]),
+    "screens": ("Game.Screens", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Faces", "Game.Art", "Game.Gameplay", "Game.Collection"]),
+    "collection": ("Game.Collection", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Faces", "Game.Art", "Game.Gameplay", "Game.Screens"]),
 }
-ALL = ["Game.Framework", "Game.Data", "Game.Platform", "Game.Gameplay", "Game.Screens", "Game.Collection"]
+ALL = ["Game.Framework", "Game.Data", "Game.Platform", "Game.Faces", "Game.Art", "Game.Gameplay", "Game.Screens", "Game.Collection"]
 TYPE_DECL = re.compile(r"\b(?:class|struct|enum|interface|record|delegate\s+\S+)\s+([A-Za-z_]\w*)")
 EXT_DECL = re.compile(r"\bstatic\s+[^=;(]*?\b([A-Za-z_]\w*)\s*(?:<[^>]*>)?\s*\(\s*this\b")
 GAME_NS = re.compile(r"^namespace Game(\.\w+)?;[ \t]*$", re.M)
-OWN_USING = re.compile(r"^using Game\.(Framework|Data|Platform|Gameplay|Screens|Collection);\s*\n", re.M)
+OWN_USING = re.compile(r"^using Game\.(Framework|Data|Platform|Faces|Art|Gameplay|Screens|Collection);\s*\n", re.M)
 
 
 NAMES = {}  # namespace -> the type and extension-method names declared in it

@@ -54,3 +54,11 @@ public class FightBenchmarks
     [GlobalCleanup]
     public void Cleanup() { EngineLog.Enabled = true; _host.Dispose(); }
 }
+
+/// <summary>An hour of the progression run's greedy player, and its measurements on one thread (docs/progression.md).</summary>
+[MemoryDiagnoser]
+public class ProgressBenchmarks
+{
+    [Benchmark]
+    public int OneHourOfPlay() => ProgressSimulation.Run(1.0, seed: 1, sampleSeeds: 4, threads: 1).Rounds;
+}

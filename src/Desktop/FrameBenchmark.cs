@@ -10,7 +10,8 @@ namespace Desktop;
 /// <summary>
 /// The frame benchmarks: a fight (--bench-fight N): N frames of the scripted fight in the real window, uncapped,
 /// then N frames of a bare raylib loop drawing as many triangles and text glyphs into a target of the game's size;
-/// prints the median and 95th-percentile frame times of both and the bytes a game frame allocates.
+/// prints the median and 95th-percentile frame times of both, the ratio of the medians and the bytes a game frame
+/// allocates. Any other screen (--bench-frames N) is timed against its own bare loop the same way.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -18,9 +19,9 @@ public static class FrameBenchmark
 
     /// <summary>
     /// --bench-frames N: whatever the start-up opens (a screen given with --open, say), N frames timed after ten
-    /// seconds of game time have brought it up; no bare loop.
+    /// seconds of game time have brought it up, against the same bare raylib loop as the fight's.
     /// </summary>
-    public static int RunScreen(RaylibHost host, int frames) => Measure(host, frames, warmup: 600, withBareLoop: false, "frame");
+    public static int RunScreen(RaylibHost host, int frames) => Measure(host, frames, warmup: 600, withBareLoop: true, "frame");
 
     private static int Measure(RaylibHost host, int frames, int warmup, bool withBareLoop, string label)
     {

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main entered");
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         // Audio check (smoke runs): no window, see AudioCheck.cs.
@@ -17,6 +18,10 @@ public static class Program
         if (args.Length >= 1 && args[0] == Simulate.Option) return Simulate.Run(args);
         if (args.Length >= 1 && args[0] == SimulateProgress.Option) return SimulateProgress.Run(args);
         var rest = args.ToList();
+        // work that touches no engine goes to other threads while the window opens: the font's atlas, the pictures
+        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        Engine.Raylib.FontPreparation.Start(resources, 48, Game.GameScenes.AllFontTexts);
+        Game.GameScenes.StartPreparing(resources);
         var platform = PlatformOptions.Parse(rest);
         var opts = CommandLine.Parse(rest.ToArray());
         if (opts.Help) { Console.WriteLine(CommandLine.Usage + Environment.NewLine + "Platform stand-ins:" + Environment.NewLine + PlatformOptions.Usage); return 0; }
@@ -48,9 +53,11 @@ public static class Program
             host.Run();
             return Game.Screens.StartupProblem.ExitCode;
         }
+        StartupTimeline.Mark("engine made");
         if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer, opts.TutorialDone), FrameStage.Subsystems, 1000);
         TestPatternScene.Register();
         Game.GameScenes.Register();
+        StartupTimeline.Mark("scenes and templates registered");
         if (opts.Scene != null && !SceneManager.IsRegistered(opts.Scene)) return Refuse($"--scene: there is no scene '{opts.Scene}'");
         using var contentServer = platform.Apply();
         var developer = CollectionScreens.Developer;
@@ -73,7 +80,12 @@ public static class Program
         if (opts.BenchFrames > 0) return FrameBenchmark.RunScreen(host, opts.BenchFrames);
         host.Run();
         if (opts.UntilInGame)
+        {
+            var timeline = StartupTimeline.Report();
+            EngineLog.Log(timeline);
+            Console.WriteLine(timeline);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-game scene interactive after {host.StopConditionSeconds:0.000} s (first frame after {host.FirstFrameSeconds:0.000} s)"));
+        }
         if (opts.Frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {host.FirstFrameSeconds:0.000} s; {ctx.FrameCount} frames; drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms a frame; scene {SceneManager.GetActiveScene().Name}"));
         return 0;
@@ -139,7 +151,7 @@ public sealed class CommandLine
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
                             play seeded fights of every fish (200 each) headless and write the balance table
-        TideQuest --simulate-progress HOURS [--out FILE.md] [--seed N] [--fights N]
+        TideQuest --simulate-progress HOURS [--out FILE.md] [--seed N] [--seeds N] [--fights N]
                             play HOURS of a seeded greedy player headless and write the progression report
         """;
 

@@ -6,7 +6,7 @@ namespace Desktop;
 
 /// <summary>
 /// The progression run (no window): a seeded greedy player over the shipped tables for some hours of play, printed
-/// or written to a file. <c>TideQuest --simulate-progress HOURS [--out docs/progression.md] [--seed N] [--fights N]</c>.
+/// or written to a file. <c>TideQuest --simulate-progress HOURS [--out docs/progression.md] [--seed N] [--seeds N] [--fights N]</c>.
 /// </summary>
 public static class SimulateProgress
 {
@@ -40,12 +40,13 @@ public static class SimulateProgress
     {
         if (args.Length >= 5 && args[1] == "curve") return Curve(args);
         double hours = 20;
-        int seed = 1, fights = 8;
+        int seed = 1, fights = 8, seeds = 1;
         string? outPath = null;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outPath = args[++i];
             else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) seed = s;
+            else if (args[i] == "--seeds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) seeds = n;
             else if (args[i] == "--fights" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0) fights = f;
             else if (double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h > 0) hours = h;
             else { Console.Error.WriteLine($"unknown argument {args[i]}"); return 2; }
@@ -53,11 +54,17 @@ public static class SimulateProgress
         var sw = Stopwatch.StartNew();
         bool console = Engine.EngineLog.ConsoleOutput;
         Engine.EngineLog.ConsoleOutput = false; // the round's own debug lines would bury the report
-        ProgressSimulation.Result result;
-        try { result = ProgressSimulation.Run(hours, seed, fights); }
+        var results = new ProgressSimulation.Result[seeds];
+        try
+        {
+            // one player a thread; each run measures its loadouts on threads of its own
+            Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) },
+                k => results[k] = ProgressSimulation.Run(hours, seed + k, fights, threads: seeds > 1 ? 2 : 0));
+        }
         finally { Engine.EngineLog.ConsoleOutput = console; }
+        var result = results[0];
         string? findings = File.Exists(FindingsFile) ? File.ReadAllText(FindingsFile) : null;
-        string doc = ProgressReport.Document(result, fights, findings);
+        string doc = ProgressReport.Document(result, fights, findings, results.Skip(1).ToList());
         if (outPath != null) File.WriteAllText(outPath, doc);
         else Console.Write(doc);
         foreach (var t in ProgressReport.Targets(result)) Console.Error.WriteLine($"{(t.Holds ? "ok  " : "FAIL")} {t.Name}: {t.Measured}");

@@ -37,6 +37,23 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
     /// <summary>Loads the font set from <paramref name="resourceRoot"/> for the codepoints at <paramref name="baseSize"/> pixels.</summary>
     public static MergedFont Load(string resourceRoot, FontSet set, IEnumerable<int> codepoints, int baseSize, bool makeTexture)
     {
+        var mf = Rasterise(resourceRoot, set, codepoints, baseSize);
+        if (makeTexture) mf.MakeTexture();
+        return mf;
+    }
+
+    private Image _atlas;
+    private bool _atlasPending;
+
+    /// <summary>The codepoints this font was made for (those with a glyph and those without).</summary>
+    public IReadOnlySet<int> Codepoints { get; private set; } = new HashSet<int>();
+
+    /// <summary>
+    /// The font's glyphs and atlas image made in memory, without a texture: plain computation that touches no window
+    /// and no engine, so a start-up may run it on another thread and join it before the first text is drawn.
+    /// </summary>
+    public static MergedFont Rasterise(string resourceRoot, FontSet set, IEnumerable<int> codepoints, int baseSize)
+    {
         var stack = FontStack.Load(resourceRoot, set);
         var mf = new MergedFont(baseSize, stack);
         int faces = stack.Faces.Count;
@@ -46,7 +63,9 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
         var byFace = new List<int>[faces];
         for (int i = 0; i < faces; i++) byFace[i] = new List<int>();
         var missing = new SortedSet<int>();
-        foreach (var c in new SortedSet<int>(codepoints))
+        var all = new SortedSet<int>(codepoints);
+        mf.Codepoints = all;
+        foreach (var c in all)
         {
             if (FontStack.IsInvisible(c)) continue;
             int f = stack.FaceOf(c);
@@ -105,17 +124,24 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
         Rectangle* recs = null;
         var atlas = GenImageFontAtlas(glyphs, &recs, total, rowHeight, 4, 0);
         var font = new Font { BaseSize = baseSize, GlyphCount = total, GlyphPadding = 4, Glyphs = glyphs, Recs = recs };
-        if (makeTexture)
-        {
-            font.Texture = LoadTextureFromImage(atlas);
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        UnloadImage(atlas);
+        mf._atlas = atlas;
+        mf._atlasPending = true;
         mf._font = font;
         for (int i = 0; i < total; i++) mf._index[glyphs[i].Value] = i;
         if (missing.Count > 0)
             EngineLog.Warning($"{missing.Count} codepoints have no glyph in any font (first: U+{missing.Min:X4}); they draw as boxes");
         return mf;
+    }
+
+    /// <summary>Uploads the atlas as the font's texture (the window's thread only), then lets the image go.</summary>
+    public void MakeTexture()
+    {
+        if (!_atlasPending) return;
+        _atlasPending = false;
+        _font.Texture = LoadTextureFromImage(_atlas);
+        SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        UnloadImage(_atlas);
+        _atlas = default;
     }
 
     public bool HasGlyph(int cp) => Stack.HasGlyph(cp);
@@ -171,6 +197,7 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_atlasPending) { _atlasPending = false; UnloadImage(_atlas); }
         if (_isDefault || _font.Glyphs == null) return;
         if (_font.Texture.Id != 0) { UnloadFont(_font); return; }
         UnloadFontData(_font.Glyphs, _font.GlyphCount); // no window: no texture to free

@@ -46,7 +46,9 @@ public sealed class RaylibHost : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: the scene is drawn into a render target, so the window's samples would only cost the blit
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTimeline.Mark("window: opening");
         InitWindow((int)(LogicalWidth * options.WindowScale), (int)(LogicalHeight * options.WindowScale), options.Title);
+        StartupTimeline.Mark("window: open");
         _windowOpen = true;
         SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
         SetTargetFPS(60);
@@ -97,11 +99,12 @@ public sealed class RaylibHost : IDisposable
             Renderer.Screenshot = _options.Frames > 0 && frames + 1 == _options.Frames ? _options.ScreenshotPath : null;
             _driver.Frame(dt);
             frames++;
-            if (frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (frames == 1) { FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; StartupTimeline.Mark("first frame presented"); }
             if (_options.Frames > 0 && frames >= _options.Frames) break;
             if (_options.StopWhen != null && StopConditionSeconds == 0 && _options.StopWhen())
             {
                 StopConditionSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                StartupTimeline.Mark("interactive");
                 Renderer.Screenshot = _options.ScreenshotPath;
                 _driver.Frame(1.0 / 60.0);
                 break;

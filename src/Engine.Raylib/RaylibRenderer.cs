@@ -69,11 +69,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_fontTried) return;
         _fontTried = true;
         var root = Resources.Root;
-        var cps = FontSet.CollectCodepoints(FontSet.ReadResourceTexts(root).Concat(FontSet.RegisteredTextsOf(ctx)));
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        Font = MergedFont.Load(root, FontSet.Default, cps, FontBaseSize, makeTexture: true);
+        // the font the start-up prepared on another thread, when it holds the registered texts too
+        var prepared = FontPreparation.Take(root, FontBaseSize, FontSet.CollectCodepoints(FontSet.RegisteredTextsOf(ctx)));
+        if (prepared != null)
+        {
+            prepared.MakeTexture();
+            Font = prepared;
+        }
+        else
+        {
+            var cps = FontSet.CollectCodepoints(FontSet.ReadResourceTexts(root).Concat(FontSet.RegisteredTextsOf(ctx)));
+            Font = MergedFont.Load(root, FontSet.Default, cps, FontBaseSize, makeTexture: true);
+        }
         ctx.Services.Set<ITextMeasurer>(Font);
-        EngineLog.Log($"Merged font: {Font.GlyphCount} glyphs at {FontBaseSize} px in {sw.ElapsedMilliseconds} ms");
+        StartupTimeline.Mark("font: atlas ready");
+        EngineLog.Log($"Merged font: {Font.GlyphCount} glyphs at {FontBaseSize} px in {sw.ElapsedMilliseconds} ms{(prepared != null ? " (prepared while the window opened)" : "")}");
     }
 
     private readonly System.Diagnostics.Stopwatch _watch = new();

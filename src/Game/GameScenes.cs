@@ -3,9 +3,11 @@ using Engine.Text;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Faces;
 using Game.Gameplay;
 using Game.Screens;
 using Game.Collection;
+using Game.Art;
 
 namespace Game;
 
@@ -24,6 +26,29 @@ public static class GameScenes
         return page != null && page.IsVisible && (group == null || group.BlocksRaycasts);
     }
 
+    /// <summary>The texts the font must hold beyond the resource files: the logo, digits, the loading failure and the
+    /// language list, which names each language in its own script ("हिंदी" included).</summary>
+    public static IReadOnlyList<string> FontTexts { get; } =
+        new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" }.Concat(Define.aLanguageName).ToArray();
+
+    /// <summary>Every text a normal run registers for the font (the start-up prepares the font for them).</summary>
+    public static IEnumerable<string> AllFontTexts => FontTexts.Concat(CollectionScreens.FontTexts).Concat(AdOverlay.Texts);
+
+    /// <summary>
+    /// Work of the start-up that touches no engine, begun on other threads before the window opens: the lobby's and
+    /// the shop's pictures are drawn into the process-wide picture store, so building the lobby only copies them.
+    /// </summary>
+    public static void StartPreparing(string resourceRoot)
+    {
+        TermLookup.Prepare(resourceRoot);
+        Task.Run(() =>
+        {
+            StartupTimeline.Mark("pictures: drawing (other thread)");
+            LobbyIcons.DrawAll();
+            StartupTimeline.Mark("pictures: drawn (other thread)");
+        });
+    }
+
     public static void Register()
     {
         GameSetup.Install();
@@ -36,8 +61,7 @@ public static class GameScenes
         CollectionScreens.Register();
         GameArt.Install();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
-        FontSet.RegisterTexts(new[] { "TIDE QUEST", "타이드 퀘스트", "Lv. 0123456789 / ,", "불러오기에 실패했습니다 · Loading failed" });
-        FontSet.RegisterTexts(Define.aLanguageName); // the language list names each language in its own script ("हिंदी" included)
+        FontSet.RegisterTexts(FontTexts);
     }
 }
 
@@ -74,6 +98,7 @@ public static class GameSetup
         var owner = ctx.Singletons.Get<Installed>()!; // the composition's subscriptions live as long as the engine
         var hub = ctx.Events;
         AppServices.Current.Settings = EncryptedSettings.Instance;
+        AppServices.Current.AccountSettings = AccountSettings.Instance;
         hub.On<AppEvents.Tick>(owner, _ => TQTimeServer.GetDeltaTime());
         SimLocale.Install(owner);
         hub.On<AppEvents.PoolRowsWanted>(owner, wanted => wanted.Rows.AddRange(BF_Table.Instance.GetTblPool().Values.Select(r => new PoolRow(r.index,
@@ -96,8 +121,11 @@ public static class GameSetup
             ioc.Register(() => new FishViewModel(bundle));
         });
         hub.On<AppEvents.BindingsInstalled>(owner, _ => TQPlatform.Instance.CloudInit());
+        hub.On<BF_Util.NetworkErrorPopup>(owner, _ => SystemPopupViewController.Popup(
+            BF_Localization.Instance.GetTextCommon("Common_Notify_L"), BF_Localization.Instance.GetTextPopup("Popup_NetworkError"), null));
         hub.On<AppEvents.LoadingStep>(owner, e =>
         {
+            StartupTimeline.Mark("loading step " + e.Step.ToString(System.Globalization.CultureInfo.InvariantCulture));
             switch (e.Step)
             {
                 case 3: BF_Table.Instance.Init(); BF_Table.Instance.ThrowIfRequiredTableMissing(); break;
@@ -122,6 +150,10 @@ public static class GameSetup
         hub.On<AdRewardHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, e.Number));
         InstallAdRewards(hub, owner);
         hub.On<CollectionHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, 0));
+        hub.On<CollectionHooks.BingoSummoned>(owner, _ =>
+        {
+            if (!BF_PopupManager.m_flagReview) ReadyViewController.Current?.BingoSummonClose();
+        });
         QuestFollowUps.Install(QuestManager.Instance);
 
         var catchups = TimerCatchups.Instance;
@@ -144,7 +176,8 @@ public static class GameSetup
             ShowCoinEffect();
         });
         hub.On<PlayerEvents.TutorialCompleted>(owner, _ => TQPlatform.Instance.FBAppEvent_CompletedTutorial());
-        hub.On<PlayerEvents.VibrationSwitched>(owner, e => { BF_Vibration.SaveOnOff(e.On); Vibrator.IsActive = e.On; });
+        hub.On<PlayerEvents.VibrationSwitched>(owner, e => BF_Vibration.SaveOnOff(e.On));
+        hub.On<PlayerEvents.DeviceVibratorSwitched>(owner, e => Vibrator.IsActive = e.On);
     }
 
     /// <summary>What a paid or failed rewarded video asks of the screens that are up now.</summary>
@@ -186,7 +219,7 @@ public static class GameSetup
     }
 
     private static BaseUIViewController? TopBar() =>
-        BF_App.Ioc.IsRegistered<BaseUIViewController>() && BF_App.Ioc.TryResolve<BaseUIViewController>(out var bar) && bar != null && bar.IsAlive() ? bar : null;
+        ITopBar.Current as BaseUIViewController;
 
     private static void ShowCoinEffect()
     {
@@ -214,5 +247,15 @@ public static class GameSetup
         public void SetBool(string key, bool value) => BF_PlayerPrefs.SetBool(key, value);
         public string GetString(string key, string defaultValue) => BF_PlayerPrefs.GetString(key, defaultValue);
         public void SetString(string key, string value) => BF_PlayerPrefs.SetString(key, value);
+    }
+
+    /// <summary>The signed-in account's encrypted store, for the framework.</summary>
+    private sealed class AccountSettings : ISettingsStore
+    {
+        public static readonly AccountSettings Instance = new();
+        public bool GetBool(string key, bool defaultValue) => SecurityPlayerPrefs.GetBool(key, defaultValue);
+        public void SetBool(string key, bool value) => SecurityPlayerPrefs.SetBool(key, value);
+        public string GetString(string key, string defaultValue) => SecurityPlayerPrefs.GetString(key, defaultValue);
+        public void SetString(string key, string value) => SecurityPlayerPrefs.SetString(key, value);
     }
 }

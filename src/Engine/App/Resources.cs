@@ -169,6 +169,7 @@ internal sealed class ResourceStore
     public void Unload(string path)
     {
         foreach (var k in _cache.Keys.Where(k => k.Item2 == Normalize(path)).ToList()) _cache.Remove(k);
+        _templates.Remove(Normalize(path)); // a registered template is built again on its next load
     }
 
     public void UnloadUnused() { }

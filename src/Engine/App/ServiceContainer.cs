@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>
 /// A type-keyed container: register a type or a factory, resolve one shared instance per registration (made on
 /// first use), ask whether a type is registered, unregister, reset. Registering keeps working after resolves.
+/// A type that is not registered itself is served by the one registration whose type derives from it or implements
+/// it (a face: callers ask for the interface or base class, the owner registers its own type); two such
+/// registrations make the face ambiguous, which is an error.
 /// </summary>
 public sealed class ServiceContainer
 {
@@ -35,7 +38,7 @@ public sealed class ServiceContainer
 
     public object Resolve(Type type)
     {
-        if (!_map.TryGetValue(type, out var r))
+        if (!TryFind(type, out var r))
             throw new InvalidOperationException($"{type.Name} is not registered in the container");
         if (r.Instance is EngineObject eo && eo.IsDestroyed) r.Instance = null;
         if (r.Instance == null)
@@ -53,8 +56,24 @@ public sealed class ServiceContainer
         return false;
     }
 
-    public bool IsRegistered<T>() => _map.ContainsKey(typeof(T));
-    public bool IsRegistered(Type t) => _map.ContainsKey(t);
+    public bool IsRegistered<T>() => IsRegistered(typeof(T));
+    public bool IsRegistered(Type t) => TryFind(t, out _);
+
+    private bool TryFind(Type type, out Registration registration)
+    {
+        if (_map.TryGetValue(type, out registration!)) return true;
+        if (type.IsSealed || type.IsValueType) return false;
+        Type? found = null;
+        foreach (var key in _map.Keys)
+        {
+            if (!type.IsAssignableFrom(key)) continue;
+            if (found != null) throw new InvalidOperationException($"{type.Name} is served by both {found.Name} and {key.Name}");
+            found = key;
+        }
+        if (found == null) return false;
+        registration = _map[found];
+        return true;
+    }
     public bool Unregister<T>() => _map.Remove(typeof(T));
     /// <summary>Drops every registration and every instance.</summary>
     public void Reset() => _map.Clear();

@@ -317,8 +317,16 @@ public sealed class AudioManager : IDisposable
             string file = Path.Combine(root, rel + ext);
             if (File.Exists(file))
             {
-                var clip = Backend.LoadClip(file);
-                if (clip.IsValid) _clips[path] = clip;
+                AudioClipHandle clip;
+                try { clip = Backend.LoadClip(file); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or FormatException)
+                {
+                    clip = AudioClipHandle.None;
+                    ReportOnce("clip:" + path, $"Audio: clip '{path}'{owner} could not be read ({ex.Message}); it stays silent");
+                }
+                if (!clip.IsValid) ReportOnce("clip:" + path, $"Audio: clip '{path}'{owner} could not be read; it stays silent");
+                // a damaged clip is tried once: later plays stay silent without another attempt or log line
+                _clips[path] = clip;
                 return clip;
             }
         }
@@ -637,7 +645,7 @@ public sealed class AudioManager : IDisposable
     public void Dispose()
     {
         StopEverything();
-        foreach (var clip in _clips.Values.Distinct()) Backend.UnloadClip(clip);
+        foreach (var clip in _clips.Values.Distinct()) if (clip.IsValid) Backend.UnloadClip(clip);
         _clips.Clear();
     }
 }

@@ -127,29 +127,52 @@ public sealed class NullAudioBackend : IAudioBackend
 /// <summary>Reads and writes plain PCM WAV files (enough for lengths and for making test tones).</summary>
 public static class WaveFile
 {
-    /// <summary>The length in seconds from a RIFF/WAVE header; false when the file is not such a file.</summary>
+    /// <summary>
+    /// The length in seconds from a RIFF/WAVE header; false when the file is not such a file, is damaged or cannot be
+    /// read (it never throws).
+    /// </summary>
     public static bool TryReadLength(string path, out float seconds)
+    {
+        seconds = 0f;
+        try { return ReadLength(path, out seconds); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            seconds = 0f;
+            return false;
+        }
+    }
+
+    private static bool Tag(BinaryReader r, string tag)
+    {
+        var b = r.ReadBytes(4);
+        return b.Length == 4 && b[0] == tag[0] && b[1] == tag[1] && b[2] == tag[2] && b[3] == tag[3];
+    }
+
+    private static bool ReadLength(string path, out float seconds)
     {
         seconds = 0f;
         using var fs = File.OpenRead(path);
         using var r = new BinaryReader(fs);
-        if (fs.Length < 12 || new string(r.ReadChars(4)) != "RIFF") return false;
+        if (fs.Length < 12 || !Tag(r, "RIFF")) return false;
         r.ReadInt32();
-        if (new string(r.ReadChars(4)) != "WAVE") return false;
+        if (!Tag(r, "WAVE")) return false;
         int byteRate = 0;
         while (fs.Position + 8 <= fs.Length)
         {
-            string id = new string(r.ReadChars(4));
+            var id = r.ReadBytes(4);
             int size = r.ReadInt32();
             if (size < 0) return false;
-            if (id == "fmt " && size >= 16)
+            bool fmt = id[0] == 'f' && id[1] == 'm' && id[2] == 't' && id[3] == ' ';
+            bool data = id[0] == 'd' && id[1] == 'a' && id[2] == 't' && id[3] == 'a';
+            if (fmt && size >= 16)
             {
+                if (fs.Position + 16 > fs.Length) return false;
                 long start = fs.Position;
                 r.ReadInt16(); r.ReadInt16(); r.ReadInt32();
                 byteRate = r.ReadInt32();
                 fs.Position = start + size;
             }
-            else if (id == "data")
+            else if (data)
             {
                 if (byteRate <= 0) return false;
                 long available = Math.Min(size, fs.Length - fs.Position);

@@ -126,6 +126,7 @@ internal sealed class SceneSystem
             Loaded.Clear();
             _ctx.DropTimersOfDestroyed();
         }
+        StartupTimeline.Mark("scene " + name + ": building");
         var scene = new Scene(name) { Building = true };
         Loaded.Add(scene);
         if (mode == LoadSceneMode.Single) _active = scene;
@@ -141,6 +142,7 @@ internal sealed class SceneSystem
             if (root.GameObject._activeSelf && !root.GameObject._destroyed && root.GameObject._activeInHierarchy)
                 _ctx.ActivateTree(root.GameObject, premarked: true);
         SceneLoaded?.Invoke(scene, mode);
+        StartupTimeline.Mark("scene " + name + ": built");
     }
 
     private static void MarkRoot(GameObject go)

@@ -31,9 +31,37 @@ public sealed class LocalizationTable
         return table;
     }
 
+    private static (string Path, Task<LocalizationTable> Table)? _prepared;
+
+    /// <summary>
+    /// Parses a terms file of <paramref name="resourceRoot"/> on another thread before any engine exists (plain parsing:
+    /// it reaches no engine); the first <see cref="LoadResource"/> of that resource takes the table instead of
+    /// parsing it again.
+    /// </summary>
+    public static void Prepare(string resourceRoot, string fileName, string resourcePath, string fallbackLanguage = "English")
+    {
+        if (_prepared != null) return;
+        var file = System.IO.Path.Combine(resourceRoot, fileName);
+        _prepared = (resourcePath, Task.Run(() => Parse(File.ReadAllText(file), resourcePath, fallbackLanguage)));
+    }
+
+    private static LocalizationTable? TakePrepared(string resourcePath)
+    {
+        var p = _prepared;
+        if (p == null || p.Value.Path != resourcePath) return null;
+        _prepared = null;
+        try { return p.Value.Table.GetAwaiter().GetResult(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"[Localization] the prepared '{resourcePath}' could not be read ({ex.Message}); it is read again");
+            return null;
+        }
+    }
+
     /// <summary>Loads the table from a text resource (path without extension); an empty table when it is missing.</summary>
     public static LocalizationTable LoadResource(string resourcePath, string fallbackLanguage = "English")
     {
+        if (TakePrepared(resourcePath) is { } ready) return ready;
         var asset = Resources.Load<TextAsset>(resourcePath);
         if (asset == null)
         {
@@ -94,6 +122,9 @@ public sealed class LocalizationTable
     }
 
     public bool HasTerm(string term) => _terms.ContainsKey(term);
+
+    /// <summary>Every term of the table.</summary>
+    public IEnumerable<string> Terms => _terms.Keys;
 
     /// <summary>The text of the term in the language, without fallback.</summary>
     public bool TryGetTranslation(string term, string language, out string text)

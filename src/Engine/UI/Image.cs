@@ -101,6 +101,25 @@ public class Label : Graphic
         }
     }
 
+    /// <summary>
+    /// The layout the label draws in its own rectangle (canvas units) and the font size it draws at: its size, or
+    /// with <see cref="BestFit"/> the largest size from there down to <see cref="MinFontSize"/> that fits.
+    /// </summary>
+    public TextLayout.Result FittedLayout(out float size)
+    {
+        var r = RectTransform.Rect;
+        var rect = new Rect(0, 0, r.Width, r.Height);
+        var m = TextMetrics.Current;
+        size = FontSize;
+        var layout = TextLayout.Layout(m, _text, rect, size, Color, Alignment, Wrap, RichText, LineSpacing);
+        while (BestFit && size > MinFontSize && (layout.Size.Y > rect.Height || (!Wrap && layout.Size.X > rect.Width)))
+        {
+            size -= 1f;
+            layout = TextLayout.Layout(m, _text, rect, size, Color, Alignment, Wrap, RichText, LineSpacing);
+        }
+        return layout;
+    }
+
     internal override void Emit(DrawList list, in UiDrawState state)
     {
         if (_text.Length == 0) return;

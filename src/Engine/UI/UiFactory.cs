@@ -55,6 +55,9 @@ public static class UiFactory
         return img;
     }
 
+    /// <summary>The smallest font a label made here shrinks to when its text is longer than its place.</summary>
+    public const int MinReadableFontSize = 16;
+
     public static Label Label(string name, Transform parent, Vector2 position, Vector2 size, string text, int fontSize, Color color,
         TextAnchor align = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
@@ -62,6 +65,9 @@ public static class UiFactory
         var l = rt.GameObject.AddComponent<Label>();
         l.Value = text; l.FontSize = fontSize; l.Color = color; l.Alignment = align;
         l.RaycastTarget = false;
+        // a text longer than its place wraps where the height allows and shrinks a little, never below a readable size
+        l.BestFit = true;
+        l.MinFontSize = Math.Min(fontSize, Math.Max(MinReadableFontSize, (int)(fontSize * 0.6f)));
         return l;
     }
 

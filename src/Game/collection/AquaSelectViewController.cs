@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Collection;
 
@@ -71,7 +72,7 @@ public sealed class AquaSelectViewController : ViewController
     public override void OnBackKey()
     {
         if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
-        if (BF_App.Ioc.IsRegistered<FightingViewModel>() && BF_App.Ioc.Resolve<FightingViewModel>().m_flagPopup) return;
+        if (BF_App.Ioc.IsRegistered<RoundModel>() && BF_App.Ioc.Resolve<RoundModel>().m_flagPopup) return;
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         // Leaving tank select is one of the moments that may show a full-screen ad.
         TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.FULL, true);

@@ -160,8 +160,6 @@ public class AquaSlot
 /// <summary>Writing and tolerant reading of the texts inside the aquarium string.</summary>
 public static class AquaText
 {
-    private static readonly CultureInfo UsCulture = CultureInfo.GetCultureInfo("en-US");
-
     public static string Bool(bool b) => b ? "True" : "False";
 
     /// <summary>A text with the separator taken out, so that it cannot shift the fields after it.</summary>
@@ -200,17 +198,69 @@ public static class AquaText
         return false;
     }
 
-    /// <summary>The house form first, then the current culture, en-US and invariant general forms.</summary>
-    public static bool TryDate(string? s, out DateTime time)
+    /// <summary>
+    /// The cultures whose general date-and-time form a catch or feed time may have been written in: this build writes
+    /// the invariant form, and the platform it came from wrote the device culture's (a save moves between devices).
+    /// </summary>
+    private static readonly CultureInfo[] WriterCultures = new[]
+    {
+        "ko-KR", "en-US", "en-GB", "zh-CN", "zh-TW", "ja-JP", "ru-RU", "fr-FR", "de-DE", "es-ES", "pt-BR", "it-IT", "tr-TR",
+        "th-TH", "id-ID", "vi-VN", "pl-PL",
+    }.Select(CultureInfo.GetCultureInfo).ToArray();
+
+    /// <summary>
+    /// A culture's general date-and-time forms (its short date with its long or short time), written with plain spaces:
+    /// newer culture data puts a narrow space before AM and PM that older writers did not. Korean devices also wrote
+    /// "yyyy-MM-dd tt h:mm:ss".
+    /// </summary>
+    private static string[] GeneralPatterns(CultureInfo c)
+    {
+        var f = c.DateTimeFormat;
+        var list = new List<string> { f.ShortDatePattern + " " + f.LongTimePattern, f.ShortDatePattern + " " + f.ShortTimePattern, f.FullDateTimePattern };
+        if (c.Name == "ko-KR") list.Add("yyyy-MM-dd tt h:mm:ss");
+        return list.Select(Spaced).ToArray();
+    }
+
+    private static string Spaced(string text) => text.Replace('\u202F', ' ').Replace('\u00A0', ' ');
+
+    /// <summary>A date-time of the stored texts, read with no clock to check it against (see the other overload).</summary>
+    public static bool TryDate(string? s, out DateTime time) => TryDate(s, null, out time);
+
+    /// <summary>
+    /// Reads a stored date-time without guessing wrong. The invariant form this build writes is read first; a text
+    /// that is not in it is read in the general form of the device's culture and then of every culture a save may
+    /// come from, and taken only when those readings agree. A reading later than <paramref name="now"/> (by more than
+    /// a day: no time was ever written in the future) or before 2000 (another calendar's year) is left out, so a
+    /// day-first text is not read month-first.
+    /// Where two plausible readings differ, the invariant one wins (this build wrote it), else the device culture's;
+    /// readings of other cultures that disagree do not read. With no plausible reading (a clock set back) the
+    /// invariant or the device's reading is taken as it stands.
+    /// </summary>
+    public static bool TryDate(string? s, DateTime? now, out DateTime time)
     {
         time = default;
         if (string.IsNullOrWhiteSpace(s)) return false;
         s = s.Trim();
-        if (DateTime.TryParseExact(s, BF_Time.DateTextFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time)) return true;
-        if (DateTime.TryParseExact(s, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time)) return true;
-        if (DateTime.TryParse(s, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out time)) return true;
-        if (DateTime.TryParse(s, UsCulture, DateTimeStyles.AssumeLocal, out time)) return true;
-        return DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time);
+        bool Plausible(DateTime t) => t.Year >= 2000 && (now == null || t <= now.Value.AddDays(1));
+        s = Spaced(s);
+        static bool General(string text, CultureInfo c, out DateTime t) =>
+            DateTime.TryParseExact(text, GeneralPatterns(c), c, DateTimeStyles.AssumeLocal | DateTimeStyles.AllowWhiteSpaces, out t);
+
+        bool hasHouse = DateTime.TryParseExact(s, BF_Time.DateTextFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var house)
+            || DateTime.TryParseExact(s, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out house)
+            || DateTime.TryParseExact(s, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out house);
+        if (hasHouse && Plausible(house)) { time = house; return true; }
+        bool hasLocal = General(s, CultureInfo.CurrentCulture, out var local);
+        if (hasLocal && Plausible(local)) { time = local; return true; }
+        var readings = new HashSet<DateTime>();
+        foreach (var c in WriterCultures)
+            if (General(s, c, out var t) && Plausible(t)) readings.Add(t);
+        if (readings.Count == 1) { time = readings.First(); return true; }
+        if (readings.Count > 1) return false; // readings that disagree: no guess
+        // no plausible reading at all: the clock was set back, so take the text as this build or this device wrote it
+        if (hasHouse) { time = house; return true; }
+        if (hasLocal) { time = local; return true; }
+        return false;
     }
 
     /// <summary>Whole seconds from <paramref name="from"/> to <paramref name="now"/>, never negative (a clock set back counts as no time).</summary>

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Screens;
+using Game.Art;
 
 namespace Game.Collection;
 
@@ -27,6 +28,8 @@ public static class CollectionHooks
     public readonly record struct QuestCount(int Type);
     /// <summary>A content label for the platform's content hook.</summary>
     public readonly record struct Content(string Label);
+    /// <summary>A fish was summoned on the bingo board for the next cast: the board closes (unless a review question waits).</summary>
+    public readonly record struct BingoSummoned(ushort FishId);
 
     public static void CountQuest(int type)
     {
@@ -68,7 +71,7 @@ public partial class AquaSlotManager
             return false;
         }
         bool repaired = false;
-        if (!AquaText.TryDate(fish.m_CatchTime, out var caught))
+        if (!AquaText.TryDate(fish.m_CatchTime, now, out var caught))
         {
             Log.Warning(LogCategory.Contents, $"[Aqua] fish {fish.m_FishID}: catch time '{fish.m_CatchTime}' does not read; its growth starts now");
             fish.m_CatchTime = AquaSlot.TimeText(now);
@@ -90,7 +93,7 @@ public partial class AquaSlotManager
     {
         if (!ValidTank(aquaId)) return 0;
         long c = Math.Clamp(Row(aquaId).fFeed_Cooltime, 0, ushort.MaxValue);
-        var last = AquaText.TryDate(m_FeedBtnCoolTimeDate[aquaId], out var d) ? d : DateTime.MinValue;
+        var last = AquaText.TryDate(m_FeedBtnCoolTimeDate[aquaId], now, out var d) ? d : DateTime.MinValue;
         long s = AquaText.ElapsedSeconds(last, now);
         m_FeedBtnCoolTime[aquaId] = s >= c ? 0u : (uint)(c - s);
         return m_FeedBtnCoolTime[aquaId];

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Art;
 
 namespace Game.Collection;
 
@@ -149,17 +150,21 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
             return;
         }
         int records = Math.Max(0, (available - HeaderCount) / AquaSlot.FieldCount);
-        int dropped = 0;
+        int dropped = 0, overflow = 0;
+        var inTank = new int[m_MaxSlotNum.Length];
         for (int j = 0; j < records; j++)
         {
             var fish = new AquaSlot();
-            if (fish.SetUp(p, at + HeaderCount + AquaSlot.FieldCount * j)) _slotList.Add(fish);
-            else dropped++;
+            if (!fish.SetUp(p, at + HeaderCount + AquaSlot.FieldCount * j)) { dropped++; continue; }
+            // a tank holds no more fish than it has places: the rest stay in the text kept aside
+            if (inTank[fish.m_AquaID] >= SlotMax(fish.m_AquaID)) { overflow++; continue; }
+            inTank[fish.m_AquaID]++;
+            _slotList.Add(fish);
         }
         int tail = available - HeaderCount - records * AquaSlot.FieldCount;
-        if (dropped > 0 || tail > 0 || damagedHeader > 0 || count != records)
+        if (dropped > 0 || overflow > 0 || tail > 0 || damagedHeader > 0 || count != records)
         {
-            Log.Error(LogCategory.Contents, $"[Aqua] the {source} aquarium text is damaged ({count} fish announced, {records} records, {dropped} of them unreadable, {damagedHeader} tank field(s) unreadable, {tail} element(s) left over); what reads is kept and the text is kept aside");
+            Log.Error(LogCategory.Contents, $"[Aqua] the {source} aquarium text is damaged ({count} fish announced, {records} records, {dropped} of them unreadable, {overflow} beyond their tank's places, {damagedHeader} tank field(s) unreadable, {tail} element(s) left over); what reads is kept and the text is kept aside");
             KeepAside(raw);
         }
     }
@@ -178,6 +183,14 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
         bool Bool(int i, bool def) { if (AquaText.TryBool(p[at + i], out var b)) return b; bad++; return def; }
         int Int(int i, int def) { if (AquaText.TryInt(p[at + i], out var v) && v >= 0) return v; bad++; return def; }
         uint UInt(int i) { if (AquaText.TryUInt(p[at + i], out var v)) return Math.Min(v, ushort.MaxValue); bad++; return 0; }
+        // a tank's slots are its 10 and two per purchase, up to the grid's 20: a count outside that is damaged
+        int Slots(int i)
+        {
+            int v = Int(i, StartSlots);
+            if (v is >= StartSlots and <= MaxSlots) return v;
+            bad++;
+            return Math.Clamp(v, StartSlots, MaxSlots);
+        }
         m_FishFood = Int(1, StartFood);
         m_FishingSceneFullMark = Bool(2, false);
         for (int k = 0; k < 4; k++)
@@ -185,7 +198,7 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
             int b = 3 + 5 * k;
             m_ActiveAqua[k] = Bool(b, k == 0);
             m_SelectSceneFullMark[k] = Bool(b + 1, false);
-            m_MaxSlotNum[k] = Int(b + 2, StartSlots);
+            m_MaxSlotNum[k] = Slots(b + 2);
             m_FeedBtnCoolTimeDate[k] = p[at + b + 3];
             m_FeedBtnCoolTime[k] = UInt(b + 4);
         }

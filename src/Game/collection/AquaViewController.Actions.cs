@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
 using Game.Screens;
+using Game.Art;
 
 namespace Game.Collection;
 

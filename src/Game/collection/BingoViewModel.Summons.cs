@@ -3,6 +3,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Collection;
 
@@ -21,14 +22,8 @@ public partial class BingoViewModel
     /// <summary>The fish a requested video summon is for, bound when the video was asked; 0 none.</summary>
     public ushort m_AdSummonFishID;
 
-    private sealed class FightPopupSlot { public bool Open; }
-
-    /// <summary>Set by the fight while one of its popups is open (per engine); the detail popup does not open meanwhile.</summary>
-    public static bool FightPopupOpen
-    {
-        get => EngineContext.Current.Singletons.GetOrAdd(() => new FightPopupSlot()).Open;
-        set => EngineContext.Current.Singletons.GetOrAdd(() => new FightPopupSlot()).Open = value;
-    }
+    /// <summary>A popup of the fight is open (the round model's flag); the detail popup does not open meanwhile.</summary>
+    public static bool FightPopupOpen => BF_App.Ioc.IsRegistered<RoundModel>() && BF_App.Ioc.Resolve<RoundModel>().m_flagPopup;
 
     /// <summary>The detail popup is shown.</summary>
     public bool DetailVisible { get; private set; }
@@ -157,6 +152,7 @@ public partial class BingoViewModel
     private void Give(ushort id)
     {
         Notice?.Invoke("Popup_103");
+        EventHub.Current.Publish(new CollectionHooks.BingoSummoned(id));
         Vm.SetFishID(id);
         SecurityPlayerPrefs.SetInt(SummonKey, id);
         SecurityPlayerPrefs.Save();

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Screens;
+using Game.Faces;
 
 namespace Game.Collection;
 

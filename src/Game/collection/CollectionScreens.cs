@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Collection;
 
@@ -25,8 +26,15 @@ public static class CollectionScreens
         {
             if (scene.Name == InGameScene.Name) new GameObject(nameof(CollectionStart)).AddComponent<CollectionStart>();
         };
-        Engine.Text.FontSet.RegisterTexts(new[] { "EASY NORMAL HARD IMPOSSIBLE CHALLENGE BOSS WILD SPECIAL MAX FULL HERE LOCKED BINGO LINE ROD REEL LURE LINE RECOMMENDED ATK STK XP ???", "0123456789+-x:/.,()<>?!#% G cm ft yd m h" });
+        Engine.Text.FontSet.RegisterTexts(FontTexts);
     }
+
+    /// <summary>The collection screens' own words and number signs, which the font must hold.</summary>
+    public static IReadOnlyList<string> FontTexts { get; } = new[]
+    {
+        "EASY NORMAL HARD IMPOSSIBLE CHALLENGE BOSS WILD SPECIAL MAX FULL HERE LOCKED BINGO LINE ROD REEL LURE LINE RECOMMENDED ATK STK XP ???",
+        "0123456789+-x:/.,()<>?!#% G cm ft yd m h",
+    };
 
     /// <summary>Opens one of the collection screens by its name.</summary>
     public static void Open(string name)
@@ -92,7 +100,7 @@ public sealed class CollectionStart : Behaviour
     protected override void Update()
     {
         if (_done || !FlowNavigation.HasInstance) return;
-        var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
+        var page = FlowNavigationHelper.GetPageViewController<IInGamePage>(ePageUi.InGame_Ui);
         if (page == null || !page.IsVisible) return;
         _done = true;
         var dev = CollectionScreens.Developer;

@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Art;
 
 namespace Game.Collection;
 
@@ -13,7 +14,7 @@ namespace Game.Collection;
 public static partial class CollectionTemplates
 {
     public const string Folder = "UI/Prefabs/";
-    public const string BingoUi = "Bingo_Ui";
+    public const string BingoUi = UiNames.Bingo_Ui;
 
     public static void Register()
     {

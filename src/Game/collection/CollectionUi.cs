@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Art;
 
 namespace Game.Collection;
 

@@ -3,6 +3,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Screens;
+using Game.Art;
 
 namespace Game.Collection;
 

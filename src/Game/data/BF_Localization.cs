@@ -16,6 +16,10 @@ internal static class TermLookup
 {
     public const string TermsResource = "Localization/terms";
 
+    /// <summary>Parses the terms file on another thread (a start-up does this before any engine exists); the first
+    /// engine that looks a text up takes the table.</summary>
+    public static void Prepare(string resourceRoot) => LocalizationTable.Prepare(resourceRoot, TermsResource + ".tsv", TermsResource);
+
     public static void EnsureLoaded()
     {
         if (!LocalizationManager.IsLoaded) LocalizationManager.Table = LocalizationTable.LoadResource(TermsResource);
@@ -44,10 +48,42 @@ public class BF_Localization : SceneSingleton<BF_Localization>
         TermLookup.EnsureLoaded();
     }
 
+    /// <summary>
+    /// Switches the language at once for every text the player can see: each label that shows a text of the
+    /// language before is given the same text in the new one (pooled and hidden views too), and the screen templates
+    /// are made again on their next use, so that a view built later, also after a scene reload, speaks the new one.
+    /// Texts that views compose from several parts follow through their own relocalizing.
+    /// </summary>
     public void SetCurrentLanguage(string language)
     {
         TermLookup.EnsureLoaded();
+        string before = LocalizationManager.CurrentLanguage;
         LocalizationManager.SetCurrentLanguage(language);
+        string after = LocalizationManager.CurrentLanguage;
+        if (before.Length == 0 || before == after) return;
+        var map = Relabels(LocalizationManager.Table, before, after);
+        int changed = 0;
+        foreach (var label in FindObjectsOfType<Engine.UI.Label>(true))
+            if (map.TryGetValue(label.Value, out var text)) { label.Value = text; changed++; }
+        foreach (var path in Resources.TemplatePaths.ToArray()) Resources.Unload(path);
+        EngineLog.Log($"[Localization] {before} → {after}: {changed} shown texts changed, the screen templates are made again");
+    }
+
+    /// <summary>
+    /// Each text of one language mapped to the same term's text in another. A text that several terms share gets the
+    /// translation of the first of them (each is a right translation of what the label shows).
+    /// </summary>
+    public static Dictionary<string, string> Relabels(LocalizationTable table, string from, string to)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var term in table.Terms)
+        {
+            if (!table.TryGetTranslation(term, from, out var a) || !table.TryGetTranslation(term, to, out var b)) continue;
+            a = a.Replace("\\n", "\n"); b = b.Replace("\\n", "\n");
+            if (a.Length == 0 || a == b) continue;
+            map.TryAdd(a, b);
+        }
+        return map;
     }
 
     public string GetCurrentLanguage() => LocalizationManager.CurrentLanguage;

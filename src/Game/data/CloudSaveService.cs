@@ -49,6 +49,9 @@ public sealed class CloudLoadPreview
 
 public enum CloudLoadOutcome { Loaded, Declined, NoSave, Refused, Changed }
 
+/// <summary>A read of the saved-games file: its text, or why there is none (<see cref="Missing"/>: no file at all).</summary>
+public sealed record SaveFileRead(string? Text, DateTime SavedAt, string? Problem, bool Missing);
+
 /// <summary>
 /// The saved-games service of this machine: the whole progress record kept as one file in the data folder
 /// ("cloud/save.json"), written atomically. Saving gathers the live progress; loading asks first (the menu shows
@@ -86,23 +89,62 @@ public sealed class CloudSaveService
         return true;
     }
 
-    /// <summary>What a load would replace, read from the save file now; changes nothing.</summary>
-    public CloudLoadPreview Describe()
+    /// <summary>The most a saved-games file may hold (a record is a few kilobytes); a larger one is refused unread.</summary>
+    public const long MaxSaveBytes = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the save file: only a regular file of 1 to <see cref="MaxSaveBytes"/> bytes, never blocking on a pipe or a
+    /// device in its place. The menu reads it off the frame thread with <see cref="ReadSaveAsync"/>.
+    /// </summary>
+    public static SaveFileRead ReadSave() => ReadSave(DataFolder.Resolve(SaveFile, nameof(CloudSaveService)));
+
+    private static SaveFileRead ReadSave(string? path)
     {
-        var path = DataFolder.Resolve(SaveFile, nameof(CloudSaveService));
-        if (path == null || !File.Exists(path)) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_No_Save", Reason = "no save" };
-        string text;
-        DateTime savedAt;
+        if (path == null) return new SaveFileRead(null, default, "no save", true);
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
-            savedAt = File.GetLastWriteTime(path);
+            var info = new FileInfo(path);
+            if (!info.Exists) return new SaveFileRead(null, default, "no save", true);
+            // pipes, devices and kernel files report no length: only a regular file has one
+            if (info.Length == 0) return Refused("the save is empty or not a regular file");
+            if (info.Length > MaxSaveBytes) return Refused($"the save is too large ({info.Length} bytes, at most {MaxSaveBytes})");
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (!fs.CanSeek) return Refused("the save is not a regular file");
+            var buffer = new byte[Math.Min(info.Length, MaxSaveBytes) + 1];
+            int n = 0, r;
+            while (n < buffer.Length && (r = fs.Read(buffer, n, buffer.Length - n)) > 0) n += r;
+            if (n > MaxSaveBytes) return Refused("the save grew past its size cap while it was read");
+            return new SaveFileRead(new UTF8Encoding(false).GetString(buffer, 0, n), info.LastWriteTime, null, false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            EngineLog.Warning($"[Cloud] the save could not be read: {e.Message}");
-            return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = e.Message };
+            return Refused("the save could not be read: " + e.Message);
         }
+
+        static SaveFileRead Refused(string why) => new(null, default, why, false);
+    }
+
+    /// <summary>Reads the save file on a worker thread; the frame goes on meanwhile.</summary>
+    public static Task<SaveFileRead> ReadSaveAsync()
+    {
+        var path = DataFolder.Resolve(SaveFile, nameof(CloudSaveService)); // the data folder is the engine's: resolved here
+        return Task.Run(() => ReadSave(path));
+    }
+
+    /// <summary>What a load would replace, read from the save file now; changes nothing.</summary>
+    public CloudLoadPreview Describe() => Describe(ReadSave());
+
+    /// <summary>What a load would replace, from a read of the save file; changes nothing. On the frame thread.</summary>
+    public CloudLoadPreview Describe(SaveFileRead read)
+    {
+        if (read.Missing) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_No_Save", Reason = "no save" };
+        if (read.Text == null)
+        {
+            EngineLog.Warning($"[Cloud] {read.Problem}; nothing is loaded");
+            return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = read.Problem };
+        }
+        var text = read.Text;
+        var savedAt = read.SavedAt;
         var saved = TQCloudeSaveLoad.FromString(text, out var reason);
         if (saved == null) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = reason };
         if (!HasModel) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = "no player model" };
@@ -147,10 +189,13 @@ public sealed class CloudSaveService
     /// loaded (<see cref="CloudLoadOutcome.Changed"/>): the player is asked again. The progress it replaces is kept
     /// in <see cref="BeforeLoadFile"/> first; when that cannot be written, nothing is loaded.
     /// </summary>
-    public CloudLoadOutcome Apply(CloudLoadPreview approved)
+    public CloudLoadOutcome Apply(CloudLoadPreview approved) => Apply(approved, ReadSave());
+
+    /// <summary>As <see cref="Apply(CloudLoadPreview)"/>, with the save file as <paramref name="read"/> found it just now.</summary>
+    public CloudLoadOutcome Apply(CloudLoadPreview approved, SaveFileRead read)
     {
         if (!approved.Available || approved.Record == null) return CloudLoadOutcome.Refused;
-        var now = Describe();
+        var now = Describe(read);
         if (!now.Available || now.Digest != approved.Digest)
         {
             EngineLog.Warning("[Cloud] the save changed after the question; nothing loaded");

@@ -25,6 +25,8 @@ public static class PlayerEvents
     public readonly record struct TutorialCompleted;
     /// <summary>The vibration switch changed or was loaded.</summary>
     public readonly record struct VibrationSwitched(bool On);
+    /// <summary>The older settings page's device vibrator switch changed (it buzzes once when switched on).</summary>
+    public readonly record struct DeviceVibratorSwitched(bool On);
 }
 
 /// <summary>The services the data layer is handed by the game for one running engine.</summary>

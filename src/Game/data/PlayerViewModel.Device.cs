@@ -13,7 +13,7 @@ public class DeviceViewModel
     public bool IsEnableVibrator
     {
         get => _deviceGroup.isVibrator;
-        set { _deviceGroup.isVibrator = value; EventHub.Current.Publish(new PlayerEvents.VibrationSwitched(value)); }
+        set { _deviceGroup.isVibrator = value; EventHub.Current.Publish(new PlayerEvents.DeviceVibratorSwitched(value)); }
     }
 
     public Enum.LengthUnit LengthUnit { get => _deviceGroup.lengthUnit; set => _deviceGroup.lengthUnit = value; }

@@ -44,6 +44,9 @@ public sealed class AppServices
 
     /// <summary>The settings store of the framework's switches (sound); the plain preference store when unset.</summary>
     public ISettingsStore Settings { get; set; } = PlainSettingsStore.Instance;
+
+    /// <summary>The signed-in account's own store (the per-account save); the plain preference store when unset.</summary>
+    public ISettingsStore AccountSettings { get; set; } = PlainSettingsStore.Instance;
 }
 
 /// <summary>A small typed key-value store for settings.</summary>

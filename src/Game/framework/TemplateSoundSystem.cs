@@ -412,16 +412,17 @@ public sealed class BF_SoundManager : SceneSingleton<BF_SoundManager>
         foreach (var s in S.g_FXLoopSound) s?.OnStop();
     }
 
-    /// <summary>Mutes every loop that is playing.</summary>
-    public static void OnLoopFXAllMute() => SetLoopMute(true);
+    /// <summary>Toggles the mute of every loop that is playing: called once it mutes them, again it unmutes them.</summary>
+    public static void OnLoopFXAllMute() => ToggleLoopMute();
 
-    /// <summary>Unmutes every loop that is playing (a loop started while the others were muted is not muted by it).</summary>
-    public static void OnLoopFXAllPlay() => SetLoopMute(false);
+    /// <summary>Toggles the mute of every loop that is playing, as <see cref="OnLoopFXAllMute"/> does: after a mute
+    /// it unmutes the loops, and a loop that started unmuted in between ends up muted.</summary>
+    public static void OnLoopFXAllPlay() => ToggleLoopMute();
 
-    private static void SetLoopMute(bool mute)
+    private static void ToggleLoopMute()
     {
         foreach (var s in S.g_FXLoopSound)
-            if (s != null && s.IsPlaying()) s.SetMute(mute);
+            if (s != null && s.IsPlaying()) s.OnMute();
     }
 
     /// <summary>Gives the in-game music holder its three clips and, with music on, the first one (looping, not started).</summary>
@@ -452,7 +453,8 @@ public sealed class BF_SoundManager : SceneSingleton<BF_SoundManager>
 
     public static void OnSaveLocalSoundOption()
     {
-        AppServices.Current.Settings.SetString(BaseDefine.KEY_SETTING_SOUND_BGM, S.g_flagBGMSound ? "Y" : "N");
-        AppServices.Current.Settings.SetString(BaseDefine.KEY_SETTING_SOUND_EFFECT, S.g_flagFXSound ? "Y" : "N");
+        // the account's own store: the device's sound switches (read from the settings store) are left alone
+        AppServices.Current.AccountSettings.SetString(BaseDefine.KEY_SETTING_SOUND_BGM, S.g_flagBGMSound ? "Y" : "N");
+        AppServices.Current.AccountSettings.SetString(BaseDefine.KEY_SETTING_SOUND_EFFECT, S.g_flagFXSound ? "Y" : "N");
     }
 }

@@ -59,7 +59,7 @@ public class ViewControllerEffector : Behaviour
         if (_isEnableFade)
         {
             Tween.Pause(group);
-            Tween.Fade(group, 0f, _duration).OnComplete(() => callback?.Invoke());
+            Tween.Fade(group, 0f, _duration).Unscaled().OnComplete(() => callback?.Invoke());
         }
         else
         {
@@ -72,7 +72,8 @@ public class ViewControllerEffector : Behaviour
     private void Pop(bool from)
     {
         Transform.LocalScale = Vector3.One;
-        var punch = Tween.PunchScale(Transform, new Vector3(_popScale, _popScale, 1f), _duration, 1, 1f).SetEase(Ease.OutQuad);
+        // in unscaled time, like the fades: a popup over the paused game (the menu stops time) still ends at its full size
+        var punch = Tween.PunchScale(Transform, new Vector3(_popScale, _popScale, 1f), _duration, 1, 1f).SetEase(Ease.OutQuad).Unscaled();
         if (from) punch.From();
     }
 }

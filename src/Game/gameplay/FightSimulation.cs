@@ -7,6 +7,8 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Art;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

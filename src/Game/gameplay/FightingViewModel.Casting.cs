@@ -40,6 +40,7 @@ public partial class FightingViewModel
         m_nPhase = 1;
         m_nCastingPhase = 2;
         m_nRodAniNum = 1;
+        RulesVibrate(BF_Vibration.CastingHoldStart);
         var p = RulesPlayer;
         if (p != null) p.PlayerBundle.GameSystemGroup.m_flagCasting = true;
         RulesTimer(2, 1.5f);
@@ -71,6 +72,7 @@ public partial class FightingViewModel
         {
             m_wBigFishRate = 5;
             m_nCastGrade = nValue;
+            RulesVibrate(BF_Vibration.Casting);
             RulesSfx(Enum.eSound.Voice_Cool);
             SetCheckCasting(false);
         }
@@ -78,6 +80,7 @@ public partial class FightingViewModel
         {
             m_wBigFishRate = 10;
             m_nCastGrade = nValue;
+            RulesVibrate(BF_Vibration.Casting);
             RulesSfx(Enum.eSound.Voice_Perfect);
             SetCheckCasting(true);
             PerfectCast?.Invoke();
@@ -226,6 +229,7 @@ public partial class FightingViewModel
     /// <summary>A missed hook: phase 0, the fish jumps away, the line is gone, code 102 after 2.5 s.</summary>
     public void CastingFail()
     {
+        RulesVibrate(BF_Vibration.Fail);
         RulesStopSfx(Enum.eSound.BGM_Fighting);
         OnStriking(false);
         ViewStrike(false);

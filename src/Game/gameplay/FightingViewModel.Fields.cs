@@ -4,6 +4,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -53,7 +54,6 @@ public partial class FightingViewModel
     public bool m_flagStrikingVoice;
     public int m_HitBonusCoin;
     public bool m_flagTensionFail;
-    public bool m_flagFirstStrikeTutorial;
     public float m_fStrikingDummyPos;
     public float m_fTensionTime;
     public bool m_flagDragReel;
@@ -61,16 +61,10 @@ public partial class FightingViewModel
     public float m_fCatchTime;
 
     // ---- landing and result
-    public float m_fFishLength;
     public uint m_dwRankingPoint;
-    public int m_nFishExp;
-    public int m_nFishMoney;
     public long m_nFishExpReserve;
     public string m_pInfoExpString = "";
     public string m_pInfoCoinString = "";
-    public bool m_flagContinue;
-    /// <summary>The guide-popup step.</summary>
-    public ushort m_wTutorialPhase;
 
     /// <summary>What the result view shows of the last landing.</summary>
     public readonly LandingResultView m_pLandingView = new();
@@ -159,6 +153,12 @@ public partial class FightingViewModel
     private void RulesSfx(Enum.eSound s, bool loop = false)
     {
         if (!m_flagRulesHeadless) BF_Sound.Instance.PlayEffect(s, loop);
+    }
+
+    /// <summary>A vibration pattern of the round (none in the headless rules).</summary>
+    private void RulesVibrate(Action pattern)
+    {
+        if (!m_flagRulesHeadless) pattern();
     }
 
     private void RulesStopSfx(Enum.eSound s)

@@ -246,6 +246,7 @@ public partial class FightingViewModel
                     m_fDistanceLabelScale = 2.5f;
                     m_flagStriking = true; m_flagStrikingCheck = true;
                     RulesSend(1004);
+                    RulesVibrate(BF_Vibration.Striking);
                     ReelSpin(2, 0);
                     RulesSfx(Enum.eSound.FX_SK_Push, true);
                     if (!m_flagStrikingVoice)
@@ -335,6 +336,7 @@ public partial class FightingViewModel
     {
         if (m_nPhase == -1) return;
         m_flagStrikeBuffShown = false;
+        RulesVibrate(BF_Vibration.Fail);
         RulesStopSfx(Enum.eSound.BGM_Fighting);
         OnStriking(false);
         ViewStrike(false);
@@ -356,7 +358,7 @@ public partial class FightingViewModel
     }
 
     /// <summary>The failure view: the escaped fish shown with its stars and name, "??.??" for its length, and the retry button unless it is one of the map's last three.</summary>
-    public void OnFailPopup()
+    public override void OnFailPopup()
     {
         m_flagFailFishView = true;
         var p = RulesPlayer;

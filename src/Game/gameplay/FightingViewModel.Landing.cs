@@ -169,9 +169,9 @@ public partial class FightingViewModel
     /// <summary>The landed fish was kept in a tank, sold or released (once per landing); the quest counter listens.</summary>
     public event Action? FishKept, FishSold, FishReleased;
 
-    public void RaiseFishKept() => FishKept?.Invoke();
-    public void RaiseFishSold() => FishSold?.Invoke();
-    public void RaiseFishReleased() => FishReleased?.Invoke();
+    public override void RaiseFishKept() => FishKept?.Invoke();
+    public override void RaiseFishSold() => FishSold?.Invoke();
+    public override void RaiseFishReleased() => FishReleased?.Invoke();
     private void RaiseFishLanded(int rarity) => FishLanded?.Invoke(rarity);
 
     /// <summary>Raised when the landed fish earns the wild-fish popup, and the special-buff popup.</summary>
@@ -203,7 +203,7 @@ public partial class FightingViewModel
     }
 
     /// <summary>Adds the catch's ranking point (at most map × 400) to the player's total and saves it.</summary>
-    public void RankingPointAchievement()
+    public override void RankingPointAchievement()
     {
         var p = RulesPlayer;
         if (p == null) return;
@@ -254,7 +254,7 @@ public partial class FightingViewModel
     public void SetExpString(string _text) => m_pInfoExpString = _text;
     public void SetCoinString(string _text) => m_pInfoCoinString = _text;
 
-    public void FishBookReward()
+    public override void FishBookReward()
     {
         var p = RulesPlayer;
         if (p == null) return;
@@ -263,7 +263,7 @@ public partial class FightingViewModel
     }
 
     /// <summary>Reserves a catch's experience for the lobby to credit, and saves the reserve at once so a quit before the lobby keeps it.</summary>
-    public void ReserveFishExp(long exp)
+    public override void ReserveFishExp(long exp)
     {
         m_nFishExpReserve = Math.Max(0, m_nFishExpReserve + exp);
         SecurityPlayerPrefs.SetLong(KEY_FISH_EXP_RESERVE, m_nFishExpReserve);

@@ -177,7 +177,7 @@ public partial class FightingViewModel
     /// <summary>True for each map's boss fish (11 x map - 1 for maps 1 to 10).</summary>
     public static bool IsBossFish(int fishId) => fishId is >= 10 and <= 109 && (fishId + 1) % 11 == 0;
 
-    public bool CheckFullBanner()
+    public override bool CheckFullBanner()
     {
         if (!IsBossFish(Player?.GetFishID() ?? 0)) return false;
         EngineLog.Log("[Analytics] content Ads_BossFish");

@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -15,17 +16,13 @@ namespace Game.Gameplay;
 /// <see cref="Setting"/> on each scene start. Its other halves (cast, fight, landing) are in the partial files beside
 /// this one.
 /// </summary>
-public partial class FightingViewModel : BaseViewModel
+public partial class FightingViewModel : RoundModel
 {
     // ---- shared state -------------------------------------------------------------------------------------------
     public bool temptest;
-    public ushort m_wTutorialTextID;
     public InGameViewController? _ingameVc;
     public Vector3 m_vCameraStartPos, m_vCameraStartRot;
     public float m_pCameraDrugAniTime;
-    /// <summary>The quest popup shows the current quest; the quest manager's flag, one flag for both.</summary>
-    public bool questpopup { get => QuestManager.Instance.questpopup; set => QuestManager.Instance.questpopup = value; }
-    public bool m_flagOnFullBanner;
     public float m_fLengthTime;
     public bool m_flagOnTouch;
     public float m_fDeltaTouch, m_fRotValue;
@@ -42,32 +39,18 @@ public partial class FightingViewModel : BaseViewModel
     public GameObject? m_pWaterMoveEffect;
     public GameObject? m_pWaterFoamEffect;
     public GameObject? m_pLandingFoamEffect;
-    public bool m_flagPopup;
     public bool m_flagCsPopup;
-    public bool m_flagPopupSpecialBuff, m_flagPopupWild;
-    public bool uiBaseSyncSave, uiBaseSyncNoti, uiBaseCsNoti;
-    public ushort uiBaseChangeSceneNumber;
     public bool canOut = true;
     public bool isPlay;
     public float m_fChallengeTime = 300f;
     public GameObject? m_pEffect;
     public bool m_flagCheckCastDrug;
     public float m_fLandingResultTouchTime;
-    public bool IsQuest { get; set; }
     public bool SelectSecretItem = true;
-    public bool m_isAquaSlotFullPopup;
     public ushort UpgradeRodNum, UpgradeReelNum, UpgradeLureNum, UpgradeLineNum;
     public uint ChanceBuyPrice;
     public InGameSceneController? m_pMain;
     public IFsmGetter? _fsmGetter;
-    public bool m_bFlagCheck;
-    public bool _flagGoReady;
-
-    /// <summary>True exactly when the last pushed view was "InGame_Ui".</summary>
-    public bool IsInGameUI { get; set; }
-
-    /// <summary>The page was opened from the menu popup.</summary>
-    public bool IsOpenMenuBefore { get; set; }
 
     public InGameSceneController? pMain => m_pMain;
 
@@ -88,12 +71,14 @@ public partial class FightingViewModel : BaseViewModel
     /// <summary>The player model of the app container, resolved when first needed.</summary>
     public PlayerViewModel PlayerVm => _playerVm ??= BF_App.Ioc.Resolve<PlayerViewModel>();
 
-    public GameSystemGroupBundle m_GameSystem => PlayerVm.PlayerBundle.GameSystemGroup;
+    public override int? HookedFishRarity => m_pFish.IsAlive() ? m_pFish.m_pFishInfo.nRarity : null;
+
+    public override GameSystemGroupBundle m_GameSystem => PlayerVm.PlayerBundle.GameSystemGroup;
     public PlayerInfoGroupBundle m_PlayerInfo => PlayerVm.PlayerBundle.PlayerInfoGroup;
     public MapInfoGroupBundle m_MapInfo => PlayerVm.PlayerBundle.MapInfoGroup;
 
     /// <summary>The tutorial round is over (saved in the game-system group).</summary>
-    public bool IsTutorialDone => m_GameSystem.m_flagTutorial;
+    public override bool IsTutorialDone => m_GameSystem.m_flagTutorial;
 
     public InGameFsm? Fsm => _fsmGetter?.GetFsm();
 
@@ -219,9 +204,11 @@ public partial class FightingViewModel : BaseViewModel
         var sys = m_GameSystem;
         sys.m_wflagAdBoat = false;
         sys.m_wAdBoatTime = 600;
+        PlayerVm.TimerStamps.m_wAdBoatEndTimestamp = BF_Time.GetNowDateTime().AddSeconds(600); // the catch-up counts down from here
         PlayerVm.SaveFlagAdBoat();
         PlayerVm.SaveAdBoatTime();
         boatHide = true;
+        Lobby?.ShowLureEffectRunning();
     }
 
     /// <summary>Asks the lobby to draw the quest button's label and new mark again.</summary>
@@ -240,6 +227,7 @@ public partial class FightingViewModel : BaseViewModel
         {
             case 0: OnBite(); break;
             case 2:
+                BF_Vibration.CastingHoldStop();
                 _ingameVc?._castingVc?.HideGauge();
                 break;
             case 3:
@@ -314,7 +302,10 @@ public partial class FightingViewModel : BaseViewModel
                 if (m_nPhase != 3) break; // a window of a fight that is over opens nothing
                 OnStriking(true); ViewStrike(true);
                 break;
-            case 1003: OnStriking(false); ViewStrike(false); break;
+            case 1003:
+                if (m_nPhase == 3 && m_flagDragReel) BF_Vibration.Drag(); // the window closed under a held reel
+                OnStriking(false); ViewStrike(false);
+                break;
             case 1004: fv?.SetStrikeLight(true); break;
             case 1005: fv?.SetStrikeLight(false); break;
             case 1006: OnCallBackResult(1201, null); break;
@@ -372,6 +363,7 @@ public partial class FightingViewModel : BaseViewModel
     private void OnBite()
     {
         if (m_nPhase != 1 || !m_pRod.IsAlive()) return; // a bite arrives only for a lure in the water
+        BF_Vibration.Bite();
         m_nPhase = 2;
         ushort id = PlayerVm.GetFishID();
         var info = BF_Table.Instance.GetTblFishInfo(id);
@@ -397,6 +389,7 @@ public partial class FightingViewModel : BaseViewModel
     {
         if (m_nPhase != 3 || !m_pFish.IsAlive()) return; // a fish already lost or landed cannot land again
         DataManager.Instance.IsCatchFish = true;
+        BF_Vibration.Success();
         BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Spool);
         BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Unwind);
         m_pLandingFoamEffect = new GameObject("Water_Foam");
@@ -470,7 +463,6 @@ public partial class FightingViewModel : BaseViewModel
     }
 
     // ---- lobby helpers the reset and code 200 use ---------------------------------------------------------------
-
 
     /// <summary>Length text of the result view: cm, or feet when the player uses US units (invariant numbers).</summary>
     public static string LengthText(float cm, bool usUnit) =>

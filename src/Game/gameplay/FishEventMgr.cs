@@ -2,6 +2,7 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

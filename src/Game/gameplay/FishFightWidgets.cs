@@ -3,6 +3,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 

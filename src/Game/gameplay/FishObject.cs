@@ -4,6 +4,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -447,6 +448,7 @@ public partial class FishObject : Behaviour
     public void PlayStruggle()
     {
         if (m_pAnimation != null && m_pAnimation.IsPlaying(ClipStruggle)) return;
+        BF_Vibration.Struggle();
         PlayCatchStruggle();
     }
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
+using Game.Art;
 
 namespace Game.Gameplay;
 

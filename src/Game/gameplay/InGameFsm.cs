@@ -2,11 +2,10 @@ using System.Collections;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
-/// <summary>The in-game page's states; a value's name is the state's name.</summary>
-public enum InGameState { Idle = 0, Ready = 1, Fighting = 2, Casting = 3, Landing = 4, Success = 5, Failure = 6 }
 
 /// <summary>Access to the in-game page's state machine.</summary>
 public interface IFsmGetter

@@ -4,6 +4,8 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
+using Game.Art;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -212,6 +213,7 @@ public partial class InGameViewController
             vm.PlayCameraClip("Drug");
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Rod_Spool, true);
             BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Unwind);
+            if (!vm.m_flagStriking) BF_Vibration.Drag();
         }
         else if (!reel && !vm.m_flagDragOffCheck)
         {

@@ -7,6 +7,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -16,7 +17,7 @@ namespace Game.Gameplay;
 /// (<see cref="ResetGame"/>); its back key opens the menu during a round and the quit question in the lobby.
 /// The per-frame round driver is the other half of this class.
 /// </summary>
-public partial class InGameViewController : ViewController, IFsmGetter
+public partial class InGameViewController : ViewController, IFsmGetter, IInGamePage
 {
     public ReadyViewController? _readyVc;
     public CastingViewController? _castingVc;
@@ -29,7 +30,7 @@ public partial class InGameViewController : ViewController, IFsmGetter
     public Image? m_pTweenAlphaCatch;
     private FightingViewModel? _fightingVm;
     private PlayerViewModel? _playerVm;
-    private BaseUIViewController? _baseVc;
+    private ITopBar? _baseVc;
     private InGameFsm? _fsm;
     private bool _inBackKey;
 
@@ -38,13 +39,13 @@ public partial class InGameViewController : ViewController, IFsmGetter
     public FightingViewModel? FightingModel => _fightingVm;
 
     /// <summary>The top bar of the scene (resolved again when the one held is gone).</summary>
-    public BaseUIViewController? BaseVc
+    public ITopBar? BaseVc
     {
         get
         {
-            if (!_baseVc.IsAlive() && InGameSceneController.Ioc.IsRegistered<BaseUIViewController>())
-                _baseVc = InGameSceneController.Ioc.Resolve<BaseUIViewController>();
-            return _baseVc.IsAlive() ? _baseVc : null;
+            if (!_baseVc.Exists() && InGameSceneController.Ioc.IsRegistered<ITopBar>())
+                _baseVc = InGameSceneController.Ioc.Resolve<ITopBar>();
+            return _baseVc.Exists() ? _baseVc : null;
         }
     }
 
@@ -346,6 +347,12 @@ public partial class InGameViewController : ViewController, IFsmGetter
     public void ViewScreenShotLogo() => m_pScreenShotLogo?.SetActive(true);
 
     public void HideScreenShotLogo() => m_pScreenShotLogo?.SetActive(false);
+
+    GameObject? IInGamePage.m_pPauseButton => m_pPauseButton;
+    ILobby? IInGamePage._readyVc => _readyVc;
+    Label? IInGamePage.MaxDistanceLabel => _fightingVc?.m_pUILabelMaxDistance;
+    bool IInGamePage.IsIn(InGameState state) => _fsm != null && _fsm.IsIn(state);
+    void IInGamePage.ChangeState(InGameState state) => _fsm?.ChangeState(state);
 
     public void OnPurchase(bool flag) => m_pPurchaseBack?.SetActive(flag);
 

@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -40,7 +41,8 @@ public static class ProgressSimulation
     }
 
     /// <summary>Seeded fights of a map's fish with one loadout: the median fight, the landed share, the lowest fish median.</summary>
-    public readonly record struct Measured(int Fights, float Median, float Landed, float MinFishMedian, float MaxFishMedian, int Tension, int Line, int Time);
+    public readonly record struct Measured(int Fights, float Median, float Landed, float MinFishMedian, float MaxFishMedian, int Tension, int Line, int Time,
+        float LandedMedian = 0);
 
     /// <summary>A map's opening: when, with what gear, and how its first fights went.</summary>
     public sealed class Opening
@@ -575,6 +577,7 @@ public static class ProgressSimulation
         var fish = BF_Table.Instance.GetTblFishInfo().Values
             .Where(f => f.nMap_ID == at.Map && f.fishID < 1000 && (rare ? f.nRarity >= 4 : f.nRarity <= 3)).OrderBy(f => f.fishID).ToList();
         var all = new List<float>();
+        var won = new List<float>();
         var medians = new List<float>();
         int landed = 0, tension = 0, line = 0, time = 0;
         foreach (var row in fish)
@@ -588,7 +591,7 @@ public static class ProgressSimulation
                 all.Add(o.Seconds);
                 switch (o.End)
                 {
-                    case FightSimulation.End.Landed: landed++; break;
+                    case FightSimulation.End.Landed: landed++; won.Add(o.Seconds); break;
                     case FightSimulation.End.TensionLost: tension++; break;
                     case FightSimulation.End.LineLost: line++; break;
                     default: time++; break;
@@ -597,7 +600,7 @@ public static class ProgressSimulation
             medians.Add(Median(secs));
         }
         return new Measured(all.Count, Median(all), all.Count == 0 ? 0 : landed / (float)all.Count,
-            medians.Count == 0 ? 0 : medians.Min(), medians.Count == 0 ? 0 : medians.Max(), tension, line, time);
+            medians.Count == 0 ? 0 : medians.Min(), medians.Count == 0 ? 0 : medians.Max(), tension, line, time, Median(won));
     }
 
     public static float Median(List<float> v)

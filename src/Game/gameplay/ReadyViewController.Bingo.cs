@@ -7,6 +7,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -18,6 +19,7 @@ public partial class ReadyViewController
     public GameObject? _bingoPopup, MoreGameRoot, _bingoChallengeAni;
     public Label? _bingoChallengeIcon;
     public bool BingoPopupActive;
+    bool ILobby.BingoPopupActive { get => BingoPopupActive; set => BingoPopupActive = value; }
     /// <summary>The lobby's bingo board model; its payments raise the popups here.</summary>
     public BingoViewModel? _bingoVm;
     private bool _bingoWired;
@@ -91,11 +93,16 @@ public partial class ReadyViewController
         }
     }
 
-    /// <summary>The board after a summon: it closes and the top bar comes back.</summary>
+    /// <summary>The board after a summon: it closes (the lobby's panel, or the board's own popup) and the top bar comes back.</summary>
     public void BingoSummonClose()
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_bingoPopup, false);
+        if (FlowNavigation.HasInstance && FlowNavigation.Instance.GetHistoryUiEntity<ViewController>(UiNames.Bingo_Ui) is { } board)
+        {
+            board.Hide();
+            FlowNavigationHelper.Pop(board);
+        }
         TopBar?.Down();
     }
 }

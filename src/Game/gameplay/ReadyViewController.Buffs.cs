@@ -75,7 +75,14 @@ public partial class ReadyViewController
         OpenTextPopup(RewardPopups.SpecialBuffText(vm, vm.GetSpecialBuffType(), true), "", 0, true);
     }
 
-    public void AdBoatBtnAction() => Click(() => RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 8, () => EffectVideo(AdVideos.Request.Boat)));
+    /// <summary>The boat effect began: its video button gives way to the effect's lit button.</summary>
+    public void ShowLureEffectRunning()
+    {
+        if (_adBoatBtn != null) Set(_adBoatBtn.GameObject, false);
+        Set(_AdBuffIcon, true);
+    }
+
+    public void AdBoatBtnAction() => Click(() => { if (Vm is { } v && v.GetLureEffect()) return; RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 8, () => EffectVideo(AdVideos.Request.Boat)); });
     public void AdAttackBtnAction() => Click(() => RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 10, () => EffectVideo(AdVideos.Request.Attack)));
 
     private static void EffectVideo(AdVideos.Request request)

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Data;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -51,4 +52,8 @@ public partial class ReadyViewController
     public void SetStkBuffOffImgActive(bool on) => _stkBuffOffImg = on;
     public void SetXpBuffOffImgActive(bool on) => _xpBuffOffImg = on;
     public void SetCoinBuffOffImgActive(bool on) => _coinBuffOffImg = on;
+
+    bool ILobby._stkBuffOffImg { get => _stkBuffOffImg; set => _stkBuffOffImg = value; }
+    bool ILobby._xpBuffOffImg { get => _xpBuffOffImg; set => _xpBuffOffImg = value; }
+    bool ILobby._coinBuffOffImg { get => _coinBuffOffImg; set => _coinBuffOffImg = value; }
 }

@@ -8,6 +8,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -16,7 +17,7 @@ namespace Game.Gameplay;
 /// the five-fish gift, the free-pearl and aquarium-coin videos, the bingo button. Each Show credits the last catch's
 /// experience and resets the round.
 /// </summary>
-public partial class ReadyViewController : PhaseView
+public partial class ReadyViewController : PhaseView, ILobby
 {
     public const int LoginRewardSeconds = 43200;
     public const float TextPopupSeconds = 2f;
@@ -38,7 +39,7 @@ public partial class ReadyViewController : PhaseView
     private FightingViewModel? Round => _fightingVm ??= BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
     private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
     private static string Inv(long n) => n.ToString(CultureInfo.InvariantCulture);
-    private BaseUIViewController? TopBar => _mainVc?.BaseVc ?? BaseUIViewController.Current;
+    private ITopBar? TopBar => _mainVc?.BaseVc ?? ITopBar.Current;
 
     public void Construct(InGameViewController main, FailureViewController? failure)
     {
@@ -237,6 +238,7 @@ public partial class ReadyViewController : PhaseView
         Set(_AdBuffIcon2, vm.GetAttackEffect());
         if (_adAttackBtn != null) Set(_adAttackBtn.GameObject, !vm.GetAttackEffect());
         if (_lureBuffBtn != null) Set(_lureBuffBtn.GameObject, vm.GetLureEffect());
+        if (_adBoatBtn != null) Set(_adBoatBtn.GameObject, !vm.GetLureEffect());
         if (vm.GetOnSpecialBuff() && vm.GetSpecialBuffType() < SpecialBuff.Max) ShowBuffIcon(vm.GetSpecialBuffType());
         else Set(m_BuffIcon, false);
         Round?.UpdateBuff();

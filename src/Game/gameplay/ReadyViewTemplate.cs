@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -121,10 +122,11 @@ public static class ReadyViewTemplate
         v.btnMapSelect = PageButton(right, "MapButton", -300, ButtonFaces.Blue, LobbyIcon.Map, T("Ingame_Lobby_Map"));
         v.MoreGameBtn = PageButton(right, "MoreGameButton", -410, ButtonFaces.Steel, LobbyIcon.Next, T("Ingame_Lobby_More"));
         // the video effects while they run: a lit icon beside the button (the lure effect's is a button of its own)
-        v._lureBuffBtn = UiFactory.Button("LureBuffButton", v._adBoatBtn.Transform, Center, new Vector2(70, 30), new Vector2(40, 40), "", Palette.Gold, 20);
-        v._lureBuffBtn.GetComponent<Image>()!.CornerRadius = 20;
-        ButtonFaces.Dress(v._lureBuffBtn, new FaceStyle(40, 40, ButtonFaces.Gold, Round: true));
-        LobbyIcons.Show("Icon", v._lureBuffBtn.Transform, LobbyIcon.Speed, Center, new Vector2(0, 2), new Vector2(30, 30));
+        // the boat effect's lit button takes the boat video button's place while the effect runs
+        v._lureBuffBtn = UiFactory.Button("LureBuffButton", left, Center, new Vector2(0, -80), new Vector2(96, 96), T("Ingame_Lobby_Boat"), Palette.Gold, 22);
+        ButtonFaces.Dress(v._lureBuffBtn, new FaceStyle(96, 96, ButtonFaces.Gold, Band: 26));
+        Caption(v._lureBuffBtn.GetComponentInChildren<Label>(true)!, new Vector2(0, -28), new Vector2(92, 30), 20);
+        LobbyIcons.Show("Icon", v._lureBuffBtn.Transform, LobbyIcon.Speed, Center, new Vector2(0, 15), new Vector2(54, 54)).Transform.SetAsFirstSibling();
         v._AdBuffIcon = v._lureBuffBtn.GameObject;
         v._AdBuffIcon.SetActive(false);
         var attackOn = UiFactory.Button("AttackBuffIcon", left, Center, new Vector2(0, -190), new Vector2(96, 96), T("Ingame_Lobby_Attack"), Palette.Gold, 22);
@@ -226,8 +228,9 @@ public static class ReadyViewTemplate
         var b = UiFactory.Button(name, parent, Center, new Vector2(0, y), new Vector2(96, 96), "", Night, 24);
         ButtonFaces.Dress(b, new FaceStyle(96, 96, color, Band: 26));
         LobbyIcons.Show("Icon", b.Transform, picture, Center, new Vector2(0, 15), new Vector2(56, 56));
-        var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -28), new Vector2(88, 28), caption, 20, Color.White);
-        label.BestFit = true;
+        // room for a second line: a long caption wraps on the band instead of shrinking out of reading
+        var label = UiFactory.Label("Text", b.Transform, new Vector2(0, -29), new Vector2(92, 38), caption, 20, Color.White);
+        label.LineSpacing = 0.9f;
         if (video) VideoMark(b.Transform, new Vector2(-16, -9)); // clear of the running effect's lit icon beside it
         return b;
     }

@@ -29,7 +29,11 @@ public static class BF_Vibration
     /// <summary>Sets the in-memory switch that gates every pattern; stores nothing.</summary>
     public static void SaveOnOff(bool _isActive) => _isActiveVibration = _isActive;
 
-    public static void LoadOnOff() => _isActiveVibration = SecurityPlayerPrefs.GetBool("Vibration", true);
+    /// <summary>Reads the stored setting as the player model stores it (an int under "Vibration": 0, or nothing, is on).</summary>
+    public static void LoadOnOff() => _isActiveVibration = SecurityPlayerPrefs.GetInt(VibrationKey, 0) == 0;
+
+    /// <summary>The save key of the vibration setting (the save bundle's <c>m_szSaveVibration</c>).</summary>
+    public const string VibrationKey = "Vibration";
 
     public static void SetVibration(bool _isSetActive)
     {
@@ -67,24 +71,105 @@ public static class BF_Vibration
     public static bool HasVibrator() => V.HasVibrator;
 
     /// <summary>Stops any running vibration (also when the switch is off).</summary>
-    public static void Cancel()
-    {
-        Vibrator.Cancel();
-        V.Cancel();
-    }
+    public static void Cancel() => V.Cancel();
 }
 
-/// <summary>The older vibrator wrapper: only its active flag is set by the game (kept per engine).</summary>
+/// <summary>
+/// The older vibrator wrapper, with the same patterns gated by a flag of its own (on at start). The game sets only
+/// its flag, from the older settings page: switching it on gives one 1000 ms buzz, switching it off cancels.
+/// </summary>
 public static class Vibrator
 {
-    private sealed class State { public bool IsActive; public int CancelCount; }
+    private sealed class State { public bool IsActive = true; }
 
     private static State S => EngineContext.Current.Singletons.GetOrAdd(() => new State());
 
-    public static bool IsActive { get => S.IsActive; set => S.IsActive = value; }
+    public static bool _isActive => S.IsActive;
 
-    public static int CancelCount => S.CancelCount;
-    public static void Cancel() => S.CancelCount++;
+    public static bool IsActive
+    {
+        get => S.IsActive;
+        set
+        {
+            S.IsActive = value;
+            if (value) Vibrate(1000); else Cancel();
+        }
+    }
+
+    public static void Vibrate() => Vibrate(1000);
+
+    public static void Vibrate(long milliseconds)
+    {
+        if (!S.IsActive) return;
+        BF_Vibration.Vibrate(milliseconds);
+    }
+
+    public static void Vibrate(long[] pattern, int repeat)
+    {
+        if (!S.IsActive) return;
+        BF_Vibration.Vibrate(pattern, repeat);
+    }
+
+    public static bool HasVibrator() => BF_Vibration.HasVibrator();
+
+    public static void Cancel() => SimVibrator.Current.Cancel();
+
+    public static void Casting() { if (!S.IsActive) return; Cancel(); Vibrate(30); }
+    public static void Bite() { if (!S.IsActive) return; Cancel(); Vibrate(100); Vibrate(new long[] { 500, 100 }, 0); }
+    public static void Drag() { if (!S.IsActive) return; Cancel(); Vibrate(30); Vibrate(new long[] { 450, 30 }, 0); }
+    public static void Striking() { if (!S.IsActive) return; Cancel(); Vibrate(30); Vibrate(new long[] { 100, 30 }, 0); }
+    public static void Struggle() { if (!S.IsActive) return; Cancel(); Vibrate(500); }
+    public static void Success() { if (!S.IsActive) return; Cancel(); Vibrate(1000); }
+    public static void Fail() { if (!S.IsActive) return; Cancel(); Vibrate(500); }
+    public static void Touch() { if (!S.IsActive) return; Cancel(); Vibrate(100); }
+}
+
+/// <summary>
+/// The other older twin: the same patterns gated by the player's vibration setting (the player model in the app
+/// container), with a flag that says a vibration was started and not cancelled. Nothing in the game calls it.
+/// </summary>
+public static class Vibration
+{
+    private sealed class State { public bool Started; }
+
+    private static State S => EngineContext.Current.Singletons.GetOrAdd(() => new State());
+
+    /// <summary>A vibration was started and not cancelled since.</summary>
+    public static bool m_flagVibration => S.Started;
+
+    private static bool On => BF_App.Ioc.IsRegistered<PlayerViewModel>() && BF_App.Ioc.Resolve<PlayerViewModel>().GetVibration();
+
+    /// <summary>A vibration with no length: the device's own short one.</summary>
+    public static void Vibrate()
+    {
+        S.Started = true;
+        SimVibrator.Current.HandheldDefault();
+    }
+
+    public static void Vibrate(long milliseconds) => SimVibrator.Current.Vibrate(milliseconds);
+
+    public static void Vibrate(long[] pattern, int repeat)
+    {
+        S.Started = true;
+        SimVibrator.Current.Vibrate(pattern, repeat);
+    }
+
+    public static void Cancel()
+    {
+        S.Started = false;
+        SimVibrator.Current.Cancel();
+    }
+
+    public static string CountryCode() => BF_Vibration.CountryCode();
+
+    public static void Casting() { if (!On) return; Cancel(); Vibrate(30); }
+    public static void Bite() { if (!On) return; Cancel(); Vibrate(100); Vibrate(new long[] { 500, 100 }, 0); }
+    public static void Drag() { if (!On) return; Cancel(); Vibrate(30); Vibrate(new long[] { 450, 30 }, 0); }
+    public static void Striking() { if (!On) return; Cancel(); Vibrate(30); Vibrate(new long[] { 100, 30 }, 0); }
+    public static void Struggle() { if (!On) return; Cancel(); Vibrate(500); }
+    public static void Success() { if (!On) return; Cancel(); Vibrate(1000); }
+    public static void Fail() { if (!On) return; Cancel(); Vibrate(500); }
+    public static void Touch() { if (!On) return; Cancel(); Vibrate(100); }
 }
 
 /// <summary>One call made to the vibrator.</summary>

@@ -18,7 +18,7 @@ public sealed class LoopbackContentServer : IDisposable
 {
     public static readonly string[] Fixtures =
     {
-        "ok", "404", "500", "delay", "empty", "broken", "missingkey", "deny", "eleven", "corrupt", "dupes", "hostile", "oversized", "bigimage", "filtered",
+        "ok", "404", "500", "delay", "empty", "broken", "missingkey", "deny", "eleven", "corrupt", "dupes", "hostile", "oversized", "bigimage", "filtered", "many",
     };
 
     public const string OwnAppId = "com.orvenza.tidequest";
@@ -120,7 +120,7 @@ public sealed class LoopbackContentServer : IDisposable
             ["X_IMG_URL"] = img + "x",
         };
         if (fixture == "missingkey") o.Remove("GOTIT_IMG_URL");
-        int count = fixture == "eleven" ? 11 : 14;
+        int count = fixture switch { "eleven" => 11, "many" => 300, _ => 14 };
         var packages = new List<Dictionary<string, string>>();
         for (int i = 0; i < count; i++)
         {

@@ -33,6 +33,11 @@ public sealed class MoreManager : Behaviour
     public const int MaxListBytes = 256 * 1024;
     public const int MaxImageBytes = 2 * 1024 * 1024;
     public const int MaxImageSide = 2048;
+    /// <summary>The most apps taken from one list (the rest are left out with a log line).</summary>
+    public const int MaxApps = 48;
+    /// <summary>The cache keeps at most this many images and this many bytes; the oldest go first.</summary>
+    public const int MaxCachedFiles = 64;
+    public const long MaxCacheBytes = 24L * 1024 * 1024;
     /// <summary>The time limit of each download of the list and its images, per engine (read without one: the default).</summary>
     public static TimeSpan RequestTimeout
     {
@@ -134,7 +139,7 @@ public sealed class MoreManager : Behaviour
         m_strImgFormat = p_nImgType == ORVZ_IMGTYPE._png ? ".png" : ".webp";
         m_strInfo = p_strInfo ?? "";
         var country = p_strCountry is null or "none" ? "" : p_strCountry;
-        m_strCountry = country.Trim().ToUpperInvariant();
+        m_strCountry = country; // as the device reports it: codes match with case
         StopReason = "";
         _generation++;
         if (_download != null) StopCoroutine(_download);
@@ -230,8 +235,10 @@ public sealed class MoreManager : Behaviour
         var packages = root.GetProperty("PACKAGE");
         if (packages.ValueKind != JsonValueKind.Array) throw new FormatException("'PACKAGE' is not a list");
         var icons = new List<IconInfo>();
+        int leftOut = 0;
         foreach (var p in packages.EnumerateArray())
         {
+            if (icons.Count >= MaxApps) { leftOut++; continue; }
             var id = Str(p, idKey);
             var img = Str(p, "IMG_URL");
             var allow = Str(p, allowKey);
@@ -246,6 +253,7 @@ public sealed class MoreManager : Behaviour
             icons.Add(new IconInfo { nExist = ORVZ_EXIST._none_exist, strImgfile = img + m_strImgFormat, strPackage = id });
         }
 
+        if (leftOut > 0) EngineLog.Warning($"[MoreManager] the list names more than {MaxApps} apps; {leftOut} are left out");
         for (int i = 0; i < 6; i++)
         {
             var path = CachePath(etcUrls[i]);
@@ -259,19 +267,21 @@ public sealed class MoreManager : Behaviour
             else { m_IconinfoVector.Add(ic); pending.Add(ic.strImgfile); }
         }
         Recount();
+        TrimCache(Needed());
         if (AllAvailable()) InstallCheck();
         return pending.Distinct().ToList();
     }
 
-    /// <summary>A code list matches when one of its codes has the country's first two letters (both sides in upper case; short codes never match).</summary>
+    /// <summary>A code list matches when one of its codes has the country's first two characters, compared exactly,
+    /// with case ("kr" is not "KR"); short codes never match.</summary>
     public static bool Matches(string codes, string country)
     {
         if (country.Length < 2) return false;
-        var c = country[..2].ToUpperInvariant();
+        var c = country[..2];
         foreach (var code in codes.Split('|'))
         {
             var k = code.Trim();
-            if (k.Length >= 2 && string.Equals(k[..2], c, StringComparison.OrdinalIgnoreCase)) return true;
+            if (k.Length >= 2 && string.Equals(k[..2], c, StringComparison.Ordinal)) return true;
         }
         return false;
     }
@@ -306,6 +316,7 @@ public sealed class MoreManager : Behaviour
         {
             Directory.CreateDirectory(CacheFolder);
             File.WriteAllBytes(path, bytes);
+            TrimCache(Needed());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -319,6 +330,40 @@ public sealed class MoreManager : Behaviour
                 m_IconinfoVector[i] = new IconInfo { nExist = ORVZ_EXIST._exist, strImgfile = path, strPackage = m_IconinfoVector[i].strPackage };
         Recount();
         if (AllAvailable()) InstallCheck();
+    }
+
+    /// <summary>The cache files of the current list (they are evicted last).</summary>
+    private HashSet<string> Needed()
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string? f) { if (!string.IsNullOrEmpty(f)) set.Add(Path.GetFullPath(SafeFiles.IsInside(CacheFolder, f) ? f : CachePath(f) ?? f)); }
+        foreach (var e in g_etcInfo) Add(e.strfile);
+        foreach (var i in m_IconinfoVector) Add(i.strImgfile);
+        return set;
+    }
+
+    /// <summary>
+    /// Holds the cache to <see cref="MaxCachedFiles"/> files and <see cref="MaxCacheBytes"/> bytes: the oldest files
+    /// go first, the files of <paramref name="needed"/> only after every other one.
+    /// </summary>
+    public static void TrimCache(IReadOnlySet<string> needed)
+    {
+        if (!Directory.Exists(CacheFolder)) return;
+        List<FileInfo> files;
+        try { files = new DirectoryInfo(CacheFolder).GetFiles().ToList(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { EngineLog.Warning("[MoreManager] " + ex.Message); return; }
+        long total = files.Sum(f => f.Length);
+        if (files.Count <= MaxCachedFiles && total <= MaxCacheBytes) return;
+        int evicted = 0;
+        foreach (var f in files.OrderBy(f => needed.Contains(f.FullName)).ThenBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal))
+        {
+            if (files.Count - evicted <= MaxCachedFiles && total <= MaxCacheBytes) break;
+            long size = f.Length;
+            try { f.Delete(); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { EngineLog.Warning("[MoreManager] " + ex.Message); continue; }
+            evicted++;
+            total -= size;
+        }
+        EngineLog.Log($"[MoreManager] the image cache was over its cap; {evicted} of the oldest images were removed");
     }
 
     /// <summary>The counters count the entries that are available, so duplicate addresses cannot overshoot.</summary>

@@ -105,6 +105,7 @@ public sealed partial class TQADCombine
     public void Combine_Reward_Complete()
     {
         DataManager.isADView = false;
+        DataManager.ADStart = false;
         m_isShowFullBanner = false;
         var vm = _playerVM ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
         if (vm == null)
@@ -225,13 +226,17 @@ public sealed partial class TQADCombine
         return Common("Common_Title_Time_Left_M") + " : " + m;
     }
 
-    /// <summary>Reports a failed or abandoned video and drops every pending request.</summary>
-    public void Combine_Show_Fail()
+    /// <summary>
+    /// Reports a failed or abandoned video and drops every pending request: a video that could not be played says so
+    /// ("Popup_56"), one the player closed before its end says that the reward needs it watched to the end.
+    /// </summary>
+    public void Combine_Show_Fail(bool closedEarly = false)
     {
         if (DataManager.isAdRewarded) return;
         EngineLog.Log("$$$ Combine_Show_Fail $$$");
+        DataManager.ADFailCount++;
         DataManager.isADView = false;
-        AdRewardHooks.RaiseNotice(BF_Localization.Instance.GetTextPopup("Popup_56"));
+        AdRewardHooks.RaiseNotice(BF_Localization.Instance.GetTextPopup(closedEarly ? "Popup_Video_Closed_Early" : "Popup_56"));
         DataManager.ADNeedle = DataManager.ADBCoin1 = DataManager.ADBCoin2 = DataManager.ADBCoin3 = false;
         DataManager.ADRetry = DataManager.ADGift = DataManager.ADAqua = DataManager.isBingoAD = DataManager.isLoginAD = false;
         DataManager.isCoinAdButtonClick = DataManager.isBoatAD = DataManager.isAttackAD = DataManager.isLandingAD = false;
@@ -242,6 +247,7 @@ public sealed partial class TQADCombine
     {
         EngineLog.Log("$$$ Combine_Show_Skip $$$");
         DataManager.isADView = false;
+        DataManager.ADStart = false;
         m_isShowFullBanner = false;
     }
 }

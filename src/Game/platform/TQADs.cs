@@ -168,6 +168,7 @@ public sealed partial class TQADCombine
     {
         if (_Type == AD_TYPE.BANNER) { Ads_Show(_AdsType, _Enable); return; }
         DataManager.isADView = true;
+        DataManager.ADStart = true;
         ShowRewardAd();
     }
 
@@ -343,7 +344,7 @@ public sealed partial class TQADCombine
     private void OnRewardSkip()
     {
         EngineLog.Log("OnRewardSkip Deletgate Callback Complate!!!");
-        if (DataManager.isADView) { EngineLog.Log("ads Result: CallFail"); Combine_Show_Fail(); }
+        if (DataManager.isADView) { EngineLog.Log("ads Result: CallFail"); Combine_Show_Fail(closedEarly: true); }
         LoadRewardAd();
     }
 

@@ -154,9 +154,18 @@ public class TQPlatform : Singleton<TQPlatform>
     /// <summary>Gathers the cloud-save record from the local store, which builds and loads the player model.</summary>
     public void CloudInit() => mProgress = TQCloudeSaveLoad.LoadFromDisk();
 
-    /// <summary>The menu's save: the whole progress into the saved-games file of this machine.</summary>
+    /// <summary>
+    /// The whole progress written back to the local store, its record gathered again, and the saved-games file of
+    /// this machine written. Before <see cref="CloudInit"/> there is no record and nothing is done.
+    /// </summary>
     public bool AutoSave()
     {
+        if (mProgress == null)
+        {
+            Log.Warning(LogCategory.Service, "[Platform] a save before the cloud record was gathered: nothing saved");
+            return false;
+        }
+        mProgress.SaveToDisk();
         bool ok = CloudSaveService.Instance.Save();
         mCloudSave = ok;
         if (ok) mProgress = TQCloudeSaveLoad.LoadFromDisk();
@@ -164,11 +173,18 @@ public class TQPlatform : Singleton<TQPlatform>
     }
 
     /// <summary>
-    /// Merges a cloud record's text into the progress. A text that does not read, or is not a progress record,
-    /// raises <see cref="mCloudFail"/>, changes nothing and reports false.
+    /// Merges a cloud record's text into the progress. Empty data raises <see cref="mCloudFail"/> and
+    /// <see cref="mCloudLoad"/>; a text that does not read, or is not a progress record, raises <see cref="mCloudFail"/>;
+    /// either changes nothing and reports false.
     /// </summary>
     public bool ProcessCloudData(string? text)
     {
+        if (string.IsNullOrEmpty(text))
+        {
+            // empty cloud data: loading is over, and it failed
+            mCloudFail = mCloudLoad = true;
+            return false;
+        }
         var record = TQCloudeSaveLoad.FromString(text);
         if (record == null) { mCloudFail = true; return false; }
         mProgress ??= TQCloudeSaveLoad.LoadFromDisk();
@@ -270,8 +286,18 @@ public sealed class GameService
     private Action<bool>? _authCallback;
     public bool IsWorking { get; set; }
     public Engine.Rendering.Texture2D? PlayerPicture => null;
+    /// <summary>The signed-in user's id and name ("" while nobody is signed in, as always on the desktop).</summary>
+    public string UserId { get; private set; } = "";
+    public string UserName { get; private set; } = "";
 
     public void Init() { }
+
+    /// <summary>A sign-in that the service answered (tests stand in for the platform's sign-in here).</summary>
+    public void SignedIn(string id, string name)
+    {
+        UserId = id ?? "";
+        UserName = name ?? "";
+    }
 
     public void Login(Action<bool>? authCallback)
     {

@@ -4,6 +4,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -27,8 +28,8 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
         public bool FlagLevelUp, FlagReview;
         public int LevelUpRequests;
         public PlayerViewModel? Player;
-        public FightingViewModel? Fight;
-        public InGameViewController? InGame;
+        public RoundModel? Fight;
+        public IInGamePage? InGame;
         public BaseUIViewController? Base;
         public readonly List<PopupUiViewController> Open = new();
     }
@@ -36,15 +37,15 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     private static Refs R => EngineContext.Current.Singletons.GetOrAdd(() => new Refs());
 
     public static PlayerViewModel? _playerVm => R.Player;
-    public static FightingViewModel? _fightVm => R.Fight ??= BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
-    public static InGameViewController? _ingameVc => R.InGame.IsAlive() ? R.InGame : null;
+    public static RoundModel? _fightVm => R.Fight ??= BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;
+    public static IInGamePage? _ingameVc => R.InGame.Exists() ? R.InGame : null;
 
     public static BaseUIViewController? _baseVc
     {
         get
         {
-            if (!R.Base.IsAlive() && InGameSceneController.Ioc.IsRegistered<BaseUIViewController>())
-                R.Base = InGameSceneController.Ioc.Resolve<BaseUIViewController>();
+            if (!R.Base.IsAlive() && InGameSceneController.Ioc.IsRegistered<ITopBar>())
+                R.Base = InGameSceneController.Ioc.Resolve<ITopBar>() as BaseUIViewController;
             return R.Base.IsAlive() ? R.Base : null;
         }
     }
@@ -54,8 +55,8 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     {
         var r = R;
         r.Player = BF_App.Ioc.Resolve<PlayerViewModel>();
-        r.Fight = BF_App.Ioc.Resolve<FightingViewModel>();
-        r.InGame = InGameSceneController.Ioc.IsRegistered<InGameViewController>() ? InGameSceneController.Ioc.Resolve<InGameViewController>() : null;
+        r.Fight = BF_App.Ioc.Resolve<RoundModel>();
+        r.InGame = InGameSceneController.Ioc.IsRegistered<IInGamePage>() ? InGameSceneController.Ioc.Resolve<IInGamePage>() : null;
     }
 
     /// <summary>True while any common popup is in the navigation history.</summary>
@@ -112,7 +113,18 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     }
 
     /// <summary>The level-up popup of the current level.</summary>
-    public static void OpenLevelUpPopup() => OpenLevelUpPopup(_playerVm?.GetLevel() ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel() : 1));
+    /// <summary>The level-up popups still owed: one per level gained whose reward is unpaid (none twice); else the current level's.</summary>
+    public static void OpenLevelUpPopup()
+    {
+        if (!BF_App.Ioc.IsRegistered<PlayerViewModel>()) return;
+        if (RewardPopups.LevelUpRewardsDue().Count > 0)
+        {
+            m_flagLevelUp = true;
+            RewardPopups.ReopenUnpaidLevelUps();
+            return;
+        }
+        OpenLevelUpPopup(_playerVm?.GetLevel() ?? BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel());
+    }
 
     /// <summary>The level-up popup of the level just reached; it pays that level's reward, also inside a multi-level gain.</summary>
     public static void OpenLevelUpPopup(int level)

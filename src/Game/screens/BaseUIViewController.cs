@@ -9,6 +9,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -16,7 +17,7 @@ namespace Game.Screens;
 /// The top bar over every in-game page: level with its experience gauge, hooks with their regeneration countdown,
 /// coins and pearls, the menu button and the new-content badges. One per run, in the navigation's base group.
 /// </summary>
-public class BaseUIViewController : ViewController
+public class BaseUIViewController : ViewController, ITopBar
 {
     public const float InfoGroupUpY = 170f, InfoGroupDownY = -46f, SlideSeconds = 0.2f;
     public const string MenuSprite = "vexo_main_top_menu_btn", ArrowSprite = "btn_defaut_areow1";
@@ -37,20 +38,20 @@ public class BaseUIViewController : ViewController
     public string ePageUiString = "";
 
     private PlayerViewModel? _playerVM;
-    private FightingViewModel? _fightVM;
+    private RoundModel? _fightVM;
     private readonly List<IDisposable> _subscriptions = new();
     private bool _bound;
     private float _tickClock;
 
     /// <summary>The top bar of the running engine, when one is alive.</summary>
     public static BaseUIViewController? Current =>
-        BF_App.Ioc.IsRegistered<BaseUIViewController>() && BF_App.Ioc.TryResolve<BaseUIViewController>(out var bar) && bar != null && bar.IsAlive() ? bar : null;
+        ITopBar.Current as BaseUIViewController;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         var self = this;
-        if (!BF_App.Ioc.IsRegistered<BaseUIViewController>()) BF_App.Ioc.Register(() => self);
+        if (!BF_App.Ioc.IsRegistered<ITopBar>()) BF_App.Ioc.Register<ITopBar>(() => self);
         ResolveModels();
         _menuBtn?.OnClick.AddListener(MenuBtnAction);
         _levelBtn?.OnClick.AddListener(LevelBtnAction);
@@ -62,7 +63,7 @@ public class BaseUIViewController : ViewController
     private void ResolveModels()
     {
         if (BF_App.Ioc.IsRegistered<PlayerViewModel>()) _playerVM = BF_App.Ioc.Resolve<PlayerViewModel>();
-        if (BF_App.Ioc.IsRegistered<FightingViewModel>()) _fightVM = BF_App.Ioc.Resolve<FightingViewModel>();
+        if (BF_App.Ioc.IsRegistered<RoundModel>()) _fightVM = BF_App.Ioc.Resolve<RoundModel>();
     }
 
     /// <summary>A spawn from the pool: the models of this run, and the texts bound to them.</summary>
@@ -197,7 +198,7 @@ public class BaseUIViewController : ViewController
     {
         if (!inFront) return false;
         if (_fightVM != null && _fightVM.m_nPhase > 0) return false;
-        var lobby = ReadyViewController.Current;
+        var lobby = ILobby.Current;
         return lobby == null || (lobby.IsVisible && !lobby.HasOpenPanel());
     }
 
@@ -286,8 +287,8 @@ public class BaseUIViewController : ViewController
         if (_pMenuNew != null && _pMenuNew.IsAlive()) return;
         if (m_pNewObject == null || _menuBtn == null) return;
         _pMenuNew = Badge(_menuBtn.Transform);
-        var page = InGameSceneController.Ioc.TryResolve<InGameViewController>(out var p) ? p : null;
-        var pause = page != null && page.IsAlive() ? page.m_pPauseButton : null;
+        var page = InGameSceneController.Ioc.TryResolve<IInGamePage>(out var p) ? p : null;
+        var pause = page != null && page.Exists() ? page.m_pPauseButton : null;
         if (pause != null) _pPauseNew = Badge(pause.Transform);
     }
 

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Screens;
 
@@ -43,7 +44,8 @@ public static class PopupUiTemplate
         var framed = SceneArt.Panel("Panel", framedRoot, new Vector2(0, 60), new Vector2(600, 420));
         framed.RaycastTarget = false;
         vc._popupBase = framedRoot.GameObject;
-        vc._baseTouchText = UiFactory.Label("TouchText", baseRoot, new Vector2(0, -220), new Vector2(560, 40), "", 26, Color.White);
+        // the tap hint sits on the card's foot, so that it never runs over what lies under the popup
+        vc._baseTouchText = UiFactory.Label("TouchText", baseRoot, PopupUiViewController.TouchTextPosition, new Vector2(540, 36), "", 24, Palette.SoftInk);
 
         // notice
         var notice = UiFactory.Rect("NoticeRoot", root, Center, new Vector2(0, 100), new Vector2(540, 260));

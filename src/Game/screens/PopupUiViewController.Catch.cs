@@ -3,6 +3,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -11,10 +12,10 @@ namespace Game.Screens;
 public partial class PopupUiViewController
 {
     /// <summary>An outcome of this landing was applied already (a second click, under the popup, pays nothing).</summary>
-    private static bool OutcomeTaken(FightingViewModel vm) => vm._flagGoReady;
+    private static bool OutcomeTaken(RoundModel vm) => vm._flagGoReady;
 
     /// <summary>The catch counters of every outcome: fish book, fish data, ranking, badges, bingo bit, five-fish counter.</summary>
-    private static void CountCatch(FightingViewModel vm, PlayerViewModel pv)
+    private static void CountCatch(RoundModel vm, PlayerViewModel pv)
     {
         ushort id = pv.GetFishID();
         pv.SaveFishCount(id, true);
@@ -71,7 +72,7 @@ public partial class PopupUiViewController
         var now = BF_Time.GetNowDateTime();
         var slot = new AquaSlot();
         var sys = pv.PlayerBundle;
-        int rarity = vm.m_pFish.IsAlive() ? vm.m_pFish.m_pFishInfo.nRarity : BF_Table.Instance.GetTblFishInfo(pv.GetFishID()).nRarity;
+        int rarity = vm.HookedFishRarity ?? BF_Table.Instance.GetTblFishInfo(pv.GetFishID()).nRarity;
         // the catch time is written in the one invariant form the tank screen reads back
         slot.SetUp(tank, sys.PlayerInfoGroup.m_isSpecialFish, sys.PlayerInfoGroup.m_wFishID, rarity, vm.m_fFishLength, sys.MapInfoGroup.m_wMapID,
             AquaSlot.DateText(now), AquaSlot.TimeText(TQTimeServer.m_TimeServerDateTime), vm.m_nFishMoney);

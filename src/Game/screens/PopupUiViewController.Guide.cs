@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -56,7 +57,7 @@ public partial class PopupUiViewController
         _baseTouchBtn?.OnClick.AddListener(OnBackKey);
     }
 
-    private void Next(FightingViewModel vm)
+    private void Next(RoundModel vm)
     {
         vm.m_wTutorialTextID++;
         OnTutorial(true, vm.m_wTutorialTextID);
@@ -65,7 +66,7 @@ public partial class PopupUiViewController
     private void End() => OnTutorial(false, 0);
 
     /// <summary>Step 4 of the close sequence: acts on the guide phase.</summary>
-    private void GuideStep(FightingViewModel vm)
+    private void GuideStep(RoundModel vm)
     {
         ushort id = vm.m_wTutorialTextID;
         if (!vm.IsTutorialDone)
@@ -82,16 +83,16 @@ public partial class PopupUiViewController
                 case 5: if (id < 11) Next(vm); return; // at 11 only the tutorial-end button leaves
             }
         }
-        var fsm = BF_PopupManager._ingameVc?.GetFsm();
+        var page = BF_PopupManager._ingameVc;
         switch (vm.m_wTutorialPhase)
         {
             case 6: if (id >= 16) End(); else Next(vm); break;
-            case 7: End(); fsm?.ChangeState(InGameState.Ready); break;
+            case 7: End(); page?.ChangeState(InGameState.Ready); break;
             case 8: vm.OnFailPopup(); End(); break;
             case 11:
                 End();
                 Player?.SetFlagRetry(true);
-                fsm?.ChangeState(InGameState.Ready);
+                page?.ChangeState(InGameState.Ready);
                 break;
             case 13:
                 Set(_npcBookRewardRoot, false);
@@ -118,7 +119,7 @@ public partial class PopupUiViewController
         vm.m_flagPopup = false;
         FlowNavigationHelper.Pop(this);
         Hide();
-        BF_PopupManager._ingameVc?.GetFsm()?.ChangeState(InGameState.Ready);
+        BF_PopupManager._ingameVc?.ChangeState(InGameState.Ready);
     }
 
     /// <summary>The shop button of the no-hooks speech: the guide ends and the scene opens the shop.</summary>

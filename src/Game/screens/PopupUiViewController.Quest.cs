@@ -4,6 +4,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
 using Game.Platform;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -91,7 +92,7 @@ public static class QuestFollowUps
         quests.QuestPopupClosed += PopupClosed;
     }
 
-    private static FightingViewModel? Round => BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
+    private static RoundModel? Round => BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;
 
     /// <summary>
     /// A quest was paid: the content event, the lobby's capsule counts of a capsule reward, and when the reward's
@@ -101,7 +102,7 @@ public static class QuestFollowUps
     public static void Rewarded(QuestRewardPaid paid)
     {
         TQPlatform.Instance.FBAppEvent_Contents("Ads_Quest");
-        if (BF_App.Ioc.IsRegistered<PlayerViewModel>() && ReadyViewController.Current is { } lobby)
+        if (BF_App.Ioc.IsRegistered<PlayerViewModel>() && ILobby.Current is { } lobby)
         {
             var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
             var inv = CultureInfo.InvariantCulture;

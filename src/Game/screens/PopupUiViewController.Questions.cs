@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Screens;
 

@@ -7,6 +7,8 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -53,9 +55,11 @@ public partial class PopupUiViewController : ViewController
     public bool _isQuestPopup, _isFishBookPopup;
     public Action? endCall;
     private readonly Vector2 _gameExitPos = new(0, -200), _commonPos = Vector2.Zero;
+    /// <summary>Where the tap hint sits: on the foot of the usual card.</summary>
+    public static readonly Vector2 TouchTextPosition = new(0, -124);
     private bool _speaking;
 
-    private static FightingViewModel? Fight => BF_PopupManager._fightVm;
+    private static RoundModel? Fight => BF_PopupManager._fightVm;
     private static PlayerViewModel? Player => BF_PopupManager._playerVm ?? (BF_App.Ioc.IsRegistered<PlayerViewModel>() ? BF_App.Ioc.Resolve<PlayerViewModel>() : null);
     private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
 
@@ -102,6 +106,7 @@ public partial class PopupUiViewController : ViewController
         _btnGroupOkBtn?.OnClick.RemoveAllListeners();
         _btnGroupCancelBtn?.OnClick.RemoveAllListeners();
         ResetCard();
+        if (_baseTouchText?.GameObject.RectTransform is { } touch) touch.AnchoredPosition = TouchTextPosition;
         TallLayout(false);
         if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
         if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
@@ -136,10 +141,10 @@ public partial class PopupUiViewController : ViewController
         if (vm != null) vm.m_flagPopup = false;
         if (vm != null) GuideStep(vm);
         if (Shown(_npcRoot) && !Shown(_npcLevelUpRoot)) return;
-        var fsm = BF_PopupManager._ingameVc?.GetFsm();
-        if (vm != null && fsm != null && fsm.IsIn(InGameState.Success) && vm._flagGoReady)
+        var page = BF_PopupManager._ingameVc;
+        if (vm != null && page != null && page.IsIn(InGameState.Success) && vm._flagGoReady)
         {
-            fsm.ChangeState(InGameState.Ready);
+            page.ChangeState(InGameState.Ready);
             vm._flagGoReady = false;
         }
         // the follow-ups belong to this opening: taken before the popup goes back to the pool, because a follow-up may

@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Screens;
 
@@ -115,7 +116,12 @@ public sealed class RewardPopupView : Behaviour
         // every popup sits on a light card; a full-screen one on a bigger card over a darker backdrop
         hub._popupBase?.SetActive(true);
         hub._popupFullBase?.SetActive(popup.FullScreen);
-        if (popup.FullScreen) hub.SetCard(FullCardPosition, FullCardSize);
+        if (popup.FullScreen)
+        {
+            hub.SetCard(FullCardPosition, FullCardSize);
+            if (hub._baseTouchText?.GameObject.RectTransform is { } touch)
+                touch.AnchoredPosition = new Vector2(0, FullCardPosition.Y - FullCardSize.Y / 2 + 26);
+        }
         if (hub._baseTouchText != null) hub._baseTouchText.Value = popup.TapToClose ? popup.TouchText : "";
         bool buttons = popup.Ok != null || popup.Cancel != null;
         hub._btnGroupRoot?.SetActive(buttons);

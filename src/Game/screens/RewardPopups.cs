@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -130,7 +131,7 @@ public static class RewardPopups
     public static RewardPopup? Top => S.Shown.Count > 0 ? S.Shown[^1] : null;
 
     private static PlayerViewModel Vm => BF_App.Ioc.Resolve<PlayerViewModel>();
-    private static FightingViewModel? Round => BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null;
+    private static RoundModel? Round => BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;
     private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
     private static string Common(string key) => BF_Localization.Instance.GetTextCommon(key);
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
@@ -232,6 +233,9 @@ public static class RewardPopups
 
     public static RewardPopup OpenLevelUpPopup(int level)
     {
+        // one popup per level: a level whose popup is open already is not offered (nor paid) a second time
+        var open = S.Shown.FirstOrDefault(p => p.Kind == RewardPopupKind.LevelUp && p.Level == level);
+        if (open != null) return open;
         var due = LevelUpRewardsDue();
         if (!due.Contains(level)) { due.Add(level); SaveLevelUpDue(due); }
         var row = BF_Table.Instance.GetTblUser(level);
@@ -285,7 +289,7 @@ public static class RewardPopups
         if (Round is { } round && round.m_flagOnFullBanner) round.m_flagOnFullBanner = false;
         BF_PopupManager.m_flagLevelUp = false;
         if (vm.GetLevel() == 3) BF_PopupManager.m_flagReview = false;
-        if (ReadyViewController.Current is { } lobby && lobby.BingoPopupActive)
+        if (ILobby.Current is { } lobby && lobby.BingoPopupActive)
         {
             lobby.BingoPopupActive = false;
             lobby.BingoBtnAction();
@@ -390,12 +394,12 @@ public static class RewardPopups
             default: return;
         }
         SaveCapsule(vm, kind);
-        ReadyViewController.Current?.SetCapsuleUI();
+        ILobby.Current?.SetCapsuleUI();
     }
 
     private static void SwitchCapsule(PlayerViewModel vm, int kind)
     {
-        var lobby = ReadyViewController.Current;
+        var lobby = ILobby.Current;
         switch (kind)
         {
             case CapsuleStrike: vm.SetShowStkTimeCapsule(!vm.GetShowStkTimeCapsule()); if (lobby != null) lobby._stkBuffOffImg = !lobby._stkBuffOffImg; break;

@@ -4,6 +4,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -13,11 +14,11 @@ public static class ScreenLinks
     /// <summary>Shows the menu popup again when the page that just closed was opened from it.</summary>
     public static void MenuOpenCheck()
     {
-        if (!BF_App.Ioc.TryResolve<FightingViewModel>(out var vm) || vm == null) return;
+        if (!BF_App.Ioc.TryResolve<RoundModel>(out var vm) || vm == null) return;
         if (!vm.IsOpenMenuBefore || !FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup)) return;
         FlowNavigationHelper.GetPopupViewController<ViewController>(ePopupUi.Menu_Popup)?.Show();
     }
 
     public static PlayerViewModel? Player => BF_App.Ioc.TryResolve<PlayerViewModel>(out var p) ? p : null;
-    public static FightingViewModel? Fight => BF_App.Ioc.TryResolve<FightingViewModel>(out var f) ? f : null;
+    public static RoundModel? Fight => BF_App.Ioc.TryResolve<RoundModel>(out var f) ? f : null;
 }

@@ -7,6 +7,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Screens;
 
@@ -473,10 +474,11 @@ public static class ScreenTemplates
 
     private static void Pair(Transform p, string name, float y, string term, string onTerm, string offTerm, out Button onB, out Image onI, out Label onT, out Button offB, out Image offI, out Label offT)
     {
-        T(name + "Label", p, new Vector2(-150, y), new Vector2(220, 60), term, 32, Palette.Ink, TextAnchor.MiddleLeft);
-        onB = B(name + "On", p, C, new Vector2(60, y), new Vector2(150, 70), onTerm, Palette.Coral, 28);
+        // the label and the pair keep the card's margin on both sides
+        T(name + "Label", p, new Vector2(-165, y), new Vector2(210, 60), term, 32, Palette.Ink, TextAnchor.MiddleLeft);
+        onB = B(name + "On", p, C, new Vector2(40, y), new Vector2(144, 70), onTerm, Palette.Coral, 28);
         onI = onB.GetComponent<Image>()!; onT = onB.GetComponentInChildren<Label>()!;
-        offB = B(name + "Off", p, C, new Vector2(220, y), new Vector2(150, 70), offTerm, Palette.Grey, 28);
+        offB = B(name + "Off", p, C, new Vector2(194, y), new Vector2(144, 70), offTerm, Palette.Grey, 28);
         offI = offB.GetComponent<Image>()!; offT = offB.GetComponentInChildren<Label>()!;
     }
 

@@ -11,7 +11,7 @@ public class GameRoadSmokeTests
 
     [SkippableTheory]
     [InlineData("ko-KR", 40, "TQ_00_EntryPoint", "consent page of the entry scene")]
-    [InlineData("en-US", 45, "TQ_01_Title", "title scene")]
+    [InlineData("en-US", 24, "TQ_01_Title", "title scene")] // the logo plays for 0.6 s from about the eighth frame
     public void SceneShowsUp(string language, int frames, string scene, string what)
     {
         var r = DesktopProcess.Run(Array.Empty<string>(), frames, new Dictionary<string, string> { ["TIDEQUEST_LANGUAGE"] = language });
@@ -31,6 +31,16 @@ public class GameRoadSmokeTests
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("in-game scene interactive after", r.Output);
         Assert.DoesNotContain("interactive after 0.000 s", r.Output);
+        // where the time went, in order: the window, the first frame, the title, the loading steps, the lobby
+        var marks = new[] { "window: open", "font: atlas ready", "first frame presented", "scene TQ_01_Title: built", "loading step 2", "scene TQ_02_InGame: built", "interactive" };
+        int at = r.Output.IndexOf("start-up timeline", StringComparison.Ordinal);
+        Assert.True(at >= 0, r.Output);
+        foreach (var m in marks)
+        {
+            int next = r.Output.IndexOf("  " + m, at, StringComparison.Ordinal);
+            Assert.True(next > at, $"the timeline lacks \"{m}\" after the one before\n" + r.Output);
+            at = next;
+        }
         var (_, _, colours) = DesktopProcess.Inspect(r.ScreenshotPath);
         Assert.True(colours >= 16, $"the in-game scene looks blank ({colours} colours)");
     }

@@ -4,22 +4,25 @@ using NetArchTest.Rules;
 namespace Game.Tests.Architecture;
 
 /// <summary>
-/// The game's layers run one way: the framework below the data, the data below the platform and the feature folders
-/// (gameplay, screens, collection), which may use each other. Only the composition in the root namespace ties them
-/// together, and nothing below it names that composition. The engine never names Raylib.
+/// The game's layers run one way: the framework below the data, the data below the platform, the platform below the
+/// faces (what the features offer each other) and the shared art, and those below the feature folders (gameplay,
+/// screens, collection), which meet through the faces (see <see cref="FeatureFaceTests"/>). Only the composition in
+/// the root namespace ties them together, and nothing below it names that composition. The engine never names Raylib.
 /// </summary>
 public class LayerTests
 {
     private static readonly Assembly GameAssembly = typeof(Game.GameSetup).Assembly;
-    private const string Framework = "Game.Framework", Data = "Game.Data", Platform = "Game.Platform";
+    private const string Framework = "Game.Framework", Data = "Game.Data", Platform = "Game.Platform", Faces = "Game.Faces", Art = "Game.Art";
     private static readonly string[] Features = { "Game.Gameplay", "Game.Screens", "Game.Collection" };
     private static readonly string[] Composition = { "Game.GameSetup", "Game.GameScenes", "Game.Materials" };
 
     public static IEnumerable<object[]> Rules() => new[]
     {
-        new object[] { Framework, new[] { Data, Platform }.Concat(Features).Concat(Composition).ToArray() },
-        new object[] { Data, new[] { Platform }.Concat(Features).Concat(Composition).ToArray() },
-        new object[] { Platform, Features.Concat(Composition).ToArray() },
+        new object[] { Framework, new[] { Data, Platform, Faces, Art }.Concat(Features).Concat(Composition).ToArray() },
+        new object[] { Data, new[] { Platform, Faces, Art }.Concat(Features).Concat(Composition).ToArray() },
+        new object[] { Platform, new[] { Faces, Art }.Concat(Features).Concat(Composition).ToArray() },
+        new object[] { Faces, new[] { Art }.Concat(Features).Concat(Composition).ToArray() },
+        new object[] { Art, new[] { Faces }.Concat(Features).Concat(Composition).ToArray() },
         new object[] { "Game.Gameplay", Composition },
         new object[] { "Game.Screens", Composition },
         new object[] { "Game.Collection", Composition },
@@ -37,7 +40,7 @@ public class LayerTests
     [Fact]
     public void EveryGameTypeLivesInItsFolderNamespace()
     {
-        var known = new[] { Framework, Data, Platform }.Concat(Features).ToArray();
+        var known = new[] { Framework, Data, Platform, Faces, Art }.Concat(Features).ToArray();
         var strays = Types.InAssembly(GameAssembly).GetTypes()
             .Where(t => t.Namespace != null && !t.Name.StartsWith('<') && !t.Name.Contains("AnonymousType"))
             .Where(t => t.Namespace == "Game" ? !Composition.Contains(t.FullName!.Split('+')[0]) : !known.Any(k => t.Namespace == k || t.Namespace!.StartsWith(k + ".")))

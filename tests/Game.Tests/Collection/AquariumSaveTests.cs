@@ -106,6 +106,41 @@ public sealed class AquariumSaveTests : IDisposable
         if (keptAside) Assert.Equal(text, SecurityPlayerPrefs.GetString(AquaSlotManager.BackupKey, ""));
     }
 
+    /// <summary>A text announcing far more fish than the tanks hold (and a tank with more places than any tank has):
+    /// each tank takes as many as it has places, and the whole text is kept aside.</summary>
+    [Fact]
+    public void AHugeTextFillsEachTankToItsRealSizeAndKeepsTheRestAside()
+    {
+        const int n = 50_000;
+        var header = UsHeader.Replace("1;3", n.ToString(CultureInfo.InvariantCulture) + ";3");
+        var parts = header.Split(';');
+        parts[5 + 5] = "200000"; // the second tank claims 200,000 places
+        var sb = new System.Text.StringBuilder(string.Join(";", parts));
+        for (int i = 0; i < n; i++) sb.Append(';').Append(i % 2).Append(";False;True;23;4;45.5;2;350;2026/05/07;x;0;0");
+        var text = sb.ToString();
+        SecurityPlayerPrefs.SetString("AquaSlotData", text);
+        var a = Reload();
+        Assert.Equal(AquaSlotManager.StartSlots, a.GetAquaList(0).Count);
+        Assert.Equal(AquaSlotManager.MaxSlots, a.SlotMax(1));
+        Assert.Equal(AquaSlotManager.MaxSlots, a.GetAquaList(1).Count);
+        Assert.Equal(text, SecurityPlayerPrefs.GetString(AquaSlotManager.BackupKey, ""));
+        a.OnDataSave();
+        Assert.Equal(AquaSlotManager.StartSlots + AquaSlotManager.MaxSlots, Reload()._slotList.Count);
+    }
+
+    [Theory]
+    [InlineData("1000", 20)]
+    [InlineData("21", 20)]
+    [InlineData("4", 10)]
+    [InlineData("16", 16)]
+    public void ADamagedSlotCountIsKeptWithinTheTanksGrid(string stored, int slots)
+    {
+        SecurityPlayerPrefs.SetString("AquaSlotData", ("0" + UsHeader[1..]).Replace(";10;", ";" + stored + ";"));
+        var a = Reload();
+        Assert.Equal(slots, a.SlotMax(0));
+        Assert.Equal(stored != "16", SecurityPlayerPrefs.HasKey(AquaSlotManager.BackupKey)); // a damaged count is kept aside
+    }
+
     [Theory]
     [InlineData("3;7;False;True")]
     [InlineData("not an aquarium at all")]
@@ -139,5 +174,59 @@ public sealed class AquariumSaveTests : IDisposable
         a.OnCloudeDataLoad(parts, 2);
         Assert.Equal((1, (ushort)9, true), (a._slotList.Count, a._slotList[0].m_FishID, a.m_SelectSceneFullMark[2]));
         Assert.False(a.m_flagDataLoad);
+    }
+}
+
+/// <summary>Catch and feed times as this build and the platform it came from wrote them, on devices of every culture.</summary>
+public class StoredDateTests
+{
+    private static readonly DateTime May7 = new(2026, 5, 7, 15, 4, 5);
+
+    [Theory]
+    // text, the device's culture, now, the reading (null: it does not read)
+    [InlineData("05/07/2026 15:04:05", "en-GB", "2026-08-01", "2026-05-07 15:04:05")] // this build's invariant form, whatever the device
+    [InlineData("2026-05-07 15:04:05", "de-DE", "2026-08-01", "2026-05-07 15:04:05")]
+    [InlineData("2026-05-07 오후 3:04:05", "en-US", "2026-08-01", "2026-05-07 15:04:05")] // a Korean device's form on another device
+    [InlineData("2026-05-07 오전 3:04:05", "ko-KR", "2026-08-01", "2026-05-07 03:04:05")]
+    [InlineData("5/7/2026 3:04:05 PM", "de-DE", "2026-08-01", "2026-05-07 15:04:05")]     // an American device's
+    [InlineData("07.05.2026 15:04:05", "en-US", "2026-08-01", "2026-05-07 15:04:05")]     // a German device's
+    [InlineData("21/05/2026 15:04:05", "en-US", "2026-08-01", "2026-05-21 15:04:05")]     // day-first: no month 21
+    [InlineData("07/05/2026 15:04:05", "en-GB", "2026-06-01", "2026-05-07 15:04:05")]     // day-first: 5 July has not come yet
+    [InlineData("2026/05/07 15:04:05", "ja-JP", "2026-08-01", "2026-05-07 15:04:05")]
+    [InlineData("7/5/2569 15:04:05", "th-TH", "2026-08-01", "2026-05-07 15:04:05")]       // a Thai device's Buddhist year
+    [InlineData("not a date", "en-US", "2026-08-01", null)]
+    [InlineData("0", "en-US", "2026-08-01", null)]
+    [InlineData("12/31/2099 10:00:00", "en-US", "2026-08-01", "2099-12-31 10:00:00")]    // the clock was set back: as written
+    [InlineData("2026.13.45", "en-US", "2026-08-01", null)]
+    public void AStoredTimeReadsAsItWasMeant(string text, string culture, string now, string? expected)
+    {
+        var was = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            bool ok = AquaText.TryDate(text, DateTime.Parse(now, CultureInfo.InvariantCulture), out var t);
+            Assert.Equal(expected != null, ok);
+            if (expected != null) Assert.Equal(DateTime.Parse(expected, CultureInfo.InvariantCulture), t);
+        }
+        finally { CultureInfo.CurrentCulture = was; }
+    }
+
+    [Fact]
+    public void AFishCaughtOnADayFirstDeviceKeepsGrowingFromItsCatch()
+    {
+        using var data = new DataHost();
+        var was = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-GB");
+            var fish = new AquaSlot();
+            fish.SetUp(0, false, 23, 2, 40f, 1, "2026/05/07", "07/05/2026 15:04:05", 100); // 7 May, day first
+            var now = new DateTime(2026, 5, 8, 15, 4, 5);
+            AquaSlotManager.UpdateGrowTime(fish, now);
+            long total = fish.Row.fGrowth_Time;
+            Assert.Equal(total > 86400 ? (uint)(total - 86400) : 0u, fish.m_GrowTime); // one day grown, not "caught in July"
+            Assert.Equal("07/05/2026 15:04:05", fish.m_CatchTime); // read, not repaired
+        }
+        finally { CultureInfo.CurrentCulture = was; }
     }
 }

@@ -178,7 +178,7 @@ public sealed class CollectionScreenTests : IDisposable
         var ratios = new HashSet<string>();
         for (ushort id = 1; id <= 72; id++)
         {
-            var round = Game.Gameplay.FishModels.MeshFor(id);
+            var round = Game.Art.FishModels.MeshFor(id);
             var shown = FishModelFactory.MeshOf(id);
             Assert.Equal((round.VertexCount, round.TriangleCount), (shown.VertexCount, shown.TriangleCount));
             Assert.Equal(round.Colors, shown.Colors);

@@ -191,6 +191,43 @@ public class CloudSaveTests
         Assert.Equal(before, Progress());
     }
 
+    public static TheoryData<string, string> OddFiles => new()
+    {
+        { "larger than the cap", "too large" },
+        { "a named pipe", "not a regular file" },
+        { "a folder", "no save" },
+    };
+
+    /// <summary>What stands in the save file's place is refused unread and at once: no hang on a pipe, no huge read.</summary>
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task AnOddSaveFileIsRefusedUnreadAndNothingWaits(string what, string reason)
+    {
+        using var game = new Game();
+        Directory.CreateDirectory(Path.GetDirectoryName(game.SavePath)!);
+        if (what == "a folder") Directory.CreateDirectory(game.SavePath);
+        else if (what == "a named pipe")
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            using var p = System.Diagnostics.Process.Start("mkfifo", game.SavePath);
+            p.WaitForExit();
+        }
+        else
+        {
+            using var f = new FileStream(game.SavePath, FileMode.Create);
+            f.SetLength(CloudSaveService.MaxSaveBytes + 1);
+        }
+        var reading = CloudSaveService.ReadSaveAsync();
+        Assert.True(await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(10))) == reading, what + " held up the read");
+        var read = await reading;
+        game.Host.Context.MakeCurrent();
+        Assert.Null(read.Text);
+        Assert.Contains(reason, read.Missing ? "no save" : read.Problem, StringComparison.Ordinal);
+        var before = Progress();
+        Assert.NotEqual(CloudLoadOutcome.Loaded, CloudSaveService.Instance.Load(_ => true));
+        Assert.Equal(before, Progress());
+    }
+
     [Fact]
     public void TheMergeRulesQuestZeroLongerPlayTimeOlderVersionsAndLongerArrays()
     {

@@ -125,6 +125,33 @@ public class QuestTests
         Assert.Equal(counts, QuestManager.Matches(row, QuestType.FishLanded, num, special));
         var feeding = row with { type = QuestType.Feeding };
         Assert.True(QuestManager.Matches(feeding, QuestType.Feeding, num, special)); // other types ignore the rarity
+
+        // the same through the counter, with the special-fish flag the landing leaves on the player
+        var (host, vm, q) = Started();
+        using var _ = host;
+        BF_Table.Instance.GetTblQuest()[900] = row with { index = 900, nOpen_Quest_Index = 1 };
+        SetQuest(vm, 900);
+        vm.SetFlagSpecialFish(special);
+        q.QuestCountUp(QuestType.FishLanded, num);
+        Assert.Equal(counts ? 1 : 0, vm.QuestCurrentCount);
+        Assert.Equal(counts ? 1 : 0, SecurityPlayerPrefs.GetInt("QuestCount", -1));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void ARequirementOfZeroCountsNothingAndFinishesNothing(int required)
+    {
+        var (host, vm, q) = Started();
+        using var _ = host;
+        BF_Table.Instance.GetTblQuest()[900] = new tbl_quest { hasValue = true, index = 900, type = QuestType.Feeding, nRequired_Counts = required, nOpen_Quest_Index = 1 };
+        SetQuest(vm, 900);
+        for (int i = 0; i < 3; i++) q.QuestCountUp(QuestType.Feeding, 0);
+        Assert.Equal(0, vm.QuestCurrentCount);
+        Assert.False(vm.FinishQuest);
+        q.questpopup = true;
+        Assert.Null(q.QuestReward()); // nothing to pay: still quest 900
+        Assert.Equal(900, vm.QuestID);
     }
 
     public static TheoryData<int> RewardKinds() => new(Enumerable.Range(0, 7));

@@ -90,33 +90,41 @@ public sealed class StoreTroubleTests
     [Fact]
     public void AMissingPoolTableEndsTheTitleWithAMessageInsteadOfHanging()
     {
-        var root = Path.Combine(Path.GetTempPath(), "tq-res-" + Guid.NewGuid().ToString("N"));
-        var shipped = Path.Combine(AppContext.BaseDirectory, "resources");
-        try
-        {
-            Directory.CreateDirectory(root);
-            foreach (var dir in Directory.GetDirectories(shipped))
-                if (Path.GetFileName(dir) != "TableData") Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
-            Directory.CreateDirectory(Path.Combine(root, "TableData"));
-            foreach (var f in Directory.GetFiles(Path.Combine(shipped, "TableData")))
-                if (!Path.GetFileName(f).StartsWith("tbl_pool", StringComparison.Ordinal)) File.Copy(f, Path.Combine(root, "TableData", Path.GetFileName(f)));
+        using var res = new ResourceCopy(leaveOut: "TableData/tbl_pool.txt");
+        using var host = new HeadlessHost(new HostOptions { ResourceRoot = res.Root, Language = SystemLanguage.English });
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.FirstScene);
+        host.RunUntil(() => StartupProblem.Current != null, 900);
+        var view = StartupProblem.Current!;
+        Assert.Contains("tbl_pool", view.Text, StringComparison.Ordinal);
+        Assert.Contains("Reinstall", view.Text, StringComparison.Ordinal);
+        Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "required data tables are missing"));
+        Tap(host, view.CloseButton!);
+        host.RunFrames(3);
+        Assert.False(host.Context.IsRunning);
+    }
 
-            using var host = new HeadlessHost(new HostOptions { ResourceRoot = root, Language = SystemLanguage.English });
-            GameScenes.Register();
-            SceneManager.LoadScene(GameScenes.FirstScene);
-            host.RunUntil(() => StartupProblem.Current != null, 900);
-            var view = StartupProblem.Current!;
-            Assert.Contains("tbl_pool", view.Text, StringComparison.Ordinal);
-            Assert.Contains("Reinstall", view.Text, StringComparison.Ordinal);
-            Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "required data tables are missing"));
-            Tap(host, view.CloseButton!);
-            host.RunFrames(3);
-            Assert.False(host.Context.IsRunning);
-        }
-        finally
+    /// <summary>The button click and the title's voice are damaged files: the title still ends, each is logged once, and the buttons work, silently.</summary>
+    [Fact]
+    public void DamagedSoundsAreSilentAndTheButtonsAndTheTitleStillWork()
+    {
+        var garbage = new byte[] { (byte)'R', (byte)'I', (byte)'F', 0xF0, 0x9F, 0x98, 0x80, 1, 2, 3, 4, 5, 6, 7, 8 };
+        using var res = new ResourceCopy(damaged: new[] { "Sound/SFX/FX_UI_Button.wav", "Sound/SFX/Voice_Hook.wav" }, bytes: garbage);
+        using var d = new Game.Tests.Gameplay.RoundDriver(resources: res.Root);
+        d.Model.m_GameSystem.m_flagTutorial = true;
+        d.Player.SaveTutorial();
+        d.Frames(2);
+        for (int i = 0; i < 2; i++)
         {
-            try { Directory.Delete(root, true); } catch (IOException) { }
+            d.Tap(d.Page._readyVc!.btnShop!.TargetGraphic!);
+            d.Frames(12);
+            Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.Shop_Ui), "the shop button works");
+            d.Host.Input.PressKey(KeyCode.Escape);
+            d.Frames(12);
         }
+        var lines = d.Host.Context.LogEntries.Snapshot();
+        Assert.DoesNotContain(lines, e => e.Message.StartsWith("Exception", StringComparison.Ordinal));
+        Assert.True(lines.Count(e => e.Message.Contains("FX_UI_Button", StringComparison.Ordinal) && e.Level != LogLevel.Verbose) <= 1);
     }
 
     private static void Tap(HeadlessHost host, Button button)
@@ -125,5 +133,39 @@ public sealed class StoreTroubleTests
         host.RunFrames(1);
         host.Input.PointerUp();
         host.RunFrames(1);
+    }
+
+    /// <summary>The shipped resources with some files left out or replaced by damaged bytes (the rest linked, not copied).</summary>
+    private sealed class ResourceCopy : IDisposable
+    {
+        public readonly string Root = Path.Combine(Path.GetTempPath(), "tq-res-" + Guid.NewGuid().ToString("N"));
+
+        public ResourceCopy(string? leaveOut = null, string[]? damaged = null, byte[]? bytes = null)
+        {
+            var shipped = Path.Combine(AppContext.BaseDirectory, "resources");
+            var touched = new List<string>(damaged ?? Array.Empty<string>());
+            if (leaveOut != null) touched.Add(leaveOut);
+            Link(shipped, Root, "", touched);
+            foreach (var f in damaged ?? Array.Empty<string>()) File.WriteAllBytes(Path.Combine(Root, f), bytes!);
+        }
+
+        // folders holding a touched file are made, their other files linked; untouched folders are linked whole
+        private static void Link(string from, string to, string rel, List<string> touched)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var dir in Directory.GetDirectories(from))
+            {
+                var r = rel + Path.GetFileName(dir) + "/";
+                if (touched.Any(t => t.StartsWith(r, StringComparison.Ordinal))) Link(dir, Path.Combine(to, Path.GetFileName(dir)), r, touched);
+                else Directory.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(dir)), dir);
+            }
+            foreach (var f in Directory.GetFiles(from))
+                if (!touched.Contains(rel + Path.GetFileName(f))) File.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(f)), f);
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
     }
 }

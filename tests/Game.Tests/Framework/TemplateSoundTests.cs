@@ -56,18 +56,38 @@ public class TemplateSoundTests
     }
 
     [Fact]
-    public void MutingAndUnmutingTheLoopsTouchesOnlyThePlayingOnes()
+    public void MutingAndUnmutingTheLoopsTogglesOnlyThePlayingOnes()
     {
         using var host = Start(out var device);
         BF_SoundManager.OnLoopFXPlay(0);
+        var first = device.ActiveVoices.Single();
         BF_SoundManager.OnLoopFXAllMute();
-        BF_SoundManager.OnLoopFXPlay(1); // starts while the others are muted
-        BF_SoundManager.OnLoopFXAllPlay();
-        Assert.Equal(2, device.ActiveVoices.Count());
-        Assert.All(device.ActiveVoices, v => Assert.True(v.Volume > 0));
+        Assert.Equal(0f, first.Volume); // a mute that does nothing fails here
+        BF_SoundManager.OnLoopFXPlay(1); // starts unmuted while the others are muted
+        var second = device.ActiveVoices.Single(v => v != first);
+        Assert.True(second.Volume > 0);
+        BF_SoundManager.OnLoopFXAllPlay(); // toggles both: the first plays again, the one started in between goes quiet
+        Assert.True(first.Volume > 0);
+        Assert.Equal(0f, second.Volume);
         BF_SoundManager.OnLoopFXAllStop();
         host.Step();
         Assert.Empty(device.ActiveVoices);
+    }
+
+    [Fact]
+    public void TheLocalSoundOptionIsWrittenToTheAccountAndLeavesTheDeviceSwitchesAlone()
+    {
+        using var data = new Game.Tests.Data.DataHost();
+        GameSetup.Install();
+        SecurityPlayerPrefs.UserID = "account-1"; // a signed-in account's store is apart from the device's
+        BF_PlayerPrefs.SetString(BaseDefine.KEY_SETTING_SOUND_BGM, "Y");
+        BF_PlayerPrefs.SetString(BaseDefine.KEY_SETTING_SOUND_EFFECT, "Y");
+        BF_SoundManager.Init();
+        BF_SoundManager.g_flagBGMSound = false;
+        BF_SoundManager.g_flagFXSound = true;
+        BF_SoundManager.OnSaveLocalSoundOption();
+        Assert.Equal(("N", "Y"), (SecurityPlayerPrefs.GetString("bgm_sound", ""), SecurityPlayerPrefs.GetString("fx_sound", "")));
+        Assert.Equal(("Y", "Y"), (BF_PlayerPrefs.GetString("bgm_sound", ""), BF_PlayerPrefs.GetString("fx_sound", "")));
     }
 
     [Fact]

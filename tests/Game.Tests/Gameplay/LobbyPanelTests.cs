@@ -85,4 +85,27 @@ public class LobbyPanelTests
         d.Frames(3);
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.Smelting_Ui));
     }
+
+    [Fact]
+    public void TheBoatEffectSendsTheBoatAwayForTenMinutesAndItsVideoCannotBeWatchedAgainMeanwhile()
+    {
+        var d = new RoundDriver(videos: true);
+        using var _ = d;
+        d.Model.m_GameSystem.m_flagTutorial = true;
+        d.Player.SaveTutorial();
+        d.ClaimLoginReward();
+        d.Until(() => d.State == "Ready" && d.Phase == 0 && d.TopPopup == null, 600, "the lobby");
+        var lobby = d.Page._readyVc!;
+        d.Tap(lobby._adBoatBtn!.TargetGraphic!);
+        RewardPopups.Top!.PressOk();
+        d.Videos!.Watch();
+        d.Seconds(2.5); // the lobby's catch-up ticks
+        var end = d.Player.TimerStamps.m_wAdBoatEndTimestamp;
+        Assert.InRange((end - BF_Time.GetNowDateTime()).TotalSeconds, 590, 600);
+        Assert.InRange((int)d.Player.GetAdBoatTime(), 590, 600); // the catch-up counts down, it does not start again
+        Assert.False(lobby._adBoatBtn.GameObject.ActiveSelf);
+        Assert.True(lobby._AdBuffIcon!.ActiveSelf);
+        lobby.AdBoatBtnAction(); // even if reached: no second video while the effect runs
+        Assert.DoesNotContain(RewardPopups.Shown, p => p.SelectType == 8);
+    }
 }

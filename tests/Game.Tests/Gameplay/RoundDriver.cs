@@ -27,11 +27,12 @@ public sealed class RoundDriver : IDisposable
     public readonly VideoScript? Videos;
 
     /// <param name="bootedWhen">Boot until this holds instead of the interactive lobby (the caller then goes on by itself).</param>
-    public RoundDriver(string? folder = null, int seed = 7, bool videos = false, Action<VideoScript?>? beforeBoot = null, Func<bool>? bootedWhen = null)
+    public RoundDriver(string? folder = null, int seed = 7, bool videos = false, Action<VideoScript?>? beforeBoot = null, Func<bool>? bootedWhen = null,
+        string? resources = null)
     {
         _ownFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tq-round-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { Language = SystemLanguage.English, DataFolder = Folder, RandomSeed = seed });
+        Host = new HeadlessHost(new HostOptions { Language = SystemLanguage.English, DataFolder = Folder, RandomSeed = seed, ResourceRoot = resources });
         if (videos) Videos = VideoScript.BeforeBoot(Host);
         beforeBoot?.Invoke(Videos);
         GameScenes.Register();

@@ -222,4 +222,37 @@ public class RoundFaultTests
         Assert.True(System.Numerics.Vector3.Distance(pos, cam.Position) < 1e-3f, $"camera at {cam.Position}, the lobby's view is at {pos}");
         Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(rot, cam.Rotation)) > 0.99999f, $"camera turned {cam.Rotation}, the lobby's view is {rot}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARoundVibratesAtTheCastTheBiteTheReelTheCatchAndTheStruggleWhenSwitchedOn(bool on)
+    {
+        using var d = NormalGame();
+        Game.Platform.BF_Vibration.SetVibration(on);
+        var vib = Game.Platform.SimVibrator.Current;
+        vib.ClearTrace();
+        PlayToResult(d);
+        d.Host.Input.PointerDown(new System.Numerics.Vector2(100, 640)); // a tap on the landed fish's side: it struggles
+        d.Step();
+        d.Host.Input.PointerUp();
+        d.Step();
+        var calls = vib.Trace.Where(c => c.Operation != "cancel").Select(c => c.Operation + " " + c.Argument).ToList();
+        if (!on) { Assert.Empty(calls); return; }
+        int Index(string call) { int i = calls.IndexOf(call); Assert.True(i >= 0, $"no '{call}' in {string.Join("; ", calls)}"); return i; }
+        int hold = Index("vibrate 5000"), bite = Index("pattern 500,100/0"), reel = Index("pattern 450,30/0"), catchAt = Index("vibrate 1000");
+        Assert.True(hold < bite && bite < reel && reel < catchAt, string.Join("; ", calls));
+        Assert.Equal("vibrate 500", calls[^1]); // the struggle
+    }
+
+    [Fact]
+    public void ALostFishVibratesItsFailure()
+    {
+        using var d = NormalGame();
+        var vib = Game.Platform.SimVibrator.Current;
+        CastAndHook(d);
+        vib.ClearTrace();
+        d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
+        Assert.Equal("vibrate 500", vib.Trace.Where(c => c.Operation != "cancel").Select(c => c.Operation + " " + c.Argument).Last());
+    }
 }

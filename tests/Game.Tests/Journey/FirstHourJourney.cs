@@ -46,6 +46,20 @@ public class FirstHourJourney
         p.WaitFor(() => p.D.State == "Ready" && p.D.Phase == 0, "the next round's lobby");
         Expect.Label(BaseUIViewController.Thousands(coins + 1000));
 
+        // the first quest was the tutorial's catch: shown on the lobby's quest button, claimed from its popup
+        var first = BF_Table.Instance.GetTblQuest(1);
+        string line = QuestManager.GetQuestName(1) + " 1/" + first.nRequired_Counts.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        p.WaitFor(() => p.D.TopPopup == null && RewardPopups.Top == null, "the lobby without popups");
+        p.See("NEW");
+        p.Tap(line);
+        p.See(BF_Localization.Instance.GetTextPopup("Popup_81"));
+        coins = store.GetCoin();
+        p.TapOpenArea();
+        Assert.Equal(coins + first.nReward_Amount_1, store.GetCoin());
+        Assert.Equal(first.nOpen_Quest_Index, store.QuestID);
+        Assert.Equal(first.nOpen_Quest_Index, SecurityPlayerPrefs.GetInt("Quest", -1));
+        p.See(QuestManager.GetQuestName(first.nOpen_Quest_Index), part: true);
+
         // ten ordinary rounds
         var book = store.PlayerBundle.FishBookGroup;
         int lines = 0;
@@ -139,17 +153,6 @@ public class FirstHourJourney
         Assert.True(lines >= 1, "the rounds made a bingo line");
         Assert.True(book.m_fFishBestLength!.Count(l => l > 0) >= 3, "the book holds the caught fish");
 
-        // the quest of the lobby: shown, finished by the rounds, claimed
-        ushort quest = store.QuestID;
-        Expect.Label("Land a fish 1/1");
-        (coins, long exp) = (store.GetCoin(), store.GetExp());
-        p.Tap("QuestButton");
-        p.See("Touch to continue");
-        p.Tap("Close");
-        Assert.NotEqual(quest, store.LoadQuest());
-        Assert.True(store.LoadCoin() > coins || store.GetExp() > exp, "the quest paid its reward");
-        Expect.NoLabel("Land a fish 1/1");
-
         // a week of rounds later (sped up: the store is given what those rounds bring): one level-up popup a level
         store.AddCoin(40_000);
         store.AddExp(BF_Table.Instance.GetTblUser(4).exp_total - store.GetExp() + 1);
@@ -173,8 +176,7 @@ public class FirstHourJourney
         p.See("Smelt this gear? Unlocked lines will be rerolled.");
         p.Tap("OK");
         Assert.Equal(coins - 1000, store.LoadCoin());
-        Assert.True(store.LoadCoin() < coins, "the smelting was paid");
-        var line = OnScreen.Labels().First(l => l.Label.GameObject.Name == "Text" && l.Label.Transform.Parent!.Name == "Line1").Text;
+        var lockedLine = OnScreen.Labels().First(l => l.Label.GameObject.Name == "Text" && l.Label.Transform.Parent!.Name == "Line1").Text;
         p.Tap("Lock", under: "Line1");
         p.See("Lock this line to keep it");
         coins = store.GetCoin();
@@ -184,7 +186,7 @@ public class FirstHourJourney
         Expect.Label("Unlock");
         p.Tap("Smelt", under: "OptionPopup");           // the locked line stays as it was
         p.Tap("OK");
-        Expect.Label(line);
+        Expect.Label(lockedLine);
         p.Tap("Cancel", under: "OptionPopup");
         p.Tap("Back");
         p.WaitFor(() => Lobby(p), "the lobby after smelting");

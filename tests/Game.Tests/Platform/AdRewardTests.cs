@@ -121,10 +121,10 @@ public class AdRewardTests
     }
 
     [Theory]
-    [InlineData("skip")]
-    [InlineData("failToShow")]
-    [InlineData("notLoaded")]
-    public void AFailedOrSkippedVideoShowsTheNoticeOnceAndDropsEveryRequest(string how)
+    [InlineData("skip", "Popup_Video_Closed_Early")] // closed before its end: the reward needs the whole video
+    [InlineData("failToShow", "Popup_56")] // not played: try again later
+    [InlineData("notLoaded", "Popup_56")]
+    public void AFailedOrSkippedVideoShowsTheNoticeOnceAndDropsEveryRequest(string how, string text)
     {
         using var rig = new AdRig(load: how != "notLoaded");
         int needles = rig.Vm.GetNeedle(), failCount = DataManager.ADFailCount;
@@ -137,14 +137,14 @@ public class AdRewardTests
         else Assert.True(rig.Logged("AD NOTLOAD"));
 
         var notice = Assert.Single(rig.Notices);
-        Assert.Equal(BF_Localization.Instance.GetTextPopup("Popup_56"), notice);
+        Assert.Equal(BF_Localization.Instance.GetTextPopup(text), notice);
         Assert.True(rig.Logged("$$$ Combine_Show_Fail $$$"));
         Assert.False(DataManager.isADView);
         Assert.Empty(TQADCombine.RaisedChain());
         Assert.False(DataManager.ADNeedle);
         Assert.True(DataManager.ADRetry_complete);
         Assert.Equal(needles, rig.Vm.GetNeedle());
-        Assert.Equal(failCount, DataManager.ADFailCount); // a failed video counts nothing
+        Assert.Equal(failCount + 1, DataManager.ADFailCount); // each failed video is counted
 
         // The next good video pays only what was asked after the failure.
         if (rig.Sdk.PendingRewardedLoads > 0) rig.LoadVideo();

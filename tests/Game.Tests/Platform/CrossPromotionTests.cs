@@ -76,6 +76,47 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
         if (fixture == "corrupt") Assert.DoesNotContain(Directory.GetFiles(MoreManager.CacheFolder), f => f.Contains("broken_icon"));
     }
 
+    /// <summary>A list of 300 apps takes the first ones up to the cap, and the cache stays within its caps.</summary>
+    [Fact]
+    public void ALongListIsCutAtTheAppCapAndTheCacheStaysWithinItsCaps()
+    {
+        using var host = NewHost();
+        var mm = Run(host, "many", setup: _ => MoreManager.RequestTimeout = TimeSpan.FromSeconds(10));
+        Assert.True(mm.m_bDownloadDone, mm.StopReason);
+        Assert.Equal(MoreManager.MaxApps, mm.m_IconinfoVector.Count);
+        Assert.True(host.Context.LogEntries.Contains(LogLevel.Warning, "left out"));
+        var files = Directory.GetFiles(MoreManager.CacheFolder);
+        Assert.InRange(files.Length, 1, MoreManager.MaxCachedFiles);
+        Assert.InRange(files.Sum(f => new FileInfo(f).Length), 1, MoreManager.MaxCacheBytes);
+    }
+
+    /// <summary>Images of older lists fill the cache past its caps: the oldest go first, the current list's images stay.</summary>
+    [Fact]
+    public void TheOldestCachedImagesAreEvictedFirstAndTheCurrentListsAreKept()
+    {
+        using var host = NewHost();
+        Directory.CreateDirectory(MoreManager.CacheFolder);
+        var start = new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < 100; i++)
+        {
+            var f = Path.Combine(MoreManager.CacheFolder, $"old_{i:000}.png");
+            File.WriteAllBytes(f, new byte[1000]);
+            File.SetLastWriteTimeUtc(f, start.AddMinutes(i));
+        }
+        var big = Path.Combine(MoreManager.CacheFolder, "big_old.png");
+        File.WriteAllBytes(big, new byte[MoreManager.MaxCacheBytes]);
+        File.SetLastWriteTimeUtc(big, start.AddDays(-1));
+        var mm = Run(host, "ok");
+        Assert.True(mm.m_bDownloadDone, mm.StopReason);
+        var left = Directory.GetFiles(MoreManager.CacheFolder).Select(Path.GetFileName).ToHashSet();
+        Assert.True(left.Count <= MoreManager.MaxCachedFiles, left.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(Directory.GetFiles(MoreManager.CacheFolder).Sum(f => new FileInfo(f).Length) <= MoreManager.MaxCacheBytes);
+        Assert.DoesNotContain("old_000.png", left);
+        Assert.Contains("old_099.png", left);
+        Assert.DoesNotContain("big_old.png", left);
+        foreach (var icon in mm.m_IconinfoVector) Assert.True(File.Exists(icon.strImgfile), icon.strImgfile);
+    }
+
     [Fact]
     public void ASecondRunFindsEveryImageCachedAndDownloadsNone()
     {
@@ -93,10 +134,10 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
 
     [Theory]
     [InlineData("KR", 14)]
-    [InlineData("jp", 14)]
+    [InlineData("JP", 14)]
     [InlineData("US", 12)]
     [InlineData("", 12)]
-    public void TheCountryFiltersTheEntriesInOneCase(string country, int apps)
+    public void TheCountryFiltersTheEntries(string country, int apps)
     {
         using var host = NewHost();
         var mm = Run(host, "ok", country);
@@ -104,15 +145,16 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
         Assert.Equal(apps, mm.m_IconinfoVector.Count);
         bool allowListed = mm.m_IconinfoVector.Any(i => i.strPackage == "com.orvenza.game0");
         bool denyListed = mm.m_IconinfoVector.Any(i => i.strPackage == "com.orvenza.game1");
-        Assert.Equal(country.ToUpperInvariant() is "KR" or "JP", allowListed);
+        Assert.Equal(country is "KR" or "JP", allowListed);
         Assert.Equal(country is not ("US" or ""), denyListed);
     }
 
     [Theory]
     [InlineData("KR|JP", "KR", true)]
     [InlineData("KR|JP", "KRX", true)]
-    [InlineData("KR|JP", "kr", true)]
-    [InlineData("kr|jp", "JP", true)]
+    [InlineData("KR|JP", "kr", false)] // compared with case
+    [InlineData("kr|jp", "JP", false)]
+    [InlineData("kr|jp", "jp", true)]
     [InlineData("KR|JP", "", false)]
     [InlineData("KR|JP", "K", false)]
     [InlineData("K||J", "KR", false)]
@@ -157,7 +199,7 @@ public class CrossPromotionTests : IClassFixture<ContentServerFixture>
         MoreManager.NativeMoreSet($"AOS_PACKAGE|png|kr|com.example.fishing|{_server.Host("ok")}{MoreManager.ListPath}|0|1");
         Assert.False(mm.m_bDownloadDone);
         Assert.Equal(MoreManager.ORVZ_SCREEN._row, mm.m_cScreen);
-        Assert.Equal("KR", mm.m_strCountry);
+        Assert.Equal("kr", mm.m_strCountry); // kept as the device gave it
         Pump(host, () => mm.m_bDownloadDone || mm.StopReason.Length > 0);
         Assert.True(mm.m_bDownloadDone);
         Assert.False(mm.isMoreViewOk()); // started from a push notification

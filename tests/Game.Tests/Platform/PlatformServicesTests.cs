@@ -83,10 +83,32 @@ public class PlatformServicesTests
         Assert.False(vm.PlayerBundle.GameInfo.m_isauthenticated);
         Assert.False(p.ProcessCloudData(""));
         Assert.True(p.mCloudFail);
-        Assert.False(p.mCloudLoad); // a text that is no record loads nothing
+        Assert.True(p.mCloudLoad); // empty cloud data: the load is over, and failed
+        p.mCloudFail = p.mCloudLoad = false;
         var secret = "account=SECRETVALUE;coins=123";
-        p.ProcessCloudData(secret);
+        Assert.False(p.ProcessCloudData(secret));
+        Assert.True(p.mCloudFail);
+        Assert.False(p.mCloudLoad); // a text that is no record loads nothing
         Assert.DoesNotContain(host.Context.LogEntries.Snapshot(), e => e.Message.Contains("SECRETVALUE"));
+    }
+
+    [Fact]
+    public void ASaveBeforeTheCloudRecordIsGatheredDoesNothingAndOneAfterWritesTheSavedGames()
+    {
+        var (host, _, vm) = AppHubTests.Started();
+        using var _h = host;
+        var p = TQPlatform.Instance;
+        p.mProgress = null; // as before the container's set-up gathered it
+        bool hadSave = CloudSaveService.Instance.HasSave;
+        Assert.False(p.AutoSave());
+        Assert.False(p.mCloudSave);
+        Assert.Equal(hadSave, CloudSaveService.Instance.HasSave);
+        p.CloudInit();
+        vm.SetCoin(4321);
+        Assert.True(p.AutoSave());
+        Assert.True(p.mCloudSave);
+        Assert.True(CloudSaveService.Instance.HasSave);
+        Assert.Equal(4321, SecurityPlayerPrefs.GetInt(vm.SaveKeys.m_szSaveMoney, 0)); // the live value was written back
     }
 
     [Fact]
@@ -141,6 +163,44 @@ public class PlatformServicesTests
         PlatformConfig.Current.SimCountry = given;
         Assert.Equal(expected, DeviceLocale.GetCountry());
         Assert.Equal(expected, SimLocale.GetCountryCode(false));
+    }
+
+    [Fact]
+    public void TheOlderVibratorStartsOnBuzzesWhenSwitchedOnAndCancelsWhenOff()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
+        var v = SimVibrator.Current;
+        Assert.True(Vibrator.IsActive);
+        Vibrator.IsActive = false;
+        Assert.Equal(new[] { "cancel" }, v.Trace.Select(c => c.Operation));
+        Vibrator.Drag(); // gated by its own flag
+        Assert.Single(v.Trace);
+        v.ClearTrace();
+        Vibrator.IsActive = true;
+        Assert.Equal(new[] { "vibrate:1000" }, v.Trace.Select(c => c.Operation + ":" + c.Argument));
+        v.ClearTrace();
+        Vibrator.Bite();
+        Assert.Equal(new[] { "cancel", "vibrate:100", "pattern:500,100/0" }, v.Trace.Select(c => c.Argument.Length == 0 ? c.Operation : c.Operation + ":" + c.Argument));
+    }
+
+    [Fact]
+    public void TheOlderSettingsPageSwitchesTheOlderVibratorAndTheSavedSettingReadsAsStored()
+    {
+        var (host, _, vm) = AppHubTests.Started();
+        using var _h = host;
+        var v = SimVibrator.Current;
+        v.ClearTrace();
+        var device = new DeviceViewModel(vm.PlayerBundle);
+        device.IsEnableVibrator = true;
+        Assert.Contains(v.Trace, c => c.Operation == "vibrate" && c.Argument == "1000");
+        Assert.True(BF_Vibration.IsActive); // the player's own switch is not the device page's
+
+        SecurityPlayerPrefs.SetInt("Vibration", 1); // how the player model stores "off"
+        BF_Vibration.LoadOnOff();
+        Assert.False(BF_Vibration.IsActive);
+        SecurityPlayerPrefs.SetInt("Vibration", 0);
+        BF_Vibration.LoadOnOff();
+        Assert.True(BF_Vibration.IsActive);
     }
 
     [Fact]

@@ -64,6 +64,7 @@ public class SimulatedAdsTests
         int needles = r.Vm.GetNeedle();
         DataManager.ADNeedle = true;
         r.Ads.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
+        Assert.True(DataManager.ADStart); // a video runs
         var video = r.Top("Rewarded");
         r.Host.RunFrames(2);
         Assert.True(Input.Captured);
@@ -76,6 +77,8 @@ public class SimulatedAdsTests
         r.Pump(() => r.Vm.GetNeedle() == needles + 2 && !r.Host.Context.IsPaused);
         Assert.False(Input.Captured);
         Assert.Empty(r.Notices);
+        Assert.False(DataManager.ADStart);
+        Assert.Equal(0, DataManager.ADFailCount);
     }
 
     [Fact]
@@ -111,6 +114,7 @@ public class SimulatedAdsTests
         r.Pump(() => r.Notices.Count >= 1);
         r.Settle();
         Assert.Single(r.Notices);
+        Assert.Equal(1, DataManager.ADFailCount);
         Assert.False(DataManager.isLandingAD);
         Assert.DoesNotContain(AdOverlay.Open, o => o.Kind == "Rewarded");
     }

@@ -42,7 +42,8 @@ public sealed class LobbyWiringTests
         using var d = new Game.Tests.Gameplay.RoundDriver(folder); // the next start of the game
         d.ClaimLoginReward(); // the due login reward's panel covers the bar until it is claimed
         d.Seconds(1);
-        Assert.True(InGameSceneController.Ioc.TryResolve<BaseUIViewController>(out var bar));
+        Assert.True(InGameSceneController.Ioc.TryResolve<ITopBar>(out var face));
+        var bar = face as BaseUIViewController;
         Assert.NotNull(bar);
         Assert.True(bar!.GameObject.ActiveInHierarchy);
         Assert.False(bar.IsUp);

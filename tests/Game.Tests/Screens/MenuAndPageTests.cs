@@ -72,6 +72,7 @@ public class MenuAndPageTests
         var menu = g.Popup<MenuViewController>(ePopupUi.Menu_Popup);
         menu._loadBtn!.GameObject.SetActive(true);
         g.Press(menu._loadBtn);
+        g.D.Until(() => g.HubText.Length > 0, 300, "the notice"); // the file is read off the frame thread
         Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Cloud_No_Save"), g.HubText);
         Assert.False(g.Hub!._btnGroupRoot!.ActiveSelf); // a notice, no question
         g.Back();
@@ -104,12 +105,14 @@ public class MenuAndPageTests
         g.Back();
         g.Player.SetCoin(99);
         g.Press(menu._loadBtn);
+        g.D.Until(() => g.HubText.Length > 0, 300, "the question"); // the file is read off the frame thread
         var question = g.HubText;
         Assert.StartsWith(BF_Localization.Instance.GetTextCommon("Common_Cloud_Load_Question"), question);
         Assert.Contains("99 → 1,234", question);
         Assert.True(g.Hub!._btnGroupRoot!.ActiveSelf);
         Assert.Equal(99, g.Player.GetCoin()); // asked first: nothing changed yet
         g.Press(ok ? g.Hub._btnGroupOkBtn : g.Hub._btnGroupCancelBtn);
+        g.D.Until(() => !ok || g.Player.GetCoin() == 1234, 300, "the load");
         g.D.Frames(2);
         Assert.Equal(ok ? 1234 : 99, g.Player.GetCoin());
         if (ok) Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Cloud_Loaded"), g.HubText);

@@ -96,6 +96,19 @@ public class QuestionPopupTests
     }
 
     [Fact]
+    public void AVideoOfferClosedBeforeItsEndSaysTheRewardNeedsTheWholeVideo()
+    {
+        using var g = new ScreenGame(videos: true);
+        BF_PopupManager.SpawnCommonPopup()!.uiBaseSelectPopup("?", 8);
+        g.D.Frames(12);
+        g.Tap(g.Hub!._btnGroupOkBtn);
+        g.Videos.Skip();
+        g.D.Frames(12);
+        Assert.Equal(ScreenGame.Popup("Popup_Video_Closed_Early"), g.HubText);
+        Assert.False(g.Player.GetLureEffect());
+    }
+
+    [Fact]
     public void TheQuitQuestionAfterALevelUpPopupHasBothButtonsWithTheirOwnTexts()
     {
         using var g = new ScreenGame();

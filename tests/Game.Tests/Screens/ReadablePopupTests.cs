@@ -27,7 +27,7 @@ public class ReadablePopupTests
         int texts = 0;
         foreach (var label in hub.GameObject.GetComponentsInChildren<Label>())
         {
-            if (!label.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Value) || label == hub._baseTouchText) continue;
+            if (!label.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Value)) continue; // the tap hint too
             if (label.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() != null) continue; // a caption on its button's face
             texts++;
             var r = label.ScreenRect;

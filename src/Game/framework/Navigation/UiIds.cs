@@ -10,6 +10,13 @@ public enum ePageUi
 /// <summary>The popups; a value's name is its history key and its template name in the "Ui" pool.</summary>
 public enum ePopupUi { MyInfo_Popup = 0, Popup_Ui = 1, Menu_Popup = 2, Setting_Popup = 3 }
 
+/// <summary>Names of views that have no value in the enums above (the collection's popups).</summary>
+public static class UiNames
+{
+    /// <summary>The bingo board, a popup over the lobby.</summary>
+    public const string Bingo_Ui = "Bingo_Ui";
+}
+
 /// <summary>The scenes; a value's name is the scene's name.</summary>
 public enum eScene { TQ_00_GDPR = 0, TQ_00_EntryPoint = 1, TQ_01_Title = 2, TQ_02_InGame = 3, TQ_03_Aqua = 4, MoreScene = 5, MAX = 6 }
 

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 

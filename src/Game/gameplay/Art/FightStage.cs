@@ -5,6 +5,8 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Screens;
+using Game.Art;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Game.Data;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 

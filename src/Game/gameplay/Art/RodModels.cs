@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game.Data;
+using Game.Art;
 
 namespace Game.Gameplay;
 

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -72,7 +73,7 @@ public class MapSelectViewController : ViewController, IRelocalize
         Final();
         vm.SetFlagMapNew(false);
         vm.SaveMapNew();
-        if (InGameSceneController.Ioc.TryResolve<BaseUIViewController>(out var bar) && bar.IsAlive()) bar!.SetMenuNew();
+        if (InGameSceneController.Ioc.TryResolve<ITopBar>(out var bar) && bar.Exists()) bar.SetMenuNew();
     }
 
     /// <summary>The current-map markers.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -7,6 +8,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -23,7 +25,7 @@ public class MenuViewController : ViewController, IRelocalize
     public Image? _loginImg;
     public Label? _loginBtnTxt, _userIDNumTxt, _synchonizeTimeTxt;
     public PlayerViewModel? _playerVm;
-    public FightingViewModel? _fightVm;
+    public RoundModel? _fightVm;
 
     private static string Popup(string key) => BF_Localization.Instance.GetTextPopup(key);
     private static void Text(Label? l, string s) { if (l != null) l.Value = s; }
@@ -199,14 +201,35 @@ public class MenuViewController : ViewController, IRelocalize
             BF_PopupManager.OpenNoticePopup(Popup("Popup_9"));
             return;
         }
-        var preview = MenuSaves.Describe();
-        if (!preview.Available) { BF_PopupManager.OpenNoticePopup(preview.QuestionText()); return; }
-        BF_PopupManager.SpawnCommonPopup()?.SetQuestionPopup(preview.QuestionText(), () => LoadApproved(preview));
+        if (_read is { IsCompleted: false }) return; // a read is under way: its question comes
+        StartCoroutine(CoLoad());
     }
 
-    private void LoadApproved(CloudLoadPreview preview)
+    private Task<SaveFileRead>? _read;
+
+    private static SaveFileRead Result(Task<SaveFileRead> t) =>
+        t.IsCompletedSuccessfully ? t.Result : new SaveFileRead(null, default, "the save could not be read: " + t.Exception?.GetBaseException().Message, false);
+
+    /// <summary>The save file is read on a worker thread (a large or odd file never holds up the frame), then asked about.</summary>
+    private IEnumerator CoLoad()
     {
-        var outcome = MenuSaves.Apply(preview);
+        var read = _read = CloudSaveService.ReadSaveAsync();
+        while (!read.IsCompleted) yield return null;
+        var preview = CloudSaveService.Instance.Describe(Result(read));
+        if (!preview.Available) { BF_PopupManager.OpenNoticePopup(preview.QuestionText()); yield break; }
+        BF_PopupManager.SpawnCommonPopup()?.SetQuestionPopup(preview.QuestionText(), () => StartCoroutine(CoLoadApproved(preview)));
+    }
+
+    private IEnumerator CoLoadApproved(CloudLoadPreview preview)
+    {
+        var read = CloudSaveService.ReadSaveAsync();
+        while (!read.IsCompleted) yield return null;
+        LoadApproved(preview, Result(read));
+    }
+
+    private void LoadApproved(CloudLoadPreview preview, SaveFileRead read)
+    {
+        var outcome = CloudSaveService.Instance.Apply(preview, read);
         if (outcome == CloudLoadOutcome.Changed) { LoadBtnAction(); return; } // the file changed after the question: ask again
         if (outcome == CloudLoadOutcome.Loaded && this.IsAlive())
         {

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -19,7 +20,7 @@ public class SettingPopupViewController : ViewController
     public Label? _vibrationOnTxt, _vibrationOffTxt, _soundOnTxt, _soundOffTxt, _unitCmTxt, _unitFtTxt;
     public Color _onColor = Palette.Coral, _offColor = Palette.Grey;
     public PlayerViewModel? _playerVM;
-    public FightingViewModel? _fightVM;
+    public RoundModel? _fightVM;
 
     protected override void OnCreate()
     {
@@ -102,8 +103,8 @@ public class SettingPopupViewController : ViewController
     private void RefreshFightLine()
     {
         if (_playerVM == null) return;
-        if (!InGameSceneController.Ioc.TryResolve<InGameViewController>(out var page) || !page.IsAlive()) return;
-        var label = page!._fightingVc?.m_pUILabelMaxDistance;
+        if (!InGameSceneController.Ioc.TryResolve<IInGamePage>(out var page) || !page.Exists()) return;
+        var label = page!.MaxDistanceLabel;
         if (label != null) label.Value = _playerVM.GetLineValueText();
     }
 

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
+using Game.Art;
 
 namespace Game.Screens;
 

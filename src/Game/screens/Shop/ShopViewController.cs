@@ -6,6 +6,8 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -53,7 +55,7 @@ public partial class ShopViewController : ViewController, IRelocalize
     // models
     public BaseUIViewController? _baseVC;
     public PlayerViewModel? _playerVm;
-    public FightingViewModel? _fightVm;
+    public RoundModel? _fightVm;
 
     /// <summary>Shop texts of the four power-up counters (power, reel speed, strike damage, line).</summary>
     public static readonly string[] PowerUpNameKeys = { "Shop_PowerUp", "Shop_ReelSpeedUp", "Shop_SDamageUp", "Shop_LineUp" };
@@ -121,9 +123,9 @@ public partial class ShopViewController : ViewController, IRelocalize
         if (!BF_App.Ioc.IsRegistered<ShopViewController>()) { var me = this; BF_App.Ioc.Register(() => me); }
         else if (BF_App.Ioc.TryResolve<ShopViewController>(out var old) && !ReferenceEquals(old, this) && !old.IsAlive())
         { var me = this; BF_App.Ioc.Register(() => me); }
-        if (!_baseVC.IsAlive() && InGameSceneController.Ioc.TryResolve<BaseUIViewController>(out var bar)) _baseVC = bar;
+        if (!_baseVC.IsAlive() && InGameSceneController.Ioc.TryResolve<ITopBar>(out var bar)) _baseVC = bar as BaseUIViewController;
         if (_playerVm == null && BF_App.Ioc.IsRegistered<PlayerViewModel>()) _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
-        if (_fightVm == null && BF_App.Ioc.IsRegistered<FightingViewModel>()) _fightVm = BF_App.Ioc.Resolve<FightingViewModel>();
+        if (_fightVm == null && BF_App.Ioc.IsRegistered<RoundModel>()) _fightVm = BF_App.Ioc.Resolve<RoundModel>();
         var s = Sys;
         // one diagnostic line at the verbose level (no stack trace: it says how the page was opened)
         EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "[SHOP] Show | IsVisible={0} | Rod={1} Reel={2} Lure={3} Line={4} Coin={5} ShopAD={6}",

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Screens;
 

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -77,7 +78,7 @@ public class SmeltingViewController : ViewController, IRelocalize
     public override void Show()
     {
         base.Show();
-        if (!_baseVC.IsAlive() && InGameSceneController.Ioc.TryResolve<BaseUIViewController>(out var bar)) _baseVC = bar;
+        if (!_baseVC.IsAlive() && InGameSceneController.Ioc.TryResolve<ITopBar>(out var bar)) _baseVC = bar as BaseUIViewController;
         _playerVM ??= ScreenLinks.Player;
         Init();
         SetSlot();

@@ -45,6 +45,31 @@ public sealed class TitleSceneController : SceneController
         BF_App.Instance.isGameStart = false;
         AppLanguage.SetLanguage();
         _titleVc?.Show();
+        StartCoroutine(PrepareWhileTheLogoPlays());
+    }
+
+    /// <summary>
+    /// Work that waits for nothing, done one piece a frame while the logo plays: the tables, then the templates of the
+    /// pooled screens, the lobby's first (the pool step then only copies them). It stops when the loading starts.
+    /// </summary>
+    private IEnumerator PrepareWhileTheLogoPlays()
+    {
+        yield return null; // the title's first frame shows first
+        if (LogoEffect_Complete) yield break;
+        BF_Table.Instance.Init();
+        StartupTimeline.Mark("title: tables read");
+        var rows = BF_Table.Instance.GetTblPool().Values
+            .Where(r => r.category == nameof(BF_PoolManager.Category.Ui))
+            .OrderBy(r => r.prefab_Name == nameof(Enum.eGameUi.InGame_Ui) ? 0 : r.prefab_Name == nameof(Enum.eGameUi.Base_Ui) ? 1 : 2)
+            .ToList();
+        foreach (var row in rows)
+        {
+            yield return null;
+            if (LogoEffect_Complete) yield break;
+            var path = (row.path ?? "") + (row.prefab_Name ?? "");
+            if (Resources.HasTemplate(path)) _ = Resources.Load<GameObject>(path);
+            StartupTimeline.Mark("title: template " + row.prefab_Name);
+        }
     }
 
     /// <summary>Called by the logo animation's end event.</summary>
@@ -174,15 +199,29 @@ public sealed class TitleSceneController : SceneController
         BF_Util.OpenUrl(_appMarketUrl);
     }
 
-    /// <summary>Changes the signed-in account; not reached on the desktop, where no platform sign-in exists.</summary>
+    /// <summary>
+    /// Changes to the signed-in account and loads again under it, then goes on into the game as a first start does.
+    /// Not reached on the desktop, where nobody signs in; a sign-in with no user id keeps the account it has.
+    /// </summary>
     public void ChanageIDBtnAction()
     {
         CloseSelectPopup();
+        var game = PlatformService.Game;
+        if (string.IsNullOrEmpty(game.UserId))
+        {
+            Log.Warning(LogCategory.Service, "[Title] the account change has no signed-in user; the account is kept");
+            if (!isgameStart) Finalized();
+            return;
+        }
+        SecurityPlayerPrefs.UserID = game.UserId;
+        SecurityPlayerPrefs.UserName = game.UserName;
         _playerVm?.SaveUserID();
         if (AquaSlotManager.HasInstance) AquaSlotManager.Instance.m_flagDataLoad = false;
         _playerVm = null;
         BF_App.Instance.PopupRestartApp("");
         SecurityPlayerPrefs.SetInt("FirstGameStart", 0);
+        // the reload runs the start-up's end again: without this its once-only guard would keep the title up for good
+        isgameStart = false;
         StartCoroutine(Background_Effect());
     }
 

@@ -1,14 +1,14 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.Gameplay.Shapes;
+using static Game.Art.Shapes;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>
 /// How a button's face looks: its size in canvas units (the face is drawn at that many pixels), its colour, round or

@@ -1,6 +1,4 @@
-using Game.Data;
-
-namespace Game.Gameplay;
+namespace Game.Faces;
 
 /// <summary>Base of the round model: the round's phase, the strike fields and the message inbox.</summary>
 public class BaseViewModel

@@ -5,8 +5,9 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
+using Game.Art;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>
 /// The fish models: one mesh a species built from its look (shared by every copy), under a "Body" pivot that the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Data;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>Bobs an interface picture gently up and down while it shows (an offer waiting to be taken).</summary>
 public sealed class UiBob : Behaviour

@@ -2,13 +2,13 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.Gameplay.Shapes;
+using static Game.Art.Shapes;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Collection;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>The pictures of the lobby's buttons.</summary>
 public enum LobbyIcon
@@ -56,15 +56,27 @@ public static class LobbyIcons
         var c = C;
         ref var s = ref c.Sprites[(int)icon];
         if (s != null) return s;
-        var (w, h) = icon switch { LobbyIcon.Video => (30, 22), LobbyIcon.Upgrade => (32, 32), LobbyIcon.Pip => (16, 16), _ => (Size, Size) };
-        var pixels = DrawnPixels.Get(icon, () =>
-        {
-            var canvas = icon == LobbyIcon.Video ? new IconCanvas(w, h, 30f) : new IconCanvas(w, h, 64f);
-            Draw(icon, canvas);
-            return canvas.ToRgba();
-        });
+        var (w, h) = PixelSize(icon);
+        var pixels = DrawnPixels.Get(icon, () => Pixels(icon));
         c.Built++;
         return s = new Sprite("Lobby" + icon, new Texture2D(w, h, pixels, "lobby icon " + icon));
+    }
+
+    private static (int W, int H) PixelSize(LobbyIcon icon) =>
+        icon switch { LobbyIcon.Video => (30, 22), LobbyIcon.Upgrade => (32, 32), LobbyIcon.Pip => (16, 16), _ => (Size, Size) };
+
+    private static byte[] Pixels(LobbyIcon icon)
+    {
+        var (w, h) = PixelSize(icon);
+        var canvas = icon == LobbyIcon.Video ? new IconCanvas(w, h, 30f) : new IconCanvas(w, h, 64f);
+        Draw(icon, canvas);
+        return canvas.ToRgba();
+    }
+
+    /// <summary>Draws every picture into the process-wide store (touches no engine: any thread may run it).</summary>
+    public static void DrawAll()
+    {
+        foreach (var icon in System.Enum.GetValues<LobbyIcon>()) DrawnPixels.Warm(icon, () => Pixels(icon));
     }
 
     /// <summary>An image showing a picture (touches go through it).</summary>

@@ -6,7 +6,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Collection;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>A shape as its signed distance (negative inside), in the drawing's own units.</summary>
 public delegate float Sdf(Vector2 p);
@@ -229,4 +229,7 @@ public static class DrawnPixels
     private static readonly ConcurrentDictionary<object, Lazy<byte[]>> Done = new();
 
     public static byte[] Get(object key, Func<byte[]> draw) => (byte[])Done.GetOrAdd(key, _ => new Lazy<byte[]>(draw)).Value.Clone();
+
+    /// <summary>Draws a picture now when it is not drawn yet (a start-up does this on another thread).</summary>
+    public static void Warm(object key, Func<byte[]> draw) => _ = Done.GetOrAdd(key, _ => new Lazy<byte[]>(draw)).Value;
 }

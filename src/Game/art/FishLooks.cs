@@ -1,7 +1,7 @@
 using Game.Data;
 using Game.Platform;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>The body shapes the fish models are built from.</summary>
 public enum FishShape { Long, Round, Flat, Eel, Shark, Ray, Whale, Squid, Sunfish }

@@ -2,20 +2,21 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
 
-namespace Game.Gameplay;
+namespace Game.Faces;
 
 /// <summary>
 /// The in-game scene's controller: resolves the models, makes sure the top bar exists, fills the scene container
-/// and brings the in-game page onto the navigation history.
+/// and brings the in-game page onto the navigation history. It sits with the faces because its container is where
+/// the features meet in the in-game scene: the page, the lobby, the top bar and the bingo board register there under
+/// their faces, and the other features resolve them by face.
 /// </summary>
 public sealed class InGameSceneController : SceneController
 {
-    private sealed class Holder { public readonly ServiceContainer Container = new(); public Func<BaseUIViewController>? TopBarFactory; }
+    private sealed class Holder { public readonly ServiceContainer Container = new(); public Func<ITopBar>? TopBarFactory; }
 
-    public InGameViewController? _inGameVc;
-    private FightingViewModel? _fightingVm;
+    public IInGamePage? _inGameVc;
+    private RoundModel? _fightingVm;
     private PlayerViewModel? _playerVm;
     public InventoryViewModel? _inventoryVm;
     private bool _applicationIsQuitting;
@@ -25,13 +26,13 @@ public sealed class InGameSceneController : SceneController
     /// <summary>The scene-level container, reset each time the in-game scene starts.</summary>
     public static ServiceContainer Ioc => H.Container;
 
-    public FightingViewModel? FightingModel => _fightingVm;
+    public RoundModel? FightingModel => _fightingVm;
     public PlayerViewModel? PlayerModel => _playerVm;
     public bool ApplicationIsQuitting => _applicationIsQuitting;
 
     protected override void Awake()
     {
-        _fightingVm = BF_App.Ioc.Resolve<FightingViewModel>();
+        _fightingVm = BF_App.Ioc.Resolve<RoundModel>();
         _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
         InstallBinding();
     }
@@ -43,14 +44,14 @@ public sealed class InGameSceneController : SceneController
         if (baseGroup != null && baseGroup.ChildCount == 0)
         {
             var bar = BF_PoolManager.Instance.SpawnUi(nameof(Enum.eGameUi.Base_Ui), baseGroup);
-            bar?.GetComponent<BaseUIViewController>()?.Show();
+            (bar?.GetComponent<ITopBar>() as ViewController)?.Show();
         }
         var ioc = Ioc;
         ioc.Reset();
         var self = this;
         ioc.Register(() => self);
         var h = H;
-        h.TopBarFactory ??= () => FlowNavigation.Instance.GetBaseUiGroup()!.GetComponentInChildren<BaseUIViewController>()!;
+        h.TopBarFactory ??= () => FlowNavigation.Instance.GetBaseUiGroup()!.GetComponentInChildren<ITopBar>()!;
         ioc.Register(h.TopBarFactory);
         BF_App.Ioc.Register(h.TopBarFactory);
     }

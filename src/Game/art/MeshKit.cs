@@ -5,7 +5,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Collection;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>The layers the game's art uses.</summary>
 public static class ArtLayers

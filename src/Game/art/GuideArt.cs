@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.Gameplay.Shapes;
+using static Game.Art.Shapes;
+using Game.Art;
 
-namespace Game.Gameplay;
+namespace Game.Art;
 
 /// <summary>The layers of the guide character, each drawn on the same canvas so they stack exactly.</summary>
 public enum GuidePart

@@ -1,7 +1,4 @@
-using Game.Data;
-using Game.Collection;
-
-namespace Game.Gameplay;
+namespace Game.Faces;
 
 /// <summary>
 /// What the round reads and writes of the bingo board: the normal catches marked on the current map's grid (0 to 9)
