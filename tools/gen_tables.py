@@ -282,10 +282,10 @@ QUEST_PLAN = [
     (10, 0, 3, 5, 1, "Make 3 perfect casts"),
     (14, 0, 1, 0, 800, "Claim a fish-book reward"),
     (0, 0, 10, 6, 1, "Land 10 fish"),
-    (11, 0, 1, 1, 10, "Share a tank"),
+    (12, 0, 3, 1, 10, "Collect 3 touch rewards"),  # no share sheet on this build: nothing counts a share
     (15, 0, 1, 0, 1000, "Sell a grown fish"),
     (0, 345, 3, 1, 15, "Land 3 rare fish"),
-    (9, 0, 1, 3, 10, "Use the ad boat"),
+    (4, 0, 2, 3, 10, "Claim the five-fish gift twice"),  # a quest a player who declined the videos can finish too
     (0, 4, 1, 0, 2000, "Land a challenge fish"),
     (1, 0, 5, 2, 5, "Keep 5 fish"),
     (0, 6, 1, 1, 20, "Land a special fish"),
@@ -367,7 +367,7 @@ def gen_stage():
 
 
 POOL_UI = ["Aqua_Ui", "AquaSelect_Ui", "Base_Ui", "FishBook_Ui", "InGame_Ui", "Language_Ui", "MapSelect_Ui", "Shop_Ui",
-           "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Quest_Popup", "Bingo_Ui", "System_Popup"]
+           "Smelting_Ui", "MyInfo_Popup", "Popup_Ui", "Menu_Popup", "Setting_Popup", "Bingo_Ui", "System_Popup"]
 
 
 def gen_pool():

@@ -58,6 +58,7 @@ public static class GameScenes
         SceneManager.Register(InGameScene.Name, _ => InGameScene.Build());
         MoreScene.Register(); // the more-games screen, opened from the lobby's more-games panel
         UiTemplates.Register();
+        Resources.RegisterTemplate(UiTemplates.Folder + nameof(ePageUi.InGame_Ui), InGamePageTemplate.Build);
         CollectionScreens.Register();
         GameArt.Install();
         Resources.RegisterLoader<Engine.Rendering.Material>(Materials.Load);
@@ -150,6 +151,7 @@ public static class GameSetup
         hub.On<AdRewardHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, e.Number));
         InstallAdRewards(hub, owner);
         hub.On<CollectionHooks.QuestCount>(owner, e => QuestManager.Instance.QuestCountUp(e.Type, 0));
+        hub.On<BingoBoardWanted>(owner, w => w.Board = w.Host.AddComponent<BingoViewModel>());
         hub.On<CollectionHooks.BingoSummoned>(owner, _ =>
         {
             if (!BF_PopupManager.m_flagReview) ReadyViewController.Current?.BingoSummonClose();
@@ -227,8 +229,29 @@ public static class GameSetup
     }
 
     /// <summary>The aquarium as the player model sees it.</summary>
-    private sealed class AquariumStore : IAquariumStore
+    private sealed class AquariumStore : IAquarium
     {
+        public int SelectEmptySlot() => AquaSlotManager.Instance.SelectEmptySlot();
+
+        public void Keep(int tank, bool special, ushort fishId, int rarity, float length, int mapId, DateTime caught, DateTime catchClock, int sellMoney)
+        {
+            var slot = new AquaSlot();
+            // the catch time is written in the one invariant form the tank screen reads back
+            slot.SetUp(tank, special, fishId, rarity, length, mapId, AquaSlot.DateText(caught), AquaSlot.TimeText(catchClock), sellMoney);
+            AquaSlotManager.Instance.AddTemplate(slot);
+        }
+
+        public void InitAndLoad()
+        {
+            AquaSlotManager.Instance.Init();
+            AquaSlotManager.Instance.OnDataLoad();
+        }
+
+        public void ForgetLoad()
+        {
+            if (AquaSlotManager.HasInstance) AquaSlotManager.Instance.m_flagDataLoad = false;
+        }
+
         public int FishFood { get => AquaSlotManager.Instance.m_FishFood; set => AquaSlotManager.Instance.m_FishFood = value; }
         public void OnDataSave() => AquaSlotManager.Instance.OnDataSave();
         public void ReloadFromStore()

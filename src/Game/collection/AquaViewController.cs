@@ -174,6 +174,7 @@ public sealed partial class AquaViewController : ViewController
 
     public override void OnBackKey()
     {
+        if (DataManager.isShopBackAqua) { DataManager.isShopBackAqua = false; return; } // the key was the shop's
         if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
         if (m_Picker != null && m_Picker.GameObject.ActiveSelf) { SetActiveAquaMoveSelectPopup(false); return; }
         if (m_Detail != null && m_Detail.GameObject.ActiveSelf) { SetActiveFishGrow(false); return; }
@@ -189,6 +190,7 @@ public sealed partial class AquaViewController : ViewController
     private void ShopBtnAction()
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        DataManager.IsPrevPageAqua = true;
         OpenShop();
     }
 
@@ -274,6 +276,13 @@ public sealed partial class AquaViewController : ViewController
     protected override void Update()
     {
         if (!IsVisible) return;
+        if (DataManager.g_AquaSlotCheck)
+        {
+            // a tank video was paid (coins and the cool-down, by the reward handler): show it once
+            DataManager.g_AquaSlotCheck = false;
+            _gridDirty = true;
+            _tick = 0f;
+        }
         float dt = Time.UnscaledDeltaTime;
         _tick -= dt;
         if (_tick <= 0f)
@@ -301,8 +310,9 @@ public sealed partial class AquaViewController : ViewController
         }
         else
         {
-            if (down) Touch(ListOpen ? float.MaxValue : 15f);
-            if (!ListOpen && !DialogOpen && !Aqua.m_PreviewAqua)
+            // only a touch while the food counter shows restarts the wait (a preview waits as well: demonstration fish swim)
+            if (down && m_FoodBtn != null && m_FoodBtn.GameObject.ActiveInHierarchy) Touch(15f);
+            if (!ListOpen && !DialogOpen)
             {
                 _idle += dt;
                 if (_idle >= _idleLimit) OnWatchMode();
@@ -315,7 +325,7 @@ public sealed partial class AquaViewController : ViewController
     private bool ListOpen => m_FishList != null && m_FishList.GameObject.ActiveSelf;
     private bool DialogOpen => (m_Dialog != null && m_Dialog.IsOpen) || (m_Picker != null && m_Picker.GameObject.ActiveSelf);
 
-    /// <summary>A touch restarts the idle wait.</summary>
+    /// <summary>Starts the wait for watch mode again with that many seconds (<see cref="float.MaxValue"/>: stopped).</summary>
     private void Touch(float limit)
     {
         _idle = 0f;
@@ -367,7 +377,7 @@ public sealed partial class AquaViewController : ViewController
         m_pFishControll?.React(fish);
         BF_Vibration.Touch();
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Touch, false);
-        return m_isShowDemoFish ? 0 : Aqua.TouchFish(Sel, Vm);
+        return Aqua.TouchFish(Sel, Vm); // demonstration fish count down the selected tank's counter too
     }
 
     private void FloatText(Vector2 canvasPos, string text, Color color)

@@ -14,7 +14,7 @@ namespace Game.Collection;
 /// 8 lines, the hidden reward for the three special fish, the board reset with its difficulty rise and the
 /// challenge. The screens subscribe to the events to show popups and animations; every value is saved as it changes.
 /// </summary>
-public partial class BingoViewModel : Behaviour, IBingoBoard
+public partial class BingoViewModel : Behaviour, ILobbyBoard
 {
     /// <summary>The run's board: the lobby's model, registered for the in-game scene; null outside it.</summary>
     public static BingoViewModel? Current =>
@@ -28,6 +28,10 @@ public partial class BingoViewModel : Behaviour, IBingoBoard
         BF_App.Ioc.Register<IBingoBoard>(() => me);
     }
 
+    bool ILobbyBoard.m_flagReward => m_flagReward;
+    bool ILobbyBoard.m_flagHiddenReward => m_flagHiddenReward;
+    bool ILobbyBoard.OpenBoard() => BingoBoardView.Open() != null;
+
     /// <summary>Whether the board view shows this model now (it shows the payments then; the lobby's popups stay away).</summary>
     public bool BoardShown => BoardShownProbe?.Invoke() ?? false;
 
@@ -38,12 +42,7 @@ public partial class BingoViewModel : Behaviour, IBingoBoard
     bool IBingoBoard.ChallengeAni { get => m_flagChallengeAni; set => m_flagChallengeAni = value; }
 
     /// <summary>The eight lines in evaluation order, as grid slots (3 x row + column).</summary>
-    public static readonly int[][] Lines =
-    {
-        new[] { 0, 1, 2 }, new[] { 3, 4, 5 }, new[] { 6, 7, 8 },
-        new[] { 0, 3, 6 }, new[] { 1, 4, 7 }, new[] { 2, 5, 8 },
-        new[] { 0, 4, 8 }, new[] { 2, 4, 6 },
-    };
+    public static int[][] Lines => BingoRules.Lines;
 
     public static readonly string[] DifficultyNames = { "EASY", "NORMAL", "HARD", "IMPOSSIBLE" };
 
@@ -130,7 +129,7 @@ public partial class BingoViewModel : Behaviour, IBingoBoard
     public int ClearCount(int map) => At(Bingo.m_nClearCount, map - 1) ? Bingo.m_nClearCount![map - 1] : 0;
 
     /// <summary>The fish id of a board slot (0-11) on a map.</summary>
-    public static int FishOfSlot(int map, int slot) => 12 * map - 11 + slot;
+    public static int FishOfSlot(int map, int slot) => BingoRules.FishOfSlot(map, slot);
 
     /// <summary>Whether a board slot of the current map is marked.</summary>
     public bool IsMarked(int slot) => Got(FishOfSlot(Map, slot));
@@ -225,7 +224,7 @@ public partial class BingoViewModel : Behaviour, IBingoBoard
     /// <summary>The stage row of the current map and difficulty (the all-zero row when the table has none).</summary>
     public tbl_stage StageRow() => StageRow(Map, Difficulty());
 
-    public static tbl_stage StageRow(int map, int difficulty) => BF_Table.Instance.GetBingo(map, difficulty).FirstOrDefault();
+    public static tbl_stage StageRow(int map, int difficulty) => BingoRules.StageRow(map, difficulty);
 
     /// <summary>Pays the reward of the current line count and clears the due flag (the popup only shows it).</summary>
     public void OpenRewardPopup()

@@ -23,8 +23,8 @@ public static class Define
     public const int ITEM_INDEX_EXP = -2;
     public const float WavePositionY = -1.0f;
     public const int NUMBER_OF_AD_COUNT_SELL_CONTAIN_RELEASE = 5;
-    public const string ANROID_ID = "com.tidequest.game";
-    public const string IOS_ID = "0000000000";
+    public const string ANROID_ID = "com.tidequest.fishing";
+    public const string IOS_ID = "6470000000";
     public const string APP_MARKET_URL = "market://details?id=" + ANROID_ID;
 
     public static readonly int MAXMAP = 7;

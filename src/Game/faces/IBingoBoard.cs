@@ -1,3 +1,6 @@
+using Engine;
+using Game.Data;
+
 namespace Game.Faces;
 
 /// <summary>
@@ -9,4 +12,71 @@ public interface IBingoBoard
 {
     int NomalGetFishCount { get; }
     bool ChallengeAni { get; set; }
+}
+
+/// <summary>
+/// The bingo board as the lobby sees it: it lays the board out, upgrades it, opens its view and shows the popups of
+/// its payments. The collection's bingo model implements it.
+/// </summary>
+public interface ILobbyBoard : IBingoBoard
+{
+    /// <summary>A line reward is pending.</summary>
+    bool m_flagReward { get; }
+    /// <summary>A hidden reward is pending.</summary>
+    bool m_flagHiddenReward { get; }
+    /// <summary>The challenge offer is up.</summary>
+    bool ChallengeVisible { get; }
+    /// <summary>Whether the board's own view shows it now (the payments show there then).</summary>
+    bool BoardShown { get; }
+
+    /// <summary>A line was paid: count and stage row.</summary>
+    event Action<int, tbl_stage>? RewardPaid;
+    /// <summary>The whole board was cleared and paid: count and stage row.</summary>
+    event Action<int, tbl_stage>? ClearPaid;
+    /// <summary>The board rose to a difficulty.</summary>
+    event Action<int>? DifficultyRaised;
+
+    /// <summary>Makes this the run's board (the board view and the fight's rules read this one model).</summary>
+    void RegisterForRun();
+    /// <summary>Lays the board out for the current map.</summary>
+    void BingoSetting();
+    /// <summary>Moves a completed board to its next difficulty.</summary>
+    void UpgradeBingo();
+    /// <summary>Counts the marked lines again.</summary>
+    void BingoCalculation();
+    void OpenRewardPopup();
+    void OpenHiddenRewardPopup();
+    /// <summary>After a clear's popup: the challenge offer, when one is due.</summary>
+    void OfferChallengeAfterClear();
+    /// <summary>Opens the board's view over the lobby; false when it could not be opened.</summary>
+    bool OpenBoard();
+}
+
+/// <summary>
+/// Asks, on the engine's hub, for the bingo board of a lobby being built: the listener adds the board to
+/// <see cref="Host"/> and answers it in <see cref="Board"/>.
+/// </summary>
+public sealed class BingoBoardWanted
+{
+    public BingoBoardWanted(GameObject host) { Host = host; }
+    public GameObject Host { get; }
+    public ILobbyBoard? Board { get; set; }
+}
+
+/// <summary>The bingo board's rules that need no board: its lines, the fish of a slot and the stage row.</summary>
+public static class BingoRules
+{
+    /// <summary>The eight lines in evaluation order, as grid slots (3 x row + column).</summary>
+    public static readonly int[][] Lines =
+    {
+        new[] { 0, 1, 2 }, new[] { 3, 4, 5 }, new[] { 6, 7, 8 },
+        new[] { 0, 3, 6 }, new[] { 1, 4, 7 }, new[] { 2, 5, 8 },
+        new[] { 0, 4, 8 }, new[] { 2, 4, 6 },
+    };
+
+    /// <summary>The fish id of a slot (0 to 8) of a map's board.</summary>
+    public static int FishOfSlot(int map, int slot) => 12 * map - 11 + slot;
+
+    /// <summary>The stage row of a map and difficulty (the all-zero row when the table has none).</summary>
+    public static tbl_stage StageRow(int map, int difficulty) => BF_Table.Instance.GetBingo(map, difficulty).FirstOrDefault();
 }

@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Collection;
 using Game.Art;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -477,9 +478,9 @@ public static class ProgressSimulation
         var got = b.m_wGetFish!;
         bool Got(int fid) => fid >= 1 && fid <= got.Length && got[fid - 1];
         int lines = 0;
-        foreach (var line in BingoViewModel.Lines)
-            if (line.All(slot => Got(BingoViewModel.FishOfSlot(m, slot)))) lines++;
-        var stage = BingoViewModel.StageRow(m, pl.Difficulty);
+        foreach (var line in BingoRules.Lines)
+            if (line.All(slot => Got(BingoRules.FishOfSlot(m, slot)))) lines++;
+        var stage = BingoRules.StageRow(m, pl.Difficulty);
         if (Got(12 * m - 2) && Got(12 * m - 1) && Got(12 * m))
         {
             got[12 * m - 3] = got[12 * m - 2] = got[12 * m - 1] = false;

@@ -21,7 +21,7 @@ public partial class ReadyViewController
     public bool BingoPopupActive;
     bool ILobby.BingoPopupActive { get => BingoPopupActive; set => BingoPopupActive = value; }
     /// <summary>The lobby's bingo board model; its payments raise the popups here.</summary>
-    public BingoViewModel? _bingoVm;
+    public ILobbyBoard? _bingoVm;
     private bool _bingoWired;
 
     /// <summary>
@@ -66,7 +66,7 @@ public partial class ReadyViewController
         {
             // the board is the collection's view over the lobby, on this run's model
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
-            if (BingoBoardView.Open() == null) EngineLog.Warning("[ReadyViewController] the bingo board could not be opened");
+            if (_bingoVm?.OpenBoard() != true) EngineLog.Warning("[ReadyViewController] the bingo board could not be opened");
             return;
         }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);

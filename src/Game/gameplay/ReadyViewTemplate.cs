@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Collection;
 using Game.Art;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -33,8 +34,8 @@ public static class ReadyViewTemplate
         // the current quest under the map's name: its line and a mark while it is new; the template binds the button
         // (clear of the popups' tap point in the middle of the sea, so that a tap closing a popup does not open it)
         var quest = UiFactory.Button("QuestButton", c, Top, new Vector2(0, -236), new Vector2(460, 52), "", Night, 24);
-        ButtonFaces.Dress(quest, new FaceStyle(460, 52, ButtonFaces.Teal, Band: 8));
-        v._questTxt = UiFactory.Label("Text", quest.Transform, new Vector2(0, 2), new Vector2(420, 44), "", 26, Color.White);
+        ButtonFaces.Dress(quest, new FaceStyle(460, 52, ButtonFaces.Blue, Band: 8));
+        v._questTxt = UiFactory.Label("Text", quest.Transform, new Vector2(0, 3), new Vector2(430, 46), "", 30, Color.White);
         v._questTxt.BestFit = true;
         var newMark = UiFactory.Box("NewMark", quest.Transform, new Vector2(0, 1), new Vector2(30, -2), new Vector2(62, 28), Palette.Shortfall, 14);
         newMark.RaycastTarget = false;
@@ -52,7 +53,7 @@ public static class ReadyViewTemplate
 
         // buffs and rewards on the right
         var side = UiFactory.Rect("SideButtons", c, Right, new Vector2(-70, 170), new Vector2(120, 640));
-        v._rewardBtn = RoundButton(side, "RewardButton", 270, ButtonFaces.Coral, "x5", out var rewardLabel);
+        v._rewardBtn = RoundButton(side, "RewardButton", 270, ButtonFaces.Ember, "x5", out var rewardLabel);
         v._rewardTxt = rewardLabel;
         v._rewardOff = rewardLabel.GameObject;
         // the fish to catch rides on the caption (both go when the gift is ready)
@@ -81,7 +82,9 @@ public static class ReadyViewTemplate
         v._bingoChallengeIcon = UiFactory.Label("Text", challenge.Transform, Vector2.Zero, new Vector2(42, 26), "!", 18, Color.White);
         v._bingoChallengeAni = challenge.GameObject;
         v._bingoChallengeAni.SetActive(false);
-        v._bingoVm = v.GameObject.AddComponent<BingoViewModel>();
+        var wanted = new BingoBoardWanted(v.GameObject);
+        EventHub.Current.Publish(wanted);
+        v._bingoVm = wanted.Board;
 
         // the special buff's icon (one per kind, each with its cool-down child)
         var buff = UiFactory.Rect("BuffIcon", side, Center, new Vector2(0, -250), new Vector2(96, 96));

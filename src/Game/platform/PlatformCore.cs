@@ -37,7 +37,7 @@ public sealed class PlatformConfig
 
     // --- outside links (only http and https addresses open; on the desktop they are written to the log) ---
     /// <summary>The store page the review button opens.</summary>
-    public string ReviewUrl { get; set; } = "https://play.google.com/store/apps/details?id=com.tidequest.fishing";
+    public string ReviewUrl { get; set; } = "https://play.google.com/store/apps/details?id=" + Define.ANROID_ID;
     /// <summary>The store page of the maker's other game.</summary>
     public string OtherGameUrl { get; set; } = "https://example.org/tidequest/more-games";
 

@@ -175,6 +175,7 @@ public sealed partial class TQADCombine
                 vm.SaveCoin();
                 AdRewardHooks.RaiseCoinPopup(coins);
                 DataManager.ADAqua = false;
+                DataManager.g_AquaSlotCheck = true; // the tank page shows the paid reward when it is next up
                 break;
             }
             case AdChainRequest.Bingo:

@@ -50,8 +50,8 @@ public partial class PopupUiViewController
         var vm = Fight; var pv = Player;
         if (vm == null || pv == null) return;
         if (OutcomeTaken(vm)) { SetNoticePopup(Popup("Popup_24")); return; }
-        var aqua = AquaSlotManager.Instance;
-        int tank = aqua.SelectEmptySlot();
+        var aqua = IAquarium.Current;
+        int tank = aqua?.SelectEmptySlot() ?? -1;
         vm.m_isAquaSlotFullPopup = false;
         vm.m_bFlagCheck = false;
         if (tank == -1)
@@ -70,13 +70,10 @@ public partial class PopupUiViewController
         vm.FishBookReward();
         TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
         var now = BF_Time.GetNowDateTime();
-        var slot = new AquaSlot();
         var sys = pv.PlayerBundle;
         int rarity = vm.HookedFishRarity ?? BF_Table.Instance.GetTblFishInfo(pv.GetFishID()).nRarity;
-        // the catch time is written in the one invariant form the tank screen reads back
-        slot.SetUp(tank, sys.PlayerInfoGroup.m_isSpecialFish, sys.PlayerInfoGroup.m_wFishID, rarity, vm.m_fFishLength, sys.MapInfoGroup.m_wMapID,
-            AquaSlot.DateText(now), AquaSlot.TimeText(TQTimeServer.m_TimeServerDateTime), vm.m_nFishMoney);
-        aqua.AddTemplate(slot);
+        aqua!.Keep(tank, sys.PlayerInfoGroup.m_isSpecialFish, sys.PlayerInfoGroup.m_wFishID, rarity, vm.m_fFishLength, sys.MapInfoGroup.m_wMapID,
+            now, TQTimeServer.m_TimeServerDateTime, vm.m_nFishMoney);
         BF_PopupManager._ingameVc?.HideScreenShotLogo();
     }
 

@@ -92,6 +92,39 @@ public sealed class AquaPageExtrasTests : IDisposable
     }
 
     [Fact]
+    public void TouchingADemonstrationFishInAPreviewCountsDownTheSelectedTanksCounter()
+    {
+        var aqua = AquaSlotManager.Instance;
+        aqua.m_PreviewAqua = true;
+        aqua.m_SelectAquaID = 2; // a tank that is not owned
+        var page = TankPage(0);
+        Assert.True(page.m_isShowDemoFish);
+        aqua.m_AquaFishTouchEvent[2] = 2;
+        int coins = _vm.GetCoin();
+        Assert.Equal(0, page.OnFishTouched(0));
+        Assert.Equal(1u, aqua.m_AquaFishTouchEvent[2]);
+        int paid = page.OnFishTouched(1);
+        Assert.InRange(paid, 1, 5);
+        Assert.Equal(coins + paid, _vm.GetCoin());
+    }
+
+    [Fact]
+    public void TheShopButtonMarksTheTankPageAndAPaidTankVideoIsTakenOnce()
+    {
+        var page = TankPage(1);
+        DataManager.IsPrevPageAqua = false;
+        page.m_ShopBtn!.OnClick.Invoke();
+        Assert.True(DataManager.IsPrevPageAqua);
+        DataManager.g_AquaSlotCheck = true; // the reward handler paid a tank video
+        _host.RunFrames(2);
+        Assert.False(DataManager.g_AquaSlotCheck);
+        DataManager.isShopBackAqua = true; // a back key meant for the shop: only the flag goes
+        page.OnBackKey();
+        Assert.False(DataManager.isShopBackAqua);
+        Assert.True(page.IsVisible);
+    }
+
+    [Fact]
     public void TheWaveButtonFlipsTheStoredFlag()
     {
         var page = TankPage(1);
@@ -130,5 +163,29 @@ public sealed class AquaPageExtrasTests : IDisposable
         Assert.Equal(CollectionText.Popup("Popup_Aqua_ShareUnavailable"), page.m_Dialog.m_Message!.Value);
         Assert.Contains(_host.Context.LogEntries.Snapshot(), e => e.Message.StartsWith("aqua share:", StringComparison.Ordinal));
         Assert.False(page.m_isWatchMode);
+    }
+
+    /// <summary>Watch mode comes after the idle wait (a preview too); a touch starts the wait again, with 15 seconds,
+    /// only while the food counter shows (a preview hides it with the bottom menu).</summary>
+    [Theory]
+    [InlineData(false, "none", true)]   // 5 s with the list closed: watch mode
+    [InlineData(true, "none", true)]    // a preview waits and watches as well
+    [InlineData(true, "tank", true)]    // in a preview a touch restarts nothing
+    [InlineData(false, "tank", false)]  // a touch while the food counter shows: 15 s from there
+    [InlineData(false, "food", false)]
+    public void WatchModeFollowsTheIdleWait(bool preview, string touch, bool watching)
+    {
+        AquaSlotManager.Instance.m_PreviewAqua = preview;
+        var page = TankPage(1);
+        _host.RunSeconds(3);
+        if (touch == "tank") { _host.Input.PointerDown(new System.Numerics.Vector2(360, 700)); _host.RunFrames(1); _host.Input.PointerUp(); _host.RunFrames(1); }
+        if (touch == "food") { _host.Input.PointerDown(page.m_FoodBtn!.TargetGraphic!.ScreenRect.Center); _host.RunFrames(1); _host.Input.PointerUp(); _host.RunFrames(1); }
+        _host.RunSeconds(2.5);
+        Assert.Equal(watching, page.m_isWatchMode);
+        if (touch == "food")
+        {
+            _host.RunSeconds(13);
+            Assert.True(page.m_isWatchMode);
+        }
     }
 }

@@ -106,7 +106,7 @@ public class RoundFaultTests
         bingo.m_nDifficulty![map - 1] = difficulty;
         if (challengeInBook) d.Player.PlayerBundle.FishBookGroup.m_fFishBestLength![12 * map - 3] = 40f;
         int clears = bingo.m_nClearCount![map - 1];
-        var board = d.Page._readyVc!._bingoVm!;
+        var board = (BingoViewModel)d.Page._readyVc!._bingoVm!;
         board.BingoCalculation(); // as the lobby counted them
         CastAndHook(d);
         Assert.Equal(bonus == 1 ? 4 : 5, BF_Table.Instance.GetTblFishInfo(d.Player.GetFishID()).nRarity); // the special fish bit

@@ -257,3 +257,18 @@ public class PlatformServicesTests
         Assert.Empty(host.Context.Platform.OpenedUrls);
     }
 }
+
+/// <summary>The game names one package id wherever a store page of its own is asked for.</summary>
+public class PackageIdTests
+{
+    [Fact]
+    public void EveryStoreLinkOfTheGameNamesTheOnePackageId()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { InMemoryPrefs = true });
+        Assert.Equal(Define.ANROID_ID, AppIds.AndroidPackage);
+        Assert.EndsWith("id=" + Define.ANROID_ID, Define.APP_MARKET_URL);
+        Assert.EndsWith("id=" + Define.ANROID_ID, PlatformConfig.Current.ReviewUrl);
+        Assert.Equal(Define.APP_MARKET_URL, BF_Util.GetMarketUrl(AppIds.IosAppId, AppIds.AndroidPackage));
+        Assert.True(UrlOpener.IsValidPackageId(Define.ANROID_ID));
+    }
+}

@@ -61,7 +61,7 @@ public class VideoButtonTests
         ["shop coin capsule"] = new(g => g.Player.GetCoinCapsuleCount(), g => g.Shop().Shop_Free_BCoin_03_btn0Action(), 1, 1),
         ["bingo summon"] = new(g => g.Player.GetFishID() == BingoViewModel.FishOfSlot(g.Model.m_wMapID, 3) ? 1 : 0, g =>
         {
-            var board = Lobby(g)._bingoVm!;
+            var board = (BingoViewModel)Lobby(g)._bingoVm!;
             board.BingoSetting();
             Assert.True(board.DetailPopupOpen(3));
             Assert.Equal(BingoSummonResult.VideoRequested, board.AdSummonFish());

@@ -7,7 +7,7 @@ public sealed class LobbyWiringTests
     public void TheLobbyTheBoardAndTheFightShareOneBingoModelAndEachPaymentShowsOnce()
     {
         using var g = new ScreenGame();
-        var model = ReadyViewController.Current!._bingoVm!;
+        var model = (BingoViewModel)ReadyViewController.Current!._bingoVm!;
         Assert.Same(model, g.Model.BingoBoard);
         Assert.Same(model, BingoViewModel.Current);
         foreach (var slot in new[] { 0, 1, 2, 4 }) { g.Player.PlayerBundle.BingoGroup.m_wGetFish![slot] = true; g.Player.SaveBingoGetFish(slot + 1); }

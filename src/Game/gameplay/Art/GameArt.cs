@@ -14,6 +14,7 @@ public static class GameArt
     public static void Install()
     {
         ArtClips.InstallLoader();
+        GearFinishes.InstallLoader();
         FishModels.Register();
         ArtEffects.Register();
         Resources.RegisterTemplate("Prefabs/D00A", () => RodModels.Build(false));

@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -25,7 +26,7 @@ public partial class ShopViewController
         switch (kind)
         {
             case 2: return vm.Needle.Value + BF_Table.Instance.GetTblShop(10 + n).nItem_Amounts >= HookCap ? Refusal.Cap : Refusal.None;
-            case 3: return AquaSlotManager.Instance.m_FishFood + BF_Table.Instance.GetTblShop(100 + n).nItem_Amounts >= FeedCap ? Refusal.Cap : Refusal.None;
+            case 3: return (IAquarium.Current?.FishFood ?? 0) + BF_Table.Instance.GetTblShop(100 + n).nItem_Amounts >= FeedCap ? Refusal.Cap : Refusal.None;
             case 4:
                 return n switch
                 {
@@ -180,10 +181,11 @@ public partial class ShopViewController
         var vm = _playerVm;
         if (vm == null || wNum < 1 || wNum > 3) return;
         var row = BF_Table.Instance.GetTblShop(100 + wNum);
+        var aqua = IAquarium.Current;
+        if (aqua == null) { EngineLog.Warning("[Shop] no aquarium to put the fish food in"); return; }
         if (vm.GetCoin() < row.nPrice_Cost) { BF_PopupManager.OpenNoMoneyPopup(); return; }
         vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
-        var aqua = AquaSlotManager.Instance;
-        aqua.m_FishFood += row.nItem_Amounts;
+        aqua.FishFood += row.nItem_Amounts;
         aqua.OnDataSave();
     }
 

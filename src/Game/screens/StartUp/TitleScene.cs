@@ -8,6 +8,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Gameplay;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -147,8 +148,7 @@ public sealed class TitleSceneController : SceneController
         DataManager.Instance.GlobalDataApply();
         QuestManager.Instance.Init();
         BF_Sound.Instance.Init();
-        AquaSlotManager.Instance.Init();
-        AquaSlotManager.Instance.OnDataLoad();
+        IAquarium.Current?.InitAndLoad();
         TQADs.Instance.m_AdCombine.Combine_Init(null);
         TQTimeServer.m_TimeServerDateTime = TQTimeServer.GetTimeServer();
         var t = TQTimeServer.m_TimeServerDateTime;
@@ -216,7 +216,7 @@ public sealed class TitleSceneController : SceneController
         SecurityPlayerPrefs.UserID = game.UserId;
         SecurityPlayerPrefs.UserName = game.UserName;
         _playerVm?.SaveUserID();
-        if (AquaSlotManager.HasInstance) AquaSlotManager.Instance.m_flagDataLoad = false;
+        IAquarium.Current?.ForgetLoad();
         _playerVm = null;
         BF_App.Instance.PopupRestartApp("");
         SecurityPlayerPrefs.SetInt("FirstGameStart", 0);
@@ -298,8 +298,9 @@ public sealed class TitleViewController : ViewController
 /// <summary>The product's own store ids.</summary>
 public static class AppIds
 {
-    public const string AndroidPackage = "com.tidequest.fishing";
-    public const string IosAppId = "6470000000";
+    /// <summary>The game's one package id (the store page, the review page and the market links name it).</summary>
+    public const string AndroidPackage = Define.ANROID_ID;
+    public const string IosAppId = Define.IOS_ID;
 }
 
 /// <summary>Builds the title scene: backdrop, animated logo, version, loading text and the two popups.</summary>

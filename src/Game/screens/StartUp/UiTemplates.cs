@@ -19,7 +19,6 @@ public static class UiTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(Folder + nameof(Enum.eGameUi.Base_Ui), TopBar);
-        Resources.RegisterTemplate(Folder + nameof(ePageUi.InGame_Ui), InGamePageTemplate.Build);
         Resources.RegisterTemplate(Folder + nameof(ePopupUi.Popup_Ui), PopupUiTemplate.Build);
         ScreenTemplates.Register();
         ScreenPreview.InstallFromEnvironment();
