@@ -346,13 +346,31 @@ public partial class FightingViewModel
         fish?.FishFailJump();
         RulesStopSfx(Enum.eSound.FX_Rod_Unwind);
         RulesStopSfx(Enum.eSound.FX_Rod_Spool);
+        LineAndRodAway();
         RulesTimer(101, 2f * (fish?.GetJumpClipLength() ?? FishObject.DefaultJumpClipLength));
+    }
+
+    /// <summary>
+    /// A missed or lost fish: the line is cut, the pause button and the fight widgets go, the rod is moved out of view
+    /// (x 10); the lobby's reset brings it back.
+    /// </summary>
+    private void LineAndRodAway()
+    {
+        if (m_flagRulesHeadless) return;
+        if (m_pRod.IsAlive()) m_pRod.DestroyLine();
+        _ingameVc?.m_pPauseButton?.SetActive(false);
+        var fv = _ingameVc?._fightingVc;
+        fv?.HideFightHud();
+        fv?.m_pReel?.SetActive(false);
+        _ingameVc?._readyVc?._ChallengeTime?.SetActive(false);
+        MoveRodAway();
     }
 
     /// <summary>The line ran out: the strike banner off, the tension-fail flag cleared, then the round's failure.</summary>
     public override void DistanceFail()
     {
         m_flagStrikeBannerShown = false;
+        if (!m_flagRulesHeadless) PlayCameraClip("Drug_failed");
         m_flagTensionFail = false;
         Fail();
     }

@@ -255,4 +255,38 @@ public class RoundFaultTests
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         Assert.Equal("vibrate 500", vib.Trace.Where(c => c.Operation != "cancel").Select(c => c.Operation + " " + c.Argument).Last());
     }
+
+    public enum Loss { MissedHook, ReeledTooHard, LineRanOut }
+
+    [Theory]
+    [InlineData(Loss.MissedHook, "Catch_failed")]
+    [InlineData(Loss.ReeledTooHard, "Drug_failed")]
+    [InlineData(Loss.LineRanOut, "Drug_failed")]
+    public void ALostFishCutsTheLineAndTakesTheRodAndThePauseButtonAway(Loss loss, string clip)
+    {
+        using var d = NormalGame();
+        if (loss == Loss.MissedHook)
+        {
+            d.StartCast(); d.Frames(4); d.LetGo(); d.WaitBite();
+            d.Until(() => d.Phase != 2, 60 * 4, "the missed hook");
+        }
+        else
+        {
+            CastAndHook(d);
+            if (loss == Loss.LineRanOut)
+            {
+                var fish = d.Model.m_pFish!;
+                fish.m_fMaxLineDistance = fish.m_fDistance + 1.5f;
+                d.Until(() => { d.Slack(); return d.Phase == -1; }, 60 * 30, "the line break");
+            }
+            else d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
+        }
+        d.Frames(2);
+        var rod = d.Model.m_pRod!;
+        Assert.Equal(10f, rod.Transform.Position.X, 3);
+        Assert.False(rod.m_pLineMgr?.m_pParentFishLineGameObject.IsAlive() == true, "the line still hangs from the rod");
+        Assert.False(d.Page.m_pPauseButton!.ActiveSelf);
+        Assert.False(d.Page._fightingVc!.m_pReel!.ActiveSelf);
+        Assert.Equal(clip, d.Model.m_szCameraClip);
+    }
 }
