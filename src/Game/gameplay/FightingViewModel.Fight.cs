@@ -249,9 +249,13 @@ public partial class FightingViewModel
                     RulesVibrate(BF_Vibration.Striking);
                     ReelSpin(2, 0);
                     RulesSfx(Enum.eSound.FX_SK_Push, true);
+                    if (!m_flagRodShakeSoundCheck) { RulesSfx(Enum.eSound.FX_UI_Count, true); m_flagRodShakeSoundCheck = true; }
                     if (!m_flagStrikingVoice)
                     {
-                        RulesSfx(ev.m_fPowerStrike == -1 ? Enum.eSound.Voice_Crazy : Enum.eSound.Voice_Strike_2);
+                        // the crazy strike's own voice, else one of two strike calls (no draw in the headless rules: their seeds replay)
+                        var voice = ev.m_fPowerStrike == -1 ? Enum.eSound.Voice_Crazy
+                            : !m_flagRulesHeadless && EngineRandom.Range(0, 2) == 1 ? Enum.eSound.FX_Fishing_Cri : Enum.eSound.Voice_Strike_2;
+                        RulesSfx(voice);
                         m_flagStrikingVoice = true;
                     }
                 }
