@@ -43,6 +43,7 @@ public static class Program
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
             // a run that cannot use its folder keeps nothing: the message screen needs no store
             PreferenceStore = data.Store ?? (IPreferenceStore)new MemoryPreferenceStore(),
+            LogFile = data.Log,
         });
         var ctx = host.Context;
         if (data.Problem != null)
