@@ -292,7 +292,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         SqliteTransaction? tx = null;
         try
         {
-            tx = _conn.BeginTransaction(deferred: false);
+            tx = _conn.BeginTransaction(deferred: true);
             _upsert.Transaction = tx;
             _delete.Transaction = tx;
             if (_pendingWipe)
