@@ -86,9 +86,9 @@ public partial class ReadyViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_bingoPopup, false);
         TopBar?.Down();
-        if (BF_PopupManager.m_flagReview)
+        if (Popups.m_flagReview)
         {
-            BF_PopupManager.m_flagReview = false;
+            Popups.m_flagReview = false;
             RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
         }
     }

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Screens;
+using Game.Platform;
 
 namespace Game.Gameplay;
 

@@ -176,14 +176,14 @@ public partial class ReadyViewController : PhaseView, ILobby
             vm.AddExp(reserve); // saves the experience and each level
             round.TakeFishExpReserve();
         }
-        if (BingoPopupActive && !BF_PopupManager.m_flagLevelUp)
+        if (BingoPopupActive && !Popups.m_flagLevelUp)
         {
             BingoPopupActive = false;
             BingoBtnAction();
         }
-        if (BF_PopupManager.m_flagReview && !BingoPopupActive)
+        if (Popups.m_flagReview && !BingoPopupActive)
         {
-            BF_PopupManager.m_flagReview = false;
+            Popups.m_flagReview = false;
             RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
         }
         round.OneChanceInit();
@@ -249,7 +249,7 @@ public partial class ReadyViewController : PhaseView, ILobby
         Set(LineUpgrade, vm.InfoGroup.m_flagLineRedBean);
         if (_bingoVm != null && Input.GetMouseButtonDown(0))
         {
-            if (!BF_PopupManager.m_flagLevelUp && _bingoVm.m_flagReward && Round is { } r && r.m_nFishExpReserve <= 0)
+            if (!Popups.m_flagLevelUp && _bingoVm.m_flagReward && Round is { } r && r.m_nFishExpReserve <= 0)
                 _bingoVm.OpenRewardPopup();
             else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
                 _bingoVm.OpenHiddenRewardPopup();

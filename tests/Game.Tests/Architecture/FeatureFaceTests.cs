@@ -17,20 +17,8 @@ public class FeatureFaceTests
     /// </summary>
     private static readonly HashSet<string> NotYetBehindAFace = new()
     {
-        "Game.Collection.AquaViewController -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.FightingViewController -> Game.Screens.AdVideos",
-        "Game.Gameplay.FightingViewController -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.FightingViewModel -> Game.Screens.AdVideos",
-        "Game.Gameplay.FightingViewModel -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.FightingViewModel -> Game.Screens.PopupUiViewController",
-        "Game.Gameplay.InGameViewController -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.InGameViewController -> Game.Screens.PopupUiViewController",
-        "Game.Gameplay.ReadyViewController -> Game.Screens.AdVideos",
-        "Game.Gameplay.ReadyViewController -> Game.Screens.BF_PopupManager",
         "Game.Gameplay.ReadyViewController -> Game.Screens.RewardPopup",
         "Game.Gameplay.ReadyViewController -> Game.Screens.RewardPopups",
-        "Game.Gameplay.ResultViewController -> Game.Screens.AdVideos",
-        "Game.Gameplay.ResultViewController -> Game.Screens.BF_PopupManager",
     };
 
     private static string? FeatureOf(string? ns) =>
