@@ -1,4 +1,5 @@
 using Engine;
+using Game.Data;
 
 namespace Game.Faces;
 
@@ -31,6 +32,25 @@ public interface IPopupLauncher
     /// <summary>The common popup's general layout: a message and the rewards it shows.</summary>
     void uiBasePopup(string szMessage, bool flagMoney, int nFishMoney, bool isFood, bool isMCoin, bool isNeedle,
         bool isXPCapsule, bool isCoinCapsule, bool isStrikingCapsule, bool isTreasure, bool isXp);
+
+    // ---- the reward popups the lobby opens
+    /// <summary>A question with OK (and Cancel); the select type chooses the texts.</summary>
+    void Question(string text, int selectType, Action? ok, Action? cancel = null);
+    void Notice(string text);
+    void OpenAddCoinPopup(int coins);
+    void OpenAddPearlPopup(int pearls);
+    /// <summary>The capsule popup of a time-reward row's capsule (7001 strike time, 7002 experience, 7003 coin).</summary>
+    void OpenCapsuleRewardPopup(int rewardId, int count);
+    void Open5FishPopup(string count, bool reward, int type);
+    void OpenStkBuffUsePopup();
+    void OpenXpBuffUsePopup();
+    void OpenCoinBuffUsePopup();
+    /// <summary>The level-up popups a run left open with their rewards unpaid.</summary>
+    void ReopenUnpaidLevelUps();
+    string SpecialBuffText(PlayerViewModel vm, SpecialBuff type, bool truncateYards);
+    void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay);
+    void OpenBingoClearPopup(int count, tbl_stage stage, Action? onClosed, bool pay);
+    void OpenBingoUpgradePopup(int difficulty);
 }
 
 /// <summary>

@@ -33,9 +33,9 @@ public partial class ReadyViewController
         if (_bingoVm == null || _bingoWired) return;
         _bingoWired = true;
         var board = _bingoVm;
-        board.RewardPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoRewardPopup(count, stage, pay: false); };
-        board.ClearPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false); };
-        board.DifficultyRaised += difficulty => { if (!board.BoardShown) RewardPopups.OpenBingoUpgradePopup(difficulty); };
+        board.RewardPaid += (count, stage) => { if (!board.BoardShown) Popups.Launcher.OpenBingoRewardPopup(count, stage, pay: false); };
+        board.ClearPaid += (count, stage) => { if (!board.BoardShown) Popups.Launcher.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false); };
+        board.DifficultyRaised += difficulty => { if (!board.BoardShown) Popups.Launcher.OpenBingoUpgradePopup(difficulty); };
     }
 
     /// <summary>The challenge mark of the current map's bingo difficulty (1 challenge, 2 boss, 3 wild).</summary>
@@ -89,7 +89,7 @@ public partial class ReadyViewController
         if (Popups.m_flagReview)
         {
             Popups.m_flagReview = false;
-            RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
+            Popups.Launcher.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
         }
     }
 

@@ -100,9 +100,9 @@ public partial class ReadyViewController : PhaseView, ILobby
         ReelButton?.OnClick.AddListener(ReelBtnAction);
         LureButton?.OnClick.AddListener(LureBtnAction);
         LineButton?.OnClick.AddListener(LineBtnAction);
-        _stkBuffBtn?.OnClick.AddListener(() => Click(() => RewardPopups.OpenStkBuffUsePopup()));
-        _xpBuffBtn?.OnClick.AddListener(() => Click(() => RewardPopups.OpenXpBuffUsePopup()));
-        _coinBuffBtn?.OnClick.AddListener(() => Click(() => RewardPopups.OpenCoinBuffUsePopup()));
+        _stkBuffBtn?.OnClick.AddListener(() => Click(() => Popups.Launcher.OpenStkBuffUsePopup()));
+        _xpBuffBtn?.OnClick.AddListener(() => Click(() => Popups.Launcher.OpenXpBuffUsePopup()));
+        _coinBuffBtn?.OnClick.AddListener(() => Click(() => Popups.Launcher.OpenCoinBuffUsePopup()));
         _lureBuffBtn?.OnClick.AddListener(LureBuffBtnAction);
         _adAttackBtn?.OnClick.AddListener(AdAttackBtnAction);
         _adBoatBtn?.OnClick.AddListener(AdBoatBtnAction);
@@ -170,7 +170,7 @@ public partial class ReadyViewController : PhaseView, ILobby
         SetRewardCounter();
         // the last catch's experience, saved by the outcome until now: a level-up popup per level gained
         long reserve = round.RestoreFishExpReserve();
-        RewardPopups.ReopenUnpaidLevelUps(); // a run that ended over a level-up popup left its reward unpaid
+        Popups.Launcher.ReopenUnpaidLevelUps(); // a run that ended over a level-up popup left its reward unpaid
         if (reserve > 0)
         {
             vm.AddExp(reserve); // saves the experience and each level
@@ -184,7 +184,7 @@ public partial class ReadyViewController : PhaseView, ILobby
         if (Popups.m_flagReview && !BingoPopupActive)
         {
             Popups.m_flagReview = false;
-            RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
+            Popups.Launcher.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
         }
         round.OneChanceInit();
         _mainVc?.ResetGame();

@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Faces;
 
 namespace Game.Screens;
@@ -26,4 +27,25 @@ public sealed class PopupLauncherFace : IPopupLauncher
         bool isXPCapsule, bool isCoinCapsule, bool isStrikingCapsule, bool isTreasure, bool isXp) =>
         BF_PopupManager.SpawnCommonPopup()?.uiBasePopup(szMessage, flagMoney, nFishMoney, isFood, isMCoin, isNeedle,
             isXPCapsule, isCoinCapsule, isStrikingCapsule, isTreasure, isXp);
+
+    public void Question(string text, int selectType, Action? ok, Action? cancel = null) => RewardPopups.Question(text, selectType, ok, cancel);
+    public void Notice(string text) => RewardPopups.Notice(text);
+    public void OpenAddCoinPopup(int coins) => RewardPopups.OpenAddCoinPopup(coins);
+    public void OpenAddPearlPopup(int pearls) => RewardPopups.OpenAddPearlPopup(pearls);
+
+    public void OpenCapsuleRewardPopup(int rewardId, int count) => RewardPopups.CapsulePopup(rewardId switch
+    {
+        7001 => RewardIcon.CapsuleStrike, 7002 => RewardIcon.CapsuleXp, _ => RewardIcon.CapsuleCoin,
+    }, count);
+
+    public void Open5FishPopup(string count, bool reward, int type) => RewardPopups.Open5FishPopup(count, reward, type);
+    public void OpenStkBuffUsePopup() => RewardPopups.OpenStkBuffUsePopup();
+    public void OpenXpBuffUsePopup() => RewardPopups.OpenXpBuffUsePopup();
+    public void OpenCoinBuffUsePopup() => RewardPopups.OpenCoinBuffUsePopup();
+    public void ReopenUnpaidLevelUps() => RewardPopups.ReopenUnpaidLevelUps();
+    public string SpecialBuffText(PlayerViewModel vm, SpecialBuff type, bool truncateYards) => RewardPopups.SpecialBuffText(vm, type, truncateYards);
+    public void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay) => RewardPopups.OpenBingoRewardPopup(nBingoCount, stage, pay);
+    public void OpenBingoClearPopup(int count, tbl_stage stage, Action? onClosed, bool pay) =>
+        RewardPopups.OpenBingoClearPopup(count, stage, onClosed: onClosed, pay: pay);
+    public void OpenBingoUpgradePopup(int difficulty) => RewardPopups.OpenBingoUpgradePopup(difficulty);
 }
