@@ -54,9 +54,26 @@ public static partial class BF_Time
 
     public static void SaveSaveTime() => BF_PlayerPrefs.SetString("BF_SaveTime", GetNowDateTime().ToBinary().ToString(CultureInfo.InvariantCulture));
 
-    public static DateTime LoadSaveTime()
+    private sealed class SaveTimeSlot { public string Text = ""; }
+
+    /// <summary>The text <see cref="LoadSaveTime"/> read last (per engine).</summary>
+    public static string _saveTime
     {
-        var text = BF_PlayerPrefs.GetString("BF_SaveTime", "");
+        get => Engine.EngineContext.Current.Singletons.GetOrAdd(() => new SaveTimeSlot()).Text;
+        private set => Engine.EngineContext.Current.Singletons.GetOrAdd(() => new SaveTimeSlot()).Text = value;
+    }
+
+    /// <summary>The saved time stamp's text as stored ("" when none was saved).</summary>
+    public static string LoadSaveTime()
+    {
+        _saveTime = "";
+        return _saveTime = BF_PlayerPrefs.GetString("BF_SaveTime", "");
+    }
+
+    /// <summary>The saved time stamp, or now when none was saved or it does not read.</summary>
+    public static DateTime LoadSaveDateTime()
+    {
+        var text = LoadSaveTime();
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) && b != 0 ? DateTime.FromBinary(b) : GetNowDateTime();
     }
 }

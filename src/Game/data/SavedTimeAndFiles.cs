@@ -73,6 +73,37 @@ public static partial class SaveHelper
         File.Move(temp, full, overwrite: true);
     }
 
+    /// <summary>Writes any object's JSON to a data-folder file, as <see cref="SaveToBinary{T}"/> does with its runtime type.</summary>
+    public static void SaveToBinary(string path, object data) => SaveToBinary<object>(path, data);
+
+    /// <summary>Writes a picture to a data-folder file as PNG, replacing the file; write errors reach the caller.</summary>
+    public static void SaveToBinary(string path, Engine.Rendering.Texture2D texture)
+    {
+        var full = DataFilePath(path);
+        if (full == null) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        File.WriteAllBytes(temp, Engine.Rendering.PngEncoder.Encode(texture));
+        File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>
+    /// Reads a file written by <see cref="SaveToBinary(string, object)"/> back as its JSON tree (no type is named in a
+    /// file, so reading one never makes an object of a type it names); a missing, unreadable or malformed file is
+    /// logged and gives null.
+    /// </summary>
+    public static object? LoadFromBinary(string path)
+    {
+        var full = DataFilePath(path);
+        if (full == null) return null;
+        try { return System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(full)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            EngineLog.Warning($"[SaveHelper] {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Reads a file written by <see cref="SaveToBinary{T}"/> as a T; a missing, unreadable or malformed file is logged and gives null.</summary>
     public static T? LoadFromBinary<T>(string path) where T : class
     {

@@ -35,6 +35,43 @@ public class StartUpProblemSmokeTests
         Assert.True(done.ExitCode == 0, done.Output);
     }
 
+    [SkippableTheory]
+    [InlineData("uncreatable", "could not be created")]
+    [InlineData("read-only file", "is read-only")]
+    public void AFolderOrSaveFileThatCannotBeUsedEndsOnAMessageWithoutHanging(string what, string words)
+    {
+        if (OperatingSystem.IsWindows()) return; // file modes are Unix's
+        var root = Path.Combine(Path.GetTempPath(), "tq-bad-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        string data = Path.Combine(root, "data");
+        if (what == "uncreatable")
+        {
+            File.WriteAllText(Path.Combine(root, "file"), "");
+            data = Path.Combine(root, "file", "data");
+        }
+        else
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.db"), "");
+            File.SetUnixFileMode(Path.Combine(data, "prefs.db"), UnixFileMode.UserRead);
+        }
+        try
+        {
+            var r = DesktopProcess.Run(Array.Empty<string>(), frames: 30, env: new Dictionary<string, string> { ["TIDEQUEST_DATA_DIR"] = data }, timeoutSeconds: 60);
+            Skip.If(r.Skipped, r.SkipReason);
+            _out.WriteLine(r.Output);
+            Assert.Equal(3, r.ExitCode);
+            Assert.Contains(words, r.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("kept as", r.Output, StringComparison.Ordinal);
+            Assert.True(File.Exists(r.ScreenshotPath), "the message is drawn in the window");
+        }
+        finally
+        {
+            if (what != "uncreatable") File.SetUnixFileMode(Path.Combine(data, "prefs.db"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Directory.Delete(root, true);
+        }
+    }
+
     [SkippableFact]
     public void AnUnknownSceneIsRefusedWithAMessage()
     {

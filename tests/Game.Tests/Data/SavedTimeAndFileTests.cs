@@ -69,4 +69,36 @@ public sealed class SavedTimeAndFileTests : IDisposable
         Assert.False(File.Exists(outside));
         Assert.Null(SaveHelper.LoadFromBinary<Sample>("../../etc/passwd"));
     }
+
+    [Fact]
+    public void TheUntypedFormsKeepTheFieldsAndNameNoTypeAndAPictureIsWrittenAsPng()
+    {
+        object data = new Sample { m_nValue = 9, m_szName = "bait" };
+        SaveHelper.SaveToBinary("saves/any.json", data);
+        var node = Assert.IsAssignableFrom<System.Text.Json.Nodes.JsonNode>(SaveHelper.LoadFromBinary("saves/any.json"));
+        Assert.Equal(9, (int)node["m_nValue"]!);
+        Assert.Equal("bait", (string)node["m_szName"]!);
+        Assert.Null(SaveHelper.LoadFromBinary("saves/none.json"));
+
+        var picture = new Engine.Rendering.Texture2D(3, 2);
+        picture.SetPixel(0, 0, new Color(1f, 0f, 0f, 1f));
+        picture.SetPixel(2, 1, new Color(0f, 0f, 1f, 0.5f));
+        SaveHelper.SaveToBinary("shots/tank.png", picture);
+        var bytes = File.ReadAllBytes(Path.Combine(Application.PersistentDataPath, "shots/tank.png"));
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
+        var back = Engine.Rendering.Texture2D.Decode(bytes)!; // read back by another decoder
+        Assert.Equal((3, 2), (back.Width, back.Height));
+        Assert.Equal(picture.Pixels, back.Pixels);
+    }
+
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("638712345678901234", "638712345678901234")]
+    [InlineData("garbage", "garbage")]
+    public void TheSaveTimeIsReadBackAsTheTextItWasStoredAs(string? stored, string text)
+    {
+        if (stored != null) BF_PlayerPrefs.SetString("BF_SaveTime", stored);
+        Assert.Equal(text, BF_Time.LoadSaveTime());
+        Assert.Equal(text, BF_Time._saveTime);
+    }
 }

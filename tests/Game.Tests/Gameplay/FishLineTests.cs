@@ -89,4 +89,64 @@ public class FishLineTests
         host.Step();
         Assert.False(rod.m_pLineMgr.m_pParentFishLineGameObject.IsAlive());
     }
+
+    /// <summary>A point eases by speed × 20 × time of the way per update, and snaps on once within 0.1 of its target.</summary>
+    [Theory]
+    [InlineData(1f, 0.01f, 2f)]    // ease rate 20: a fifth of the way
+    [InlineData(5f, 0.004f, 4f)]   // ease rate 100: 40 %
+    [InlineData(1f, 0.1f, 10f)]    // the whole way at most
+    public void APointEasesTowardItsTarget(float speed, float time, float z)
+    {
+        using var host = ArtHost.Start();
+        var p = new FishLine(At("p", Vector3.Zero));
+        p.SetTarget(new Vector3(0, 0, 10), speed);
+        p.OnUpdate(time);
+        Assert.Equal(z, p.position.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(9.91f, true)]
+    [InlineData(9.89f, false)]
+    public void APointSnapsOntoItsTargetWithinATenth(float from, bool snapped)
+    {
+        using var host = ArtHost.Start();
+        var p = new FishLine(At("p", new Vector3(0, 0, from)));
+        p.SetTarget(new Vector3(0, 0, 10), 1f);
+        p.OnUpdate(0f);
+        Assert.Equal(snapped, !p.m_flagMove);
+        Assert.Equal(snapped ? 10f : from, p.position.Z, 4);
+    }
+
+    [Fact]
+    public void TheLineRestsATenthOfASecondAfterItsLastPointArrived()
+    {
+        using var host = ArtHost.Start();
+        var tip = At("tip", Vector3.Zero); var end = At("lure", new Vector3(0, 0, 4));
+        var line = new FishLineMgr(tip, end, 1, 3);
+        line.OnUpdate(1f);
+        end.Transform.Position = new Vector3(0, 0, 10);
+        line.OnUpdate(1f); // the end's move is seen: the line follows
+        line.OnUpdate(1f); // the inner points are laid out again and arrive (ease rate 100)
+        Assert.DoesNotContain(line.m_listLine, l => l.m_flagMove);
+        Assert.Equal(7.5f, line.m_listLine[3].position.Z, 3);
+        host.RunSeconds(0.07);
+        Assert.NotEqual(3, line.m_bStatus);
+        host.RunSeconds(0.06);
+        Assert.Equal(3, line.m_bStatus);
+    }
+
+    /// <summary>A bent line is drawn through its spline points with more points in the bends.</summary>
+    [Fact]
+    public void ABentLineGetsPointsBetweenItsSplinePoints()
+    {
+        using var host = ArtHost.Start();
+        var tip = At("tip", Vector3.Zero); var end = At("lure", new Vector3(0, 0, 8));
+        var line = new FishLineMgr(tip, end, 1, 3);
+        line.m_listLine[2].SetPosition(new Vector3(3, 0, 4)); // the middle point pulled aside: a bend
+        line.OnDrawLine();
+        int drawn = line.m_pRenderer!.PositionCount;
+        Assert.True(drawn > 4 * 11 + 1, $"{drawn} points: the Bezier pass added none to the spline's 45");
+        Assert.Equal(Vector3.Zero, line.m_pRenderer.GetPosition(0));
+        Assert.Equal(new Vector3(0, 0, 8), line.m_pRenderer.GetPosition(drawn - 1));
+    }
 }

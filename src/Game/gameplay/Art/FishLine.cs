@@ -94,8 +94,7 @@ public sealed class FishLineMgr
     public const string MaterialPath = "Item/FishLine";
     private const int Slices = 10;
     private const float BezierScale = 0.25f;
-    /// <summary>Drawing points per Bezier curve (its end: the spline already has eleven points a segment).</summary>
-    private const int BezierSamples = 1;
+    private readonly BezierPath _path = new();
 
     public int m_nLineCount = 5;
     public readonly List<FishLine> m_listLine = new();
@@ -111,8 +110,6 @@ public sealed class FishLineMgr
     public byte m_bStatus;
 
     private readonly List<Vector3> _spline = new(64);
-    private readonly List<Vector3> _control = new(192);
-    private readonly List<Vector3> _drawn = new(192);
     private readonly OnCallBack _inbox;
 
     /// <summary>The line widths of the phases 0 (ready lure), 1 (cast) and 2 (hooked fish).</summary>
@@ -256,37 +253,15 @@ public sealed class FishLineMgr
         for (int i = 0; i < points.Count; i++) m_pRenderer.SetPosition(i, points[i]);
     }
 
-    /// <summary>Bezier curves fitted through the points with the scale 0.25, sampled at their ends.</summary>
+    /// <summary>
+    /// Bezier curves fitted through the points with the scale 0.25 and sampled adaptively: a bend gets points between
+    /// the spline's, a straight stretch keeps only the spline's own.
+    /// </summary>
     public void BezierInterpolate(List<Vector3> points)
     {
-        _control.Clear();
-        int m = points.Count;
-        if (m < 2) return;
-        for (int i = 0; i < m; i++)
-        {
-            var p = points[i];
-            if (i == 0) { _control.Add(p); _control.Add(p + BezierScale * (points[1] - p)); }
-            else if (i == m - 1) { _control.Add(p - BezierScale * (p - points[i - 1])); _control.Add(p); }
-            else
-            {
-                var a = points[i - 1]; var b = points[i + 1];
-                var t = b - a;
-                t = t.LengthSquared() > 1e-10f ? Vector3.Normalize(t) : Vector3.Zero;
-                _control.Add(p - BezierScale * t * (p - a).Length());
-                _control.Add(p);
-                _control.Add(p + BezierScale * t * (b - p).Length());
-            }
-        }
-        _drawn.Clear();
-        int curves = (_control.Count - 1) / 3;
-        _drawn.Add(_control[0]);
-        for (int c = 0; c < curves; c++)
-        {
-            int k = c * 3;
-            for (int j = 1; j <= BezierSamples; j++)
-                _drawn.Add(BezierPath.CalculateBezierPoint(j / (float)BezierSamples, _control[k], _control[k + 1], _control[k + 2], _control[k + 3]));
-        }
-        LineRener(_drawn);
+        if (points.Count < 2) return;
+        _path.Interpolate(points, BezierScale);
+        LineRener(_path.GetDrawingPoints2());
     }
 
     public void OnChangeStatus(byte bStatus)
