@@ -43,6 +43,7 @@ public static class Program
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
             // a run that cannot use its folder keeps nothing: the message screen needs no store
             PreferenceStore = data.Store ?? (IPreferenceStore)new MemoryPreferenceStore(),
+            LogFile = data.Log,
         });
         var ctx = host.Context;
         if (data.Problem != null)
@@ -64,6 +65,8 @@ public static class Program
         developer.OpenOnStart = opts.Open;
         developer.SeedOnStart = opts.SeedCollection;
         developer.ExtraSchool = opts.School;
+        Game.Framework.DeveloperLook.Current.Map = opts.Sample == null ? opts.LobbyMap : null;
+        Game.Framework.DeveloperLook.Current.Sky = opts.Sky;
         // --- interface sample (--sample ui) ---
         if (opts.Sample == "ui") { UiSampleScene.Register(); SceneManager.LoadScene(UiSampleScene.Name); }
         else if (opts.Sample == "text") { TextSampleScene.Register(opts.Language); SceneManager.LoadScene(TextSampleScene.Name); }
@@ -79,6 +82,7 @@ public static class Program
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
         if (opts.BenchFrames > 0) return FrameBenchmark.RunScreen(host, opts.BenchFrames);
         host.Run();
+        if (opts.Captions != null) CaptionMap.Write(opts.Captions);
         if (opts.UntilInGame)
         {
             var timeline = StartupTimeline.Report();
@@ -124,6 +128,12 @@ public sealed class CommandLine
     public int School { get; private set; }
     public string? RoundWatch { get; private set; }
     public bool TutorialDone { get; private set; }
+    /// <summary>The map the lobby opens on (--map without --sample), null for the player's own.</summary>
+    public int? LobbyMap { get; private set; }
+    /// <summary>The sky the round starts under (--sky 0-3), null for the drawn one.</summary>
+    public int? Sky { get; private set; }
+    /// <summary>A file to write the lobby's shown captions to after the last frame (--captions FILE).</summary>
+    public string? Captions { get; private set; }
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -147,6 +157,8 @@ public sealed class CommandLine
           --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
                             the casting gauge, the fight and the result view (for window smoke runs)
           --tutorial-done   start a new save past the tutorial round (with --round-watch)
+          --map M, --sky N  open the lobby on map M (1-6) under sky N (0 day to 3 night)
+          --captions FILE   after the last frame, write every caption the lobby shows with its place and colour
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
@@ -212,7 +224,9 @@ public sealed class CommandLine
                     break;
                 }
                 case "--until-ingame": o.UntilInGame = true; break;
-                case "--map": o.Map = Whole(1, 6, 1); break;
+                case "--map": o.Map = Whole(1, 6, 1); o.LobbyMap = o.Map; break;
+                case "--sky": o.Sky = Whole(0, 3, 0); break;
+                case "--captions": o.Captions = Text("a file name"); break;
                 case "--fish": o.Fish = Whole(0, 72, 0); break;
                 case "--phase":
                     if (System.Enum.TryParse<StagePhase>(Next(), true, out var ph) && System.Enum.IsDefined(ph)) o.Phase = ph;

@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public Func<bool>? StopWhen { get; init; }
     /// <summary>The preference store the game uses (opened by the caller with the data folder's lock); the data folder's file when unset.</summary>
     public IPreferenceStore? PreferenceStore { get; init; }
+    /// <summary>The log file the engine writes to (the data folder's).</summary>
+    public LogFile? LogFile { get; init; }
 }
 
 /// <summary>
@@ -65,6 +67,7 @@ public sealed class RaylibHost : IDisposable
             ReseedFromClock = options.RandomSeed == null,
             WallClock = new SystemWallClock(options.ClockOffset),
             PreferenceStore = options.PreferenceStore,
+            LogFile = options.LogFile,
         });
         _driver = new FrameDriver(Context);
         if (options.ClockOffset != TimeSpan.Zero)
@@ -121,8 +124,7 @@ public sealed class RaylibHost : IDisposable
         Context.Dispose();
         Renderer.Dispose();
         RaylibAudio.Shutdown();
-        if (_windowOpen) { CloseWindow(); _windowOpen = false; }
-        EngineLog.CloseFile();
+        if (_windowOpen) { CloseWindow(); _windowOpen = false; } // the log file is the data folder session's, closed with it
     }
 }
 

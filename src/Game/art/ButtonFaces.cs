@@ -25,7 +25,8 @@ public static class ButtonFaces
     /// <summary>The colours by kind of button.</summary>
     public static readonly Color Warm = LobbyIcons.Rgb(255, 150, 52), Blue = LobbyIcons.Rgb(58, 132, 232), Teal = LobbyIcons.Rgb(36, 176, 206),
         Green = LobbyIcons.Rgb(64, 186, 92), Gold = LobbyIcons.Rgb(250, 186, 36), Violet = LobbyIcons.Rgb(136, 98, 214),
-        Coral = LobbyIcons.Rgb(255, 112, 84), Steel = LobbyIcons.Rgb(54, 96, 166), Ember = LobbyIcons.Rgb(214, 84, 60);
+        Coral = LobbyIcons.Rgb(255, 112, 84), Steel = LobbyIcons.Rgb(54, 96, 166), Ember = LobbyIcons.Rgb(214, 84, 60),
+        DeepTeal = LobbyIcons.Rgb(22, 122, 150);
 
     /// <summary>The height of the lip along the bottom, in canvas units.</summary>
     public const int Lip = 6;

@@ -182,6 +182,7 @@ public partial class FightingViewModel : RoundModel
     public void SetSky()
     {
         m_nSkyNum = EngineRandom.Range(0, 4);
+        if (DeveloperLook.Current.Sky is int sky) m_nSkyNum = Math.Clamp(sky, 0, 3); // a developer run's sky
         m_nNextSkyNum = m_nSkyNum == 3 ? 0 : m_nSkyNum + 1;
         m_fSkyChangeTime = 0;
     }

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Collection;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -151,7 +152,7 @@ public static class InGamePageTemplate
         var back = UiFactory.Box("ReelBack", reelHolder, Center, new Vector2(0, 70), new Vector2(200, 300), new Color(0, 0, 0, 0.25f), 100);
         back.RaycastTarget = false;
         v._ReelBackImg = back;
-        var knob = UiFactory.Box("RealButton", reelHolder, Center, new Vector2(0, FightingViewController.KnobRest), new Vector2(170, 170), Palette.Coral, 85);
+        var knob = UiFactory.Box("RealButton", reelHolder, Center, new Vector2(0, FightingViewController.KnobRest), new Vector2(170, 170), ButtonFaces.Ember, 85); // white "Reel" reads on it
         var k = knob.GameObject.AddComponent<ReelKnob>();
         k.TargetGraphic = knob;
         v._RealImg = knob;

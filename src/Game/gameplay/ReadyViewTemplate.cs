@@ -53,7 +53,7 @@ public static class ReadyViewTemplate
 
         // buffs and rewards on the right
         var side = UiFactory.Rect("SideButtons", c, Right, new Vector2(-70, 170), new Vector2(120, 640));
-        v._rewardBtn = RoundButton(side, "RewardButton", 270, ButtonFaces.Coral, "x5", out var rewardLabel);
+        v._rewardBtn = RoundButton(side, "RewardButton", 270, ButtonFaces.Ember, "x5", out var rewardLabel);
         v._rewardTxt = rewardLabel;
         v._rewardOff = rewardLabel.GameObject;
         // the fish to catch rides on the caption (both go when the gift is ready)
