@@ -7,6 +7,7 @@ using Game.Data;
 using Game.Screens;
 using Game.Collection;
 using Game.Faces;
+using Game.Platform;
 
 namespace Game.Gameplay;
 
@@ -180,7 +181,7 @@ public class FightingViewController : PhaseView
     {
         if (!BF_Util.CheckConnectNetwork(false))
         {
-            BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_7"));
+            Popups.Launcher.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_7"));
             return;
         }
         AdVideos.Show(AdVideos.Request.Retry);
@@ -192,7 +193,7 @@ public class FightingViewController : PhaseView
         _fightingVm?.GiveUp();
     }
 
-    public void ADFail(bool _Retry) { _ = _Retry; BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_56")); }
+    public void ADFail(bool _Retry) { _ = _Retry; Popups.Launcher.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_56")); }
 
     public void SetTensionGauge(float g)
     {
@@ -391,14 +392,14 @@ public partial class ResultViewController : PhaseView
 
     public bool ButtonsInteractable => m_pSellBtn?.Interactable ?? false;
 
-    public void OpenFishReleasePopup() => Outcome(BF_PopupManager.OpenFishReleasePopup);
-    public void OpenFishSellPopup() => Outcome(BF_PopupManager.OpenFishSellPopup);
-    public void OpenFishAddPopup() => Outcome(BF_PopupManager.OpenFishAddPopup);
+    public void OpenFishReleasePopup() => Outcome(Popups.Launcher.OpenFishReleasePopup);
+    public void OpenFishSellPopup() => Outcome(Popups.Launcher.OpenFishSellPopup);
+    public void OpenFishAddPopup() => Outcome(Popups.Launcher.OpenFishAddPopup);
 
     /// <summary>One outcome popup at a time: the buttons take no click until it closes.</summary>
     private void Outcome(Action open)
     {
-        if (!ButtonsInteractable || BF_PopupManager.ActivePopup) return;
+        if (!ButtonsInteractable || Popups.ActivePopup) return;
         DelayButtonGroup(true);
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         open();
