@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public Func<bool>? StopWhen { get; init; }
     /// <summary>The preference store the game uses (opened by the caller with the data folder's lock); the data folder's file when unset.</summary>
     public IPreferenceStore? PreferenceStore { get; init; }
+    /// <summary>Gives the preference store once the window is open (the caller may open it meanwhile on another thread).</summary>
+    public Func<IPreferenceStore>? PreferenceStoreSource { get; init; }
 }
 
 /// <summary>
@@ -53,6 +55,7 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
         SetTargetFPS(60);
         Renderer = new RaylibRenderer(LogicalWidth, LogicalHeight);
+        StartupTimeline.Mark("window: renderer made");
         _input = new RaylibInput(Renderer);
         var platform = new PlatformInfo { Dpi = 160f * options.WindowScale };
         Context = new EngineContext(new EngineOptions
@@ -64,7 +67,7 @@ public sealed class RaylibHost : IDisposable
             RandomSeed = options.RandomSeed,
             ReseedFromClock = options.RandomSeed == null,
             WallClock = new SystemWallClock(options.ClockOffset),
-            PreferenceStore = options.PreferenceStore,
+            PreferenceStore = options.PreferenceStore ?? options.PreferenceStoreSource?.Invoke(),
         });
         _driver = new FrameDriver(Context);
         if (options.ClockOffset != TimeSpan.Zero)
