@@ -35,7 +35,6 @@ public static class Program
             Console.Error.WriteLine("Tide Quest needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).");
             return 2;
         }
-        // the data folder: its lock first (a second copy stops here, before it touches anything), then the log and the store
         StartupTimeline.Mark("options read");
         // the data folder (its lock, the log and the store) opens on another thread while the window opens; the
         // engine waits for it before it is made, and nothing of the game runs before that
@@ -48,11 +47,11 @@ public static class Program
             ClockOffset = opts.ClockOffset,
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
             // a run that cannot use its folder keeps nothing: the message screen needs no store
-            PreferenceStoreSource = () =>
+            DataSource = () =>
             {
                 var d = opening.Session;
                 if (d.Problem != null) Console.Error.WriteLine("TideQuest: " + d.Problem.Message);
-                return d.Store ?? (IPreferenceStore)new MemoryPreferenceStore();
+                return (d.Store ?? (IPreferenceStore)new MemoryPreferenceStore(), d.Log);
             },
         });
         var data = opening.Session;

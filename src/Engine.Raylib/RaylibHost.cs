@@ -24,8 +24,11 @@ public sealed class DesktopOptions
     public Func<bool>? StopWhen { get; init; }
     /// <summary>The preference store the game uses (opened by the caller with the data folder's lock); the data folder's file when unset.</summary>
     public IPreferenceStore? PreferenceStore { get; init; }
-    /// <summary>Gives the preference store once the window is open (the caller may open it meanwhile on another thread).</summary>
-    public Func<IPreferenceStore>? PreferenceStoreSource { get; init; }
+    /// <summary>The log file the engine writes to (the data folder's).</summary>
+    public LogFile? LogFile { get; init; }
+    /// <summary>Gives the preference store and the log file once the window is open (the caller may open the data
+    /// folder meanwhile on another thread); used instead of the two above when set.</summary>
+    public Func<(IPreferenceStore? Store, LogFile? Log)>? DataSource { get; init; }
 }
 
 /// <summary>
@@ -58,6 +61,7 @@ public sealed class RaylibHost : IDisposable
         StartupTimeline.Mark("window: renderer made");
         _input = new RaylibInput(Renderer);
         var platform = new PlatformInfo { Dpi = 160f * options.WindowScale };
+        var data = options.DataSource?.Invoke() ?? (options.PreferenceStore, options.LogFile);
         Context = new EngineContext(new EngineOptions
         {
             Input = _input,
@@ -67,7 +71,8 @@ public sealed class RaylibHost : IDisposable
             RandomSeed = options.RandomSeed,
             ReseedFromClock = options.RandomSeed == null,
             WallClock = new SystemWallClock(options.ClockOffset),
-            PreferenceStore = options.PreferenceStore ?? options.PreferenceStoreSource?.Invoke(),
+            PreferenceStore = data.Store,
+            LogFile = data.Log,
         });
         _driver = new FrameDriver(Context);
         if (options.ClockOffset != TimeSpan.Zero)
@@ -124,8 +129,7 @@ public sealed class RaylibHost : IDisposable
         Context.Dispose();
         Renderer.Dispose();
         RaylibAudio.Shutdown();
-        if (_windowOpen) { CloseWindow(); _windowOpen = false; }
-        EngineLog.CloseFile();
+        if (_windowOpen) { CloseWindow(); _windowOpen = false; } // the log file is the data folder session's, closed with it
     }
 }
 

@@ -74,6 +74,8 @@ public sealed class DataFolderSession : IDisposable
     /// <summary>The open store (the engine that takes it disposes it); null when <see cref="Problem"/> is set.</summary>
     public SqlitePreferenceStore? Store { get; private set; }
     public PreferenceStoreException? Problem { get; private set; }
+    /// <summary>The run's log file in the folder (the engine that takes it writes to it; this session closes it).</summary>
+    public LogFile? Log { get; private set; }
 
     public static DataFolderSession Open(string folder, bool openLog = true)
     {
@@ -81,7 +83,7 @@ public sealed class DataFolderSession : IDisposable
         try
         {
             s.Lock = DataFolderLock.Acquire(folder);
-            if (openLog) EngineLog.OpenFile(System.IO.Path.Combine(folder, "logs", "game.log"));
+            if (openLog) s.Log = LogFile.Open(System.IO.Path.Combine(folder, "logs", "game.log"));
             s.Store = new SqlitePreferenceStore(System.IO.Path.Combine(folder, StoreFileName));
         }
         catch (PreferenceStoreException ex)
@@ -96,6 +98,7 @@ public sealed class DataFolderSession : IDisposable
     public void Dispose()
     {
         Store?.Dispose();
+        Log?.Dispose();
         Lock?.Dispose();
         Lock = null;
     }

@@ -62,6 +62,7 @@ public sealed partial class EngineContext : IDisposable
         Audio = options.Audio ?? new NullAudioBackend();
         Platform = options.Platform ?? new PlatformInfo();
         Random = new EngineRandomSource(options.RandomSeed ?? Environment.TickCount);
+        LogFile = options.LogFile;
         WallClock = options.WallClock ?? new SystemWallClock();
         Resources = new ResourceStore(this, options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"));
         // a folder that cannot be made is reported by the store's opening (see SqlitePreferenceStore)
@@ -283,6 +284,8 @@ public sealed class EngineOptions
     public IAudioBackend? Audio { get; init; }
     public PlatformInfo? Platform { get; init; }
     public IPreferenceStore? PreferenceStore { get; init; }
+    /// <summary>The log file the engine writes its lines to (the host opened it with the data folder); none when unset.</summary>
+    public LogFile? LogFile { get; init; }
     public string? ResourceRoot { get; init; }
     public int? RandomSeed { get; init; }
     /// <summary>

@@ -66,14 +66,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private int _failedFlushes;
     private string _lastError = "";
 
-    /// <summary>How long an open waits, in all, for a store that another process keeps locked.</summary>
-    public static TimeSpan BusyWait { get; set; } = TimeSpan.FromSeconds(5);
+    /// <summary>How long an open waits, by default, for a store that another process keeps locked.</summary>
+    public static readonly TimeSpan DefaultBusyWait = TimeSpan.FromSeconds(5);
+    private readonly TimeSpan _busyWait;
 
-    /// <summary>Opens (or creates) the store at <paramref name="path"/>.</summary>
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>, waiting at most <paramref name="busyWait"/> for a lock held elsewhere.</summary>
     /// <exception cref="PreferenceStoreException">The file or its folder cannot be used (read-only, busy, not creatable).</exception>
-    public SqlitePreferenceStore(string path)
+    public SqlitePreferenceStore(string path, TimeSpan? busyWait = null)
     {
         _path = path;
+        _busyWait = busyWait ?? DefaultBusyWait;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -109,10 +111,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private enum Outcome { Ok, Damaged, Busy, ReadOnly, Unavailable }
 
-    private static PreferenceStoreException Problem(Outcome outcome, string path, string folder, string error) => outcome switch
+    private PreferenceStoreException Problem(Outcome outcome, string path, string folder, string error) => outcome switch
     {
         Outcome.Busy => new PreferenceStoreException(StoreProblem.Busy, path,
-            $"The preference file {path} is locked by another program ({error}); it was waited for {BusyWait.TotalSeconds:0} s and left untouched"),
+            $"The preference file {path} is locked by another program ({error}); it was waited for {Math.Ceiling(_busyWait.TotalSeconds):0} s and left untouched"),
         Outcome.ReadOnly when !FolderWritable(folder) => new PreferenceStoreException(StoreProblem.FolderReadOnly, folder,
             $"The data folder {folder} is read-only ({error}); progress could not be saved there"),
         Outcome.ReadOnly => new PreferenceStoreException(StoreProblem.FileReadOnly, path,
@@ -154,7 +156,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return aside;
     }
 
-    // SQLite itself retries a locked file until the statement's time-out, so the open waits at most BusyWait
+    // SQLite itself retries a locked file until the statement's time-out, so the open waits at most the busy wait
     private Outcome OpenWaitingWhileBusy(out string error) => TryOpen(out error);
 
     private static Outcome Classify(SqliteException ex) => (ex.SqliteErrorCode & 0xff) switch
@@ -179,7 +181,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 DataSource = _path, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate,
                 // while opening, a statement waits this long for another process's lock before it reports busy
-                DefaultTimeout = Math.Max(1, (int)Math.Ceiling(BusyWait.TotalSeconds)),
+                DefaultTimeout = Math.Max(1, (int)Math.Ceiling(_busyWait.TotalSeconds)),
             }.ToString());
             _conn.Open();
             Exec("PRAGMA journal_mode=WAL;");
@@ -292,7 +294,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         SqliteTransaction? tx = null;
         try
         {
-            tx = _conn.BeginTransaction(deferred: false);
+            tx = _conn.BeginTransaction(deferred: true);
             _upsert.Transaction = tx;
             _delete.Transaction = tx;
             if (_pendingWipe)

@@ -59,7 +59,7 @@ public class ViewControllerEffector : Behaviour
         if (_isEnableFade)
         {
             Tween.Pause(group);
-            Tween.Fade(group, 0f, _duration).Unscaled().OnComplete(() => callback?.Invoke());
+            Tween.Fade(group, 0f, _duration).OnComplete(() => callback?.Invoke());
         }
         else
         {

@@ -184,23 +184,17 @@ public sealed class StoreFaultTests : IDisposable
     {
         using (var s = new SqlitePreferenceStore(DbPath)) { s.Set("coins", "77"); }
         var before = File.ReadAllBytes(DbPath);
-        var wait = SqlitePreferenceStore.BusyWait;
-        SqlitePreferenceStore.BusyWait = TimeSpan.FromMilliseconds(400);
-        try
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
         {
-            using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
-            {
-                other.Open();
-                using (var c = other.CreateCommand()) { c.CommandText = "PRAGMA journal_mode=DELETE; BEGIN EXCLUSIVE; INSERT INTO prefs VALUES('x','y');"; c.ExecuteNonQuery(); }
-                var clock = Stopwatch.StartNew();
-                var ex = Assert.Throws<PreferenceStoreException>(() => new SqlitePreferenceStore(DbPath));
-                Assert.Equal(StoreProblem.Busy, ex.Problem);
-                Assert.Contains("locked by another program", ex.Message, StringComparison.Ordinal);
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "a bounded wait");
-                using (var c = other.CreateCommand()) { c.CommandText = "ROLLBACK;"; c.ExecuteNonQuery(); }
-            }
+            other.Open();
+            using (var c = other.CreateCommand()) { c.CommandText = "PRAGMA journal_mode=DELETE; BEGIN EXCLUSIVE; INSERT INTO prefs VALUES('x','y');"; c.ExecuteNonQuery(); }
+            var clock = Stopwatch.StartNew();
+            var ex = Assert.Throws<PreferenceStoreException>(() => new SqlitePreferenceStore(DbPath, TimeSpan.FromMilliseconds(400)));
+            Assert.Equal(StoreProblem.Busy, ex.Problem);
+            Assert.Contains("locked by another program", ex.Message, StringComparison.Ordinal);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "a bounded wait");
+            using (var c = other.CreateCommand()) { c.CommandText = "ROLLBACK;"; c.ExecuteNonQuery(); }
         }
-        finally { SqlitePreferenceStore.BusyWait = wait; }
         Assert.Empty(Directory.GetFiles(_folder, "prefs.db.damaged-*"));
         Assert.False(_log.Context.LogEntries.Contains(LogLevel.Error, "could not be read"));
         Assert.Equal("77", ReadBack(DbPath)["coins"]);

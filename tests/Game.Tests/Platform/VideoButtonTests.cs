@@ -101,7 +101,7 @@ public class VideoButtonTests
         else
         {
             Assert.Equal(0, paid);
-            Assert.Equal(ScreenGame.Popup("Popup_56"), g.HubText);
+            Assert.Equal(ScreenGame.Popup("Popup_Video_Closed_Early"), g.HubText); // closed before its end
         }
         b.After?.Invoke(g, watch);
         Assert.Empty(TQADCombine.RaisedChain()); // no request is left raised for a later video
