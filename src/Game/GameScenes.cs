@@ -163,6 +163,7 @@ public static class GameSetup
         catchups.ServerTime = () => TQTimeServer.m_TimeServerDateTime;
 
         DataServices.Current.Aquarium = new AquariumStore();
+        Popups.Install(new PopupLauncherFace());
         hub.On<PlayerEvents.LevelGained>(owner, e => BF_PopupManager.OpenLevelUpPopup(e.Level));
         hub.On<PlayerEvents.LevelSaved>(owner, e => TQPlatform.Instance.AnalyticsLevelUp(e.Level));
         hub.On<PlayerEvents.AchievementProgress>(owner, e => TQPlatform.Instance.ReportProgress(e.Id, e.Percent, _ => { }));

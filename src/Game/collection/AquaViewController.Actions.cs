@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Gameplay;
 using Game.Screens;
 using Game.Art;
+using Game.Faces;
 
 namespace Game.Collection;
 
@@ -133,7 +134,7 @@ public sealed partial class AquaViewController
 
     private static void OpenLevelUpIfAny()
     {
-        if (BF_PopupManager.m_flagLevelUp) BF_PopupManager.OpenLevelUpPopup();
+        if (Popups.m_flagLevelUp) Popups.Launcher.OpenLevelUpPopup();
     }
 
     private void StartEffect()

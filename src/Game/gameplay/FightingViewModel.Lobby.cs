@@ -4,6 +4,7 @@ using Game.Data;
 using Game.Platform;
 using Game.Screens;
 using Game.Collection;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -137,7 +138,7 @@ public partial class FightingViewModel
         if (vm == null) return;
         if (ChanceBuyPrice >= (uint)Math.Max(0, vm.GetCoin()))
         {
-            BF_PopupManager.OpenNoMoneyPopup();
+            Popups.Launcher.OpenNoMoneyPopup();
             return;
         }
         vm.SubCoin((int)ChanceBuyPrice);

@@ -340,7 +340,7 @@ public partial class FightingViewModel : RoundModel
                 break;
             case 2003: break; // the analytics label "Ads_Continued": no analytics on the desktop
             case 20000:
-                BF_PopupManager.SpawnCommonPopup()?.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_49"), false, 0, false, false, false, false, false, false, false, false);
+                Popups.Launcher.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_49"), false, 0, false, false, false, false, false, false, false, false);
                 break;
         }
     }
@@ -350,7 +350,7 @@ public partial class FightingViewModel : RoundModel
     {
         m_wTutorialPhase = phase;
         m_wTutorialTextID = text;
-        BF_PopupManager.OnTutorial(true, text);
+        Popups.Launcher.OnTutorial(true, text);
     }
 
     /// <summary>The rarity of the hooked fish, or of the chosen one before the bite (0 when none).</summary>

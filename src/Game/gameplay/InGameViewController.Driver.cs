@@ -154,7 +154,7 @@ public partial class InGameViewController
         {
             vm.m_wTutorialPhase = 9;
             vm.m_wTutorialTextID = 18;
-            BF_PopupManager.OnTutorial(true, 18);
+            Popups.Launcher.OnTutorial(true, 18);
         }
     }
 
@@ -163,6 +163,7 @@ public partial class InGameViewController
     {
         if (vm.m_pRod.IsAlive()) vm.m_pRod.ChangeAnimation(1);
         m_pPauseButton?.SetActive(true);
+        BaseVc?.SetMenuNew();
         vm.PlayCameraClip("Casting");
     }
 
@@ -285,12 +286,12 @@ public partial class InGameViewController
                 vm.m_flagContinue = false;
                 vm.m_flagPopup = false;
                 FlowNavigationHelper.BackKey();
-                if (pv.GetFlagSpecialFish()) BF_PopupManager.SpawnCommonPopup()?.OnPopupSpecialBuff();
-                if (IsWildFish(pv.GetFishID())) BF_PopupManager.OnPopupWild(); // its reward waited for the streak's notice
+                if (pv.GetFlagSpecialFish()) Popups.Launcher.OnPopupSpecialBuff();
+                if (IsWildFish(pv.GetFishID())) Popups.Launcher.OnPopupWild(); // its reward waited for the streak's notice
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Pop, false);
             }
         }
-        else _resultVc?.DelayButtonGroup(BF_PopupManager.ActivePopup);
+        else _resultVc?.DelayButtonGroup(Popups.ActivePopup);
         if (TapLeftHalf() && vm.m_pFish.IsAlive()) vm.m_pFish.PlayStruggle();
     }
 

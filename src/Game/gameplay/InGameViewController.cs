@@ -64,9 +64,9 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
         InGameSceneController.Ioc.RegisterInstance(this);
         _fightingVm = BF_App.Ioc.Resolve<FightingViewModel>();
         _playerVm = BF_App.Ioc.Resolve<PlayerViewModel>();
-        BF_PopupManager.Init();
+        Popups.Launcher.Init();
         _fightingVm.GiveUpRequested += OnGiveUp;
-        _fightingVm.WildPopupRequested += BF_PopupManager.OnPopupWild;
+        _fightingVm.WildPopupRequested += OnWildPopup;
         _fightingVm.SpecialBuffPopupRequested += OnSpecialBuffPopup;
         _fightingVm.StreakRewardPaid += OnStreakReward;
         _readyVc?.Construct(this, _failureVc);
@@ -83,7 +83,7 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
         if (_fightingVm != null)
         {
             _fightingVm.GiveUpRequested -= OnGiveUp;
-            _fightingVm.WildPopupRequested -= BF_PopupManager.OnPopupWild;
+            _fightingVm.WildPopupRequested -= OnWildPopup;
             _fightingVm.SpecialBuffPopupRequested -= OnSpecialBuffPopup;
             _fightingVm.StreakRewardPaid -= OnStreakReward;
         }
@@ -201,7 +201,7 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
         vm.m_wBigFishRate = 0;
         vm.isPlay = false;
         vm.boatHide = false;
-        if (!BF_PopupManager.ActivePopup) Time.TimeScale = 1f;
+        if (!Popups.ActivePopup) Time.TimeScale = 1f;
         // a bonus fish was hooked (landed or lost): the cleared board starts again, and may rise a difficulty
         var bingo = _playerVm.PlayerBundle.BingoGroup;
         var board = _readyVc?._bingoVm;
@@ -288,7 +288,7 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
             else if (board.m_flagHiddenReward) board.OpenHiddenRewardPopup();
             else if (_fightingVm is not { m_flagPopup: true }) lobby!.BingoCloseBtnAction();
         }
-        else BF_PopupManager.OpenExitPopup();
+        else Popups.Launcher.OpenExitPopup();
     }
 
     private static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
@@ -366,7 +366,9 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
 
     private void OnGiveUp() => _fsm?.ChangeState(InGameState.Ready);
 
-    private static void OnSpecialBuffPopup() => BF_PopupManager.SpawnCommonPopup()?.OnPopupSpecialBuff();
+    private static void OnWildPopup() => Popups.Launcher.OnPopupWild();
+
+    private static void OnSpecialBuffPopup() => Popups.Launcher.OnPopupSpecialBuff();
 
     /// <summary>
     /// A streak reward with its amount: 4 one experience capsule, 5 one coin capsule, 6 two pearls. Its popup closes
@@ -375,14 +377,13 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
     private static void OnStreakReward(int streak)
     {
         string text = BF_Localization.Instance.GetTextPopup("Popup_81");
-        var popup = BF_PopupManager.SpawnCommonPopup();
-        if (popup == null) return;
+        var popup = Popups.Launcher;
         switch (streak)
         {
             case 4: popup.uiBasePopup(text, false, 1, false, false, false, true, false, false, false, false); break;
             case 5: popup.uiBasePopup(text, false, 1, false, false, false, true, true, false, false, false); break;
             case 6: popup.uiBasePopup(text, true, 2, false, true, false, false, false, false, false, false); break;
-            default: popup.SetNoticePopup(text); break;
+            default: popup.OpenNoticePopup(text); break;
         }
     }
 }

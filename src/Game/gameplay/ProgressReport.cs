@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Game.Art;
+using Game.Platform;
 
 namespace Game.Gameplay;
 

@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Collection;
 using Game.Art;
 using Game.Faces;
+using Game.Platform;
 
 namespace Game.Gameplay;
 

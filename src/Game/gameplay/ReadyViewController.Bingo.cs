@@ -33,9 +33,9 @@ public partial class ReadyViewController
         if (_bingoVm == null || _bingoWired) return;
         _bingoWired = true;
         var board = _bingoVm;
-        board.RewardPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoRewardPopup(count, stage, pay: false); };
-        board.ClearPaid += (count, stage) => { if (!board.BoardShown) RewardPopups.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false); };
-        board.DifficultyRaised += difficulty => { if (!board.BoardShown) RewardPopups.OpenBingoUpgradePopup(difficulty); };
+        board.RewardPaid += (count, stage) => { if (!board.BoardShown) Popups.Launcher.OpenBingoRewardPopup(count, stage, pay: false); };
+        board.ClearPaid += (count, stage) => { if (!board.BoardShown) Popups.Launcher.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false); };
+        board.DifficultyRaised += difficulty => { if (!board.BoardShown) Popups.Launcher.OpenBingoUpgradePopup(difficulty); };
     }
 
     /// <summary>The challenge mark of the current map's bingo difficulty (1 challenge, 2 boss, 3 wild).</summary>
@@ -86,10 +86,10 @@ public partial class ReadyViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_bingoPopup, false);
         TopBar?.Down();
-        if (BF_PopupManager.m_flagReview)
+        if (Popups.m_flagReview)
         {
-            BF_PopupManager.m_flagReview = false;
-            RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
+            Popups.m_flagReview = false;
+            Popups.Launcher.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
         }
     }
 

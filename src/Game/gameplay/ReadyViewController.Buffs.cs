@@ -6,6 +6,8 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Screens;
+using Game.Platform;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -72,7 +74,7 @@ public partial class ReadyViewController
     {
         var vm = Vm;
         if (vm == null) return;
-        OpenTextPopup(RewardPopups.SpecialBuffText(vm, vm.GetSpecialBuffType(), true), "", 0, true);
+        OpenTextPopup(Popups.Launcher.SpecialBuffText(vm, vm.GetSpecialBuffType(), true), "", 0, true);
     }
 
     /// <summary>The boat effect began: its video button gives way to the effect's lit button.</summary>
@@ -82,12 +84,12 @@ public partial class ReadyViewController
         Set(_AdBuffIcon, true);
     }
 
-    public void AdBoatBtnAction() => Click(() => { if (Vm is { } v && v.GetLureEffect()) return; RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 8, () => EffectVideo(AdVideos.Request.Boat)); });
-    public void AdAttackBtnAction() => Click(() => RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 10, () => EffectVideo(AdVideos.Request.Attack)));
+    public void AdBoatBtnAction() => Click(() => { if (Vm is { } v && v.GetLureEffect()) return; Popups.Launcher.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 8, () => EffectVideo(AdVideos.Request.Boat)); });
+    public void AdAttackBtnAction() => Click(() => Popups.Launcher.Question(BF_Localization.Instance.GetTextPopup("Popup_51"), 10, () => EffectVideo(AdVideos.Request.Attack)));
 
     private static void EffectVideo(AdVideos.Request request)
     {
-        if (!BF_Util.CheckConnectNetwork(false)) { RewardPopups.Notice(BF_Localization.Instance.GetTextPopup("Popup_9")); return; }
+        if (!BF_Util.CheckConnectNetwork(false)) { Popups.Launcher.Notice(BF_Localization.Instance.GetTextPopup("Popup_9")); return; }
         AdVideos.Show(request);
     }
 }

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Screens;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -49,7 +50,7 @@ public partial class ReadyViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         if (DataManager.BingoTargetFish)
         {
-            RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_107"), 9, () =>
+            Popups.Launcher.Question(BF_Localization.Instance.GetTextPopup("Popup_107"), 9, () =>
             {
                 if (Round != null) Round.m_nPhase = 0;
                 FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, ePageUi.Shop_Ui);

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Screens;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -38,7 +39,7 @@ public partial class ReadyViewController
         int n = vm.GetRewardFishCount();
         if (n < 5)
         {
-            RewardPopups.Open5FishPopup(Inv(n) + "/5", false, 0);
+            Popups.Launcher.Open5FishPopup(Inv(n) + "/5", false, 0);
             return;
         }
         vm.SetRewardFishCount(0);
@@ -47,7 +48,7 @@ public partial class ReadyViewController
         foreach (var mark in _rewardCounter) Set(mark, false);
         QuestManager.Instance.QuestCountUp(QuestType.FiveFishGift, 0);
         QuestManager.Instance.SetQuestLabel();
-        RewardPopups.Open5FishPopup("5/5", true, BF_Util.RandomRange(0, 100) <= 49 ? 1 : 2);
+        Popups.Launcher.Open5FishPopup("5/5", true, BF_Util.RandomRange(0, 100) <= 49 ? 1 : 2);
         Set(_rewardOff, true);
     }
 }

@@ -7,6 +7,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Screens;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -86,11 +87,11 @@ public partial class ReadyViewController
         int amount = isAD ? table.nRewardAmount * 2 : table.nRewardAmount;
         switch (table.nRewardID)
         {
-            case 1: RewardPopups.OpenAddCoinPopup(amount); vm.AddCoin(amount); vm.SaveCoin(); break;
-            case 2: RewardPopups.OpenAddPearlPopup(amount); vm.AddMCoin(amount); vm.SaveMCoin(); break;
-            case 7001: RewardPopups.CapsulePopup(RewardIcon.CapsuleStrike, amount); vm.AddCapsuleItemSTime(amount); vm.SaveCapsuleItemSTime(); SetCapsuleUI(); break;
-            case 7002: RewardPopups.CapsulePopup(RewardIcon.CapsuleXp, amount); vm.AddCapsuleItemXP(amount); vm.SaveCapsuleItemXP(); SetCapsuleUI(); break;
-            case 7003: RewardPopups.CapsulePopup(RewardIcon.CapsuleCoin, amount); vm.AddCapsuleItemCoin(amount); vm.SaveCapsuleItemCoin(); SetCapsuleUI(); break;
+            case 1: Popups.Launcher.OpenAddCoinPopup(amount); vm.AddCoin(amount); vm.SaveCoin(); break;
+            case 2: Popups.Launcher.OpenAddPearlPopup(amount); vm.AddMCoin(amount); vm.SaveMCoin(); break;
+            case 7001: Popups.Launcher.OpenCapsuleRewardPopup(7001, amount); vm.AddCapsuleItemSTime(amount); vm.SaveCapsuleItemSTime(); SetCapsuleUI(); break;
+            case 7002: Popups.Launcher.OpenCapsuleRewardPopup(7002, amount); vm.AddCapsuleItemXP(amount); vm.SaveCapsuleItemXP(); SetCapsuleUI(); break;
+            case 7003: Popups.Launcher.OpenCapsuleRewardPopup(7003, amount); vm.AddCapsuleItemCoin(amount); vm.SaveCapsuleItemCoin(); SetCapsuleUI(); break;
             default: EngineLog.Warning($"[ReadyViewController] time reward id {table.nRewardID} pays nothing"); break;
         }
     }

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Screens;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -21,7 +22,7 @@ public partial class ReadyViewController
     private (int Id, int Count, int Required, bool Finished, bool New, int Language) _questShown = (-1, 0, 0, false, false, -1);
 
     /// <summary>The quest popup of the current quest (bound by the lobby's template).</summary>
-    public void QuestBtnAction() => Click(() => BF_PopupManager.OpenQuestPopup());
+    public void QuestBtnAction() => Click(() => Popups.Launcher.OpenQuestPopup());
 
     /// <summary>
     /// Draws the quest button again when the quest, its progress, its new mark or the language changed: "name

@@ -6,6 +6,8 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Screens;
+using Game.Platform;
+using Game.Faces;
 
 namespace Game.Gameplay;
 
@@ -26,7 +28,7 @@ public partial class ReadyViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         if (!BF_Util.CheckConnectNetwork(false))
         {
-            RewardPopups.Notice(BF_Localization.Instance.GetTextPopup("Popup_9"));
+            Popups.Launcher.Notice(BF_Localization.Instance.GetTextPopup("Popup_9"));
             return;
         }
         AdVideos.Show(request);
@@ -39,7 +41,7 @@ public partial class ReadyViewController
         if (vm == null) return;
         vm.AddMCoin(5);
         vm.SaveMCoin();
-        RewardPopups.OpenAddPearlPopup(5);
+        Popups.Launcher.OpenAddPearlPopup(5);
         SetReadyFreePearlTime();
     }
 

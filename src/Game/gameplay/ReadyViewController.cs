@@ -100,9 +100,9 @@ public partial class ReadyViewController : PhaseView, ILobby
         ReelButton?.OnClick.AddListener(ReelBtnAction);
         LureButton?.OnClick.AddListener(LureBtnAction);
         LineButton?.OnClick.AddListener(LineBtnAction);
-        _stkBuffBtn?.OnClick.AddListener(() => Click(() => RewardPopups.OpenStkBuffUsePopup()));
-        _xpBuffBtn?.OnClick.AddListener(() => Click(() => RewardPopups.OpenXpBuffUsePopup()));
-        _coinBuffBtn?.OnClick.AddListener(() => Click(() => RewardPopups.OpenCoinBuffUsePopup()));
+        _stkBuffBtn?.OnClick.AddListener(() => Click(() => Popups.Launcher.OpenStkBuffUsePopup()));
+        _xpBuffBtn?.OnClick.AddListener(() => Click(() => Popups.Launcher.OpenXpBuffUsePopup()));
+        _coinBuffBtn?.OnClick.AddListener(() => Click(() => Popups.Launcher.OpenCoinBuffUsePopup()));
         _lureBuffBtn?.OnClick.AddListener(LureBuffBtnAction);
         _adAttackBtn?.OnClick.AddListener(AdAttackBtnAction);
         _adBoatBtn?.OnClick.AddListener(AdBoatBtnAction);
@@ -170,21 +170,21 @@ public partial class ReadyViewController : PhaseView, ILobby
         SetRewardCounter();
         // the last catch's experience, saved by the outcome until now: a level-up popup per level gained
         long reserve = round.RestoreFishExpReserve();
-        RewardPopups.ReopenUnpaidLevelUps(); // a run that ended over a level-up popup left its reward unpaid
+        Popups.Launcher.ReopenUnpaidLevelUps(); // a run that ended over a level-up popup left its reward unpaid
         if (reserve > 0)
         {
             vm.AddExp(reserve); // saves the experience and each level
             round.TakeFishExpReserve();
         }
-        if (BingoPopupActive && !BF_PopupManager.m_flagLevelUp)
+        if (BingoPopupActive && !Popups.m_flagLevelUp)
         {
             BingoPopupActive = false;
             BingoBtnAction();
         }
-        if (BF_PopupManager.m_flagReview && !BingoPopupActive)
+        if (Popups.m_flagReview && !BingoPopupActive)
         {
-            BF_PopupManager.m_flagReview = false;
-            RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
+            Popups.m_flagReview = false;
+            Popups.Launcher.Question(BF_Localization.Instance.GetTextPopup("Popup_13"), 3, null);
         }
         round.OneChanceInit();
         _mainVc?.ResetGame();
@@ -249,7 +249,7 @@ public partial class ReadyViewController : PhaseView, ILobby
         Set(LineUpgrade, vm.InfoGroup.m_flagLineRedBean);
         if (_bingoVm != null && Input.GetMouseButtonDown(0))
         {
-            if (!BF_PopupManager.m_flagLevelUp && _bingoVm.m_flagReward && Round is { } r && r.m_nFishExpReserve <= 0)
+            if (!Popups.m_flagLevelUp && _bingoVm.m_flagReward && Round is { } r && r.m_nFishExpReserve <= 0)
                 _bingoVm.OpenRewardPopup();
             else if (_bingoVm.m_flagHiddenReward && !vm.PlayerBundle.BingoGroup.bingoUpgrade && Round is { m_flagPopup: false })
                 _bingoVm.OpenHiddenRewardPopup();

@@ -7,6 +7,7 @@ using Game.Data;
 using Game.Screens;
 using Game.Collection;
 using Game.Faces;
+using Game.Platform;
 
 namespace Game.Gameplay;
 
@@ -38,7 +39,7 @@ public partial class ResultViewController
     {
         if (!BF_Util.CheckConnectNetwork(false))
         {
-            BF_PopupManager.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_9"));
+            Popups.Launcher.OpenNoticePopup(BF_Localization.Instance.GetTextPopup("Popup_9"));
             return;
         }
         AdVideos.Show(AdVideos.Request.LandingDouble);
@@ -91,9 +92,9 @@ public partial class ResultViewController
         DrawRewards(vm.m_pLandingView);
     }
 
-    public void Button_Release() => BF_PopupManager.OpenFishReleasePopup();
-    public void Button_Sell() => BF_PopupManager.OpenFishSellPopup();
-    public void Button_Add() => BF_PopupManager.OpenFishAddPopup();
+    public void Button_Release() => Popups.Launcher.OpenFishReleasePopup();
+    public void Button_Sell() => Popups.Launcher.OpenFishSellPopup();
+    public void Button_Add() => Popups.Launcher.OpenFishAddPopup();
 
     public void OnClickContain() => ToReady();
     public void OnClickRelease() => ToReady();

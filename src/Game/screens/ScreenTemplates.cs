@@ -441,6 +441,11 @@ public static class ScreenTemplates
             Box("Water", card.Transform, new Vector2(0, -70), new Vector2(320, 140), MeshKit.Rgb(look.Water), 20).RaycastTarget = false;
             v.m_pUIWildFishMark[i] = Box("WildMark", card.Transform, new Vector2(130, 110), new Vector2(30, 30), Palette.Gold, 15);
             var cover = Box("Lock", card.Transform, Vector2.Zero, new Vector2(320, 280), new Color(0.05f, 0.07f, 0.12f, 0.6f), 20);
+            cover.RaycastTarget = true; // a tap on a locked map says the level it opens at
+            var coverBtn = cover.GameObject.AddComponent<Button>();
+            coverBtn.TargetGraphic = cover;
+            coverBtn.Transition = Transition.None;
+            v._lockBtns[i] = coverBtn;
             LobbyIcons.Show("Padlock", cover.Transform, LobbyIcon.Padlock, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(72, 72));
             var mark = UiFactory.Box("MapSelect_Slot_Position", card.Transform, C, new Vector2(0, 30), new Vector2(200, 44), Palette.Gold, 22);
             mark.RaycastTarget = false;

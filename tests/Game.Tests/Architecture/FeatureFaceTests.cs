@@ -11,28 +11,6 @@ public class FeatureFaceTests
 {
     private static readonly string[] Features = { "Game.Gameplay", "Game.Screens", "Game.Collection" };
 
-    /// <summary>
-    /// Crossings not yet behind a face. Each is a known debt with its way out; the list may only shrink: a crossing
-    /// missing here fails the test, and so does an entry that no longer crosses.
-    /// </summary>
-    private static readonly HashSet<string> NotYetBehindAFace = new()
-    {
-        "Game.Collection.AquaViewController -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.FightingViewController -> Game.Screens.AdVideos",
-        "Game.Gameplay.FightingViewController -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.FightingViewModel -> Game.Screens.AdVideos",
-        "Game.Gameplay.FightingViewModel -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.FightingViewModel -> Game.Screens.PopupUiViewController",
-        "Game.Gameplay.InGameViewController -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.InGameViewController -> Game.Screens.PopupUiViewController",
-        "Game.Gameplay.ReadyViewController -> Game.Screens.AdVideos",
-        "Game.Gameplay.ReadyViewController -> Game.Screens.BF_PopupManager",
-        "Game.Gameplay.ReadyViewController -> Game.Screens.RewardPopup",
-        "Game.Gameplay.ReadyViewController -> Game.Screens.RewardPopups",
-        "Game.Gameplay.ResultViewController -> Game.Screens.AdVideos",
-        "Game.Gameplay.ResultViewController -> Game.Screens.BF_PopupManager",
-    };
-
     private static string? FeatureOf(string? ns) =>
         ns == null ? null : Features.FirstOrDefault(f => ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal));
 
@@ -110,13 +88,9 @@ public class FeatureFaceTests
     [Fact]
     public void AFeatureNamesAnotherFeatureOnlyThroughTheFaces()
     {
-        var found = Find();
-        var crossings = found.Keys.ToHashSet();
-        var fresh = found.Where(c => !NotYetBehindAFace.Contains(c.Key)).Select(c => $"{c.Key}  (in {c.Value})").ToList();
-        Assert.True(fresh.Count == 0, "a feature names another feature's implementation (name a face in Game.Faces instead):\n  "
-            + string.Join("\n  ", fresh));
-        var gone = NotYetBehindAFace.Where(c => !crossings.Contains(c)).ToList();
-        Assert.True(gone.Count == 0, "these crossings are gone; take them off the list:\n  " + string.Join("\n  ", gone));
+        var crossings = Find().Select(c => $"{c.Key}  (in {c.Value})").ToList();
+        Assert.True(crossings.Count == 0, "a feature names another feature's implementation (name a face in Game.Faces instead):\n  "
+            + string.Join("\n  ", crossings));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 using Game.Gameplay;
 using Game.Faces;
 
@@ -25,13 +26,20 @@ public class MapSelectViewController : ViewController, IRelocalize
     public Label[] m_pUILabelMapLevel = new Label[MapCount];
     public Image[] m_pUIWildFishMark = new Image[MapCount];
     public GameObject[] _currentMarks = new GameObject[MapCount];
+    /// <summary>The lock covers' tap areas: a tap on a locked map tells the level it opens at.</summary>
+    public Button[] _lockBtns = new Button[MapCount];
     public Button? _backBtn;
     public PlayerViewModel? _playerVM;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        for (int i = 0; i < MapCount; i++) { ushort m = (ushort)(i + 1); m_pUIButtonMap[i]?.OnClick.AddListener(() => MapSelect_Event(m)); }
+        for (int i = 0; i < MapCount; i++)
+        {
+            ushort m = (ushort)(i + 1);
+            m_pUIButtonMap[i]?.OnClick.AddListener(() => MapSelect_Event(m));
+            _lockBtns[i]?.OnClick.AddListener(() => LockedMapNotice(m));
+        }
         _backBtn?.OnClick.AddListener(() => { BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false); OnBackKey(); });
     }
 
@@ -83,6 +91,17 @@ public class MapSelectViewController : ViewController, IRelocalize
         for (int i = 0; i < MapCount; i++) _currentMarks[i]?.SetActive(cur == i + 1);
     }
 
+    /// <summary>The notice of a locked map: the level it opens at ("Unlocks at Lv.{0}").</summary>
+    public void LockedMapNotice(ushort index)
+    {
+        if (index < 1 || index > m_RequiredLevel.Length) return;
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        string text = BF_Localization.Instance.GetTextCommon("Common_Challenge_Impossible_tip");
+        try { text = string.Format(CultureInfo.InvariantCulture, text, m_RequiredLevel[index - 1]); }
+        catch (FormatException) { text += " " + m_RequiredLevel[index - 1].ToString(CultureInfo.InvariantCulture); }
+        BF_PopupManager.OpenNoticePopup(text);
+    }
+
     public void MapSelect_Event(ushort index)
     {
         var vm = _playerVM ?? ScreenLinks.Player;
@@ -93,7 +112,8 @@ public class MapSelectViewController : ViewController, IRelocalize
             return;
         }
         vm.PlayerBundle.GameSystemGroup.m_wContinuityFishing = 0;
-        // the interstitial of a map change: no ads SDK runs here
+        TQPlatform.Instance.AnalyticsLogScreen("MapSelect_" + index.ToString(CultureInfo.InvariantCulture));
+        AdVideos.ShowInterstitial(); // the full-screen ad of a map pick (none without consent or when none is loaded)
         if (index != vm.GetMapID())
         {
             vm.SetFlagRetry(false);

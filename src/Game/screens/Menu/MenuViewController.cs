@@ -71,7 +71,35 @@ public class MenuViewController : ViewController, IRelocalize
         BF_Vibration.Cancel();
         GoogleLoginCheck();
         Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
+        Banner(true);
     }
+
+    /// <summary>The bottom banner shows while the menu does.</summary>
+    private static void Banner(bool on) => TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.BAND, on);
+
+    /// <summary>
+    /// After a load from the saved-games file, the game starts again at its entry scene so that every screen reads the
+    /// loaded progress; a failed load changes nothing. The load flags are cleared in every case.
+    /// </summary>
+    public void RestartLoad()
+    {
+        var platform = TQPlatform.Instance;
+        bool restart = platform.mCloudLoad && !platform.mCloudFail;
+        platform.mCloudSave = platform.mCloudLoad = platform.mCloudFail = false;
+        if (!restart) return;
+        Resume();
+        FlowNavigationHelper.ChangeScene(eScene.TQ_00_EntryPoint, null);
+    }
+
+    /// <summary>The game's fan page: an outside link, written to the log like the store links.</summary>
+    public void FacebookFanPage()
+    {
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        BF_Util.OpenUrl(FanPageUrl);
+    }
+
+    /// <summary>The address of the game's fan page (a store-style link: logged, not opened).</summary>
+    public const string FanPageUrl = "fb://page/tidequest";
 
     public void Relocalize() => Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
 
@@ -243,6 +271,7 @@ public class MenuViewController : ViewController, IRelocalize
     {
         Time.TimeScale = 1f;
         BF_Sound.Instance.UnppauseEverything();
+        Banner(false);
     }
 
     public override void Hide()

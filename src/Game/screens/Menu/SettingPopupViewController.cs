@@ -66,7 +66,12 @@ public class SettingPopupViewController : ViewController
         if (bTxt != null) bTxt.Color = first ? grey : Color.White;
     }
 
-    public void VibrationOnBtnAction() => VibrationOnOff(true); // the sample vibration comes with the vibration patterns
+    /// <summary>Vibration on, with a sample buzz of half a second so that the player feels what was switched on.</summary>
+    public void VibrationOnBtnAction()
+    {
+        VibrationOnOff(true);
+        BF_Vibration.Vibrate(500);
+    }
     public void VibrationOffBtnAction() { VibrationOnOff(false); BF_Vibration.Cancel(); }
 
     public void VibrationOnOff(bool on)

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 
 namespace Game.Screens;
 

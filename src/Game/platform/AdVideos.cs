@@ -1,13 +1,10 @@
 using Engine;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 
-namespace Game.Screens;
+namespace Game.Platform;
 
 /// <summary>
-/// The rewarded videos the screens ask for. Each request raises its flag among the <see cref="DataManager"/> statics
+/// The rewarded videos the screens and the lobby ask for. Each request raises its flag among the <see cref="DataManager"/> statics
 /// and asks the ad facade (<see cref="TQADs"/>) for the rewarded video; the facade's reward chain pays the flag when
 /// the video is watched to its end, and a skipped or failed video pays nothing (the facade shows its notice and
 /// clears the requests). What the reward needs of a screen comes back through <see cref="AdRewardHooks"/>.
