@@ -124,6 +124,26 @@ public static class InGamePageTemplate
         var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 320), new Vector2(300, 40));
         v._casting_buffText1 = UiFactory.Label("Text", buff, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Gold);
         v._casting_Buff = buff.GameObject;
+        var buff2 = UiFactory.Rect("Buff2", c, Center, new Vector2(0, 280), new Vector2(300, 40));
+        v._casting_buffText2 = UiFactory.Label("Text", buff2, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Blue);
+        v._casting_buff2 = buff2.GameObject;
+        buff2.GameObject.SetActive(false);
+        // the kind of the hooked fish above the hook mark: one badge of four
+        var kinds = UiFactory.Rect("HookEvent", c, Center, new Vector2(0, 270), new Vector2(260, 48));
+        GameObject Kind(string name, string text, Color color)
+        {
+            var b = UiFactory.Box(name, kinds, Center, Vector2.Zero, new Vector2(240, 48), color, 24);
+            b.RaycastTarget = false;
+            UiFactory.Label("Text", b.Transform, Vector2.Zero, new Vector2(230, 44), text, 30, Color.White);
+            b.GameObject.SetActive(false);
+            return b.GameObject;
+        }
+        v.m_pHookBoss = Kind("Boss", "BOSS", Palette.Coral);
+        v.m_pHookWild = Kind("Wild", "WILD", Color.FromBytes(120, 60, 160));
+        v.m_pHookChallenge = Kind("Challenge", "CHALLENGE", Palette.Blue);
+        v.m_pHookSpecial = Kind("Special", "SPECIAL", Palette.Gold);
+        v.m_pHookEvent = kinds.GameObject;
+        kinds.GameObject.SetActive(false);
         var hook = UiFactory.Box("Hook", c, Center, new Vector2(0, 200), new Vector2(220, 90), Palette.Coral, 45);
         hook.RaycastTarget = false;
         UiFactory.Label("Text", hook.Transform, Vector2.Zero, new Vector2(200, 80), "HIT!", 48, Color.White);
