@@ -20,8 +20,12 @@ public static class Program
         var rest = args.ToList();
         // work that touches no engine goes to other threads while the window opens: the font's atlas, the pictures
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-        Engine.Raylib.FontPreparation.Start(resources, 48, Game.GameScenes.AllFontTexts);
-        Game.GameScenes.StartPreparing(resources);
+        // (started from another thread too, so that even loading the game's types for it keeps off this one)
+        Task.Run(() =>
+        {
+            Engine.Raylib.FontPreparation.Start(resources, 48, Game.GameScenes.AllFontTexts);
+            Game.GameScenes.StartPreparing(resources);
+        });
         var platform = PlatformOptions.Parse(rest);
         var opts = CommandLine.Parse(rest.ToArray());
         if (opts.Help) { Console.WriteLine(CommandLine.Usage + Environment.NewLine + "Platform stand-ins:" + Environment.NewLine + PlatformOptions.Usage); return 0; }
@@ -31,9 +35,10 @@ public static class Program
             Console.Error.WriteLine("Tide Quest needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).");
             return 2;
         }
-        // the data folder: its lock first (a second copy stops here, before it touches anything), then the log and the store
-        using var data = DataFolderSession.Open(PlatformInfo.DefaultDataPath());
-        if (data.Problem != null) Console.Error.WriteLine("TideQuest: " + data.Problem.Message);
+        StartupTimeline.Mark("options read");
+        // the data folder (its lock, the log and the store) opens on another thread while the window opens; the
+        // engine waits for it before it is made, and nothing of the game runs before that
+        using var opening = new DataOpening(PlatformInfo.DefaultDataPath());
         using var host = new RaylibHost(new DesktopOptions
         {
             Frames = opts.Frames,
@@ -42,9 +47,14 @@ public static class Program
             ClockOffset = opts.ClockOffset,
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
             // a run that cannot use its folder keeps nothing: the message screen needs no store
-            PreferenceStore = data.Store ?? (IPreferenceStore)new MemoryPreferenceStore(),
-            LogFile = data.Log,
+            DataSource = () =>
+            {
+                var d = opening.Session;
+                if (d.Problem != null) Console.Error.WriteLine("TideQuest: " + d.Problem.Message);
+                return (d.Store ?? (IPreferenceStore)new MemoryPreferenceStore(), d.Log);
+            },
         });
+        var data = opening.Session;
         var ctx = host.Context;
         if (data.Problem != null)
         {
@@ -283,5 +293,26 @@ public sealed class CommandLine
             why = ex.Message;
             return false;
         }
+    }
+}
+
+/// <summary>The data folder opened on another thread; <see cref="Session"/> waits for it. Disposed after the host.</summary>
+internal sealed class DataOpening : IDisposable
+{
+    private readonly Task<DataFolderSession> _task;
+
+    public DataOpening(string folder) => _task = Task.Run(() =>
+    {
+        var s = DataFolderSession.Open(folder);
+        StartupTimeline.Mark("data folder open (other thread)");
+        return s;
+    });
+
+    public DataFolderSession Session => _task.GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        try { _task.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception ex) { Console.Error.WriteLine("TideQuest: the data folder could not be closed: " + ex.Message); }
     }
 }

@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     public IPreferenceStore? PreferenceStore { get; init; }
     /// <summary>The log file the engine writes to (the data folder's).</summary>
     public LogFile? LogFile { get; init; }
+    /// <summary>Gives the preference store and the log file once the window is open (the caller may open the data
+    /// folder meanwhile on another thread); used instead of the two above when set.</summary>
+    public Func<(IPreferenceStore? Store, LogFile? Log)>? DataSource { get; init; }
 }
 
 /// <summary>
@@ -55,8 +58,10 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
         SetTargetFPS(60);
         Renderer = new RaylibRenderer(LogicalWidth, LogicalHeight);
+        StartupTimeline.Mark("window: renderer made");
         _input = new RaylibInput(Renderer);
         var platform = new PlatformInfo { Dpi = 160f * options.WindowScale };
+        var data = options.DataSource?.Invoke() ?? (options.PreferenceStore, options.LogFile);
         Context = new EngineContext(new EngineOptions
         {
             Input = _input,
@@ -66,8 +71,8 @@ public sealed class RaylibHost : IDisposable
             RandomSeed = options.RandomSeed,
             ReseedFromClock = options.RandomSeed == null,
             WallClock = new SystemWallClock(options.ClockOffset),
-            PreferenceStore = options.PreferenceStore,
-            LogFile = options.LogFile,
+            PreferenceStore = data.Store,
+            LogFile = data.Log,
         });
         _driver = new FrameDriver(Context);
         if (options.ClockOffset != TimeSpan.Zero)

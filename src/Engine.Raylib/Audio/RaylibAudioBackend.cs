@@ -51,7 +51,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (initDevice && !IsAudioDeviceReady())
         {
+            StartupTimeline.Mark("audio: opening the device");
             InitAudioDevice();
+            StartupTimeline.Mark("audio: device opened");
             _ownsDevice = true;
         }
         IsReady = IsAudioDeviceReady();

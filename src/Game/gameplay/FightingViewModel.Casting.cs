@@ -231,6 +231,7 @@ public partial class FightingViewModel
     {
         RulesVibrate(BF_Vibration.Fail);
         RulesStopSfx(Enum.eSound.BGM_Fighting);
+        if (!m_flagRulesHeadless) CameraMoves.Stop("Shake_LR");
         OnStriking(false);
         ViewStrike(false);
         if (m_pFish != null) MinusRarityScore((byte)m_pFish.m_pFishInfo.nRarity);
@@ -238,6 +239,7 @@ public partial class FightingViewModel
         m_pFish?.FishFailJump();
         RulesStopSfx(Enum.eSound.FX_Rod_Unwind);
         RulesStopSfx(Enum.eSound.FX_Rod_Spool);
+        LineAndRodAway();
         RulesTimer(102, 2.5f);
     }
 

@@ -249,9 +249,13 @@ public partial class FightingViewModel
                     RulesVibrate(BF_Vibration.Striking);
                     ReelSpin(2, 0);
                     RulesSfx(Enum.eSound.FX_SK_Push, true);
+                    if (!m_flagRodShakeSoundCheck) { RulesSfx(Enum.eSound.FX_UI_Count, true); m_flagRodShakeSoundCheck = true; }
                     if (!m_flagStrikingVoice)
                     {
-                        RulesSfx(ev.m_fPowerStrike == -1 ? Enum.eSound.Voice_Crazy : Enum.eSound.Voice_Strike_2);
+                        // the crazy strike's own voice, else one of two strike calls (no draw in the headless rules: their seeds replay)
+                        var voice = ev.m_fPowerStrike == -1 ? Enum.eSound.Voice_Crazy
+                            : !m_flagRulesHeadless && EngineRandom.Range(0, 2) == 1 ? Enum.eSound.FX_Fishing_Cri : Enum.eSound.Voice_Strike_2;
+                        RulesSfx(voice);
                         m_flagStrikingVoice = true;
                     }
                 }
@@ -346,13 +350,31 @@ public partial class FightingViewModel
         fish?.FishFailJump();
         RulesStopSfx(Enum.eSound.FX_Rod_Unwind);
         RulesStopSfx(Enum.eSound.FX_Rod_Spool);
+        LineAndRodAway();
         RulesTimer(101, 2f * (fish?.GetJumpClipLength() ?? FishObject.DefaultJumpClipLength));
+    }
+
+    /// <summary>
+    /// A missed or lost fish: the line is cut, the pause button and the fight widgets go, the rod is moved out of view
+    /// (x 10); the lobby's reset brings it back.
+    /// </summary>
+    private void LineAndRodAway()
+    {
+        if (m_flagRulesHeadless) return;
+        if (m_pRod.IsAlive()) m_pRod.DestroyLine();
+        _ingameVc?.m_pPauseButton?.SetActive(false);
+        var fv = _ingameVc?._fightingVc;
+        fv?.HideFightHud();
+        fv?.m_pReel?.SetActive(false);
+        _ingameVc?._readyVc?._ChallengeTime?.SetActive(false);
+        MoveRodAway();
     }
 
     /// <summary>The line ran out: the strike banner off, the tension-fail flag cleared, then the round's failure.</summary>
     public override void DistanceFail()
     {
         m_flagStrikeBannerShown = false;
+        if (!m_flagRulesHeadless) PlayCameraClip("Drug_failed");
         m_flagTensionFail = false;
         Fail();
     }

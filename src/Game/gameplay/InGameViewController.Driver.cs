@@ -163,6 +163,7 @@ public partial class InGameViewController
     {
         if (vm.m_pRod.IsAlive()) vm.m_pRod.ChangeAnimation(1);
         m_pPauseButton?.SetActive(true);
+        BaseVc?.SetMenuNew();
         vm.PlayCameraClip("Casting");
     }
 

@@ -45,7 +45,7 @@ public sealed class ReelKnob : Selectable
 /// <summary>The casting view (state Casting): the gauge with its target bar and swinging pin, grade and hook marks.</summary>
 public class CastingViewController : PhaseView
 {
-    public GameObject? _casting_TensionUI, _casting_Pin, _casting_Bar, _casting_Perfect, _casting_Buff, _casting_Cool, _casting_Hook;
+    public GameObject? _casting_TensionUI, _casting_Pin, _casting_Bar, _casting_Perfect, _casting_Buff, _casting_Cool, _casting_Hook, _casting_buff2;
     public Label? _casting_buffText1, _casting_buffText2;
     public GameObject? m_pHookEvent, m_pHookChallenge, m_pHookBoss, m_pHookSpecial, m_pHookWild;
 
@@ -62,7 +62,7 @@ public class CastingViewController : PhaseView
         Set(_casting_Bar, true);
         Set(_casting_Hook, false);
         Set(_casting_Cool, false);
-        Set(_casting_Buff, false);
+        Set(_casting_Buff, false); Set(_casting_buff2, false);
         Set(_casting_Perfect, false);
     }
 
@@ -82,7 +82,22 @@ public class CastingViewController : PhaseView
         Set(_casting_Perfect, rate == 10);
         Set(_casting_Cool, rate == 5);
         Set(_casting_Buff, rate > 0);
-        if (_casting_buffText1 != null) _casting_buffText1.Value = rate == 10 ? "+10%" : rate == 5 ? "+5%" : "";
+        Set(_casting_buff2, rate > 0);
+        // the grade's two bonuses the landing pays: the big-fish chance and the experience
+        if (_casting_buffText1 != null)
+            _casting_buffText1.Value = rate > 0 ? Format(BF_Localization.Instance.GetTextIngame("Ingame_Comment_BigFish_Bonus"), rate) : "";
+        if (_casting_buffText2 != null)
+            _casting_buffText2.Value = rate > 0 ? Format(BF_Localization.Instance.GetTextCommon("Common_Title_Exp_Bonus_M"), rate == 10 ? 20 : 10) : "";
+    }
+
+    private static string Format(string pattern, int value) => string.Format(CultureInfo.InvariantCulture, pattern, value);
+
+    /// <summary>The hook's kind badge: boss, wild, challenge or special (none for another fish).</summary>
+    public void ShowHookKind(string kind)
+    {
+        Set(m_pHookEvent, kind.Length > 0);
+        Set(m_pHookBoss, kind == "boss"); Set(m_pHookWild, kind == "wild");
+        Set(m_pHookChallenge, kind == "challenge"); Set(m_pHookSpecial, kind == "special");
     }
 
     /// <summary>Draws the pin game and the hook mark of the round model.</summary>
@@ -91,7 +106,9 @@ public class CastingViewController : PhaseView
         if (vm.m_nPhase == 0 && vm.m_nCastingPhase == 1) SetPinAndBar(vm.m_fCastingPinShown, vm.m_fCastingBarValue);
         if (vm.m_nPhase == 1 && !_graded) { _graded = true; ShowGrade(vm.m_wBigFishRate); }
         if (vm.m_nPhase == 0) _graded = false;
-        Set(_casting_Hook, vm.m_flagHookShown && vm.m_nPhase == 2);
+        bool hooked = vm.m_flagHookShown && vm.m_nPhase == 2;
+        Set(_casting_Hook, hooked);
+        ShowHookKind(hooked ? vm.m_szHookMark : "");
     }
 
     private bool _graded;
@@ -100,7 +117,7 @@ public class CastingViewController : PhaseView
     public void HideGauge()
     {
         Set(_casting_TensionUI, false); Set(_casting_Pin, false); Set(_casting_Bar, false);
-        Set(_casting_Buff, false); Set(_casting_Cool, false); Set(_casting_Perfect, false); Set(_casting_Hook, false);
+        Set(_casting_Buff, false); Set(_casting_buff2, false); ShowHookKind(""); Set(_casting_Cool, false); Set(_casting_Perfect, false); Set(_casting_Hook, false);
     }
 }
 
@@ -159,8 +176,8 @@ public class FightingViewController : PhaseView
         Set(m_NomalHit, false); Set(m_pBuffIconGroup, false); Set(m_pFishIcon, false); Set(m_pDangerEffect, false);
         Set(m_pStrike, false); Set(m_pStrikeBuff, false); Set(m_pHitScreenEffect, false);
         ShowStrikeBanner(false, false);
-        if (m_pUILabelMaxDistance != null && _playerVm != null)
-            m_pUILabelMaxDistance.Value = _playerVm.GetLineLength().ToString("0", CultureInfo.InvariantCulture) + "m";
+        // the line with its buff, in the player's unit
+        if (m_pUILabelMaxDistance != null && _playerVm != null) m_pUILabelMaxDistance.Value = _playerVm.GetLineValueText();
     }
 
     public void OnRealButtonDown() { if (_fightingVm != null) _fightingVm.m_flagCheckButtonReel = true; }
@@ -327,6 +344,10 @@ public partial class ResultViewController : PhaseView
     public Button? m_pReleaseBtn, m_pSellBtn, m_pKeepBtn;
     public GameObject? m_pButtonGroup;
     public GameObject[] m_pStars = Array.Empty<GameObject>();
+    /// <summary>The catch's marks: new fish, new record, its kind (special, boss or wild) and a fourth, unused one.</summary>
+    public GameObject[] m_pMark = Array.Empty<GameObject>();
+    public Label? m_pMarkKindText, m_pUILabelRanking, m_pHitBuffCoinValue;
+    public GameObject? m_pChallenge, m_pHitBuff, m_pDropItem;
     /// <summary>The streak bar's segments, lit up to the run of catches in a row.</summary>
     public GameObject[] m_pStreak = Array.Empty<GameObject>();
 
@@ -344,6 +365,7 @@ public partial class ResultViewController : PhaseView
     {
         base.Show();
         Set(m_pButtonGroup, false);
+        Set(m_pDropItem, false);
         DelayButtonGroup(true);
         ShowVideoButton();
     }
@@ -372,8 +394,38 @@ public partial class ResultViewController : PhaseView
         DrawRewards(r);
         for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < r.Stars);
         for (int i = 0; i < m_pStreak.Length; i++) m_pStreak[i].SetActive(i < r.StreakCount);
+        DrawMarks(vm, r);
         if (vm.m_nPhase >= 5 && r.Chain.Contains(101)) PopButtons();
     }
+
+    /// <summary>The marks, the challenge badge, the ranking points and the strike-hit bonus once the landing chain reaches them.</summary>
+    private void DrawMarks(FightingViewModel vm, LandingResultView r)
+    {
+        bool shown = vm.m_nPhase >= 5 && r.NameKey.Length > 0;
+        for (int i = 0; i < m_pMark.Length; i++) Set(m_pMark[i], shown && i < 3 && r.Marks[i]);
+        if (m_pMarkKindText != null)
+        {
+            string kind = r.KindSprite switch { "IC_mk_special" => "SPECIAL", "IC_mk_boss" => "BOSS", "IC_mk_wild" => "WILD", _ => "" };
+            if (m_pMarkKindText.Value != kind) m_pMarkKindText.Value = kind;
+        }
+        Set(m_pChallenge, shown && r.ChallengeShown);
+        // the texts are made again only when their values change (no new strings a frame)
+        string ranking = shown ? r.RankingText : "";
+        if (m_pUILabelRanking != null && !ReferenceEquals(ranking, _shownRanking))
+        {
+            _shownRanking = ranking;
+            m_pUILabelRanking.Value = ranking.Length > 0 ? BF_Localization.Instance.GetTextCommon("Common_Title_Ranking") + " +" + ranking : "";
+        }
+        Set(m_pHitBuff, shown && r.HitBuffShown);
+        if (m_pHitBuffCoinValue != null && r.HitBuffShown && r.HitBuffCoin != _shownHitCoin)
+        {
+            _shownHitCoin = r.HitBuffCoin;
+            m_pHitBuffCoinValue.Value = "+" + BF_Util.GetThousandCommaText(r.HitBuffCoin);
+        }
+    }
+
+    private string? _shownRanking;
+    private int _shownHitCoin = int.MinValue;
 
     public void SetLength(string text) { if (m_pUILabelLength != null) m_pUILabelLength.Value = text; }
 
@@ -415,7 +467,8 @@ public class FailureViewController : PhaseView
 
     public void OnClickRetry() { Hide(); _mainVc?.SetDefault(); }
 
-    public void OnClickContinue() { }
+    /// <summary>Keeps the whole player bundle on disk.</summary>
+    public void OnClickContinue() => DataManager.Instance.SavePlayerLocalData();
 
     public void OnClickClose() { _mainVc?.SetDefault(); Hide(); }
 }

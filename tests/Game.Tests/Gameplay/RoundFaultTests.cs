@@ -255,4 +255,106 @@ public class RoundFaultTests
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         Assert.Equal("vibrate 500", vib.Trace.Where(c => c.Operation != "cancel").Select(c => c.Operation + " " + c.Argument).Last());
     }
+
+    public enum Loss { MissedHook, ReeledTooHard, LineRanOut }
+
+    [Theory]
+    [InlineData(Loss.MissedHook, "Catch_failed")]
+    [InlineData(Loss.ReeledTooHard, "Drug_failed")]
+    [InlineData(Loss.LineRanOut, "Drug_failed")]
+    public void ALostFishCutsTheLineAndTakesTheRodAndThePauseButtonAway(Loss loss, string clip)
+    {
+        using var d = NormalGame();
+        if (loss == Loss.MissedHook)
+        {
+            d.StartCast(); d.Frames(4); d.LetGo(); d.WaitBite();
+            d.Until(() => d.Phase != 2, 60 * 4, "the missed hook");
+        }
+        else
+        {
+            CastAndHook(d);
+            if (loss == Loss.LineRanOut)
+            {
+                var fish = d.Model.m_pFish!;
+                fish.m_fMaxLineDistance = fish.m_fDistance + 1.5f;
+                d.Until(() => { d.Slack(); return d.Phase == -1; }, 60 * 30, "the line break");
+            }
+            else d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
+        }
+        d.Frames(2);
+        var rod = d.Model.m_pRod!;
+        Assert.Equal(10f, rod.Transform.Position.X, 3);
+        Assert.False(rod.m_pLineMgr?.m_pParentFishLineGameObject.IsAlive() == true, "the line still hangs from the rod");
+        Assert.False(d.Page.m_pPauseButton!.ActiveSelf);
+        Assert.False(d.Page._fightingVc!.m_pReel!.ActiveSelf);
+        Assert.Equal(clip, d.Model.m_szCameraClip);
+    }
+
+    [Theory]
+    [InlineData(11, "Boss")]
+    [InlineData(12, "Wild")]
+    [InlineData(10, "Challenge")]
+    [InlineData(1, "")]
+    public void TheBiteShowsTheKindOfTheHookedFish(ushort fishId, string badge)
+    {
+        using var d = NormalGame();
+        d.StartCast();
+        d.Frames(4);
+        d.Player.SetFishID(fishId);
+        d.LetGo();
+        d.WaitBite();
+        d.Frames(2);
+        var cast = d.Page._castingVc!;
+        Assert.True(cast._casting_Hook!.ActiveInHierarchy);
+        Assert.Equal(badge.Length > 0, cast.m_pHookEvent!.ActiveInHierarchy);
+        var shown = new[] { cast.m_pHookBoss!, cast.m_pHookWild!, cast.m_pHookChallenge!, cast.m_pHookSpecial! }.Where(g => g.ActiveSelf).Select(g => g.Name);
+        Assert.Equal(badge.Length > 0 ? new[] { badge } : Array.Empty<string>(), shown);
+    }
+
+    [Theory]
+    [InlineData(10, "Big fish chance +10%", "EXP +20%")] // a Perfect cast
+    [InlineData(5, "Big fish chance +5%", "EXP +10%")]   // a Cool one
+    public void AGradedCastShowsBothOfItsBonuses(int rate, string bigFish, string exp)
+    {
+        using var d = NormalGame();
+        var cast = d.Page._castingVc!;
+        cast.ShowGrade((ushort)rate);
+        Assert.Equal(bigFish, cast._casting_buffText1!.Value);
+        Assert.Equal(exp, cast._casting_buffText2!.Value);
+        Assert.True(cast._casting_buff2!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFightShowsTheLineWithItsBuffInThePlayersUnit(bool yards)
+    {
+        using var d = NormalGame();
+        d.Model.m_GameSystem.m_flagUSAUnit = yards;
+        CastAndHook(d);
+        float line = d.Player.GetLineLength() + d.Player.GetLineBuffValue();
+        string expected = yards ? (line * 1.093613f).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "yd"
+            : line.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "m";
+        Assert.Equal(expected, d.Page._fightingVc!.m_pUILabelMaxDistance!.Value);
+    }
+
+    [Theory]
+    [InlineData(10, "", true)]      // a new challenge fish: new, record, the challenge badge
+    [InlineData(11, "BOSS", false)] // a new boss: new, record and its kind
+    public void TheResultCardShowsTheCatchsMarksItsRankingPointsAndItsBadge(ushort fishId, string kind, bool challenge)
+    {
+        using var d = NormalGame();
+        LandFish(d, fishId);
+        d.Until(() => { d.TapPopups(); return d.Page._resultVc!.m_pButtonGroup!.ActiveSelf; }, 60 * 10, "the result buttons");
+        var r = d.Page._resultVc!;
+        Assert.True(r.m_pMark[0].ActiveSelf, "no NEW mark");
+        Assert.True(r.m_pMark[1].ActiveSelf, "no RECORD mark");
+        Assert.Equal(kind.Length > 0, r.m_pMark[2].ActiveSelf);
+        Assert.Equal(kind, r.m_pMarkKindText!.Value);
+        Assert.False(r.m_pMark[3].ActiveSelf);
+        Assert.Equal(challenge, r.m_pChallenge!.ActiveSelf);
+        Assert.EndsWith("+" + d.Model.m_pLandingView.RankingText, r.m_pUILabelRanking!.Value);
+        Assert.NotEqual("0", d.Model.m_pLandingView.RankingText);
+        Assert.Equal(d.Model.m_pLandingView.HitBuffShown, r.m_pHitBuff!.ActiveSelf);
+    }
 }
