@@ -114,6 +114,11 @@ public class FirstHourJourney
         var (hookAmount, hookPrice) = (Number(p, "Hook1", "Amount"), Number(p, "Hook1", "Price"));
         p.Tap("Hook1");
         p.See("Would you like to buy this?");
+        p.Tap("Cancel");                                // a question can be turned down: nothing bought
+        Expect.NoLabel("Would you like to buy this?");
+        Assert.Equal((coins, hooks), (store.LoadCoin(), store.GetNeedle()));
+        p.Tap("Hook1");
+        p.See("Would you like to buy this?");
         p.Tap("OK");
         Assert.Equal((coins - hookPrice, hooks + hookAmount), (store.LoadCoin(), store.GetNeedle()));
         Expect.Label(BaseUIViewController.Thousands(coins - hookPrice));
@@ -234,6 +239,12 @@ public class FirstHourJourney
         p.Tap("<");
         p.WaitFor(() => Lobby(p), "the lobby after the aquarium");
 
+        // the maker's other games
+        p.Tap("More games");
+        p.See("More games 1");
+        p.Tap("Close");
+        p.WaitFor(() => Lobby(p), "the lobby after the other games");
+
         // the fish book: the detail of the very fish tapped
         p.Tap("Book");
         p.See("Fish book");
@@ -252,6 +263,10 @@ public class FirstHourJourney
         p.Tap("Map");
         p.See("Fishing here");
         Expect.Label("Lv.5");
+        p.Tap("Lock", under: "Map3");                   // Kelp Forest, still locked: the notice names the level it opens at
+        p.See("Unlocks at Lv.10");
+        Assert.Equal(1, store.LoadMapID());
+        p.TapOpenArea();
         p.Tap("Coral Reef");
         p.WaitFor(() => store.LoadMapID() == 2, "map 2 stored");
         p.WaitFor(() => Lobby(p) && OnScreen.Texts().Contains("Coral Reef"), "the lobby of map 2", 1800);
