@@ -61,8 +61,14 @@ public partial class PopupUiViewController
 
     /// <summary>
     /// The quest's part of the notice and amount builder: the experience line (level × 50) and, for a finished quest,
-    /// "Popup_81" in yellow in place of the quest line. Returns false when the popup is not a quest's.
+    /// the finished line in yellow in place of the quest line. Returns false when the popup is not a quest's.
     /// </summary>
+    /// <summary>
+    /// The line of a finished quest: "Complete! Claim your reward" ("Popup_81", the capsule notice "You got a
+    /// capsule!", would tell the player of a capsule that is not there).
+    /// </summary>
+    public static string QuestFinishedText => BF_Localization.Instance.GetTextCommon("Common_Quest_Complete");
+
     private bool QuestLines(string message, bool amountLayout, bool capsuleLayout)
     {
         // the message labels take their normal colour first: a reused instance may have shown a finished quest
@@ -76,7 +82,7 @@ public partial class PopupUiViewController
         SetText(_rewardExpTxt, (level * 50L).ToString("#,0", CultureInfo.InvariantCulture));
         bool finished = pv?.FinishQuest == true;
         var target = capsuleLayout ? _secretInfoTxt : amountLayout ? _rewardInfoTxt : _noticeTxt;
-        SetText(target, finished ? Popup("Popup_81") : message);
+        SetText(target, finished ? QuestFinishedText : message);
         if (finished && target != null) target.Color = QuestFinishedColor;
         return true;
     }
