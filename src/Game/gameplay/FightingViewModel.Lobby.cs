@@ -210,29 +210,29 @@ public partial class FightingViewModel
         SelectSecretItem = !s;
         int k = s ? EngineRandom.Range(3, 8) : EngineRandom.Range(0, 6);
         string popup6 = BF_Localization.Instance.GetTextPopup("Popup_6");
-        var hub = BF_PopupManager.SpawnCommonPopup();
+        var hub = Popups.Launcher;
         switch (k)
         {
             case <= 2:
                 int coins = EngineRandom.Range(1, 3) * m_nFishMoney;
                 p.AddCoin(coins); p.SaveCoin();
-                hub?.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_4"), true, coins, false, false, false, false, false, false, false, false);
+                hub.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_4"), true, coins, false, false, false, false, false, false, false, false);
                 break;
             case 3 or 4:
                 int kind = EngineRandom.Range(0, 3);
                 if (kind == 0) { p.AddCapsuleItemXP(2); p.SaveCapsuleItemXP(); }
                 else if (kind == 1) { p.AddCapsuleItemCoin(2); p.SaveCapsuleItemCoin(); }
                 else { p.AddCapsuleItemSTime(2); p.SaveCapsuleItemSTime(); }
-                hub?.uiBasePopup(popup6, false, 2, false, false, false, true, kind == 1, kind == 2, false, false);
+                hub.uiBasePopup(popup6, false, 2, false, false, false, true, kind == 1, kind == 2, false, false);
                 break;
             case 5:
                 int pearls = EngineRandom.Range(2, 6);
                 p.AddMCoin(pearls); p.SaveMCoin();
-                hub?.uiBasePopup(popup6, true, pearls, false, true, false, false, false, false, false, false);
+                hub.uiBasePopup(popup6, true, pearls, false, true, false, false, false, false, false, false);
                 break;
             default:
                 p.AddNeedle(3); p.SaveNeedle();
-                hub?.uiBasePopup(popup6, true, 3, false, false, true, false, false, false, false, false);
+                hub.uiBasePopup(popup6, true, 3, false, false, true, false, false, false, false, false);
                 break;
         }
         return k;

@@ -52,7 +52,7 @@ public class FirstHourJourney
         p.WaitFor(() => p.D.TopPopup == null && RewardPopups.Top == null, "the lobby without popups");
         p.See("NEW");
         p.Tap(line);
-        p.See(BF_Localization.Instance.GetTextPopup("Popup_81"));
+        p.See(PopupUiViewController.QuestFinishedText);
         coins = store.GetCoin();
         p.TapOpenArea();
         Assert.Equal(coins + first.nReward_Amount_1, store.GetCoin());
