@@ -91,11 +91,11 @@ public partial class PopupUiViewController
 /// <summary>What the rest of the game does after a quest is paid and after its popup closes.</summary>
 public static class QuestFollowUps
 {
-    /// <summary>Subscribes the follow-ups to the running engine's quest manager (once, at composition).</summary>
-    public static void Install(QuestManager quests)
+    /// <summary>Subscribes the follow-ups on the running engine's hub (once, at composition; they live as long as <paramref name="owner"/>).</summary>
+    public static void Install(EventHub hub, object owner)
     {
-        quests.QuestRewarded += Rewarded;
-        quests.QuestPopupClosed += PopupClosed;
+        hub.On<QuestEvents.Rewarded>(owner, e => Rewarded(e.Paid));
+        hub.On<QuestEvents.PopupClosed>(owner, _ => PopupClosed());
     }
 
     private static RoundModel? Round => BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;
