@@ -232,6 +232,7 @@ public class FirstHourJourney
         p.WaitFor(() => AquaSlotManager.Instance.SlotUsed(1) == 1, "the fish in the second tank");
         Assert.Equal(0, AquaSlotManager.Instance.SlotUsed(0));
         p.See("(0/10)");
+        p.WaitFor(() => !OnScreen.Texts().Contains("Mackerel"), "the moved fish's panel to close");
         p.Tap("X");
         p.Tap("<");                                     // back to tank select: the moved fish is in the coral tank
         p.See("(1/10)");
@@ -279,9 +280,13 @@ public class FirstHourJourney
         p.See("ภาษา");                                   // the picker's own title, in Thai
         Assert.Equal("กลับ", OnScreen.Captions(Expect.Button("BackButton")).Skip(1).First(c => c.Length > 0));
         Assert.Equal(12, BF_App.language);
+        Expect.Label("ร้านค้า");                          // the lobby under the menu follows at once: "Shop"
+        Expect.NoLabel("Pull the reel down to cast");
         p.Tap("English");
         p.See("Language");
         Assert.Equal(1, BF_App.language);
+        Expect.Label("Pull the reel down to cast");
+        Expect.NoLabel("ร้านค้า");
         p.Tap("Back");
 
         p.Tap("Settings");
