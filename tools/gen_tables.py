@@ -5,7 +5,7 @@ the other languages are merged in with tools/merge_terms.py.
 
 Run from the repository root:  python3 tools/gen_tables.py
 The output is committed; edit the formulas here and run the script again.
-The balancing reasoning is written down in docs/architecture.md
+The balancing reasoning is written down in src/Game/data/README.md
 ("Game data and player state")."""
 import math
 import os

@@ -12,10 +12,12 @@ namespace Desktop;
 /// </summary>
 public static class CaptionMap
 {
-    private static readonly string[] Pages = { "InGame_Ui", "Base_Ui" };
+    private static readonly string[] LobbyPages = { "InGame_Ui", "Base_Ui" };
 
-    public static void Write(string path)
+    /// <summary>Writes the captions of the lobby, or of the named views (--captions-in, for example "Popup_Ui").</summary>
+    public static void Write(string path, IReadOnlyCollection<string>? views = null)
     {
+        var Pages = views is { Count: > 0 } ? views : LobbyPages;
         var lines = new List<string>();
         var corners = new Vector3[4];
         foreach (var label in EngineObject.FindObjectsOfType<Label>())

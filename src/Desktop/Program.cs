@@ -92,7 +92,7 @@ public static class Program
         SceneManager.LoadScene(opts.Scene ?? Game.GameScenes.FirstScene);
         if (opts.BenchFrames > 0) return FrameBenchmark.RunScreen(host, opts.BenchFrames);
         host.Run();
-        if (opts.Captions != null) CaptionMap.Write(opts.Captions);
+        if (opts.Captions != null) CaptionMap.Write(opts.Captions, opts.CaptionViews);
         if (opts.UntilInGame)
         {
             var timeline = StartupTimeline.Report();
@@ -144,6 +144,8 @@ public sealed class CommandLine
     public int? Sky { get; private set; }
     /// <summary>A file to write the lobby's shown captions to after the last frame (--captions FILE).</summary>
     public string? Captions { get; private set; }
+    /// <summary>The views whose captions --captions writes (--captions-in, comma separated; the lobby when empty).</summary>
+    public List<string> CaptionViews { get; } = new();
 
     public const string Usage = """
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
@@ -169,6 +171,7 @@ public sealed class CommandLine
           --tutorial-done   start a new save past the tutorial round (with --round-watch)
           --map M, --sky N  open the lobby on map M (1-6) under sky N (0 day to 3 night)
           --captions FILE   after the last frame, write every caption the lobby shows with its place and colour
+          --captions-in V   write the captions of the views V instead (comma separated, e.g. Popup_Ui)
         TideQuest --audio-check FILE.wav
                             play FILE through the audio device and report whether it plays
         TideQuest --simulate [FIGHTS] [--out FILE.md]
@@ -237,6 +240,7 @@ public sealed class CommandLine
                 case "--map": o.Map = Whole(1, 6, 1); o.LobbyMap = o.Map; break;
                 case "--sky": o.Sky = Whole(0, 3, 0); break;
                 case "--captions": o.Captions = Text("a file name"); break;
+                case "--captions-in": o.CaptionViews.AddRange((Text("view names") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
                 case "--fish": o.Fish = Whole(0, 72, 0); break;
                 case "--phase":
                     if (System.Enum.TryParse<StagePhase>(Next(), true, out var ph) && System.Enum.IsDefined(ph)) o.Phase = ph;

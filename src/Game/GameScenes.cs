@@ -156,7 +156,7 @@ public static class GameSetup
         {
             if (!BF_PopupManager.m_flagReview) ReadyViewController.Current?.BingoSummonClose();
         });
-        QuestFollowUps.Install(QuestManager.Instance);
+        QuestFollowUps.Install(hub, owner);
 
         var catchups = TimerCatchups.Instance;
         catchups.IsServerTimeKnown = () => TQTimeServer.m_isGetTimeServer != 0;

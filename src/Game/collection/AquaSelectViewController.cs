@@ -165,7 +165,7 @@ public sealed class AquaSelectViewController : ViewController
         if (RewardLeft > 0) return;
         if (Application.InternetReachability == NetworkReachability.NotReachable) { m_Dialog?.Notice("Popup_9"); return; }
         DataManager.ADAqua = true; // the reward chain pays the coins and starts the tank reward's wait
-        TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, true);
+        TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, false);
     }
 
     public void OnTankBtn(int k)

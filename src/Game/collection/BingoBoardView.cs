@@ -303,7 +303,7 @@ public sealed class BingoBoardView : ViewController
         {
             int lv = gear[i] - 1000 * (i + 1);
             m_MyItemLevelTxt[i].Value = "Lv." + CollectionText.Int(lv);
-            m_MyItemLevelTxt[i].Color = lv >= offer ? new Color(0, 0.7f, 0, 1) : new Color(1, 0, 0, 1);
+            m_MyItemLevelTxt[i].Color = lv >= offer ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
         }
         if (m_OfferEquipLevelTxt != null) m_OfferEquipLevelTxt.Value = "Lv." + CollectionText.Int(offer);
         int need = b.ChallengeLevel(b.mapID, d);

@@ -128,7 +128,8 @@ public sealed class CloudSaveService
     public static Task<SaveFileRead> ReadSaveAsync()
     {
         var path = DataFolder.Resolve(SaveFile, nameof(CloudSaveService)); // the data folder is the engine's: resolved here
-        return Task.Run(() => ReadSave(path));
+        // a thread of its own: a read stuck on an odd file never holds one of the shared workers
+        return Task.Factory.StartNew(() => ReadSave(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>What a load would replace, read from the save file now; changes nothing.</summary>

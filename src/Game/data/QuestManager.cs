@@ -57,19 +57,8 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
     /// </summary>
     public bool questpopup;
 
-    /// <summary>An event counted toward the current quest.</summary>
-    public event Action<QuestProgress>? QuestCounted;
-    /// <summary>The current quest reached its requirement (its reward waits for the popup).</summary>
-    public event Action<QuestProgress>? QuestFinished;
-    /// <summary>
-    /// A finished quest was paid, the next one started and the label asked to refresh. Its listeners send the content
-    /// event "Ads_Quest", set the lobby's capsule counts and, when a level-up waits, show the guide's level-up speech.
-    /// </summary>
-    public event Action<QuestRewardPaid>? QuestRewarded;
-    /// <summary>The quest label should be drawn again (<see cref="GetQuestLabel"/>).</summary>
-    public event Action? QuestLabelChanged;
-    /// <summary>The quest popup closed, paid or not (after <see cref="questpopup"/> was cleared).</summary>
-    public event Action? QuestPopupClosed;
+    // What the quests tell the rest of the game goes out as events on the engine's hub (see QuestEvents).
+    private static void Publish<T>(T message) => EventHub.Current.Publish(message);
 
     /// <summary>Binds to the player model registered now; called by the start-up's hand-over.</summary>
     public void Init()
@@ -181,9 +170,9 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
             if (finished) vm.FinishQuest = true;
             vm.SaveQuest(); vm.SaveFinishQuest(); vm.SaveQuestCount();
             var progress = new QuestProgress(vm.QuestID, vm.QuestCurrentCount, required, vm.FinishQuest);
-            QuestCounted?.Invoke(progress);
-            QuestLabelChanged?.Invoke();
-            if (finished) QuestFinished?.Invoke(progress);
+            Publish(new QuestEvents.Counted(progress));
+            Publish(new QuestEvents.LabelChanged());
+            if (finished) Publish(new QuestEvents.Finished(progress));
             return;
         }
         vm.SaveQuest(); vm.SaveFinishQuest(); vm.SaveQuestCount();
@@ -220,10 +209,10 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
             vm.SaveQuestNewCheck(); vm.SaveQuest(); vm.SaveFinishQuest(); vm.SaveQuestCount();
             paid = new QuestRewardPaid(questId, exp, row.nReward_Type, amount, next, levelGained);
             SetQuestLabel();
-            QuestRewarded?.Invoke(paid.Value);
+            Publish(new QuestEvents.Rewarded(paid.Value));
         }
         questpopup = false;
-        QuestPopupClosed?.Invoke();
+        Publish(new QuestEvents.PopupClosed());
         return paid;
     }
 
@@ -247,7 +236,7 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
     }
 
     /// <summary>Asks the screens to draw the quest label again.</summary>
-    public void SetQuestLabel() => QuestLabelChanged?.Invoke();
+    public void SetQuestLabel() => Publish(new QuestEvents.LabelChanged());
 
     /// <summary>The current quest's progress (the required count 0 when the model or the row is missing).</summary>
     public QuestProgress GetProgress()
@@ -275,4 +264,22 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
     public int QuestMaxCount => _questGB == null ? 0 : Table.GetTblQuest(_questGB.m_QuestID).nRequired_Counts;
     public bool FinishQuest => _questGB?.m_finishQuest ?? false;
     public bool QuestNewCheck => _questGB?.m_QuestNewCheck ?? false;
+}
+
+/// <summary>What the quests tell the rest of the game, as events on the engine's hub.</summary>
+public static class QuestEvents
+{
+    /// <summary>An event counted toward the current quest.</summary>
+    public readonly record struct Counted(QuestProgress Progress);
+    /// <summary>The current quest reached its requirement (its reward waits for the popup).</summary>
+    public readonly record struct Finished(QuestProgress Progress);
+    /// <summary>
+    /// A finished quest was paid, the next one started and the label asked to refresh. Its listeners send the content
+    /// event "Ads_Quest", set the lobby's capsule counts and, when a level-up waits, show the guide's level-up speech.
+    /// </summary>
+    public readonly record struct Rewarded(QuestRewardPaid Paid);
+    /// <summary>The quest label should be drawn again (<see cref="QuestManager.GetQuestLabel"/>).</summary>
+    public readonly record struct LabelChanged;
+    /// <summary>The quest popup closed, paid or not (after <see cref="QuestManager.questpopup"/> was cleared).</summary>
+    public readonly record struct PopupClosed;
 }

@@ -194,9 +194,48 @@ public partial class FightingViewModel
         if (playerLevel < 3) return false;
         if (DataManager.g_SuccessFish < 3) DataManager.g_SuccessFish++;
         if (DataManager.g_SuccessFish < 3 || roll > 39) return false;
-        showInterstitial();
-        DataManager.g_SuccessFish = 0; // the ads part resets it when an interstitial is shown
+        showInterstitial(); // an interstitial that shows resets the counter; one with no fill leaves it at 3 for the next catch
         return true;
+    }
+
+    /// <summary>
+    /// A random gift, alternating between two ranges (3..7, then 0..5): coins (once or twice the catch's), two capsules
+    /// of one kind, 2 to 5 pearls or 3 hooks, paid and saved at once, with its popup. Answers the draw.
+    /// </summary>
+    public int GetNormalItem()
+    {
+        var p = Player;
+        if (p == null) return -1;
+        bool s = SelectSecretItem;
+        SelectSecretItem = !s;
+        int k = s ? EngineRandom.Range(3, 8) : EngineRandom.Range(0, 6);
+        string popup6 = BF_Localization.Instance.GetTextPopup("Popup_6");
+        var hub = Popups.Launcher;
+        switch (k)
+        {
+            case <= 2:
+                int coins = EngineRandom.Range(1, 3) * m_nFishMoney;
+                p.AddCoin(coins); p.SaveCoin();
+                hub.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_4"), true, coins, false, false, false, false, false, false, false, false);
+                break;
+            case 3 or 4:
+                int kind = EngineRandom.Range(0, 3);
+                if (kind == 0) { p.AddCapsuleItemXP(2); p.SaveCapsuleItemXP(); }
+                else if (kind == 1) { p.AddCapsuleItemCoin(2); p.SaveCapsuleItemCoin(); }
+                else { p.AddCapsuleItemSTime(2); p.SaveCapsuleItemSTime(); }
+                hub.uiBasePopup(popup6, false, 2, false, false, false, true, kind == 1, kind == 2, false, false);
+                break;
+            case 5:
+                int pearls = EngineRandom.Range(2, 6);
+                p.AddMCoin(pearls); p.SaveMCoin();
+                hub.uiBasePopup(popup6, true, pearls, false, true, false, false, false, false, false, false);
+                break;
+            default:
+                p.AddNeedle(3); p.SaveNeedle();
+                hub.uiBasePopup(popup6, true, 3, false, false, true, false, false, false, false, false);
+                break;
+        }
+        return k;
     }
 
     public static int Map_Ads(ushort _mapId) => _mapId switch

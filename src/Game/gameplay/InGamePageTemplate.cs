@@ -305,6 +305,29 @@ public static class InGamePageTemplate
             streak[i] = seg.GameObject;
         }
         v.m_pStreak = streak;
+        // the marks of the catch (new fish, new record, its kind) down the card's right side, the challenge badge on
+        // the ribbon's left, the ranking points under the streak and the strike-hit bonus under the coins
+        GameObject Badge(string name, Vector2 at, Vector2 size, Color color, string text, out Label label)
+        {
+            var b = UiFactory.Box(name, box.Transform, Center, at, size, color, size.Y / 2);
+            b.RaycastTarget = false;
+            label = UiFactory.Label("Text", b.Transform, Vector2.Zero, size - new Vector2(8, 4), text, 22, Color.White);
+            b.GameObject.SetActive(false);
+            return b.GameObject;
+        }
+        v.m_pMark = new[]
+        {
+            Badge("MarkNew", new Vector2(240, 80), new Vector2(110, 36), Palette.Coral, "NEW", out _),
+            Badge("MarkRecord", new Vector2(240, 38), new Vector2(110, 36), Palette.Gold, "RECORD", out _),
+            Badge("MarkKind", new Vector2(240, -4), new Vector2(110, 36), Color.FromBytes(120, 60, 160), "", out v.m_pMarkKindText),
+            Badge("MarkFourth", new Vector2(240, -46), new Vector2(110, 36), Palette.Blue, "", out _),
+        };
+        v.m_pChallenge = Badge("Challenge", new Vector2(-235, 210), new Vector2(130, 40), Palette.Blue, "CHALLENGE", out _);
+        v.m_pUILabelRanking = UiFactory.Label("Ranking", box.Transform, new Vector2(0, -196), new Vector2(560, 26), "", 20, Palette.SoftInk);
+        v.m_pHitBuff = UiFactory.Rect("HitBuff", box.Transform, Center, new Vector2(160, -130), new Vector2(220, 24)).GameObject;
+        v.m_pHitBuffCoinValue = UiFactory.Label("Value", v.m_pHitBuff.Transform, Vector2.Zero, new Vector2(220, 24), "", 20, Color.FromBytes(214, 160, 0));
+        v.m_pHitBuff.SetActive(false);
+        v.m_pDropItem = Badge("DropItem", new Vector2(0, 250), new Vector2(200, 36), Palette.Gold, "", out _);
         // the three choices, each on a soft shadow
         var buttons = UiFactory.Rect("Buttons", c, Bottom, new Vector2(0, 160), new Vector2(660, 110));
         foreach (var x in new[] { -220f, 0f, 220f })

@@ -344,6 +344,10 @@ public partial class ResultViewController : PhaseView
     public Button? m_pReleaseBtn, m_pSellBtn, m_pKeepBtn;
     public GameObject? m_pButtonGroup;
     public GameObject[] m_pStars = Array.Empty<GameObject>();
+    /// <summary>The catch's marks: new fish, new record, its kind (special, boss or wild) and a fourth, unused one.</summary>
+    public GameObject[] m_pMark = Array.Empty<GameObject>();
+    public Label? m_pMarkKindText, m_pUILabelRanking, m_pHitBuffCoinValue;
+    public GameObject? m_pChallenge, m_pHitBuff, m_pDropItem;
     /// <summary>The streak bar's segments, lit up to the run of catches in a row.</summary>
     public GameObject[] m_pStreak = Array.Empty<GameObject>();
 
@@ -361,6 +365,7 @@ public partial class ResultViewController : PhaseView
     {
         base.Show();
         Set(m_pButtonGroup, false);
+        Set(m_pDropItem, false);
         DelayButtonGroup(true);
         ShowVideoButton();
     }
@@ -389,8 +394,38 @@ public partial class ResultViewController : PhaseView
         DrawRewards(r);
         for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < r.Stars);
         for (int i = 0; i < m_pStreak.Length; i++) m_pStreak[i].SetActive(i < r.StreakCount);
+        DrawMarks(vm, r);
         if (vm.m_nPhase >= 5 && r.Chain.Contains(101)) PopButtons();
     }
+
+    /// <summary>The marks, the challenge badge, the ranking points and the strike-hit bonus once the landing chain reaches them.</summary>
+    private void DrawMarks(FightingViewModel vm, LandingResultView r)
+    {
+        bool shown = vm.m_nPhase >= 5 && r.NameKey.Length > 0;
+        for (int i = 0; i < m_pMark.Length; i++) Set(m_pMark[i], shown && i < 3 && r.Marks[i]);
+        if (m_pMarkKindText != null)
+        {
+            string kind = r.KindSprite switch { "IC_mk_special" => "SPECIAL", "IC_mk_boss" => "BOSS", "IC_mk_wild" => "WILD", _ => "" };
+            if (m_pMarkKindText.Value != kind) m_pMarkKindText.Value = kind;
+        }
+        Set(m_pChallenge, shown && r.ChallengeShown);
+        // the texts are made again only when their values change (no new strings a frame)
+        string ranking = shown ? r.RankingText : "";
+        if (m_pUILabelRanking != null && !ReferenceEquals(ranking, _shownRanking))
+        {
+            _shownRanking = ranking;
+            m_pUILabelRanking.Value = ranking.Length > 0 ? BF_Localization.Instance.GetTextCommon("Common_Title_Ranking") + " +" + ranking : "";
+        }
+        Set(m_pHitBuff, shown && r.HitBuffShown);
+        if (m_pHitBuffCoinValue != null && r.HitBuffShown && r.HitBuffCoin != _shownHitCoin)
+        {
+            _shownHitCoin = r.HitBuffCoin;
+            m_pHitBuffCoinValue.Value = "+" + BF_Util.GetThousandCommaText(r.HitBuffCoin);
+        }
+    }
+
+    private string? _shownRanking;
+    private int _shownHitCoin = int.MinValue;
 
     public void SetLength(string text) { if (m_pUILabelLength != null) m_pUILabelLength.Value = text; }
 

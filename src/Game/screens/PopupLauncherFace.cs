@@ -28,7 +28,12 @@ public sealed class PopupLauncherFace : IPopupLauncher
         BF_PopupManager.SpawnCommonPopup()?.uiBasePopup(szMessage, flagMoney, nFishMoney, isFood, isMCoin, isNeedle,
             isXPCapsule, isCoinCapsule, isStrikingCapsule, isTreasure, isXp);
 
-    public void Question(string text, int selectType, Action? ok, Action? cancel = null) => RewardPopups.Question(text, selectType, ok, cancel);
+    /// <summary>A question; without actions of its own, OK does what its select type asks (the review question opens the store page).</summary>
+    public void Question(string text, int selectType, Action? ok, Action? cancel = null)
+    {
+        if (ok == null && cancel == null && BF_PopupManager.SpawnCommonPopup() is { } hub) { hub.uiBaseSelectPopup(text, (ushort)selectType); return; }
+        RewardPopups.Question(text, selectType, ok, cancel);
+    }
     public void Notice(string text) => RewardPopups.Notice(text);
     public void OpenAddCoinPopup(int coins) => RewardPopups.OpenAddCoinPopup(coins);
     public void OpenAddPearlPopup(int pearls) => RewardPopups.OpenAddPearlPopup(pearls);

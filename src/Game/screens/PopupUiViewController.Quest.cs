@@ -61,8 +61,14 @@ public partial class PopupUiViewController
 
     /// <summary>
     /// The quest's part of the notice and amount builder: the experience line (level × 50) and, for a finished quest,
-    /// "Popup_81" in yellow in place of the quest line. Returns false when the popup is not a quest's.
+    /// the finished line in yellow in place of the quest line. Returns false when the popup is not a quest's.
     /// </summary>
+    /// <summary>
+    /// The line of a finished quest: "Complete! Claim your reward" ("Popup_81", the capsule notice "You got a
+    /// capsule!", would tell the player of a capsule that is not there).
+    /// </summary>
+    public static string QuestFinishedText => BF_Localization.Instance.GetTextCommon("Common_Quest_Complete");
+
     private bool QuestLines(string message, bool amountLayout, bool capsuleLayout)
     {
         // the message labels take their normal colour first: a reused instance may have shown a finished quest
@@ -76,7 +82,7 @@ public partial class PopupUiViewController
         SetText(_rewardExpTxt, (level * 50L).ToString("#,0", CultureInfo.InvariantCulture));
         bool finished = pv?.FinishQuest == true;
         var target = capsuleLayout ? _secretInfoTxt : amountLayout ? _rewardInfoTxt : _noticeTxt;
-        SetText(target, finished ? Popup("Popup_81") : message);
+        SetText(target, finished ? QuestFinishedText : message);
         if (finished && target != null) target.Color = QuestFinishedColor;
         return true;
     }
@@ -85,11 +91,11 @@ public partial class PopupUiViewController
 /// <summary>What the rest of the game does after a quest is paid and after its popup closes.</summary>
 public static class QuestFollowUps
 {
-    /// <summary>Subscribes the follow-ups to the running engine's quest manager (once, at composition).</summary>
-    public static void Install(QuestManager quests)
+    /// <summary>Subscribes the follow-ups on the running engine's hub (once, at composition; they live as long as <paramref name="owner"/>).</summary>
+    public static void Install(EventHub hub, object owner)
     {
-        quests.QuestRewarded += Rewarded;
-        quests.QuestPopupClosed += PopupClosed;
+        hub.On<QuestEvents.Rewarded>(owner, e => Rewarded(e.Paid));
+        hub.On<QuestEvents.PopupClosed>(owner, _ => PopupClosed());
     }
 
     private static RoundModel? Round => BF_App.Ioc.IsRegistered<RoundModel>() ? BF_App.Ioc.Resolve<RoundModel>() : null;

@@ -36,6 +36,30 @@ public class ServicesTests
         public int Ignored { get; set; } = 9;
     }
 
+    private interface IFace { }
+    private class Base : IFace { }
+    private sealed class Impl : Base { }
+    private sealed class Other : IFace { }
+
+    [Fact]
+    public void AFaceIsServedByTheOneRegistrationThatImplementsItAndTwoAreAnError()
+    {
+        var c = new ServiceContainer();
+        Assert.False(c.IsRegistered<IFace>());
+        c.Register(() => new Impl());
+        Assert.True(c.IsRegistered<IFace>() && c.IsRegistered<Base>());
+        Assert.Same(c.Resolve<Impl>(), c.Resolve<IFace>()); // the same instance under its face and its own type
+        Assert.Same(c.Resolve<Impl>(), c.Resolve<Base>());
+        var mine = new Other();
+        c.RegisterInstance<IFace>(mine);
+        Assert.Same(mine, c.Resolve<IFace>()); // a registration under the face itself comes first
+        c.Unregister<IFace>();
+        c.RegisterInstance(mine);
+        var e = Assert.Throws<InvalidOperationException>(() => c.Resolve<IFace>());
+        Assert.Contains("Impl", e.Message);
+        Assert.Contains("Other", e.Message);
+    }
+
     [Fact]
     public void JsonUsesPublicFieldsAndConstructorDefaults()
     {

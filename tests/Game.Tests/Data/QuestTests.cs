@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using Game.Tests.Framework;
 
@@ -60,7 +61,7 @@ public class QuestTests
         using var _ = host;
         var rows = BF_Table.Instance.GetTblQuest();
         var paid = new List<int>();
-        q.QuestRewarded += p => paid.Add(p.QuestId);
+        EventHub.Current.On<QuestEvents.Rewarded>(this, e => paid.Add(e.Paid.QuestId));
         for (int step = 0; step < rows.Count + 5; step++)
         {
             var row = rows[vm.QuestID];
@@ -100,7 +101,7 @@ public class QuestTests
         Assert.Equal(row.nRequired_Counts - 1, vm.QuestCurrentCount);
         Assert.False(vm.FinishQuest);
         bool finishedEvent = false;
-        q.QuestFinished += _ => finishedEvent = true;
+        EventHub.Current.On<QuestEvents.Finished>(this, _ => finishedEvent = true);
         q.QuestCountUp(type, type == 0 ? 2 : 0);
         q.QuestCountUp(type, type == 0 ? 2 : 0); // a finished quest stays at its requirement
         Assert.Equal(row.nRequired_Counts, vm.QuestCurrentCount);

@@ -55,7 +55,30 @@ public class SmartAnimatorTests
         using var _ = host;
         Assert.Equal(0.5f, smart.GetAnimationLength(eCam.Zoom));
         Assert.Equal(0f, smart.GetAnimationLength(eCam.Missing));
-        var unwired = new SmartStateBehaviour(); // no actor: forwards nothing
-        unwired.OnStateEnter(smart.Animator!, default, 0);
+    }
+
+    [Fact]
+    public void ABehaviourForwardsTheStateItSeesOnlyOnceItHasAnActor()
+    {
+        var (host, smart) = Make();
+        using var _ = host;
+        var seen = new List<string>();
+        var zoom = smart.CreateSmartAnimatorState(eCam.Zoom);
+        zoom.OnStateEnter(() => seen.Add("zoom in"));
+        zoom.OnStateExit(() => seen.Add("zoom out"));
+        host.Step();
+        smart.Play(eCam.Zoom);
+        host.Step();
+        var info = smart.Animator!.GetCurrentAnimatorStateInfo(0);
+        seen.Clear();
+
+        var behaviour = new SmartStateBehaviour();
+        behaviour.OnStateEnter(smart.Animator!, info, 0); // no actor yet: forwards nothing
+        behaviour.OnStateExit(smart.Animator!, info, 0);
+        Assert.Empty(seen);
+        behaviour.SetActor(smart);
+        behaviour.OnStateEnter(smart.Animator!, info, 0);
+        behaviour.OnStateExit(smart.Animator!, info, 0);
+        Assert.Equal(new[] { "zoom in", "zoom out" }, seen);
     }
 }

@@ -108,4 +108,27 @@ public class LobbyPanelTests
         lobby.AdBoatBtnAction(); // even if reached: no second video while the effect runs
         Assert.DoesNotContain(RewardPopups.Shown, p => p.SelectType == 8);
     }
+
+    [Fact]
+    public void TheRandomGiftAlternatesItsTwoRangesAndPaysWhatItsPopupShows()
+    {
+        using var d = Lobby();
+        var vm = d.Model;
+        vm.m_nFishMoney = 40;
+        var p = d.Player;
+        long Goods() => p.GetCoin() + p.GetMCoin() + p.GetNeedle() + p.GetStkTimeCapsuleCount() + p.GetXpCapsuleCount() + p.GetCoinCapsuleCount();
+        for (int i = 0; i < 6; i++)
+        {
+            bool high = vm.SelectSecretItem;
+            long before = Goods();
+            int k = vm.GetNormalItem();
+            Assert.InRange(k, high ? 3 : 0, high ? 7 : 5);
+            Assert.Equal(!high, vm.SelectSecretItem);
+            long gained = Goods() - before;
+            long[] allowed = k switch { <= 2 => new long[] { 40, 80 }, 3 or 4 => new long[] { 2 }, 5 => new long[] { 2, 3, 4, 5 }, _ => new long[] { 3 } };
+            Assert.Contains(gained, allowed);
+            Assert.NotNull(d.TopPopup);
+            d.TapPopup();
+        }
+    }
 }

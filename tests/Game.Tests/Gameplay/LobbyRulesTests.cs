@@ -181,8 +181,10 @@ public class LobbyRulesTests
         Assert.False(FightingViewModel.PaceFullScreenAd(3, 0, () => shown++));
         Assert.False(FightingViewModel.PaceFullScreenAd(3, 0, () => shown++));
         Assert.False(FightingViewModel.PaceFullScreenAd(3, 40, () => shown++)); // third catch, roll above 39
-        Assert.True(FightingViewModel.PaceFullScreenAd(3, 39, () => shown++));
+        Assert.True(FightingViewModel.PaceFullScreenAd(3, 39, () => shown++)); // asked, but no interstitial was ready
         Assert.Equal(1, shown);
+        Assert.Equal(3, DataManager.g_SuccessFish);                            // the next catch may try again
+        Assert.True(FightingViewModel.PaceFullScreenAd(3, 39, () => { shown++; DataManager.g_SuccessFish = 0; })); // one shows
         Assert.Equal(0, DataManager.g_SuccessFish);
     }
 

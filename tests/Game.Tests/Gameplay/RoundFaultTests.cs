@@ -337,4 +337,24 @@ public class RoundFaultTests
             : line.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "m";
         Assert.Equal(expected, d.Page._fightingVc!.m_pUILabelMaxDistance!.Value);
     }
+
+    [Theory]
+    [InlineData(10, "", true)]      // a new challenge fish: new, record, the challenge badge
+    [InlineData(11, "BOSS", false)] // a new boss: new, record and its kind
+    public void TheResultCardShowsTheCatchsMarksItsRankingPointsAndItsBadge(ushort fishId, string kind, bool challenge)
+    {
+        using var d = NormalGame();
+        LandFish(d, fishId);
+        d.Until(() => { d.TapPopups(); return d.Page._resultVc!.m_pButtonGroup!.ActiveSelf; }, 60 * 10, "the result buttons");
+        var r = d.Page._resultVc!;
+        Assert.True(r.m_pMark[0].ActiveSelf, "no NEW mark");
+        Assert.True(r.m_pMark[1].ActiveSelf, "no RECORD mark");
+        Assert.Equal(kind.Length > 0, r.m_pMark[2].ActiveSelf);
+        Assert.Equal(kind, r.m_pMarkKindText!.Value);
+        Assert.False(r.m_pMark[3].ActiveSelf);
+        Assert.Equal(challenge, r.m_pChallenge!.ActiveSelf);
+        Assert.EndsWith("+" + d.Model.m_pLandingView.RankingText, r.m_pUILabelRanking!.Value);
+        Assert.NotEqual("0", d.Model.m_pLandingView.RankingText);
+        Assert.Equal(d.Model.m_pLandingView.HitBuffShown, r.m_pHitBuff!.ActiveSelf);
+    }
 }

@@ -52,7 +52,7 @@ public class FirstHourJourney
         p.WaitFor(() => p.D.TopPopup == null && RewardPopups.Top == null, "the lobby without popups");
         p.See("NEW");
         p.Tap(line);
-        p.See(BF_Localization.Instance.GetTextPopup("Popup_81"));
+        p.See(PopupUiViewController.QuestFinishedText);
         coins = store.GetCoin();
         p.TapOpenArea();
         Assert.Equal(coins + first.nReward_Amount_1, store.GetCoin());
@@ -112,6 +112,11 @@ public class FirstHourJourney
         p.See("Hooks");
         (coins, int hooks) = (store.GetCoin(), store.GetNeedle());
         var (hookAmount, hookPrice) = (Number(p, "Hook1", "Amount"), Number(p, "Hook1", "Price"));
+        p.Tap("Hook1");
+        p.See("Would you like to buy this?");
+        p.Tap("Cancel");                                // a question can be turned down: nothing bought
+        Expect.NoLabel("Would you like to buy this?");
+        Assert.Equal((coins, hooks), (store.LoadCoin(), store.GetNeedle()));
         p.Tap("Hook1");
         p.See("Would you like to buy this?");
         p.Tap("OK");
@@ -227,12 +232,19 @@ public class FirstHourJourney
         p.WaitFor(() => AquaSlotManager.Instance.SlotUsed(1) == 1, "the fish in the second tank");
         Assert.Equal(0, AquaSlotManager.Instance.SlotUsed(0));
         p.See("(0/10)");
+        p.WaitFor(() => !OnScreen.Texts().Contains("Mackerel"), "the moved fish's panel to close");
         p.Tap("X");
         p.Tap("<");                                     // back to tank select: the moved fish is in the coral tank
         p.See("(1/10)");
         Expect.Label("Coral Tank");
         p.Tap("<");
         p.WaitFor(() => Lobby(p), "the lobby after the aquarium");
+
+        // the maker's other games
+        p.Tap("More games");
+        p.See("More games 1");
+        p.Tap("Close");
+        p.WaitFor(() => Lobby(p), "the lobby after the other games");
 
         // the fish book: the detail of the very fish tapped
         p.Tap("Book");
@@ -252,6 +264,10 @@ public class FirstHourJourney
         p.Tap("Map");
         p.See("Fishing here");
         Expect.Label("Lv.5");
+        p.Tap("Lock", under: "Map3");                   // Kelp Forest, still locked: the notice names the level it opens at
+        p.See("Unlocks at Lv.10");
+        Assert.Equal(1, store.LoadMapID());
+        p.TapOpenArea();
         p.Tap("Coral Reef");
         p.WaitFor(() => store.LoadMapID() == 2, "map 2 stored");
         p.WaitFor(() => Lobby(p) && OnScreen.Texts().Contains("Coral Reef"), "the lobby of map 2", 1800);
@@ -264,9 +280,13 @@ public class FirstHourJourney
         p.See("ภาษา");                                   // the picker's own title, in Thai
         Assert.Equal("กลับ", OnScreen.Captions(Expect.Button("BackButton")).Skip(1).First(c => c.Length > 0));
         Assert.Equal(12, BF_App.language);
+        Expect.Label("ร้านค้า");                          // the lobby under the menu follows at once: "Shop"
+        Expect.NoLabel("Pull the reel down to cast");
         p.Tap("English");
         p.See("Language");
         Assert.Equal(1, BF_App.language);
+        Expect.Label("Pull the reel down to cast");
+        Expect.NoLabel("ร้านค้า");
         p.Tap("Back");
 
         p.Tap("Settings");

@@ -252,7 +252,7 @@ public class QuestChainJourney
             _p.Tap(Lobby._questBtn!);
             var hub = D.TopPopup!;
             Assert.True(hub._isQuestPopup);
-            _p.See(BF_Localization.Instance.GetTextPopup("Popup_81"));
+            _p.See(PopupUiViewController.QuestFinishedText);
             Assert.False(SecurityPlayerPrefs.GetBool("QuestNewCheck", true));
             long exp = Vm.GetExp();
             _p.TapOpenArea();

@@ -72,7 +72,7 @@ public class MenuAndPageTests
         var menu = g.Popup<MenuViewController>(ePopupUi.Menu_Popup);
         menu._loadBtn!.GameObject.SetActive(true);
         g.Press(menu._loadBtn);
-        g.D.Until(() => g.HubText.Length > 0, 300, "the notice"); // the file is read off the frame thread
+        UntilRead(g, () => g.HubText.Length > 0, "the notice"); // the file is read off the frame thread
         Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Cloud_No_Save"), g.HubText);
         Assert.False(g.Hub!._btnGroupRoot!.ActiveSelf); // a notice, no question
         g.Back();
@@ -92,6 +92,18 @@ public class MenuAndPageTests
         Assert.Equal(BF_Time.DateText(BF_Time.GetNowDateTime()).Length, menu._synchonizeTimeTxt.Value.Length);
     }
 
+    /// <summary>Frames until the condition holds, a little real time apart: the saved-games file is read on a thread of its own.</summary>
+    private static void UntilRead(ScreenGame g, Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new Xunit.Sdk.XunitException(what + " not reached in 30 s");
+            g.D.Frames(1);
+            Thread.Sleep(1);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -105,14 +117,14 @@ public class MenuAndPageTests
         g.Back();
         g.Player.SetCoin(99);
         g.Press(menu._loadBtn);
-        g.D.Until(() => g.HubText.Length > 0, 300, "the question"); // the file is read off the frame thread
+        UntilRead(g, () => g.HubText.Length > 0, "the question"); // the file is read off the frame thread
         var question = g.HubText;
         Assert.StartsWith(BF_Localization.Instance.GetTextCommon("Common_Cloud_Load_Question"), question);
         Assert.Contains("99 → 1,234", question);
         Assert.True(g.Hub!._btnGroupRoot!.ActiveSelf);
         Assert.Equal(99, g.Player.GetCoin()); // asked first: nothing changed yet
         g.Press(ok ? g.Hub._btnGroupOkBtn : g.Hub._btnGroupCancelBtn);
-        g.D.Until(() => !ok || g.Player.GetCoin() == 1234, 300, "the load");
+        UntilRead(g, () => !ok || g.Player.GetCoin() == 1234, "the load");
         g.D.Frames(2);
         Assert.Equal(ok ? 1234 : 99, g.Player.GetCoin());
         if (ok) Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Cloud_Loaded"), g.HubText);

@@ -48,7 +48,8 @@ public class QuestPopupTests
         Assert.NotNull(hub);
         Assert.True(hub._isQuestPopup && d.Model.questpopup);
         Assert.True(hub._rewardRoot!.ActiveSelf);
-        Assert.Equal(BF_Localization.Instance.GetTextPopup("Popup_81"), hub._rewardInfoTxt!.Value); // finished: the yellow line
+        Assert.Equal(PopupUiViewController.QuestFinishedText, hub._rewardInfoTxt!.Value); // finished: the yellow line, no capsule notice
+        Assert.NotEqual(BF_Localization.Instance.GetTextPopup("Popup_81"), hub._rewardInfoTxt.Value);
         Assert.Equal(PopupUiViewController.QuestFinishedColor, hub._rewardInfoTxt.Color);
         Assert.Equal("1,000", hub._rewardExpTxt!.Value); // 50 per level at level 20
         Assert.Equal(row.nReward_Amount_1.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), hub._rewardItemTxt!.Value);

@@ -124,3 +124,4 @@ public class QuestionPopupTests
         Assert.Null(g.Hub);
     }
 }
+
