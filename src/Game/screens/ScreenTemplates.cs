@@ -328,8 +328,11 @@ public static class ScreenTemplates
         {
             var card = UiFactory.Box("Slot" + (s + 1), body, Top, new Vector2(0, -310 - 230 * s), new Vector2(660, 210), Card, 18);
             card.RaycastTarget = false;
-            v.m_pSlot_Img[s] = Box("Picture", card.Transform, new Vector2(-250, 20), new Vector2(110, 110), SmeltingViewController.GearColor(s + 1), 55);
-            v.m_pSlot_Level[s] = L("Level", card.Transform, new Vector2(-250, -64), new Vector2(140, 40), 30, Palette.Ink);
+            // the gear's picture on a disc of its colour, its name above and its level below
+            Box("Disc", card.Transform, new Vector2(-250, 4), new Vector2(100, 100), SmeltingViewController.GearColor(s + 1).WithAlpha(0.35f), 50);
+            v.m_pSlot_Img[s] = LobbyIcons.Show("Picture", card.Transform, SmeltingViewController.GearIcon(s + 1), C, new Vector2(-250, 4), new Vector2(84, 84));
+            T("Name", card.Transform, new Vector2(-250, 78), new Vector2(150, 34), "Common/Common_Title_EquipShop_Ability_" + SmeltingViewController.GearNames[s], 24, Palette.SoftInk);
+            v.m_pSlot_Level[s] = L("Level", card.Transform, new Vector2(-250, -72), new Vector2(140, 36), 28, Palette.Ink);
             v.m_pSlot_UpgradeImg[s] = Box("UpgradeMark", card.Transform, new Vector2(-200, 70), new Vector2(26, 26), Palette.Shortfall, 13).GameObject;
             for (int n = 0; n < 3; n++)
                 v.m_pOption_Labels[s][n] = L("Option" + (n + 1), card.Transform, new Vector2(20, 60 - 50 * n), new Vector2(330, 44), 26, Palette.Ink, TextAnchor.MiddleLeft);
@@ -340,7 +343,7 @@ public static class ScreenTemplates
         UiFactory.Fill("Dim", opt, Palette.Dim).RaycastTarget = true;
         var panel = SceneArt.Panel("Panel", opt, Vector2.Zero, new Vector2(640, 860));
         v.m_pOption_Popup = opt.GameObject;
-        v.m_pItem_Img = Box("Picture", panel.Transform, new Vector2(0, 330), new Vector2(120, 120), Palette.Coral, 60);
+        v.m_pItem_Img = LobbyIcons.Show("Picture", panel.Transform, LobbyIcon.Rod, C, new Vector2(0, 330), new Vector2(110, 110));
         v._itemLevel_Txt = L("Level", panel.Transform, new Vector2(0, 240), new Vector2(300, 48), 34, Palette.Ink);
         for (int n = 0; n < 3; n++)
         {
