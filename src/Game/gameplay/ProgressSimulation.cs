@@ -364,7 +364,7 @@ public static class ProgressSimulation
             int before = p.Level.Value;
             int money = vm.m_nFishMoney;
             // keep while the first tank has room, else sell
-            if (pl.Tank.Count < AquaSlotManager.StartSlots)
+            if (pl.Tank.Count < IAquarium.StartSlots)
             {
                 var tank = BF_Table.Instance.GetTblAquarium(1);
                 int grown = money + (int)(2f * row.wReward_Coin * tank.fGrowth_Complete_Coin);

@@ -204,7 +204,7 @@ public class BaseUIViewController : ViewController, ITopBar
 
     private void ApplyMenuVisibility(bool inFront)
     {
-        if (_menuBtn == null || SceneManager.GetActiveScene().Name != InGameScene.Name) return;
+        if (_menuBtn == null || SceneManager.GetActiveScene().Name != nameof(eScene.TQ_02_InGame)) return;
         bool show = MenuVisible(inFront);
         if (_menuBtn.GameObject.ActiveSelf != show) _menuBtn.GameObject.SetActive(show);
     }
