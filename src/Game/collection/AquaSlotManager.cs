@@ -3,9 +3,6 @@ using System.Globalization;
 using System.Text;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Art;
 using Game.Faces;
 
 namespace Game.Collection;

@@ -4,8 +4,8 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
-using Game.Art;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Gameplay;
 

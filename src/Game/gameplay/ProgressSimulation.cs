@@ -1,12 +1,8 @@
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
-using Game.Framework;
 using Game.Data;
-using Game.Collection;
-using Game.Art;
 using Game.Faces;
-using Game.Platform;
 
 namespace Game.Gameplay;
 

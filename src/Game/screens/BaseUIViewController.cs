@@ -7,8 +7,6 @@ using R3;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Screens;
