@@ -55,6 +55,13 @@ public sealed class Animator : Behaviour
     /// <summary>Overall playback rate.</summary>
     public float Speed { get; set; } = 1f;
 
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    /// <summary>A named float parameter the controller's blends read (0 until set).</summary>
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
     public bool HasState(int layer, int stateHash) => layer == 0 && _controller?.FindState(stateHash) is not null;
 
     public bool IsInTransition(int layer) => layer == 0 && _data.Next is not null;

@@ -7,7 +7,6 @@ namespace Engine.Rendering;
 public static class PngEncoder
 {
     private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static byte[] Encode(Texture2D texture)
     {
@@ -45,26 +44,8 @@ public static class PngEncoder
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         s.Write(typeBytes);
         s.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
+        uint crc = Crc32.Compute(data, Crc32.Compute(typeBytes));
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         s.Write(word);
-    }
-
-    private static uint Crc(uint crc, byte[] data)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

@@ -52,6 +52,30 @@ public class InGameFsm : CoroutineFsmBase
         view?.Hide();
     }
 
+    /// <summary>The reel view of the page (no layout sets one).</summary>
+    public RealViewController? RealVc;
+
+    /// <summary>
+    /// The popups between rounds: an ad, then waits until its close callback ran. No state starts it; the hooks below
+    /// close at once, so it never waits for a callback that cannot come.
+    /// </summary>
+    public IEnumerator CoShowChainPopups()
+    {
+        bool waiting = true;
+        TryShowAd(() => waiting = false);
+        while (waiting) yield return null;
+    }
+
+    /// <summary>An ad between rounds: none is shown in this build, so the close callback runs at once.</summary>
+    public void TryShowAd(Action closeCallback) => closeCallback();
+
+    /// <summary>A store-review request between rounds: none is shown, so it answers false and the close action runs at once.</summary>
+    public bool TryShowReview(Action closeAction)
+    {
+        closeAction();
+        return false;
+    }
+
     public IEnumerator Ready() => Run(ReadyVc);
     public IEnumerator Casting() => Run(CastingVc);
     public IEnumerator Fighting() => Run(FightingVc);

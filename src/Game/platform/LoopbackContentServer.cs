@@ -241,7 +241,7 @@ public static class Png
         Encoding.ASCII.GetBytes(type).CopyTo(td, 0);
         data.CopyTo(td, 4);
         s.Write(td);
-        var crc = new byte[4]; BE(crc, 0, Crc32.Compute(td));
+        var crc = new byte[4]; BE(crc, 0, Engine.Crc32.Compute(td));
         s.Write(crc);
     }
 }

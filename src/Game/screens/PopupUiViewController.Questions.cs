@@ -146,12 +146,13 @@ public partial class PopupUiViewController
         CoinGoodLayout(callback, Shop("Shop_M_Coin_" + wNum.ToString(CultureInfo.InvariantCulture)), LobbyIcon.Pearl, 200 + wNum);
     }
 
-    /// <summary>A good paid in coins: the question, its name, its picture and the price of its shop row.</summary>
+    /// <summary>A good paid in coins: the question, its name with how many the pack holds, its picture and the price of its shop row.</summary>
     private void CoinGoodLayout(Action callback, string name, LobbyIcon picture, int shopRow)
     {
         ItemLayout(callback);
         SetText(_secretInfoTxt, Popup("Popup_2"));
-        SetText(_secretItemNameTxt, name);
+        int amount = BF_Table.Instance.GetTblShop(shopRow).nItem_Amounts;
+        SetText(_secretItemNameTxt, amount > 0 ? name + "  ×" + amount.ToString("#,0", CultureInfo.InvariantCulture) : name);
         LobbyIcons.PutOn(_secretTreasureImg, picture);
         SetText(_secretCoinTxt, BF_Table.Instance.GetTblShop(shopRow).nPrice_Cost.ToString("#0", CultureInfo.InvariantCulture));
     }

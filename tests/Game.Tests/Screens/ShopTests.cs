@@ -421,6 +421,19 @@ public class ShopTests
         Assert.Same(LobbyIcons.Get(price), hub._secretCoinImg!.Sprite);
     }
 
+    [Theory]
+    [InlineData("hook", 11)]
+    [InlineData("feed", 101)]
+    [InlineData("pearls", 201)]
+    public void APackQuestionSaysHowManyThePackHolds(string cell, int row)
+    {
+        using var g = new ScreenGame();
+        var s = g.Shop();
+        g.D.Tap((cell switch { "hook" => s._hookBtns[0], "feed" => s._feedBtns[0], _ => s._mcoinBtns[0] }).TargetGraphic!);
+        int amount = BF_Table.Instance.GetTblShop(row).nItem_Amounts;
+        Assert.EndsWith("×" + amount.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), g.Hub!._secretItemNameTxt!.Value);
+    }
+
     [Fact]
     public void TheTopBarCountersWearTheirOwnPictures()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 using Game.Faces;
 
 namespace Game.Screens;
@@ -158,6 +159,15 @@ public partial class ShopViewController
                 }
             }
             SetEquipShopLevel();
+            var level = Dec(id - b);
+            var platform = TQPlatform.Instance;
+            switch (gear)
+            {
+                case 1: platform.FBAppEvent_BuyRod(level); break;
+                case 2: platform.FBAppEvent_BuyReel(level); break;
+                case 3: platform.FBAppEvent_BuyLure(level); break;
+                default: platform.FBAppEvent_BuyLine(level); break;
+            }
         }
         vm.SubCoin(price);
         vm.SaveCoin();
@@ -173,6 +183,7 @@ public partial class ShopViewController
         if (vm.GetCoin() < row.nPrice_Cost) { BF_PopupManager.OpenNoMoneyPopup(); return; }
         vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
         vm.AddNeedle(row.nItem_Amounts); vm.SaveNeedle();
+        TQPlatform.Instance.FBAppEvent_BuyNeedle(Dec(row.nItem_Amounts));
     }
 
     public void BuyFeed(ushort wNum)
@@ -186,6 +197,7 @@ public partial class ShopViewController
         vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
         aqua.FishFood += row.nItem_Amounts;
         aqua.OnDataSave();
+        TQPlatform.Instance.FBAppEvent_BuyFeed();
     }
 
     public void BuyMCoin(ushort wNum)
@@ -228,12 +240,13 @@ public partial class ShopViewController
                 vm.SetEquipBoat((ushort)(vm.GetEquipBoat() + 1));
                 vm.SetFishBlock(BF_Table.Instance.GetTblItem(vm.GetEquipBoat()).wData5);
                 vm.SaveBoat();
+                TQPlatform.Instance.FBAppEvent_BuyMCoinShop("Boat");
                 InitMCoinShop();
                 break;
             }
-            case 2: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemSTime(CapsulePackCount); vm.SaveCapsuleItemSTime(); break;
-            case 3: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemXP(CapsulePackCount); vm.SaveCapsuleItemXP(); break;
-            case 4: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemCoin(CapsulePackCount); vm.SaveCapsuleItemCoin(); break;
+            case 2: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemSTime(CapsulePackCount); vm.SaveCapsuleItemSTime(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("STime Capsule Item"); break;
+            case 3: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemXP(CapsulePackCount); vm.SaveCapsuleItemXP(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("XP Capsule Item"); break;
+            case 4: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemCoin(CapsulePackCount); vm.SaveCapsuleItemCoin(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("Coin Capsule Item"); break;
             default:
             {
                 vm.SubMCoin(price); vm.SaveMCoin();
@@ -245,6 +258,7 @@ public partial class ShopViewController
                     case 7: p.m_SDamageUpCounter++; vm.SaveSDamageUpCounter(); break;
                     default: p.m_LineUpCounter++; vm.SaveLineUpCounter(); break;
                 }
+                TQPlatform.Instance.FBAppEvent_BuyMCoinShop(wNum switch { 5 => "PowerUp", 6 => "ReelSpeedUp", 7 => "SDamageUp", _ => "LineUp" });
                 InitBuffShop();
                 break;
             }

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Screens;
 
@@ -115,10 +116,16 @@ public class SmeltingViewController : ViewController, IRelocalize
     {
         for (int g = 0; g < 4; g++)
         {
-            if (m_pSlot_Img[g] != null) m_pSlot_Img[g].Color = GearColor(g + 1);
+            if (m_pSlot_Img[g] != null) LobbyIcons.Put(m_pSlot_Img[g], GearIcon(g + 1));
             Text(m_pSlot_Level[g], "Lv. " + _levels[g]);
         }
     }
+
+    /// <summary>The picture of gear 1 rod, 2 reel, 3 lure, 4 line.</summary>
+    public static LobbyIcon GearIcon(int gear) => gear switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line };
+
+    /// <summary>The gears' names as their text keys end ("Common_Title_EquipShop_Ability_Rod").</summary>
+    public static readonly string[] GearNames = { "Rod", "Reel", "Lure", "Line" };
 
     public static Color GearColor(int gear) => gear switch { 1 => Palette.Coral, 2 => Palette.Blue, 3 => Palette.Gold, _ => Color.FromBytes(60, 170, 120) };
 
@@ -206,7 +213,7 @@ public class SmeltingViewController : ViewController, IRelocalize
 
     public void SetSmelting()
     {
-        if (m_pItem_Img != null) m_pItem_Img.Color = GearColor(m_pType);
+        if (m_pItem_Img != null) LobbyIcons.Put(m_pItem_Img, GearIcon(m_pType));
         Text(_itemLevel_Txt, "Lv. " + _levels[m_pType - 1]);
         SetLock();
     }
