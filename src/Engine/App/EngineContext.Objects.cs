@@ -61,7 +61,11 @@ public sealed partial class EngineContext
         if ((b._hooks & Hooks.FixedUpdate) != 0) _fixed.Add(b);
         if ((b._hooks & (Hooks.Pause | Hooks.Quit)) != 0) _events.Add(b);
         if (!b._started && !b._startQueued) { b._startQueued = true; _startQueue.Add(b); }
-        Call(b, static x => x.CallOnEnable(), "OnEnable");
+        // an enable hook is no creation hook, also when a creation hook enabled this object: its listeners are a use's
+        var creating = CreatingBehaviour;
+        CreatingBehaviour = null;
+        try { Call(b, static x => x.CallOnEnable(), "OnEnable"); }
+        finally { CreatingBehaviour = creating; }
     }
 
     private void DoDisable(Behaviour b)

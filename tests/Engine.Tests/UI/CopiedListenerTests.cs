@@ -15,10 +15,20 @@ public sealed class TapCell : Behaviour
 
     public void OnTap() => Taps.Add("built");
 
+    public GameObject? Extra; // shown by the creation hook; its enable hook binds the cell's button for each use
+
     protected override void Awake()
     {
         if (BindInAwake) Button?.OnClick.AddListener(() => Taps.Add("awake"));
+        Extra?.SetActive(true);
     }
+}
+
+/// <summary>Binds the cell's button each time it is enabled (and never unbinds: the pool takes that use's listener back).</summary>
+public sealed class EnableBinder : Behaviour
+{
+    public TapCell? Cell;
+    protected override void OnEnable() => Cell?.Button?.OnClick.AddListener(() => Cell.Taps.Add("enable"));
 }
 
 /// <summary>A screen that binds a listener to somebody else's button in its creation hook.</summary>
@@ -46,6 +56,13 @@ public class CopiedListenerTests
         var sw = PointerEventTests.Ui("Switch", go.Transform, new Vector2(0, 60), new Vector2(60, 60));
         cell.Switch = sw.AddComponent<Toggle>();
         cell.Switch.OnValueChanged.AddListener(on => cell.Taps.Add("switch " + on));
+        if (bindInAwake)
+        {
+            var extra = PointerEventTests.Ui("Extra", go.Transform, Vector2.Zero, new Vector2(10, 10));
+            extra.AddComponent<EnableBinder>().Cell = cell;
+            extra.SetActive(false);
+            cell.Extra = extra;
+        }
         cell.Trigger = go.AddComponent<EventTrigger>();
         cell.Trigger.For(EventTriggerType.PointerDown).Callback.AddListener(_ => cell.Taps.Add("down"));
         return go;
@@ -114,10 +131,10 @@ public class CopiedListenerTests
         host.Step();
 
         Tap(host, 200);
-        Assert.Equal(new[] { "down", "built", "lambda C", "awake" }, c.Taps);
+        Assert.Equal(new[] { "down", "built", "lambda C", "awake", "enable" }, c.Taps);
         Assert.Empty(a.Taps);
         Assert.Empty(extra);
-        Assert.Equal(3, c.Button!.OnClick.ListenerCount);
+        Assert.Equal(4, c.Button!.OnClick.ListenerCount);
     }
 
     [Fact]
@@ -154,7 +171,7 @@ public class CopiedListenerTests
         again.Switch!.IsOn = !again.Switch.IsOn;
         Assert.Empty(used);
         Assert.Empty(binder.Log);
-        Assert.Equal(new[] { "down", "built", "lambda Cell", "awake" }, again.Taps.Take(4));
+        Assert.Equal(new[] { "down", "built", "lambda Cell", "awake", "enable" }, again.Taps.Take(again.Taps.Count - 1));
         Assert.StartsWith("switch", again.Taps[^1]);
     }
 }
