@@ -59,7 +59,7 @@ public static class FrameBenchmark
         var (gm, gp) = Stats(times.ToArray());
         var (tw, th) = host.Renderer.TargetSize;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}: median {gm:0.00} ms, p95 {gp:0.00} ms ({n} frames at {tw} x {th}, {t} triangles and {g} glyphs a frame)"));
+            $"{label}: median {gm:0.00} ms, p95 {gp:0.00} ms ({n} frames at {tw} x {th}, {t} triangles and {g} glyphs a frame; building and drawing {host.Renderer.AverageRenderMilliseconds:0.00} ms of a frame on average)"));
         if (withBareLoop)
         {
             var (bm, bp) = Stats(bare.ToArray());

@@ -553,8 +553,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawUiModel(UiModelCommand u)
     {
         // models inside the interface: orthographic over the logical screen, on top of what came before them
-        ClearDepth();
         var cam = new Camera3D(new Vector3(-_w / 2f, _h / 2f, -600f), new Vector3(-_w / 2f, _h / 2f, 0f), Vector3.UnitY, _h, CameraProjection.Orthographic);
+        ClearDepthUnder(u, cam);
         var saved = _cam3; var savedFog = _fog;
         _cam3 = cam; _fog = _fog with { Enabled = false };
         BeginMode3D(cam);
@@ -562,6 +562,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawMeshCmd(u.Mesh, u.Material, u.World, u.Alpha);
         EndMode3D();
         _cam3 = saved; _fog = savedFog;
+    }
+
+    private readonly Vector3[] _corners = new Vector3[8];
+
+    /// <summary>
+    /// Clears the depth only where an interface model will draw (its bounds on the screen, a little wider): a clear
+    /// of the whole target for each of a dozen models in a grid costs more than drawing them.
+    /// </summary>
+    private void ClearDepthUnder(UiModelCommand u, Camera3D cam)
+    {
+        var b = u.Mesh.Bounds;
+        var m = u.World * Camera.Mirror;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var s = GetWorldToScreenEx(Vector3.Transform(local, m), cam, _w, _h); // top-left origin, logical units
+            x0 = MathF.Min(x0, s.X); y0 = MathF.Min(y0, s.Y); x1 = MathF.Max(x1, s.X); y1 = MathF.Max(y1, s.Y);
+        }
+        if (!float.IsFinite(x0) || !float.IsFinite(y1) || x1 <= x0 || y1 <= y0) { ClearDepth(); return; }
+        const float pad = 4f;
+        Rlgl.DrawRenderBatchActive();
+        bool clipped = _clips.Count > 0;
+        if (clipped) EndScissorMode();
+        Scissor(new Rectangle(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad));
+        ClearDepth();
+        EndScissorMode();
+        if (clipped) Scissor(Flip(_clips.Peek()));
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] private static extern void GlClear(uint mask);

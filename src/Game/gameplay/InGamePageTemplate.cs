@@ -4,7 +4,6 @@ using Engine.Text;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Gameplay;
@@ -287,12 +286,11 @@ public static class InGamePageTemplate
         UiFactory.Box("Divider", box.Transform, Center, new Vector2(0, -42), new Vector2(540, 3), Palette.PanelBorder, 1).RaycastTarget = false;
         var expPill = UiFactory.Box("ExpPill", box.Transform, Center, new Vector2(-145, -100), new Vector2(260, 64), Color.FromBytes(226, 238, 252), 32);
         expPill.RaycastTarget = false;
-        UiFactory.Box("ExpIcon", expPill.Transform, Center, new Vector2(-98, 0), new Vector2(40, 40), Palette.Blue, 20).RaycastTarget = false;
+        LobbyIcons.Show("ExpIcon", expPill.Transform, LobbyIcon.Exp, Center, new Vector2(-98, 0), new Vector2(46, 46));
         v.m_pUILabelExp = UiFactory.Label("Exp", box.Transform, new Vector2(-130, -100), new Vector2(220, 50), "", 32, Palette.Ink);
         var coinPill = UiFactory.Box("CoinPill", box.Transform, Center, new Vector2(145, -100), new Vector2(260, 64), Color.FromBytes(255, 244, 200), 32);
         coinPill.RaycastTarget = false;
-        UiFactory.Box("CoinRim", coinPill.Transform, Center, new Vector2(-98, 0), new Vector2(42, 42), Color.FromBytes(214, 160, 0), 21).RaycastTarget = false;
-        UiFactory.Box("Coin", coinPill.Transform, Center, new Vector2(-98, 0), new Vector2(32, 32), Palette.Gold, 16).RaycastTarget = false;
+        LobbyIcons.Show("Coin", coinPill.Transform, LobbyIcon.Coin, Center, new Vector2(-98, 0), new Vector2(46, 46));
         v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(160, -100), new Vector2(220, 50), "", 32, Palette.Ink);
         // the streak bar: six segments, lit by the run of catches in a row
         UiFactory.Label("StreakText", box.Transform, new Vector2(-215, -165), new Vector2(150, 36), T("Ingame_Result_Streak"), 24, Palette.SoftInk);

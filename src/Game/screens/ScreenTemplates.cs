@@ -4,9 +4,6 @@ using Engine.Text;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Screens;
@@ -241,11 +238,11 @@ public static class ScreenTemplates
         return tab.GameObject;
     }
 
-    private static Button AdRow(Transform tab, string name, float y, string term, Color icon, out Label counter)
+    private static Button AdRow(Transform tab, string name, float y, string term, LobbyIcon icon, out Label counter)
     {
         var row = UiFactory.Box(name, tab, Top, new Vector2(0, y), new Vector2(660, 110), Card, 16);
         row.RaycastTarget = false;
-        Box("Icon", row.Transform, new Vector2(-280, 0), new Vector2(60, 60), icon, 30);
+        LobbyIcons.Show("Icon", row.Transform, icon, new Vector2(0.5f, 0.5f), new Vector2(-280, 0), new Vector2(70, 70));
         T("Name", row.Transform, new Vector2(-90, 16), new Vector2(300, 44), term, 28, Palette.Ink, TextAnchor.MiddleLeft);
         counter = L("Count", row.Transform, new Vector2(-90, -26), new Vector2(300, 34), 26, Palette.SoftInk, TextAnchor.MiddleLeft);
         return B("Watch", row.Transform, C, new Vector2(220, 0), new Vector2(180, 76), "Shop/Shop_Watch", Palette.Blue, 28);
@@ -258,13 +255,13 @@ public static class ScreenTemplates
         v.m_pUIButtonFreeCoin = gift.GameObject.AddComponent<Button>();
         v.m_pUIButtonFreeCoin.TargetGraphic = gift;
         v.m_FreePearlTween = Box("Highlight", gift.Transform, Vector2.Zero, new Vector2(672, 192), new Color(1, 1, 1, 0.25f), 24).GameObject;
-        Box("Pearl", gift.Transform, new Vector2(-250, 0), new Vector2(90, 90), Color.White, 45);
+        LobbyIcons.Show("Pearl", gift.Transform, LobbyIcon.Pearl, new Vector2(0.5f, 0.5f), new Vector2(-250, 0), new Vector2(96, 96));
         v.m_tFreePearlTitleText = T("Title", gift.Transform, new Vector2(40, 36), new Vector2(440, 50), "Shop/Shop_Free_Gift", 34, Color.White);
         v.m_tFreePearlText = L("Time", gift.Transform, new Vector2(40, -30), new Vector2(440, 50), 36, Color.White);
-        v._freeNeedleBtn = AdRow(tab, "FreeHooks", -320, "Shop/Shop_Free_Hooks", Color.FromBytes(200, 220, 240), out var c1);
-        v._freeBCoin01Btn = AdRow(tab, "FreeStrikeCapsule", -440, "Common/Common_Title_S_Time_Capsule_M", Palette.Coral, out var c2);
-        v._freeBCoin02Btn = AdRow(tab, "FreeXpCapsule", -560, "Common/Common_Title_XP_Capsule_M", Palette.Blue, out var c3);
-        v._freeBCoin03Btn = AdRow(tab, "FreeCoinCapsule", -680, "Common/Common_Title_Coin_Capsule_M", Palette.Gold, out var c4);
+        v._freeNeedleBtn = AdRow(tab, "FreeHooks", -320, "Shop/Shop_Free_Hooks", LobbyIcon.Hook, out var c1);
+        v._freeBCoin01Btn = AdRow(tab, "FreeStrikeCapsule", -440, "Common/Common_Title_S_Time_Capsule_M", LobbyIcon.CapsuleStrike, out var c2);
+        v._freeBCoin02Btn = AdRow(tab, "FreeXpCapsule", -560, "Common/Common_Title_XP_Capsule_M", LobbyIcon.CapsuleXp, out var c3);
+        v._freeBCoin03Btn = AdRow(tab, "FreeCoinCapsule", -680, "Common/Common_Title_Coin_Capsule_M", LobbyIcon.CapsuleCoin, out var c4);
         v.m_lblADNeedleLimit = c1; v.m_lblADBCoin01Limit = c2; v.m_lblADBCoin02Limit = c3; v.m_lblADBCoin03Limit = c4;
         return tab.GameObject;
     }
