@@ -29,7 +29,7 @@ LAYERS = {
     "collection": ("Game.Collection", ["Game.Framework", "Game.Data", "Game.Platform", "Game.Faces", "Game.Art", "Game.Gameplay", "Game.Screens"]),
 }
 ALL = ["Game.Framework", "Game.Data", "Game.Platform", "Game.Faces", "Game.Art", "Game.Gameplay", "Game.Screens", "Game.Collection"]
-TYPE_DECL = re.compile(r"\b(?:class|struct|enum|interface|record|delegate\s+\S+)\s+([A-Za-z_]\w*)")
+TYPE_DECL = re.compile(r"\b(?:class|struct|enum|interface|record(?:\s+(?:struct|class))?|delegate\s+\S+)\s+([A-Za-z_]\w*)")
 EXT_DECL = re.compile(r"\bstatic\s+[^=;(]*?\b([A-Za-z_]\w*)\s*(?:<[^>]*>)?\s*\(\s*this\b")
 GAME_NS = re.compile(r"^namespace Game(\.\w+)?;[ \t]*$", re.M)
 OWN_USING = re.compile(r"^using Game\.(Framework|Data|Platform|Faces|Art|Gameplay|Screens|Collection);\s*\n", re.M)

@@ -4,10 +4,10 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Faces;
+using Game.Art;
 using Game.Gameplay;
 using Game.Screens;
 using Game.Collection;
-using Game.Art;
 
 namespace Game;
 

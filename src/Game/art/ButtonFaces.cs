@@ -2,11 +2,6 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Game.Art.Shapes;
-using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Art;
 

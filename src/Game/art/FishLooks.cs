@@ -1,6 +1,3 @@
-using Game.Data;
-using Game.Platform;
-
 namespace Game.Art;
 
 /// <summary>The body shapes the fish models are built from.</summary>

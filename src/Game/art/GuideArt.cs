@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Game.Art.Shapes;
-using Game.Art;
+using Game.Framework;
 
 namespace Game.Art;
 

@@ -2,9 +2,6 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Data;
-using Game.Platform;
-using Game.Collection;
 
 namespace Game.Art;
 

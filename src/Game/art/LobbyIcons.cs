@@ -4,9 +4,6 @@ using Engine.Rendering;
 using Engine.UI;
 using static Game.Art.Shapes;
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Collection;
 
 namespace Game.Art;
 

@@ -1,4 +1,3 @@
-using Game.Platform;
 namespace Game.Art;
 
 /// <summary>One sky of a map: the colour at the top, at the horizon, of the fog and of the water, and the light.</summary>

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Data;
-using Game.Platform;
-using Game.Collection;
 
 namespace Game.Art;
 

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

@@ -3,9 +3,6 @@ using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

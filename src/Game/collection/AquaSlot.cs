@@ -1,7 +1,5 @@
 using System.Globalization;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

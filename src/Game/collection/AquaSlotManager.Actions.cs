@@ -2,10 +2,6 @@ using Engine;
 using System.Globalization;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Screens;
-using Game.Art;
 
 namespace Game.Collection;
 

@@ -3,9 +3,7 @@ using System.Globalization;
 using System.Text;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Art;
+using Game.Faces;
 
 namespace Game.Collection;
 
@@ -17,7 +15,7 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
 {
     /// <summary>Elements before the first fish record.</summary>
     public const int HeaderCount = 23;
-    public const int StartSlots = 10;
+    public const int StartSlots = IAquarium.StartSlots;
     public const int StartFood = 3;
     /// <summary>Where an aquarium text that could not be read is kept.</summary>
     public const string BackupKey = "AquaSlotData_Unread";

@@ -2,11 +2,8 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Data;
-using Game.Gameplay;
-using Game.Screens;
-using Game.Art;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Collection;
 

@@ -1,7 +1,5 @@
 using Engine;
 using Game.Framework;
-using Game.Data;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

@@ -7,7 +7,6 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

@@ -2,7 +2,6 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
 using Game.Faces;
 
 namespace Game.Collection;

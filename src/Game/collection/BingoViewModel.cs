@@ -2,9 +2,6 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Screens;
 using Game.Faces;
 
 namespace Game.Collection;

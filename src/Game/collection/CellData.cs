@@ -1,5 +1,4 @@
 using Game.Data;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

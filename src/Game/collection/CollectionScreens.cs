@@ -3,8 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 using Game.Faces;
 
 namespace Game.Collection;
@@ -24,7 +22,7 @@ public static class CollectionScreens
         SceneManager.Register(AquaScene.Name, _ => AquaScene.Build());
         SceneManager.SceneLoaded += (scene, _) =>
         {
-            if (scene.Name == InGameScene.Name) new GameObject(nameof(CollectionStart)).AddComponent<CollectionStart>();
+            if (scene.Name == nameof(eScene.TQ_02_InGame)) new GameObject(nameof(CollectionStart)).AddComponent<CollectionStart>();
         };
         Engine.Text.FontSet.RegisterTexts(FontTexts);
     }

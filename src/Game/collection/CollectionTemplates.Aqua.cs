@@ -3,9 +3,6 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 using Game.Art;
 
 namespace Game.Collection;

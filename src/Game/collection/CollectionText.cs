@@ -1,6 +1,5 @@
 using System.Globalization;
 using Game.Data;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

@@ -1,9 +1,4 @@
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Screens;
-using Game.Art;
 
 namespace Game.Collection;
 

@@ -4,8 +4,6 @@ using Engine.Text;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 
 namespace Game.Collection;
 

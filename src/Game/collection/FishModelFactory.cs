@@ -1,11 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Screens;
 using Game.Art;
 
 namespace Game.Collection;

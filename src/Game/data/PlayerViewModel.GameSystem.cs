@@ -1,4 +1,5 @@
 using Engine;
+
 namespace Game.Data;
 
 /// <summary>The game-system group: tutorial, vibration, unit, camera, the new marks, and the ad boat and the lure and attack effects.</summary>

@@ -1,5 +1,3 @@
-using Game.Framework;
-
 namespace Game.Data;
 
 // The value records of the data tables. Each starts with hasValue, which is not a column; the

@@ -9,6 +9,9 @@ namespace Game.Faces;
 /// </summary>
 public interface IAquarium : IAquariumStore
 {
+    /// <summary>The slots a tank starts with.</summary>
+    public const int StartSlots = 10;
+
     /// <summary>The aquarium of the running game, when the composition handed one in.</summary>
     static IAquarium? Current => DataServices.Current.Aquarium as IAquarium;
 

@@ -1,7 +1,3 @@
-using Game.Data;
-using Game.Platform;
-using Game.Collection;
-
 namespace Game.Gameplay;
 
 /// <summary>

@@ -2,12 +2,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 using Engine.Hosting;
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
-using Game.Art;
 using Game.Faces;
 
 namespace Game.Gameplay;

@@ -1,9 +1,4 @@
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
-using Game.Art;
 
 namespace Game.Gameplay;
 

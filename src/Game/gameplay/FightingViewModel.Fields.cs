@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Gameplay;

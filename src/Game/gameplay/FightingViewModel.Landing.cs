@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Collection;
 
 namespace Game.Gameplay;
 

@@ -2,8 +2,6 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Gameplay;

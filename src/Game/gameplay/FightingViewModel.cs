@@ -4,8 +4,6 @@ using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Gameplay;

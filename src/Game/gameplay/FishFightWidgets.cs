@@ -1,10 +1,3 @@
-using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
-using Game.Art;
-
 namespace Game.Gameplay;
 
 /// <summary>

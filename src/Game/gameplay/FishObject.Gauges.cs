@@ -1,6 +1,3 @@
-using Game.Data;
-using Game.Collection;
-
 namespace Game.Gameplay;
 
 /// <summary>

@@ -3,7 +3,6 @@ using Engine;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Gameplay;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
 using Game.Art;
 
 namespace Game.Gameplay;

@@ -1,11 +1,8 @@
 using System.Collections;
 using Game.Framework;
-using Game.Data;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Gameplay;
-
 
 /// <summary>Access to the in-game page's state machine.</summary>
 public interface IFsmGetter

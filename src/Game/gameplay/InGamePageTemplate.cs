@@ -4,7 +4,6 @@ using Engine.Text;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Gameplay;

@@ -4,15 +4,15 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
-using Game.Art;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Gameplay;
 
 /// <summary>Builds the in-game scene: the sea of the player's map under its sky, the camera and its moves, the landed fish's camera, and the scene's controller.</summary>
 public static class InGameScene
 {
-    public const string Name = "TQ_02_InGame";
+    public const string Name = nameof(eScene.TQ_02_InGame);
 
     public static void Build()
     {

@@ -1,6 +1,3 @@
-using Game.Data;
-using Game.Collection;
-
 namespace Game.Gameplay;
 
 /// <summary>The numbers and marks the result view shows for a landed fish, filled by the landing result.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Game.Art;
-using Game.Platform;
 
 namespace Game.Gameplay;
 

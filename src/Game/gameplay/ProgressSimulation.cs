@@ -1,12 +1,8 @@
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
-using Game.Framework;
 using Game.Data;
-using Game.Collection;
-using Game.Art;
 using Game.Faces;
-using Game.Platform;
 
 namespace Game.Gameplay;
 
@@ -364,7 +360,7 @@ public static class ProgressSimulation
             int before = p.Level.Value;
             int money = vm.m_nFishMoney;
             // keep while the first tank has room, else sell
-            if (pl.Tank.Count < AquaSlotManager.StartSlots)
+            if (pl.Tank.Count < IAquarium.StartSlots)
             {
                 var tank = BF_Table.Instance.GetTblAquarium(1);
                 int grown = money + (int)(2f * row.wReward_Coin * tank.fGrowth_Complete_Coin);

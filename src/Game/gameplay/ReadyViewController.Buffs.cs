@@ -5,7 +5,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Screens;
 using Game.Platform;
 using Game.Faces;
 

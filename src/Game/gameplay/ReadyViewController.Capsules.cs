@@ -3,7 +3,6 @@ using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Data;
 using Game.Faces;
 
 namespace Game.Gameplay;

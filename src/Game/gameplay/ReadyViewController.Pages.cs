@@ -4,9 +4,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Framework;
-using Game.Data;
 using Game.Platform;
-using Game.Screens;
 
 namespace Game.Gameplay;
 

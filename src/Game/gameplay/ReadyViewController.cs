@@ -6,8 +6,6 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Gameplay;

@@ -3,10 +3,8 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Collection;
-using Game.Art;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Gameplay;
 

@@ -4,10 +4,8 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Screens;
-using Game.Collection;
-using Game.Faces;
 using Game.Platform;
+using Game.Faces;
 
 namespace Game.Gameplay;
 

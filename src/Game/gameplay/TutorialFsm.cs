@@ -1,8 +1,6 @@
 using System.Collections;
 using Engine;
 using Game.Framework;
-using Game.Data;
-using Game.Collection;
 
 namespace Game.Gameplay;
 

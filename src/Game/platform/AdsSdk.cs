@@ -1,6 +1,3 @@
-using Game.Framework;
-using Game.Data;
-
 namespace Game.Platform;
 
 /// <summary>The stored answer of the consent form.</summary>

@@ -4,7 +4,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Game.Framework;
-using Game.Data;
 
 namespace Game.Platform;
 

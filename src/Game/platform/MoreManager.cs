@@ -6,7 +6,6 @@ using System.Text.Json;
 using Engine;
 using Engine.Rendering;
 using Game.Framework;
-using Game.Data;
 
 namespace Game.Platform;
 

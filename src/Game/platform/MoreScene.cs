@@ -3,7 +3,6 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Framework;
-using Game.Data;
 
 namespace Game.Platform;
 

@@ -1,9 +1,6 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Screens;

@@ -7,8 +7,6 @@ using R3;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Screens;
@@ -204,7 +202,7 @@ public class BaseUIViewController : ViewController, ITopBar
 
     private void ApplyMenuVisibility(bool inFront)
     {
-        if (_menuBtn == null || SceneManager.GetActiveScene().Name != InGameScene.Name) return;
+        if (_menuBtn == null || SceneManager.GetActiveScene().Name != nameof(eScene.TQ_02_InGame)) return;
         bool show = MenuVisible(inFront);
         if (_menuBtn.GameObject.ActiveSelf != show) _menuBtn.GameObject.SetActive(show);
     }

@@ -4,8 +4,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Screens;

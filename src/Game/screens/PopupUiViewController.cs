@@ -5,10 +5,8 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
-using Game.Art;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Screens;
 

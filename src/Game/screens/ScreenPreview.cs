@@ -1,7 +1,6 @@
 using Engine;
 using Game.Framework;
 using Game.Data;
-using Game.Collection;
 
 namespace Game.Screens;
 

@@ -4,9 +4,6 @@ using Engine.Text;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Screens;
@@ -331,7 +328,7 @@ public static class ScreenTemplates
             // the gear's picture on a disc of its colour, its name above and its level below
             Box("Disc", card.Transform, new Vector2(-250, 4), new Vector2(100, 100), SmeltingViewController.GearColor(s + 1).WithAlpha(0.35f), 50);
             v.m_pSlot_Img[s] = LobbyIcons.Show("Picture", card.Transform, SmeltingViewController.GearIcon(s + 1), C, new Vector2(-250, 4), new Vector2(84, 84));
-            T("Name", card.Transform, new Vector2(-250, 78), new Vector2(150, 34), "Common/Common_Title_EquipShop_Ability_" + SmeltingViewController.GearNames[s], 24, Palette.SoftInk);
+            T("Name", card.Transform, new Vector2(-250, 78), new Vector2(150, 34), SmeltingViewController.GearNameTerms[s], 24, Palette.SoftInk);
             v.m_pSlot_Level[s] = L("Level", card.Transform, new Vector2(-250, -72), new Vector2(140, 36), 28, Palette.Ink);
             v.m_pSlot_UpgradeImg[s] = Box("UpgradeMark", card.Transform, new Vector2(-200, 70), new Vector2(26, 26), Palette.Shortfall, 13).GameObject;
             for (int n = 0; n < 3; n++)

@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Data;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Screens;

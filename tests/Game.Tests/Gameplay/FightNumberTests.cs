@@ -197,4 +197,26 @@ public sealed class FightNumberTests : IDisposable
         ev.OnBuff(rung);
         Assert.Equal(after - ev.m_nCorrection, ev.m_nEventScore);
     }
+
+    /// <summary>The reel term of a pull: (reel speed − the fish's mark) / 10, at most 1.5 (the attack speed keeps a small slope of its own).</summary>
+    [Fact]
+    public void TheReelTermOfAPullIsCappedAtOneAndAHalf()
+    {
+        float Pulled(float excess)
+        {
+            var (_, fish, _, p) = Hook(2);
+            var row = fish.m_pFishInfo;
+            int map = row.nMap_ID, lv = fish.BingoLv, n = fish.BingoCount;
+            float mark = row.wStrength + 5f * lv + (row.nRarity >= 4 ? 4f : 0.3f * n) + (map - 1) * 20 + lv * 8;
+            var smelt = p.PlayerBundle.SmeltingGroup;
+            smelt.m_wURealSpeed = mark + excess - p.GetRollingRealSpeed();
+            fish.m_fStartDistance = 50; fish.m_fDistance = 40; fish.m_flagTug = true;
+            fish.UpdateFishDistance(0.1f);
+            return 40f - fish.m_fDistance;
+        }
+        // the pull grows with the reel up to 15 over the mark (the term 1.5), then stands
+        float d1 = Pulled(14f) - Pulled(13f), d2 = Pulled(15f) - Pulled(14f), d3 = Pulled(16f) - Pulled(15f);
+        Assert.InRange(d2, 0.9f * d1, 1.1f * d1);
+        Assert.True(d3 < 0.2f * d2, $"the pull still grows past a reel term of 1.5: {d3} against {d2}");
+    }
 }

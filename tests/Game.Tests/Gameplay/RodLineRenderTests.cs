@@ -36,6 +36,19 @@ public class RodLineRenderTests
         Assert.Equal(new Vector3(0, 0, 10), pts[99]);
     }
 
+    /// <summary>The chain's points lie a hundredth of the span apart (the last inner one at 98 %), lowered by the catenary.</summary>
+    [Theory]
+    [InlineData(1, 0.1f, -0.0041263f)]
+    [InlineData(50, 5f, -0.1041818f)]
+    [InlineData(98, 9.8f, -0.0081690f)]
+    public void TheChainsPointsOnASpanOfTen(int i, float z, float y)
+    {
+        var pts = new Vector3[100];
+        RodLineRender.CalculateLinePosition(pts, Vector3.Zero, new Vector3(0, 0, 10), 120f);
+        Assert.Equal(z, pts[i].Z, 4);
+        Assert.Equal(y, pts[i].Y, 5);
+    }
+
     [Fact]
     public void AThrowFliesSinksAndFightsPublishingEachChangeInOrder()
     {

@@ -357,4 +357,23 @@ public class RoundFaultTests
         Assert.NotEqual("0", d.Model.m_pLandingView.RankingText);
         Assert.Equal(d.Model.m_pLandingView.HitBuffShown, r.m_pHitBuff!.ActiveSelf);
     }
+
+    /// <summary>The knob reels below its drag line 35 (local y = viewport y × 1280 − 240), not above it.</summary>
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(40f, false)]
+    [InlineData(134f, false)]
+    public void TheKnobReelsOnlyBelowItsDragLine(float knobY, bool reels)
+    {
+        using var d = NormalGame();
+        d.ClaimLoginReward();
+        d.Until(() => d.State == "Ready" && d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf && d.TopPopup == null, 600, "the lobby");
+        float screenY = (knobY + InGameViewController.KnobOffset) / InGameViewController.KnobScale * Engine.Screen.Height;
+        d.Host.Input.PointerDown(d.KnobCenter);
+        d.Step();
+        d.Host.Input.PointerMove(new System.Numerics.Vector2(d.KnobCenter.X, screenY));
+        d.Frames(2); // the second frame holds still
+        Assert.Equal(reels, d.Model.m_flagDragReel);
+        Assert.Equal(reels ? 0f : knobY, d.Page._fightingVc!.KnobY, 1);
+    }
 }

@@ -147,7 +147,18 @@ public class FirstHourJourney
         p.Tap("Back");
         p.WaitFor(() => Lobby(p), "the lobby after the shop");
 
-        for (int round = 7; round <= 10; round++)       // 7 to 10: sold
+        Land(p);                                        // 7: sold at twice its reward, doubled by a video
+        int doubled = p.Round.m_nFishMoney * 2;
+        p.Tap("x2 reward (video)");
+        p.Videos.Watch();
+        p.WaitFor(() => p.Round.m_nFishMoney == doubled, "the doubled reward");
+        coins = store.GetCoin();
+        p.Tap("Sell");
+        p.Tap("Close");
+        Assert.Equal(coins + doubled, store.LoadCoin());
+        lines += BackToLobby(p);
+
+        for (int round = 8; round <= 10; round++)       // 8 to 10: sold
         {
             Land(p);
             p.Tap("Sell");
@@ -271,6 +282,7 @@ public class FirstHourJourney
         p.Tap("Coral Reef");
         p.WaitFor(() => store.LoadMapID() == 2, "map 2 stored");
         p.WaitFor(() => Lobby(p) && OnScreen.Texts().Contains("Coral Reef"), "the lobby of map 2", 1800);
+
 
         // the menu: the language picker to Thai and back, settings, my info, save and load
         p.Tap("MenuButton");

@@ -15,7 +15,7 @@ public class SmeltingLookTests
             Assert.Same(LobbyIcons.Get(SmeltingViewController.GearIcon(s + 1)), v.m_pSlot_Img[s].Sprite);
             var card = v.m_pSlot_Img[s].Transform.Parent!;
             var name = card.Find("Name")!.GameObject.GetComponent<Label>()!;
-            Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Title_EquipShop_Ability_" + SmeltingViewController.GearNames[s]), name.Value);
+            Assert.Equal(BF_Localization.Instance.GetTextCommon(SmeltingViewController.GearNameTerms[s]["Common/".Length..]), name.Value);
         }
     }
 }

@@ -1,9 +1,6 @@
 using System.Collections.Frozen;
 using System.Numerics;
 using Engine;
-using Game.Data;
-using Game.Platform;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Gameplay;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game.Framework;
-using Game.Data;
-using Game.Collection;
 
 namespace Game.Gameplay;
 

@@ -3,8 +3,6 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Framework;
-using Game.Data;
-using Game.Collection;
 
 namespace Game.Gameplay;
 

@@ -4,9 +4,6 @@ using Engine;
 using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Collection;
 
 namespace Game.Gameplay;
 

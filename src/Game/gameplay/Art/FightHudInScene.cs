@@ -2,8 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
 
 namespace Game.Gameplay;
 

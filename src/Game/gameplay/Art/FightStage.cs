@@ -3,10 +3,8 @@ using Engine;
 using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Screens;
-using Game.Art;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Gameplay;
 

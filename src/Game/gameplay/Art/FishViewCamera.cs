@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Gameplay;

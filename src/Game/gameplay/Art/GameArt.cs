@@ -1,7 +1,5 @@
 using Engine;
 using Engine.Rendering;
-using Game.Data;
-using Game.Collection;
 using Game.Art;
 
 namespace Game.Gameplay;

@@ -4,9 +4,6 @@ using Engine;
 using Engine.Rendering;
 using R3;
 using Game.Framework;
-using Game.Data;
-using Game.Platform;
-using Game.Collection;
 
 namespace Game.Gameplay;
 

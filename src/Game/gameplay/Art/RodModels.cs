@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Data;
 using Game.Art;
 
 namespace Game.Gameplay;

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
 using Game.Faces;
 
 namespace Game.Screens;

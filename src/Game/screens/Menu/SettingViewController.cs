@@ -5,7 +5,6 @@ using Engine.Tweening;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
 
 namespace Game.Screens;
 

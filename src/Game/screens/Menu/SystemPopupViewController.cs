@@ -2,9 +2,7 @@ using Engine;
 using Engine.UI;
 using Engine.Tweening;
 using Game.Framework;
-using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
 
 namespace Game.Screens;
 

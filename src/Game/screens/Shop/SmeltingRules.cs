@@ -1,11 +1,6 @@
 using System.Globalization;
 using Engine;
-using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
-using Game.Art;
 
 namespace Game.Screens;
 

@@ -3,8 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Faces;
 using Game.Art;
 
@@ -126,8 +124,12 @@ public class SmeltingViewController : ViewController, IRelocalize
     /// <summary>The picture of gear 1 rod, 2 reel, 3 lure, 4 line.</summary>
     public static LobbyIcon GearIcon(int gear) => gear switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line };
 
-    /// <summary>The gears' names as their text keys end ("Common_Title_EquipShop_Ability_Rod").</summary>
-    public static readonly string[] GearNames = { "Rod", "Reel", "Lure", "Line" };
+    /// <summary>The texts of the gears' names.</summary>
+    public static readonly string[] GearNameTerms =
+    {
+        "Common/Common_Title_EquipShop_Ability_Rod", "Common/Common_Title_EquipShop_Ability_Reel",
+        "Common/Common_Title_EquipShop_Ability_Lure", "Common/Common_Title_EquipShop_Ability_Line",
+    };
 
     public static Color GearColor(int gear) => gear switch { 1 => Palette.Coral, 2 => Palette.Blue, 3 => Palette.Gold, _ => Color.FromBytes(60, 170, 120) };
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Data;
 using Game.Framework;
+using Game.Data;
 
 namespace Game.Screens;
 

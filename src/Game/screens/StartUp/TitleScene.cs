@@ -6,8 +6,6 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
-using Game.Gameplay;
-using Game.Collection;
 using Game.Faces;
 
 namespace Game.Screens;

@@ -3,8 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
-using Game.Platform;
-using Game.Gameplay;
 
 namespace Game.Screens;
 
