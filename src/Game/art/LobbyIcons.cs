@@ -48,15 +48,42 @@ public static class LobbyIcons
     /// <summary>How many pictures this engine has drawn (each is drawn once).</summary>
     public static int BuiltCount => C.Built;
 
+    /// <summary>
+    /// The picture's sprite: a cell of one atlas texture that holds every picture, so that the buttons of a screen
+    /// draw their pictures without changing texture between them.
+    /// </summary>
     public static Sprite Get(LobbyIcon icon)
     {
         var c = C;
         ref var s = ref c.Sprites[(int)icon];
         if (s != null) return s;
-        var (w, h) = PixelSize(icon);
-        var pixels = DrawnPixels.Get(icon, () => Pixels(icon));
-        c.Built++;
-        return s = new Sprite("Lobby" + icon, new Texture2D(w, h, pixels, "lobby icon " + icon));
+        BuildAtlas(c);
+        return c.Sprites[(int)icon]!;
+    }
+
+    private const int Cell = Size + 4, Columns = 8; // 2 clear pixels around each picture: no bleeding when filtered
+
+    private static void BuildAtlas(Cache c)
+    {
+        int rows = (Count + Columns - 1) / Columns, tw = Columns * Cell, th = rows * Cell;
+        var atlas = new byte[tw * th * 4];
+        var place = new (int X, int Y, int W, int H)[Count];
+        foreach (var icon in System.Enum.GetValues<LobbyIcon>())
+        {
+            int k = (int)icon;
+            var (w, h) = PixelSize(icon);
+            var pixels = DrawnPixels.Get(icon, () => Pixels(icon));
+            int x0 = k % Columns * Cell + 2, y0 = k / Columns * Cell + 2; // top row first
+            for (int y = 0; y < h; y++) Buffer.BlockCopy(pixels, y * w * 4, atlas, ((y0 + y) * tw + x0) * 4, w * 4);
+            place[k] = (x0, y0, w, h);
+            c.Built++;
+        }
+        var texture = new Texture2D(tw, th, atlas, "lobby pictures");
+        foreach (var icon in System.Enum.GetValues<LobbyIcon>())
+        {
+            var (x, y, w, h) = place[(int)icon];
+            c.Sprites[(int)icon] = new Sprite("Lobby" + icon, texture, new Rect(x, th - y - h, w, h)); // rects count from the bottom
+        }
     }
 
     private static (int W, int H) PixelSize(LobbyIcon icon) =>

@@ -71,3 +71,21 @@ public class MenuMembersTests
         Assert.True(g.Player.GetVibration());
     }
 }
+
+public class ShopReturnTests
+{
+    [Fact]
+    public void TheShopGoesBackToThePageTheTopBarRememberedWhenNoCheckFlagIsUp()
+    {
+        using var g = new ScreenGame();
+        g.Page<ViewController>(ePageUi.Smelting_Ui);
+        g.Tap(BaseUIViewController.Current!._coinBtn);
+        g.D.Frames(12);
+        Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.Shop_Ui));
+        Assert.Equal(nameof(ePageUi.Smelting_Ui), BaseUIViewController.Current.ePageUiString);
+        var sys = g.Player.SystemGroup;
+        sys.m_flagCheckCoin = sys.m_flagCheckNeedle = false; // the coin check was taken by the visit
+        g.Back();
+        g.D.Until(() => SceneManager.GetActiveScene().Name == InGameScene.Name && FlowNavigation.Instance.PeekHistory() == nameof(ePageUi.Smelting_Ui), 900, "smelting again");
+    }
+}

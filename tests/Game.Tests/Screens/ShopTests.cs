@@ -470,3 +470,22 @@ public class ShopTests
         g.UntilLobby();
     }
 }
+
+public class CapsuleNoticeTests
+{
+    [Theory]
+    [InlineData(false, false, LobbyIcon.CapsuleXp)]
+    [InlineData(true, false, LobbyIcon.CapsuleCoin)]
+    [InlineData(false, true, LobbyIcon.CapsuleStrike)]
+    public void YouGotACapsuleShowsWhichCapsuleWithItsCount(bool coin, bool strike, LobbyIcon picture)
+    {
+        using var g = new ScreenGame();
+        var hub = BF_PopupManager.SpawnCommonPopup()!;
+        hub.uiBasePopup(ScreenGame.Popup("Popup_81"), false, 1, false, false, false, true, coin, strike, false, false);
+        g.D.Frames(1);
+        Assert.True(hub._secretItemIconImg!.GameObject.ActiveInHierarchy);
+        Assert.Same(LobbyIcons.Get(picture), hub._secretItemIconImg.Sprite);
+        Assert.False(hub._secretTreasureImg!.GameObject.ActiveInHierarchy);
+        Assert.Equal("X1", hub._secretItemCountTxt!.Value);
+    }
+}

@@ -300,8 +300,12 @@ public partial class ShopViewController : ViewController, IRelocalize
             ScreenLinks.MenuOpenCheck();
             return;
         }
-        string page = string.IsNullOrEmpty(ReturnPage) ? nameof(ePageUi.InGame_Ui) : ReturnPage;
+        // back on the page the top bar remembered when it opened the shop (a page, never the shop itself), else the lobby
+        string remembered = BaseUIViewController.Current?.ePageUiString ?? "";
+        if (!System.Enum.TryParse<ePageUi>(remembered, out var known) || known is ePageUi.Shop_Ui or ePageUi.Null or ePageUi.Max) remembered = "";
+        string page = !string.IsNullOrEmpty(ReturnPage) ? ReturnPage : remembered.Length > 0 ? remembered : nameof(ePageUi.InGame_Ui);
         FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, page);
         ReturnPage = "";
+        if (BaseUIViewController.Current is { } bar) bar.ePageUiString = "";
     }
 }
