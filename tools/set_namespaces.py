@@ -115,9 +115,13 @@ def collect(files):
         NAMES.setdefault(ns, set()).update(top_level(code_only(text)))
 
 
+OWN_MEMBER = re.compile(r"\b(?:private|public|internal|protected|static)\b[^;=(){}]*?\b([A-Za-z_]\w*)\s*(?:<[^>]*>)?\s*\(")
+
+
 def needs(text, ns):
     body = code_only(OWN_USING.sub("", text))
-    return any(re.search(r"\b" + re.escape(n) + r"\b", body) for n in NAMES.get(ns, ()))
+    own = set(TYPE_DECL.findall(body)) | set(OWN_MEMBER.findall(body))  # a file's own names shadow a layer's
+    return any(re.search(r"\b" + re.escape(n) + r"\b", body) for n in NAMES.get(ns, ()) if n not in own)
 
 
 def place(path, rel):

@@ -119,13 +119,23 @@ public sealed class BezierPath
     public List<Vector3> GetDrawingPoints2()
     {
         var all = new List<Vector3>();
+        GetDrawingPoints2(all);
+        return all;
+    }
+
+    /// <summary>The adaptive drawing points into a list the caller keeps (emptied first): nothing is allocated once it
+    /// has grown, so a line drawn every frame costs no garbage.</summary>
+    public void GetDrawingPoints2(List<Vector3> into)
+    {
+        into.Clear();
         for (int c = 0; c < curveCount; c++)
         {
-            var pts = FindDrawingPoints(c);
-            if (c != 0) pts.RemoveAt(0);
-            all.AddRange(pts);
+            // each curve starts where the last one ended: its first point is added only for the first curve
+            if (c == 0) into.Add(CalculateBezierPoint(c, 0));
+            int at = into.Count;
+            into.Add(CalculateBezierPoint(c, 1));
+            FindDrawingPoints(c, 0, 1, into, at);
         }
-        return all;
     }
 
     public List<Vector3> FindDrawingPoints(int curveIndex)

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Framework;
-using Game.Data;
 
 namespace Game.Screens;
 

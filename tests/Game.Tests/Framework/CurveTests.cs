@@ -35,6 +35,13 @@ public class CurveTests
         Assert.Equal(44, path.CurveCount);
         var drawn = path.GetDrawingPoints2();
         for (int i = 1; i < drawn.Count; i++) Assert.NotEqual(drawn[i - 1], drawn[i]);
+        // the kept-list form gives the same points, however often it is filled
+        var kept = new List<Vector3> { new(9, 9, 9) };
+        for (int round = 0; round < 2; round++)
+        {
+            path.GetDrawingPoints2(kept);
+            Assert.Equal(drawn, kept);
+        }
         var single = new BezierPath();
         single.Interpolate(new List<Vector3> { Vector3.Zero }, 0.25f);
         Assert.Empty(single.GetDrawingPoints2());

@@ -92,6 +92,7 @@ public sealed class FishLineMgr
     private const int Slices = 10;
     private const float BezierScale = 0.25f;
     private readonly BezierPath _path = new();
+    private readonly List<Vector3> _drawn = new(256);
 
     public int m_nLineCount = 5;
     public readonly List<FishLine> m_listLine = new();
@@ -258,7 +259,8 @@ public sealed class FishLineMgr
     {
         if (points.Count < 2) return;
         _path.Interpolate(points, BezierScale);
-        LineRener(_path.GetDrawingPoints2());
+        _path.GetDrawingPoints2(_drawn);
+        LineRener(_drawn);
     }
 
     public void OnChangeStatus(byte bStatus)
