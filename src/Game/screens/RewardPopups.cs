@@ -222,6 +222,20 @@ public static class RewardPopups
     private static void SaveLevelUpDue(List<int> levels) =>
         SecurityPlayerPrefs.SetString(KeyLevelUpDue, string.Join(",", levels.Select(l => l.ToString(CultureInfo.InvariantCulture))));
 
+    /// <summary>The level at which the lobby asks once for a store review.</summary>
+    public const int ReviewLevel = 5;
+
+    /// <summary>The account's store key that says the review question was asked already.</summary>
+    public const string KeyReviewAsked = "m_bSaveReviewAsked";
+
+    /// <summary>On reaching <see cref="ReviewLevel"/>, the lobby is told to ask for a review: once per account, ever.</summary>
+    public static void AskForReviewOnce(int level)
+    {
+        if (level < ReviewLevel || SecurityPlayerPrefs.GetBool(KeyReviewAsked, false)) return;
+        SecurityPlayerPrefs.SetBool(KeyReviewAsked, true);
+        BF_PopupManager.m_flagReview = true;
+    }
+
     /// <summary>Opens again the level-up popups whose reward a run that ended left unpaid.</summary>
     public static void ReopenUnpaidLevelUps()
     {
@@ -287,6 +301,7 @@ public static class RewardPopups
         if (Round is { } round && round.m_flagOnFullBanner) round.m_flagOnFullBanner = false;
         BF_PopupManager.m_flagLevelUp = false;
         if (vm.GetLevel() == 3) BF_PopupManager.m_flagReview = false;
+        AskForReviewOnce(vm.GetLevel());
         if (ILobby.Current is { } lobby && lobby.BingoPopupActive)
         {
             lobby.BingoPopupActive = false;
