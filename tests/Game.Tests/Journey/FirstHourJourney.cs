@@ -246,6 +246,10 @@ public class FirstHourJourney
         p.WaitFor(() => !OnScreen.Texts().Contains("Mackerel"), "the moved fish's panel to close");
         p.Tap("X");
         p.Tap("<");                                     // back to tank select: the moved fish is in the coral tank
+        // level 5 reached: the in-game scene shown again (under tank select), the game asks once for a store review; OK goes to the store page
+        p.See("Enjoying the game? Please leave us a review!");
+        p.Tap("OK");
+        Assert.Contains(p.D.Host.Context.LogEntries.Snapshot(), e => e.Message.Contains(BF_Util.GetMarketUrl("", Define.ANROID_ID), StringComparison.Ordinal));
         p.See("(1/10)");
         Expect.Label("Coral Tank");
         p.Tap("<");

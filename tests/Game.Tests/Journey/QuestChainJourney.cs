@@ -51,6 +51,8 @@ public class QuestChainJourney
             if (OnScreen.Find("Later").FirstOrDefault(s => OnScreen.Tappable(s, out _)) is { } later) { _p.Tap(later); continue; }
             if (D.TopPopup is { } hub)
             {
+                // the store-review question, asked once at level 5: not now
+                if (hub._noticeTxt?.Value == BF_Localization.Instance.GetTextPopup("Popup_13") && hub._btnGroupCancelBtn is { } cancel && OnScreen.Tappable(cancel, out _)) { _p.Tap(cancel); continue; }
                 if (hub._npcLevelUpRoot?.ActiveSelf == true || RewardPopups.Top is { Kind: RewardPopupKind.LevelUp }) _p.Back();
                 else if (Player.OpenPoint("TouchArea") is { } at) _p.TapAt(at);
                 else _p.Back();
