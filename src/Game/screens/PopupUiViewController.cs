@@ -159,6 +159,9 @@ public partial class PopupUiViewController : ViewController
 
     public void CloseSelectPopup() => OnBackKey();
 
+    /// <summary>The item rows of the treasures start here: treasure n is item row 6000 + n.</summary>
+    public const int TreasureItemBase = 6000;
+
     /// <summary>A notice or an amount popup closed by a tap.</summary>
     public void uiBasePopup(string szMessage, bool flagMoney, int nFishMoney, bool isFood, bool isMCoin, bool isNeedle,
         bool isXPCapsule, bool isCoinCapsule, bool isStrikingCapsule, bool isTreasure, bool isXp)
@@ -188,6 +191,17 @@ public partial class PopupUiViewController : ViewController
             SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextCommon(isCoinCapsule ? "Common_Title_Coin_Capsule_M"
                 : isStrikingCapsule ? "Common_Title_S_Time_Capsule_M" : "Common_Title_XP_Capsule_M"));
             if (!QuestLines(message, false, true)) SetText(_secretInfoTxt, message);
+        }
+        else if (isTreasure)
+        {
+            // a treasure: its large picture and its name, the message over it and on the notice line
+            Set(_secretRoot, true); Set(_secret_CoinRewardRoot, false);
+            Set(_secretItemIconImg?.GameObject, false); Set(_secretItemCountTxt?.GameObject, false);
+            Set(_secretTreasureImg?.GameObject, true);
+            LobbyIcons.PutOn(_secretTreasureImg, LobbyIcon.Chest);
+            int item = TreasureItemBase + nFishMoney;
+            SetText(_secretItemNameTxt, BF_Localization.Instance.GetTextTbl_item("tbl_item_" + item.ToString(CultureInfo.InvariantCulture)));
+            if (!QuestLines(message, false, true)) { SetText(_secretInfoTxt, message); SetText(_noticeTxt, message); }
         }
         else
         {

@@ -488,4 +488,24 @@ public class CapsuleNoticeTests
         Assert.False(hub._secretTreasureImg!.GameObject.ActiveInHierarchy);
         Assert.Equal("X1", hub._secretItemCountTxt!.Value);
     }
+
+    [Fact]
+    public void ATreasureShowsItsLargePictureAndNameWithTheMessageAndATapClosesIt()
+    {
+        using var g = new ScreenGame();
+        var hub = BF_PopupManager.SpawnCommonPopup()!;
+        hub.uiBasePopup("A treasure!", false, 3, false, false, false, false, false, false, true, false);
+        g.D.Frames(12);
+        Assert.True(hub._secretRoot!.ActiveInHierarchy);
+        Assert.False(hub._secret_CoinRewardRoot!.ActiveSelf);
+        Assert.False(hub._rewardRoot!.ActiveSelf);
+        Assert.True(hub._secretTreasureImg!.GameObject.ActiveInHierarchy);
+        Assert.Same(LobbyIcons.Get(LobbyIcon.Chest), hub._secretTreasureImg.Sprite);
+        Assert.False(hub._secretItemIconImg!.GameObject.ActiveInHierarchy);
+        Assert.False(hub._secretItemCountTxt!.GameObject.ActiveInHierarchy);
+        Assert.Equal(BF_Localization.Instance.GetTextTbl_item("tbl_item_6003"), hub._secretItemNameTxt!.Value);
+        Assert.Equal(("A treasure!", "A treasure!"), (hub._secretInfoTxt!.Value, hub._noticeTxt!.Value));
+        g.Tap(hub._baseTouchBtn);
+        Assert.Null(g.Hub);
+    }
 }
