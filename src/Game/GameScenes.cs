@@ -75,6 +75,7 @@ public static class Materials
     {
         WaterSplash => new Engine.Rendering.Material(Engine.Rendering.Shader.Find(Engine.Rendering.Shader.Water)!) { Name = "waterSplashMat" },
         GameArt.FishLineMaterial => GameArt.LineMaterial(),
+        Gameplay.MapLights.MaterialPath => Gameplay.MapLights.NewMaterial(),
         _ => null,
     };
 }
