@@ -257,12 +257,26 @@ public static class FightSimulation
             }
             before?.MakeCurrent();
         }
-        var results = new Row[jobs.Count];
+        var results = OnEngines(jobs.Count, threads, 6, i =>
+        {
+            var (id, gear, tut, pol) = jobs[i];
+            return Measure(BF_Table.Instance.GetTblFishInfo(id), gear, fights, tut, pol);
+        }, "the fight simulation");
+        return results.ToList();
+    }
+
+    /// <summary>
+    /// Runs the jobs 0..count-1 on worker threads, each with a headless engine of its own and the tables loaded (a
+    /// simulation's engines never share state), and gives the results in job order; a failure of any job is thrown.
+    /// </summary>
+    internal static T[] OnEngines<T>(int count, int threads, int maxThreads, Func<int, T> job, string what)
+    {
+        var results = new T[count];
         int next = -1;
-        int n = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
-        var workers = new List<Thread>();
+        int n = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount / 2, 1, maxThreads);
         Exception? failure = null;
-        for (int w = 0; w < n; w++)
+        var workers = new List<Thread>();
+        for (int k = 0; k < n; k++)
         {
             var th = new Thread(() =>
             {
@@ -272,12 +286,8 @@ public static class FightSimulation
                     host.Context.MakeCurrent();
                     EngineLog.Enabled = false;
                     BF_Table.Instance.Init();
-                    int i;
-                    while ((i = Interlocked.Increment(ref next)) < jobs.Count)
-                    {
-                        var (id, gear, tut, pol) = jobs[i];
-                        results[i] = Measure(BF_Table.Instance.GetTblFishInfo(id), gear, fights, tut, pol);
-                    }
+                    int j;
+                    while ((j = Interlocked.Increment(ref next)) < count) results[j] = job(j);
                 }
                 catch (Exception ex) { failure ??= ex; }
             }, 16 * 1024 * 1024);
@@ -285,8 +295,8 @@ public static class FightSimulation
             th.Start();
         }
         foreach (var th in workers) th.Join();
-        if (failure != null) throw new InvalidOperationException("the fight simulation failed", failure);
-        return results.ToList();
+        if (failure != null) throw new InvalidOperationException(what + " failed", failure);
+        return results;
     }
 
     /// <summary>The table as markdown.</summary>

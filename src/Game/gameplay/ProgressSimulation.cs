@@ -540,32 +540,7 @@ public static class ProgressSimulation
             var oo = o;
             jobs.Add((o.At, false, m => oo.Regular = m));
         }
-        var results = new Measured[jobs.Count];
-        int next = -1;
-        int n = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
-        Exception? failure = null;
-        var workers = new List<Thread>();
-        for (int k = 0; k < n; k++)
-        {
-            var th = new Thread(() =>
-            {
-                try
-                {
-                    using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
-                    host.Context.MakeCurrent();
-                    EngineLog.Enabled = false;
-                    BF_Table.Instance.Init();
-                    int j;
-                    while ((j = Interlocked.Increment(ref next)) < jobs.Count)
-                        results[j] = Measure(jobs[j].at, jobs[j].rare, seeds);
-                }
-                catch (Exception ex) { failure ??= ex; }
-            }, 16 * 1024 * 1024);
-            workers.Add(th);
-            th.Start();
-        }
-        foreach (var th in workers) th.Join();
-        if (failure != null) throw new InvalidOperationException("the progression's measurements failed", failure);
+        var results = FightSimulation.OnEngines(jobs.Count, threads, 8, j => Measure(jobs[j].at, jobs[j].rare, seeds), "the progression's measurements");
         for (int j = 0; j < jobs.Count; j++) jobs[j].set(results[j]);
     }
 

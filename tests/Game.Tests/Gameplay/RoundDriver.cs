@@ -166,6 +166,36 @@ public sealed class RoundDriver : IDisposable
     /// Plays the fight with the knob until it ends: reels up to a tension of 0.72 and lets the line go to 0.42,
     /// reeling hard (to 0.78) while a strike window is open; taps the guide popups that come up.
     /// </summary>
+    /// <summary>A game past its tutorial, on the lobby.</summary>
+    public static RoundDriver NormalGame(string? folder = null, bool videos = false)
+    {
+        var d = new RoundDriver(folder, videos: videos);
+        d.Model.m_GameSystem.m_flagTutorial = true;
+        d.Player.SaveTutorial();
+        return d;
+    }
+
+    /// <summary>Casts, waits for the bite, pulls and waits for the fight (code 3).</summary>
+    public void CastAndHook()
+    {
+        StartCast();
+        Frames(4);
+        LetGo();
+        WaitBite();
+        PullKnob();
+        Until(() => Phase == 3, 120, "the fight");
+    }
+
+    /// <summary>A whole round to the result screen with its buttons.</summary>
+    public void PlayToResult()
+    {
+        CastAndHook();
+        FightToEnd();
+        Assert.Equal(4, Phase);
+        Until(() => { TapPopups(); return Phase == 7 && Page._resultVc!.ButtonsInteractable && Page._resultVc.m_pButtonGroup!.ActiveSelf; },
+            60 * 10, "the result buttons");
+    }
+
     public void FightToEnd(int maxSeconds = 300)
     {
         bool reel = true;

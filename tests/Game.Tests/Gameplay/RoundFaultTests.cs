@@ -7,40 +7,11 @@ namespace Game.Tests.Gameplay;
 [Collection("app hub")]
 public class RoundFaultTests
 {
-    private static RoundDriver NormalGame(string? folder = null, bool videos = false)
-    {
-        var d = new RoundDriver(folder, videos: videos);
-        d.Model.m_GameSystem.m_flagTutorial = true;
-        d.Player.SaveTutorial();
-        return d;
-    }
-
-    /// <summary>Casts, waits for the bite, pulls and waits for the fight (code 3).</summary>
-    internal static void CastAndHook(RoundDriver d)
-    {
-        d.StartCast();
-        d.Frames(4);
-        d.LetGo();
-        d.WaitBite();
-        d.PullKnob();
-        d.Until(() => d.Phase == 3, 120, "the fight");
-    }
-
-    /// <summary>A whole round to the result screen with its buttons.</summary>
-    internal static void PlayToResult(RoundDriver d)
-    {
-        CastAndHook(d);
-        d.FightToEnd();
-        Assert.Equal(4, d.Phase);
-        d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf; },
-            60 * 10, "the result buttons");
-    }
-
     [Fact]
     public void TheVideoOnTheResultCardShowsTheDoubledRewardsThatTheSalePays()
     {
-        using var d = NormalGame(videos: true);
-        PlayToResult(d);
+        using var d = RoundDriver.NormalGame(videos: true);
+        d.PlayToResult();
         var result = d.Page._resultVc!;
         int coins = d.Model.m_nFishMoney, exp = d.Model.m_nFishExp;
         Assert.Equal("+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelCoin!.Value);
@@ -58,7 +29,7 @@ public class RoundFaultTests
     [Fact]
     public void AKnobHeldDownFromTheBiteReelsThroughTheFight()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.StartCast();
         d.Frames(4);
         d.LetGo();
@@ -97,7 +68,7 @@ public class RoundFaultTests
     [InlineData(2, 2, false, true, 3)]  // the boss fish lost with the challenge fish in the book
     public void TheBoardOfEightLinesStartsAgainAfterItsSpecialFishWhetherLandedOrLost(int bonus, int difficulty, bool landed, bool challengeInBook, int after)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         var bingo = d.Player.PlayerBundle.BingoGroup;
         int map = d.Player.GetMapID();
         for (int id = 12 * map - 11; id <= 12 * map - 3; id++) bingo.m_wGetFish![id - 1] = true; // every grid fish: eight lines
@@ -108,7 +79,7 @@ public class RoundFaultTests
         int clears = bingo.m_nClearCount![map - 1];
         var board = (BingoViewModel)d.Page._readyVc!._bingoVm!;
         board.BingoCalculation(); // as the lobby counted them
-        CastAndHook(d);
+        d.CastAndHook();
         Assert.Equal(bonus == 1 ? 4 : 5, BF_Table.Instance.GetTblFishInfo(d.Player.GetFishID()).nRarity); // the special fish bit
         Assert.True(bingo.bingoUpgrade);
         if (landed)
@@ -157,7 +128,7 @@ public class RoundFaultTests
     [InlineData(5)] // the sixth in a row
     public void AWildFishOpensItsRewardPopupAlsoOnAStreak(int streakBefore)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
         int map = d.Player.GetMapID();
         ushort wild = (ushort)BF_Table.Instance.GetWild(map).First().fishID;
@@ -183,7 +154,7 @@ public class RoundFaultTests
     [InlineData(5, "2", "")]                             // the sixth: two pearls
     public void TheStreakRewardShowsWhatItPays(int streakBefore, string amount, string capsuleName)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
         int map = d.Player.GetMapID();
         LandFish(d, (ushort)BF_Table.Instance.GetListRare(1, map).First().fishID);
@@ -209,13 +180,13 @@ public class RoundFaultTests
     [InlineData(true)]  // reeled hard to the end first: the lean-in of the reel is on
     public void AfterALostFishTheLobbyIsSeenFromItsOwnView(bool reelHeldAtTheEnd)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.ClaimLoginReward();
         d.Until(() => d.State == "Ready" && d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf, 600, "the lobby");
         d.Seconds(1);
         var cam = Engine.Rendering.Camera.Main!.Transform;
         var (pos, rot) = (cam.Position, cam.Rotation);
-        CastAndHook(d);
+        d.CastAndHook();
         d.Seconds(reelHeldAtTheEnd ? 0.2 : 1.5); // the fight's camera follows the fish
         LoseAndGiveUp(d);
         d.Seconds(1);
@@ -228,11 +199,11 @@ public class RoundFaultTests
     [InlineData(false)]
     public void ARoundVibratesAtTheCastTheBiteTheReelTheCatchAndTheStruggleWhenSwitchedOn(bool on)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         Game.Platform.BF_Vibration.SetVibration(on);
         var vib = Game.Platform.SimVibrator.Current;
         vib.ClearTrace();
-        PlayToResult(d);
+        d.PlayToResult();
         d.Host.Input.PointerDown(new System.Numerics.Vector2(100, 640)); // a tap on the landed fish's side: it struggles
         d.Step();
         d.Host.Input.PointerUp();
@@ -248,9 +219,9 @@ public class RoundFaultTests
     [Fact]
     public void ALostFishVibratesItsFailure()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         var vib = Game.Platform.SimVibrator.Current;
-        CastAndHook(d);
+        d.CastAndHook();
         vib.ClearTrace();
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         Assert.Equal("vibrate 500", vib.Trace.Where(c => c.Operation != "cancel").Select(c => c.Operation + " " + c.Argument).Last());
@@ -264,7 +235,7 @@ public class RoundFaultTests
     [InlineData(Loss.LineRanOut, "Drug_failed")]
     public void ALostFishCutsTheLineAndTakesTheRodAndThePauseButtonAway(Loss loss, string clip)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         if (loss == Loss.MissedHook)
         {
             d.StartCast(); d.Frames(4); d.LetGo(); d.WaitBite();
@@ -272,7 +243,7 @@ public class RoundFaultTests
         }
         else
         {
-            CastAndHook(d);
+            d.CastAndHook();
             if (loss == Loss.LineRanOut)
             {
                 var fish = d.Model.m_pFish!;
@@ -297,7 +268,7 @@ public class RoundFaultTests
     [InlineData(1, "")]
     public void TheBiteShowsTheKindOfTheHookedFish(ushort fishId, string badge)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.StartCast();
         d.Frames(4);
         d.Player.SetFishID(fishId);
@@ -316,7 +287,7 @@ public class RoundFaultTests
     [InlineData(5, "Big fish chance +5%", "EXP +10%")]   // a Cool one
     public void AGradedCastShowsBothOfItsBonuses(int rate, string bigFish, string exp)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         var cast = d.Page._castingVc!;
         cast.ShowGrade((ushort)rate);
         Assert.Equal(bigFish, cast._casting_buffText1!.Value);
@@ -329,9 +300,9 @@ public class RoundFaultTests
     [InlineData(true)]
     public void TheFightShowsTheLineWithItsBuffInThePlayersUnit(bool yards)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Model.m_GameSystem.m_flagUSAUnit = yards;
-        CastAndHook(d);
+        d.CastAndHook();
         float line = d.Player.GetLineLength() + d.Player.GetLineBuffValue();
         string expected = yards ? (line * 1.093613f).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "yd"
             : line.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "m";
@@ -343,7 +314,7 @@ public class RoundFaultTests
     [InlineData(11, "BOSS", false)] // a new boss: new, record and its kind
     public void TheResultCardShowsTheCatchsMarksItsRankingPointsAndItsBadge(ushort fishId, string kind, bool challenge)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         LandFish(d, fishId);
         d.Until(() => { d.TapPopups(); return d.Page._resultVc!.m_pButtonGroup!.ActiveSelf; }, 60 * 10, "the result buttons");
         var r = d.Page._resultVc!;
@@ -365,7 +336,7 @@ public class RoundFaultTests
     [InlineData(134f, false)]
     public void TheKnobReelsOnlyBelowItsDragLine(float knobY, bool reels)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.ClaimLoginReward();
         d.Until(() => d.State == "Ready" && d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf && d.TopPopup == null, 600, "the lobby");
         float screenY = (knobY + InGameViewController.KnobOffset) / InGameViewController.KnobScale * Engine.Screen.Height;

@@ -24,35 +24,6 @@ public class RoundTests
         Assert.True(got >= delay - 0.001f && got <= delay + 3.5f * Frame, $"{what}: {got:0.0000} s, expected {delay:0.000} s");
     }
 
-    private static RoundDriver NormalGame(string? folder = null, bool videos = false)
-    {
-        var d = new RoundDriver(folder, videos: videos);
-        d.Model.m_GameSystem.m_flagTutorial = true;
-        d.Player.SaveTutorial();
-        return d;
-    }
-
-    /// <summary>Casts, waits for the bite, pulls and waits for the fight (code 3).</summary>
-    private static void CastAndHook(RoundDriver d)
-    {
-        d.StartCast();
-        d.Frames(4);
-        d.LetGo();
-        d.WaitBite();
-        d.PullKnob();
-        d.Until(() => d.Phase == 3, 120, "the fight");
-    }
-
-    /// <summary>A whole round to the result screen with its buttons.</summary>
-    private static void PlayToResult(RoundDriver d)
-    {
-        CastAndHook(d);
-        d.FightToEnd();
-        Assert.Equal(4, d.Phase);
-        d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf; },
-            60 * 10, "the result buttons");
-    }
-
     [Fact]
     public void TheTutorialRoundOfANewSaveRunsToItsEndButton()
     {
@@ -159,7 +130,7 @@ public class RoundTests
     [InlineData(Outcome.Sell, QuestType.FishKept, 0)] // a sale counts for no quest
     public void ALandingAndItsOutcomeCountTheirQuests(Outcome outcome, int outcomeQuest, int counted)
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         var pv = d.Player;
         var rows = BF_Table.Instance.GetTblQuest().Values;
         void Current(int type)
@@ -168,7 +139,7 @@ public class RoundTests
             pv.QuestID = (ushort)row.index; pv.QuestCurrentCount = 0; pv.FinishQuest = false;
         }
         Current(QuestType.FishLanded);
-        PlayToResult(d);
+        d.PlayToResult();
         Assert.Equal(1, pv.QuestCurrentCount); // the landing, once
 
         Current(outcomeQuest);
@@ -188,11 +159,11 @@ public class RoundTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "tq-outcome-" + Guid.NewGuid().ToString("N"));
         int coinsAfter, fishId;
-        using (var d = NormalGame(folder))
+        using (var d = RoundDriver.NormalGame(folder))
         {
             var vm = d.Model;
             var pv = d.Player;
-            PlayToResult(d);
+            d.PlayToResult();
             Assert.Equal("Success", d.State);
             Assert.InRange(d.StateTime("Success")!.Value - d.TimeOf(1105)!.Value, 0f, 1.5f * Frame); // the result view follows the landing
             fishId = pv.GetFishID();
@@ -249,8 +220,8 @@ public class RoundTests
     [Fact]
     public void KeepWithEveryTankFullStaysOnTheResultAndTheFishCanStillBeSold()
     {
-        using var d = NormalGame();
-        PlayToResult(d);
+        using var d = RoundDriver.NormalGame();
+        d.PlayToResult();
         var aqua = AquaSlotManager.Instance;
         for (int i = 0; i < 4; i++) aqua.m_ActiveAqua[i] = false; // no tank with room
         Assert.Equal(-1, aqua.SelectEmptySlot());
@@ -273,7 +244,7 @@ public class RoundTests
     [Fact]
     public void AMissedHookEndsTheRoundThreeSecondsAfterTheBite()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.StartCast();
         d.Frames(3);
         d.LetGo();
@@ -298,8 +269,8 @@ public class RoundTests
     [Fact]
     public void ReelingTooHardLosesTheFishAndGivingUpReturnsToTheLobby()
     {
-        using var d = NormalGame();
-        CastAndHook(d);
+        using var d = RoundDriver.NormalGame();
+        d.CastAndHook();
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         float failed = Time.GameTime;
         float jump = d.Model.m_pFish?.GetJumpClipLength() ?? FishObject.DefaultJumpClipLength; // the model's own jump clip
@@ -329,8 +300,8 @@ public class RoundTests
     [Fact]
     public void WhenTheLineRunsOutTheRetryBringsTheSameFishBack()
     {
-        using var d = NormalGame(videos: true);
-        CastAndHook(d);
+        using var d = RoundDriver.NormalGame(videos: true);
+        d.CastAndHook();
         var fish = d.Model.m_pFish!;
         int fishId = fish.m_pFishInfo.fishID;
         fish.m_fMaxLineDistance = fish.m_fDistance + 1.5f; // a short line: slack runs it out
@@ -369,8 +340,8 @@ public class RoundTests
     [Fact]
     public void RetryWithoutNetworkOnlyShowsTheNotice()
     {
-        using var d = NormalGame();
-        CastAndHook(d);
+        using var d = RoundDriver.NormalGame();
+        d.CastAndHook();
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         d.LetGo();
         d.Until(() => d.TimeOf(511) != null, 60 * 4, "the escape notice");
@@ -387,7 +358,7 @@ public class RoundTests
     [Fact]
     public void TheBackKeyOpensTheMenuDuringTheCastAndTheQuitQuestionInTheLobby()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Until(() => d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf, 200, "the lobby");
         d.Model.IsOpenMenuBefore = true; // the page answers the navigation's back key itself: no endless asking
         d.Host.Input.PressKey(KeyCode.Escape);
@@ -425,7 +396,7 @@ public class RoundTests
     [Fact]
     public void ANoNeedleCastShowsTheGuideThatCanBeLeft()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Player.SetNeedle(0);
         d.StartCast();
         d.Frames(2);
@@ -445,7 +416,7 @@ public class RoundTests
     [Fact]
     public void TheGuideBlinksWhileTheGamePausesAndWearsTheFaceOfEachVariant()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Player.SetNeedle(0);
         d.StartCast();
         d.Frames(2);
@@ -491,7 +462,7 @@ public class RoundTests
     [Fact]
     public void ARoundTimerOfAFinishedRoundDoesNotActOnTheNextOne()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.StartCast();
         d.Frames(3);
         d.LetGo(); // the bite is now pending, 5 to 7 s away
@@ -506,7 +477,7 @@ public class RoundTests
     [Fact]
     public void EnteringTheInGameSceneAgainSetsUpANewRodAndOnePage()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Until(() => d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf, 200, "the lobby");
         var rod = d.Model.m_pRod;
         Assert.True(rod.IsAlive());
@@ -525,7 +496,7 @@ public class RoundTests
     [Fact]
     public void TheNewSpeciesGuideSpeaksTwiceAndLetsTheGameGoOn()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Until(() => d.Phase == 0 && d.TopPopup == null, 200, "the lobby");
         d.Model.OnCallBackResult(505, null);
         Assert.Equal(6, d.Model.m_wTutorialPhase);
@@ -542,7 +513,7 @@ public class RoundTests
     [Fact]
     public void AReusedPopupCarriesNoFollowUpOfItsLastUse()
     {
-        using var d = NormalGame();
+        using var d = RoundDriver.NormalGame();
         d.Until(() => d.Phase == 0 && d.TopPopup == null, 200, "the lobby");
         int calls = 0;
         var first = BF_PopupManager.SpawnCommonPopup()!;
