@@ -91,7 +91,7 @@ public class NightSkyTests
     {
         using var d = Game(1, 1);
         var rest = d.Model.m_pRod!.Transform.Rotation;
-        RoundFaultTests.CastAndHook(d);
+        d.CastAndHook();
         var rod = d.Model.m_pRod!.Transform;
         d.Model.m_pFish!.Enabled = false; // the fish holds still where the test puts it
         foreach (float x in new[] { 9f, -9f, 3f })
