@@ -75,6 +75,7 @@ public static class Materials
     {
         WaterSplash => new Engine.Rendering.Material(Engine.Rendering.Shader.Find(Engine.Rendering.Shader.Water)!) { Name = "waterSplashMat" },
         GameArt.FishLineMaterial => GameArt.LineMaterial(),
+        Gameplay.MapLights.MaterialPath => Gameplay.MapLights.NewMaterial(),
         _ => null,
     };
 }
@@ -191,14 +192,14 @@ public static class GameSetup
         {
             if (BF_App.Ioc.TryResolve<ShopViewController>(out var shop) && shop.IsAlive()) shop.Refresh();
         });
-        hub.On<AdRewardHooks.CoinPopup>(owner, e => RewardPopups.OpenAddCoinPopup(e.Amount));
+        hub.On<AdRewardHooks.CoinPopup>(owner, e => AmountPopup.OpenAddCoin(e.Amount));
         hub.On<AdRewardHooks.BingoSummon>(owner, _ => BingoViewModel.CompleteVideoSummon());
         hub.On<AdRewardHooks.LoginTimeReward>(owner, _ =>
         {
             if (ReadyViewController.Current is { } lobby) lobby.TimeADReward();
             else EngineLog.Warning("[GameSetup] a login video was paid with no lobby to pay its reward");
         });
-        hub.On<AdRewardHooks.LevelUpVideoPaid>(owner, _ => RewardPopups.LevelUpVideoPaid());
+        hub.On<AdRewardHooks.LevelUpVideoPaid>(owner, _ => LevelUpPopup.VideoPaid());
         hub.On<AdRewardHooks.ReviewFlagClear>(owner, _ => BF_PopupManager.m_flagReview = false);
         hub.On<AdRewardHooks.TextBanner>(owner, e => ReadyViewController.Current?.OpenTextPopup(e.Message, e.State, e.Index, e.Enable));
         hub.On<AdRewardHooks.LandingDouble>(owner, _ =>

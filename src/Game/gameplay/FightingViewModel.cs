@@ -130,6 +130,13 @@ public partial class FightingViewModel : RoundModel
         if (m_pRod.IsAlive()) return; // the rod belongs to the scene: a destroyed rod of an older scene counts as none
         _ingameVc = InGameSceneController.Ioc.IsRegistered<InGameViewController>() ? InGameSceneController.Ioc.Resolve<InGameViewController>() : null;
         m_pMain = InGameSceneController.Ioc.IsRegistered<InGameSceneController>() ? InGameSceneController.Ioc.Resolve<InGameSceneController>() : null;
+        if (_ingameVc is { } vc)
+        {
+            vc.m_pCloud ??= GameObject.Find("QM Clouds");
+            vc.m_pAurora ??= GameObject.Find("aurora 1");
+            vc.m_pAurora2 ??= GameObject.Find("aurora 2");
+            if (vc.m_pAurora != null) ShowAuroras(vc, false);
+        }
         _fsmGetter = fsm;
         m_pFish = null;
         m_pEventMgr = null;
@@ -174,6 +181,11 @@ public partial class FightingViewModel : RoundModel
             5001 => "B02A", 5002 => "B03A", 5003 => "B04A", 5004 => "B05A", 5005 => "B06A", 5006 => "B07A", _ => "B01A",
         });
         if (m_GameSystem.m_wLureEffect) SetLureEffect();
+        if (_ingameVc is { } vc)
+        {
+            vc.m_pMap = GameObject.Find("World");
+            vc.m_pMapLightMaterial = Resources.Load<Engine.Rendering.Material>(MapLights.MaterialPath);
+        }
     }
 
     /// <summary>Draws the time of day (0 to 3) and the one after it.</summary>
@@ -183,6 +195,30 @@ public partial class FightingViewModel : RoundModel
         if (DeveloperLook.Current.Sky is int sky) m_nSkyNum = Math.Clamp(sky, 0, 3); // a developer run's sky
         m_nNextSkyNum = m_nSkyNum == 3 ? 0 : m_nSkyNum + 1;
         m_fSkyChangeTime = 0;
+        if (m_nSkyNum == 3) PlaceMapLight();
+    }
+
+    /// <summary>
+    /// The night: the map's night light (drawn just after the map) and, on map 4 only, both auroras. A map without a
+    /// night light (above 7) gets none; a light still standing is replaced, never doubled.
+    /// </summary>
+    public void PlaceMapLight()
+    {
+        if (_ingameVc is not { } vc) return;
+        if (vc.m_pMapLight.IsAlive()) EngineObject.Destroy(vc.m_pMapLight);
+        vc.m_pMapLight = null;
+        if (m_wMapID is >= 1 and <= MapLights.TemplateCount && Resources.Load<GameObject>(MapLights.TemplatePath(m_wMapID)) is { } template)
+            vc.m_pMapLight = EngineObject.Instantiate(template);
+        var first = vc.m_pMap.IsAlive() ? vc.m_pMap!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().FirstOrDefault() : null;
+        if (vc.m_pMapLightMaterial != null && first?.SharedMaterial != null) vc.m_pMapLightMaterial.RenderQueue = first.SharedMaterial.RenderQueue + 1;
+        if (vc.m_pAurora != null) ShowAuroras(vc, m_wMapID == 4);
+    }
+
+    private static void ShowAuroras(InGameViewController vc, bool on)
+    {
+        foreach (var go in new[] { vc.m_pAurora, vc.m_pAurora2 })
+            if (go.IsAlive())
+                foreach (var r in go!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()) r.Enabled = on;
     }
 
     /// <summary>One step of the 5-second sky blend; at its end the next sky becomes the current one.</summary>
@@ -195,6 +231,13 @@ public partial class FightingViewModel : RoundModel
         m_flagSkyChange = false;
         m_fPlayTime = 0;
         m_fSkyChangeTime = 0;
+        // morning: the night light goes, and the auroras with it
+        if (m_nSkyNum == 0 && _ingameVc is { } vc)
+        {
+            if (vc.m_pMapLight.IsAlive()) EngineObject.Destroy(vc.m_pMapLight);
+            vc.m_pMapLight = null;
+            if (vc.m_pAurora != null) ShowAuroras(vc, false);
+        }
     }
 
     /// <summary>The lure glow bought with a video, which also sends the ad boat away for 600 s.</summary>

@@ -29,7 +29,12 @@ public partial class InGameViewController
         }
 
         pv.SetSkyTime(Time.DeltaTime);
-        if (pv.GetSkyTime() >= 500f) { vm.m_flagSkyChange = true; pv.ResetSkyTime(); }
+        if (pv.GetSkyTime() >= 500f)
+        {
+            vm.m_flagSkyChange = true;
+            pv.ResetSkyTime();
+            if (vm.m_nNextSkyNum == 3) vm.PlaceMapLight(); // the fade into the night begins
+        }
         if (vm.m_flagSkyChange) vm.UpdateChangeSky();
 
         UpdateKnob(vm, pv);
@@ -202,6 +207,13 @@ public partial class InGameViewController
     private void PhaseFight(FightingViewModel vm)
     {
         float dt = Time.DeltaTime;
+        // the rod follows the hooked fish: it looks at the point halfway to it, level with itself
+        if (vm.m_pRod.IsAlive() && vm.m_pFish.IsAlive())
+        {
+            var rod = vm.m_pRod.Transform;
+            var fish = vm.m_pFish.Transform.Position;
+            rod.LookAt(new Vector3(fish.X * 0.5f, rod.Position.Y, fish.Z * 0.5f));
+        }
         vm.m_fFightingTime += dt;
         if (vm.m_fFightingTime > 1.5f) vm.m_fFightingTime = 0;
         bool reel = vm.m_flagDragReel;

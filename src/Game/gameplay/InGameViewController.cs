@@ -24,6 +24,9 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
     public FailureViewController? _failureVc;
     public LandingViewController? _landingVc;
     public GameObject? m_pPurchaseBack, m_pPauseButton, m_pScreenShotLogo;
+    /// <summary>The scene's map, clouds, auroras and the night light placed at night (with its shared glow material).</summary>
+    public GameObject? m_pMap, m_pCloud, m_pAurora, m_pAurora2, m_pMapLight;
+    public Engine.Rendering.Material? m_pMapLightMaterial;
     public Button? m_pPauseBtn;
     public Image? m_pTweenAlphaCatch;
     private FightingViewModel? _fightingVm;

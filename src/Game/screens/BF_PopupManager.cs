@@ -90,18 +90,18 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     /// <summary>The quest popup of the current quest; its closing pays the quest when it is finished.</summary>
     public static void OpenQuestPopup() => SpawnCommonPopup()?.SetQuestPopup();
 
-    // ---- the reward and notice popups (built by RewardPopups) ----
-    public static void OpenAddCoinPopup(int AddCoin) => RewardPopups.OpenAddCoinPopup(AddCoin);
-    public static void OpenAddNeedlePopup(int AddNeedle) => RewardPopups.OpenAddNeedlePopup(AddNeedle);
-    public static void OpenAddFishFoodPopup(ushort fishFood) => RewardPopups.OpenAddFishFoodPopup(fishFood);
-    public static void OpenStkBuffUsePopup() => RewardPopups.OpenStkBuffUsePopup();
-    public static void OpenXpBuffUsePopup() => RewardPopups.OpenXpBuffUsePopup();
-    public static void OpenCoinBuffUsePopup() => RewardPopups.OpenCoinBuffUsePopup();
-    public static void Open5FishPopup(string _count, bool _reward, int _type) => RewardPopups.Open5FishPopup(_count, _reward, _type);
-    public static void OpenBingoUpgradePopup(int _nDifficulty) => RewardPopups.OpenBingoUpgradePopup(_nDifficulty);
-    public static void OpenItemUpgradePopup(string _itemName, string _itemLevel) => RewardPopups.OpenItemUpgradePopup(_itemName, _itemLevel);
+    // ---- the reward and notice popups (each built by its own class beside RewardPopups) ----
+    public static void OpenAddCoinPopup(int AddCoin) => AmountPopup.OpenAddCoin(AddCoin);
+    public static void OpenAddNeedlePopup(int AddNeedle) => AmountPopup.OpenAddNeedle(AddNeedle);
+    public static void OpenAddFishFoodPopup(ushort fishFood) => AmountPopup.OpenAddFishFood(fishFood);
+    public static void OpenStkBuffUsePopup() => CapsuleUsePopup.OpenStkBuff();
+    public static void OpenXpBuffUsePopup() => CapsuleUsePopup.OpenXpBuff();
+    public static void OpenCoinBuffUsePopup() => CapsuleUsePopup.OpenCoinBuff();
+    public static void Open5FishPopup(string _count, bool _reward, int _type) => FiveFishPopup.Open(_count, _reward, _type);
+    public static void OpenBingoUpgradePopup(int _nDifficulty) => BingoUpgradePopup.Open(_nDifficulty);
+    public static void OpenItemUpgradePopup(string _itemName, string _itemLevel) => ItemUpgradePopup.Open(_itemName, _itemLevel);
     public static void OpenFishBookRewardPopup(string szMessage, bool flagMoney, int nFishMoney, Action? onOk) =>
-        RewardPopups.OpenFishBookRewardPopup(szMessage, flagMoney, nFishMoney, onOk);
+        FishBookPopup.Open(szMessage, flagMoney, nFishMoney, onOk);
 
     public static void OpenExitPopup()
     {
@@ -114,10 +114,10 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     public static void OpenLevelUpPopup()
     {
         if (!BF_App.Ioc.IsRegistered<PlayerViewModel>()) return;
-        if (RewardPopups.LevelUpRewardsDue().Count > 0)
+        if (LevelUpPopup.RewardsDue().Count > 0)
         {
             m_flagLevelUp = true;
-            RewardPopups.ReopenUnpaidLevelUps();
+            LevelUpPopup.ReopenUnpaid();
             return;
         }
         OpenLevelUpPopup(_playerVm?.GetLevel() ?? BF_App.Ioc.Resolve<PlayerViewModel>().GetLevel());
@@ -128,7 +128,7 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     {
         LevelUpRequests++;
         m_flagLevelUp = true;
-        if (BF_App.Ioc.IsRegistered<PlayerViewModel>()) RewardPopups.OpenLevelUpPopup(level);
+        if (BF_App.Ioc.IsRegistered<PlayerViewModel>()) LevelUpPopup.Open(level);
     }
 
     /// <summary>One speech of the guide character on a new common popup (or the end of the guide on none).</summary>

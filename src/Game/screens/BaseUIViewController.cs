@@ -221,7 +221,7 @@ public class BaseUIViewController : ViewController, ITopBar
         if (DataManager.BingoTargetFish)
         {
             // a summoned bingo fish waits: ask first; the flag stays raised only when the player agrees
-            RewardPopups.Question(BF_Localization.Instance.GetTextPopup("Popup_107"), 9,
+            QuestionPopup.Open(BF_Localization.Instance.GetTextPopup("Popup_107"), 9,
                 ok: () =>
                 {
                     RaiseCheckFlag(vm, coin);

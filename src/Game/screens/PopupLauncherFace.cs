@@ -32,25 +32,22 @@ public sealed class PopupLauncherFace : IPopupLauncher
     public void Question(string text, int selectType, Action? ok, Action? cancel = null)
     {
         if (ok == null && cancel == null && BF_PopupManager.SpawnCommonPopup() is { } hub) { hub.uiBaseSelectPopup(text, (ushort)selectType); return; }
-        RewardPopups.Question(text, selectType, ok, cancel);
+        QuestionPopup.Open(text, selectType, ok, cancel);
     }
-    public void Notice(string text) => RewardPopups.Notice(text);
-    public void OpenAddCoinPopup(int coins) => RewardPopups.OpenAddCoinPopup(coins);
-    public void OpenAddPearlPopup(int pearls) => RewardPopups.OpenAddPearlPopup(pearls);
+    public void Notice(string text) => NoticePopup.Open(text);
+    public void OpenAddCoinPopup(int coins) => AmountPopup.OpenAddCoin(coins);
+    public void OpenAddPearlPopup(int pearls) => AmountPopup.OpenAddPearl(pearls);
 
-    public void OpenCapsuleRewardPopup(int rewardId, int count) => RewardPopups.CapsulePopup(rewardId switch
-    {
-        7001 => RewardIcon.CapsuleStrike, 7002 => RewardIcon.CapsuleXp, _ => RewardIcon.CapsuleCoin,
-    }, count);
+    public void OpenCapsuleRewardPopup(int rewardId, int count) => CapsulePopup.Open(CapsulePopup.IconOf(rewardId), count);
 
-    public void Open5FishPopup(string count, bool reward, int type) => RewardPopups.Open5FishPopup(count, reward, type);
-    public void OpenStkBuffUsePopup() => RewardPopups.OpenStkBuffUsePopup();
-    public void OpenXpBuffUsePopup() => RewardPopups.OpenXpBuffUsePopup();
-    public void OpenCoinBuffUsePopup() => RewardPopups.OpenCoinBuffUsePopup();
-    public void ReopenUnpaidLevelUps() => RewardPopups.ReopenUnpaidLevelUps();
-    public string SpecialBuffText(PlayerViewModel vm, SpecialBuff type, bool truncateYards) => RewardPopups.SpecialBuffText(vm, type, truncateYards);
-    public void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay) => RewardPopups.OpenBingoRewardPopup(nBingoCount, stage, pay);
+    public void Open5FishPopup(string count, bool reward, int type) => FiveFishPopup.Open(count, reward, type);
+    public void OpenStkBuffUsePopup() => CapsuleUsePopup.OpenStkBuff();
+    public void OpenXpBuffUsePopup() => CapsuleUsePopup.OpenXpBuff();
+    public void OpenCoinBuffUsePopup() => CapsuleUsePopup.OpenCoinBuff();
+    public void ReopenUnpaidLevelUps() => LevelUpPopup.ReopenUnpaid();
+    public string SpecialBuffText(PlayerViewModel vm, SpecialBuff type, bool truncateYards) => SpecialBuffPopup.Text(vm, type, truncateYards);
+    public void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay) => BingoRewardPopup.Open(nBingoCount, stage, pay);
     public void OpenBingoClearPopup(int count, tbl_stage stage, Action? onClosed, bool pay) =>
-        RewardPopups.OpenBingoClearPopup(count, stage, onClosed: onClosed, pay: pay);
-    public void OpenBingoUpgradePopup(int difficulty) => RewardPopups.OpenBingoUpgradePopup(difficulty);
+        BingoClearPopup.Open(count, stage, onClosed: onClosed, pay: pay);
+    public void OpenBingoUpgradePopup(int difficulty) => BingoUpgradePopup.Open(difficulty);
 }

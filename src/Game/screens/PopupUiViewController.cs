@@ -354,6 +354,6 @@ public partial class PopupUiViewController : ViewController
     public void OnPopupSpecialBuff()
     {
         var hub = this;
-        RewardPopups.Present(RewardPopups.BuildSpecialBuff(), p => RewardPopupView.ShowOn(hub, p));
+        RewardPopups.Present(SpecialBuffPopup.Build(), p => RewardPopupView.ShowOn(hub, p));
     }
 }

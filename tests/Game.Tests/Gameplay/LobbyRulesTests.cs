@@ -162,12 +162,12 @@ public class LobbyRulesTests
         var (host, _, vm) = AppHubTests.Started();
         using var _h = host;
         vm.SetSpecialBuffItem(SpecialBuff.Rod);
-        Assert.EndsWith(" +150", RewardPopups.SpecialBuffText(vm, SpecialBuff.Rod, true));
+        Assert.EndsWith(" +150", SpecialBuffPopup.Text(vm, SpecialBuff.Rod, true));
         vm.SetSpecialBuffItem(SpecialBuff.Line);
         vm.SetUSAUnit(true);
-        Assert.EndsWith("+16yd", RewardPopups.SpecialBuffText(vm, SpecialBuff.Line, true));
+        Assert.EndsWith("+16yd", SpecialBuffPopup.Text(vm, SpecialBuff.Line, true));
         vm.SetUSAUnit(false);
-        Assert.EndsWith("+15m", RewardPopups.SpecialBuffText(vm, SpecialBuff.Line, true));
+        Assert.EndsWith("+15m", SpecialBuffPopup.Text(vm, SpecialBuff.Line, true));
     }
 
     [Fact]

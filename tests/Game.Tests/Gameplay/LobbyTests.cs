@@ -95,7 +95,7 @@ public class LobbyTests
             popup.PressOk();
             var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
             Assert.Equal(coins + BF_Table.Instance.GetTblUser(2).nReward_Money_Amounts, vm.GetCoin());
-            Assert.Empty(RewardPopups.LevelUpRewardsDue());
+            Assert.Empty(LevelUpPopup.RewardsDue());
         }
         Directory.Delete(folder, true);
     }
@@ -227,7 +227,7 @@ public class LobbyTests
         var vm = d.Player;
         vm.SetStkTimeCapsuleCount(0);
         vm.MCoin.Value = 30;
-        var poor = RewardPopups.OpenStkBuffUsePopup();
+        var poor = CapsuleUsePopup.OpenStkBuff();
         Assert.Equal("-20", poor.Amount);
         Assert.True(poor.OkRed);
         poor.PressOk();
@@ -235,7 +235,7 @@ public class LobbyTests
         Assert.Equal(0u, vm.GetStkTimeCapsuleCount());
 
         vm.MCoin.Value = 80;
-        var buy = RewardPopups.OpenStkBuffUsePopup();
+        var buy = CapsuleUsePopup.OpenStkBuff();
         Assert.Equal(500, buy.SelectType);
         buy.PressOk();
         buy.PressOk();
@@ -243,11 +243,11 @@ public class LobbyTests
         Assert.Equal(10u, vm.GetStkTimeCapsuleCount());
         Assert.False(vm.GetShowStkTimeCapsule());
 
-        var use = RewardPopups.OpenStkBuffUsePopup();
+        var use = CapsuleUsePopup.OpenStkBuff();
         Assert.Equal(501, use.SelectType);
         use.PressOk();
         Assert.True(vm.GetShowStkTimeCapsule());
-        var stop = RewardPopups.OpenStkBuffUsePopup();
+        var stop = CapsuleUsePopup.OpenStkBuff();
         Assert.Equal(502, stop.SelectType);
         stop.PressOk();
         Assert.False(vm.GetShowStkTimeCapsule());
@@ -261,12 +261,12 @@ public class LobbyTests
         var vm = d.Player;
         var stage = new tbl_stage { hasValue = true, nReward02ID = 2, nReward02Amount = 30, nReward03ID = 1, nReward03Amount = 500 };
         int pearls = vm.GetMCoin();
-        RewardPopups.OpenBingoRewardPopup(3, stage).Close();
+        BingoRewardPopup.Open(3, stage).Close();
         Assert.Equal(pearls + 30, vm.GetMCoin());
         Assert.Equal(pearls + 30, vm.LoadMCoin());
 
         int coins = vm.GetCoin();
-        RewardPopups.OpenBingoClearPopup(2, stage).Close();
+        BingoClearPopup.Open(2, stage).Close();
         Assert.Equal(coins + 500, vm.GetCoin());
         Assert.True(vm.PlayerBundle.BingoGroup.m_BingoChallenge || vm.LoadBingoChallenge());
 
@@ -274,7 +274,7 @@ public class LobbyTests
         for (int i = 0; i < 20; i++)
         {
             int food = DataServices.Current.Aquarium!.FishFood;
-            RewardPopups.Open5FishPopup("5/5", true, 2).Close();
+            FiveFishPopup.Open("5/5", true, 2).Close();
             int got = DataServices.Current.Aquarium.FishFood - food;
             Assert.InRange(got, row.nReward_Min_Amount, Math.Max(row.nReward_Min_Amount, row.nReward_Max_Amount - 1));
         }

@@ -42,7 +42,7 @@ public class VideoButtonTests
             lobby._loginRewardRoot!.SetActive(true);
             lobby.TimeADRewardBtnAction();
         }, 1000, 1000),
-        ["level-up double"] = new(g => g.Player.GetCoin() + g.Player.GetNeedle(), g => RewardPopups.OpenLevelUpPopup(2).Video!(), 0, 0)
+        ["level-up double"] = new(g => g.Player.GetCoin() + g.Player.GetNeedle(), g => LevelUpPopup.Open(2).Video!(), 0, 0)
         {
             FromTables = () => (LevelUpDouble(), LevelUpDouble()),
             After = (g, watched) =>

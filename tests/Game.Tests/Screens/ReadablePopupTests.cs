@@ -59,7 +59,7 @@ public class ReadablePopupTests
             case "FiveFishProgress": BF_PopupManager.Open5FishPopup("3/5", false, 0); break;
             case "ItemUpgrade": BF_PopupManager.OpenItemUpgradePopup("Rod", "Lv.12"); break;
             case "BingoUpgrade": BF_PopupManager.OpenBingoUpgradePopup(1); break;
-            case "Capsule": RewardPopups.CapsulePopup(RewardIcon.CapsuleXp, 2); break;
+            case "Capsule": CapsulePopup.Open(RewardIcon.CapsuleXp, 2); break;
             default: ScreenPreview.OpenKind(kind); break;
         }
         g.D.Frames(12);

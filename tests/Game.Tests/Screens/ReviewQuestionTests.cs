@@ -43,7 +43,7 @@ public class ReviewQuestionTests
         using var g = new ScreenGame();
         ReachAndClaim(g, 5);
         Assert.True(BF_PopupManager.m_flagReview);
-        Assert.True(SecurityPlayerPrefs.GetBool(RewardPopups.KeyReviewAsked, false));
+        Assert.True(SecurityPlayerPrefs.GetBool(LevelUpPopup.KeyReviewAsked, false));
 
         LeaveAndComeBack(g);
         Assert.Equal(ScreenGame.Popup("Popup_13"), g.HubText);

@@ -55,7 +55,9 @@ public sealed class FightStage : Behaviour
         s.MapId = Math.Clamp(mapId, 1, MapLooks.Count);
         s.FishId = fishId > 0 ? fishId : (s.MapId - 1) * 12 + 7;
         s.Hold = hold;
-        s.World = SeaWorld.Build(s.MapId);
+        int sky = DeveloperLook.Current.Sky is int asked ? Math.Clamp(asked, 0, 3) : 0;
+        s.World = SeaWorld.Build(s.MapId, sky);
+        if (sky == 3 && Resources.Load<GameObject>(MapLights.TemplatePath(s.MapId)) is { } light) EngineObject.Instantiate(light);
         s.CameraAnim = CameraMoves.Rig(cam);
         s.Rod = RodObject.Create("Prefabs/D00A", s._model);
         s.Rod.Init();

@@ -15,6 +15,7 @@ public static class GameArt
         GearFinishes.InstallLoader();
         FishModels.Register();
         ArtEffects.Register();
+        MapLights.Register();
         Resources.RegisterTemplate("Prefabs/D00A", () => RodModels.Build(false));
         Resources.RegisterTemplate("Prefabs/D00B", () => RodModels.Build(true));
         Resources.RegisterTemplate(RodObject.LurePath, RodModels.BuildLure);

@@ -81,6 +81,7 @@ public class RodObject : Behaviour
     public Material? m_pRodMaterial, m_pReelMaterial, m_pLureMaterial;
     public bool m_bInit;
     private float _launchAt = -1f;
+    private Quaternion _restRotation = Quaternion.Identity;
 
     /// <summary>The lures launched so far (one a cast).</summary>
     public int LaunchCount { get; private set; }
@@ -124,6 +125,7 @@ public class RodObject : Behaviour
         m_pLandingLine = landing?.GetComponent<LineRenderer>();
         if (m_pLandingLine != null) m_pLandingLine.Enabled = false;
         SetMaterialTexture();
+        _restRotation = Transform.Rotation;
         m_bInit = true;
     }
 
@@ -365,6 +367,7 @@ public class RodObject : Behaviour
     /// </summary>
     public void Reset()
     {
+        if (m_bInit) Transform.Rotation = _restRotation; // the fight turned the rod towards its fish: it faces the sea again
         m_pReelAnimation?.Stop();
         _launchAt = -1f;
         if (m_pLure.IsAlive()) Destroy(m_pLure);

@@ -28,7 +28,7 @@ public sealed class SeaWorld : Behaviour
     private Material? _water;
     private SkyLook _from, _to;
     private float _blend = 1f;
-    private GameObject? _aurora;
+    private GameObject[] _auroras = Array.Empty<GameObject>();
 
     public bool IsChangingSky => _blend < 1f;
 
@@ -57,6 +57,7 @@ public sealed class SeaWorld : Behaviour
         landing.AddComponent<LineRenderer>().Enabled = false;
         new GameObject("FishPosAni").AddComponent<Animation>().AddClip(ArtClips.Build("FishPosAni")!, "FishPosAni");
         w.Apply(w._to);
+        w.ShowOwnNight(w.SkyIndex);
         return w;
     }
 
@@ -226,18 +227,32 @@ public sealed class SeaWorld : Behaviour
         }
         var mesh = k.Build("Horizon");
         MeshKit.MeshChild(parent, "Horizon", mesh, MeshKit.VertexLit());
-        if (Look.Props == HorizonProps.Icebergs || MapId == 4)
+        // the two auroras of the polar night ("aurora 1" and "aurora 2"): built dark on every map; the round lights them
+        _auroras = new GameObject[2];
+        for (int a = 0; a < 2; a++)
         {
-            _aurora = new GameObject("aurora 1");
-            _aurora.Transform.SetParent(parent, false);
+            var go = new GameObject(a == 0 ? "aurora 1" : "aurora 2");
+            go.Transform.SetParent(parent, false);
             var ak = new MeshKit();
+            float z = 250 + a * 30, lift = a * 25;
             for (int i = 0; i < 3; i++)
-                ak.Fan(new[] { new Vector3(-160 + i * 40, 50, 250 + i * 8), new Vector3(-120 + i * 60, 120, 250 + i * 8), new Vector3(40 + i * 50, 130, 250 + i * 8), new Vector3(120 + i * 30, 60, 250 + i * 8) },
-                    new Color(0.3f, 1f, 0.6f, 1f), new Color(0.2f, 0.6f, 1f, 1f));
-            MeshKit.MeshChild(_aurora.Transform, "Aurora", ak.Build("Aurora"), new Material(Shader.Find(SkyShader)!) { Color = new Color(1, 1, 1, 0.5f) });
-            _aurora.SetActive(SkyIndex == 3);
+                ak.Fan(new[] { new Vector3(-160 + i * 40 + a * 90, 50 + lift, z + i * 8), new Vector3(-120 + i * 60 + a * 90, 120 + lift, z + i * 8), new Vector3(40 + i * 50 + a * 90, 130 + lift, z + i * 8), new Vector3(120 + i * 30 + a * 90, 60 + lift, z + i * 8) },
+                    a == 0 ? new Color(0.3f, 1f, 0.6f, 1f) : new Color(0.7f, 0.4f, 1f, 1f), new Color(0.2f, 0.6f, 1f, 1f));
+            MeshKit.MeshChild(go.Transform, "Aurora", ak.Build("Aurora"), new Material(Shader.Find(SkyShader)!) { Color = new Color(1, 1, 1, 0.5f) });
+            _auroras[a] = go;
         }
+        ShowAuroras(false);
     }
+
+    /// <summary>Lights or darkens both auroras (their mesh renderers).</summary>
+    public void ShowAuroras(bool on)
+    {
+        foreach (var go in _auroras)
+            foreach (var r in go.GetComponentsInChildren<MeshRenderer>()) r.Enabled = on;
+    }
+
+    /// <summary>Without the round (a scripted sample), the sea shows the polar night by itself: auroras on map 4 at sky 3.</summary>
+    private void ShowOwnNight(int sky) { if (!FollowRound) ShowAuroras(sky == 3 && MapId == 4); }
 
     /// <summary>Starts a change to sky <paramref name="index"/> (0-3) over <see cref="SkyBlendSeconds"/>.</summary>
     public void ChangeSky(int index)
@@ -247,7 +262,7 @@ public sealed class SeaWorld : Behaviour
         _to = Look.Skies[index];
         SkyIndex = index;
         _blend = 0f;
-        _aurora?.SetActive(index == 3);
+        ShowOwnNight(index);
     }
 
     /// <summary>The sky as it shows now (blended while it changes).</summary>
@@ -271,7 +286,7 @@ public sealed class SeaWorld : Behaviour
         if (FollowRound && BF_App.Ioc.IsRegistered<FightingViewModel>())
         {
             var vm = BF_App.Ioc.Resolve<FightingViewModel>();
-            if (_roundSky < 0) { _roundSky = vm.m_nSkyNum; SkyIndex = Math.Clamp(_roundSky, 0, 3); _from = _to = Look.Skies[SkyIndex]; Apply(_to); _aurora?.SetActive(SkyIndex == 3); }
+            if (_roundSky < 0) { _roundSky = vm.m_nSkyNum; SkyIndex = Math.Clamp(_roundSky, 0, 3); _from = _to = Look.Skies[SkyIndex]; Apply(_to); }
             else if (vm.m_flagSkyChange && _blend >= 1f && SkyIndex != vm.m_nNextSkyNum) ChangeSky(vm.m_nNextSkyNum);
         }
         UpdateChangeSky(Time.DeltaTime);

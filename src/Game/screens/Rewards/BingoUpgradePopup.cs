@@ -1,0 +1,22 @@
+using Game.Framework;
+using Game.Data;
+using static Game.Screens.RewardPopups;
+
+namespace Game.Screens;
+
+/// <summary>The board's difficulty went up: the old and the new difficulty's names (none outside 1..3).</summary>
+public static class BingoUpgradePopup
+{
+    private static readonly string[] DifficultyNames = { "EASY", "NORMAL", "HARD", "IMPOSSIBLE" };
+
+    public static RewardPopup Open(int difficulty)
+    {
+        var popup = new RewardPopup { Kind = RewardPopupKind.BingoUpgrade, FullScreen = true, Sound = nameof(Enum.eSound.FX_Bingo_Lvup) };
+        if (difficulty is >= 1 and <= 3)
+        {
+            popup.Title = DifficultyNames[difficulty - 1];
+            popup.Extra = DifficultyNames[difficulty];
+        }
+        return Present(popup);
+    }
+}
