@@ -44,15 +44,18 @@ public static class MapLights
         k.Ellipsoid(moonAt + new Vector3(0, 0, 3f), new Vector3(22f, 22f, 1f), 14, 4, MeshKit.Rgb(0xC8D8FF, 0.25f));
         MeshKit.MeshChild(root.Transform, "Moon", k.Build("Moon"), mat);
 
-        // the glitter path: a strip on the sea from near the boat to the horizon under the moon, widening away
+        // the glitter path: short glints on the sea under the moon, from near the boat to the horizon, the band
+        // widening and the glints growing with the distance
         var path = new MeshKit();
         float y = SeaWorld.WaterLevel + 0.03f;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 70; i++)
         {
-            float z0 = 6f + i * i * 2.6f, z1 = z0 + 1.2f + i * 1.8f;
-            float x = moonAt.X * (z0 / 300f), w = 0.6f + z0 * 0.06f;
-            path.Fan(new[] { new Vector3(x - w, y, z0), new Vector3(x - w * 1.1f, y, z1), new Vector3(x + w * 1.1f, y, z1), new Vector3(x + w, y, z0) },
-                MeshKit.Rgb(0xE8F0FF, 0.55f - i * 0.04f));
+            float t = i / 69f;
+            float z = 7f + t * t * 150f;
+            float x = moonAt.X * (z / 300f) + F(-1f, 1f) * (0.4f + z * 0.05f);
+            float half = 0.15f + z * 0.02f, deep = 0.03f + z * 0.004f;
+            path.Fan(new[] { new Vector3(x - half, y, z - deep), new Vector3(x - half, y, z + deep), new Vector3(x + half, y, z + deep), new Vector3(x + half, y, z - deep) },
+                MeshKit.Rgb(0xDDE8FF, 0.45f - 0.25f * t));
         }
         MeshKit.MeshChild(root.Transform, "MoonPath", path.Build("MoonPath"), mat);
 
