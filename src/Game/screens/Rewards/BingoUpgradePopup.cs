@@ -1,6 +1,5 @@
-using Game.Framework;
-using Game.Data;
 using static Game.Screens.RewardPopups;
+using Game.Framework;
 
 namespace Game.Screens;
 

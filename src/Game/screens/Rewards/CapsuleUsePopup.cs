@@ -1,6 +1,6 @@
+using static Game.Screens.RewardPopups;
 using Game.Data;
 using Game.Faces;
-using static Game.Screens.RewardPopups;
 
 namespace Game.Screens;
 

@@ -1,7 +1,7 @@
 using Engine;
+using static Game.Screens.RewardPopups;
 using Game.Framework;
 using Game.Data;
-using static Game.Screens.RewardPopups;
 
 namespace Game.Screens;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Engine;
+using static Game.Screens.RewardPopups;
 using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Faces;
-using static Game.Screens.RewardPopups;
 
 namespace Game.Screens;
 
