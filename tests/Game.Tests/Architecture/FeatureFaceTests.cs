@@ -41,31 +41,31 @@ public class FeatureFaceTests
 
     private static IEnumerable<(TypeReference Type, string Where)> Named(TypeDefinition type)
     {
-        if (type.BaseType != null) foreach (var t in Parts(type.BaseType)) yield return (t, "base");
-        foreach (var i in type.Interfaces) foreach (var t in Parts(i.InterfaceType)) yield return (t, "interface");
+        if (type.BaseType != null) foreach (var t in NamedTypes(type.BaseType)) yield return (t, "base");
+        foreach (var i in type.Interfaces) foreach (var t in NamedTypes(i.InterfaceType)) yield return (t, "interface");
         foreach (var a in type.CustomAttributes) yield return (a.AttributeType, "attribute");
-        foreach (var f in type.Fields) foreach (var t in Parts(f.FieldType)) yield return (t, f.Name);
-        foreach (var p in type.Properties) foreach (var t in Parts(p.PropertyType)) yield return (t, p.Name);
-        foreach (var e in type.Events) foreach (var t in Parts(e.EventType)) yield return (t, e.Name);
+        foreach (var f in type.Fields) foreach (var t in NamedTypes(f.FieldType)) yield return (t, f.Name);
+        foreach (var p in type.Properties) foreach (var t in NamedTypes(p.PropertyType)) yield return (t, p.Name);
+        foreach (var e in type.Events) foreach (var t in NamedTypes(e.EventType)) yield return (t, e.Name);
         foreach (var m in type.Methods)
         {
-            foreach (var t in Parts(m.ReturnType)) yield return (t, m.Name);
-            foreach (var p in m.Parameters) foreach (var t in Parts(p.ParameterType)) yield return (t, m.Name);
+            foreach (var t in NamedTypes(m.ReturnType)) yield return (t, m.Name);
+            foreach (var p in m.Parameters) foreach (var t in NamedTypes(p.ParameterType)) yield return (t, m.Name);
             if (!m.HasBody) continue;
-            foreach (var v in m.Body.Variables) foreach (var t in Parts(v.VariableType)) yield return (t, m.Name);
+            foreach (var v in m.Body.Variables) foreach (var t in NamedTypes(v.VariableType)) yield return (t, m.Name);
             foreach (var ins in m.Body.Instructions)
             {
                 switch (ins.Operand)
                 {
-                    case TypeReference tr: foreach (var t in Parts(tr)) yield return (t, m.Name); break;
+                    case TypeReference tr: foreach (var t in NamedTypes(tr)) yield return (t, m.Name); break;
                     case MethodReference mr:
-                        foreach (var t in Parts(mr.DeclaringType)) yield return (t, m.Name);
-                        foreach (var t in Parts(mr.ReturnType)) yield return (t, m.Name);
-                        if (mr is GenericInstanceMethod gm) foreach (var g in gm.GenericArguments) foreach (var t in Parts(g)) yield return (t, m.Name);
+                        foreach (var t in NamedTypes(mr.DeclaringType)) yield return (t, m.Name);
+                        foreach (var t in NamedTypes(mr.ReturnType)) yield return (t, m.Name);
+                        if (mr is GenericInstanceMethod gm) foreach (var g in gm.GenericArguments) foreach (var t in NamedTypes(g)) yield return (t, m.Name);
                         break;
                     case FieldReference fr:
-                        foreach (var t in Parts(fr.DeclaringType)) yield return (t, m.Name);
-                        foreach (var t in Parts(fr.FieldType)) yield return (t, m.Name);
+                        foreach (var t in NamedTypes(fr.DeclaringType)) yield return (t, m.Name);
+                        foreach (var t in NamedTypes(fr.FieldType)) yield return (t, m.Name);
                         break;
                 }
             }
@@ -73,13 +73,13 @@ public class FeatureFaceTests
     }
 
     /// <summary>A type and the types inside it (element types, generic arguments).</summary>
-    private static IEnumerable<TypeReference> Parts(TypeReference? t)
+    private static IEnumerable<TypeReference> NamedTypes(TypeReference? t)
     {
         if (t == null || t is GenericParameter) yield break;
-        if (t is TypeSpecification spec)
+        if (t is TypeSpecification composite)
         {
-            foreach (var p in Parts(spec.ElementType)) yield return p;
-            if (t is GenericInstanceType g) foreach (var a in g.GenericArguments) foreach (var p in Parts(a)) yield return p;
+            foreach (var p in NamedTypes(composite.ElementType)) yield return p;
+            if (t is GenericInstanceType g) foreach (var a in g.GenericArguments) foreach (var p in NamedTypes(a)) yield return p;
             yield break;
         }
         yield return t;

@@ -7,7 +7,7 @@ namespace Game.Tests.Platform;
 /// <summary>Every video button of the game, booted into the lobby: a video watched to its end pays once, a skipped one pays nothing.</summary>
 public class VideoButtonTests
 {
-    /// <summary>A video button: what it measures, how it is pressed, and what one paid video adds to the measure.</summary>
+    /// <summary>A video button: what it measures, how a finger presses it, and what one paid video adds to the measure.</summary>
     private sealed record Button(Func<ScreenGame, long> Measure, Action<ScreenGame> Press, long Min, long Max)
     {
         /// <summary>What the video adds, from the tables of the running game.</summary>
@@ -26,6 +26,11 @@ public class VideoButtonTests
 
     private static ReadyViewController Lobby(ScreenGame g) => g.D.Page._readyVc!;
 
+    /// <summary>
+    /// The lobby's video buttons are tapped. The retry and result-card videos are tapped by the first-hour journey (a
+    /// lost fish retried, a catch doubled), which reaches their pages; here their handlers are called on the booted
+    /// lobby, as are the shop's free rows.
+    /// </summary>
     private static readonly Dictionary<string, Button> Buttons = new()
     {
         ["retry"] = new(g => g.Model.m_wTutorialPhase == 11 ? 1 : 0, g => g.D.Page._fightingVc!.OnButtonRetry(), 1, 1),
@@ -33,14 +38,14 @@ public class VideoButtonTests
         {
             Arrange = g => { g.Model.m_nFishMoney = 35; g.Model.m_nFishExp = 120; },
         },
-        ["free pearls"] = new(g => g.Player.GetMCoin(), g => Lobby(g).FreePearlBtn(), 5, 5),
-        ["aquarium coins"] = new(g => g.Player.GetCoin(), g => Lobby(g).FreeCoinReward(), 1000, 2999),
+        ["free pearls"] = new(g => g.Player.GetMCoin(), g => g.Tap(Lobby(g)._adPearlBtn), 5, 5),
+        ["aquarium coins"] = new(g => g.Player.GetCoin(), g => g.Tap(Lobby(g)._adCoinBtn), 1000, 2999),
         ["login double"] = new(g => g.Player.GetCoin(), g =>
         {
             var lobby = Lobby(g);
             lobby.timereward = new tbl_timereward { hasValue = true, index = 1, nRewardID = 1, nRewardAmount = 500 };
             lobby._loginRewardRoot!.SetActive(true);
-            lobby.TimeADRewardBtnAction();
+            g.Tap(lobby._loginRewardAdBtn);
         }, 1000, 1000),
         ["level-up double"] = new(g => g.Player.GetCoin() + g.Player.GetNeedle(), g => LevelUpPopup.Open(2).Video!(), 0, 0)
         {
@@ -54,8 +59,8 @@ public class VideoButtonTests
         },
         ["tank reward"] = new(g => g.Player.GetCoin(),
             g => g.Page<AquaSelectViewController>(ePageUi.AquaSelect_Ui).m_RewardBtn!.OnClick.Invoke(), 1000, 2999),
-        ["ad boat"] = new(g => g.Player.GetLureEffect() ? 1 : 0, g => { Lobby(g).AdBoatBtnAction(); RewardPopups.Top!.PressOk(); }, 1, 1),
-        ["attack effect"] = new(g => g.Player.GetAttackEffect() ? 1 : 0, g => { Lobby(g).AdAttackBtnAction(); RewardPopups.Top!.PressOk(); }, 1, 1),
+        ["ad boat"] = new(g => g.Player.GetLureEffect() ? 1 : 0, g => { g.Tap(Lobby(g)._adBoatBtn); RewardPopups.Top!.PressOk(); }, 1, 1),
+        ["attack effect"] = new(g => g.Player.GetAttackEffect() ? 1 : 0, g => { g.Tap(Lobby(g)._adAttackBtn); RewardPopups.Top!.PressOk(); }, 1, 1),
         ["shop free gift"] = new(g => g.Player.GetMCoin(), g => g.Shop().Shop_Free_Coin_btnAction(), 3, 5),
         ["shop hooks"] = new(g => g.Player.GetNeedle(), g => g.Shop().Shop_Free_Needle_btnAction(), 2, 2),
         ["shop coin capsule"] = new(g => g.Player.GetCoinCapsuleCount(), g => g.Shop().Shop_Free_BCoin_03_btn0Action(), 1, 1),
