@@ -19,7 +19,7 @@ namespace Engine.Raylib;
 /// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
 /// drawing. Screenshots are read back from the window after the frame is presented.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly int _w, _h;
     private RenderTexture2D _target;
@@ -112,8 +112,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginTarget();
         ClearBackground(ToRl(ClearColor));
         bool inCamera = false, inTexture = false;
-        foreach (var cmd in _frame.Commands)
+        var commands = _frame.Commands;
+        int ui = 0;
+        while (ui < commands.Count && commands[ui] is not BeginCanvasCommand) ui++;
+        PlanInterface(ui);
+        for (int i = 0; i < ui; i++)
         {
+            var cmd = commands[i];
             if (cmd is not MeshCommand) FlushMeshes();
             switch (cmd)
             {
@@ -144,14 +149,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         FlushMeshes();
         while (_clips.Count > 0) PopClip();
+        DrawInterface(ui);
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
-
         BeginDrawing();
         ClearBackground(RColor.Black);
         var dest = Letterbox();
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
+        Present(dest);
         _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
         _renderedFrames++;
         TrianglesDrawn = _tris; GlyphsDrawn = _glyphs;
@@ -172,15 +176,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var (tw, th) = WindowFit.TargetSize(GetScreenWidth(), GetScreenHeight(), _w, _h);
         if (tw == _tw && th == _th && _target.Id != 0) return;
         if (_target.Id != 0) UnloadRenderTexture(_target);
+        DropPictures(); // they have the old size
         _target = LoadRenderTexture(tw, th);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _tw = tw; _th = th;
     }
 
     /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
-    private void BeginTarget()
+    private void BeginTarget() => BeginLogical(_target);
+
+    /// <summary>Draws into a target of the window's pixel size with the logical screen's coordinates.</summary>
+    private void BeginLogical(RenderTexture2D target)
     {
-        BeginTextureMode(_target);
+        BeginTextureMode(target);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, _w, _h, 0, 0, 1);
@@ -200,8 +208,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void BeginCamera(CameraView v)
     {
+        bool clears = v.Clear is CameraClearFlags.SolidColor or CameraClearFlags.Skybox or CameraClearFlags.Depth;
+        var covered = default((int X0, int Y0, int X1, int Y1));
+        bool shut = clears && v.TargetTexture == null && CoveredPixels(out covered);
+        if (shut) SetClearDepth(0.0); // the nearest: nothing of the scene is drawn there ...
         if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) ClearBackground(ToRl(v.Background));
         else if (v.Clear == CameraClearFlags.Depth) ClearDepth();
+        if (shut)
+        {
+            SetClearDepth(1.0); // ... but around the covered pixels
+            ClearDepthAround(covered);
+        }
         _fog = v.Fog;
         _camPos = v.Position;
         _cam3 = new Camera3D(M(v.Position), M(v.Target), M(v.Up), v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
@@ -593,6 +610,54 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] private static extern void GlClear(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glClearDepth")] private static extern void GlClearDepth(double depth);
+
+    /// <summary>
+    /// The pixels of the target (top-left origin) under the largest opaque rectangle the interface draws later: the
+    /// scene's draws there are painted over whatever they put in them, so a camera's depth clear sets them to the
+    /// nearest depth and the draws fail their depth test there, unshaded. The rectangle is taken inwards to whole pixels.
+    /// </summary>
+    private bool CoveredPixels(out (int X0, int Y0, int X1, int Y1) px)
+    {
+        px = default;
+        int n = _layers.OccluderCount;
+        if (n == 0 || _glClearMissing) return false;
+        var best = _layers.OccluderAt(0);
+        for (int i = 1; i < n; i++)
+        {
+            var o = _layers.OccluderAt(i);
+            if (o.Width * o.Height > best.Width * best.Height) best = o;
+        }
+        var r = Flip(best);
+        float k = TargetScale;
+        px = ((int)MathF.Ceiling(r.X * k), (int)MathF.Ceiling(r.Y * k), (int)MathF.Floor((r.X + r.Width) * k), (int)MathF.Floor((r.Y + r.Height) * k));
+        return px.X1 > px.X0 && px.Y1 > px.Y0;
+    }
+
+    private static void SetClearDepth(double depth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_glClearMissing) return;
+        try { GlClearDepth(depth); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _glClearMissing = true; }
+    }
+
+    /// <summary>Clears the depth of the target outside a pixel rectangle (the strips above, below and beside it).</summary>
+    private void ClearDepthAround((int X0, int Y0, int X1, int Y1) px)
+    {
+        void Strip(int x, int y, int w, int h)
+        {
+            if (w <= 0 || h <= 0) return;
+            BeginScissorMode(x, y, w, h);
+            ClearDepth();
+            EndScissorMode();
+        }
+        Strip(0, 0, _tw, px.Y0);
+        Strip(0, px.Y1, _tw, _th - px.Y1);
+        Strip(0, px.Y0, px.X0, px.Y1 - px.Y0);
+        Strip(px.X1, px.Y0, _tw - px.X1, px.Y1 - px.Y0);
+    }
+
     private static bool _glClearMissing;
 
     private static void ClearDepth()
@@ -675,6 +740,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
         UnloadTexture(_particleTex);
         if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
+        DisposePictures();
         _shaders.Dispose();
         Font?.Dispose();
         UnloadRenderTexture(_target);
@@ -690,15 +756,16 @@ internal sealed class RaylibGraphics : IGraphics2D
 
     private Vector2 Flip(Vector2 p) => new(p.X, _h - p.Y);
 
-    public void FillRect(Rect r, Color c) => DrawRectangleRec(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), RaylibRenderer.ToRl(c));
-    public void DrawRectLines(Rect r, float t, Color c) => DrawRectangleLinesEx(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), t, RaylibRenderer.ToRl(c));
-    public void DrawLine(Vector2 a, Vector2 b, float t, Color c) => DrawLineEx(Flip(a), Flip(b), t, RaylibRenderer.ToRl(c));
-    public void FillCircle(Vector2 center, float radius, Color c) => DrawCircleV(Flip(center), radius, RaylibRenderer.ToRl(c));
-    public void DrawText(string text, Vector2 topLeft, float size, Color c) => _r.DrawRun(text, Flip(topLeft), size, c);
+    public void FillRect(Rect r, Color c) { _r.BeforeImmediateDraw(); DrawRectangleRec(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), RaylibRenderer.ToRl(c)); }
+    public void DrawRectLines(Rect r, float t, Color c) { _r.BeforeImmediateDraw(); DrawRectangleLinesEx(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), t, RaylibRenderer.ToRl(c)); }
+    public void DrawLine(Vector2 a, Vector2 b, float t, Color c) { _r.BeforeImmediateDraw(); DrawLineEx(Flip(a), Flip(b), t, RaylibRenderer.ToRl(c)); }
+    public void FillCircle(Vector2 center, float radius, Color c) { _r.BeforeImmediateDraw(); DrawCircleV(Flip(center), radius, RaylibRenderer.ToRl(c)); }
+    public void DrawText(string text, Vector2 topLeft, float size, Color c) { _r.BeforeImmediateDraw(); _r.DrawRun(text, Flip(topLeft), size, c); }
     public Vector2 MeasureText(string text, float size) =>
         _r.Font != null ? TextMetrics.Measure(_r.Font, text, size) : MeasureTextEx(GetFontDefault(), text, size, size / 10f);
     public void DrawTexture(Rect rect, Texture2D texture, Color tint)
     {
+        _r.BeforeImmediateDraw();
         var tex = _r.TextureFor(texture);
         DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height),
             Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));
