@@ -10,9 +10,10 @@ public sealed class ScreenGame : IDisposable
 {
     public readonly RoundDriver D;
 
-    public ScreenGame(int seed = 7, bool videos = false)
+    /// <param name="beforeBoot">Runs once the host is up, before the game boots (stored answers, platform settings).</param>
+    public ScreenGame(int seed = 7, bool videos = false, Action? beforeBoot = null)
     {
-        D = new RoundDriver(seed: seed, videos: videos);
+        D = new RoundDriver(seed: seed, videos: videos, beforeBoot: beforeBoot == null ? null : _ => beforeBoot());
         D.Model.m_GameSystem.m_flagTutorial = true;
         D.Player.SaveTutorial();
         D.Frames(2);
