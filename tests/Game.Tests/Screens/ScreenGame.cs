@@ -10,9 +10,10 @@ public sealed class ScreenGame : IDisposable
 {
     public readonly RoundDriver D;
 
-    public ScreenGame(int seed = 7, bool videos = false)
+    /// <param name="beforeBoot">Runs once the host is up, before the game boots (stored answers, platform settings).</param>
+    public ScreenGame(int seed = 7, bool videos = false, Action? beforeBoot = null)
     {
-        D = new RoundDriver(seed: seed, videos: videos);
+        D = new RoundDriver(seed: seed, videos: videos, beforeBoot: beforeBoot == null ? null : _ => beforeBoot());
         D.Model.m_GameSystem.m_flagTutorial = true;
         D.Player.SaveTutorial();
         D.Frames(2);
@@ -63,6 +64,25 @@ public sealed class ScreenGame : IDisposable
     {
         Host.Input.PressKey(KeyCode.Escape);
         D.Frames(2);
+    }
+
+    /// <summary>Tank select, reached by the lobby's aquarium button.</summary>
+    public AquaSelectViewController TankSelect()
+    {
+        D.Tap(ReadyViewController.Current!.btnAqua!.TargetGraphic!);
+        D.Until(() => FlowNavigationHelper.IsForegroundPage(ePageUi.AquaSelect_Ui), 300, "tank select");
+        D.Frames(12);
+        return FlowNavigationHelper.GetPageViewController<AquaSelectViewController>(ePageUi.AquaSelect_Ui)!;
+    }
+
+    /// <summary>The tank page of the first tank, reached through tank select by taps.</summary>
+    public AquaViewController TankPage()
+    {
+        var select = TankSelect();
+        D.Tap(select.m_CardBtn[0].TargetGraphic!);
+        D.Until(() => FlowNavigationHelper.IsForegroundPage(ePageUi.Aqua_Ui), 900, "the tank page");
+        D.Frames(12);
+        return FlowNavigationHelper.GetPageViewController<AquaViewController>(ePageUi.Aqua_Ui)!;
     }
 
     /// <summary>Runs until the in-game scene is up again on the lobby page (after a scene reload).</summary>
