@@ -74,6 +74,37 @@ public class PopupLayoutTests
         var hub = BF_PopupManager.TopPopup;
         Assert.True(hub != null && hub.IsVisible, kind + " did not open");
         var bad = LabelFitTests.Misfits(hub!.Transform).Concat(Overlaps(hub.Transform)).ToList();
+        // the dim covers the whole screen, also where the set-up moved the popup's card
+        var screen = Canvas.ScreenRect((RectTransform)hub.Transform); // the popup spans the screen
+        var dim = hub._baseTouchBtn!.TargetGraphic!.ScreenRect;
+        if (!(dim.X <= screen.X + 1 && dim.Y <= screen.Y + 1 && dim.XMax >= screen.XMax - 1 && dim.YMax >= screen.YMax - 1))
+            bad.Add($"the dim {dim} leaves part of the screen {screen} uncovered");
         Assert.True(bad.Count == 0, kind + ":\n" + string.Join("\n", bad));
+    }
+}
+
+public class SmeltingQuestionLookTests
+{
+    [Fact]
+    public void TheSmeltingQuestionSitsLowerAndStillDimsTheWholeScreenAndTheNextPopupSitsInItsPlace()
+    {
+        using var g = new ScreenGame();
+        g.Player.SetCoin(20_000);
+        var sm = g.Page<SmeltingViewController>(ePageUi.Smelting_Ui);
+        g.Tap(sm._pSlot_Smelting_Button[0]);
+        g.Tap(sm._option_Popup_Smelting_Btn);
+        var hub = g.Hub!;
+        var screen = Canvas.ScreenRect((RectTransform)hub.Transform);
+        var dim = hub._baseTouchBtn!.TargetGraphic!.ScreenRect;
+        Assert.True(dim.Y <= screen.Y + 1 && dim.YMax >= screen.YMax - 1, $"the dim {dim} leaves part of the screen {screen} uncovered");
+        Assert.True(hub._noticeTxt!.ScreenRect.Center.Y < screen.Center.Y, "the question sits in the lower half");
+        g.Tap(hub._btnGroupCancelBtn);
+        Assert.Null(g.Hub);
+
+        BF_PopupManager.OpenNoticePopup("next"); // the pooled popup comes back with its root and dim in place
+        g.D.Frames(12);
+        var next = g.Hub!;
+        Assert.Equal(screen, next._baseTouchBtn!.TargetGraphic!.ScreenRect);
+        Assert.True(next._noticeTxt!.ScreenRect.Center.Y > screen.Center.Y);
     }
 }
