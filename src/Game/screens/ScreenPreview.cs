@@ -93,6 +93,7 @@ public sealed class ScreenPreview : Behaviour
         if (shown != null && view?.Root is { ActiveSelf: true })
             return view.Title != null && view.Title.GameObject.ActiveSelf ? view.Title : view.Info;
         if (hub._secretRoot is { ActiveSelf: true }) return hub._secretInfoTxt;
+        if (hub._rewardRoot is { ActiveSelf: true } && !string.IsNullOrEmpty(hub._rewardInfoTxt?.Value)) return hub._rewardInfoTxt;
         return hub._noticeTxt;
     }
 
