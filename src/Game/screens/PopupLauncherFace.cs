@@ -22,6 +22,13 @@ public sealed class PopupLauncherFace : IPopupLauncher
     public void OpenNoMoneyPopup() => BF_PopupManager.OpenNoMoneyPopup();
     public void OpenQuestPopup() => BF_PopupManager.OpenQuestPopup();
     public void OpenLevelUpPopup() => BF_PopupManager.OpenLevelUpPopup();
+    public void OpenAquariumBuyPopup(string price, int aquariumImgNum, Action? okAction, Action? endAction) =>
+        BF_PopupManager.OpenAquariumBuyPopup(price, aquariumImgNum, okAction, endAction);
+    public void OpenActiveAquaPopup(bool flagMaxFish, int _Message, bool _isPrice, string _Price, string _exp, int _FishCount,
+        bool _isFood, bool _isIconShow, string _IconName, string _IconImgName) =>
+        BF_PopupManager.OpenActiveAquaPopup(flagMaxFish, _Message, _isPrice, _Price, _exp, _FishCount, _isFood, _isIconShow, _IconName, _IconImgName);
+    public void SetBtnGroupADIcon(bool value, string iconName) => BF_PopupManager.TopPopup?.SetBtnGroupADIcon(value, iconName);
+    public void OpenTreasureHelpPopup(Action? callback, Engine.Transform? helpImg) => BF_PopupManager.OpenTreasureHelpPopup(callback, helpImg);
 
     public void uiBasePopup(string szMessage, bool flagMoney, int nFishMoney, bool isFood, bool isMCoin, bool isNeedle,
         bool isXPCapsule, bool isCoinCapsule, bool isStrikingCapsule, bool isTreasure, bool isXp) =>

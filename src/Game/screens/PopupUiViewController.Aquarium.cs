@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Art;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -18,7 +19,7 @@ public partial class PopupUiViewController
     /// <summary>
     /// An aquarium question: "Popup_{Message}" (a format with <paramref name="fishCount"/> when that is not 0), the
     /// price with the food or coin picture, the experience line of a grown fish, or the tank-picture variant. OK runs
-    /// <paramref name="ok"/> (the tank screen's answer to its pending question); Cancel closes.
+    /// <paramref name="ok"/>, or without one the tank page's answer to its pending question; Cancel closes.
     /// </summary>
     public void SetActiveAquaPopup(bool flagMaxFish, int Message, bool isPrice, string price, string exp, int fishCount, bool isFood,
         bool isIconShow, string iconName, string iconImgName, Action? ok = null)
@@ -38,6 +39,7 @@ public partial class PopupUiViewController
         LobbyIcons.PutOn(_rewardItemImg, isFood ? LobbyIcon.Food : LobbyIcon.Coin);
         SetText(_rewardItemTxt, isPrice ? price : "");
         Set(_rewardGrowMaxTxt?.GameObject, flagMaxFish); Set(_rewardExpImg?.GameObject, flagMaxFish);
+        SetText(_rewardGrowMaxTxt, flagMaxFish ? Common("Common_Title_Max_Value") : "");
         SetText(_rewardExpTxt, flagMaxFish ? exp : "");
         if (isIconShow)
         {
@@ -49,7 +51,14 @@ public partial class PopupUiViewController
             SetText(_secretItemNameTxt, iconName);
             SetText(_secretCoinTxt, price);
         }
-        _btnGroupOkBtn?.OnClick.AddListener(() => { if (ok != null) ok(); else OnBackKey(); });
+        // without an answer of its own, OK answers through the tank page registered now (it acts by its pending question)
+        var page = ok == null && BF_App.Ioc.IsRegistered<IAquaPage>() ? BF_App.Ioc.Resolve<IAquaPage>() : null;
+        _btnGroupOkBtn?.OnClick.AddListener(() =>
+        {
+            if (ok != null) ok();
+            else if (page != null && page.Exists()) page.PopupOkBtnAction();
+            else OnBackKey();
+        });
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
     }
 

@@ -66,6 +66,25 @@ public sealed class ScreenGame : IDisposable
         D.Frames(2);
     }
 
+    /// <summary>Tank select, reached by the lobby's aquarium button.</summary>
+    public AquaSelectViewController TankSelect()
+    {
+        D.Tap(ReadyViewController.Current!.btnAqua!.TargetGraphic!);
+        D.Until(() => FlowNavigationHelper.IsForegroundPage(ePageUi.AquaSelect_Ui), 300, "tank select");
+        D.Frames(12);
+        return FlowNavigationHelper.GetPageViewController<AquaSelectViewController>(ePageUi.AquaSelect_Ui)!;
+    }
+
+    /// <summary>The tank page of the first tank, reached through tank select by taps.</summary>
+    public AquaViewController TankPage()
+    {
+        var select = TankSelect();
+        D.Tap(select.m_CardBtn[0].TargetGraphic!);
+        D.Until(() => FlowNavigationHelper.IsForegroundPage(ePageUi.Aqua_Ui), 900, "the tank page");
+        D.Frames(12);
+        return FlowNavigationHelper.GetPageViewController<AquaViewController>(ePageUi.Aqua_Ui)!;
+    }
+
     /// <summary>Runs until the in-game scene is up again on the lobby page (after a scene reload).</summary>
     public void UntilLobby() => D.Until(() => GameScenes.IsInGameInteractive() && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 900, "the lobby");
 
