@@ -165,6 +165,7 @@ public sealed class ItemCell : Behaviour
         own.OnClick.AddListener(cell.OnClick);
         var c = new Vector2(0.5f, 0.5f);
         cell.m_pUIButtonSlot = UiFactory.Button("Slot", card.Transform, c, new Vector2(-100, 0), new Vector2(96, 96), "", Palette.Blue, 24);
+        cell.m_pUIButtonSlot.OnClick.AddListener(cell.OnClick);
         cell.m_pUISpriteIcon = LobbyIcons.Show("Icon", cell.m_pUIButtonSlot.Transform, LobbyIcon.Rod, c, Vector2.Zero, new Vector2(72, 72));
         cell.m_pUILabelNumber = UiFactory.Label("Number", cell.m_pUIButtonSlot.Transform, new Vector2(0, -38), new Vector2(90, 24), "", 20, Color.White);
         cell.m_pUILabelName = UiFactory.Label("Name", card.Transform, new Vector2(45, 45), new Vector2(190, 36), "", 24, Palette.Ink);
