@@ -18,12 +18,14 @@ public static class Program
         if (args.Length >= 1 && args[0] == Simulate.Option) return Simulate.Run(args);
         if (args.Length >= 1 && args[0] == SimulateProgress.Option) return SimulateProgress.Run(args);
         var rest = args.ToList();
-        // work that touches no engine goes to other threads while the window opens: the font's atlas, the pictures
+        // work that touches no engine goes to other threads while the window opens: the font's atlas, the sound
+        // configuration, the pictures
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         // (started from another thread too, so that even loading the game's types for it keeps off this one)
         Task.Run(() =>
         {
             Engine.Raylib.FontPreparation.Start(resources, 48, Game.GameScenes.AllFontTexts);
+            AudioConfigPreparation.Start(resources);
             Game.GameScenes.StartPreparing(resources);
         });
         var platform = PlatformOptions.Parse(rest);
