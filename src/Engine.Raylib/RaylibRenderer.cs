@@ -49,6 +49,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _graphics = new RaylibGraphics(_h, this);
     }
 
+    /// <summary>
+    /// Draws a plain and a textured quad into the target (never shown), so that the driver builds its programs for the
+    /// interface's drawing before the first frame needs them; <paramref name="texture"/> is the font's atlas when it
+    /// is there. Called on the thread that opened the window, while the first scenes build.
+    /// </summary>
+    public void WarmUp(RTexture? texture)
+    {
+        BeginTarget();
+        ClearBackground(ToRl(ClearColor));
+        DrawRectangleRounded(new Rectangle(8, 8, 64, 32), 0.5f, 8, RColor.White);
+        DrawTexturePro(_particleTex, new Rectangle(0, 0, 32, 32), new Rectangle(80, 8, 32, 32), Vector2.Zero, 0f, RColor.White);
+        if (texture is { } t && t.Id != 0) DrawTexturePro(t, new Rectangle(0, 0, 64, 64), new Rectangle(120, 8, 64, 64), Vector2.Zero, 0f, RColor.White);
+        EndTextureMode();
+    }
+
     /// <summary>When set, the next presented frame is saved to this PNG path.</summary>
     public string? Screenshot { get; set; }
     public Color ClearColor { get; set; } = new(0.05f, 0.12f, 0.22f, 1f);

@@ -118,6 +118,7 @@ public partial class PopupUiViewController : ViewController
         ResetCard();
         if (_baseTouchText?.GameObject.RectTransform is { } touch) touch.AnchoredPosition = TouchTextPosition;
         TallLayout(false);
+        AquaAmountLayout(false);
         if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
         if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
         Set(_btnGroupCancelBtn?.GameObject, true);
