@@ -162,7 +162,7 @@ public sealed class CommandLine
           --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
                             (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
           --open SCREEN     open Aqua_Ui, AquaSelect_Ui, FishBook_Ui or Bingo_Ui once the in-game page is up
-          --seed-collection fill a new player with sample kept fish, bingo marks and book entries (look at the screens)
+          --seed-collection fill a new player with sample kept fish, bingo marks, book entries and 50,000 coins (look at the screens)
           --school N        N more fish swim in the tank scene (measure a big school)
           --sample fight    play a scripted round: --map 1-6, --phase lobby|casting|flight|bite|fight|strike|
                             landing|result|fail (where it starts), --fish ID, --hold (stay in that phase)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
@@ -38,6 +39,7 @@ public partial class PopupUiViewController
         SetText(_rewardInfoTxt, text);
         LobbyIcons.PutOn(_rewardItemImg, isFood ? LobbyIcon.Food : LobbyIcon.Coin);
         SetText(_rewardItemTxt, isPrice ? price : "");
+        AquaAmountLayout(true);
         Set(_rewardGrowMaxTxt?.GameObject, flagMaxFish); Set(_rewardExpImg?.GameObject, flagMaxFish);
         SetText(_rewardGrowMaxTxt, flagMaxFish ? Common("Common_Title_Max_Value") : "");
         SetText(_rewardExpTxt, flagMaxFish ? exp : "");
@@ -45,6 +47,8 @@ public partial class PopupUiViewController
         {
             Set(_secretRoot, true); Set(_rewardRoot, false); Set(_secret_CoinRewardRoot, true);
             Set(_secretItemCountTxt?.GameObject, false); Set(_secretItemIconImg?.GameObject, false); Set(_secretTreasureImg?.GameObject, true);
+            PlaceItemBox();
+            LobbyIcons.PutOn(_secretCoinImg, LobbyIcon.Coin);
             SetText(_secretInfoTxt, Popup(key));
             LobbyIcons.PutOn(_secretTreasureImg, LobbyIcon.Aquarium);
             if (iconImgName.Length > 0) EngineLog.Log("[Popup] the tank picture " + iconImgName + " is drawn as the aquarium picture");
@@ -60,6 +64,30 @@ public partial class PopupUiViewController
             else OnBackKey();
         });
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    private (Vector2 Info, Vector2 Icon, Vector2 Amount, Vector2 ExpIcon, Vector2 Exp, Vector2 GrowMax)? _amountLayout;
+
+    /// <summary>
+    /// The amount root as the aquarium question lays it out (the question, the price, the grown mark and the
+    /// experience, all above the buttons), or back as the template made it for the other amount popups.
+    /// </summary>
+    private void AquaAmountLayout(bool aquarium)
+    {
+        static Vector2 At(Component? c) => c?.GameObject.RectTransform?.AnchoredPosition ?? Vector2.Zero;
+        static void Put(Component? c, Vector2 p) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = p; }
+        if (_amountLayout == null)
+        {
+            if (!aquarium) return; // never moved
+            _amountLayout = (At(_rewardInfoTxt), At(_rewardItemImg), At(_rewardItemTxt), At(_rewardExpImg), At(_rewardExpTxt), At(_rewardGrowMaxTxt));
+        }
+        var t = _amountLayout.Value;
+        Put(_rewardInfoTxt, aquarium ? new Vector2(t.Info.X, 125) : t.Info);
+        Put(_rewardItemImg, aquarium ? new Vector2(t.Icon.X, 55) : t.Icon);
+        Put(_rewardItemTxt, aquarium ? new Vector2(t.Amount.X, 55) : t.Amount);
+        Put(_rewardGrowMaxTxt, aquarium ? new Vector2(t.GrowMax.X, 5) : t.GrowMax);
+        Put(_rewardExpImg, aquarium ? new Vector2(t.ExpIcon.X, -45) : t.ExpIcon);
+        Put(_rewardExpTxt, aquarium ? new Vector2(t.Exp.X, -45) : t.Exp);
     }
 
     /// <summary>The video mark on OK: shown with <paramref name="value"/>; the amount's picture hides while it shows.</summary>
@@ -81,6 +109,7 @@ public partial class PopupUiViewController
         Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         Set(_secretRoot, true); Set(_secret_ItemRewardRoot, true); Set(_secret_CoinRewardRoot, true);
         Set(_secretItemIconImg?.GameObject, false); Set(_secretItemCountTxt?.GameObject, false); Set(_secretTreasureImg?.GameObject, true);
+        PlaceItemBox();
         SetText(_baseTouchText, "");
         SetText(_secretCoinTxt, _Price);
         SetText(_secretInfoTxt, Popup("Popup_2"));

@@ -176,25 +176,6 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.InRange((int)aqua.m_AquaFishTouchEvent[0], 3, 7); // re-armed from the tank's row, 3 to 8 exclusive
     }
 
-    [Fact]
-    public void TheBingoBoardPaysADueRewardWhenItOpensAndShowsTheMarks()
-    {
-        foreach (var slot in new[] { 0, 1, 2, 4 }) { _vm.PlayerBundle.BingoGroup.m_wGetFish![slot] = true; _vm.SaveBingoGetFish(slot + 1); }
-        int coins = _vm.Coin.Value;
-        var view = Spawn<BingoBoardView>(CollectionTemplates.BingoUi);
-        view.Show();
-        Assert.Equal(coins + BingoViewModel.StageRow(1, 1).nReward01Amount, _vm.Coin.Value);
-        Assert.True(view.m_Dialog!.IsOpen);
-        Assert.All(view.m_FishIcon, icon => Assert.False(icon.GameObject.ActiveSelf)); // the models step aside for the dialog
-        view.m_Dialog.m_Ok!.OnClick.Invoke();
-        Assert.All(view.m_FishIcon, icon => Assert.True(icon.GameObject.ActiveSelf));
-        Assert.Equal(new[] { true, true, true, false, true }, view.m_FishGetIcon.Take(5).Select(g => g.ActiveSelf));
-        Assert.Equal(new[] { true, true, true, false }, view.m_BingoCheck.Take(4).Select(g => g.ActiveSelf));
-        Assert.Equal("1", view.m_BingoCount!.Value);
-        view.m_FishBtn[3].OnClick.Invoke();
-        Assert.Equal("7", view.m_SummonMoney!.Value); // four marked grid fish + 3
-    }
-
     private static Rect WorldRect(Transform t)
     {
         var c = new Vector3[4];

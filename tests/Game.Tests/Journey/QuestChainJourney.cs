@@ -178,7 +178,8 @@ public class QuestChainJourney
         var page = FlowNavigationHelper.GetPageViewController<FishBookViewController>(ePageUi.FishBook_Ui)!;
         _p.WaitFor(() => page.m_cellList.Any(c => c.FishID == fish && c.GameObject.ActiveInHierarchy), "the fish's cell");
         _p.Tap(page.m_cellList.First(c => c.FishID == fish)._fishBookBtn!);
-        _p.Tap(page.m_Dialog!.m_Ok!);
+        _p.See(CollectionText.Popup("Popup_6")); // the reward, on the common popup: a tap collects it
+        _p.TapOpenArea();
         _p.Frames(5);
     }
 
