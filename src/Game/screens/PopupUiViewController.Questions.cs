@@ -130,6 +130,7 @@ public partial class PopupUiViewController
     public void SetSmeltConfirmPopup(Action okAction)
     {
         if (_noticeRoot?.Transform.Parent is RectTransform prt) prt.AnchoredPosition = _gameExitPos;
+        KeepBackdropOnScreen();
         Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         SetText(_baseTouchText, ""); SetText(_noticeAdBuffTxt, "");
         SetText(_noticeTxt, Popup("Popup_91"));

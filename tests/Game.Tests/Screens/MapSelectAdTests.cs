@@ -20,7 +20,8 @@ public class MapSelectAdTests
             PlatformConfig.Current.AnalyticsLogHooks = true;
             if (!consent) ConsentStore.Save(ConsentStatus.Denied);
         });
-        g.D.Until(() => g.Host.Context.LogEntries.Snapshot().Any(e => e.Message is "Ads Interstitial: Loaded" or "[TQADs] 광고 요청 불가 (사용자 동의 거부 또는 미완료)"), 300, "the ads' start");
+        g.UntilAnswered(() => g.Host.Context.LogEntries.Snapshot().Any(e => e.Message is "Ads Interstitial: Loaded" or "[TQADs] 광고 요청 불가 (사용자 동의 거부 또는 미완료)"), "the ads' start");
+        if (consent) g.UntilAnswered(() => File.Exists(FileAnalytics.PathIn(g.Host.DataFolder)), "the analytics start line");
         g.Player.SetLevel(level);
         g.Tap(ReadyViewController.Current!.btnMapSelect);
         g.D.Frames(12);

@@ -85,6 +85,16 @@ public sealed class ScreenGame : IDisposable
         return FlowNavigationHelper.GetPageViewController<AquaViewController>(ePageUi.Aqua_Ui)!;
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="seconds"/> of real time have passed (for what the
+    /// platform stand-ins answer from other threads, which a busy machine may take a while to run).
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        bool done = SpinWait.SpinUntil(() => { D.Frames(1); return condition(); }, TimeSpan.FromSeconds(seconds));
+        Assert.True(done, what + " did not come in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+    }
+
     /// <summary>Runs until the in-game scene is up again on the lobby page (after a scene reload).</summary>
     public void UntilLobby() => D.Until(() => GameScenes.IsInGameInteractive() && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 900, "the lobby");
 

@@ -8,8 +8,9 @@ public class ShopAnalyticsTests
     private static ScreenGame Game(bool consent)
     {
         var g = new ScreenGame(beforeBoot: () => { if (!consent) ConsentStore.Save(ConsentStatus.Denied); });
-        Assert.True(SpinWait.SpinUntil(() => TQPlatform.Instance.DependencyCheck is { IsCompleted: true }, 5000));
-        g.D.Frames(3); // the consent answer and the start line reach the record on the frame
+        // the consent answer and the analytics start come from other threads; the start line then reaches the record
+        if (consent) g.UntilAnswered(() => File.Exists(FileAnalytics.PathIn(g.Host.DataFolder)), "the analytics start line");
+        else g.UntilAnswered(() => TQADs.Instance.m_AdCombine.AdsRefused && TQPlatform.Instance.DependencyCheck is { IsCompleted: true }, "the refused consent");
         g.Player.SetLevel(10);
         g.Player.SetCoin(1_000_000);
         g.Player.SetMCoin(100_000);
