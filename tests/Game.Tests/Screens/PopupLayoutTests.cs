@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Gameplay;
 
 namespace Game.Tests.Screens;
 
@@ -106,5 +107,27 @@ public class SmeltingQuestionLookTests
         var next = g.Hub!;
         Assert.Equal(screen, next._baseTouchBtn!.TargetGraphic!.ScreenRect);
         Assert.True(next._noticeTxt!.ScreenRect.Center.Y > screen.Center.Y);
+    }
+}
+
+public class CatchOutcomeLookTests
+{
+    [Theory]
+    [InlineData("keep")]
+    [InlineData("sell")]
+    [InlineData("release")]
+    public void EachCatchOutcomePopupKeepsItsTextsOnItsCardAndClearOfEachOther(string outcome)
+    {
+        using var d = RoundDriver.NormalGame();
+        d.Frames(2);
+        d.PlayToResult();
+        var result = d.Page._resultVc!;
+        d.Tap((outcome switch { "keep" => result.m_pKeepBtn!, "sell" => result.m_pSellBtn!, _ => result.m_pReleaseBtn! }).TargetGraphic!);
+        d.Frames(12);
+        var hub = d.TopPopup;
+        Assert.True(hub != null, "no outcome popup");
+        ReadablePopupTests.AssertReadable(hub!, outcome);
+        var bad = LabelFitTests.Misfits(hub!.Transform).Concat(PopupLayoutTests.Overlaps(hub.Transform)).ToList();
+        Assert.True(bad.Count == 0, outcome + ":\n" + string.Join("\n", bad));
     }
 }
