@@ -120,7 +120,8 @@ internal sealed class ShaderLibrary : IDisposable
             vec4 t = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 deep = vec3(0.02, 0.20, 0.36), shallow = vec3(0.10, 0.62, 0.70);
             vec3 c = mix(deep, shallow, 0.5 + 0.25 * w) * t.rgb;
-            c += vec3(0.9, 0.95, 1.0) * pow(max(w, 0.0), 6.0) * 0.25;
+            float w1 = max(w, 0.0), w2 = w1 * w1;
+            c += vec3(0.9, 0.95, 1.0) * (w2 * w2 * w2) * 0.25;
             finalColor = vec4(fog(c), t.a);
         }
         """;
@@ -150,12 +151,15 @@ internal sealed class ShaderLibrary : IDisposable
         void main() {
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(camPos - fragPos);
-            float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            // powers by multiplying: the software rasteriser's pow is a log and an exp for every pixel
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            float fres = facing * facing * facing;
             vec3 base = colDiffuse.rgb;
             vec3 deep = base * 0.55;
             vec3 c = mix(deep, base * 1.15, 0.5 + n.x * 2.0 + n.z * 2.0);
             vec3 l = normalize(vec3(0.3, 0.8, 0.6));
-            float specular = pow(max(dot(reflect(-l, n), v), 0.0), 40.0);
+            float s1 = max(dot(reflect(-l, n), v), 0.0), s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8 * s8 * s8;
+            float specular = s32 * s8;
             c += vec3(1.0) * specular * 0.35 * (ambient.r + 0.3);
             c = mix(c, fogColor, fres * 0.35);
             float crest = smoothstep(0.12, 0.2, fragColor.a);
