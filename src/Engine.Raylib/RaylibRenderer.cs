@@ -150,6 +150,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginDrawing();
         ClearBackground(RColor.Black);
         var dest = Letterbox();
+        ShowTargetFiltered(!(dest.Width == _tw && dest.Height == _th && dest.X == MathF.Floor(dest.X) && dest.Y == MathF.Floor(dest.Y)));
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
         _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
@@ -173,8 +174,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (tw == _tw && th == _th && _target.Id != 0) return;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _target = LoadRenderTexture(tw, th);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetFiltered = null;
         _tw = tw; _th = th;
+    }
+
+    private bool? _targetFiltered;
+
+    /// <summary>
+    /// Shows the target bilinear when the window scales it, point-sampled when every window pixel is one target pixel
+    /// (the same picture: a bilinear sample at a texel's centre is that texel, at a fraction of the software
+    /// rasteriser's cost).
+    /// </summary>
+    private void ShowTargetFiltered(bool filtered)
+    {
+        if (_targetFiltered == filtered) return;
+        _targetFiltered = filtered;
+        SetTextureFilter(_target.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
     /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
