@@ -120,6 +120,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 case BeginCameraCommand bc:
                     if (bc.View.TargetTexture is { } rt && !rt.IsReleased)
                     {
+                        ClearPendingDepth();
                         EndTextureMode();
                         BeginTextureMode(RenderTargetFor(rt));
                         inTexture = true;
@@ -129,7 +130,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     break;
                 case EndCameraCommand:
                     if (inCamera) { EndMode3D(); inCamera = false; }
-                    if (inTexture) { EndTextureMode(); BeginTarget(); inTexture = false; }
+                    if (inTexture) { ClearPendingDepth(); EndTextureMode(); BeginTarget(); inTexture = false; }
                     break;
                 case MeshCommand m: QueueMesh(m); continue;
                 case LineCommand l: DrawLineCmd(l); break;
@@ -143,14 +144,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         FlushMeshes();
+        _depthClearPending = false; // nothing tests the main target's depth after the interface; the next frame clears it
         while (_clips.Count > 0) PopClip();
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
 
         BeginDrawing();
         ClearBackground(RColor.Black);
-        var dest = Letterbox();
-        ShowTargetFiltered(!(dest.Width == _tw && dest.Height == _th && dest.X == MathF.Floor(dest.X) && dest.Y == MathF.Floor(dest.Y)));
+        var box = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        ShowTargetFiltered(!WindowFit.ShowsTargetOneToOne(box, _tw, _th));
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
         _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
@@ -215,8 +218,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void BeginCamera(CameraView v)
     {
-        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) ClearBackground(ToRl(v.Background));
-        else if (v.Clear == CameraClearFlags.Depth) ClearDepth();
+        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) { ClearBackground(ToRl(v.Background)); _depthClearPending = false; }
+        else if (v.Clear == CameraClearFlags.Depth) _depthClearPending = true;
         _fog = v.Fog;
         _camPos = v.Position;
         _cam3 = new Camera3D(M(v.Position), M(v.Target), M(v.Up), v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
@@ -225,9 +228,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
+    private bool _depthClearPending;
+
+    /// <summary>
+    /// Clears the depth a camera asked cleared, on its first draw that tests depth (or before its target is left): a
+    /// camera that draws nothing this frame (an empty fish view over the scene) costs no pass over the whole target.
+    /// </summary>
+    private void ClearPendingDepth()
+    {
+        if (!_depthClearPending) return;
+        _depthClearPending = false;
+        ClearDepth();
+    }
+
     private void DrawMeshCmd(Engine.Rendering.Mesh mesh, Engine.Rendering.Material mat, Matrix4x4 world, float alpha)
     {
         if (!TryMesh(mesh, out var rm)) return;
+        ClearPendingDepth();
         _tris += mesh.TriangleCount;
         var prog = _shaders.For(mat.Shader.Name);
         _material.Shader = prog.Shader;
@@ -308,6 +325,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawBatch()
     {
         if (_batch.MeshCount == 0) return;
+        ClearPendingDepth();
         if (_batchMesh.VaoId == 0)
         {
             _batchMesh = new RMesh(MeshBatch.MaxVertices, MeshBatch.MaxVertices);
@@ -364,6 +382,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int n = l.Points.Length;
         int segs = l.Loop ? n : n - 1;
         if (segs < 1) return;
+        ClearPendingDepth();
         _tris += segs * 2L;
         var eye = _cam3.Position;
         Rlgl.CheckRenderBatchLimit(segs * 6);
@@ -401,6 +420,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawParticles(ParticlesCommand p)
     {
         var tex = p.Texture != null ? TextureFor(p.Texture) : _particleTex;
+        ClearPendingDepth();
         BeginBlendMode(BlendMode.Additive);
         _tris += p.Count * 2L;
         var forward = Vector3.Normalize(_cam3.Target - _cam3.Position);
@@ -569,6 +589,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         // models inside the interface: orthographic over the logical screen, on top of what came before them
         var cam = new Camera3D(new Vector3(-_w / 2f, _h / 2f, -600f), new Vector3(-_w / 2f, _h / 2f, 0f), Vector3.UnitY, _h, CameraProjection.Orthographic);
+        ClearPendingDepth();
         ClearDepthUnder(u, cam);
         var saved = _cam3; var savedFog = _fog;
         _cam3 = cam; _fog = _fog with { Enabled = false };
@@ -656,12 +677,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             UnloadRenderTexture(_renderTargets[id].Target);
             _renderTargets.Remove(id);
         }
-    }
-
-    private Rectangle Letterbox()
-    {
-        var r = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
-        return new Rectangle(r.X, r.Y, r.Width, r.Height);
     }
 
     /// <summary>Maps a window pixel (origin top-left) to the logical screen (origin bottom-left).</summary>
