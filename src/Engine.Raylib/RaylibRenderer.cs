@@ -251,19 +251,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var c = mat.Color; c.A *= alpha;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        var tint = ToRl(c);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         var matcap = mat.GetTexture("_MatCap");
         prog.Set(_fog, M(_camPos), (float)GetTime(), mat.GetFloat("_Timer"), mat.MainTextureOffset, RenderSettings.AmbientLight,
             matcap != null ? TextureFor(matcap) : (RTexture?)null);
-        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid);
+        bool opaque = prog.AlwaysOpaque || (tint.A == 255 && IsOpaque(mesh) && (main == null || IsOpaque(main)));
+        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid, opaque);
     }
 
-    /// <summary>Draws with the prepared material; a solid mesh without its back faces.</summary>
-    private void Draw(RMesh mesh, Matrix4x4 transform, bool solid)
+    /// <summary>
+    /// Draws with the prepared material; a solid mesh without its back faces. An opaque draw (every fragment's alpha
+    /// exactly one) is drawn without blending: blending it would give the very same pixels, and the software
+    /// rasteriser would still read and mix every pixel under it.
+    /// </summary>
+    private void Draw(RMesh mesh, Matrix4x4 transform, bool solid, bool opaque)
     {
         if (solid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         DrawMesh(mesh, _material, transform);
+        if (opaque) Rlgl.EnableColorBlend();
         if (solid) Rlgl.DisableBackfaceCulling();
+    }
+
+    private readonly Dictionary<Engine.Rendering.Mesh, int> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, int> _opaqueTextures = new();
+
+    /// <summary>Whether every vertex colour of the mesh is drawn with full alpha (looked at once for each version).</summary>
+    private bool IsOpaque(Engine.Rendering.Mesh mesh)
+    {
+        if (_opaqueMeshes.TryGetValue(mesh, out int v) && Math.Abs(v) == mesh.Version + 1) return v > 0;
+        bool opaque = true;
+        var colors = mesh.Colors;
+        for (int i = 0; i < colors.Length && opaque; i++) opaque = ToRl(colors[i]).A == 255; // missing colours draw white
+        _opaqueMeshes[mesh] = opaque ? mesh.Version + 1 : -(mesh.Version + 1);
+        return opaque;
+    }
+
+    /// <summary>Whether every texel of the texture has full alpha (looked at once for each version; a render texture never counts).</summary>
+    private bool IsOpaque(Texture2D t)
+    {
+        if (t is RenderTexture) return false;
+        if (_opaqueTextures.TryGetValue(t.Id, out int v) && Math.Abs(v) == t.Version + 1) return v > 0;
+        bool opaque = true;
+        var px = t.Pixels;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        _opaqueTextures[t.Id] = opaque ? t.Version + 1 : -(t.Version + 1);
+        return opaque;
     }
 
     // ---------- merged small meshes ----------
@@ -273,7 +307,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private uint _pendingTexture;
     private Vector2 _pendingOffset;
     private float _pendingTimer;
-    private bool _pendingSolid;
+    private bool _pendingSolid, _pendingTextureOpaque;
     private RMesh _batchMesh;
 
     /// <summary>
@@ -292,12 +326,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
         uint tex = main != null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
+        bool texOpaque = main == null || IsOpaque(main);
         var offset = mat.MainTextureOffset;
         float timer = mat.GetFloat("_Timer");
         bool solid = m.Mesh.Solid;
         if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
             FlushMeshes();
-        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; }
+        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingTextureOpaque = texOpaque; }
         _pending.Add(m);
     }
 
@@ -346,7 +381,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RTexture { Id = _pendingTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
-        Draw(draw, Matrix4x4.Identity, _pendingSolid);
+        bool opaque = prog.AlwaysOpaque || _pendingTextureOpaque;
+        for (int i = 3; i < n * 4 && opaque; i += 4) opaque = _batch.Colors[i] == 255; // the merged vertex colours carry the tints
+        Draw(draw, Matrix4x4.Identity, _pendingSolid, opaque);
     }
 
     private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)

@@ -12,6 +12,8 @@ internal sealed class ShaderProgram
     public RShader Shader;
     /// <summary>Drawn with the standard vertex stage and no per-draw textures beyond the main one: meshes can be merged.</summary>
     public bool Mergeable { get; init; }
+    /// <summary>Writes an alpha of exactly one whatever the material and the mesh (otherwise alpha is texture times tint times vertex colour).</summary>
+    public bool AlwaysOpaque { get; init; }
     private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
 
     public ShaderProgram(RShader s)
@@ -195,15 +197,16 @@ internal sealed class ShaderLibrary : IDisposable
         _byName[Engine.Rendering.Shader.MatCap] = matcap;
         _byName[Engine.Rendering.Shader.ScrollingWater] = water;
         _byName[Engine.Rendering.Shader.Water] = water;
-        _byName["Custom/Sea"] = Make(Sea, SeaVertex);
+        _byName["Custom/Sea"] = Make(Sea, SeaVertex, opaque: true);
         _byName["Custom/Sky"] = Make(Sky, mergeable: true);
     }
 
-    private ShaderProgram Make(string fragment, string? vertex = null, bool mergeable = false)
+    private ShaderProgram Make(string fragment, string? vertex = null, bool mergeable = false, bool opaque = false)
     {
         var s = LoadShaderFromMemory(vertex ?? Vertex, fragment);
-        if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
-        var p = new ShaderProgram(s) { Mergeable = mergeable };
+        bool valid = IsShaderValid(s);
+        if (!valid) EngineLog.Error("A shader program failed to build; raylib's default is used");
+        var p = new ShaderProgram(s) { Mergeable = mergeable, AlwaysOpaque = opaque && valid };
         _all.Add(p);
         return p;
     }
