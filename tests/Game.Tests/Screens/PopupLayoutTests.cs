@@ -68,6 +68,7 @@ public class PopupLayoutTests
     public void EveryPopupKindsTextsFitAndStayClearOfEachOther(string kind, int language)
     {
         using var g = new ScreenGame();
+        g.UseShippedFonts();
         BF_Localization.Instance.SetCurrentLanguage(Define.aLanguage[language]);
         g.D.Frames(2);
         ScreenPreview.OpenKind(kind);
