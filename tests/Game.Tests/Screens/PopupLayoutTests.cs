@@ -73,6 +73,14 @@ public class PopupLayoutTests
         g.D.Frames(2);
         ScreenPreview.OpenKind(kind);
         g.D.Frames(12);
+        if (kind == "System")
+        {
+            var system = EngineObject.FindObjectOfType<SystemPopupViewController>();
+            Assert.True(system != null && system.IsVisible, "the system popup did not open");
+            var misfits = LabelFitTests.Misfits(system!.Transform).Concat(Overlaps(system.Transform)).ToList();
+            Assert.True(misfits.Count == 0, kind + ":\n" + string.Join("\n", misfits));
+            return;
+        }
         var hub = BF_PopupManager.TopPopup;
         Assert.True(hub != null && hub.IsVisible, kind + " did not open");
         var bad = LabelFitTests.Misfits(hub!.Transform).Concat(Overlaps(hub.Transform)).ToList();
