@@ -64,6 +64,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EndTextureMode();
     }
 
+    private int _warmed;
+    private RMesh _warmBox;
+
+    /// <summary>
+    /// Draws a small box with one of the scene's programs, with and without its back faces, into the target (never
+    /// shown), so that the driver builds what the first frame of a 3D scene would otherwise wait for: one program
+    /// after each light frame from the second on (the entry scene's and the logo's frames wait anyway), until each
+    /// program has been drawn once.
+    /// </summary>
+    private void WarmUpNextProgram(double frameMs)
+    {
+        if (_warmed >= _shaders.All.Count || _renderedFrames < 2 || frameMs > 8) return;
+        if (_warmBox.VaoId == 0) _warmBox = GenMeshCube(1f, 1f, 1f);
+        var prog = _shaders.All[_warmed++];
+        BeginTarget();
+        BeginMode3D(new Camera3D(new Vector3(0, 0, -4), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        _material.Shader = prog.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _particleTex;
+        prog.Set(_fog, Vector3.Zero, 0f, 0f, Vector2.Zero, RenderSettings.AmbientLight, _particleTex);
+        Draw(_warmBox, Matrix4x4.Identity, true);
+        Draw(_warmBox, Matrix4x4.Identity, false);
+        EndMode3D();
+        EndTextureMode();
+        if (_warmed < _shaders.All.Count) return;
+        UnloadMesh(_warmBox);
+        _warmBox = default;
+    }
+
     /// <summary>When set, the next presented frame is saved to this PNG path.</summary>
     public string? Screenshot { get; set; }
     public Color ClearColor { get; set; } = new(0.05f, 0.12f, 0.22f, 1f);
@@ -167,13 +195,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var dest = Letterbox();
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
-        _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
+        double frameMs = _watch.Elapsed.TotalMilliseconds;
+        _renderMsTotal += frameMs;
         _renderedFrames++;
         TrianglesDrawn = _tris; GlyphsDrawn = _glyphs;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         EndDrawing();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
+        WarmUpNextProgram(frameMs);
     }
 
     /// <summary>Pixels of the target per logical pixel: the window's letterbox scale, within 0.25 and 2.</summary>
@@ -690,6 +720,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
         UnloadTexture(_particleTex);
         if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
+        if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
         _shaders.Dispose();
         Font?.Dispose();
         UnloadRenderTexture(_target);

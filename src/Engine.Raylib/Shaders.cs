@@ -206,6 +206,9 @@ internal sealed class ShaderLibrary : IDisposable
 
     public ShaderProgram For(string name) => _byName.TryGetValue(name, out var p) ? p : _lit;
 
+    /// <summary>Every program of the library, once each.</summary>
+    public IReadOnlyList<ShaderProgram> All => _all;
+
     public void Dispose()
     {
         foreach (var p in _all) UnloadShader(p.Shader);
