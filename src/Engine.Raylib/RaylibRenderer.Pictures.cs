@@ -27,9 +27,13 @@ public sealed unsafe partial class RaylibRenderer
         public ulong Key;
         public RenderTexture2D Added, Through;
         public long LastShown;
+        /// <summary>Sampled bilinear (shown scaled with the target), else point-sampled.</summary>
+        public bool Filtered;
     }
 
     private readonly InterfaceLayers _layers = new();
+    /// <summary>Drawing what a picture lets through: every draw blends, opaque ones too.</summary>
+    private bool _drawingThrough;
     private readonly List<Picture> _pictures = new();
     private long _pictureFrame;
 
@@ -128,8 +132,10 @@ public sealed unsafe partial class RaylibRenderer
         ClearBackground(RColor.White);
         Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
         BeginBlendMode(BlendMode.Custom);
+        _drawingThrough = true;
         for (int i = step.From; i < step.To; i++) DrawInterfaceCommand(i);
         while (_clips.Count > 0) PopClip();
+        _drawingThrough = false;
         EndBlendMode();
         EndTextureMode();
         _tris = tris; _glyphs = glyphs; // the run is drawn once for the frame's figures
@@ -142,7 +148,7 @@ public sealed unsafe partial class RaylibRenderer
     private RenderTexture2D NewPictureTarget()
     {
         var t = LoadRenderTexture(_tw, _th);
-        SetTextureFilter(t.Texture, TextureFilter.Bilinear); // as the target: both are shown scaled alike
+        SetTextureFilter(t.Texture, TextureFilter.Point); // pixel for pixel over the target; see Present for the window
         return t;
     }
 
@@ -197,12 +203,20 @@ public sealed unsafe partial class RaylibRenderer
         Show(pic);
     }
 
-    /// <summary>Shows the target in the window (with the topmost picture over it when it waited for this).</summary>
-    private void Present(Rectangle dest)
+    /// <summary>Shows the target in the window (with the topmost picture over it when it waited for this), filtered when scaled.</summary>
+    private void Present(Rectangle dest, bool filtered)
     {
         var src = new Rectangle(0, 0, _tw, -_th);
+        ShowTargetFiltered(filtered);
         if (_presentWith is { } pic)
         {
+            if (pic.Filtered != filtered)
+            {
+                pic.Filtered = filtered;
+                var filter = filtered ? TextureFilter.Bilinear : TextureFilter.Point;
+                SetTextureFilter(pic.Added.Texture, filter);
+                SetTextureFilter(pic.Through.Texture, filter);
+            }
             BeginShaderMode(_presentShader);
             SetShaderValueTexture(_presentShader, _presentAdded, pic.Added.Texture);
             SetShaderValueTexture(_presentShader, _presentThrough, pic.Through.Texture);

@@ -49,6 +49,51 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _graphics = new RaylibGraphics(_h, this);
     }
 
+    /// <summary>
+    /// Draws a plain and a textured quad into the target (never shown), so that the driver builds its programs for the
+    /// interface's drawing before the first frame needs them; <paramref name="texture"/> is the font's atlas when it
+    /// is there. Called on the thread that opened the window, while the first scenes build.
+    /// </summary>
+    public void WarmUp(RTexture? texture)
+    {
+        BeginTarget();
+        ClearBackground(ToRl(ClearColor));
+        DrawRectangleRounded(new Rectangle(8, 8, 64, 32), 0.5f, 8, RColor.White);
+        DrawTexturePro(_particleTex, new Rectangle(0, 0, 32, 32), new Rectangle(80, 8, 32, 32), Vector2.Zero, 0f, RColor.White);
+        if (texture is { } t && t.Id != 0) DrawTexturePro(t, new Rectangle(0, 0, 64, 64), new Rectangle(120, 8, 64, 64), Vector2.Zero, 0f, RColor.White);
+        EndTextureMode();
+    }
+
+    private int _warmed;
+    private RMesh _warmBox;
+
+    /// <summary>
+    /// Builds one of the scene's programs and draws a small box with it, with and without its back faces, into the
+    /// target (never shown), so that the first frame of a 3D scene does not wait for the driver: one program after
+    /// each light frame from the second on (the entry scene's and the logo's frames wait anyway), until each program
+    /// has been drawn once.
+    /// </summary>
+    private void WarmUpNextProgram(double frameMs)
+    {
+        if (_warmed >= _shaders.Count || _renderedFrames < 2 || frameMs > 8) return;
+        if (_warmBox.VaoId == 0) _warmBox = GenMeshCube(1f, 1f, 1f);
+        var prog = _shaders.At(_warmed++);
+        BeginTarget();
+        BeginMode3D(new Camera3D(new Vector3(0, 0, -4), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        _material.Shader = prog.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _particleTex;
+        prog.Set(_fog, Vector3.Zero, 0f, 0f, Vector2.Zero, RenderSettings.AmbientLight, _particleTex);
+        Draw(_warmBox, Matrix4x4.Identity, true, opaque: false);
+        Draw(_warmBox, Matrix4x4.Identity, false, opaque: true); // the driver builds a blended and an unblended variant
+        Draw(_warmBox, Matrix4x4.Identity, true, opaque: true);
+        Draw(_warmBox, Matrix4x4.Identity, false, opaque: false);
+        EndMode3D();
+        EndTextureMode();
+        if (_warmed < _shaders.Count) return;
+        UnloadMesh(_warmBox);
+        _warmBox = default;
+    }
+
     /// <summary>When set, the next presented frame is saved to this PNG path.</summary>
     public string? Screenshot { get; set; }
     public Color ClearColor { get; set; } = new(0.05f, 0.12f, 0.22f, 1f);
@@ -125,6 +170,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 case BeginCameraCommand bc:
                     if (bc.View.TargetTexture is { } rt && !rt.IsReleased)
                     {
+                        ClearPendingDepth();
                         EndTextureMode();
                         BeginTextureMode(RenderTargetFor(rt));
                         inTexture = true;
@@ -134,7 +180,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                     break;
                 case EndCameraCommand:
                     if (inCamera) { EndMode3D(); inCamera = false; }
-                    if (inTexture) { EndTextureMode(); BeginTarget(); inTexture = false; }
+                    if (inTexture) { ClearPendingDepth(); EndTextureMode(); BeginTarget(); inTexture = false; }
                     break;
                 case MeshCommand m: QueueMesh(m); continue;
                 case LineCommand l: DrawLineCmd(l); break;
@@ -148,21 +194,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
         }
         FlushMeshes();
+        _depthClearPending = false; // nothing tests the main target's depth after the interface; the next frame clears it
         while (_clips.Count > 0) PopClip();
         DrawInterface(ui);
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
         BeginDrawing();
         ClearBackground(RColor.Black);
-        var dest = Letterbox();
-        Present(dest);
-        _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
+        var box = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Present(dest, filtered: !WindowFit.ShowsTargetOneToOne(box, _tw, _th));
+        double frameMs = _watch.Elapsed.TotalMilliseconds;
+        _renderMsTotal += frameMs;
         _renderedFrames++;
         TrianglesDrawn = _tris; GlyphsDrawn = _glyphs;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         EndDrawing();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
+        WarmUpNextProgram(frameMs);
     }
 
     /// <summary>Pixels of the target per logical pixel: the window's letterbox scale, within 0.25 and 2.</summary>
@@ -178,8 +228,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_target.Id != 0) UnloadRenderTexture(_target);
         DropPictures(); // they have the old size
         _target = LoadRenderTexture(tw, th);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetFiltered = null;
         _tw = tw; _th = th;
+    }
+
+    private bool? _targetFiltered;
+
+    /// <summary>
+    /// Shows the target bilinear when the window scales it, point-sampled when every window pixel is one target pixel
+    /// (the same picture: a bilinear sample at a texel's centre is that texel, at a fraction of the software
+    /// rasteriser's cost).
+    /// </summary>
+    private void ShowTargetFiltered(bool filtered)
+    {
+        if (_targetFiltered == filtered) return;
+        _targetFiltered = filtered;
+        SetTextureFilter(_target.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
     /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
@@ -208,17 +272,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void BeginCamera(CameraView v)
     {
-        bool clears = v.Clear is CameraClearFlags.SolidColor or CameraClearFlags.Skybox or CameraClearFlags.Depth;
-        var covered = default((int X0, int Y0, int X1, int Y1));
-        bool shut = clears && v.TargetTexture == null && CoveredPixels(out covered);
-        if (shut) SetClearDepth(0.0); // the nearest: nothing of the scene is drawn there ...
-        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) ClearBackground(ToRl(v.Background));
-        else if (v.Clear == CameraClearFlags.Depth) ClearDepth();
-        if (shut)
+        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox)
         {
-            SetClearDepth(1.0); // ... but around the covered pixels
-            ClearDepthAround(covered);
+            bool shut = CoveredPixels(v.TargetTexture == null, out var covered);
+            if (shut) SetClearDepth(0.0); // the nearest: nothing of the scene is drawn there ...
+            ClearBackground(ToRl(v.Background));
+            if (shut) { SetClearDepth(1.0); ClearDepthAround(covered); } // ... but around the covered pixels
+            _depthClearPending = false;
         }
+        else if (v.Clear == CameraClearFlags.Depth) { _depthClearPending = true; _depthClearIntoTexture = v.TargetTexture != null; }
         _fog = v.Fog;
         _camPos = v.Position;
         _cam3 = new Camera3D(M(v.Position), M(v.Target), M(v.Up), v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
@@ -227,28 +289,82 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
+    private bool _depthClearPending;
+
+    /// <summary>
+    /// Clears the depth a camera asked cleared, on its first draw that tests depth (or before its target is left): a
+    /// camera that draws nothing this frame (an empty fish view over the scene) costs no pass over the whole target.
+    /// </summary>
+    private void ClearPendingDepth()
+    {
+        if (!_depthClearPending) return;
+        _depthClearPending = false;
+        bool shut = CoveredPixels(!_depthClearIntoTexture, out var covered);
+        if (shut) SetClearDepth(0.0);
+        ClearDepth();
+        if (shut) { SetClearDepth(1.0); ClearDepthAround(covered); }
+    }
+
+    private bool _depthClearIntoTexture;
+
     private void DrawMeshCmd(Engine.Rendering.Mesh mesh, Engine.Rendering.Material mat, Matrix4x4 world, float alpha)
     {
         if (!TryMesh(mesh, out var rm)) return;
+        ClearPendingDepth();
         _tris += mesh.TriangleCount;
         var prog = _shaders.For(mat.Shader.Name);
         _material.Shader = prog.Shader;
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var c = mat.Color; c.A *= alpha;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        var tint = ToRl(c);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         var matcap = mat.GetTexture("_MatCap");
         prog.Set(_fog, M(_camPos), (float)GetTime(), mat.GetFloat("_Timer"), mat.MainTextureOffset, RenderSettings.AmbientLight,
             matcap != null ? TextureFor(matcap) : (RTexture?)null);
-        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid);
+        bool opaque = prog.AlwaysOpaque || (tint.A == 255 && IsOpaque(mesh) && (main == null || IsOpaque(main)));
+        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid, opaque);
     }
 
-    /// <summary>Draws with the prepared material; a solid mesh without its back faces.</summary>
-    private void Draw(RMesh mesh, Matrix4x4 transform, bool solid)
+    /// <summary>
+    /// Draws with the prepared material; a solid mesh without its back faces. An opaque draw (every fragment's alpha
+    /// exactly one) is drawn without blending: blending it would give the very same pixels, and the software
+    /// rasteriser would still read and mix every pixel under it.
+    /// </summary>
+    private void Draw(RMesh mesh, Matrix4x4 transform, bool solid, bool opaque)
     {
         if (solid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
+        opaque &= !_drawingThrough; // what a picture lets through is made by blending every draw
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         DrawMesh(mesh, _material, transform);
+        if (opaque) Rlgl.EnableColorBlend();
         if (solid) Rlgl.DisableBackfaceCulling();
+    }
+
+    private readonly Dictionary<Engine.Rendering.Mesh, int> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, int> _opaqueTextures = new();
+
+    /// <summary>Whether every vertex colour of the mesh is drawn with full alpha (looked at once for each version).</summary>
+    private bool IsOpaque(Engine.Rendering.Mesh mesh)
+    {
+        if (_opaqueMeshes.TryGetValue(mesh, out int v) && Math.Abs(v) == mesh.Version + 1) return v > 0;
+        bool opaque = true;
+        var colors = mesh.Colors;
+        for (int i = 0; i < colors.Length && opaque; i++) opaque = ToRl(colors[i]).A == 255; // missing colours draw white
+        _opaqueMeshes[mesh] = opaque ? mesh.Version + 1 : -(mesh.Version + 1);
+        return opaque;
+    }
+
+    /// <summary>Whether every texel of the texture has full alpha (looked at once for each version; a render texture never counts).</summary>
+    private bool IsOpaque(Texture2D t)
+    {
+        if (t is RenderTexture) return false;
+        if (_opaqueTextures.TryGetValue(t.Id, out int v) && Math.Abs(v) == t.Version + 1) return v > 0;
+        bool opaque = true;
+        var px = t.Pixels;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        _opaqueTextures[t.Id] = opaque ? t.Version + 1 : -(t.Version + 1);
+        return opaque;
     }
 
     // ---------- merged small meshes ----------
@@ -258,7 +374,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private uint _pendingTexture;
     private Vector2 _pendingOffset;
     private float _pendingTimer;
-    private bool _pendingSolid;
+    private bool _pendingSolid, _pendingTextureOpaque;
     private RMesh _batchMesh;
 
     /// <summary>
@@ -277,12 +393,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
         uint tex = main != null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
+        bool texOpaque = main == null || IsOpaque(main);
         var offset = mat.MainTextureOffset;
         float timer = mat.GetFloat("_Timer");
         bool solid = m.Mesh.Solid;
         if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
             FlushMeshes();
-        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; }
+        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingTextureOpaque = texOpaque; }
         _pending.Add(m);
     }
 
@@ -310,6 +427,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawBatch()
     {
         if (_batch.MeshCount == 0) return;
+        ClearPendingDepth();
         if (_batchMesh.VaoId == 0)
         {
             _batchMesh = new RMesh(MeshBatch.MaxVertices, MeshBatch.MaxVertices);
@@ -330,7 +448,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RTexture { Id = _pendingTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
-        Draw(draw, Matrix4x4.Identity, _pendingSolid);
+        bool opaque = prog.AlwaysOpaque || _pendingTextureOpaque;
+        for (int i = 3; i < n * 4 && opaque; i += 4) opaque = _batch.Colors[i] == 255; // the merged vertex colours carry the tints
+        Draw(draw, Matrix4x4.Identity, _pendingSolid, opaque);
     }
 
     private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)
@@ -366,6 +486,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         int n = l.Points.Length;
         int segs = l.Loop ? n : n - 1;
         if (segs < 1) return;
+        ClearPendingDepth();
         _tris += segs * 2L;
         var eye = _cam3.Position;
         Rlgl.CheckRenderBatchLimit(segs * 6);
@@ -403,6 +524,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawParticles(ParticlesCommand p)
     {
         var tex = p.Texture != null ? TextureFor(p.Texture) : _particleTex;
+        ClearPendingDepth();
         BeginBlendMode(BlendMode.Additive);
         _tris += p.Count * 2L;
         var forward = Vector3.Normalize(_cam3.Target - _cam3.Position);
@@ -571,6 +693,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         // models inside the interface: orthographic over the logical screen, on top of what came before them
         var cam = new Camera3D(new Vector3(-_w / 2f, _h / 2f, -600f), new Vector3(-_w / 2f, _h / 2f, 0f), Vector3.UnitY, _h, CameraProjection.Orthographic);
+        ClearPendingDepth();
         ClearDepthUnder(u, cam);
         var saved = _cam3; var savedFog = _fog;
         _cam3 = cam; _fog = _fog with { Enabled = false };
@@ -617,11 +740,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// scene's draws there are painted over whatever they put in them, so a camera's depth clear sets them to the
     /// nearest depth and the draws fail their depth test there, unshaded. The rectangle is taken inwards to whole pixels.
     /// </summary>
-    private bool CoveredPixels(out (int X0, int Y0, int X1, int Y1) px)
+    private bool CoveredPixels(bool intoTarget, out (int X0, int Y0, int X1, int Y1) px)
     {
         px = default;
         int n = _layers.OccluderCount;
-        if (n == 0 || _glClearMissing) return false;
+        if (!intoTarget || n == 0 || _glClearMissing) return false;
         var best = _layers.OccluderAt(0);
         for (int i = 1; i < n; i++)
         {
@@ -708,12 +831,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private Rectangle Letterbox()
-    {
-        var r = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
-        return new Rectangle(r.X, r.Y, r.Width, r.Height);
-    }
-
     /// <summary>Maps a window pixel (origin top-left) to the logical screen (origin bottom-left).</summary>
     public Vector2 WindowToLogical(Vector2 window) =>
         WindowFit.WindowToLogical(window, WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h), _w, _h);
@@ -740,6 +857,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
         UnloadTexture(_particleTex);
         if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
+        if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
         DisposePictures();
         _shaders.Dispose();
         Font?.Dispose();
