@@ -51,12 +51,11 @@ public sealed class RaylibHost : IDisposable
         if (!HasDisplay())
             throw new InvalidOperationException("No display is available (DISPLAY and WAYLAND_DISPLAY are unset); the window cannot open");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // no multisampling: the scene is drawn into a render target, so the window's samples would only cost the blit
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // the window opens on another thread while this one opens the sound device and builds the engine; the first
-        // frame (or the first use of the renderer) takes the window over
+        // frame (or the first use of the renderer) takes the window over. No multisampling: the scene is drawn into a
+        // render target, so the window's samples would only cost the blit
         _window = WindowOpening.Start((int)(LogicalWidth * options.WindowScale), (int)(LogicalHeight * options.WindowScale), options.Title,
-            () => new RaylibRenderer(LogicalWidth, LogicalHeight));
+            ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, () => new RaylibRenderer(LogicalWidth, LogicalHeight));
         _windowOpen = true;
         _input = new RaylibInput();
         var platform = new PlatformInfo { Dpi = 160f * options.WindowScale };

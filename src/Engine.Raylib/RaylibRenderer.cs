@@ -68,16 +68,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RMesh _warmBox;
 
     /// <summary>
-    /// Draws a small box with one of the scene's programs, with and without its back faces, into the target (never
-    /// shown), so that the driver builds what the first frame of a 3D scene would otherwise wait for: one program
-    /// after each light frame from the second on (the entry scene's and the logo's frames wait anyway), until each
-    /// program has been drawn once.
+    /// Builds one of the scene's programs and draws a small box with it, with and without its back faces, into the
+    /// target (never shown), so that the first frame of a 3D scene does not wait for the driver: one program after
+    /// each light frame from the second on (the entry scene's and the logo's frames wait anyway), until each program
+    /// has been drawn once.
     /// </summary>
     private void WarmUpNextProgram(double frameMs)
     {
-        if (_warmed >= _shaders.All.Count || _renderedFrames < 2 || frameMs > 8) return;
+        if (_warmed >= _shaders.Count || _renderedFrames < 2 || frameMs > 8) return;
         if (_warmBox.VaoId == 0) _warmBox = GenMeshCube(1f, 1f, 1f);
-        var prog = _shaders.All[_warmed++];
+        var prog = _shaders.At(_warmed++);
         BeginTarget();
         BeginMode3D(new Camera3D(new Vector3(0, 0, -4), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         _material.Shader = prog.Shader;
@@ -87,7 +87,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Draw(_warmBox, Matrix4x4.Identity, false);
         EndMode3D();
         EndTextureMode();
-        if (_warmed < _shaders.All.Count) return;
+        if (_warmed < _shaders.Count) return;
         UnloadMesh(_warmBox);
         _warmBox = default;
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
@@ -8,8 +9,8 @@ namespace Engine.Raylib;
 /// meantime: the display connection, the drawing context (the driver's libraries load there) and the renderer's
 /// targets and shaders. <see cref="Finish"/> waits for it and moves the drawing context to the calling thread, which
 /// draws every frame from then on; the opening thread ends there and never touches the window again. When the
-/// context cannot be moved (no GLX context current after the opening), the opening thread closes its window and
-/// <see cref="Finish"/> opens it again on the calling thread, as a plain opening would.
+/// context cannot be moved (no libGL with GLX, or no GLX context current after the opening), the opening thread
+/// leaves the window or closes it and <see cref="Finish"/> opens it on the calling thread, as a plain opening would.
 /// </summary>
 internal sealed class WindowOpening
 {
@@ -23,36 +24,40 @@ internal sealed class WindowOpening
     private readonly int _width, _height;
     private readonly string _title;
     private readonly Func<RaylibRenderer> _makeRenderer;
+    private readonly ConfigFlags _flags;
     private readonly Thread? _thread;
     private RaylibRenderer? _renderer;
     private Exception? _fault;
     private IntPtr _display, _drawable, _context;
     private bool _moved, _finished;
 
-    private WindowOpening(int width, int height, string title, Func<RaylibRenderer> makeRenderer, bool ownThread)
+    private WindowOpening(int width, int height, string title, ConfigFlags flags, Func<RaylibRenderer> makeRenderer, bool ownThread)
     {
-        _width = width; _height = height; _title = title; _makeRenderer = makeRenderer;
+        _width = width; _height = height; _title = title; _flags = flags; _makeRenderer = makeRenderer;
         if (!ownThread) return;
         _thread = new Thread(OpenAndRelease) { Name = "window opening", IsBackground = true };
         _thread.Start();
     }
 
     /// <summary>Starts opening the window: on its own thread on an X11 display, on the caller's thread otherwise.</summary>
-    public static WindowOpening Start(int width, int height, string title, Func<RaylibRenderer> makeRenderer) =>
-        new(width, height, title, makeRenderer, CanMoveContext());
+    public static WindowOpening Start(int width, int height, string title, ConfigFlags flags, Func<RaylibRenderer> makeRenderer) =>
+        new(width, height, title, flags, makeRenderer,
+            OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
 
-    /// <summary>Whether the drawing context can be handed between threads here: an X11 display (GLX) with libGL.</summary>
-    private static bool CanMoveContext()
-    {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        if (!NativeLibrary.TryLoad(Gl, out var gl)) return false;
-        return NativeLibrary.TryGetExport(gl, "glXMakeCurrent", out _) && NativeLibrary.TryGetExport(gl, "glXGetCurrentContext", out _);
-    }
+    /// <summary>Whether the drawing context can be handed between threads here: libGL with its GLX calls.</summary>
+    private static bool CanMoveContext() =>
+        NativeLibrary.TryLoad(Gl, out var gl) &&
+        NativeLibrary.TryGetExport(gl, "glXMakeCurrent", out _) && NativeLibrary.TryGetExport(gl, "glXGetCurrentContext", out _);
 
     private void OpenAndRelease()
     {
         try
         {
+            if (!CanMoveContext())
+            {
+                EngineLog.Log("[Window] libGL's GLX calls are not there; the window opens on the main thread");
+                return;
+            }
             StartupTimeline.Mark("window: opening (other thread)");
             Open();
             StartupTimeline.Mark("window: open (other thread)");
@@ -77,8 +82,9 @@ internal sealed class WindowOpening
 
     private void Open()
     {
+        SetConfigFlags(_flags);
         InitWindow(_width, _height, _title);
-        SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape is the back key, never "close"
+        SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
         SetTargetFPS(60);
     }
 
