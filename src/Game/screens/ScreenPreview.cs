@@ -43,7 +43,7 @@ public sealed class ScreenPreview : Behaviour
     public static readonly string[] PopupKinds =
         {
             "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade",
-            "ItemUse", "SpecialBuff", "BingoReward", "FishBook", "Question", "Quest", "NoMoney", "SmeltConfirm", "Upgrade",
+            "ItemUse", "SpecialBuff", "BingoReward", "FishBook", "Question", "Quest", "NoMoney", "SmeltConfirm", "Upgrade", "System",
             "AquaBuy", "AquaSell", "AquaFeed", "AquaTank", "TreasureHelp",
         };
 
@@ -52,6 +52,7 @@ public sealed class ScreenPreview : Behaviour
     {
         var loc = BF_Localization.Instance;
         RewardPopup? shown = null;
+        Engine.UI.Label? systemTitle = null;
         switch (kind)
         {
             case "Notice": BF_PopupManager.OpenNoticePopup(loc.GetTextPopup("Popup_9")); break;
@@ -81,10 +82,14 @@ public sealed class ScreenPreview : Behaviour
             case "AquaFeed": BF_PopupManager.OpenActiveAquaPopup(false, 18, true, "1", "", 0, true, false, "", "", () => { }); break;
             case "AquaTank": BF_PopupManager.OpenActiveAquaPopup(false, 2, true, RewardPopups.Thousands(1_250_000), "", 0, false, true, loc.GetText("Aquarium_Name_4", Game.Data.eTextCategory.Aquarium), "IM_aqua_04", () => { }); break;
             case "TreasureHelp": BF_PopupManager.OpenTreasureHelpPopup(null, null); break;
+            case "System": // the system layer's popup, above every page and popup
+                SystemPopupViewController.Popup(loc.GetTextCommon("Common_Notify_L"), loc.GetTextPopup("Popup_9"), null, () => { });
+                systemTitle = Engine.EngineObject.FindObjectOfType<SystemPopupViewController>()?._title;
+                break;
             default: EngineLog.Warning("[Preview] no popup kind named " + kind); return;
         }
         var hub = BF_PopupManager.TopPopup;
-        var title = hub == null ? null : PopupTitle(hub, shown);
+        var title = systemTitle ?? (hub == null ? null : PopupTitle(hub, shown));
         if (title != null)
         {
             var r = title.ScreenRect;
