@@ -62,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer
         _presentWith = null;
         var commands = _frame.Commands;
         if (start >= commands.Count) return;
-        EnsurePresentShader();
+        EnsurePictureShader();
         _pictureFrame++;
         int fromPictures = 0;
         foreach (var step in _layers.Steps)
@@ -76,7 +76,7 @@ public sealed unsafe partial class RaylibRenderer
             var pic = PictureOf(step);
             pic.LastShown = _pictureFrame;
             fromPictures++;
-            if (step.To == commands.Count && _presentShader.Id != 0)
+            if (step.To == commands.Count && _pictureShader.Id != 0)
             {
                 _presentWith = pic;
                 continue;
@@ -167,32 +167,35 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     private Picture? _presentWith;
-    private Raylib_cs.Shader _presentShader;
-    private int _presentAdded = -1, _presentThrough = -1;
-    private bool _presentTried;
+    private Raylib_cs.Shader _pictureShader;
+    private int _pictureAdded = -1, _pictureThrough = -1, _pictureOverBlack = -1;
+    private bool _pictureShaderTried;
 
     private const string PresentWithPicture = """
         #version 330
         in vec2 fragTexCoord; in vec4 fragColor;
         uniform sampler2D texture0; uniform sampler2D added; uniform sampler2D through; uniform vec4 colDiffuse;
+        uniform int overBlack;
         out vec4 finalColor;
         void main() {
             vec4 under = texture(texture0, fragTexCoord);
-            vec4 shown = clamp(under * texture(through, fragTexCoord) + texture(added, fragTexCoord), 0.0, 1.0);
-            finalColor = shown * colDiffuse * fragColor;
+            vec4 c = clamp(under * texture(through, fragTexCoord) + texture(added, fragTexCoord), 0.0, 1.0) * colDiffuse * fragColor;
+            // unblended over the whole window: as the blend over a black window leaves it
+            finalColor = overBlack == 1 ? vec4(c.rgb * c.a, c.a * c.a + 1.0 - c.a) : c;
         }
         """;
 
     /// <summary>Makes the program that shows the target with a picture over it (once; without it pictures are shown apart).</summary>
-    private void EnsurePresentShader()
+    private void EnsurePictureShader()
     {
-        if (_presentTried) return;
-        _presentTried = true;
+        if (_pictureShaderTried) return;
+        _pictureShaderTried = true;
         var s = LoadShaderFromMemory(null, PresentWithPicture);
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) { EngineLog.Warning("The window's picture program did not build: pictures are laid over the target apart"); return; }
-        _presentShader = s;
-        _presentAdded = GetShaderLocation(s, "added");
-        _presentThrough = GetShaderLocation(s, "through");
+        _pictureShader = s;
+        _pictureAdded = GetShaderLocation(s, "added");
+        _pictureThrough = GetShaderLocation(s, "through");
+        _pictureOverBlack = GetShaderLocation(s, "overBlack");
     }
 
     /// <summary>Immediate-mode drawing goes over the whole interface: a picture that waited is laid over the target first.</summary>
@@ -203,12 +206,19 @@ public sealed unsafe partial class RaylibRenderer
         Show(pic);
     }
 
-    /// <summary>Shows the target in the window (with the topmost picture over it when it waited for this), filtered when scaled.</summary>
-    private void Present(Rectangle dest, bool filtered)
+    /// <summary>
+    /// Shows the target in the window (with the topmost picture over it when it waited for this), filtered when
+    /// scaled; when it <paramref name="covers"/> the window, unblended and without clearing the window first.
+    /// </summary>
+    private void Present(Rectangle dest, bool filtered, bool covers)
     {
         var src = new Rectangle(0, 0, _tw, -_th);
         ShowTargetFiltered(filtered);
-        if (_presentWith is { } pic)
+        var pic = _presentWith;
+        _presentWith = null;
+        if (covers) Rlgl.DisableColorBlend();
+        else ClearBackground(RColor.Black);
+        if (pic != null)
         {
             if (pic.Filtered != filtered)
             {
@@ -217,15 +227,16 @@ public sealed unsafe partial class RaylibRenderer
                 SetTextureFilter(pic.Added.Texture, filter);
                 SetTextureFilter(pic.Through.Texture, filter);
             }
-            BeginShaderMode(_presentShader);
-            SetShaderValueTexture(_presentShader, _presentAdded, pic.Added.Texture);
-            SetShaderValueTexture(_presentShader, _presentThrough, pic.Through.Texture);
-            DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0f, RColor.White);
-            EndShaderMode();
-            _presentWith = null;
+            BeginShaderMode(_pictureShader);
+            SetShaderValue(_pictureShader, _pictureOverBlack, covers ? 1 : 0, ShaderUniformDataType.Int);
+            SetShaderValueTexture(_pictureShader, _pictureAdded, pic.Added.Texture);
+            SetShaderValueTexture(_pictureShader, _pictureThrough, pic.Through.Texture);
         }
-        else DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0f, RColor.White);
+        else if (covers) BeginShaderMode(_presentShader);
+        DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
+        if (pic != null || covers) EndShaderMode();
+        if (covers) Rlgl.EnableColorBlend();
     }
 
     private void DropOldPictures()
@@ -243,8 +254,8 @@ public sealed unsafe partial class RaylibRenderer
     private void DisposePictures()
     {
         DropPictures();
-        if (_presentShader.Id != 0) UnloadShader(_presentShader);
-        _presentShader = default;
+        if (_pictureShader.Id != 0) UnloadShader(_pictureShader);
+        _pictureShader = default;
     }
 
     /// <summary>Frees every picture (the target's size changed, or the renderer closes).</summary>

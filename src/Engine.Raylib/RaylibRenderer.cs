@@ -155,7 +155,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         FrameBuilder.Build(ctx, _frame);
         EnsureTarget();
         BeginTarget();
-        ClearBackground(ToRl(ClearColor));
+        if (!FirstCameraClearsTarget()) ClearBackground(ToRl(ClearColor));
         bool inCamera = false, inTexture = false;
         var commands = _frame.Commands;
         int ui = 0;
@@ -200,10 +200,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
         BeginDrawing();
-        ClearBackground(RColor.Black);
         var box = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Present(dest, filtered: !WindowFit.ShowsTargetOneToOne(box, _tw, _th));
+        bool covers = WindowFit.FillsWindow(box, GetScreenWidth(), GetScreenHeight()) && PresentShaderReady();
+        Present(dest, filtered: !WindowFit.ShowsTargetOneToOne(box, _tw, _th), covers);
         double frameMs = _watch.Elapsed.TotalMilliseconds;
         _renderMsTotal += frameMs;
         _renderedFrames++;
@@ -213,6 +213,45 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
         WarmUpNextProgram(frameMs);
+    }
+
+    /// <summary>
+    /// Whether the frame's first draw is a camera that clears the whole target (colour and depth) itself, so that the
+    /// target's own clear before it would only be painted over.
+    /// </summary>
+    private bool FirstCameraClearsTarget() =>
+        _frame.Commands.Count > 0 && _frame.Commands[0] is BeginCameraCommand bc &&
+        (bc.View.TargetTexture == null || bc.View.TargetTexture.IsReleased) &&
+        bc.View.Clear is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+
+    /// <summary>
+    /// Shows the target over the window as it would be blended over a black window: colour times alpha, and alpha
+    /// as the blend leaves it (a * a + (1 - a)), unblended, for a picture that covers every window pixel.
+    /// </summary>
+    private const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord);
+            finalColor = vec4(c.rgb * c.a, c.a * c.a + 1.0 - c.a);
+        }
+        """;
+
+    private Raylib_cs.Shader _presentShader;
+    private bool _presentShaderTried;
+
+    /// <summary>Builds the window's blit program once the first frames are out (they are blended over a clear meanwhile).</summary>
+    private bool PresentShaderReady()
+    {
+        if (_presentShaderTried) return _presentShader.Id != 0;
+        if (_renderedFrames < 2) return false;
+        _presentShaderTried = true;
+        var s = LoadShaderFromMemory(null, PresentFragment);
+        if (IsShaderValid(s)) _presentShader = s;
+        else EngineLog.Warning("The window's blit program failed to build; the target is blended over a cleared window");
+        return _presentShader.Id != 0;
     }
 
     /// <summary>Pixels of the target per logical pixel: the window's letterbox scale, within 0.25 and 2.</summary>
@@ -860,6 +899,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
         DisposePictures();
         _shaders.Dispose();
+        if (_presentShader.Id != 0) UnloadShader(_presentShader);
         Font?.Dispose();
         UnloadRenderTexture(_target);
     }
