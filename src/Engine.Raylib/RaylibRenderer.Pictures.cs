@@ -32,6 +32,8 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     private readonly InterfaceLayers _layers = new();
+    /// <summary>TIDEQUEST_INTERFACE_PICTURES=off draws every interface command directly each frame (to compare the two).</summary>
+    private static readonly bool DirectOnly = Environment.GetEnvironmentVariable("TIDEQUEST_INTERFACE_PICTURES") == "off";
     /// <summary>Drawing what a picture lets through: every draw blends, opaque ones too.</summary>
     private bool _drawingThrough;
     private readonly List<Picture> _pictures = new();
@@ -49,7 +51,7 @@ public sealed unsafe partial class RaylibRenderer
     private void PlanInterface(int start)
     {
         ulong frameKey = (ulong)(uint)_tw << 48 ^ (ulong)(uint)_th << 32 ^ (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Measurer) ^ (ulong)(uint)FontBaseSize << 16;
-        _layers.Plan(_frame.Commands, start, new Vector2(_w, _h), _movesWithTime ??= MovesWithTime, frameKey);
+        _layers.Plan(_frame.Commands, start, new Vector2(_w, _h), _movesWithTime ??= MovesWithTime, frameKey, pictures: !DirectOnly);
     }
 
     /// <summary>

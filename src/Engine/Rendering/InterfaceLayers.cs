@@ -47,9 +47,10 @@ public sealed class InterfaceLayers
     /// <summary>
     /// Plans the interface commands from <paramref name="start"/> to the end. <paramref name="movesWithTime"/> tells
     /// the materials whose look changes every frame by themselves; <paramref name="frameKey"/> holds what the backend
-    /// draws with besides the commands (its target's size, its font): a new value makes every picture new.
+    /// draws with besides the commands (its target's size, its font): a new value makes every picture new. Without
+    /// <paramref name="pictures"/> every step is drawn directly (what is hidden is still found).
     /// </summary>
-    public void Plan(IReadOnlyList<DrawCommand> commands, int start, Vector2 screen, Func<Material, bool> movesWithTime, ulong frameKey)
+    public void Plan(IReadOnlyList<DrawCommand> commands, int start, Vector2 screen, Func<Material, bool> movesWithTime, ulong frameKey, bool pictures = true)
     {
         _steps.Clear();
         _layers.Clear();
@@ -134,7 +135,7 @@ public sealed class InterfaceLayers
         int k = 0;
         while (k < n)
         {
-            if (_stable[k] < StableFrames) { AddDirect(_layers[k].From, _layers[k].To); k++; continue; }
+            if (!pictures || _stable[k] < StableFrames) { AddDirect(_layers[k].From, _layers[k].To); k++; continue; }
             int end = k;
             float cost = 0;
             var key = new Hasher(frameKey);
