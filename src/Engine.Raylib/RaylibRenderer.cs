@@ -36,6 +36,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Camera3D _cam3;
     private FogSettings _fog = new(false, Color.White, 0, 1);
     private Vector3 _camPos;
+    private CameraView? _view;
+    private float _viewPixelsHigh;
+    private readonly RenderProfile? _profile = RenderProfile.FromEnvironment();
 
     public RaylibRenderer(int logicalWidth, int logicalHeight)
     {
@@ -107,7 +110,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _tris = 0; _glyphs = 0;
         _watch.Restart();
         _frame.Clear();
+        _profile?.BeginFrame();
         FrameBuilder.Build(ctx, _frame);
+        _profile?.Mark("clear");
         EnsureTarget();
         BeginTarget();
         ClearBackground(ToRl(ClearColor));
@@ -115,6 +120,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var cmd in _frame.Commands)
         {
             if (cmd is not MeshCommand) FlushMeshes();
+            if (_profile != null && cmd is not MeshCommand) _profile.Mark(cmd.GetType().Name.Replace("Command", "") + ": " + cmd.Name);
             switch (cmd)
             {
                 case BeginCameraCommand bc:
@@ -124,6 +130,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                         BeginTextureMode(RenderTargetFor(rt));
                         inTexture = true;
                     }
+                    _viewPixelsHigh = inTexture ? bc.View.TargetTexture!.Height : _th;
                     BeginCamera(bc.View);
                     inCamera = true;
                     break;
@@ -144,8 +151,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         FlushMeshes();
         while (_clips.Count > 0) PopClip();
+        _profile?.Mark("immediate drawing");
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
+        _profile?.Mark("shown in the window");
 
         BeginDrawing();
         ClearBackground(RColor.Black);
@@ -157,6 +166,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         TrianglesDrawn = _tris; GlyphsDrawn = _glyphs;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         EndDrawing();
+        _profile?.EndFrame();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
     }
@@ -204,44 +214,95 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else if (v.Clear == CameraClearFlags.Depth) ClearDepth();
         _fog = v.Fog;
         _camPos = v.Position;
+        _view = v;
         _cam3 = new Camera3D(M(v.Position), M(v.Target), M(v.Up), v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
             v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         BeginMode3D(_cam3);
         Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>The mesh or its lighter stand-in, by how large it shows in the current camera.</summary>
+    private Engine.Rendering.Mesh Detailed(Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        if (mesh.LowDetail == null || _view is not { } v) return mesh;
+        return mesh.ForPixels(MeshDetail.PixelsAcross(mesh.Bounds, world, v.Position, v.Orthographic, v.FieldOfView, v.OrthographicSize, _viewPixelsHigh));
+    }
+
     private void DrawMeshCmd(Engine.Rendering.Mesh mesh, Engine.Rendering.Material mat, Matrix4x4 world, float alpha)
     {
         if (!TryMesh(mesh, out var rm)) return;
+        _profile?.Mark("mesh: " + mat.Name + " " + mesh.Name);
         _tris += mesh.TriangleCount;
-        var prog = _shaders.For(mat.Shader.Name);
-        _material.Shader = prog.Shader;
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
+        var prog = ProgramFor(mat, main);
+        _material.Shader = prog.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var c = mat.Color; c.A *= alpha;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
         var matcap = mat.GetTexture("_MatCap");
         prog.Set(_fog, M(_camPos), (float)GetTime(), mat.GetFloat("_Timer"), mat.MainTextureOffset, RenderSettings.AmbientLight,
             matcap != null ? TextureFor(matcap) : (RTexture?)null);
-        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid);
+        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid, c.A >= 1f && IsOpaque(main) && IsOpaque(mesh));
     }
 
-    /// <summary>Draws with the prepared material; a solid mesh without its back faces.</summary>
-    private void Draw(RMesh mesh, Matrix4x4 transform, bool solid)
+    /// <summary>
+    /// Draws with the prepared material; a solid mesh without its back faces, an opaque one (every pixel it draws
+    /// has an alpha of one, which blends to itself) without blending, which saves reading what lies under it.
+    /// </summary>
+    private void Draw(RMesh mesh, Matrix4x4 transform, bool solid, bool opaque)
     {
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         if (solid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
         DrawMesh(mesh, _material, transform);
         if (solid) Rlgl.DisableBackfaceCulling();
+        if (opaque) Rlgl.EnableColorBlend();
+    }
+
+    private readonly Dictionary<Engine.Rendering.Mesh, (int Version, bool Opaque)> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every vertex colour of the mesh is opaque (none: white).</summary>
+    private bool IsOpaque(Engine.Rendering.Mesh mesh)
+    {
+        if (_opaqueMeshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Opaque;
+        if (_opaqueMeshes.Count > 4096) _opaqueMeshes.Clear(); // meshes come and go: never more than a few thousand kept
+        bool opaque = true;
+        foreach (var c in mesh.Colors) if (c.A < 1f) { opaque = false; break; }
+        _opaqueMeshes[mesh] = (mesh.Version, opaque);
+        return opaque;
+    }
+
+    /// <summary>The material's program: its untextured form where the main texture is white all over (or none).</summary>
+    private ShaderProgram ProgramFor(Engine.Rendering.Material mat, Texture2D? main)
+    {
+        var prog = _shaders.For(mat.Shader.Name);
+        return prog.Untextured != null && IsWhite(main) ? prog.Untextured : prog;
+    }
+
+    private readonly Dictionary<int, (int Version, bool White, bool Opaque)> _textureLooks = new();
+
+    /// <summary>Whether sampling the texture gives white everywhere: none (the default white texel), or every pixel opaque white.</summary>
+    private bool IsWhite(Texture2D? t) => t == null || (t is not RenderTexture && LookOf(t).White);
+
+    /// <summary>Whether every pixel of the texture is opaque (none: the default white texel; a render texture may hold anything).</summary>
+    private bool IsOpaque(Texture2D? t) => t == null || (t is not RenderTexture && LookOf(t).Opaque);
+
+    private (int Version, bool White, bool Opaque) LookOf(Texture2D t)
+    {
+        if (_textureLooks.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e;
+        var px = t.Pixels.AsSpan();
+        bool white = px.Length > 0 && !px.ContainsAnyExcept((byte)255), opaque = px.Length > 0;
+        for (int i = 3; opaque && i < px.Length; i += 4) opaque = px[i] == 255;
+        return _textureLooks[t.Id] = (t.Version, white, opaque);
     }
 
     // ---------- merged small meshes ----------
-    private readonly List<MeshCommand> _pending = new();
+    private readonly List<(MeshCommand Command, Engine.Rendering.Mesh Mesh)> _pending = new();
     private readonly MeshBatch _batch = new();
     private ShaderProgram? _pendingProgram;
     private uint _pendingTexture;
     private Vector2 _pendingOffset;
     private float _pendingTimer;
-    private bool _pendingSolid;
+    private bool _pendingSolid, _pendingOpaque;
     private RMesh _batchMesh;
 
     /// <summary>
@@ -251,22 +312,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void QueueMesh(MeshCommand m)
     {
         var mat = m.Material;
-        var prog = _shaders.For(mat.Shader.Name);
-        if (!prog.Mergeable || !MeshBatch.Mergeable(m.Mesh) || mat.GetTexture("_MatCap") != null)
+        var main = mat.MainTexture ?? mat.GetTexture("_Water");
+        var prog = ProgramFor(mat, main);
+        var mesh = Detailed(m.Mesh, m.World);
+        if (!prog.Mergeable || !MeshBatch.Mergeable(mesh) || mat.GetTexture("_MatCap") != null)
         {
             FlushMeshes();
-            DrawMeshCmd(m.Mesh, mat, m.World, 1f);
+            DrawMeshCmd(mesh, mat, m.World, 1f);
             return;
         }
-        var main = mat.MainTexture ?? mat.GetTexture("_Water");
         uint tex = main != null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
         var offset = mat.MainTextureOffset;
         float timer = mat.GetFloat("_Timer");
-        bool solid = m.Mesh.Solid;
+        bool solid = mesh.Solid;
         if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
             FlushMeshes();
-        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; }
-        _pending.Add(m);
+        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingOpaque = IsOpaque(main); }
+        _pendingOpaque = _pendingOpaque && mat.Color.A >= 1f && IsOpaque(mesh);
+        _pending.Add((m, mesh));
     }
 
     private void FlushMeshes()
@@ -274,17 +337,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_pending.Count == 0) return;
         if (_pending.Count == 1)
         {
-            var one = _pending[0];
+            var (one, mesh) = _pending[0];
             _pending.Clear();
-            DrawMeshCmd(one.Mesh, one.Material, one.World, 1f);
+            DrawMeshCmd(mesh, one.Material, one.World, 1f);
             return;
         }
         _batch.Clear();
-        foreach (var m in _pending)
+        foreach (var (m, mesh) in _pending)
         {
-            if (!_batch.Fits(m.Mesh)) { DrawBatch(); _batch.Clear(); }
-            _batch.Add(m.Mesh, m.World * Camera.Mirror, m.Material.Color, flipV: true);
-            _tris += m.Mesh.TriangleCount;
+            if (!_batch.Fits(mesh)) { DrawBatch(); _batch.Clear(); }
+            _batch.Add(mesh, m.World * Camera.Mirror, m.Material.Color, flipV: true);
+            _tris += mesh.TriangleCount;
         }
         DrawBatch();
         _pending.Clear();
@@ -300,6 +363,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             UploadMesh(ref _batchMesh, true);
         }
         int n = _batch.VertexCount;
+        _profile?.Mark("merged meshes: " + _pending[0].Command.Material.Name + " and " + (_pending.Count - 1) + " more");
         UpdateMeshBuffer(_batchMesh, 0, new ReadOnlySpan<Vector3>(_batch.Positions, 0, n), 0);
         UpdateMeshBuffer(_batchMesh, 1, new ReadOnlySpan<Vector2>(_batch.Uv, 0, n), 0);
         UpdateMeshBuffer(_batchMesh, 2, new ReadOnlySpan<Vector3>(_batch.Normals, 0, n), 0);
@@ -313,7 +377,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RTexture { Id = _pendingTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
-        Draw(draw, Matrix4x4.Identity, _pendingSolid);
+        Draw(draw, Matrix4x4.Identity, _pendingSolid, _pendingOpaque);
     }
 
     private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)
@@ -559,7 +623,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _cam3 = cam; _fog = _fog with { Enabled = false };
         BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
-        DrawMeshCmd(u.Mesh, u.Material, u.World, u.Alpha);
+        // the interface's units are logical pixels: the target shows TargetScale of its pixels for each
+        var mesh = u.Mesh.LowDetail == null ? u.Mesh
+            : u.Mesh.ForPixels(MeshDetail.PixelsAcross(u.Mesh.Bounds, u.World, Vector3.Zero, true, 0f, _h / 2f, _h * TargetScale));
+        DrawMeshCmd(mesh, u.Material, u.World, u.Alpha);
         EndMode3D();
         _cam3 = saved; _fog = savedFog;
     }

@@ -12,6 +12,8 @@ internal sealed class ShaderProgram
     public RShader Shader;
     /// <summary>Drawn with the standard vertex stage and no per-draw textures beyond the main one: meshes can be merged.</summary>
     public bool Mergeable { get; init; }
+    /// <summary>The same program without its main texture, for a texture that is white all over (or none): what it draws is the same, for less work a pixel.</summary>
+    public ShaderProgram? Untextured { get; set; }
     private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
 
     public ShaderProgram(RShader s)
@@ -92,6 +94,22 @@ internal sealed class ShaderLibrary : IDisposable
             vec4 t = texture(texture0, fragUv + uvOffset) * colDiffuse * fragColor;
             vec3 c = t.rgb * (ambient + (vec3(1.0) - ambient) * light());
             finalColor = vec4(fog(c), t.a);
+        }
+        """;
+
+    // the same programs for a main texture that is white all over: a white texel multiplies by one
+    private const string LitUntextured = Common + """
+        void main() {
+            vec4 t = colDiffuse * fragColor;
+            vec3 c = t.rgb * (ambient + (vec3(1.0) - ambient) * light());
+            finalColor = vec4(fog(c), t.a);
+        }
+        """;
+
+    private const string UnlitUntextured = Common + """
+        void main() {
+            vec4 t = colDiffuse * fragColor;
+            finalColor = vec4(fog(t.rgb), t.a);
         }
         """;
 
@@ -179,7 +197,9 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderLibrary()
     {
         _lit = Make(Lit, mergeable: true);
+        _lit.Untextured = Make(LitUntextured, mergeable: true);
         var unlit = Make(Unlit, mergeable: true);
+        unlit.Untextured = Make(UnlitUntextured, mergeable: true);
         var matcap = Make(MatCap);
         var water = Make(Water);
         _byName[Engine.Rendering.Shader.LitDiffuse] = _lit;
