@@ -18,12 +18,14 @@ public static class Program
         if (args.Length >= 1 && args[0] == Simulate.Option) return Simulate.Run(args);
         if (args.Length >= 1 && args[0] == SimulateProgress.Option) return SimulateProgress.Run(args);
         var rest = args.ToList();
-        // work that touches no engine goes to other threads while the window opens: the font's atlas, the pictures
+        // work that touches no engine goes to other threads while the window opens: the font's atlas, the sound
+        // configuration, the pictures
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         // (started from another thread too, so that even loading the game's types for it keeps off this one)
         Task.Run(() =>
         {
             Engine.Raylib.FontPreparation.Start(resources, 48, Game.GameScenes.AllFontTexts);
+            AudioConfigPreparation.Start(resources);
             Game.GameScenes.StartPreparing(resources);
         });
         var platform = PlatformOptions.Parse(rest);
@@ -166,7 +168,7 @@ public sealed class CommandLine
           --clock-offset D  shift the game's clock by D: a sign, a whole number and s, m, h or d
                             (e.g. +6h, -30m, +2d, +90s), to try long cool-downs
           --open SCREEN     open Aqua_Ui, AquaSelect_Ui, FishBook_Ui or Bingo_Ui once the in-game page is up
-          --seed-collection fill a new player with sample kept fish, bingo marks and book entries (look at the screens)
+          --seed-collection fill a new player with sample kept fish, bingo marks, book entries and 50,000 coins (look at the screens)
           --school N        N more fish swim in the tank scene (measure a big school)
           --sample fight    play a scripted round: --map 1-6, --phase lobby|casting|flight|bite|fight|strike|
                             landing|result|fail (where it starts), --fish ID, --hold (stay in that phase)

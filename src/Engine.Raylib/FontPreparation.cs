@@ -32,6 +32,18 @@ public static class FontPreparation
     }
 
     /// <summary>
+    /// Uploads the prepared font's atlas when the preparation is done already (on the thread that opened the window,
+    /// before it hands the window over; the first frame then only checks the font); does nothing otherwise.
+    /// </summary>
+    public static MergedFont? TryMakeTexture()
+    {
+        var job = _job;
+        if (job == null || !job.IsCompletedSuccessfully) return null;
+        job.Result.MakeTexture();
+        return job.Result;
+    }
+
+    /// <summary>
     /// The prepared font when it was made for this root and size and holds <paramref name="needed"/>; null (and the
     /// preparation dropped) otherwise. Waits for the preparation when it is still running.
     /// </summary>

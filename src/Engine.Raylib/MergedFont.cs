@@ -28,6 +28,8 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
     public FontStack Stack { get; }
     public int GlyphCount => _font.GlyphCount;
     public bool HasTexture => _font.Texture.Id != 0;
+    /// <summary>The atlas on the graphics card (id 0 before <see cref="MakeTexture"/>).</summary>
+    internal Raylib_cs.Texture2D AtlasTexture => _font.Texture;
     public IReadOnlyCollection<int> MissingCodepoints => _missingLogged;
     /// <summary>The pixel size each face was rasterised at for <see cref="BaseSize"/> (0 for a face that gave no glyphs).</summary>
     public IReadOnlyList<int> RasterSizes { get; private set; } = Array.Empty<int>();

@@ -43,6 +43,8 @@ public sealed class RaylibHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input;
     private readonly FrameDriver _driver;
+    private readonly WindowOpening _window;
+    private RaylibRenderer? _renderer;
     private bool _windowOpen;
 
     public RaylibHost(DesktopOptions options)
@@ -51,31 +53,35 @@ public sealed class RaylibHost : IDisposable
         if (!HasDisplay())
             throw new InvalidOperationException("No display is available (DISPLAY and WAYLAND_DISPLAY are unset); the window cannot open");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // no multisampling: the scene is drawn into a render target, so the window's samples would only cost the blit
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        StartupTimeline.Mark("window: opening");
-        InitWindow((int)(LogicalWidth * options.WindowScale), (int)(LogicalHeight * options.WindowScale), options.Title);
-        StartupTimeline.Mark("window: open");
+        // the window opens on another thread while this one opens the sound device and builds the engine; the first
+        // frame (or the first use of the renderer) takes the window over. No multisampling: the scene is drawn into a
+        // render target, so the window's samples would only cost the blit
+        _window = WindowOpening.Start((int)(LogicalWidth * options.WindowScale), (int)(LogicalHeight * options.WindowScale), options.Title,
+            ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, () => new RaylibRenderer(LogicalWidth, LogicalHeight));
         _windowOpen = true;
-        SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
-        SetTargetFPS(60);
-        Renderer = new RaylibRenderer(LogicalWidth, LogicalHeight);
-        StartupTimeline.Mark("window: renderer made");
-        _input = new RaylibInput(Renderer);
+        _input = new RaylibInput();
         var platform = new PlatformInfo { Dpi = 160f * options.WindowScale };
-        var data = options.DataSource?.Invoke() ?? (options.PreferenceStore, options.LogFile);
+        var audio = RaylibAudio.CreateBackend();
+        // the engine is made while the caller opens the data folder: its store is taken on first use (which waits
+        // for the folder), its log file once the engine stands (with the lines logged until then)
+        var pending = options.DataSource == null ? null : new PendingPreferenceStore();
         Context = new EngineContext(new EngineOptions
         {
             Input = _input,
-            Renderer = Renderer,
-            Audio = RaylibAudio.CreateBackend(),
+            Audio = audio,
             Platform = platform,
             RandomSeed = options.RandomSeed,
             ReseedFromClock = options.RandomSeed == null,
             WallClock = new SystemWallClock(options.ClockOffset),
-            PreferenceStore = data.Store,
-            LogFile = data.Log,
+            PreferenceStore = pending ?? options.PreferenceStore,
+            LogFile = pending == null ? options.LogFile : null,
         });
+        if (pending != null)
+        {
+            var data = options.DataSource!();
+            pending.Resolve(data.Store);
+            if (data.Log != null) EngineLog.AttachFile(Context, data.Log);
+        }
         _driver = new FrameDriver(Context);
         if (options.ClockOffset != TimeSpan.Zero)
             EngineLog.Warning($"The game clock is shifted by {options.ClockOffset} (developer clock offset)");
@@ -86,7 +92,17 @@ public sealed class RaylibHost : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public EngineContext Context { get; }
-    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The window's renderer; the first use waits for the window to open and takes it over to this thread.</summary>
+    public RaylibRenderer Renderer => _renderer ?? TakeWindow();
+
+    private RaylibRenderer TakeWindow()
+    {
+        _renderer = _window.Finish();
+        Context.Renderer = _renderer;
+        _input.Attach(_renderer);
+        return _renderer;
+    }
     /// <summary>Real seconds from process start to the first presented frame.</summary>
     public double FirstFrameSeconds { get; private set; }
     /// <summary>Real seconds from process start to the frame after which <see cref="DesktopOptions.StopWhen"/> held.</summary>
@@ -95,6 +111,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs the loop until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
+        _ = Renderer;
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frames = 0;
@@ -129,25 +146,54 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         Context.Dispose();
-        Renderer.Dispose();
+        RaylibRenderer? renderer = null;
+        try { renderer = Renderer; }
+        catch (InvalidOperationException ex) { EngineLog.Warning(ex.Message); _windowOpen = false; }
+        renderer?.Dispose();
         RaylibAudio.Shutdown();
         if (_windowOpen) { CloseWindow(); _windowOpen = false; } // the log file is the data folder session's, closed with it
     }
 }
 
+/// <summary>
+/// The store the engine is made with before the data folder is open: every use waits for the folder's store (the
+/// host hands it over once the engine stands); without one, the values live in memory for the run.
+/// </summary>
+internal sealed class PendingPreferenceStore : IPreferenceStore
+{
+    private readonly TaskCompletionSource<IPreferenceStore> _store = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Resolve(IPreferenceStore? store) => _store.TrySetResult(store ?? new MemoryPreferenceStore());
+
+    private IPreferenceStore S => _store.Task.GetAwaiter().GetResult();
+
+    public string? Get(string key) => S.Get(key);
+    public void Set(string key, string value) => S.Set(key, value);
+    public bool Has(string key) => S.Has(key);
+    public void Delete(string key) => S.Delete(key);
+    public void DeleteAll() => S.DeleteAll();
+    public void Flush() => S.Flush();
+    public bool SavesFailing => S.SavesFailing;
+}
+
 /// <summary>Mouse and keyboard of the window, mapped to the logical screen.</summary>
 internal sealed class RaylibInput : IInputSource
 {
-    private readonly RaylibRenderer _renderer;
+    private RaylibRenderer? _renderer;
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyMap();
 
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private readonly QuickClickLatch[] _latches = new QuickClickLatch[3];
-    private readonly X11ButtonPresses? _rawPresses = X11ButtonPresses.TryOpen();
+    private X11ButtonPresses? _rawPresses;
     private readonly bool[] _rawPressed = new bool[3];
     private bool _wasFocused = true;
 
-    public RaylibInput(RaylibRenderer renderer) { _renderer = renderer; }
+    /// <summary>Reads the window once it is open and this thread's (the raw button events' display connection opens here).</summary>
+    public void Attach(RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        _rawPresses = X11ButtonPresses.TryOpen();
+    }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()
     {
@@ -169,6 +215,7 @@ internal sealed class RaylibInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
+        if (_renderer == null) return; // no window yet
         var m = GetMousePosition();
         var logical = _renderer.WindowToLogical(new Vector2(m.X, m.Y));
         frame.MousePosition = logical;

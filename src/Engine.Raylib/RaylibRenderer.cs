@@ -52,6 +52,49 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _graphics = new RaylibGraphics(_h, this);
     }
 
+    /// <summary>
+    /// Draws a plain and a textured quad into the target (never shown), so that the driver builds its programs for the
+    /// interface's drawing before the first frame needs them; <paramref name="texture"/> is the font's atlas when it
+    /// is there. Called on the thread that opened the window, while the first scenes build.
+    /// </summary>
+    public void WarmUp(RTexture? texture)
+    {
+        BeginTarget();
+        ClearBackground(ToRl(ClearColor));
+        DrawRectangleRounded(new Rectangle(8, 8, 64, 32), 0.5f, 8, RColor.White);
+        DrawTexturePro(_particleTex, new Rectangle(0, 0, 32, 32), new Rectangle(80, 8, 32, 32), Vector2.Zero, 0f, RColor.White);
+        if (texture is { } t && t.Id != 0) DrawTexturePro(t, new Rectangle(0, 0, 64, 64), new Rectangle(120, 8, 64, 64), Vector2.Zero, 0f, RColor.White);
+        EndTextureMode();
+    }
+
+    private int _warmed;
+    private RMesh _warmBox;
+
+    /// <summary>
+    /// Builds one of the scene's programs and draws a small box with it, with and without its back faces, into the
+    /// target (never shown), so that the first frame of a 3D scene does not wait for the driver: one program after
+    /// each light frame from the second on (the entry scene's and the logo's frames wait anyway), until each program
+    /// has been drawn once.
+    /// </summary>
+    private void WarmUpNextProgram(double frameMs)
+    {
+        if (_warmed >= _shaders.Count || _renderedFrames < 2 || frameMs > 8) return;
+        if (_warmBox.VaoId == 0) _warmBox = GenMeshCube(1f, 1f, 1f);
+        var prog = _shaders.At(_warmed++);
+        BeginTarget();
+        BeginMode3D(new Camera3D(new Vector3(0, 0, -4), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        _material.Shader = prog.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _particleTex;
+        prog.Set(_fog, Vector3.Zero, 0f, 0f, Vector2.Zero, RenderSettings.AmbientLight, _particleTex);
+        Draw(_warmBox, Matrix4x4.Identity, true);
+        Draw(_warmBox, Matrix4x4.Identity, false);
+        EndMode3D();
+        EndTextureMode();
+        if (_warmed < _shaders.Count) return;
+        UnloadMesh(_warmBox);
+        _warmBox = default;
+    }
+
     /// <summary>When set, the next presented frame is saved to this PNG path.</summary>
     public string? Screenshot { get; set; }
     public Color ClearColor { get; set; } = new(0.05f, 0.12f, 0.22f, 1f);
@@ -161,7 +204,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var dest = Letterbox();
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
-        _renderMsTotal += _watch.Elapsed.TotalMilliseconds;
+        double frameMs = _watch.Elapsed.TotalMilliseconds;
+        _renderMsTotal += frameMs;
         _renderedFrames++;
         TrianglesDrawn = _tris; GlyphsDrawn = _glyphs;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -169,6 +213,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _profile?.EndFrame();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
+        WarmUpNextProgram(frameMs);
     }
 
     /// <summary>Pixels of the target per logical pixel: the window's letterbox scale, within 0.25 and 2.</summary>
@@ -742,6 +787,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
         UnloadTexture(_particleTex);
         if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
+        if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
         _shaders.Dispose();
         Font?.Dispose();
         UnloadRenderTexture(_target);

@@ -190,10 +190,19 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    private readonly Dictionary<string, ShaderProgram> _byName = new(StringComparer.Ordinal);
-    private readonly List<ShaderProgram> _all = new();
-    private readonly ShaderProgram _lit;
+    private sealed class Entry
+    {
+        public required string Fragment;
+        public string? Vertex;
+        public bool Mergeable;
+        public ShaderProgram? Program;
+    }
 
+    private readonly Dictionary<string, Entry> _byName = new(StringComparer.Ordinal);
+    private readonly List<Entry> _all = new();
+    private readonly Entry _lit;
+
+    /// <summary>Names the programs; each is built on its first use (the first frame draws none of them).</summary>
     public ShaderLibrary()
     {
         _lit = Make(Lit, mergeable: true);
@@ -215,20 +224,33 @@ internal sealed class ShaderLibrary : IDisposable
         _byName["Custom/Sky"] = Make(Sky, mergeable: true);
     }
 
-    private ShaderProgram Make(string fragment, string? vertex = null, bool mergeable = false)
+    private Entry Make(string fragment, string? vertex = null, bool mergeable = false)
     {
-        var s = LoadShaderFromMemory(vertex ?? Vertex, fragment);
-        if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
-        var p = new ShaderProgram(s) { Mergeable = mergeable };
-        _all.Add(p);
-        return p;
+        var e = new Entry { Fragment = fragment, Vertex = vertex, Mergeable = mergeable };
+        _all.Add(e);
+        return e;
     }
 
-    public ShaderProgram For(string name) => _byName.TryGetValue(name, out var p) ? p : _lit;
+    private static ShaderProgram Built(Entry e)
+    {
+        if (e.Program != null) return e.Program;
+        var s = LoadShaderFromMemory(e.Vertex ?? Vertex, e.Fragment);
+        if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
+        return e.Program = new ShaderProgram(s) { Mergeable = e.Mergeable };
+    }
+
+    public ShaderProgram For(string name) => Built(_byName.TryGetValue(name, out var e) ? e : _lit);
+
+    /// <summary>How many programs the library has.</summary>
+    public int Count => _all.Count;
+
+    /// <summary>The program at <paramref name="index"/> (built now when it was not yet).</summary>
+    public ShaderProgram At(int index) => Built(_all[index]);
 
     public void Dispose()
     {
-        foreach (var p in _all) UnloadShader(p.Shader);
+        foreach (var e in _all)
+            if (e.Program != null) UnloadShader(e.Program.Shader);
         _all.Clear();
     }
 }

@@ -75,13 +75,22 @@ public static class EngineLog
     /// <summary>The current engine's file lines that could not be written (a full disk, a removed folder) and were dropped.</summary>
     public static long DroppedLines => EngineContext.CurrentOrNull?.LogFile?.DroppedLines ?? 0;
 
+    /// <summary>Makes <paramref name="file"/> the engine's log file, first writing the lines the engine logged until now.</summary>
+    public static void AttachFile(EngineContext ctx, LogFile file)
+    {
+        foreach (var e in ctx.LogEntries.Snapshot()) file.WriteLine(e.Time, Tag(e.Level) + e.Message);
+        ctx.LogFile = file;
+    }
+
+    private static string Tag(LogLevel level) => level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
+
     public static void Write(LogLevel level, string message)
     {
         var ctx = EngineContext.CurrentOrNull;
         if (level == LogLevel.Verbose && ctx is { VerboseLogging: false }) return;
         var entry = new LogEntry(level, message, MachineClock.Now);
         ctx?.LogEntries.Add(entry);
-        string tag = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
+        string tag = Tag(level);
         if (ctx?.ConsoleLogging ?? true)
         {
             try

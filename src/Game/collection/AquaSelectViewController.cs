@@ -21,7 +21,10 @@ public sealed class AquaSelectViewController : ViewController
     public Label? m_BuffSummary, m_RewardLabel;
     public Button? m_RewardBtn, m_BackBtn;
     public GameObject? m_RewardGlow;
-    public CollectionDialog? m_Dialog;
+    /// <summary>The tank whose purchase question is open; -1 none.</summary>
+    public int m_FlagAquaPopup = -1;
+    /// <summary>The price of that tank, taken when its question opened.</summary>
+    public int m_AquaSlotSellMoney;
 
     private PlayerViewModel? _vm;
     private float _tick;
@@ -64,13 +67,13 @@ public sealed class AquaSelectViewController : ViewController
         _vm = null;
         Aqua.m_PreviewAqua = false;
         Aqua.UpdateGrowTime(BF_Time.GetNowDateTime());
+        m_FlagAquaPopup = -1;
         Refresh();
         _tick = 0;
     }
 
     public override void OnBackKey()
     {
-        if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
         if (BF_App.Ioc.IsRegistered<RoundModel>() && BF_App.Ioc.Resolve<RoundModel>().m_flagPopup) return;
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         // Leaving tank select is one of the moments that may show a full-screen ad.
@@ -162,7 +165,7 @@ public sealed class AquaSelectViewController : ViewController
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         if (RewardLeft > 0) return;
-        if (Application.InternetReachability == NetworkReachability.NotReachable) { m_Dialog?.Notice("Popup_9"); return; }
+        if (Application.InternetReachability == NetworkReachability.NotReachable) { Popups.Launcher.OpenNoticePopup(CollectionText.Popup("Popup_9")); return; }
         DataManager.ADAqua = true; // the reward chain pays the coins and starts the tank reward's wait
         TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.VIDEO, TQADCombine.ADS_TYPE.BAND, false);
     }
@@ -179,18 +182,29 @@ public sealed class AquaSelectViewController : ViewController
                 break;
             case CardState.ForSale:
                 var vm = Vm;
-                int price = Aqua.TankPrice(k);
-                if (vm == null || vm.Coin.Value < price) { m_Dialog?.Notice("Popup_35"); return; }
-                m_Dialog?.Open(C("Common_Title_Purchase_M"), CollectionText.Format(CollectionText.Popup("Popup_2"), CollectionText.TankName(k)).Split('\n')[0], () =>
-                {
-                    var v = Vm;
-                    if (v == null || !Aqua.BuyTank(k, v)) { m_Dialog?.Notice("Popup_35"); return; } // checked again at the purchase
-                    Aqua.m_buyAqua = true;
-                    BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Coin, false);
-                }, true, CollectionText.N0(price));
+                m_AquaSlotSellMoney = Aqua.TankPrice(k);
+                if (vm == null || vm.Coin.Value < m_AquaSlotSellMoney) { Popups.Launcher.OpenNoMoneyPopup(); return; }
+                m_FlagAquaPopup = k;
+                Popups.Launcher.OpenAquariumBuyPopup(CollectionText.N0(m_AquaSlotSellMoney), k + 1, AquariumBuyOkBtnAction, AquariumBuyEndCallAction);
                 break;
         }
     }
+
+    /// <summary>The purchase question's OK: pays the tank, owns it (the cards follow on the next frame) and closes the question.</summary>
+    public void AquariumBuyOkBtnAction()
+    {
+        int k = m_FlagAquaPopup;
+        var vm = Vm;
+        FlowNavigationHelper.BackKey(); // closes the question (its end call clears the pending tank)
+        if (k < 0 || vm == null || !Aqua.CanBuyTank(k)) return;
+        // the coins are checked again here: they may have gone while the question was open
+        if (!Aqua.BuyTank(k, vm)) { Popups.Launcher.OpenNoMoneyPopup(); return; }
+        Aqua.m_buyAqua = true;
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Coin, false);
+    }
+
+    /// <summary>The purchase question closed (bought or not): no tank is pending.</summary>
+    public void AquariumBuyEndCallAction() => m_FlagAquaPopup = -1;
 
     private void OnPreview(int k)
     {
@@ -265,7 +279,6 @@ public static partial class CollectionTemplates
         vc.m_RewardGlow.GetComponent<Image>()!.RaycastTarget = false;
         vc.m_RewardGlow.Transform.SetAsFirstSibling();
         CollectionUi.Text(t, "RewardTitle", new Vector2(0, 145), new Vector2(360, 36), C("Common_Title_Tank_Reward"), 26, Color.White, Engine.Text.TextAnchor.MiddleCenter, Bottom);
-        vc.m_Dialog = CollectionDialog.Build(t);
         return go;
     }
 }

@@ -7,24 +7,42 @@ using Game.Art;
 
 namespace Game.Collection;
 
-// The player's actions on the tank page: each one that costs or pays asks first; the model does the work.
-public sealed partial class AquaViewController
+// The player's actions on the tank page: each one that costs or pays asks first, through the popup hub's aquarium
+// question, whose OK comes back to PopupOkBtnAction; the model does the work.
+public sealed partial class AquaViewController : IAquaPage
 {
-    /// <summary>Which question is open (-1 none; 0 feed, 1 sell all, 2 sell grown, 3 sell one, 4 slots, 5-7 buy a tank).</summary>
+    /// <summary>Which question was asked last (-1 none; 0 feed, 1 sell all, 2 sell grown, 3 sell one, 4 slots, 5-7 buy a tank).</summary>
     public int m_FlagAquaPopup = -1;
+    /// <summary>The question asked shows the experience line of grown fish.</summary>
+    public bool m_bFlagMaxFish;
+    /// <summary>What OK does for the question asked last (taken once).</summary>
+    private Action? _answer;
 
     private string Popup(string key) => CollectionText.Popup(key);
-    private static string Title => CollectionText.Common("Common_Notify_L");
 
-    private void Ask(int code, string message, Action ok, string? amount = null, string? exp = null, LobbyIcon amountPicture = LobbyIcon.Coin)
+    /// <summary>Asks question <paramref name="code"/> with the popup text "Popup_{message}" (a format with the fish count when that is not 0).</summary>
+    private void Ask(int code, int message, Action ok, bool flagMaxFish, string price, string exp = "", int fishCount = 0, bool isFood = false,
+        bool iconShow = false, string iconName = "", string iconImgName = "")
     {
         m_FlagAquaPopup = code;
-        m_Dialog?.Open(Title, message, () => { m_FlagAquaPopup = -1; ok(); }, true, amount, exp, () => m_FlagAquaPopup = -1, amountPicture);
+        m_bFlagMaxFish = flagMaxFish;
+        _answer = ok;
+        Popups.Launcher.OpenActiveAquaPopup(flagMaxFish, message, true, price, exp, fishCount, isFood, iconShow, iconName, iconImgName);
     }
 
-    private void Notice(string key) => m_Dialog?.Notice(key);
+    /// <summary>The aquarium question's OK: closes the question, then does what the question asked.</summary>
+    public void PopupOkBtnAction()
+    {
+        if (!FlowNavigationHelper.IsForegroundPage(ePageUi.Aqua_Ui)) FlowNavigationHelper.BackKey(); // the question is in front
+        m_bFlagMaxFish = false;
+        var answer = _answer;
+        _answer = null;
+        answer?.Invoke();
+    }
 
-    private void NoMoney() => m_Dialog?.Notice("Popup_35");
+    private static void Notice(string key) => Popups.Launcher.OpenNoticePopup(CollectionText.Popup(key));
+
+    private static void NoMoney() => Popups.Launcher.OpenNoMoneyPopup();
 
     /// <summary>A cell was clicked: a fish opens its detail, the add-slot cell asks to buy two slots.</summary>
     public void OnCellClicked(AquaCell cell)
@@ -54,13 +72,13 @@ public sealed partial class AquaViewController
                 CollectionHooks.CountQuest(5);
                 break;
             case AquaFeedCheck.AskFood:
-                Ask(0, Popup("Popup_18"), () =>
+                Ask(0, 18, () =>
                 {
                     if (!Aqua.FeedWithFood(Sel, Now)) return;
                     m_pFishControll?.TQFeeding();
                     AfterFeed();
                     CollectionHooks.CountQuest(5);
-                }, "1", amountPicture: LobbyIcon.Food);
+                }, false, "1", isFood: true);
                 break;
             default: Notice("Popup_26"); break;
         }
@@ -87,7 +105,7 @@ public sealed partial class AquaViewController
         var fish = m_pSelectAquaSaveTemplate;
         if (fish == null || m_isMoveSellEffect) return;
         int value = fish.m_CurrentSellMoney;
-        Ask(3, Popup("Popup_20"), () =>
+        Ask(3, 20, () =>
         {
             var sale = Aqua.SellOne(fish, Vm);
             if (sale.Count == 0) return;
@@ -95,29 +113,29 @@ public sealed partial class AquaViewController
             SetGrid(Sel, true);
             StartEffect();
             OpenLevelUpIfAny();
-        }, CollectionText.N0(value), fish.m_MaxMark ? CollectionText.N0(value) : null);
+        }, fish.m_MaxMark, CollectionText.N0(value), CollectionText.N0(value));
     }
 
     public void MaxAllFishSellBtnAction()
     {
         var (_, grown, _, grownCount) = Aqua.SellValues(Sel);
         if (grownCount == 0) { Notice("Popup_21"); return; }
-        Ask(2, CollectionText.Format(Popup("Popup_19"), grownCount), () =>
+        Ask(2, 19, () =>
         {
             Aqua.SellGrown(Sel, Vm);
             AfterSale();
-        }, CollectionText.N0(grown), CollectionText.N0(grown));
+        }, true, CollectionText.N0(grown), CollectionText.N0(grown), grownCount);
     }
 
     public void AllFishSellBtnAction()
     {
         var (all, grown, count, _) = Aqua.SellValues(Sel);
         if (count == 0) { Notice("Popup_21"); return; }
-        Ask(1, CollectionText.Format(Popup("Popup_19"), count), () =>
+        Ask(1, 19, () =>
         {
             Aqua.SellAll(Sel, Vm);
             AfterSale();
-        }, CollectionText.N0(all), grown > 0 ? CollectionText.N0(grown) : null);
+        }, grown > 0, CollectionText.N0(all), CollectionText.N0(grown), count);
     }
 
     private void AfterSale()
@@ -146,11 +164,13 @@ public sealed partial class AquaViewController
     private void BuySlotRequest()
     {
         int price = Aqua.SlotPrice(Sel);
-        Ask(4, Popup("Popup_22"), () =>
+        // a slot purchase pays no experience: its question never shows the grown fish's line
+        Ask(4, 22, () =>
         {
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
             BuySlot();
-        }, CollectionText.N0(price));
+        }, false, CollectionText.N0(price));
+        Popups.Launcher.SetBtnGroupADIcon(false, "IC_shop_gift_avi");
     }
 
     /// <summary>Two more slots when the coins are there now (they are checked again at the purchase).</summary>
@@ -246,12 +266,14 @@ public sealed partial class AquaViewController
                 int price = Aqua.TankPrice(t);
                 var vm = Vm;
                 if (vm == null || vm.Coin.Value < price) { NoMoney(); break; }
-                Ask(t + 4, CollectionText.Format(Popup("Popup_2"), CollectionText.TankName(t)), () =>
+                Ask(t + 4, 2, () =>
                 {
                     var v = Vm;
-                    if (v == null || !Aqua.BuyTank(t, v)) { NoMoney(); return; } // the coins are checked again here
+                    if (v == null || !Aqua.CanBuyTank(t)) return;
+                    if (!Aqua.BuyTank(t, v)) { NoMoney(); return; } // the coins are checked again here
                     Aqua.m_buyAqua = true; // the picker reopens on the next frame with the new tank open
-                }, CollectionText.N0(price));
+                }, false, CollectionText.N0(price), iconShow: true, iconName: CollectionText.TankName(t),
+                    iconImgName: "IM_aqua_0" + CollectionText.Int(t + 1));
                 break;
         }
     }

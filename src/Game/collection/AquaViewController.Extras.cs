@@ -59,6 +59,6 @@ public sealed partial class AquaViewController
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         EngineLog.Log("aqua share: no screenshot capture or share sheet on this host; nothing shared");
-        m_Dialog?.Notice("Popup_Aqua_ShareUnavailable");
+        Notice("Popup_Aqua_ShareUnavailable");
     }
 }

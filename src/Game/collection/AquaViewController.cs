@@ -32,7 +32,6 @@ public sealed partial class AquaViewController : ViewController
     public RectTransform? m_Header, m_BottomMenu, m_FishList, m_Detail, m_Picker, m_ModelHolder, m_FloatLayer;
     public RectTransform? m_Grid;
     public AquaCell? m_CellTemplate;
-    public CollectionDialog? m_Dialog;
     public Button[] m_PickerSlots = Array.Empty<Button>();
     public Label[] m_PickerNames = Array.Empty<Label>(), m_PickerCounts = Array.Empty<Label>(), m_PickerBuffs = Array.Empty<Label>();
     public GameObject[] m_PickerLock = Array.Empty<GameObject>(), m_PickerFull = Array.Empty<GameObject>(), m_PickerChosen = Array.Empty<GameObject>(), m_PickerCurrent = Array.Empty<GameObject>();
@@ -81,7 +80,6 @@ public sealed partial class AquaViewController : ViewController
         m_WatchBtn?.OnClick.AddListener(OnGameMode);
         m_PickerOk?.OnClick.AddListener(SelectMoveAquaOKBtn);
         m_PickerCancel?.OnClick.AddListener(FishTankSlotBtnCancelAction);
-        if (m_Dialog != null && m_ModelHolder != null) m_Dialog.Covered.Add(m_ModelHolder.GameObject);
         for (int i = 0; i < m_PickerSlots.Length; i++)
         {
             int k = i;
@@ -123,7 +121,8 @@ public sealed partial class AquaViewController : ViewController
         SetActiveFishGrow(false);
         m_Picker?.GameObject.SetActive(false);
         SetActiveFeedPopup(false);
-        m_Dialog?.Close();
+        m_FlagAquaPopup = -1;
+        _answer = null;
         SetMenus(true);
         ShowWave();
         for (int i = 0; i < CollectionScreens.Developer.ExtraSchool; i++)
@@ -154,7 +153,7 @@ public sealed partial class AquaViewController : ViewController
         return ids.Count == 0 ? (ushort)1 : (ushort)ids[BF_Util.RandomRange(0, ids.Count)];
     }
 
-    private void OnNotice(string key) => m_Dialog?.Notice(key);
+    private static void OnNotice(string key) => Notice(key);
 
     public override void OnForeground(string closedEntityName)
     {
@@ -174,7 +173,6 @@ public sealed partial class AquaViewController : ViewController
     public override void OnBackKey()
     {
         if (DataManager.isShopBackAqua) { DataManager.isShopBackAqua = false; return; } // the key was the shop's
-        if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
         if (m_Picker != null && m_Picker.GameObject.ActiveSelf) { SetActiveAquaMoveSelectPopup(false); return; }
         if (m_Detail != null && m_Detail.GameObject.ActiveSelf) { SetActiveFishGrow(false); return; }
         if (m_FishList != null && m_FishList.GameObject.ActiveSelf) { AquaSlotCloseBtnAction(); return; }
@@ -199,7 +197,7 @@ public sealed partial class AquaViewController : ViewController
         if (FlowNavigationHelper.PushPage(ePageUi.Shop_Ui) == null)
         {
             GameObject.SetActive(true);
-            m_Dialog?.Notice("Popup_26"); // no shop in this build yet: the food offer's notice
+            Notice("Popup_26"); // no shop in this build yet: the food offer's notice
         }
     }
 
@@ -322,7 +320,11 @@ public sealed partial class AquaViewController : ViewController
     }
 
     private bool ListOpen => m_FishList != null && m_FishList.GameObject.ActiveSelf;
-    private bool DialogOpen => (m_Dialog != null && m_Dialog.IsOpen) || (m_Picker != null && m_Picker.GameObject.ActiveSelf);
+    /// <summary>A popup or the tank picker is in front of the tank.</summary>
+    private bool DialogOpen => Covered || (m_Picker != null && m_Picker.GameObject.ActiveSelf);
+
+    /// <summary>The page is in the navigation and something else (a popup) is in front of it.</summary>
+    private static bool Covered => FlowNavigation.HasInstance && FlowNavigationHelper.HasPage(ePageUi.Aqua_Ui) && !FlowNavigationHelper.IsForegroundPage(ePageUi.Aqua_Ui);
 
     /// <summary>Starts the wait for watch mode again with that many seconds (<see cref="float.MaxValue"/>: stopped).</summary>
     private void Touch(float limit)

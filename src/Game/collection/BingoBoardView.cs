@@ -3,6 +3,7 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 using Game.Framework;
+using Game.Faces;
 using Game.Data;
 using Game.Art;
 
@@ -39,7 +40,6 @@ public sealed class BingoBoardView : ViewController
     public RectTransform? m_HelpPopup;
     public Label? m_HelpText;
     public Button? m_HelpClose;
-    public CollectionDialog? m_Dialog;
 
     private GameObject? _detailModel, _challengeModel;
     private readonly List<GameObject> _iconModels = new();
@@ -87,12 +87,12 @@ public sealed class BingoBoardView : ViewController
         _bingoVm = null;
     }
 
-    private void OnNotice(string key) => m_Dialog?.Notice(key);
+    private static void OnNotice(string key) => Popups.Launcher.OpenNoticePopup(CollectionText.Popup(key));
     private void OnSummoned(ushort _) => Refresh();
     private void OnLineCompleted(int k) { foreach (var s in BingoViewModel.Lines[k]) if (s < m_BingoCheck.Length) m_BingoCheck[s].SetActive(true); }
     private void OnDifficultyRaised(int d)
     {
-        if (ShowsPayments) m_Dialog?.Open(CollectionText.Common("Common_Title_Bingo"), BingoViewModel.DifficultyNames[Math.Clamp(d, 1, 4) - 1] + " > " + BingoViewModel.DifficultyNames[Math.Clamp(d + 1, 1, 4) - 1], null, false);
+        if (ShowsPayments) Popups.Launcher.OpenBingoUpgradePopup(d);
     }
 
     protected override void OnDestroy()
@@ -114,19 +114,42 @@ public sealed class BingoBoardView : ViewController
         }
         m_OkButton?.OnClick.AddListener(() => { Vm.DetailPopupClose(); HideDetail(); });
         m_SummonMoneyButton?.OnClick.AddListener(() => { Vm.SummonFishMoney(); HideDetail(); });
-        m_SummonButton?.OnClick.AddListener(() => { var r = Vm.AdSummonFish(); if (r == BingoSummonResult.NoVideoPath) m_Dialog?.Notice("Popup_56"); });
+        m_SummonButton?.OnClick.AddListener(() => { var r = Vm.AdSummonFish(); if (r == BingoSummonResult.NoVideoPath) OnNotice("Popup_56"); });
         m_ChallengeOk?.OnClick.AddListener(() => { Vm.OnBingoChallenge(); CloseChallenge(); });
         m_ChallengeNo?.OnClick.AddListener(() => { Vm.OnBingoReset(); CloseChallenge(); });
         m_HelpBtn?.OnClick.AddListener(OnHelpPopup);
         m_HelpClose?.OnClick.AddListener(CloseHelpPopup);
         m_CloseBtn?.OnClick.AddListener(OnBackKey);
-        if (m_Dialog != null) foreach (var icon in m_FishIcon) m_Dialog.Covered.Add(icon.GameObject);
     }
 
     /// <summary>The board's fish models are hidden under an overlay (3D models draw over flat widgets).</summary>
     private void Icons(bool shown)
     {
+        shown &= !Covered; // never over a popup in front of the board
         foreach (var icon in m_FishIcon) icon.GameObject.SetActive(shown);
+    }
+
+    /// <summary>The board is in the navigation and a popup is in front of it.</summary>
+    private static bool Covered => FlowNavigation.HasInstance && FlowNavigation.Instance.HasHistory(CollectionTemplates.BingoUi)
+        && !FlowNavigationHelper.IsForegroundUi(CollectionTemplates.BingoUi);
+
+    private static bool Shown(RectTransform? panel) => panel != null && panel.GameObject.ActiveSelf;
+
+    /// <summary>A popup opened over the board: every fish model of the board steps aside until it closes.</summary>
+    public override void OnBackground()
+    {
+        base.OnBackground();
+        Icons(false);
+        m_pPopupFish?.GameObject.SetActive(false);
+        m_ChallengeFish?.GameObject.SetActive(false);
+    }
+
+    public override void OnForeground(string closedEntityName)
+    {
+        base.OnForeground(closedEntityName);
+        m_pPopupFish?.GameObject.SetActive(true);
+        m_ChallengeFish?.GameObject.SetActive(true);
+        Icons(!Shown(m_pPopup) && !Shown(m_ChallengePopup) && !Shown(m_HelpPopup)); // the board's own panels keep them hidden
     }
 
     public void OnSpawned() => IsVisible = false;
@@ -152,33 +175,22 @@ public sealed class BingoBoardView : ViewController
     private void OnRewardPaid(int step, tbl_stage stage)
     {
         if (!ShowsPayments) return;
-        var (id, amount) = step switch { 1 => (stage.nReward01ID, stage.nReward01Amount), 3 => (stage.nReward02ID, stage.nReward02Amount), _ => (2, stage.nReward04Amount) };
-        string title = step < 0 ? CollectionText.Common("Common_Title_Hidden_Reward") : CollectionText.Int(step) + " BINGO!";
-        m_Dialog?.Open(title, RewardName(id) + " x " + CollectionText.N0(amount), () => { if (Vm.m_flagHiddenReward) Vm.OpenHiddenRewardPopup(); }, false);
+        // the model paid it; the popup shows it, and a hidden reward that came due with it follows when it closes
+        Popups.Launcher.OpenBingoRewardPopup(step, stage, pay: false, onClosed: () => { if (Vm.m_flagHiddenReward) Vm.OpenHiddenRewardPopup(); });
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Bingo, false);
     }
 
     private void OnClearPaid(int clear, tbl_stage stage)
     {
         if (!ShowsPayments) return;
-        m_Dialog?.Open("8 BINGO! #" + CollectionText.Int(clear), RewardName(stage.nReward03ID) + " x " + CollectionText.N0(stage.nReward03Amount),
-            () => Vm.OfferChallengeAfterClear(), false);
+        Popups.Launcher.OpenBingoClearPopup(clear, stage, onClosed: () => Vm.OfferChallengeAfterClear(), pay: false);
     }
-
-    private static string RewardName(int id) => id switch
-    {
-        1 => CollectionText.Common("Common_Coin"),
-        2 => CollectionText.Common("Common_Pearl"),
-        3 => "XP",
-        _ => "?",
-    };
 
     /// <summary>The picture of a board reward by its id (1 coins, 2 pearls, 3 experience).</summary>
     public static LobbyIcon? RewardPicture(int id) => id switch { 1 => LobbyIcon.Coin, 2 => LobbyIcon.Pearl, 3 => LobbyIcon.Exp, _ => null };
 
     public override void OnBackKey()
     {
-        if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
         if (m_HelpPopup != null && m_HelpPopup.GameObject.ActiveSelf) { CloseHelpPopup(); return; }
         if (m_pPopup != null && m_pPopup.GameObject.ActiveSelf) { Vm.DetailPopupClose(); HideDetail(); return; }
         if (m_ChallengePopup != null && m_ChallengePopup.GameObject.ActiveSelf) return; // answered by its buttons
@@ -479,7 +491,6 @@ public static partial class CollectionTemplates
         vc.m_HelpText.Wrap = true;
         vc.m_HelpClose = CollectionUi.Btn(help.Transform, "Close", Mid, new Vector2(0, -200), new Vector2(240, 80), C("Common_Close"), Palette.Grey, 30);
         helpRoot.GameObject.SetActive(false);
-        vc.m_Dialog = CollectionDialog.Build(t);
         return go;
     }
 

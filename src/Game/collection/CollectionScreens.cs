@@ -68,6 +68,7 @@ public static class CollectionScreens
             aqua._slotList.Add(s);
         }
         aqua.m_FishFood = 5;
+        if (vm.GetCoin() < 50_000) { vm.AddCoin(50_000 - vm.GetCoin()); vm.SaveCoin(); } // enough to look at the purchase questions
         aqua.SetFullMark();
         aqua.SetAquaBuff();
         aqua.OnDataSave();

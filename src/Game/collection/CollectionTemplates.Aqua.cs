@@ -159,7 +159,6 @@ public static partial class CollectionTemplates
         vc.m_FeedPopupBtn = CollectionUi.Btn(offerHolder, "ShopButton", Mid, new Vector2(0, -120), new Vector2(300, 80), C("Common_Aqua_GoShop"), Palette.Coral, 32);
         offer.GameObject.SetActive(false);
         vc.m_FloatLayer = UiFactory.Stretch("FloatLayer", t);
-        vc.m_Dialog = CollectionDialog.Build(t);
         return go;
     }
 }

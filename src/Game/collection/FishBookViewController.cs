@@ -3,6 +3,7 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 using Game.Framework;
+using Game.Faces;
 using Game.Data;
 
 namespace Game.Collection;
@@ -85,7 +86,6 @@ public sealed class FishBookViewController : ViewController
     public Image[] m_pStars = Array.Empty<Image>();
     public GameObject? m_pMarkBox;
     public FishBookCell? m_CellTemplate;
-    public CollectionDialog? m_Dialog;
     public readonly List<FishBookCell> m_cellList = new();
     public readonly List<FishBookCellData> _itemList = new();
     public ushort m_wMapID = 1;
@@ -102,7 +102,6 @@ public sealed class FishBookViewController : ViewController
         _leftArrowBtn?.OnClick.AddListener(LeftArrowBtnAction);
         _rightArrowBtn?.OnClick.AddListener(RightArrowBtnAction);
         m_BackBtn?.OnClick.AddListener(OnBackKey);
-        if (m_Dialog != null && _gird != null) m_Dialog.Covered.Add(_gird.GameObject);
     }
 
     public void OnSpawned() => IsVisible = false;
@@ -168,8 +167,8 @@ public sealed class FishBookViewController : ViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Count, false);
         if (e.Ready)
         {
-            m_Dialog?.Open(CollectionText.Common("Common_Title_FishBook"), CollectionText.FishName(wFishID) + " " + e.CountText, FishBookRewardOkAction, false,
-                CollectionText.N0(e.Value), CollectionText.N0(e.Value));
+            // the reward popup instead of the detail; closing it (a tap or the back key) collects the reward
+            Popups.Launcher.OpenFishBookRewardPopup(e.Value, FishBookRewardOkAction);
             return;
         }
         ShowDetail(e);
@@ -221,7 +220,6 @@ public sealed class FishBookViewController : ViewController
 
     public override void OnBackKey()
     {
-        if (m_Dialog != null && m_Dialog.IsOpen) { m_Dialog.Cancel(); return; }
         if (m_pPopup != null && m_pPopup.GameObject.ActiveSelf) { CloseDetail(); return; }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Hide();
@@ -302,7 +300,6 @@ public static partial class CollectionTemplates
         vc.m_pUILabelRankingPoint = CollectionUi.Text(pop.Transform, "Rank", new Vector2(150, -145), new Vector2(240, 56), "", 44, Palette.Coral);
         vc.m_pUILabelDate = CollectionUi.Text(pop.Transform, "Date", new Vector2(0, -220), new Vector2(540, 40), "", 28, Palette.SoftInk);
         popRoot.GameObject.SetActive(false);
-        vc.m_Dialog = CollectionDialog.Build(t);
         return go;
     }
 }

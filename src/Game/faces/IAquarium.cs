@@ -27,3 +27,12 @@ public interface IAquarium : IAquariumStore
     /// <summary>Makes the next reading read the store again (an account change).</summary>
     void ForgetLoad();
 }
+
+/// <summary>
+/// The tank page as the popup hub sees it: while it shows it is registered in the app container, and the hub's
+/// aquarium question binds its OK to the page's answer to the question the page has pending.
+/// </summary>
+public interface IAquaPage
+{
+    void PopupOkBtnAction();
+}

@@ -29,6 +29,19 @@ public interface IPopupLauncher
     void OpenNoMoneyPopup();
     void OpenQuestPopup();
     void OpenLevelUpPopup();
+
+    // ---- the aquarium's questions
+    /// <summary>A tank's purchase question: OK runs <paramref name="okAction"/>; <paramref name="endAction"/> runs once however it closes.</summary>
+    void OpenAquariumBuyPopup(string price, int aquariumImgNum, Action? okAction, Action? endAction);
+    /// <summary>An aquarium question; its OK answers through the tank page registered in the app container (<see cref="IAquaPage"/>).</summary>
+    void OpenActiveAquaPopup(bool flagMaxFish, int _Message, bool _isPrice, string _Price, string _exp, int _FishCount,
+        bool _isFood, bool _isIconShow, string _IconName, string _IconImgName);
+    /// <summary>The video mark on the OK of the newest common popup.</summary>
+    void SetBtnGroupADIcon(bool value, string iconName);
+    /// <summary>The treasure help; <paramref name="helpImg"/> (when given) moves under the popup, <paramref name="callback"/> runs when it closes.</summary>
+    void OpenTreasureHelpPopup(Action? callback, Transform? helpImg);
+    /// <summary>The fish book's reward ("Popup_6" and the value in coins); <paramref name="onClosed"/> collects it when the popup closes.</summary>
+    void OpenFishBookRewardPopup(int rewardValue, Action? onClosed);
     /// <summary>The common popup's general layout: a message and the rewards it shows.</summary>
     void uiBasePopup(string szMessage, bool flagMoney, int nFishMoney, bool isFood, bool isMCoin, bool isNeedle,
         bool isXPCapsule, bool isCoinCapsule, bool isStrikingCapsule, bool isTreasure, bool isXp);
@@ -48,7 +61,8 @@ public interface IPopupLauncher
     /// <summary>The level-up popups a run left open with their rewards unpaid.</summary>
     void ReopenUnpaidLevelUps();
     string SpecialBuffText(PlayerViewModel vm, SpecialBuff type, bool truncateYards);
-    void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay);
+    /// <summary>A bingo line's (or the hidden) reward; <paramref name="onClosed"/> runs once when it closes.</summary>
+    void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay, Action? onClosed = null);
     void OpenBingoClearPopup(int count, tbl_stage stage, Action? onClosed, bool pay);
     void OpenBingoUpgradePopup(int difficulty);
 }

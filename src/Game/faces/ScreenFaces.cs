@@ -74,4 +74,5 @@ public static class FaceExtensions
     public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this ITopBar? face) => face is EngineObject o && o.IsAlive();
     public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this IInGamePage? face) => face is EngineObject o && o.IsAlive();
     public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this ILobby? face) => face is EngineObject o && o.IsAlive();
+    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this IAquaPage? face) => face is EngineObject o && o.IsAlive();
 }

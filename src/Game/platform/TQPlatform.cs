@@ -60,6 +60,11 @@ public sealed class FileAnalytics
         Write("{\"t\":" + JsonSerializer.Serialize(Stamp()) + ",\"user\":" + JsonSerializer.Serialize(UserId) + ",\"kind\":\"event\",\"name\":" +
               JsonSerializer.Serialize(name) + ",\"params\":{" + JsonSerializer.Serialize(parameter) + ":" + value.ToString(CultureInfo.InvariantCulture) + "}}");
 
+    /// <summary>A purchase in the shop: the hook's name and what was bought (a level, a count or a good's name; none for fish food).</summary>
+    public void Purchase(string name, string? item) =>
+        Write("{\"t\":" + JsonSerializer.Serialize(Stamp()) + ",\"user\":" + JsonSerializer.Serialize(UserId) + ",\"kind\":\"purchase\",\"name\":" +
+              JsonSerializer.Serialize(name) + (item == null ? "" : ",\"item\":" + JsonSerializer.Serialize(item)) + "}");
+
     public void Hook(string name, int argumentLength) =>
         Write("{\"t\":" + JsonSerializer.Serialize(Stamp()) + ",\"kind\":\"hook\",\"name\":" + JsonSerializer.Serialize(name) +
               ",\"arg_length\":" + argumentLength.ToString(CultureInfo.InvariantCulture) + "}");
@@ -229,7 +234,7 @@ public class TQPlatform : Singleton<TQPlatform>
     public void AutoLoad() { }
     public void LoadFromCloud(string filename) { }
 
-    // ----- reports and named hooks (no effect; optional "hook" lines for manual checks) -----
+    // ----- reports and named hooks (no effect but the purchases' lines; optional "hook" lines for manual checks) -----
 
     private void Hook(string name, string? argument = null)
     {
@@ -246,13 +251,14 @@ public class TQPlatform : Singleton<TQPlatform>
     public void FBAppEvent_Contents(string contentsID) => Hook(nameof(FBAppEvent_Contents), contentsID);
     public void FBAppEvent_CompletedTutorial() => Hook(nameof(FBAppEvent_CompletedTutorial));
     public void FBAppEvent_SpentCredits(string _value) => Hook(nameof(FBAppEvent_SpentCredits), _value);
-    public void FBAppEvent_BuyRod(string _item) => Hook(nameof(FBAppEvent_BuyRod), _item);
-    public void FBAppEvent_BuyReel(string _item) => Hook(nameof(FBAppEvent_BuyReel), _item);
-    public void FBAppEvent_BuyLure(string _item) => Hook(nameof(FBAppEvent_BuyLure), _item);
-    public void FBAppEvent_BuyLine(string _item) => Hook(nameof(FBAppEvent_BuyLine), _item);
-    public void FBAppEvent_BuyNeedle(string _count) => Hook(nameof(FBAppEvent_BuyNeedle), _count);
-    public void FBAppEvent_BuyFeed() => Hook(nameof(FBAppEvent_BuyFeed));
-    public void FBAppEvent_BuyMCoinShop(string _item) => Hook(nameof(FBAppEvent_BuyMCoinShop), _item);
+    // the shop's purchases are recorded (after consent) with what was bought
+    public void FBAppEvent_BuyRod(string _item) => Analytics.Purchase(nameof(FBAppEvent_BuyRod), _item);
+    public void FBAppEvent_BuyReel(string _item) => Analytics.Purchase(nameof(FBAppEvent_BuyReel), _item);
+    public void FBAppEvent_BuyLure(string _item) => Analytics.Purchase(nameof(FBAppEvent_BuyLure), _item);
+    public void FBAppEvent_BuyLine(string _item) => Analytics.Purchase(nameof(FBAppEvent_BuyLine), _item);
+    public void FBAppEvent_BuyNeedle(string _count) => Analytics.Purchase(nameof(FBAppEvent_BuyNeedle), _count);
+    public void FBAppEvent_BuyFeed() => Analytics.Purchase(nameof(FBAppEvent_BuyFeed), null);
+    public void FBAppEvent_BuyMCoinShop(string _item) => Analytics.Purchase(nameof(FBAppEvent_BuyMCoinShop), _item);
     public void FBAppEvent_AchievedLevel(string _level) => Hook(nameof(FBAppEvent_AchievedLevel), _level);
     public void FBAppEvent_BuyTreasure() => Hook(nameof(FBAppEvent_BuyTreasure));
     public void FBAppEvent_SmeltingRod() => Hook(nameof(FBAppEvent_SmeltingRod));

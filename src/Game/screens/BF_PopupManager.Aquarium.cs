@@ -28,13 +28,18 @@ public partial class BF_PopupManager
         bool _isFood, bool _isIconShow, string _IconName, string _IconImgName, Action? ok = null) =>
         SpawnCommonPopup()?.SetActiveAquaPopup(flagMaxFish, _Message, _isPrice, _Price, _exp, _FishCount, _isFood, _isIconShow, _IconName, _IconImgName, ok);
 
-    /// <summary>The treasure help: the help picture moves under the new popup, then the help notice shows.</summary>
+    /// <summary>
+    /// The treasure help: the help picture moves under the new popup, then the help notice shows. When it closes the
+    /// picture goes back where it was, so that it never shows on a later popup that reuses this one.
+    /// </summary>
     public static void OpenTreasureHelpPopup(Action? callback, Transform? helpImg)
     {
         var hub = SpawnCommonPopup();
         if (hub == null) return;
+        var home = helpImg?.Parent;
         helpImg?.SetParent(hub.Transform, false);
         hub.SetTreasureHelpPopup(callback);
+        if (helpImg != null) hub.endCall += () => { if (helpImg.IsAlive()) helpImg.SetParent(home, false); };
     }
 
     /// <summary>The guide's fish-book reward face.</summary>

@@ -102,6 +102,9 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
     public static void OpenItemUpgradePopup(string _itemName, string _itemLevel) => ItemUpgradePopup.Open(_itemName, _itemLevel);
     public static void OpenFishBookRewardPopup(string szMessage, bool flagMoney, int nFishMoney, Action? onOk) =>
         FishBookPopup.Open(szMessage, flagMoney, nFishMoney, onOk);
+    /// <summary>The fish book's reward of <paramref name="rewardValue"/> coins; <paramref name="onOk"/> runs once when it closes.</summary>
+    public static void OpenFishBookRewardPopup(int rewardValue, Action? onOk = null) =>
+        FishBookPopup.Open(BF_Localization.Instance.GetTextPopup("Popup_6"), true, rewardValue, onOk);
 
     public static void OpenExitPopup()
     {

@@ -22,6 +22,14 @@ public sealed class PopupLauncherFace : IPopupLauncher
     public void OpenNoMoneyPopup() => BF_PopupManager.OpenNoMoneyPopup();
     public void OpenQuestPopup() => BF_PopupManager.OpenQuestPopup();
     public void OpenLevelUpPopup() => BF_PopupManager.OpenLevelUpPopup();
+    public void OpenAquariumBuyPopup(string price, int aquariumImgNum, Action? okAction, Action? endAction) =>
+        BF_PopupManager.OpenAquariumBuyPopup(price, aquariumImgNum, okAction, endAction);
+    public void OpenActiveAquaPopup(bool flagMaxFish, int _Message, bool _isPrice, string _Price, string _exp, int _FishCount,
+        bool _isFood, bool _isIconShow, string _IconName, string _IconImgName) =>
+        BF_PopupManager.OpenActiveAquaPopup(flagMaxFish, _Message, _isPrice, _Price, _exp, _FishCount, _isFood, _isIconShow, _IconName, _IconImgName);
+    public void SetBtnGroupADIcon(bool value, string iconName) => BF_PopupManager.TopPopup?.SetBtnGroupADIcon(value, iconName);
+    public void OpenFishBookRewardPopup(int rewardValue, Action? onClosed) => BF_PopupManager.OpenFishBookRewardPopup(rewardValue, onClosed);
+    public void OpenTreasureHelpPopup(Action? callback, Engine.Transform? helpImg) => BF_PopupManager.OpenTreasureHelpPopup(callback, helpImg);
 
     public void uiBasePopup(string szMessage, bool flagMoney, int nFishMoney, bool isFood, bool isMCoin, bool isNeedle,
         bool isXPCapsule, bool isCoinCapsule, bool isStrikingCapsule, bool isTreasure, bool isXp) =>
@@ -46,7 +54,11 @@ public sealed class PopupLauncherFace : IPopupLauncher
     public void OpenCoinBuffUsePopup() => CapsuleUsePopup.OpenCoinBuff();
     public void ReopenUnpaidLevelUps() => LevelUpPopup.ReopenUnpaid();
     public string SpecialBuffText(PlayerViewModel vm, SpecialBuff type, bool truncateYards) => SpecialBuffPopup.Text(vm, type, truncateYards);
-    public void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay) => BingoRewardPopup.Open(nBingoCount, stage, pay);
+    public void OpenBingoRewardPopup(int nBingoCount, tbl_stage stage, bool pay, Action? onClosed = null)
+    {
+        var popup = BingoRewardPopup.Open(nBingoCount, stage, pay);
+        if (onClosed != null) popup.OnClose += onClosed;
+    }
     public void OpenBingoClearPopup(int count, tbl_stage stage, Action? onClosed, bool pay) =>
         BingoClearPopup.Open(count, stage, onClosed: onClosed, pay: pay);
     public void OpenBingoUpgradePopup(int difficulty) => BingoUpgradePopup.Open(difficulty);

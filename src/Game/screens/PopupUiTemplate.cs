@@ -60,7 +60,7 @@ public static class PopupUiTemplate
         vc._rewardExpImg = LobbyIcons.Show("ExpIcon", reward, LobbyIcon.Exp, Center, new Vector2(-90, -60), new Vector2(54, 54));
         vc._rewardExpTxt = UiFactory.Label("Exp", reward, new Vector2(40, -60), new Vector2(220, 50), "", 34, Palette.Ink);
         vc._rewardGrowMaxTxt = UiFactory.Label("GrowMax", reward, new Vector2(0, -120), new Vector2(500, 40), "", 24, Palette.SoftInk);
-        var ok = UiFactory.Button("RewardOk", reward, Center, new Vector2(0, -150), new Vector2(260, 76), C("Common_Close"), Palette.Blue, 30);
+        var ok = UiFactory.Button("RewardOk", reward, Center, new Vector2(0, -140), new Vector2(260, 76), C("Common_Close"), Palette.Blue, 30);
         vc._rewardOk = ok.GameObject;
 
         // item box

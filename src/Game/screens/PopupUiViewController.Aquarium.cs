@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
 using Game.Art;
+using Game.Faces;
 
 namespace Game.Screens;
 
@@ -18,7 +20,7 @@ public partial class PopupUiViewController
     /// <summary>
     /// An aquarium question: "Popup_{Message}" (a format with <paramref name="fishCount"/> when that is not 0), the
     /// price with the food or coin picture, the experience line of a grown fish, or the tank-picture variant. OK runs
-    /// <paramref name="ok"/> (the tank screen's answer to its pending question); Cancel closes.
+    /// <paramref name="ok"/>, or without one the tank page's answer to its pending question; Cancel closes.
     /// </summary>
     public void SetActiveAquaPopup(bool flagMaxFish, int Message, bool isPrice, string price, string exp, int fishCount, bool isFood,
         bool isIconShow, string iconName, string iconImgName, Action? ok = null)
@@ -37,20 +39,55 @@ public partial class PopupUiViewController
         SetText(_rewardInfoTxt, text);
         LobbyIcons.PutOn(_rewardItemImg, isFood ? LobbyIcon.Food : LobbyIcon.Coin);
         SetText(_rewardItemTxt, isPrice ? price : "");
+        AquaAmountLayout(true);
         Set(_rewardGrowMaxTxt?.GameObject, flagMaxFish); Set(_rewardExpImg?.GameObject, flagMaxFish);
+        SetText(_rewardGrowMaxTxt, flagMaxFish ? Common("Common_Title_Max_Value") : "");
         SetText(_rewardExpTxt, flagMaxFish ? exp : "");
         if (isIconShow)
         {
             Set(_secretRoot, true); Set(_rewardRoot, false); Set(_secret_CoinRewardRoot, true);
             Set(_secretItemCountTxt?.GameObject, false); Set(_secretItemIconImg?.GameObject, false); Set(_secretTreasureImg?.GameObject, true);
+            PlaceItemBox();
+            LobbyIcons.PutOn(_secretCoinImg, LobbyIcon.Coin);
             SetText(_secretInfoTxt, Popup(key));
             LobbyIcons.PutOn(_secretTreasureImg, LobbyIcon.Aquarium);
             if (iconImgName.Length > 0) EngineLog.Log("[Popup] the tank picture " + iconImgName + " is drawn as the aquarium picture");
             SetText(_secretItemNameTxt, iconName);
             SetText(_secretCoinTxt, price);
         }
-        _btnGroupOkBtn?.OnClick.AddListener(() => { if (ok != null) ok(); else OnBackKey(); });
+        // without an answer of its own, OK answers through the tank page registered now (it acts by its pending question)
+        var page = ok == null && BF_App.Ioc.IsRegistered<IAquaPage>() ? BF_App.Ioc.Resolve<IAquaPage>() : null;
+        _btnGroupOkBtn?.OnClick.AddListener(() =>
+        {
+            if (ok != null) ok();
+            else if (page != null && page.Exists()) page.PopupOkBtnAction();
+            else OnBackKey();
+        });
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    private (Vector2 Info, Vector2 Icon, Vector2 Amount, Vector2 ExpIcon, Vector2 Exp, Vector2 GrowMax)? _amountLayout;
+
+    /// <summary>
+    /// The amount root as the aquarium question lays it out (the question, the price, the grown mark and the
+    /// experience, all above the buttons), or back as the template made it for the other amount popups.
+    /// </summary>
+    private void AquaAmountLayout(bool aquarium)
+    {
+        static Vector2 At(Component? c) => c?.GameObject.RectTransform?.AnchoredPosition ?? Vector2.Zero;
+        static void Put(Component? c, Vector2 p) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = p; }
+        if (_amountLayout == null)
+        {
+            if (!aquarium) return; // never moved
+            _amountLayout = (At(_rewardInfoTxt), At(_rewardItemImg), At(_rewardItemTxt), At(_rewardExpImg), At(_rewardExpTxt), At(_rewardGrowMaxTxt));
+        }
+        var t = _amountLayout.Value;
+        Put(_rewardInfoTxt, aquarium ? new Vector2(t.Info.X, 125) : t.Info);
+        Put(_rewardItemImg, aquarium ? new Vector2(t.Icon.X, 55) : t.Icon);
+        Put(_rewardItemTxt, aquarium ? new Vector2(t.Amount.X, 55) : t.Amount);
+        Put(_rewardGrowMaxTxt, aquarium ? new Vector2(t.GrowMax.X, 5) : t.GrowMax);
+        Put(_rewardExpImg, aquarium ? new Vector2(t.ExpIcon.X, -45) : t.ExpIcon);
+        Put(_rewardExpTxt, aquarium ? new Vector2(t.Exp.X, -45) : t.Exp);
     }
 
     /// <summary>The video mark on OK: shown with <paramref name="value"/>; the amount's picture hides while it shows.</summary>
@@ -72,6 +109,7 @@ public partial class PopupUiViewController
         Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         Set(_secretRoot, true); Set(_secret_ItemRewardRoot, true); Set(_secret_CoinRewardRoot, true);
         Set(_secretItemIconImg?.GameObject, false); Set(_secretItemCountTxt?.GameObject, false); Set(_secretTreasureImg?.GameObject, true);
+        PlaceItemBox();
         SetText(_baseTouchText, "");
         SetText(_secretCoinTxt, _Price);
         SetText(_secretInfoTxt, Popup("Popup_2"));

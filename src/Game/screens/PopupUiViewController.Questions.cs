@@ -29,8 +29,7 @@ public partial class PopupUiViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Set(_secretRoot, true); Set(_secret_ItemRewardRoot, true); Set(_secret_CoinRewardRoot, true);
         Set(_secretItemIconImg?.GameObject, false); Set(_secretItemCountTxt?.GameObject, false);
-        Place(_secretInfoTxt, 120); Place(_secretTreasureImg, 30); Place(_secretItemIconImg, 30, -80); Place(_secretItemCountTxt, 30, 60);
-        Place(_secretItemNameTxt, -50); Place(_secret_CoinRewardRoot?.RectTransform, -92);
+        PlaceItemBox();
         Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         SetText(_baseTouchText, "");
         Set(_secretTreasureImg?.GameObject, true);
@@ -38,6 +37,13 @@ public partial class PopupUiViewController
         SetText(_secretItemCountTxt, "");
         _btnGroupOkBtn?.OnClick.AddListener(() => ok?.Invoke());
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
+    }
+
+    /// <summary>The item box of a purchase question: the question on top, the picture, its name, the price just above the buttons.</summary>
+    private void PlaceItemBox()
+    {
+        Place(_secretInfoTxt, 120); Place(_secretTreasureImg, 30); Place(_secretItemIconImg, 30, -80); Place(_secretItemCountTxt, 30, 60);
+        Place(_secretItemNameTxt, -50); Place(_secret_CoinRewardRoot?.RectTransform, -92);
     }
 
     private static void Place(Component? c, float y, float x = 0) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2(x, y); }
@@ -124,6 +130,7 @@ public partial class PopupUiViewController
     public void SetSmeltConfirmPopup(Action okAction)
     {
         if (_noticeRoot?.Transform.Parent is RectTransform prt) prt.AnchoredPosition = _gameExitPos;
+        KeepBackdropOnScreen();
         Set(_noticeRoot, true); Set(_btnGroupRoot, true); Set(_btnAdsImg, false);
         SetText(_baseTouchText, ""); SetText(_noticeAdBuffTxt, "");
         SetText(_noticeTxt, Popup("Popup_91"));

@@ -86,6 +86,17 @@ public partial class PopupUiViewController : ViewController
         BF_PopupManager.Opened(this);
     }
 
+    /// <summary>
+    /// The dim and the full-screen backdrop stay over the whole screen when a set-up moves the popup's root (the
+    /// smelting question sits lower): they are shifted back by the root's offset.
+    /// </summary>
+    public void KeepBackdropOnScreen()
+    {
+        var offset = _popupRoot is RectTransform prt ? -prt.AnchoredPosition : Vector2.Zero;
+        if (_baseTouchBtn?.TargetGraphic?.RectTransform is { } dim) dim.AnchoredPosition = offset;
+        if (_popupFullBase?.RectTransform is { } full) full.AnchoredPosition = offset;
+    }
+
     /// <summary>Resets every root, listener and follow-up of a reused instance.</summary>
     public void Init()
     {
@@ -93,6 +104,7 @@ public partial class PopupUiViewController : ViewController
         if (_popupRoot != null)
         {
             if (_popupRoot is RectTransform prt) prt.AnchoredPosition = _commonPos;
+            KeepBackdropOnScreen();
             for (int i = 1; i < _popupRoot.ChildCount; i++) _popupRoot.GetChild(i).GameObject.SetActive(false);
         }
         if (_secretRootParent != null)
@@ -106,6 +118,7 @@ public partial class PopupUiViewController : ViewController
         ResetCard();
         if (_baseTouchText?.GameObject.RectTransform is { } touch) touch.AnchoredPosition = TouchTextPosition;
         TallLayout(false);
+        AquaAmountLayout(false);
         if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
         if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
         Set(_btnGroupCancelBtn?.GameObject, true);

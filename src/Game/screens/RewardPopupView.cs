@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Engine.Text;
 using Game.Framework;
 using Game.Art;
 
@@ -44,12 +45,15 @@ public sealed class RewardPopupView : Behaviour
         var parent = hub._popupRoot ?? hub.Transform;
         var root = UiFactory.Rect("RewardPopupRoot", parent, Center, new Vector2(0, 80), new Vector2(560, 380));
         view.Root = root.GameObject;
-        view.Title = UiFactory.Label("Title", root, new Vector2(0, 150), new Vector2(540, 56), "", 38, Palette.Ink);
-        view.Info = UiFactory.Label("Info", root, new Vector2(0, 96), new Vector2(540, 70), "", 30, Palette.SoftInk);
+        view.Title = UiFactory.Label("Title", root, new Vector2(0, 158), new Vector2(540, 52), "", 38, Palette.Ink);
+        // two lines of a long message fit between the title and the amount (shrunk a little where they must)
+        view.Info = UiFactory.Label("Info", root, new Vector2(0, 94), new Vector2(540, 64), "", 30, Palette.SoftInk);
         view.Icon = UiFactory.Box("Icon", root, Center, new Vector2(-100, 0), new Vector2(84, 84), Palette.Gold, 42);
         view.Icon.RaycastTarget = false;
-        view.Amount = UiFactory.Label("Amount", root, new Vector2(50, 0), new Vector2(240, 80), "", 52, Palette.Ink);
-        view.Count = UiFactory.Label("Count", root, new Vector2(0, -70), new Vector2(540, 50), "", 32, Palette.Ink);
+        view.Amount = UiFactory.Label("Amount", root, new Vector2(50, 0), new Vector2(RowTextWidth, 80), "", 52, Palette.Ink);
+        view.Amount.Wrap = false; // a number stays on one line and shrinks a little where it is long
+        view.Count = UiFactory.Label("Count", root, new Vector2(0, -70), new Vector2(RowTextWidth, 50), "", 32, Palette.Ink);
+        view.Count.Wrap = false;
         view.CountIcon = UiFactory.Box("CountIcon", root, Center, new Vector2(-60, -70), new Vector2(36, 36), Palette.Gold, 18);
         view.CountIcon.RaycastTarget = false;
         view.Extra = UiFactory.Label("Extra", root, new Vector2(0, -118), new Vector2(540, 40), "", 26, Palette.Blue);
@@ -70,12 +74,43 @@ public sealed class RewardPopupView : Behaviour
             RewardIcon.CapsuleStrike => LobbyIcon.CapsuleStrike, RewardIcon.CapsuleXp => LobbyIcon.CapsuleXp,
             RewardIcon.CapsuleCoin => LobbyIcon.CapsuleCoin, RewardIcon.BuffHook => LobbyIcon.Hook, RewardIcon.BuffPower => LobbyIcon.Attack,
             RewardIcon.BuffSpeed => LobbyIcon.Speed, RewardIcon.BuffLine => LobbyIcon.Line, RewardIcon.Gear => LobbyIcon.Upgrade,
+            RewardIcon.Coin => LobbyIcon.Coin, RewardIcon.Xp => LobbyIcon.Exp,
             _ => null,
         };
         if (picture is { } p) { LobbyIcons.Put(img, p); return; }
         img.Sprite = null;
         img.PreserveAspect = false;
-        img.Color = icon switch { RewardIcon.Coin => Palette.Gold, RewardIcon.Xp => Palette.Blue, _ => Color.Clear };
+        img.Color = Color.Clear;
+    }
+
+    /// <summary>The widest a row's text may be (the amount or the count beside its icon).</summary>
+    public const float RowTextWidth = 420f;
+    private const float RowGap = 14f;
+
+    /// <summary>
+    /// Lays an icon and its text out as one row centred on the card: the icon just left of the text as wide as the
+    /// text is drawn, so a long number never runs under its icon. Without an icon the text is centred alone.
+    /// </summary>
+    public static void LayRow(Image? icon, Label? text, float y)
+    {
+        if (text == null) return;
+        bool withIcon = icon != null && icon.GameObject.ActiveSelf;
+        var rt = text.RectTransform;
+        rt.SizeDelta = new Vector2(RowTextWidth, rt.SizeDelta.Y);
+        if (!withIcon || text.Value.Length == 0)
+        {
+            text.Alignment = TextAnchor.MiddleCenter;
+            rt.AnchoredPosition = new Vector2(0, y);
+            if (withIcon) icon!.RectTransform.AnchoredPosition = new Vector2(0, y);
+            return;
+        }
+        float textWidth = Math.Min(RowTextWidth, text.FittedLayout(out _).Size.X);
+        float iconWidth = icon!.RectTransform.SizeDelta.X;
+        float left = -(iconWidth + RowGap + textWidth) / 2f;
+        icon.RectTransform.AnchoredPosition = new Vector2(left + iconWidth / 2f, y);
+        text.Alignment = TextAnchor.MiddleCenter;
+        rt.SizeDelta = new Vector2(textWidth + 4f, rt.SizeDelta.Y); // as wide as its text, which then fits at the same size
+        rt.AnchoredPosition = new Vector2(left + iconWidth + RowGap + textWidth / 2f, y);
     }
 
     /// <summary>The size and place of the card under a full-screen popup (the usual card is the template's).</summary>
@@ -102,13 +137,14 @@ public sealed class RewardPopupView : Behaviour
         {
             Icon.GameObject.SetActive(popup.Icon != RewardIcon.None);
             PutIcon(Icon, popup.Icon);
-            Icon.RectTransform.AnchoredPosition = new Vector2(popup.Amount.Length > 0 ? -100 : 0, 0);
         }
         if (CountIcon != null)
         {
             CountIcon.GameObject.SetActive(popup.CountIcon != RewardIcon.None);
             PutIcon(CountIcon, popup.CountIcon);
         }
+        LayRow(Icon, Amount, 0);
+        LayRow(CountIcon, Count, -70);
         // every popup sits on a light card; a full-screen one on a bigger card over a darker backdrop
         hub._popupBase?.SetActive(true);
         hub._popupFullBase?.SetActive(popup.FullScreen);

@@ -8,7 +8,8 @@ namespace Game.Screens;
 /// A developer aid: with TIDEQUEST_PREVIEW set to a page or popup name ("Shop_Ui", "Menu_Popup"...), that view is
 /// opened once the lobby is up, so that a screen can be looked at without playing up to it. "Guide" shows the guide
 /// speaking, "Guide_LevelUp", "Guide_NoHooks" and "Guide_Smelting" its other faces. "Popup_Ui:KIND" opens one
-/// kind of the common popup (<see cref="PopupKinds"/>) with sample contents; it changes nothing in the save.
+/// kind of the common popup (<see cref="PopupKinds"/>) with sample contents; it changes nothing in the save (the quest
+/// popup drops the quest's new mark, as it does when a player opens it).
 /// </summary>
 public sealed class ScreenPreview : Behaviour
 {
@@ -40,7 +41,10 @@ public sealed class ScreenPreview : Behaviour
 
     /// <summary>The kinds of the common popup a preview can open.</summary>
     public static readonly string[] PopupKinds =
-        { "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade" };
+        {
+            "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade",
+            "ItemUse", "SpecialBuff", "BingoReward", "FishBook", "Question", "Quest", "NoMoney", "SmeltConfirm", "Upgrade",
+        };
 
     /// <summary>Opens one kind of the common popup with sample contents and logs where its title is drawn.</summary>
     public static void OpenKind(string kind)
@@ -58,7 +62,19 @@ public sealed class ScreenPreview : Behaviour
             case "FiveFish": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.FiveFish, FullScreen = true, Count = "5/5", CountColor = RewardPopups.Gold, Info = loc.GetTextPopup("Popup_6"), Amount = "1,500", Icon = RewardIcon.Coin }); break;
             case "ItemUpgrade": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.ItemUpgrade, FullScreen = true, Icon = RewardIcon.Gear, Title = loc.GetTextTbl_item("tbl_item_1012"), Amount = "Lv.12" }); break;
             case "BingoClear": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.BingoClear, FullScreen = true, Icon = RewardIcon.Pearl, Title = string.Format(System.Globalization.CultureInfo.InvariantCulture, loc.GetTextCommon("Common_Title_Bingo_Clear_Count"), 1), Amount = "30" }); break;
-            case "BingoUpgrade": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.BingoUpgrade, FullScreen = true, Title = "EASY", Extra = "NORMAL" }); break;
+            case "BingoUpgrade": shown = BingoUpgradePopup.Open(1); break;
+            case "ItemUse": shown = CapsuleUsePopup.OpenXpBuff(); break;
+            case "SpecialBuff": shown = RewardPopups.Present(new RewardPopup { Kind = RewardPopupKind.SpecialBuff, Title = loc.GetTextCommon("Common_Title_Attack_M") + " +120", Info = loc.GetTextPopup("Popup_17"), TouchText = loc.GetTextPopup("Popup_88"), Icon = RewardIcon.BuffPower }); break;
+            case "BingoReward":
+                var stages = BF_Table.Instance.m_tblStage;
+                if (stages.Count > 0) shown = BingoRewardPopup.Open(1, stages.Values.First(), pay: false);
+                break;
+            case "FishBook": shown = FishBookPopup.Open(loc.GetTextPopup("Popup_9"), true, 25000, null); break;
+            case "Question": shown = QuestionPopup.Open(loc.GetTextPopup("Popup_8"), 2, null); break;
+            case "Quest": BF_PopupManager.OpenQuestPopup(); break;
+            case "NoMoney": BF_PopupManager.OpenNoMoneyPopup(); break;
+            case "SmeltConfirm": BF_PopupManager.OpenSmeltConfirmPopup(() => { }); break;
+            case "Upgrade": BF_PopupManager.SpawnCommonPopup()?.OnUIItemEventResult(1012, () => { }); break;
             default: EngineLog.Warning("[Preview] no popup kind named " + kind); return;
         }
         var hub = BF_PopupManager.TopPopup;
@@ -77,6 +93,7 @@ public sealed class ScreenPreview : Behaviour
         if (shown != null && view?.Root is { ActiveSelf: true })
             return view.Title != null && view.Title.GameObject.ActiveSelf ? view.Title : view.Info;
         if (hub._secretRoot is { ActiveSelf: true }) return hub._secretInfoTxt;
+        if (hub._rewardRoot is { ActiveSelf: true } && !string.IsNullOrEmpty(hub._rewardInfoTxt?.Value)) return hub._rewardInfoTxt;
         return hub._noticeTxt;
     }
 

@@ -310,6 +310,11 @@ public static class ScreenTemplates
         v.m_EquipShopUpgradePriceText = v._upgradeBtn.GetComponentInChildren<Label>();
         v._goodsBtn = B("GoodsButton", root, Top, new Vector2(0, -990), new Vector2(300, 70), "Common/Common_Shop", Palette.Blue, 28);
         v._goodsBtn.OnClick.AddListener(v.Coin_shop_btnAction);
+        // the two effect cells (no list shows them; they stay hidden until a cell is filled)
+        v.SelectItemAni = ItemCell.Build("SelectItemAni", root, new Vector2(-170, -300));
+        v.NextItemAni = ItemCell.Build("NextItemAni", root, new Vector2(170, -300));
+        v.SelectItemAni.GameObject.SetActive(false);
+        v.NextItemAni.GameObject.SetActive(false);
         root.GameObject.SetActive(false);
     }
 

@@ -25,8 +25,12 @@ public static class DesktopProcess
     public static string? FindOnPath(string exe) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, exe)).FirstOrDefault(File.Exists);
 
-    /// <summary>Runs the game for some frames and saves a screenshot; skipped when xvfb-run is missing.</summary>
-    public static Result Run(IEnumerable<string> args, int frames = 30, IDictionary<string, string>? env = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the game for some frames and saves a screenshot; skipped when xvfb-run is missing. The private X screen
+    /// is <paramref name="screen"/> pixels (a bigger one for a window of --scale above 1).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, int frames = 30, IDictionary<string, string>? env = null, int timeoutSeconds = 120,
+        string screen = "900x1400")
     {
         var shot = Path.Combine(Path.GetTempPath(), "tq-smoke-" + Guid.NewGuid().ToString("N"), "shot.png");
         var xvfb = FindOnPath("xvfb-run");
@@ -34,7 +38,7 @@ public static class DesktopProcess
         var exe = ExecutablePath();
         if (!File.Exists(exe)) return new Result(-1, "", shot, true, $"desktop build not found at {exe}");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 900x1400x24", "dotnet", exe, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen + "x24", "dotnet", exe, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot })
             psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["TIDEQUEST_DATA_DIR"] = Path.Combine(Path.GetDirectoryName(shot)!, "data");

@@ -31,8 +31,9 @@ public class GameRoadSmokeTests
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("in-game scene interactive after", r.Output);
         Assert.DoesNotContain("interactive after 0.000 s", r.Output);
-        // where the time went, in order: the window, the first frame, the title, the loading steps, the lobby
-        var marks = new[] { "window: open", "font: atlas ready", "first frame presented", "scene TQ_01_Title: built", "loading step 2", "scene TQ_02_InGame: built", "interactive" };
+        // where the time went, in order: the window (opened on its own thread while the entry scene builds, then
+        // handed to the main thread), the first frame, the title, the loading steps, the lobby
+        var marks = new[] { "window: open", "window: handed over", "font: atlas ready", "first frame presented", "scene TQ_01_Title: built", "loading step 2", "scene TQ_02_InGame: built", "interactive" };
         int at = r.Output.IndexOf("start-up timeline", StringComparison.Ordinal);
         Assert.True(at >= 0, r.Output);
         foreach (var m in marks)

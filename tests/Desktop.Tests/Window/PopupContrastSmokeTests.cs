@@ -7,7 +7,8 @@ namespace Desktop.Tests.Window;
 
 /// <summary>
 /// Each kind of the common popup opened in the real window over the lobby: its title is drawn where it stands and
-/// stands out from what lies under it (the popup's card, never the dim over the lobby).
+/// stands out from what lies under it (the popup's card, never the dim over the lobby). The kinds take turns at the
+/// default window, at --scale 0.5 and at --scale 1.5.
 /// </summary>
 [Collection("smoke")]
 public partial class PopupContrastSmokeTests
@@ -28,26 +29,30 @@ public partial class PopupContrastSmokeTests
 
     private static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
 
-    public static readonly string[] Kinds = { "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade" };
+    public static readonly string[] Kinds = Game.Screens.ScreenPreview.PopupKinds;
+    private static readonly string?[] Scales = { null, "0.5", "1.5" };
 
     [SkippableFact]
     public void EveryPopupKindsTitleReadsOnItsCard()
     {
-        var runs = new (string Kind, DesktopProcess.Result Result, string Captions)[Kinds.Length];
+        var runs = new (string Kind, string Label, DesktopProcess.Result Result, string Captions)[Kinds.Length];
         Parallel.For(0, Kinds.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
         {
             var captions = Path.Combine(Path.GetTempPath(), "tq-popup-" + Guid.NewGuid().ToString("N") + ".txt");
-            var r = DesktopProcess.Run(new[] { "--no-consent-needed", "--tutorial-done", "--captions", captions, "--captions-in", "Popup_Ui" },
-                frames: 420, new Dictionary<string, string> { ["TIDEQUEST_LANGUAGE"] = "en-US", ["TIDEQUEST_PREVIEW"] = "Popup_Ui:" + Kinds[i] }, timeoutSeconds: 180);
-            runs[i] = (Kinds[i], r, captions);
+            var args = new List<string> { "--no-consent-needed", "--tutorial-done", "--captions", captions, "--captions-in", "Popup_Ui" };
+            string? scale = Scales[i % Scales.Length];
+            if (scale != null) args.AddRange(new[] { "--scale", scale });
+            var r = DesktopProcess.Run(args, frames: 420, new Dictionary<string, string> { ["TIDEQUEST_LANGUAGE"] = "en-US", ["TIDEQUEST_PREVIEW"] = "Popup_Ui:" + Kinds[i] },
+                timeoutSeconds: 180, screen: scale == "1.5" ? "1200x2000" : "900x1400");
+            runs[i] = (Kinds[i], Kinds[i] + (scale == null ? "" : " at --scale " + scale), r, captions);
         });
         Skip.If(runs[0].Result.Skipped, runs[0].Result.SkipReason);
         var faults = new List<string>();
-        foreach (var (kind, r, file) in runs)
+        foreach (var (shown, kind, r, file) in runs)
         {
             Assert.True(r.ExitCode == 0, $"{kind}: " + r.Output);
             var m = TitleLine().Match(r.Output);
-            Assert.True(m.Success && m.Groups[1].Value == kind, $"{kind}: the popup did not open\n" + r.Output);
+            Assert.True(m.Success && m.Groups[1].Value == shown, $"{kind}: the popup did not open\n" + r.Output);
             string title = m.Groups[2].Value.Replace('\n', ' ');
             var line = File.ReadAllLines(file).Select(l => l.Split('\t')).FirstOrDefault(p => p[1] == title);
             Assert.True(line != null, $"{kind}: the title \"{title}\" is not among the popup's captions");

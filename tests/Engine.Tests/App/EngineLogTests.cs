@@ -57,4 +57,26 @@ public class EngineLogTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void AFileAttachedToARunningEngineGetsTheLinesLoggedBeforeItFirst()
+    {
+        var dir = Directory.CreateTempSubdirectory("tq-log-").FullName;
+        try
+        {
+            using (var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true }))
+            {
+                EngineLog.Log("before the folder opened");
+                EngineLog.Warning("a warning before it");
+                using var file = LogFile.Open(Path.Combine(dir, "game.log"));
+                EngineLog.AttachFile(host.Context, file);
+                EngineLog.Log("after it");
+                EngineLog.CloseFile();
+            }
+            var lines = File.ReadAllLines(Path.Combine(dir, "game.log")).Select(l => l[24..]).ToList(); // less the time stamp
+            var ours = new[] { "before the folder opened", "[warning] a warning before it", "after it" };
+            Assert.Equal(ours, lines.Where(ours.Contains));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

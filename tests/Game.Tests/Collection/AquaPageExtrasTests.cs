@@ -153,18 +153,6 @@ public sealed class AquaPageExtrasTests : IDisposable
         Assert.True(_vm.PlayerBundle.GameSystemGroup.m_flagCheckFeed);
     }
 
-    [Fact]
-    public void ShareIsHiddenAndSaysItIsNotAvailableHereAndCountsNothing()
-    {
-        var page = TankPage(1);
-        Assert.False(page.m_ShareBtn!.GameObject.ActiveInHierarchy); // the tank shows no share button
-        page.m_ShareBtn.OnClick.Invoke();
-        Assert.True(page.m_Dialog!.IsOpen);
-        Assert.Equal(CollectionText.Popup("Popup_Aqua_ShareUnavailable"), page.m_Dialog.m_Message!.Value);
-        Assert.Contains(_host.Context.LogEntries.Snapshot(), e => e.Message.StartsWith("aqua share:", StringComparison.Ordinal));
-        Assert.False(page.m_isWatchMode);
-    }
-
     /// <summary>Watch mode comes after the idle wait (a preview too); a touch starts the wait again, with 15 seconds,
     /// only while the food counter shows (a preview hides it with the bottom menu).</summary>
     [Theory]

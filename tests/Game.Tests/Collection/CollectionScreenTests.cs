@@ -44,7 +44,7 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(cells, AquaViewController.CellCount(slots));
 
     [Fact]
-    public void TheTankPageShowsTheFishFeedsAndSellsThroughItsQuestions()
+    public void TheTankPageShowsTheFishAndFeedsThemFree()
     {
         Keep(0, 3);
         var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
@@ -60,42 +60,7 @@ public sealed class CollectionScreenTests : IDisposable
         page.m_FeedBtn!.OnClick.Invoke(); // the free feeding
         Assert.All(AquaSlotManager.Instance._slotList, f => Assert.Equal(600u, f.m_GetFeed));
         Assert.True(page.m_pFishControll.m_isNowFeeding);
-
-        int coins = _vm.Coin.Value;
-        page.m_SellAllBtn!.OnClick.Invoke();
-        Assert.True(page.m_Dialog!.IsOpen);
-        page.m_Dialog.m_Ok!.OnClick.Invoke();
-        Assert.Empty(AquaSlotManager.Instance._slotList);
-        Assert.True(_vm.Coin.Value > coins);
-        Assert.Equal(0, page.m_pFishControll.Count);
-        Assert.Equal(eAquaSlotType.EmptySlot, page.m_cellList[0].Type);
-    }
-
-    [Fact]
-    public void TheTankQuestionsShowWhatTheirAmountsCount()
-    {
-        Keep(0, 2);
-        AquaSlotManager.Instance.m_FishFood = 3;
-        var page = Spawn<AquaViewController>(nameof(ePageUi.Aqua_Ui));
-        page.Show();
-        _data.Host.RunFrames(2);
-        var d = page.m_Dialog!;
-
-        page.m_FeedBtn!.OnClick.Invoke(); // the free feeding
-        Assert.Equal(AquaFeedCheck.AskFood, AquaSlotManager.Instance.CheckFeed(0));
-        page.m_FeedBtn.OnClick.Invoke(); // the next one takes one fish food
-        Assert.True(d.IsOpen);
-        Assert.Equal("1", d.m_Amount!.Value);
-        Assert.Same(LobbyIcons.Get(LobbyIcon.Food), d.m_AmountIcon!.Sprite);
-        d.Cancel();
-
-        AquaSlotManager.Instance._slotList[1].m_MaxMark = true; // grown
-        page.m_SellGrownBtn!.OnClick.Invoke(); // coins and the experience of the grown fish
-        Assert.True(d.IsOpen);
-        Assert.Same(LobbyIcons.Get(LobbyIcon.Coin), d.m_AmountIcon.Sprite);
-        Assert.True(d.m_ExpRow!.ActiveSelf);
-        Assert.Contains(d.m_ExpRow.GetComponentsInChildren<Engine.UI.Image>(), i => ReferenceEquals(i.Sprite, LobbyIcons.Get(LobbyIcon.Exp)));
-        Assert.StartsWith(CollectionText.Common("Common_Exp") + " +", d.m_Exp!.Value);
+        // its questions (the paid feeding, the sales) are asked on the common popup: Screens/TankQuestionTests
     }
 
     [Fact]
@@ -111,27 +76,16 @@ public sealed class CollectionScreenTests : IDisposable
     }
 
     [Fact]
-    public void TankSelectSellsOnlyTheNextTankAndChecksTheCoinsAtThePurchase()
+    public void TankSelectSellsOnlyTheNextTank()
     {
         var page = Spawn<AquaSelectViewController>(nameof(ePageUi.AquaSelect_Ui));
         page.Show();
         Assert.Equal(new[] { AquaSelectViewController.CardState.Owned, AquaSelectViewController.CardState.ForSale, AquaSelectViewController.CardState.Locked, AquaSelectViewController.CardState.Locked },
             Enumerable.Range(0, 4).Select(AquaSelectViewController.StateOf));
-        page.OnTankBtn(1); // 3000 coins, the tank costs 5000
-        Assert.True(page.m_Dialog!.IsOpen);
-        Assert.False(AquaSlotManager.Instance.m_ActiveAqua[1]);
-        page.m_Dialog.Close();
         _vm.Coin.Value = 6000;
-        page.OnTankBtn(1);
-        _vm.Coin.Value = 100; // spent elsewhere while the question was open
-        page.m_Dialog.m_Ok!.OnClick.Invoke();
-        Assert.False(AquaSlotManager.Instance.m_ActiveAqua[1]);
-        Assert.Equal(100, _vm.Coin.Value);
-        _vm.Coin.Value = 6000;
-        page.OnTankBtn(1);
-        page.m_Dialog.m_Ok!.OnClick.Invoke();
-        Assert.True(AquaSlotManager.Instance.m_ActiveAqua[1]);
+        Assert.True(AquaSlotManager.Instance.BuyTank(1, _vm));
         Assert.Equal((1000, "STK +10%"), (_vm.Coin.Value, AquaSelectViewController.BuffSummary(false)));
+        // the purchase question and its second coin check: Screens/TankQuestionTests
     }
 
     [Fact]
@@ -220,25 +174,6 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.InRange(paid, 1, 5);
         Assert.Equal(coins + paid, _vm.Coin.Value);
         Assert.InRange((int)aqua.m_AquaFishTouchEvent[0], 3, 7); // re-armed from the tank's row, 3 to 8 exclusive
-    }
-
-    [Fact]
-    public void TheBingoBoardPaysADueRewardWhenItOpensAndShowsTheMarks()
-    {
-        foreach (var slot in new[] { 0, 1, 2, 4 }) { _vm.PlayerBundle.BingoGroup.m_wGetFish![slot] = true; _vm.SaveBingoGetFish(slot + 1); }
-        int coins = _vm.Coin.Value;
-        var view = Spawn<BingoBoardView>(CollectionTemplates.BingoUi);
-        view.Show();
-        Assert.Equal(coins + BingoViewModel.StageRow(1, 1).nReward01Amount, _vm.Coin.Value);
-        Assert.True(view.m_Dialog!.IsOpen);
-        Assert.All(view.m_FishIcon, icon => Assert.False(icon.GameObject.ActiveSelf)); // the models step aside for the dialog
-        view.m_Dialog.m_Ok!.OnClick.Invoke();
-        Assert.All(view.m_FishIcon, icon => Assert.True(icon.GameObject.ActiveSelf));
-        Assert.Equal(new[] { true, true, true, false, true }, view.m_FishGetIcon.Take(5).Select(g => g.ActiveSelf));
-        Assert.Equal(new[] { true, true, true, false }, view.m_BingoCheck.Take(4).Select(g => g.ActiveSelf));
-        Assert.Equal("1", view.m_BingoCount!.Value);
-        view.m_FishBtn[3].OnClick.Invoke();
-        Assert.Equal("7", view.m_SummonMoney!.Value); // four marked grid fish + 3
     }
 
     private static Rect WorldRect(Transform t)

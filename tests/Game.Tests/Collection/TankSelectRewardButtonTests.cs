@@ -58,9 +58,9 @@ public sealed class TankSelectRewardButtonTests : IDisposable
         _p.D.Host.Context.Platform.Reachability = NetworkReachability.NotReachable;
         _p.Tap(page.m_RewardBtn);
         Assert.False(DataManager.ADAqua);
-        Assert.True(page.m_Dialog!.IsOpen);
-        Assert.Equal(CollectionText.Popup("Popup_9"), page.m_Dialog.m_Message!.Value);
-        page.m_Dialog.Close();
+        _p.See(CollectionText.Popup("Popup_9")); // on the common popup, closed by a tap
+        _p.TapOpenArea();
+        _p.WaitFor(() => BF_PopupManager.TopPopup == null, "the notice to close");
 
         _p.D.Host.Context.Platform.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         _p.Tap(page.m_RewardBtn);

@@ -40,9 +40,11 @@ public class LevelGainTests
         d.Tap(cell.m_Button!.TargetGraphic!); // the fish panel
         d.Frames(3);
         d.Tap(aqua.m_DetailSellBtn!.TargetGraphic!);
-        Assert.True(aqua.m_Dialog!.IsOpen);
+        d.Frames(12); // the sale's question, past its fade-in
+        var question = BF_PopupManager.TopPopup;
+        Assert.NotNull(question);
         int coins = vm.GetCoin(), hooks = vm.GetNeedle();
-        d.Tap(aqua.m_Dialog.m_Ok!.TargetGraphic!);
+        d.Tap(question!._btnGroupOkBtn!.TargetGraphic!);
         coins = vm.GetCoin(); // the sale's own coins
         d.Frames(3);
         int reached = vm.GetLevel();

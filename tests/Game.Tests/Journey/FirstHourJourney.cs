@@ -412,12 +412,13 @@ public class FirstHourJourney
     /// <summary>
     /// Back to the lobby after a landing: a level-up popup is claimed (its coins and hooks paid once); the bingo board
     /// that shows the new mark is closed with its X, after the popup of any line it completed (the board paid the
-    /// line as it was made: the popup's OK pays nothing again). Returns the bingo lines shown.
+    /// line as it was made: the popup's tap pays nothing again). Returns the bingo lines shown.
     /// </summary>
     private int BackToLobby(Player p)
     {
         int lines = 0;
-        static bool Up(string t) => t is "Bingo" or "Level up! Claim your reward." || t.EndsWith("BINGO!", StringComparison.Ordinal);
+        static bool Line(string t) => t.EndsWith(" Bingo!", StringComparison.Ordinal) && t.Length > 7 && char.IsDigit(t[0]);
+        static bool Up(string t) => t is "Bingo" or "Level up! Claim your reward." || Line(t);
         for (int guard = 0; guard < 12; guard++)
         {
             p.WaitFor(() => OnScreen.Texts().Any(Up) || Lobby(p), "the board, a level-up or the lobby");
@@ -435,16 +436,18 @@ public class FirstHourJourney
                 Expect.NoLabel("Level up! Claim your reward.");
                 _levelUps++;
             }
-            else if (texts.Any(t => t.EndsWith("BINGO!", StringComparison.Ordinal)))
+            else if (texts.Any(Line))
             {
-                Assert.Contains(texts, t => t.StartsWith("Coins x ", StringComparison.Ordinal) || t.StartsWith("Pearls x ", StringComparison.Ordinal));
+                // the line's reward on the common popup over the board: its amount, already paid and stored
+                Assert.Equal(RewardPopupKind.BingoReward, RewardPopups.Top?.Kind);
+                Assert.False(string.IsNullOrEmpty(RewardPopups.Top!.Amount));
                 var bingo = p.Store.PlayerBundle.BingoGroup;
                 int map = p.Store.GetMapID() - 1;
-                bool[] paid = texts.Contains("1 BINGO!") ? bingo.m_flag_1BingoReward! : texts.Contains("3 BINGO!") ? bingo.m_flag_3BingoReward! : bingo.m_flag_8BingoReward!;
+                bool[] paid = texts.Contains("1 Bingo!") ? bingo.m_flag_1BingoReward! : texts.Contains("3 Bingo!") ? bingo.m_flag_3BingoReward! : bingo.m_flag_8BingoReward!;
                 Assert.True(paid[map]);
                 (int coins, int pearls) = (p.Store.GetCoin(), p.Store.GetMCoin());
                 Assert.Equal((coins, pearls), (p.Store.LoadCoin(), p.Store.LoadMCoin()));
-                p.Tap("OK");
+                p.TapOpenArea();
                 Assert.Equal((coins, pearls), (p.Store.LoadCoin(), p.Store.LoadMCoin()));
                 lines++;
             }

@@ -132,7 +132,7 @@ public class QuestChainJourney
         var aqua = AquaSlotManager.Instance;
         if (aqua.FeedBtnCoolTime > 0 && aqua.m_FishFood <= 0) { aqua.m_FishFood = 1; aqua.OnDataSave(); } // a tin bought in the shop
         _p.Tap(Tank.m_FeedBtn!);
-        if (Tank.m_Dialog is { IsOpen: true } dialog) _p.Tap(dialog.m_Ok!);
+        if (BF_PopupManager.TopPopup is { } question) _p.Tap(question._btnGroupOkBtn!); // a paid feeding asks first
         _p.Frames(30);
     }
 
@@ -159,7 +159,8 @@ public class QuestChainJourney
         _p.Frames(5);
         _p.Tap(Tank.m_ListBtn!); // the tank's fish list holds the sale buttons
         _p.Tap(Tank.m_SellGrownBtn!);
-        _p.Tap(Tank.m_Dialog!.m_Ok!);
+        _p.WaitFor(() => BF_PopupManager.TopPopup != null, "the sale's question");
+        _p.Tap(BF_PopupManager.TopPopup!._btnGroupOkBtn!);
         _p.Frames(10);
     }
 
@@ -177,7 +178,8 @@ public class QuestChainJourney
         var page = FlowNavigationHelper.GetPageViewController<FishBookViewController>(ePageUi.FishBook_Ui)!;
         _p.WaitFor(() => page.m_cellList.Any(c => c.FishID == fish && c.GameObject.ActiveInHierarchy), "the fish's cell");
         _p.Tap(page.m_cellList.First(c => c.FishID == fish)._fishBookBtn!);
-        _p.Tap(page.m_Dialog!.m_Ok!);
+        _p.See(CollectionText.Popup("Popup_6")); // the reward, on the common popup: a tap collects it
+        _p.TapOpenArea();
         _p.Frames(5);
     }
 

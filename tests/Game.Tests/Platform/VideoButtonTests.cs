@@ -27,9 +27,23 @@ public class VideoButtonTests
     private static ReadyViewController Lobby(ScreenGame g) => g.D.Page._readyVc!;
 
     /// <summary>
-    /// The lobby's video buttons are tapped. The retry and result-card videos are tapped by the first-hour journey (a
-    /// lost fish retried, a catch doubled), which reaches their pages; here their handlers are called on the booted
-    /// lobby, as are the shop's free rows.
+    /// A free row of the shop, reached as a player reaches it: the lobby's Shop button, the video tab, the row.
+    /// </summary>
+    private static void TapShopRow(ScreenGame g, Func<ShopViewController, Engine.UI.Button?> row)
+    {
+        g.Tap(Lobby(g).btnShop);
+        g.D.Frames(12); // past the page's fade-in
+        var shop = BF_App.Ioc.Resolve<ShopViewController>();
+        Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.Shop_Ui), "the lobby's Shop button opens the shop");
+        g.Tap(shop._adTabBtn);
+        g.D.Frames(2);
+        g.Tap(row(shop));
+    }
+
+    /// <summary>
+    /// The lobby's and the shop's video buttons are tapped. The retry and result-card videos are tapped by the
+    /// first-hour journey (a lost fish retried, a catch doubled), which reaches their pages; here their handlers are
+    /// called on the booted lobby.
     /// </summary>
     private static readonly Dictionary<string, Button> Buttons = new()
     {
@@ -61,9 +75,9 @@ public class VideoButtonTests
             g => g.Page<AquaSelectViewController>(ePageUi.AquaSelect_Ui).m_RewardBtn!.OnClick.Invoke(), 1000, 2999),
         ["ad boat"] = new(g => g.Player.GetLureEffect() ? 1 : 0, g => { g.Tap(Lobby(g)._adBoatBtn); RewardPopups.Top!.PressOk(); }, 1, 1),
         ["attack effect"] = new(g => g.Player.GetAttackEffect() ? 1 : 0, g => { g.Tap(Lobby(g)._adAttackBtn); RewardPopups.Top!.PressOk(); }, 1, 1),
-        ["shop free gift"] = new(g => g.Player.GetMCoin(), g => g.Shop().Shop_Free_Coin_btnAction(), 3, 5),
-        ["shop hooks"] = new(g => g.Player.GetNeedle(), g => g.Shop().Shop_Free_Needle_btnAction(), 2, 2),
-        ["shop coin capsule"] = new(g => g.Player.GetCoinCapsuleCount(), g => g.Shop().Shop_Free_BCoin_03_btn0Action(), 1, 1),
+        ["shop free gift"] = new(g => g.Player.GetMCoin(), g => TapShopRow(g, s => s.m_pUIButtonFreeCoin), 3, 5),
+        ["shop hooks"] = new(g => g.Player.GetNeedle(), g => TapShopRow(g, s => s._freeNeedleBtn), 2, 2),
+        ["shop coin capsule"] = new(g => g.Player.GetCoinCapsuleCount(), g => TapShopRow(g, s => s._freeBCoin03Btn), 1, 1),
         ["bingo summon"] = new(g => g.Player.GetFishID() == BingoViewModel.FishOfSlot(g.Model.m_wMapID, 3) ? 1 : 0, g =>
         {
             var board = (BingoViewModel)Lobby(g)._bingoVm!;

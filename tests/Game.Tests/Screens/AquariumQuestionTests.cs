@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Tests.Screens;
 
 /// <summary>The hub's aquarium questions, answered by taps.</summary>
@@ -42,16 +44,30 @@ public class AquariumQuestionTests
         Assert.Null(g.Hub);
     }
 
-    [Fact]
-    public void TheTreasureHelpClosesOnATapAndRunsItsCallback()
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("back")]
+    public void TheTreasureHelpShowsItsPictureClosesOnATapOrTheBackKeyAndRunsItsCallbackOnce(string how)
     {
         using var g = new ScreenGame();
         int called = 0;
-        BF_PopupManager.OpenTreasureHelpPopup(() => called++, null);
+        var home = GameObject.CreateUI("HelpHome").Transform;
+        var picture = GameObject.CreateUI("HelpPicture").Transform;
+        picture.SetParent(home, false);
+        BF_PopupManager.OpenTreasureHelpPopup(() => called++, picture);
         g.D.Frames(12);
         Assert.Equal(ScreenGame.Popup("Popup_54"), g.HubText);
-        g.D.TapPopup();
+        Assert.Same(g.Hub!.Transform, picture.Parent); // the picture shows on the popup
+        Assert.True(g.Model.m_flagPopup);
+        if (how == "tap") g.D.TapPopup(); else g.Back();
+        g.D.Frames(2);
         Assert.Null(g.Hub);
+        Assert.Equal(1, called);
+        Assert.False(g.Model.m_flagPopup);
+        Assert.Same(home, picture.Parent); // back where it was: a later popup on the same instance does not show it
+        BF_PopupManager.OpenNoticePopup("next");
+        g.D.Frames(12);
+        Assert.Same(home, picture.Parent);
         Assert.Equal(1, called);
     }
 }

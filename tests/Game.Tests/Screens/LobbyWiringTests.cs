@@ -21,10 +21,14 @@ public sealed class LobbyWiringTests
         Assert.Same(model, view!._bingoVm);
         Assert.Null(view.GetComponent<BingoViewModel>()); // no second board
         Assert.Equal(coins + BingoViewModel.StageRow(1, 1).nReward01Amount, g.Player.GetCoin()); // paid once
-        Assert.True(view.m_Dialog!.IsOpen); // shown on the board...
-        Assert.Equal(popups, RewardPopups.Shown.Count); // ...and not again by the lobby
+        g.D.Frames(12);
+        // shown once, on the common popup over the board (the lobby does not show it again)
+        Assert.Equal(popups + 1, RewardPopups.Shown.Count);
+        Assert.Equal(RewardPopupKind.BingoReward, RewardPopups.Top!.Kind);
+        Assert.NotNull(g.Hub);
 
-        view.m_Dialog.m_Ok!.OnClick.Invoke();
+        g.D.TapPopup();
+        Assert.Null(g.Hub);
         g.Back();
         Assert.False(model.BoardShown);
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));

@@ -10,9 +10,10 @@ public sealed class ScreenGame : IDisposable
 {
     public readonly RoundDriver D;
 
-    public ScreenGame(int seed = 7, bool videos = false)
+    /// <param name="beforeBoot">Runs once the host is up, before the game boots (stored answers, platform settings).</param>
+    public ScreenGame(int seed = 7, bool videos = false, Action? beforeBoot = null)
     {
-        D = new RoundDriver(seed: seed, videos: videos);
+        D = new RoundDriver(seed: seed, videos: videos, beforeBoot: beforeBoot == null ? null : _ => beforeBoot());
         D.Model.m_GameSystem.m_flagTutorial = true;
         D.Player.SaveTutorial();
         D.Frames(2);
@@ -63,6 +64,35 @@ public sealed class ScreenGame : IDisposable
     {
         Host.Input.PressKey(KeyCode.Escape);
         D.Frames(2);
+    }
+
+    /// <summary>Tank select, reached by the lobby's aquarium button.</summary>
+    public AquaSelectViewController TankSelect()
+    {
+        D.Tap(ReadyViewController.Current!.btnAqua!.TargetGraphic!);
+        D.Until(() => FlowNavigationHelper.IsForegroundPage(ePageUi.AquaSelect_Ui), 300, "tank select");
+        D.Frames(12);
+        return FlowNavigationHelper.GetPageViewController<AquaSelectViewController>(ePageUi.AquaSelect_Ui)!;
+    }
+
+    /// <summary>The tank page of the first tank, reached through tank select by taps.</summary>
+    public AquaViewController TankPage()
+    {
+        var select = TankSelect();
+        D.Tap(select.m_CardBtn[0].TargetGraphic!);
+        D.Until(() => FlowNavigationHelper.IsForegroundPage(ePageUi.Aqua_Ui), 900, "the tank page");
+        D.Frames(12);
+        return FlowNavigationHelper.GetPageViewController<AquaViewController>(ePageUi.Aqua_Ui)!;
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="seconds"/> of real time have passed (for what the
+    /// platform stand-ins answer from other threads, which a busy machine may take a while to run).
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        bool done = SpinWait.SpinUntil(() => { D.Frames(1); return condition(); }, TimeSpan.FromSeconds(seconds));
+        Assert.True(done, what + " did not come in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
     /// <summary>Runs until the in-game scene is up again on the lobby page (after a scene reload).</summary>

@@ -32,15 +32,18 @@ public sealed class TankPageNoticeTests
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.Aqua_Ui));
         Assert.Equal(2, hub.CountOf<AquaSlotManager.Notice>()); // the page listens once
 
-        tank.m_Dialog!.Close();
+        Assert.Null(g.Hub);
         AquaSlotManager.Instance.BuyMaxSlot(); // its notice "Popup_96"
-        Assert.True(tank.m_Dialog.IsOpen);
+        g.D.Frames(12);
+        Assert.Equal(ScreenGame.Popup("Popup_96"), g.HubText);
+        Assert.Single(BF_PopupManager.OpenPopups); // said once
         Assert.Equal(1, heard);
 
-        tank.m_Dialog.Close();
+        g.D.TapPopup();
+        Assert.Null(g.Hub);
         g.D.Tap(tank.m_BackBtn!.TargetGraphic!); // the page hides
         Assert.Equal(1, hub.CountOf<AquaSlotManager.Notice>());
         AquaSlotManager.Instance.BuyMaxSlot();
-        Assert.False(tank.m_Dialog.IsOpen);
+        Assert.Empty(BF_PopupManager.OpenPopups);
     }
 }

@@ -111,7 +111,7 @@ public class MapSelectViewController : ViewController, IRelocalize
             return;
         }
         vm.PlayerBundle.GameSystemGroup.m_wContinuityFishing = 0;
-        TQPlatform.Instance.AnalyticsLogScreen("MapSelect_" + index.ToString(CultureInfo.InvariantCulture));
+        TQPlatform.Instance.FBAppEvent_Contents("Ads_MapSelect");
         AdVideos.ShowInterstitial(); // the full-screen ad of a map pick (none without consent or when none is loaded)
         if (index != vm.GetMapID())
         {

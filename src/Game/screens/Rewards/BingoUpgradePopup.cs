@@ -3,7 +3,10 @@ using Game.Framework;
 
 namespace Game.Screens;
 
-/// <summary>The board's difficulty went up: the old and the new difficulty's names (none outside 1..3).</summary>
+/// <summary>
+/// The board's difficulty went up: the old difficulty's name as the title, the new one large beside the upgrade
+/// arrow (no names outside 1..3).
+/// </summary>
 public static class BingoUpgradePopup
 {
     private static readonly string[] DifficultyNames = { "EASY", "NORMAL", "HARD", "IMPOSSIBLE" };
@@ -14,7 +17,8 @@ public static class BingoUpgradePopup
         if (difficulty is >= 1 and <= 3)
         {
             popup.Title = DifficultyNames[difficulty - 1];
-            popup.Extra = DifficultyNames[difficulty];
+            popup.Amount = DifficultyNames[difficulty];
+            popup.Icon = RewardIcon.Gear;
         }
         return Present(popup);
     }

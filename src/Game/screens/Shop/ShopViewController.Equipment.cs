@@ -131,6 +131,27 @@ public partial class ShopViewController
         On(m_EquipShopLineUpgrade, info.m_flagLineRedBean);
     }
 
+    /// <summary>The two cells of the click and change effects.</summary>
+    public ItemCell? SelectItemAni, NextItemAni;
+
+    /// <summary>
+    /// The effect routine of the two cells: the click effect on the chosen cell, then the change effect on the next
+    /// one; then the stats are reloaded and the cell named after the bought item shows its sold mark.
+    /// </summary>
+    public System.Collections.IEnumerator AnimatorComplete()
+    {
+        if (SelectItemAni != null) StartCoroutine(SelectItemAni.PlayClickEffect());
+        yield return new WaitForSeconds(0.5f);
+        if (NextItemAni != null) StartCoroutine(NextItemAni.PlayChangeEffect());
+        yield return new WaitForSeconds(0.5f);
+        _playerVm?.LoadStats();
+        if (GameObject.Find(Dec(m_wItemID))?.GetComponent<ItemCell>() is { } bought) bought.m_pSold?.SetActive(true);
+        UpdateAllCellData();
+    }
+
+    /// <summary>Refreshes the listed cells: the page lists none, so there is nothing to refresh.</summary>
+    public void UpdateAllCellData() { }
+
     /// <summary>Whether the equipment root is shown (the back key closes it first).</summary>
     public bool EquipmentShown => m_Equip_root is { ActiveSelf: true };
 }
