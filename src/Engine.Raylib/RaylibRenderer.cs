@@ -86,8 +86,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Shader = prog.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _particleTex;
         prog.Set(_fog, Vector3.Zero, 0f, 0f, Vector2.Zero, RenderSettings.AmbientLight, _particleTex);
-        Draw(_warmBox, Matrix4x4.Identity, true);
-        Draw(_warmBox, Matrix4x4.Identity, false);
+        Draw(_warmBox, Matrix4x4.Identity, true, true); // without blending, as the opaque draws
+        Draw(_warmBox, Matrix4x4.Identity, false, false);
         EndMode3D();
         EndTextureMode();
         if (_warmed < _shaders.Count) return;

@@ -196,6 +196,8 @@ internal sealed class ShaderLibrary : IDisposable
         public string? Vertex;
         public bool Mergeable;
         public ShaderProgram? Program;
+        /// <summary>The same program without the texture fetch (built with this one).</summary>
+        public Entry? Untextured;
     }
 
     private readonly Dictionary<string, Entry> _byName = new(StringComparer.Ordinal);
@@ -236,7 +238,9 @@ internal sealed class ShaderLibrary : IDisposable
         if (e.Program != null) return e.Program;
         var s = LoadShaderFromMemory(e.Vertex ?? Vertex, e.Fragment);
         if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
-        return e.Program = new ShaderProgram(s) { Mergeable = e.Mergeable };
+        e.Program = new ShaderProgram(s) { Mergeable = e.Mergeable };
+        if (e.Untextured != null) e.Program.Untextured = Built(e.Untextured);
+        return e.Program;
     }
 
     public ShaderProgram For(string name) => Built(_byName.TryGetValue(name, out var e) ? e : _lit);
