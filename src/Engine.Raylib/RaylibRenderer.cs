@@ -160,8 +160,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginTarget();
         ClearBackground(ToRl(ClearColor));
         bool inCamera = false, inTexture = false;
-        foreach (var cmd in _frame.Commands)
+        // what a page's opaque backdrop hides is not drawn at all (cameras that draw into textures still are)
+        int hidden = _frame.HiddenBefore(_w, _h);
+        var commands = _frame.Commands;
+        for (int index = 0; index < commands.Count; index++)
         {
+            var cmd = commands[index];
+            if (index < hidden && !inTexture && !(cmd is BeginCameraCommand { View.TargetTexture: { IsReleased: false } })) continue;
             if (cmd is not MeshCommand) FlushMeshes();
             if (_profile != null && cmd is not MeshCommand) _profile.Mark(cmd.GetType().Name.Replace("Command", "") + ": " + cmd.Name);
             switch (cmd)
