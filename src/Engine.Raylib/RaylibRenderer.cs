@@ -86,8 +86,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Shader = prog.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _particleTex;
         prog.Set(_fog, Vector3.Zero, 0f, 0f, Vector2.Zero, RenderSettings.AmbientLight, _particleTex);
-        Draw(_warmBox, Matrix4x4.Identity, true, true); // without blending, as the opaque draws
-        Draw(_warmBox, Matrix4x4.Identity, false, false);
+        Draw(_warmBox, Matrix4x4.Identity, true, opaque: false);
+        Draw(_warmBox, Matrix4x4.Identity, false, opaque: true); // the driver builds a blended and an unblended variant
+        Draw(_warmBox, Matrix4x4.Identity, true, opaque: true);
+        Draw(_warmBox, Matrix4x4.Identity, false, opaque: false);
         EndMode3D();
         EndTextureMode();
         if (_warmed < _shaders.Count) return;
@@ -174,6 +176,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 case BeginCameraCommand bc:
                     if (bc.View.TargetTexture is { } rt && !rt.IsReleased)
                     {
+                        ClearPendingDepth();
                         EndTextureMode();
                         BeginTextureMode(RenderTargetFor(rt));
                         inTexture = true;
@@ -184,7 +187,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     break;
                 case EndCameraCommand:
                     if (inCamera) { EndMode3D(); inCamera = false; }
-                    if (inTexture) { EndTextureMode(); BeginTarget(); inTexture = false; }
+                    if (inTexture) { ClearPendingDepth(); EndTextureMode(); BeginTarget(); inTexture = false; }
                     break;
                 case MeshCommand m: QueueMesh(m); continue;
                 case LineCommand l: DrawLineCmd(l); break;
@@ -198,6 +201,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         FlushMeshes();
+        _depthClearPending = false; // nothing tests the main target's depth after the interface; the next frame clears it
         while (_clips.Count > 0) PopClip();
         _profile?.Mark("immediate drawing");
         ImmediateGui.DrawAll(ctx, _graphics);
@@ -206,7 +210,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         BeginDrawing();
         ClearBackground(RColor.Black);
-        var dest = Letterbox();
+        var box = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        ShowTargetFiltered(!WindowFit.ShowsTargetOneToOne(box, _tw, _th));
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
         double frameMs = _watch.Elapsed.TotalMilliseconds;
@@ -233,8 +239,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (tw == _tw && th == _th && _target.Id != 0) return;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _target = LoadRenderTexture(tw, th);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetFiltered = null;
         _tw = tw; _th = th;
+    }
+
+    private bool? _targetFiltered;
+
+    /// <summary>
+    /// Shows the target bilinear when the window scales it, point-sampled when every window pixel is one target pixel
+    /// (the same picture: a bilinear sample at a texel's centre is that texel, at a fraction of the software
+    /// rasteriser's cost).
+    /// </summary>
+    private void ShowTargetFiltered(bool filtered)
+    {
+        if (_targetFiltered == filtered) return;
+        _targetFiltered = filtered;
+        SetTextureFilter(_target.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
     /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
@@ -260,8 +280,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void BeginCamera(CameraView v)
     {
-        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) ClearBackground(ToRl(v.Background));
-        else if (v.Clear == CameraClearFlags.Depth) ClearDepth();
+        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) { ClearBackground(ToRl(v.Background)); _depthClearPending = false; }
+        else if (v.Clear == CameraClearFlags.Depth) _depthClearPending = true;
         _fog = v.Fog;
         _camPos = v.Position;
         _view = v;
@@ -269,6 +289,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         BeginMode3D(_cam3);
         Rlgl.DisableBackfaceCulling();
+    }
+
+    private bool _depthClearPending;
+
+    /// <summary>
+    /// Clears the depth a camera asked cleared, on its first draw that tests depth (or before its target is left): a
+    /// camera that draws nothing this frame (an empty fish view over the scene) costs no pass over the whole target.
+    /// </summary>
+    private void ClearPendingDepth()
+    {
+        if (!_depthClearPending) return;
+        _depthClearPending = false;
+        ClearDepth();
     }
 
     /// <summary>The mesh or its lighter stand-in, by how large it shows in the current camera.</summary>
@@ -281,6 +314,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawMeshCmd(Engine.Rendering.Mesh mesh, Engine.Rendering.Material mat, Matrix4x4 world, float alpha)
     {
         if (!TryMesh(mesh, out var rm)) return;
+        ClearPendingDepth();
         _profile?.Mark("mesh: " + mat.Name + " " + mesh.Name);
         _tris += mesh.TriangleCount;
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
@@ -288,36 +322,52 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Shader = prog.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var c = mat.Color; c.A *= alpha;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        var tint = ToRl(c);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         var matcap = mat.GetTexture("_MatCap");
         prog.Set(_fog, M(_camPos), (float)GetTime(), mat.GetFloat("_Timer"), mat.MainTextureOffset, RenderSettings.AmbientLight,
             matcap != null ? TextureFor(matcap) : (RTexture?)null);
-        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid, c.A >= 1f && IsOpaque(main) && IsOpaque(mesh));
+        bool opaque = prog.AlwaysOpaque || (tint.A == 255 && IsOpaque(mesh) && (main == null || IsOpaque(main)));
+        Draw(rm, Matrix4x4.Transpose(world * Camera.Mirror), mesh.Solid, opaque);
     }
 
     /// <summary>
-    /// Draws with the prepared material; a solid mesh without its back faces, an opaque one (every pixel it draws
-    /// has an alpha of one, which blends to itself) without blending, which saves reading what lies under it.
+    /// Draws with the prepared material; a solid mesh without its back faces. An opaque draw (every fragment's alpha
+    /// exactly one) is drawn without blending: blending it would give the very same pixels, and the software
+    /// rasteriser would still read and mix every pixel under it.
     /// </summary>
     private void Draw(RMesh mesh, Matrix4x4 transform, bool solid, bool opaque)
     {
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         if (solid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         DrawMesh(mesh, _material, transform);
-        if (solid) Rlgl.DisableBackfaceCulling();
         if (opaque) Rlgl.EnableColorBlend();
+        if (solid) Rlgl.DisableBackfaceCulling();
     }
 
-    private readonly Dictionary<Engine.Rendering.Mesh, (int Version, bool Opaque)> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Mesh, int> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, int> _opaqueTextures = new();
 
-    /// <summary>Whether every vertex colour of the mesh is opaque (none: white).</summary>
+    /// <summary>Whether every vertex colour of the mesh is drawn with full alpha (looked at once for each version).</summary>
     private bool IsOpaque(Engine.Rendering.Mesh mesh)
     {
-        if (_opaqueMeshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Opaque;
-        if (_opaqueMeshes.Count > 4096) _opaqueMeshes.Clear(); // meshes come and go: never more than a few thousand kept
+        if (_opaqueMeshes.TryGetValue(mesh, out int v) && Math.Abs(v) == mesh.Version + 1) return v > 0;
         bool opaque = true;
-        foreach (var c in mesh.Colors) if (c.A < 1f) { opaque = false; break; }
-        _opaqueMeshes[mesh] = (mesh.Version, opaque);
+        var colors = mesh.Colors;
+        for (int i = 0; i < colors.Length && opaque; i++) opaque = ToRl(colors[i]).A == 255; // missing colours draw white
+        _opaqueMeshes[mesh] = opaque ? mesh.Version + 1 : -(mesh.Version + 1);
+        return opaque;
+    }
+
+    /// <summary>Whether every texel of the texture has full alpha (looked at once for each version; a render texture never counts).</summary>
+    private bool IsOpaque(Texture2D t)
+    {
+        if (t is RenderTexture) return false;
+        if (_opaqueTextures.TryGetValue(t.Id, out int v) && Math.Abs(v) == t.Version + 1) return v > 0;
+        bool opaque = true;
+        var px = t.Pixels;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        _opaqueTextures[t.Id] = opaque ? t.Version + 1 : -(t.Version + 1);
         return opaque;
     }
 
@@ -328,21 +378,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return prog.Untextured != null && IsWhite(main) ? prog.Untextured : prog;
     }
 
-    private readonly Dictionary<int, (int Version, bool White, bool Opaque)> _textureLooks = new();
+    private readonly Dictionary<int, (int Version, bool White)> _whiteTextures = new();
 
-    /// <summary>Whether sampling the texture gives white everywhere: none (the default white texel), or every pixel opaque white.</summary>
-    private bool IsWhite(Texture2D? t) => t == null || (t is not RenderTexture && LookOf(t).White);
-
-    /// <summary>Whether every pixel of the texture is opaque (none: the default white texel; a render texture may hold anything).</summary>
-    private bool IsOpaque(Texture2D? t) => t == null || (t is not RenderTexture && LookOf(t).Opaque);
-
-    private (int Version, bool White, bool Opaque) LookOf(Texture2D t)
+    /// <summary>Whether sampling the texture gives white everywhere: none (the default white texel), or every texel opaque white.</summary>
+    private bool IsWhite(Texture2D? t)
     {
-        if (_textureLooks.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e;
-        var px = t.Pixels.AsSpan();
-        bool white = px.Length > 0 && !px.ContainsAnyExcept((byte)255), opaque = px.Length > 0;
-        for (int i = 3; opaque && i < px.Length; i += 4) opaque = px[i] == 255;
-        return _textureLooks[t.Id] = (t.Version, white, opaque);
+        if (t == null) return true;
+        if (t is RenderTexture) return false;
+        if (_whiteTextures.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e.White;
+        bool white = t.Pixels.Length > 0 && !t.Pixels.AsSpan().ContainsAnyExcept((byte)255);
+        _whiteTextures[t.Id] = (t.Version, white);
+        return white;
     }
 
     // ---------- merged small meshes ----------
@@ -352,7 +398,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private uint _pendingTexture;
     private Vector2 _pendingOffset;
     private float _pendingTimer;
-    private bool _pendingSolid, _pendingOpaque;
+    private bool _pendingSolid, _pendingTextureOpaque;
     private RMesh _batchMesh;
 
     /// <summary>
@@ -372,13 +418,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         uint tex = main != null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
+        bool texOpaque = main == null || IsOpaque(main);
         var offset = mat.MainTextureOffset;
         float timer = mat.GetFloat("_Timer");
         bool solid = mesh.Solid;
         if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
             FlushMeshes();
-        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingOpaque = IsOpaque(main); }
-        _pendingOpaque = _pendingOpaque && mat.Color.A >= 1f && IsOpaque(mesh);
+        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingTextureOpaque = texOpaque; }
         _pending.Add((m, mesh));
     }
 
@@ -406,6 +452,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawBatch()
     {
         if (_batch.MeshCount == 0) return;
+        ClearPendingDepth();
         if (_batchMesh.VaoId == 0)
         {
             _batchMesh = new RMesh(MeshBatch.MaxVertices, MeshBatch.MaxVertices);
@@ -427,7 +474,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RTexture { Id = _pendingTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
-        Draw(draw, Matrix4x4.Identity, _pendingSolid, _pendingOpaque);
+        bool opaque = prog.AlwaysOpaque || _pendingTextureOpaque;
+        for (int i = 3; i < n * 4 && opaque; i += 4) opaque = _batch.Colors[i] == 255; // the merged vertex colours carry the tints
+        Draw(draw, Matrix4x4.Identity, _pendingSolid, opaque);
     }
 
     private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)
@@ -463,6 +512,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int n = l.Points.Length;
         int segs = l.Loop ? n : n - 1;
         if (segs < 1) return;
+        ClearPendingDepth();
         _tris += segs * 2L;
         var eye = _cam3.Position;
         Rlgl.CheckRenderBatchLimit(segs * 6);
@@ -500,6 +550,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawParticles(ParticlesCommand p)
     {
         var tex = p.Texture != null ? TextureFor(p.Texture) : _particleTex;
+        ClearPendingDepth();
         BeginBlendMode(BlendMode.Additive);
         _tris += p.Count * 2L;
         var forward = Vector3.Normalize(_cam3.Target - _cam3.Position);
@@ -668,6 +719,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         // models inside the interface: orthographic over the logical screen, on top of what came before them
         var cam = new Camera3D(new Vector3(-_w / 2f, _h / 2f, -600f), new Vector3(-_w / 2f, _h / 2f, 0f), Vector3.UnitY, _h, CameraProjection.Orthographic);
+        ClearPendingDepth();
         ClearDepthUnder(u, cam);
         var saved = _cam3; var savedFog = _fog;
         _cam3 = cam; _fog = _fog with { Enabled = false };
@@ -758,12 +810,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             UnloadRenderTexture(_renderTargets[id].Target);
             _renderTargets.Remove(id);
         }
-    }
-
-    private Rectangle Letterbox()
-    {
-        var r = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
-        return new Rectangle(r.X, r.Y, r.Width, r.Height);
     }
 
     /// <summary>Maps a window pixel (origin top-left) to the logical screen (origin bottom-left).</summary>

@@ -12,6 +12,8 @@ internal sealed class ShaderProgram
     public RShader Shader;
     /// <summary>Drawn with the standard vertex stage and no per-draw textures beyond the main one: meshes can be merged.</summary>
     public bool Mergeable { get; init; }
+    /// <summary>Writes an alpha of exactly one whatever the material and the mesh (otherwise alpha is texture times tint times vertex colour).</summary>
+    public bool AlwaysOpaque { get; init; }
     /// <summary>The same program without its main texture, for a texture that is white all over (or none): what it draws is the same, for less work a pixel.</summary>
     public ShaderProgram? Untextured { get; set; }
     private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
@@ -138,7 +140,8 @@ internal sealed class ShaderLibrary : IDisposable
             vec4 t = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 deep = vec3(0.02, 0.20, 0.36), shallow = vec3(0.10, 0.62, 0.70);
             vec3 c = mix(deep, shallow, 0.5 + 0.25 * w) * t.rgb;
-            c += vec3(0.9, 0.95, 1.0) * pow(max(w, 0.0), 6.0) * 0.25;
+            float w1 = max(w, 0.0), w2 = w1 * w1;
+            c += vec3(0.9, 0.95, 1.0) * (w2 * w2 * w2) * 0.25;
             finalColor = vec4(fog(c), t.a);
         }
         """;
@@ -168,12 +171,15 @@ internal sealed class ShaderLibrary : IDisposable
         void main() {
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(camPos - fragPos);
-            float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            // powers by multiplying: the software rasteriser's pow is a log and an exp for every pixel
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            float fres = facing * facing * facing;
             vec3 base = colDiffuse.rgb;
             vec3 deep = base * 0.55;
             vec3 c = mix(deep, base * 1.15, 0.5 + n.x * 2.0 + n.z * 2.0);
             vec3 l = normalize(vec3(0.3, 0.8, 0.6));
-            float specular = pow(max(dot(reflect(-l, n), v), 0.0), 40.0);
+            float s1 = max(dot(reflect(-l, n), v), 0.0), s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8 * s8 * s8;
+            float specular = s32 * s8;
             c += vec3(1.0) * specular * 0.35 * (ambient.r + 0.3);
             c = mix(c, fogColor, fres * 0.35);
             float crest = smoothstep(0.12, 0.2, fragColor.a);
@@ -194,7 +200,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         public required string Fragment;
         public string? Vertex;
-        public bool Mergeable;
+        public bool Mergeable, Opaque;
         public ShaderProgram? Program;
         /// <summary>The same program without the texture fetch (built with this one).</summary>
         public Entry? Untextured;
@@ -222,13 +228,13 @@ internal sealed class ShaderLibrary : IDisposable
         _byName[Engine.Rendering.Shader.MatCap] = matcap;
         _byName[Engine.Rendering.Shader.ScrollingWater] = water;
         _byName[Engine.Rendering.Shader.Water] = water;
-        _byName["Custom/Sea"] = Make(Sea, SeaVertex);
+        _byName["Custom/Sea"] = Make(Sea, SeaVertex, opaque: true);
         _byName["Custom/Sky"] = Make(Sky, mergeable: true);
     }
 
-    private Entry Make(string fragment, string? vertex = null, bool mergeable = false)
+    private Entry Make(string fragment, string? vertex = null, bool mergeable = false, bool opaque = false)
     {
-        var e = new Entry { Fragment = fragment, Vertex = vertex, Mergeable = mergeable };
+        var e = new Entry { Fragment = fragment, Vertex = vertex, Mergeable = mergeable, Opaque = opaque };
         _all.Add(e);
         return e;
     }
@@ -237,8 +243,9 @@ internal sealed class ShaderLibrary : IDisposable
     {
         if (e.Program != null) return e.Program;
         var s = LoadShaderFromMemory(e.Vertex ?? Vertex, e.Fragment);
-        if (!IsShaderValid(s)) EngineLog.Error("A shader program failed to build; raylib's default is used");
-        e.Program = new ShaderProgram(s) { Mergeable = e.Mergeable };
+        bool valid = IsShaderValid(s);
+        if (!valid) EngineLog.Error("A shader program failed to build; raylib's default is used");
+        e.Program = new ShaderProgram(s) { Mergeable = e.Mergeable, AlwaysOpaque = e.Opaque && valid };
         if (e.Untextured != null) e.Program.Untextured = Built(e.Untextured);
         return e.Program;
     }

@@ -29,6 +29,15 @@ public static class WindowFit
         return (Math.Max(1, (int)MathF.Round(logicalWidth * scale)), Math.Max(1, (int)MathF.Round(logicalHeight * scale)));
     }
 
+    /// <summary>Whether every pixel of the letterboxed picture is one pixel of the target (same size, on whole pixels,
+    /// to within a hundredth of a pixel of float rounding), so the target can be shown unfiltered.</summary>
+    public static bool ShowsTargetOneToOne(PixelRect letterbox, int targetWidth, int targetHeight)
+    {
+        static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
+        return Near(letterbox.Width, targetWidth) && Near(letterbox.Height, targetHeight) &&
+            Near(letterbox.X, MathF.Round(letterbox.X)) && Near(letterbox.Y, MathF.Round(letterbox.Y));
+    }
+
     /// <summary>A window pixel (origin top-left) on the logical screen (origin bottom-left); outside the picture it
     /// falls outside 0..size.</summary>
     public static Vector2 WindowToLogical(Vector2 window, PixelRect letterbox, int logicalWidth, int logicalHeight)

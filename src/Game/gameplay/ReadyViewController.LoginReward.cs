@@ -7,6 +7,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -21,23 +22,24 @@ public partial class ReadyViewController
     public tbl_timereward timereward;
 
     /// <summary>Offers a time reward: a row drawn from 1 to the table's count, its icon and amount, the panel shown.</summary>
-    public void OpenTimeReward()
+    public void OpenTimeReward() => ShowTimeReward(BF_Table.Instance.GetTimeReward());
+
+    /// <summary>Offers the time reward of <paramref name="row"/>: the drawn picture of what it pays and its amount.</summary>
+    public void ShowTimeReward(tbl_timereward row)
     {
-        timereward = BF_Table.Instance.GetTimeReward();
-        if (_loginRewardImg != null)
-        {
-            var icon = RewardIconOf(timereward.nRewardID);
-            if (icon != null) _loginRewardImg.Color = icon.Value;
-        }
-        SetText(_loginRewardAmount, Inv(timereward.nRewardAmount));
+        timereward = row;
+        if (_loginRewardImg != null && RewardPictureOf(row.nRewardID) is { } picture) LobbyIcons.Put(_loginRewardImg, picture);
+        SetText(_loginRewardAmount, Inv(row.nRewardAmount));
         TopBar?.Up();
         Transform.SetAsLastSibling(); // the panel covers the whole page, the reel knob included
         Set(_loginRewardRoot, true);
     }
 
-    private static Color? RewardIconOf(int id) => id switch
+    /// <summary>The picture of a time reward's id (none for an id without a rule: the image stays as it was).</summary>
+    public static LobbyIcon? RewardPictureOf(int id) => id switch
     {
-        1 => Palette.Gold, 2 => Color.White, 7001 => Palette.Coral, 7002 => Palette.Blue, 7003 => Palette.Gold, _ => null,
+        1 => LobbyIcon.Coin, 2 => LobbyIcon.Pearl, 7001 => LobbyIcon.CapsuleStrike, 7002 => LobbyIcon.CapsuleXp,
+        7003 => LobbyIcon.CapsuleCoin, _ => null,
     };
 
     public void CloseTimeReward()

@@ -43,7 +43,7 @@ public sealed class ScreenPreview : Behaviour
     public static readonly string[] PopupKinds =
         {
             "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade",
-            "ItemUse", "SpecialBuff", "BingoReward", "FishBook", "Question", "Quest", "NoMoney", "SmeltConfirm", "Upgrade",
+            "ItemUse", "SpecialBuff", "BingoReward", "FishBook", "Question", "Quest", "NoMoney", "SmeltConfirm", "Upgrade", "System",
         };
 
     /// <summary>Opens one kind of the common popup with sample contents and logs where its title is drawn.</summary>
@@ -51,6 +51,7 @@ public sealed class ScreenPreview : Behaviour
     {
         var loc = BF_Localization.Instance;
         RewardPopup? shown = null;
+        Engine.UI.Label? systemTitle = null;
         switch (kind)
         {
             case "Notice": BF_PopupManager.OpenNoticePopup(loc.GetTextPopup("Popup_9")); break;
@@ -75,10 +76,14 @@ public sealed class ScreenPreview : Behaviour
             case "NoMoney": BF_PopupManager.OpenNoMoneyPopup(); break;
             case "SmeltConfirm": BF_PopupManager.OpenSmeltConfirmPopup(() => { }); break;
             case "Upgrade": BF_PopupManager.SpawnCommonPopup()?.OnUIItemEventResult(1012, () => { }); break;
+            case "System": // the system layer's popup, above every page and popup
+                SystemPopupViewController.Popup(loc.GetTextCommon("Common_Notify_L"), loc.GetTextPopup("Popup_9"), null, () => { });
+                systemTitle = Engine.EngineObject.FindObjectOfType<SystemPopupViewController>()?._title;
+                break;
             default: EngineLog.Warning("[Preview] no popup kind named " + kind); return;
         }
         var hub = BF_PopupManager.TopPopup;
-        var title = hub == null ? null : PopupTitle(hub, shown);
+        var title = systemTitle ?? (hub == null ? null : PopupTitle(hub, shown));
         if (title != null)
         {
             var r = title.ScreenRect;

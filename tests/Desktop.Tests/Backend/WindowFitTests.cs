@@ -29,6 +29,19 @@ public class WindowFitTests
         => Assert.Equal((tw, th), WindowFit.TargetSize(ww, wh, 720, 1280));
 
     [Theory]
+    [InlineData(432, 768, true)]    // the window is the picture
+    [InlineData(1000, 768, true)]   // bars on whole pixels
+    [InlineData(433, 768, false)]   // a bar of half a pixel: the picture sits between pixels
+    [InlineData(540, 960, true)]
+    [InlineData(100, 100, false)]   // the target is bigger than the picture: scaled down
+    [InlineData(4000, 8000, false)] // the target is smaller: scaled up
+    public void TheTargetIsShownUnfilteredOnlyPixelForPixel(float ww, float wh, bool oneToOne)
+    {
+        var (tw, th) = WindowFit.TargetSize(ww, wh, 720, 1280);
+        Assert.Equal(oneToOne, WindowFit.ShowsTargetOneToOne(WindowFit.Letterbox(ww, wh, 720, 1280), tw, th));
+    }
+
+    [Theory]
     // window pixel in a 1000 x 768 window (picture from x 284 to 716) -> logical point
     [InlineData(284, 768, 0, 0)]        // bottom-left corner of the picture
     [InlineData(716, 0, 720, 1280)]     // top-right corner

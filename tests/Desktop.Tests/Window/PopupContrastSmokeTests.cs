@@ -39,7 +39,7 @@ public partial class PopupContrastSmokeTests
         Parallel.For(0, Kinds.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
         {
             var captions = Path.Combine(Path.GetTempPath(), "tq-popup-" + Guid.NewGuid().ToString("N") + ".txt");
-            var args = new List<string> { "--no-consent-needed", "--tutorial-done", "--captions", captions, "--captions-in", "Popup_Ui" };
+            var args = new List<string> { "--no-consent-needed", "--tutorial-done", "--captions", captions, "--captions-in", "Popup_Ui,System_Popup" };
             string? scale = Scales[i % Scales.Length];
             if (scale != null) args.AddRange(new[] { "--scale", scale });
             var r = DesktopProcess.Run(args, frames: 420, new Dictionary<string, string> { ["TIDEQUEST_LANGUAGE"] = "en-US", ["TIDEQUEST_PREVIEW"] = "Popup_Ui:" + Kinds[i] },

@@ -131,4 +131,24 @@ public class LobbyPanelTests
             d.TapPopup();
         }
     }
+
+    [Fact]
+    public void TheTimeRewardShowsThePictureOfWhatItPays()
+    {
+        using var d = Lobby();
+        var lobby = d.Page._readyVc!;
+        d.Until(() => d.Phase == 0 && d.Page._fightingVc!.m_pReel!.ActiveSelf, 600, "the lobby");
+        lobby.OpenTimeReward(); // the reward of the day is offered
+        Assert.True(lobby._loginRewardRoot!.ActiveSelf);
+        var drawn = lobby.timereward;
+        Assert.Same(Game.Art.LobbyIcons.Get(ReadyViewController.RewardPictureOf(drawn.nRewardID)!.Value), lobby._loginRewardImg!.Sprite);
+        foreach (var (id, picture) in new[] { (1, Game.Art.LobbyIcon.Coin), (2, Game.Art.LobbyIcon.Pearl), (7001, Game.Art.LobbyIcon.CapsuleStrike),
+                     (7002, Game.Art.LobbyIcon.CapsuleXp), (7003, Game.Art.LobbyIcon.CapsuleCoin) })
+        {
+            var row = BF_Table.Instance.m_tblTimeReward.Values.First(r => r.nRewardID == id);
+            lobby.ShowTimeReward(row);
+            Assert.Same(Game.Art.LobbyIcons.Get(picture), lobby._loginRewardImg.Sprite);
+            Assert.Equal(row.nRewardAmount.ToString(System.Globalization.CultureInfo.InvariantCulture), lobby._loginRewardAmount!.Value);
+        }
+    }
 }

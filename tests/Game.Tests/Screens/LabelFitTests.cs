@@ -55,7 +55,7 @@ public partial class LabelFitTests
     public static IEnumerable<object[]> Cases()
     {
         string[] screens = { "Lobby", "Shop", "Smelting", "Menu_Popup", "MapSelect_Ui", "Language_Ui", "Setting_Popup", "MyInfo_Popup" };
-        foreach (int language in new[] { 1, 4, 5, 6, 8 }) // English, Japanese, Russian, French, Spanish
+        foreach (int language in new[] { 0, 1, 4, 5, 6, 8 }) // Korean, English, Japanese, Russian, French, Spanish
             foreach (var s in screens) yield return new object[] { s, language };
     }
 
@@ -64,6 +64,7 @@ public partial class LabelFitTests
     public void EveryLabelFitsAtTheLargestValues(string screen, int language)
     {
         using var g = new ScreenGame();
+        g.UseShippedFonts();
         Largest(g.Player);
         BF_Localization.Instance.SetCurrentLanguage(Define.aLanguage[language]);
         g.D.Frames(3);

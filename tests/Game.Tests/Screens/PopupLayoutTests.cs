@@ -68,10 +68,19 @@ public class PopupLayoutTests
     public void EveryPopupKindsTextsFitAndStayClearOfEachOther(string kind, int language)
     {
         using var g = new ScreenGame();
+        g.UseShippedFonts();
         BF_Localization.Instance.SetCurrentLanguage(Define.aLanguage[language]);
         g.D.Frames(2);
         ScreenPreview.OpenKind(kind);
         g.D.Frames(12);
+        if (kind == "System")
+        {
+            var system = EngineObject.FindObjectOfType<SystemPopupViewController>();
+            Assert.True(system != null && system.IsVisible, "the system popup did not open");
+            var misfits = LabelFitTests.Misfits(system!.Transform).Concat(Overlaps(system.Transform)).ToList();
+            Assert.True(misfits.Count == 0, kind + ":\n" + string.Join("\n", misfits));
+            return;
+        }
         var hub = BF_PopupManager.TopPopup;
         Assert.True(hub != null && hub.IsVisible, kind + " did not open");
         var bad = LabelFitTests.Misfits(hub!.Transform).Concat(Overlaps(hub.Transform)).ToList();

@@ -19,6 +19,18 @@ public sealed class ScreenGame : IDisposable
         D.Frames(2);
     }
 
+    /// <summary>
+    /// Lays texts out with the fonts the window draws with (not the approximate widths of a headless engine), so that
+    /// a fit checked here holds in the window.
+    /// </summary>
+    public void UseShippedFonts()
+    {
+        var fonts = Engine.Text.FontStack.Load(Path.Combine(AppContext.BaseDirectory, "resources"), Engine.Text.FontSet.Default);
+        Assert.True(fonts.Faces.Count > 0, "no font files under the test's resources");
+        EngineContext.Current.Services.Set<Engine.Text.ITextMeasurer>(fonts);
+        Assert.Same(fonts, Engine.Text.TextMetrics.Current);
+    }
+
     public HeadlessHost Host => D.Host;
     public PlayerViewModel Player => D.Player;
     public FightingViewModel Model => D.Model;
