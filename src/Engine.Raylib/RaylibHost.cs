@@ -68,6 +68,7 @@ public sealed class RaylibHost : IDisposable
         Context = new EngineContext(new EngineOptions
         {
             Input = _input,
+            Renderer = new WindowTakeover(this),
             Audio = audio,
             Platform = platform,
             RandomSeed = options.RandomSeed,
@@ -101,7 +102,21 @@ public sealed class RaylibHost : IDisposable
         _renderer = _window.Finish();
         Context.Renderer = _renderer;
         _input.Attach(_renderer);
+        _renderer.Screenshot = _firstScreenshot;
         return _renderer;
+    }
+
+    private string? _firstScreenshot;
+
+    /// <summary>
+    /// The engine's renderer until the window is taken over: the first frame's logic runs while the window still
+    /// opens (the entry scene starts meanwhile), and its drawing takes the window over and draws with it.
+    /// </summary>
+    private sealed class WindowTakeover : IRenderer
+    {
+        private readonly RaylibHost _host;
+        public WindowTakeover(RaylibHost host) { _host = host; }
+        public void Render(EngineContext ctx) => _host.Renderer.Render(ctx);
     }
     /// <summary>Real seconds from process start to the first presented frame.</summary>
     public double FirstFrameSeconds { get; private set; }
@@ -111,19 +126,24 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs the loop until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        _ = Renderer;
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frames = 0;
         while (Context.IsRunning)
         {
-            if (WindowShouldClose()) _driver.Send(WindowEvent.CloseRequested);
-            _driver.Observe(IsWindowFocused(), IsWindowMinimized());
+            // the first frame's logic may run before the window is taken over (its drawing takes it)
+            if (_renderer != null)
+            {
+                if (WindowShouldClose()) _driver.Send(WindowEvent.CloseRequested);
+                _driver.Observe(IsWindowFocused(), IsWindowMinimized());
+            }
 
             double now = clock.Elapsed.TotalSeconds;
             double dt = frames == 0 || _options.FixedStep ? 1.0 / 60.0 : now - last;
             last = now;
-            Renderer.Screenshot = _options.Frames > 0 && frames + 1 == _options.Frames ? _options.ScreenshotPath : null;
+            var shot = _options.Frames > 0 && frames + 1 == _options.Frames ? _options.ScreenshotPath : null;
+            if (_renderer != null) _renderer.Screenshot = shot;
+            else _firstScreenshot = shot;
             _driver.Frame(dt);
             frames++;
             if (frames == 1) { FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; StartupTimeline.Mark("first frame presented"); }

@@ -160,7 +160,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _profile?.Mark("clear");
         EnsureTarget();
         BeginTarget();
-        ClearBackground(ToRl(ClearColor));
+        if (!FirstCameraClearsTarget()) ClearBackground(ToRl(ClearColor));
         bool inCamera = false, inTexture = false;
         // what a page's opaque backdrop hides is not drawn at all (cameras that draw into textures still are)
         int hidden = _frame.HiddenBefore(_w, _h);
@@ -209,12 +209,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _profile?.Mark("shown in the window");
 
         BeginDrawing();
-        ClearBackground(RColor.Black);
         var box = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
         ShowTargetFiltered(!WindowFit.ShowsTargetOneToOne(box, _tw, _th));
+        bool covers = WindowFit.FillsWindow(box, GetScreenWidth(), GetScreenHeight()) && PresentShaderReady();
+        if (covers)
+        {
+            // the picture covers the window: no clear, and the blend over black done in the shader instead
+            Rlgl.DisableColorBlend();
+            BeginShaderMode(_presentShader);
+        }
+        else ClearBackground(RColor.Black);
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
+        if (covers) { EndShaderMode(); Rlgl.EnableColorBlend(); }
         double frameMs = _watch.Elapsed.TotalMilliseconds;
         _renderMsTotal += frameMs;
         _renderedFrames++;
@@ -225,6 +233,45 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
         WarmUpNextProgram(frameMs);
+    }
+
+    /// <summary>
+    /// Whether the frame's first draw is a camera that clears the whole target (colour and depth) itself, so that the
+    /// target's own clear before it would only be painted over.
+    /// </summary>
+    private bool FirstCameraClearsTarget() =>
+        _frame.Commands.Count > 0 && _frame.Commands[0] is BeginCameraCommand bc &&
+        (bc.View.TargetTexture == null || bc.View.TargetTexture.IsReleased) &&
+        bc.View.Clear is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+
+    /// <summary>
+    /// Shows the target over the window as it would be blended over a black window: colour times alpha, and alpha
+    /// as the blend leaves it (a * a + (1 - a)), unblended, for a picture that covers every window pixel.
+    /// </summary>
+    private const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord);
+            finalColor = vec4(c.rgb * c.a, c.a * c.a + 1.0 - c.a);
+        }
+        """;
+
+    private Raylib_cs.Shader _presentShader;
+    private bool _presentShaderTried;
+
+    /// <summary>Builds the window's blit program once the first frames are out (they are blended over a clear meanwhile).</summary>
+    private bool PresentShaderReady()
+    {
+        if (_presentShaderTried) return _presentShader.Id != 0;
+        if (_renderedFrames < 2) return false;
+        _presentShaderTried = true;
+        var s = LoadShaderFromMemory(null, PresentFragment);
+        if (IsShaderValid(s)) _presentShader = s;
+        else EngineLog.Warning("The window's blit program failed to build; the target is blended over a cleared window");
+        return _presentShader.Id != 0;
     }
 
     /// <summary>Pixels of the target per logical pixel: the window's letterbox scale, within 0.25 and 2.</summary>
@@ -840,6 +887,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
         if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
         _shaders.Dispose();
+        if (_presentShader.Id != 0) UnloadShader(_presentShader);
         Font?.Dispose();
         UnloadRenderTexture(_target);
     }

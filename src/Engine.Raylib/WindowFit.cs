@@ -38,6 +38,13 @@ public static class WindowFit
             Near(letterbox.X, MathF.Round(letterbox.X)) && Near(letterbox.Y, MathF.Round(letterbox.Y));
     }
 
+    /// <summary>Whether the letterboxed picture covers every pixel of the window (no bars to clear).</summary>
+    public static bool FillsWindow(PixelRect letterbox, int windowWidth, int windowHeight)
+    {
+        static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
+        return Near(letterbox.X, 0) && Near(letterbox.Y, 0) && Near(letterbox.Width, windowWidth) && Near(letterbox.Height, windowHeight);
+    }
+
     /// <summary>A window pixel (origin top-left) on the logical screen (origin bottom-left); outside the picture it
     /// falls outside 0..size.</summary>
     public static Vector2 WindowToLogical(Vector2 window, PixelRect letterbox, int logicalWidth, int logicalHeight)

@@ -41,7 +41,7 @@ public static class SceneManager
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
         EngineContext.Current.Scenes.LoadNow(name, mode);
 
-    /// <summary>Loads a scene over the next frames; activation waits while <see cref="AsyncOperation.AllowSceneActivation"/> is false.</summary>
+    /// <summary>Loads a scene in the next frame (the scene-load step); activation waits while <see cref="AsyncOperation.AllowSceneActivation"/> is false.</summary>
     public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
         EngineContext.Current.Scenes.LoadAsync(name, mode);
 
@@ -74,7 +74,6 @@ internal sealed class SceneSystem
         public LoadSceneMode Mode;
         public bool Unload;
         public required AsyncOperation Op;
-        public int Frames;
     }
 
     private readonly EngineContext _ctx;
@@ -183,7 +182,6 @@ internal sealed class SceneSystem
         while (_pending.Count > 0)
         {
             var p = _pending[0];
-            p.Frames++;
             if (p.Unload)
             {
                 _pending.RemoveAt(0);
@@ -198,7 +196,7 @@ internal sealed class SceneSystem
                 p.Op.Finish();
                 continue;
             }
-            if (p.Frames == 1) { p.Op.Progress = 0.5f; return; }
+            // loaded by the first frame after the request: it activates then, unless activation is held
             p.Op.Progress = 0.9f;
             if (!p.Op.AllowSceneActivation) return;
             _pending.RemoveAt(0);

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Faces;
-using Game.Art;
 
 namespace Game.Collection;
 
@@ -17,8 +16,6 @@ public sealed partial class AquaViewController : IAquaPage
     public bool m_bFlagMaxFish;
     /// <summary>What OK does for the question asked last (taken once).</summary>
     private Action? _answer;
-
-    private string Popup(string key) => CollectionText.Popup(key);
 
     /// <summary>Asks question <paramref name="code"/> with the popup text "Popup_{message}" (a format with the fish count when that is not 0).</summary>
     private void Ask(int code, int message, Action ok, bool flagMaxFish, string price, string exp = "", int fishCount = 0, bool isFood = false,

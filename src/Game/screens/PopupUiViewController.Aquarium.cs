@@ -39,10 +39,10 @@ public partial class PopupUiViewController
         SetText(_rewardInfoTxt, text);
         LobbyIcons.PutOn(_rewardItemImg, isFood ? LobbyIcon.Food : LobbyIcon.Coin);
         SetText(_rewardItemTxt, isPrice ? price : "");
-        AquaAmountLayout(true);
         Set(_rewardGrowMaxTxt?.GameObject, flagMaxFish); Set(_rewardExpImg?.GameObject, flagMaxFish);
         SetText(_rewardGrowMaxTxt, flagMaxFish ? Common("Common_Title_Max_Value") : "");
         SetText(_rewardExpTxt, flagMaxFish ? exp : "");
+        AquaAmountLayout(true);
         if (isIconShow)
         {
             Set(_secretRoot, true); Set(_rewardRoot, false); Set(_secret_CoinRewardRoot, true);
@@ -66,28 +66,43 @@ public partial class PopupUiViewController
         _btnGroupCancelBtn?.OnClick.AddListener(OnBackKey);
     }
 
-    private (Vector2 Info, Vector2 Icon, Vector2 Amount, Vector2 ExpIcon, Vector2 Exp, Vector2 GrowMax)? _amountLayout;
+    /// <summary>The amount root's pieces as the template placed them (taken the first time the aquarium moves them).</summary>
+    private List<(RectTransform Rt, Vector2 Position, Vector2 Size)>? _amountLayout;
 
     /// <summary>
     /// The amount root as the aquarium question lays it out (the question, the price, the grown mark and the
-    /// experience, all above the buttons), or back as the template made it for the other amount popups.
+    /// experience, all above the buttons, each amount centred with its picture just before it), or back as the
+    /// template made it for the other amount popups.
     /// </summary>
     private void AquaAmountLayout(bool aquarium)
     {
-        static Vector2 At(Component? c) => c?.GameObject.RectTransform?.AnchoredPosition ?? Vector2.Zero;
-        static void Put(Component? c, Vector2 p) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = p; }
+        Component?[] parts = { _rewardInfoTxt, _rewardItemImg, _rewardItemTxt, _rewardExpImg, _rewardExpTxt, _rewardGrowMaxTxt };
         if (_amountLayout == null)
         {
             if (!aquarium) return; // never moved
-            _amountLayout = (At(_rewardInfoTxt), At(_rewardItemImg), At(_rewardItemTxt), At(_rewardExpImg), At(_rewardExpTxt), At(_rewardGrowMaxTxt));
+            _amountLayout = parts.Select(c => c?.GameObject.RectTransform).OfType<RectTransform>()
+                .Select(rt => (rt, rt.AnchoredPosition, rt.SizeDelta)).ToList();
         }
-        var t = _amountLayout.Value;
-        Put(_rewardInfoTxt, aquarium ? new Vector2(t.Info.X, 125) : t.Info);
-        Put(_rewardItemImg, aquarium ? new Vector2(t.Icon.X, 55) : t.Icon);
-        Put(_rewardItemTxt, aquarium ? new Vector2(t.Amount.X, 55) : t.Amount);
-        Put(_rewardGrowMaxTxt, aquarium ? new Vector2(t.GrowMax.X, 5) : t.GrowMax);
-        Put(_rewardExpImg, aquarium ? new Vector2(t.ExpIcon.X, -45) : t.ExpIcon);
-        Put(_rewardExpTxt, aquarium ? new Vector2(t.Exp.X, -45) : t.Exp);
+        foreach (var (rt, position, size) in _amountLayout) { rt.AnchoredPosition = position; rt.SizeDelta = size; }
+        if (!aquarium) return;
+        static void At(Component? c, float y) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y); }
+        At(_rewardInfoTxt, 125);
+        At(_rewardGrowMaxTxt, 0);
+        Beside(_rewardItemImg, _rewardItemTxt, 60);
+        Beside(_rewardExpImg, _rewardExpTxt, -48);
+    }
+
+    /// <summary>A picture just before its amount, the pair centred: a long amount moves the picture aside, never under it.</summary>
+    private static void Beside(Image? icon, Label? text, float y, float gap = 14f)
+    {
+        if (icon?.GameObject.RectTransform is not { } irt || text?.GameObject.RectTransform is not { } trt) return;
+        trt.SizeDelta = new Vector2(460, trt.SizeDelta.Y);
+        float w = Math.Min(460, text.FittedLayout(out _).Size.X) + 8; // the text's own width, with a little room
+        trt.SizeDelta = new Vector2(w, trt.SizeDelta.Y);
+        float iw = irt.SizeDelta.X;
+        float left = -(iw + gap + w) / 2f;
+        irt.AnchoredPosition = new Vector2(left + iw / 2f, y);
+        trt.AnchoredPosition = new Vector2(left + iw + gap + w / 2f, y);
     }
 
     /// <summary>The video mark on OK: shown with <paramref name="value"/>; the amount's picture hides while it shows.</summary>

@@ -44,6 +44,7 @@ public sealed class ScreenPreview : Behaviour
         {
             "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade",
             "ItemUse", "SpecialBuff", "BingoReward", "FishBook", "Question", "Quest", "NoMoney", "SmeltConfirm", "Upgrade", "System",
+            "AquaBuy", "AquaSell", "AquaFeed", "AquaTank", "TreasureHelp",
         };
 
     /// <summary>Opens one kind of the common popup with sample contents and logs where its title is drawn.</summary>
@@ -76,6 +77,11 @@ public sealed class ScreenPreview : Behaviour
             case "NoMoney": BF_PopupManager.OpenNoMoneyPopup(); break;
             case "SmeltConfirm": BF_PopupManager.OpenSmeltConfirmPopup(() => { }); break;
             case "Upgrade": BF_PopupManager.SpawnCommonPopup()?.OnUIItemEventResult(1012, () => { }); break;
+            case "AquaBuy": BF_PopupManager.OpenAquariumBuyPopup(RewardPopups.Thousands(1_250_000), 4, () => { }, null); break;
+            case "AquaSell": BF_PopupManager.OpenActiveAquaPopup(true, 19, true, RewardPopups.Thousands(1_234_567), RewardPopups.Thousands(987_654), 18, false, false, "", "", () => { }); break;
+            case "AquaFeed": BF_PopupManager.OpenActiveAquaPopup(false, 18, true, "1", "", 0, true, false, "", "", () => { }); break;
+            case "AquaTank": BF_PopupManager.OpenActiveAquaPopup(false, 2, true, RewardPopups.Thousands(1_250_000), "", 0, false, true, loc.GetText("Aquarium_Name_4", Game.Data.eTextCategory.Aquarium), "IM_aqua_04", () => { }); break;
+            case "TreasureHelp": BF_PopupManager.OpenTreasureHelpPopup(null, null); break;
             case "System": // the system layer's popup, above every page and popup
                 SystemPopupViewController.Popup(loc.GetTextCommon("Common_Notify_L"), loc.GetTextPopup("Popup_9"), null, () => { });
                 systemTitle = Engine.EngineObject.FindObjectOfType<SystemPopupViewController>()?._title;

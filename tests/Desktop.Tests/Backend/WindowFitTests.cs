@@ -42,6 +42,15 @@ public class WindowFitTests
     }
 
     [Theory]
+    [InlineData(432, 768, true)]
+    [InlineData(720, 1280, true)]
+    [InlineData(1000, 768, false)] // bars left and right
+    [InlineData(432, 800, false)]  // bars above and below
+    [InlineData(433, 768, false)]  // a bar of half a pixel still needs the clear
+    public void ThePictureFillsTheWindowOnlyWithoutBars(int ww, int wh, bool fills)
+        => Assert.Equal(fills, WindowFit.FillsWindow(WindowFit.Letterbox(ww, wh, 720, 1280), ww, wh));
+
+    [Theory]
     // window pixel in a 1000 x 768 window (picture from x 284 to 716) -> logical point
     [InlineData(284, 768, 0, 0)]        // bottom-left corner of the picture
     [InlineData(716, 0, 720, 1280)]     // top-right corner

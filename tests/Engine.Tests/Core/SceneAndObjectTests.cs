@@ -43,6 +43,20 @@ public class SceneAndObjectTests
     }
 
     [Fact]
+    public void AnAsyncLoadIsActiveInTheFrameAfterItsRequestAndNotBefore()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("Next", _ => new GameObject("next"));
+        var op = SceneManager.LoadSceneAsync("Next");
+        Assert.False(op.IsDone);
+        Assert.Null(GameObject.Find("next"));
+        host.RunFrames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal("Next", SceneManager.GetActiveScene().Name);
+        Assert.NotNull(GameObject.Find("next"));
+    }
+
+    [Fact]
     public void AsyncLoadHoldsAtNinetyPercentUntilActivationIsAllowed()
     {
         using var host = new HeadlessHost();
