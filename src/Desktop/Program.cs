@@ -52,6 +52,8 @@ public static class Program
         {
             Frames = opts.Frames,
             ScreenshotPath = opts.Screenshot,
+            FixedStep = opts.FixedStep,
+            RandomSeed = opts.Seed,
             WindowScale = opts.Scale,
             ClockOffset = opts.ClockOffset,
             StopWhen = opts.UntilInGame ? Game.GameScenes.IsInGameInteractive : null,
@@ -127,6 +129,8 @@ public sealed class CommandLine
 {
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    public bool FixedStep { get; private set; }
+    public int? Seed { get; private set; }
     public string? Scene { get; private set; }
     public float Scale { get; private set; } = 0.6f;
     public bool Help { get; private set; }
@@ -160,6 +164,8 @@ public sealed class CommandLine
         TideQuest [--frames N] [--screenshot FILE.png] [--scene NAME] [--scale S]
           --frames N        stop after N frames (with --screenshot: save the last one)
           --screenshot F    save a PNG of the window after the last frame
+          --fixed-step      every frame advances the game by 1/60 s (with --seed, two runs show the same frames)
+          --seed N          seed the game's random numbers with N (the clock does not reseed them)
           --scene NAME      start in this scene
           --scale S         window size as a fraction of 720 x 1280 (default 0.6)
           --sample ui       show the interface and drawing sample
@@ -222,6 +228,8 @@ public sealed class CommandLine
             {
                 case "--frames": o.Frames = Whole(0, int.MaxValue, 0); break;
                 case "--screenshot": o.Screenshot = Text("a file name (FILE.png)"); break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--seed": o.Seed = Whole(0, int.MaxValue, 0); break;
                 case "--scene": o.Scene = Text("a scene name"); break;
                 case "--scale":
                 {

@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public int Frames { get; init; }
     /// <summary>Save a PNG of the window here after the last frame (or at frame <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Every frame advances the game by 1/60 s, however long it took (with a seed, two runs show the same frames).</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Initial window scale of the 720 x 1280 logical screen.</summary>
     public float WindowScale { get; init; } = 0.6f;
     /// <summary>A fixed seed; without one the game reseeds from the clock at start-up.</summary>
@@ -137,7 +139,7 @@ public sealed class RaylibHost : IDisposable
             }
 
             double now = clock.Elapsed.TotalSeconds;
-            double dt = frames == 0 ? 1.0 / 60.0 : now - last;
+            double dt = frames == 0 || _options.FixedStep ? 1.0 / 60.0 : now - last;
             last = now;
             var shot = _options.Frames > 0 && frames + 1 == _options.Frames ? _options.ScreenshotPath : null;
             if (_renderer != null) _renderer.Screenshot = shot;

@@ -36,6 +36,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Camera3D _cam3;
     private FogSettings _fog = new(false, Color.White, 0, 1);
     private Vector3 _camPos;
+    private CameraView? _view;
+    private float _viewPixelsHigh;
+    private readonly RenderProfile? _profile = RenderProfile.FromEnvironment();
 
     public RaylibRenderer(int logicalWidth, int logicalHeight)
     {
@@ -152,14 +155,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _tris = 0; _glyphs = 0;
         _watch.Restart();
         _frame.Clear();
+        _profile?.BeginFrame();
         FrameBuilder.Build(ctx, _frame);
+        _profile?.Mark("clear");
         EnsureTarget();
         BeginTarget();
         if (!FirstCameraClearsTarget()) ClearBackground(ToRl(ClearColor));
         bool inCamera = false, inTexture = false;
-        foreach (var cmd in _frame.Commands)
+        // what a page's opaque backdrop hides is not drawn at all (cameras that draw into textures still are)
+        int hidden = _frame.HiddenBefore(_w, _h);
+        var commands = _frame.Commands;
+        for (int index = 0; index < commands.Count; index++)
         {
+            var cmd = commands[index];
+            if (index < hidden && !inTexture && !(cmd is BeginCameraCommand { View.TargetTexture: { IsReleased: false } })) continue;
             if (cmd is not MeshCommand) FlushMeshes();
+            if (_profile != null && cmd is not MeshCommand) _profile.Mark(cmd.GetType().Name.Replace("Command", "") + ": " + cmd.Name);
             switch (cmd)
             {
                 case BeginCameraCommand bc:
@@ -170,6 +181,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                         BeginTextureMode(RenderTargetFor(rt));
                         inTexture = true;
                     }
+                    _viewPixelsHigh = inTexture ? bc.View.TargetTexture!.Height : _th;
                     BeginCamera(bc.View);
                     inCamera = true;
                     break;
@@ -191,8 +203,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         FlushMeshes();
         _depthClearPending = false; // nothing tests the main target's depth after the interface; the next frame clears it
         while (_clips.Count > 0) PopClip();
+        _profile?.Mark("immediate drawing");
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
+        _profile?.Mark("shown in the window");
 
         BeginDrawing();
         var box = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
@@ -215,6 +229,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         TrianglesDrawn = _tris; GlyphsDrawn = _glyphs;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         EndDrawing();
+        _profile?.EndFrame();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
         DropReleasedTargets();
         WarmUpNextProgram(frameMs);
@@ -316,6 +331,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else if (v.Clear == CameraClearFlags.Depth) _depthClearPending = true;
         _fog = v.Fog;
         _camPos = v.Position;
+        _view = v;
         _cam3 = new Camera3D(M(v.Position), M(v.Target), M(v.Up), v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
             v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         BeginMode3D(_cam3);
@@ -335,14 +351,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ClearDepth();
     }
 
+    /// <summary>The mesh or its lighter stand-in, by how large it shows in the current camera.</summary>
+    private Engine.Rendering.Mesh Detailed(Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        if (mesh.LowDetail == null || _view is not { } v) return mesh;
+        return mesh.ForPixels(MeshDetail.PixelsAcross(mesh.Bounds, world, v.Position, v.Orthographic, v.FieldOfView, v.OrthographicSize, _viewPixelsHigh));
+    }
+
     private void DrawMeshCmd(Engine.Rendering.Mesh mesh, Engine.Rendering.Material mat, Matrix4x4 world, float alpha)
     {
         if (!TryMesh(mesh, out var rm)) return;
         ClearPendingDepth();
+        _profile?.Mark("mesh: " + mat.Name + " " + mesh.Name);
         _tris += mesh.TriangleCount;
-        var prog = _shaders.For(mat.Shader.Name);
-        _material.Shader = prog.Shader;
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
+        var prog = ProgramFor(mat, main);
+        _material.Shader = prog.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var c = mat.Color; c.A *= alpha;
         var tint = ToRl(c);
@@ -394,8 +418,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return opaque;
     }
 
+    /// <summary>The material's program: its untextured form where the main texture is white all over (or none).</summary>
+    private ShaderProgram ProgramFor(Engine.Rendering.Material mat, Texture2D? main)
+    {
+        var prog = _shaders.For(mat.Shader.Name);
+        return prog.Untextured != null && IsWhite(main) ? prog.Untextured : prog;
+    }
+
+    private readonly Dictionary<int, (int Version, bool White)> _whiteTextures = new();
+
+    /// <summary>Whether sampling the texture gives white everywhere: none (the default white texel), or every texel opaque white.</summary>
+    private bool IsWhite(Texture2D? t)
+    {
+        if (t == null) return true;
+        if (t is RenderTexture) return false;
+        if (_whiteTextures.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e.White;
+        bool white = t.Pixels.Length > 0 && !t.Pixels.AsSpan().ContainsAnyExcept((byte)255);
+        _whiteTextures[t.Id] = (t.Version, white);
+        return white;
+    }
+
     // ---------- merged small meshes ----------
-    private readonly List<MeshCommand> _pending = new();
+    private readonly List<(MeshCommand Command, Engine.Rendering.Mesh Mesh)> _pending = new();
     private readonly MeshBatch _batch = new();
     private ShaderProgram? _pendingProgram;
     private uint _pendingTexture;
@@ -411,23 +455,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void QueueMesh(MeshCommand m)
     {
         var mat = m.Material;
-        var prog = _shaders.For(mat.Shader.Name);
-        if (!prog.Mergeable || !MeshBatch.Mergeable(m.Mesh) || mat.GetTexture("_MatCap") != null)
+        var main = mat.MainTexture ?? mat.GetTexture("_Water");
+        var prog = ProgramFor(mat, main);
+        var mesh = Detailed(m.Mesh, m.World);
+        if (!prog.Mergeable || !MeshBatch.Mergeable(mesh) || mat.GetTexture("_MatCap") != null)
         {
             FlushMeshes();
-            DrawMeshCmd(m.Mesh, mat, m.World, 1f);
+            DrawMeshCmd(mesh, mat, m.World, 1f);
             return;
         }
-        var main = mat.MainTexture ?? mat.GetTexture("_Water");
         uint tex = main != null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
         bool texOpaque = main == null || IsOpaque(main);
         var offset = mat.MainTextureOffset;
         float timer = mat.GetFloat("_Timer");
-        bool solid = m.Mesh.Solid;
+        bool solid = mesh.Solid;
         if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
             FlushMeshes();
         if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingTextureOpaque = texOpaque; }
-        _pending.Add(m);
+        _pending.Add((m, mesh));
     }
 
     private void FlushMeshes()
@@ -435,17 +480,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_pending.Count == 0) return;
         if (_pending.Count == 1)
         {
-            var one = _pending[0];
+            var (one, mesh) = _pending[0];
             _pending.Clear();
-            DrawMeshCmd(one.Mesh, one.Material, one.World, 1f);
+            DrawMeshCmd(mesh, one.Material, one.World, 1f);
             return;
         }
         _batch.Clear();
-        foreach (var m in _pending)
+        foreach (var (m, mesh) in _pending)
         {
-            if (!_batch.Fits(m.Mesh)) { DrawBatch(); _batch.Clear(); }
-            _batch.Add(m.Mesh, m.World * Camera.Mirror, m.Material.Color, flipV: true);
-            _tris += m.Mesh.TriangleCount;
+            if (!_batch.Fits(mesh)) { DrawBatch(); _batch.Clear(); }
+            _batch.Add(mesh, m.World * Camera.Mirror, m.Material.Color, flipV: true);
+            _tris += mesh.TriangleCount;
         }
         DrawBatch();
         _pending.Clear();
@@ -462,6 +507,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             UploadMesh(ref _batchMesh, true);
         }
         int n = _batch.VertexCount;
+        _profile?.Mark("merged meshes: " + _pending[0].Command.Material.Name + " and " + (_pending.Count - 1) + " more");
         UpdateMeshBuffer(_batchMesh, 0, new ReadOnlySpan<Vector3>(_batch.Positions, 0, n), 0);
         UpdateMeshBuffer(_batchMesh, 1, new ReadOnlySpan<Vector2>(_batch.Uv, 0, n), 0);
         UpdateMeshBuffer(_batchMesh, 2, new ReadOnlySpan<Vector3>(_batch.Normals, 0, n), 0);
@@ -726,7 +772,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _cam3 = cam; _fog = _fog with { Enabled = false };
         BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
-        DrawMeshCmd(u.Mesh, u.Material, u.World, u.Alpha);
+        // the interface's units are logical pixels: the target shows TargetScale of its pixels for each
+        var mesh = u.Mesh.LowDetail == null ? u.Mesh
+            : u.Mesh.ForPixels(MeshDetail.PixelsAcross(u.Mesh.Bounds, u.World, Vector3.Zero, true, 0f, _h / 2f, _h * TargetScale));
+        DrawMeshCmd(mesh, u.Material, u.World, u.Alpha);
         EndMode3D();
         _cam3 = saved; _fog = savedFog;
     }
@@ -865,5 +914,11 @@ internal sealed class RaylibGraphics : IGraphics2D
         var tex = _r.TextureFor(texture);
         DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height),
             Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));
+    }
+    public void DrawTexture(Rect rect, Texture2D texture, Rect source, Color tint)
+    {
+        var tex = _r.TextureFor(texture);
+        var s = new Rectangle(source.X, texture.Height - source.Y - source.Height, source.Width, source.Height);
+        DrawTexturePro(tex, s, new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height), Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));
     }
 }

@@ -14,6 +14,8 @@ internal sealed class ShaderProgram
     public bool Mergeable { get; init; }
     /// <summary>Writes an alpha of exactly one whatever the material and the mesh (otherwise alpha is texture times tint times vertex colour).</summary>
     public bool AlwaysOpaque { get; init; }
+    /// <summary>The same program without its main texture, for a texture that is white all over (or none): what it draws is the same, for less work a pixel.</summary>
+    public ShaderProgram? Untextured { get; set; }
     private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
 
     public ShaderProgram(RShader s)
@@ -94,6 +96,22 @@ internal sealed class ShaderLibrary : IDisposable
             vec4 t = texture(texture0, fragUv + uvOffset) * colDiffuse * fragColor;
             vec3 c = t.rgb * (ambient + (vec3(1.0) - ambient) * light());
             finalColor = vec4(fog(c), t.a);
+        }
+        """;
+
+    // the same programs for a main texture that is white all over: a white texel multiplies by one
+    private const string LitUntextured = Common + """
+        void main() {
+            vec4 t = colDiffuse * fragColor;
+            vec3 c = t.rgb * (ambient + (vec3(1.0) - ambient) * light());
+            finalColor = vec4(fog(c), t.a);
+        }
+        """;
+
+    private const string UnlitUntextured = Common + """
+        void main() {
+            vec4 t = colDiffuse * fragColor;
+            finalColor = vec4(fog(t.rgb), t.a);
         }
         """;
 
@@ -184,6 +202,8 @@ internal sealed class ShaderLibrary : IDisposable
         public string? Vertex;
         public bool Mergeable, Opaque;
         public ShaderProgram? Program;
+        /// <summary>The same program without the texture fetch (built with this one).</summary>
+        public Entry? Untextured;
     }
 
     private readonly Dictionary<string, Entry> _byName = new(StringComparer.Ordinal);
@@ -194,7 +214,9 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderLibrary()
     {
         _lit = Make(Lit, mergeable: true);
+        _lit.Untextured = Make(LitUntextured, mergeable: true);
         var unlit = Make(Unlit, mergeable: true);
+        unlit.Untextured = Make(UnlitUntextured, mergeable: true);
         var matcap = Make(MatCap);
         var water = Make(Water);
         _byName[Engine.Rendering.Shader.LitDiffuse] = _lit;
@@ -223,7 +245,9 @@ internal sealed class ShaderLibrary : IDisposable
         var s = LoadShaderFromMemory(e.Vertex ?? Vertex, e.Fragment);
         bool valid = IsShaderValid(s);
         if (!valid) EngineLog.Error("A shader program failed to build; raylib's default is used");
-        return e.Program = new ShaderProgram(s) { Mergeable = e.Mergeable, AlwaysOpaque = e.Opaque && valid };
+        e.Program = new ShaderProgram(s) { Mergeable = e.Mergeable, AlwaysOpaque = e.Opaque && valid };
+        if (e.Untextured != null) e.Program.Untextured = Built(e.Untextured);
+        return e.Program;
     }
 
     public ShaderProgram For(string name) => Built(_byName.TryGetValue(name, out var e) ? e : _lit);

@@ -101,6 +101,30 @@ public sealed class DrawList
     public void Add(DrawCommand c) => Commands.Add(c);
     public void Clear() => Commands.Clear();
     public IEnumerable<T> Of<T>() where T : DrawCommand => Commands.OfType<T>();
+    /// <summary>
+    /// Where what is seen begins: the index of the last plain opaque rectangle that covers the whole screen of
+    /// <paramref name="width"/> by <paramref name="height"/> outside any clip (an interface page's backdrop), or 0.
+    /// Everything drawn to the screen before it is hidden under it (what cameras draw into textures is not).
+    /// </summary>
+    public int HiddenBefore(float width, float height)
+    {
+        int cover = 0, clips = 0;
+        for (int i = 0; i < Commands.Count; i++)
+        {
+            switch (Commands[i])
+            {
+                case PushClipCommand: clips++; break;
+                case PopClipCommand: clips = Math.Max(0, clips - 1); break;
+                case QuadCommand q when clips == 0 && Covers(q, width, height): cover = i; break;
+            }
+        }
+        return cover;
+    }
+
+    private static bool Covers(QuadCommand q, float width, float height) =>
+        q.Texture == null && q.Color.A >= 1f && q.Rotation == 0f && q.CornerRadius <= 0f && q.Fill == FillMethod.None
+        && q.Rect.X <= 0f && q.Rect.Y <= 0f && q.Rect.XMax >= width && q.Rect.YMax >= height;
+
     /// <summary>The names of the commands of a kind, in drawing order (handy in tests).</summary>
     public List<string> Names<T>() where T : DrawCommand => Commands.OfType<T>().Select(c => c.Name).ToList();
 }

@@ -47,6 +47,17 @@ public sealed class Mesh
     public bool Solid { get; set; }
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// A lighter stand-in the renderer draws where this mesh shows less than <see cref="LowDetailBelowPixels"/>
+    /// across (the diagonal of its bounds on the target, in pixels): the same shape and colours, with the small parts
+    /// that would be a pixel or two there made of fewer triangles. Null: this mesh is drawn at every size.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+    public float LowDetailBelowPixels { get; set; }
+
+    /// <summary>The mesh to draw where this one shows <paramref name="pixelsAcross"/> pixels across.</summary>
+    public Mesh ForPixels(float pixelsAcross) => LowDetail != null && pixelsAcross < LowDetailBelowPixels ? LowDetail : this;
+
     public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Version++; } }
     public Vector3[] Normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); Version++; } }
     public Vector2[] Uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); Version++; } }
@@ -99,5 +110,27 @@ public sealed class Mesh
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-12f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         _normals = n;
         Version++;
+    }
+}
+
+/// <summary>How large a mesh shows on the render target, for choosing its detail (<see cref="Mesh.ForPixels"/>).</summary>
+public static class MeshDetail
+{
+    /// <summary>
+    /// Pixels across the diagonal of <paramref name="bounds"/> under <paramref name="world"/>, seen by a camera at
+    /// <paramref name="eye"/> with a vertical field of view in degrees (perspective) or a half-height of view in world
+    /// units (orthographic), on a target <paramref name="targetHeight"/> pixels high. A mesh at the eye or behind it
+    /// counts as very large (it is drawn in full detail).
+    /// </summary>
+    public static float PixelsAcross(Bounds bounds, in Matrix4x4 world, Vector3 eye, bool orthographic, float fieldOfView, float orthographicSize, float targetHeight)
+    {
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float diagonal = bounds.Size.Length() * scale;
+        if (orthographic) return orthographicSize > 0 ? diagonal * targetHeight / (2f * orthographicSize) : float.MaxValue;
+        float distance = Vector3.Distance(Vector3.Transform(bounds.Center, world), eye);
+        float tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        if (distance <= diagonal / 2f || tan <= 0) return float.MaxValue;
+        return diagonal * targetHeight / (2f * distance * tan);
     }
 }

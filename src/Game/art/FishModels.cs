@@ -47,12 +47,31 @@ public static class FishModels
         }
     }
 
-    /// <summary>The shared mesh of a species (built once).</summary>
+    /// <summary>The shared mesh of a species (built once), with its low-detail stand-in for where it shows small.</summary>
     public static Mesh MeshFor(int fishId)
     {
-        if (!Meshes.TryGetValue(fishId, out var m)) Meshes[fishId] = m = BuildMesh(fishId, FishLooks.For(fishId));
+        if (!Meshes.TryGetValue(fishId, out var m)) Meshes[fishId] = m = WithLowDetail(fishId, FishLooks.For(fishId));
         return m;
     }
+
+    /// <summary>The eyes' size on the screen under which a fish is drawn with its low-detail eyes (pixels across an eye).</summary>
+    public const float LowDetailEyePixels = 3.5f;
+
+    /// <summary>
+    /// The full mesh, carrying a stand-in that is the same but for its eyes: each eye a bead of a few triangles
+    /// instead of a round ball of fifty, used where an eye is under <see cref="LowDetailEyePixels"/> across (a tank's
+    /// school, small previews), so a fish costs a third fewer triangles where nobody can see the difference.
+    /// </summary>
+    public static Mesh WithLowDetail(int fishId, FishLook l)
+    {
+        var full = BuildMesh(fishId, l);
+        var low = BuildMesh(fishId, l, lowDetail: true);
+        full.LowDetail = low;
+        full.LowDetailBelowPixels = full.Bounds.Size.Length() * LowDetailEyePixels / (2.2f * EyeRadius(fishId, l));
+        return full;
+    }
+
+    private static float EyeRadius(int fishId, FishLook l) => 0.022f * ((l.Extras & FishExtra.BigHead) != 0 ? 1.4f : 1f) * (fishId > 60 ? 1.5f : 1f);
 
     /// <summary>The one material every fish model of an engine shares (colours are in the vertices). Never change it: take a copy.</summary>
     public static Material SharedMaterial => Cache.Mat ??= new Material(Shader.Find(Shader.LitDiffuse)!) { Name = "fish", MainTexture = White };
@@ -122,7 +141,8 @@ public static class FishModels
         return (ry * l.Length, rx * l.Length, cy);
     }
 
-    public static Mesh BuildMesh(int fishId, FishLook l)
+    /// <summary>A species' mesh; <paramref name="lowDetail"/>: its eyes made of a few triangles (for where they show a pixel or two).</summary>
+    public static Mesh BuildMesh(int fishId, FishLook l, bool lowDetail = false)
     {
         var k = new MeshKit();
         float half = HalfLength(l), len = half * 2f;
@@ -248,11 +268,17 @@ public static class FishModels
         // eyes
         float ez = Z(l.Shape == FishShape.Ray ? 0.9f : 0.86f);
         var (eyr, exr, ecy) = Profile(l, 0.86f);
-        float er = 0.022f * ((l.Extras & FishExtra.BigHead) != 0 ? 1.4f : 1f) * (fishId > 60 ? 1.5f : 1f);
+        float er = EyeRadius(fishId, l);
         var eyeColour = wild ? MeshKit.Rgb(0xFF2A2A) : MeshKit.Rgb(0x101418);
         for (int s = -1; s <= 1; s += 2)
         {
             var ec = new Vector3(exr * 0.8f * s, ecy + eyr * 0.3f, ez);
+            if (lowDetail)
+            {
+                k.Bead(ec, new Vector3(er * 0.5f, er * 1.1f, er * 1.1f), 6, MeshKit.Rgb(0xF4F4F0));
+                k.Bead(ec + new Vector3(er * 0.35f * s, 0, 0.003f), new Vector3(er * 0.35f, er * 0.7f, er * 0.7f), 4, eyeColour);
+                continue;
+            }
             k.Ellipsoid(ec, new Vector3(er * 0.5f, er * 1.1f, er * 1.1f), 6, 4, MeshKit.Rgb(0xF4F4F0));
             k.Ellipsoid(ec + new Vector3(er * 0.35f * s, 0, 0.003f), new Vector3(er * 0.35f, er * 0.7f, er * 0.7f), 6, 4, eyeColour);
         }

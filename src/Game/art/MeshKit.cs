@@ -83,6 +83,30 @@ public sealed class MeshKit
             return (centre + new Vector3(0, 0, -MathF.Cos(phi) * radii.Z), MathF.Max(r * radii.X, 1e-4f), MathF.Max(r * radii.Y, 1e-4f));
         }, (_, _, _) => color, caps: false);
 
+    /// <summary>
+    /// An ellipsoid's few-triangle stand-in, for where it shows a pixel or two: one ring of
+    /// <paramref name="segments"/> points round its middle (across z) and a point at each end of its z axis,
+    /// facing out like <see cref="Ellipsoid"/>.
+    /// </summary>
+    public MeshKit Bead(Vector3 centre, Vector3 radii, int segments, Color color)
+    {
+        int back = _v.Count;
+        _v.Add(centre - new Vector3(0, 0, radii.Z)); _c.Add(color);
+        for (int s = 0; s < segments; s++)
+        {
+            float a = MathF.PI * 2f * s / segments;
+            _v.Add(centre + new Vector3(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y, 0)); _c.Add(color);
+        }
+        int front = _v.Count;
+        _v.Add(centre + new Vector3(0, 0, radii.Z)); _c.Add(color);
+        for (int s = 0; s < segments; s++)
+        {
+            int r0 = back + 1 + s, r1 = back + 1 + (s + 1) % segments;
+            _t.AddRange(new[] { back, r0, r1, r0, front, r1 });
+        }
+        return this;
+    }
+
     /// <summary>A tapered tube between two points.</summary>
     public MeshKit Tube(Vector3 from, Vector3 to, float r0, float r1, int segments, Color color)
     {

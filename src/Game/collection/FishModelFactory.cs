@@ -46,7 +46,18 @@ public static class FishModelFactory
     {
         if (C.Meshes.TryGetValue(fishId, out var m)) return m;
         var src = FishModels.MeshFor(fishId);
-        var b = src.Bounds;
+        m = Turned(src, src.Bounds, "Fish_" + fishId);
+        if (src.LowDetail != null)
+        {
+            m.LowDetail = Turned(src.LowDetail, src.Bounds, "Fish_" + fishId + "_low");
+            m.LowDetailBelowPixels = src.LowDetailBelowPixels; // pixels on the screen, whatever the units
+        }
+        C.Meshes[fishId] = m;
+        return m;
+    }
+
+    private static Mesh Turned(Mesh src, Bounds b, string name)
+    {
         float len = MathF.Max(1e-3f, b.Size.Z), cz = b.Center.Z;
         var v = src.Vertices;
         var n = src.Normals;
@@ -55,9 +66,8 @@ public static class FishModelFactory
         // a quarter turn about y: +z (the nose) becomes +x; centred along the length and scaled to one unit
         for (int i = 0; i < v.Length; i++) tv[i] = new Vector3(v[i].Z - cz, v[i].Y, -v[i].X) / len;
         for (int i = 0; i < n.Length; i++) tn[i] = new Vector3(n[i].Z, n[i].Y, -n[i].X);
-        m = new Mesh { Name = "Fish_" + fishId, Vertices = tv, Normals = tn, Colors = src.Colors, Uv = src.Uv, Solid = src.Solid };
+        var m = new Mesh { Name = name, Vertices = tv, Normals = tn, Colors = src.Colors, Uv = src.Uv, Solid = src.Solid };
         m.Triangles = src.Triangles;
-        C.Meshes[fishId] = m;
         return m;
     }
 

@@ -53,6 +53,7 @@ public partial class PopupUiViewController : ViewController
     public bool _isQuestPopup, _isFishBookPopup;
     public Action? endCall;
     private readonly Vector2 _gameExitPos = new(0, -200), _commonPos = Vector2.Zero;
+    private Vector2? _noticePos;
     /// <summary>Where the tap hint sits: on the foot of the usual card.</summary>
     public static readonly Vector2 TouchTextPosition = new(0, -124);
     private bool _speaking;
@@ -107,6 +108,8 @@ public partial class PopupUiViewController : ViewController
             KeepBackdropOnScreen();
             for (int i = 1; i < _popupRoot.ChildCount; i++) _popupRoot.GetChild(i).GameObject.SetActive(false);
         }
+        // the quit question lifts the notice's text; a reuse puts it back where the template has it
+        if (_noticeRoot?.RectTransform is { } notice) notice.AnchoredPosition = _noticePos ??= notice.AnchoredPosition;
         if (_secretRootParent != null)
             for (int i = 0; i < _secretRootParent.ChildCount; i++) _secretRootParent.GetChild(i).GameObject.SetActive(true);
         _baseTouchBtn?.OnClick.RemoveAllListeners();

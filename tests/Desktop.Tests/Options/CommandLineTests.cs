@@ -17,6 +17,8 @@ public class CommandLineTests
         { new[] { "--school", "201" }, "--school: '201' is not a whole number from 0 to 200" },
         { new[] { "--bench-frames", "0" }, "--bench-frames: '0' is not a whole number" },
         { new[] { "--bench-fight", "lots" }, "--bench-fight: 'lots' is not a whole number" },
+        { new[] { "--seed", "-4" }, "--seed: '-4' is not a whole number" },
+        { new[] { "--seed" }, "--seed: needs a whole number" },
         { new[] { "--sample", "sea" }, "--sample: 'sea' is not one of ui, text, fight" },
         { new[] { "--lang", "Klingon" }, "--lang: 'Klingon' is not a language of the game" },
         { new[] { "--open", "Shop" }, "--open: 'Shop' is not one of Aqua_Ui" },
@@ -44,8 +46,11 @@ public class CommandLineTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "tq-watch-" + Guid.NewGuid().ToString("N"));
         var o = CommandLine.Parse(new[] { "--scale", "0.8", "--frames", "12", "--map", "6", "--fish", "72", "--lang", "thai", "--open", "Bingo_Ui",
-            "--school", "200", "--phase", "fight", "--sample", "fight", "--round-watch", dir, "--clock-offset", "+2d", "--scene", "TestPattern" });
+            "--school", "200", "--phase", "fight", "--sample", "fight", "--round-watch", dir, "--clock-offset", "+2d", "--scene", "TestPattern",
+            "--seed", "7", "--fixed-step" });
         Assert.Null(o.Error);
+        Assert.Equal((7, true), (o.Seed, o.FixedStep));
+        Assert.Equal(((int?)null, false), (CommandLine.Parse(Array.Empty<string>()).Seed, CommandLine.Parse(Array.Empty<string>()).FixedStep));
         Assert.Equal((0.8f, 12, 6, 72, "Thai", "Bingo_Ui", 200), (o.Scale, o.Frames, o.Map, o.Fish, o.Language, o.Open, o.School));
         Assert.Equal((StagePhase.Fight, "fight", dir, TimeSpan.FromDays(2), "TestPattern"), (o.Phase, o.Sample, o.RoundWatch, o.ClockOffset, o.Scene));
         Directory.Delete(dir, true);

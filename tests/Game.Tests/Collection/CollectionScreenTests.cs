@@ -163,6 +163,24 @@ public sealed class CollectionScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheBookPageHidesTheSceneBehindItsBackdropAndShowsEveryCellsFish()
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var page = Spawn<FishBookViewController>(nameof(ePageUi.FishBook_Ui));
+        page.Transform.SetParent(canvas.Transform, false);
+        page.Show();
+        var frame = ((Engine.NullRenderer)_data.Host.Renderer).LastFrame;
+        _data.Host.RunFrames(1);
+        Assert.Equal(0, frame.HiddenBefore(Screen.Width, Screen.Height)); // fading in, the scene shows through
+        _data.Host.RunFrames(60);
+        frame = ((Engine.NullRenderer)_data.Host.Renderer).LastFrame;
+        int hidden = frame.HiddenBefore(Screen.Width, Screen.Height);
+        Assert.Equal("Backdrop", frame.Commands[hidden].Name);
+        Assert.Equal(12, frame.Commands.Skip(hidden).OfType<Engine.Rendering.UiModelCommand>().Count());
+    }
+
+    [Fact]
     public void TouchingKeptFishPaysOneToFiveCoinsWhenTheTanksCounterRunsOut()
     {
         var aqua = AquaSlotManager.Instance;

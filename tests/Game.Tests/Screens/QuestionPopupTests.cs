@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -123,5 +124,26 @@ public class QuestionPopupTests
         g.Tap(g.Hub._btnGroupCancelBtn);
         Assert.Null(g.Hub);
     }
-}
 
+    [Fact]
+    public void AQuestionAfterTheQuitQuestionSitsWhereAFreshOneDoes()
+    {
+        using var g = new ScreenGame();
+        Vector2 Question()
+        {
+            BF_PopupManager.SpawnCommonPopup()!.uiBaseSelectPopup("?", 3);
+            g.D.Frames(12);
+            var at = g.Hub!._noticeRoot!.RectTransform!.AnchoredPosition;
+            g.Tap(g.Hub._btnGroupCancelBtn);
+            Assert.Null(g.Hub);
+            return at;
+        }
+        var fresh = Question();
+        g.Back(); // the back key in the lobby asks whether to quit, its text higher on the card
+        g.D.Until(() => g.HubText == ScreenGame.Popup("Popup_10"), 60, "the quit question");
+        g.D.Frames(12);
+        Assert.NotEqual(fresh, g.Hub!._noticeRoot!.RectTransform!.AnchoredPosition);
+        g.Tap(g.Hub._btnGroupCancelBtn);
+        Assert.Equal(fresh, Question()); // the reused popup puts its text back
+    }
+}
