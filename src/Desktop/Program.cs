@@ -9,6 +9,13 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("main entered");
+        // the player's build records the methods its start-up compiles, and compiles them on another core from the
+        // next start on (see Desktop.csproj)
+        if (AppContext.TryGetSwitch("TideQuest.StartupProfile", out bool profile) && profile)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         // Audio check (smoke runs): no window, see AudioCheck.cs.

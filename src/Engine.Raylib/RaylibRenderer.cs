@@ -918,4 +918,10 @@ internal sealed class RaylibGraphics : IGraphics2D
         DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height),
             Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));
     }
+    public void DrawTexture(Rect rect, Texture2D texture, Rect source, Color tint)
+    {
+        var tex = _r.TextureFor(texture);
+        var s = new Rectangle(source.X, texture.Height - source.Y - source.Height, source.Width, source.Height);
+        DrawTexturePro(tex, s, new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height), Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));
+    }
 }

@@ -35,6 +35,8 @@ public interface IGraphics2D
     Vector2 MeasureText(string text, float size);
     /// <summary>Draws a texture stretched over a rectangle, tinted.</summary>
     void DrawTexture(Rect rect, Engine.Rendering.Texture2D texture, Color tint);
+    /// <summary>Draws a part of a texture (<paramref name="source"/> in its pixels, origin bottom-left, as a sprite's rectangle) stretched over a rectangle, tinted.</summary>
+    void DrawTexture(Rect rect, Engine.Rendering.Texture2D texture, Rect source, Color tint);
 }
 
 /// <summary>A behaviour that draws directly each frame, after the scene and the interface.</summary>
@@ -106,5 +108,6 @@ public sealed class RecordingGraphics : IGraphics2D
     public void FillCircle(Vector2 center, float radius, Color color) => Commands.Add($"circle {center} {radius}");
     public void DrawText(string text, Vector2 topLeft, float size, Color color) => Commands.Add($"text {text}");
     public void DrawTexture(Rect rect, Engine.Rendering.Texture2D texture, Color tint) => Commands.Add($"texture {texture.Name} {rect}");
+    public void DrawTexture(Rect rect, Engine.Rendering.Texture2D texture, Rect source, Color tint) => Commands.Add($"texture {texture.Name} {source} {rect}");
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
 }

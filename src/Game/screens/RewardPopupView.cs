@@ -18,6 +18,8 @@ public sealed class RewardPopupView : Behaviour
     public Label? Title, Info, Count, Amount, Extra;
     public Image? Icon, CountIcon;
     public Button? Video;
+    /// <summary>The popup this view shows now (a pooled view shows the next one after it closed).</summary>
+    public RewardPopup? Showing { get; private set; }
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -127,6 +129,7 @@ public sealed class RewardPopupView : Behaviour
 
     private void Fill(PopupUiViewController hub, RewardPopup popup)
     {
+        Showing = popup;
         Root!.SetActive(true);
         Set(Title, popup.Title, null);
         Set(Info, popup.Info, null);
@@ -186,7 +189,8 @@ public sealed class RewardPopupView : Behaviour
         hub.endCall = popup.Close;
         popup.Hide = () =>
         {
-            if (hub.IsAlive() && hub.IsVisible) hub.OnBackKey();
+            // only while it still shows this popup: a follow-up of this one's closing may already show on the same pooled view
+            if (hub.IsAlive() && hub.IsVisible && ReferenceEquals(Showing, popup) && Root is { ActiveSelf: true }) hub.OnBackKey();
             // the level-up popups of a multi-level gain close one by one: the lobby still waits for the others
             if (BF_PopupManager._fightVm is { } vm && RewardPopups.Shown.Any(p => p.Kind == RewardPopupKind.LevelUp && !p.IsClosed)) vm.m_flagPopup = true;
         };

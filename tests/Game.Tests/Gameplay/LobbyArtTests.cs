@@ -78,4 +78,18 @@ public sealed class LobbyArtTests
             Assert.True(c.AlphaAt(0, 0) < 0.05f && c.AlphaAt(c.Width - 1, c.Height - 1) < 0.05f, $"{icon}: filled corners");
         }
     }
+
+    [Fact]
+    public void TheRoundsResultCardShowsTheLobbysCoinBesideItsCoins()
+    {
+        using var g = new ScreenGame();
+        var hud = new GameObject("Hud").AddComponent<FightHud>();
+        hud.State.Mode = HudMode.Result;
+        hud.State.CoinText = "+35";
+        var drawn = new RecordingGraphics();
+        hud.OnGui(drawn);
+        var coin = LobbyIcons.Get(LobbyIcon.Coin);
+        Assert.Contains($"texture {coin.Texture.Name} {coin.Rect} ", string.Join("\n", drawn.Commands) + " ");
+        Assert.DoesNotContain(drawn.Commands, c => c.StartsWith("circle", StringComparison.Ordinal) && c.EndsWith(" 16", StringComparison.Ordinal)); // no flat disc for it
+    }
 }

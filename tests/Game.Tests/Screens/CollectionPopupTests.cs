@@ -38,6 +38,29 @@ public sealed class CollectionPopupTests
     }
 
     [Fact]
+    public void AHiddenRewardDueWithALineFollowsTheLinesPopupOnTheBoardAndIsPaidOnce()
+    {
+        using var g = new ScreenGame();
+        var bingo = g.Player.PlayerBundle.BingoGroup;
+        foreach (var slot in new[] { 0, 1, 2, 9, 10, 11 }) { bingo.m_wGetFish![slot] = true; g.Player.SaveBingoGetFish(slot + 1); } // a line and the three special fish
+        int pearls = g.Player.GetMCoin();
+        g.Tap(ReadyViewController.Current!._bingoBtn);
+        g.D.Frames(12);
+        Assert.Equal(RewardPopupKind.BingoReward, RewardPopups.Top!.Kind);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, ScreenGame.Popup("Popup_102"), 1), RewardPopups.Top.Title);
+        g.D.TapPopup(); // the line's popup closes: the hidden reward's comes
+        g.D.Frames(12);
+        Assert.Equal(ScreenGame.Popup("Popup_106"), RewardPopups.Top?.Title);
+        int hidden = BingoViewModel.StageRow(1, 1).nReward04Amount;
+        Assert.Equal(pearls + hidden, g.Player.GetMCoin());
+        g.D.TapPopup();
+        g.D.Frames(3);
+        Assert.Null(g.Hub);
+        Assert.Equal(pearls + hidden, g.Player.GetMCoin()); // once
+        Assert.NotNull(Board());
+    }
+
+    [Fact]
     public void TheBingoBoardsNoticeShowsOverTheDetailWithItsModelHidden()
     {
         using var g = new ScreenGame();

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Game.Framework;
 using Game.Data;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -364,8 +365,8 @@ public sealed class FightHud : Behaviour, IImmediateGui
             Text(g, marks[i], r.Center.X, r.Y + 38, 26, Color.White, shadow: false);
         }
         Text(g, "EXP  " + State.ExpText, 80, 440, 34, Ink, centre: false, shadow: false);
-        g.FillCircle(new Vector2(420, 422), 16, Palette.Gold);
-        g.DrawRectLines(new Rect(404, 406, 32, 32), 0, Palette.Gold);
+        var coin = LobbyIcons.Get(LobbyIcon.Coin); // the same coin as the lobby's and the shop's
+        g.DrawTexture(new Rect(400, 402, 40, 40), coin.Texture, coin.Rect, Color.White);
         Text(g, State.CoinText, 446, 440, 34, Ink, centre: false, shadow: false);
         Text(g, "RANK  " + State.RankText, 80, 392, 28, Palette.SoftInk, centre: false, shadow: false);
         Text(g, "STREAK", 80, 340, 26, Palette.SoftInk, centre: false, shadow: false);
