@@ -131,6 +131,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Font = MergedFont.Load(root, FontSet.Default, cps, FontBaseSize, makeTexture: true);
         }
         ctx.Services.Set<ITextMeasurer>(Font);
+        // boxes, lines and circles take their white from the atlas: the interface's shapes and texts then share a
+        // texture and are drawn together instead of one draw for each change between a box and a label
+        if (Font.WhiteTexel is { } white) SetShapesTexture(Font.AtlasTexture, white);
         StartupTimeline.Mark("font: atlas ready");
         EngineLog.Log($"Merged font: {Font.GlyphCount} glyphs at {FontBaseSize} px in {sw.ElapsedMilliseconds} ms{(prepared != null ? " (prepared while the window opened)" : "")}");
     }
