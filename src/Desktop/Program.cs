@@ -9,13 +9,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("main entered");
-        // the player's build records the methods its start-up compiles, and compiles them on another core from the
-        // next start on (see Desktop.csproj)
-        if (AppContext.TryGetSwitch("TideQuest.StartupProfile", out bool profile) && profile)
-        {
-            System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
-            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
-        }
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         // Audio check (smoke runs): no window, see AudioCheck.cs.
@@ -45,8 +38,17 @@ public static class Program
             return 2;
         }
         StartupTimeline.Mark("options read");
-        // the data folder (its lock, the log and the store) opens on another thread while the window opens; the
-        // engine waits for it before it is made, and nothing of the game runs before that
+        // the player's build records the methods the start-up road compiles, and compiles them on another core from
+        // the next start on (see Desktop.csproj); samples, benchmarks and named scenes keep the record of the road
+        if (AppContext.TryGetSwitch("TideQuest.StartupProfile", out bool profile) && profile &&
+            opts.Sample == null && opts.BenchFight == 0 && opts.BenchFrames == 0 && opts.Scene == null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        // the data folder (its lock, the log and the store) opens on another thread while the window opens and the
+        // engine is made: the engine's store waits for the folder on first use, and the folder's log is handed over
+        // once the engine stands; nothing of the game runs before that
         using var opening = new DataOpening(PlatformInfo.DefaultDataPath());
         using var host = new RaylibHost(new DesktopOptions
         {

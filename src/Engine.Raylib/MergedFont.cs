@@ -128,6 +128,7 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
         var font = new Font { BaseSize = baseSize, GlyphCount = total, GlyphPadding = 4, Glyphs = glyphs, Recs = recs };
         mf._atlas = atlas;
         mf._atlasPending = true;
+        mf.WhiteTexel = FindWhiteCorner(atlas);
         mf._font = font;
         for (int i = 0; i < total; i++) mf._index[glyphs[i].Value] = i;
         if (missing.Count > 0)
@@ -144,6 +145,26 @@ public sealed unsafe class MergedFont : ITextMeasurer, IDisposable
         SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         UnloadImage(_atlas);
         _atlas = default;
+    }
+
+    /// <summary>
+    /// A texel in the middle of the atlas's white corner (raylib's atlas keeps a 3 x 3 block of opaque white at its
+    /// bottom right), or null: shapes drawn with it as their texture come out as with a plain white one, even
+    /// sampled bilinear, and share the text's texture, so a run of boxes and labels stays one draw.
+    /// </summary>
+    public Rectangle? WhiteTexel { get; private set; }
+
+    private static Rectangle? FindWhiteCorner(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 4 || atlas.Height < 4) return null;
+        var px = (byte*)atlas.Data;
+        for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            for (int x = atlas.Width - 3; x < atlas.Width; x++)
+            {
+                int i = (y * atlas.Width + x) * 2;
+                if (px[i] != 255 || px[i + 1] != 255) return null;
+            }
+        return new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
     }
 
     public bool HasGlyph(int cp) => Stack.HasGlyph(cp);

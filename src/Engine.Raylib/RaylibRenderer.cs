@@ -19,7 +19,7 @@ namespace Engine.Raylib;
 /// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
 /// drawing. Screenshots are read back from the window after the frame is presented.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly int _w, _h;
     private RenderTexture2D _target;
@@ -131,6 +131,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Font = MergedFont.Load(root, FontSet.Default, cps, FontBaseSize, makeTexture: true);
         }
         ctx.Services.Set<ITextMeasurer>(Font);
+        // boxes, lines and circles take their white from the atlas: the interface's shapes and texts then share a
+        // texture and are drawn together instead of one draw for each change between a box and a label
+        if (Font.WhiteTexel is { } white) SetShapesTexture(Font.AtlasTexture, white);
         StartupTimeline.Mark("font: atlas ready");
         EngineLog.Log($"Merged font: {Font.GlyphCount} glyphs at {FontBaseSize} px in {sw.ElapsedMilliseconds} ms{(prepared != null ? " (prepared while the window opened)" : "")}");
     }
@@ -165,7 +168,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // what a page's opaque backdrop hides is not drawn at all (cameras that draw into textures still are)
         int hidden = _frame.HiddenBefore(_w, _h);
         var commands = _frame.Commands;
-        for (int index = 0; index < commands.Count; index++)
+        int ui = 0;
+        while (ui < commands.Count && commands[ui] is not BeginCanvasCommand) ui++;
+        PlanInterface(Math.Max(ui, hidden));
+        for (int index = 0; index < ui; index++)
         {
             var cmd = commands[index];
             if (index < hidden && !inTexture && !(cmd is BeginCameraCommand { View.TargetTexture: { IsReleased: false } })) continue;
@@ -205,6 +211,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BlendInterface(true);
         _depthClearPending = false; // nothing tests the main target's depth after the interface; the next frame clears it
         while (_clips.Count > 0) PopClip();
+        _profile?.Mark("interface");
+        DrawInterface(Math.Max(ui, hidden));
         _profile?.Mark("immediate drawing");
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
@@ -213,18 +221,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginDrawing();
         var box = WindowFit.Letterbox(GetScreenWidth(), GetScreenHeight(), _w, _h);
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        ShowTargetFiltered(!WindowFit.ShowsTargetOneToOne(box, _tw, _th));
         bool covers = WindowFit.FillsWindow(box, GetScreenWidth(), GetScreenHeight()) && PresentShaderReady();
-        if (covers)
-        {
-            // the picture covers the window: no clear, and the blend over black done in the shader instead
-            Rlgl.DisableColorBlend();
-            BeginShaderMode(_presentShader);
-        }
-        else ClearBackground(RColor.Black);
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _tw, -_th), dest, Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        if (covers) { EndShaderMode(); Rlgl.EnableColorBlend(); }
+        Present(dest, filtered: !WindowFit.ShowsTargetOneToOne(box, _tw, _th), covers);
         double frameMs = _watch.Elapsed.TotalMilliseconds;
         _renderMsTotal += frameMs;
         _renderedFrames++;
@@ -287,6 +285,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var (tw, th) = WindowFit.TargetSize(GetScreenWidth(), GetScreenHeight(), _w, _h);
         if (tw == _tw && th == _th && _target.Id != 0) return;
         if (_target.Id != 0) UnloadRenderTexture(_target);
+        DropPictures(); // they have the old size
         _target = LoadRenderTexture(tw, th);
         _targetFiltered = null;
         _tw = tw; _th = th;
@@ -307,9 +306,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
-    private void BeginTarget()
+    private void BeginTarget() => BeginLogical(_target);
+
+    /// <summary>Draws into a target of the window's pixel size with the logical screen's coordinates.</summary>
+    private void BeginLogical(RenderTexture2D target)
     {
-        BeginTextureMode(_target);
+        BeginTextureMode(target);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, _w, _h, 0, 0, 1);
@@ -329,8 +331,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void BeginCamera(CameraView v)
     {
-        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox) { ClearBackground(ToRl(v.Background)); _depthClearPending = false; }
-        else if (v.Clear == CameraClearFlags.Depth) _depthClearPending = true;
+        if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox)
+        {
+            bool shut = CoveredPixels(v.TargetTexture == null, out var covered);
+            if (shut) SetClearDepth(0.0); // the nearest: nothing of the scene is drawn there ...
+            ClearBackground(ToRl(v.Background));
+            if (shut) { SetClearDepth(1.0); ClearDepthAround(covered); } // ... but around the covered pixels
+            _depthClearPending = false;
+        }
+        else if (v.Clear == CameraClearFlags.Depth) { _depthClearPending = true; _depthClearIntoTexture = v.TargetTexture != null; }
         _fog = v.Fog;
         _camPos = v.Position;
         _view = v;
@@ -350,8 +359,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_depthClearPending) return;
         _depthClearPending = false;
+        bool shut = CoveredPixels(!_depthClearIntoTexture, out var covered);
+        if (shut) SetClearDepth(0.0);
         ClearDepth();
+        if (shut) { SetClearDepth(1.0); ClearDepthAround(covered); }
     }
+
+    private bool _depthClearIntoTexture;
 
     /// <summary>The mesh or its lighter stand-in, by how large it shows in the current camera.</summary>
     private Engine.Rendering.Mesh Detailed(Engine.Rendering.Mesh mesh, in Matrix4x4 world)
@@ -388,6 +402,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void Draw(RMesh mesh, Matrix4x4 transform, bool solid, bool opaque)
     {
         if (solid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
+        opaque &= !_drawingThrough; // what a picture lets through is made by blending every draw
         if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         DrawMesh(mesh, _material, transform);
         if (opaque) Rlgl.EnableColorBlend();
@@ -827,6 +842,54 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] private static extern void GlClear(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glClearDepth")] private static extern void GlClearDepth(double depth);
+
+    /// <summary>
+    /// The pixels of the target (top-left origin) under the largest opaque rectangle the interface draws later: the
+    /// scene's draws there are painted over whatever they put in them, so a camera's depth clear sets them to the
+    /// nearest depth and the draws fail their depth test there, unshaded. The rectangle is taken inwards to whole pixels.
+    /// </summary>
+    private bool CoveredPixels(bool intoTarget, out (int X0, int Y0, int X1, int Y1) px)
+    {
+        px = default;
+        int n = _layers.OccluderCount;
+        if (!intoTarget || n == 0 || _glClearMissing) return false;
+        var best = _layers.OccluderAt(0);
+        for (int i = 1; i < n; i++)
+        {
+            var o = _layers.OccluderAt(i);
+            if (o.Width * o.Height > best.Width * best.Height) best = o;
+        }
+        var r = Flip(best);
+        float k = TargetScale;
+        px = ((int)MathF.Ceiling(r.X * k), (int)MathF.Ceiling(r.Y * k), (int)MathF.Floor((r.X + r.Width) * k), (int)MathF.Floor((r.Y + r.Height) * k));
+        return px.X1 > px.X0 && px.Y1 > px.Y0;
+    }
+
+    private static void SetClearDepth(double depth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_glClearMissing) return;
+        try { GlClearDepth(depth); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _glClearMissing = true; }
+    }
+
+    /// <summary>Clears the depth of the target outside a pixel rectangle (the strips above, below and beside it).</summary>
+    private void ClearDepthAround((int X0, int Y0, int X1, int Y1) px)
+    {
+        void Strip(int x, int y, int w, int h)
+        {
+            if (w <= 0 || h <= 0) return;
+            BeginScissorMode(x, y, w, h);
+            ClearDepth();
+            EndScissorMode();
+        }
+        Strip(0, 0, _tw, px.Y0);
+        Strip(0, px.Y1, _tw, _th - px.Y1);
+        Strip(0, px.Y0, px.X0, px.Y1 - px.Y0);
+        Strip(px.X1, px.Y0, _tw - px.X1, px.Y1 - px.Y0);
+    }
+
     private static bool _glClearMissing;
 
     private static void ClearDepth()
@@ -904,6 +967,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         UnloadTexture(_particleTex);
         if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
         if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
+        DisposePictures();
         _shaders.Dispose();
         if (_presentShader.Id != 0) UnloadShader(_presentShader);
         Font?.Dispose();
@@ -920,15 +984,16 @@ internal sealed class RaylibGraphics : IGraphics2D
 
     private Vector2 Flip(Vector2 p) => new(p.X, _h - p.Y);
 
-    public void FillRect(Rect r, Color c) => DrawRectangleRec(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), RaylibRenderer.ToRl(c));
-    public void DrawRectLines(Rect r, float t, Color c) => DrawRectangleLinesEx(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), t, RaylibRenderer.ToRl(c));
-    public void DrawLine(Vector2 a, Vector2 b, float t, Color c) => DrawLineEx(Flip(a), Flip(b), t, RaylibRenderer.ToRl(c));
-    public void FillCircle(Vector2 center, float radius, Color c) => DrawCircleV(Flip(center), radius, RaylibRenderer.ToRl(c));
-    public void DrawText(string text, Vector2 topLeft, float size, Color c) => _r.DrawRun(text, Flip(topLeft), size, c);
+    public void FillRect(Rect r, Color c) { _r.BeforeImmediateDraw(); DrawRectangleRec(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), RaylibRenderer.ToRl(c)); }
+    public void DrawRectLines(Rect r, float t, Color c) { _r.BeforeImmediateDraw(); DrawRectangleLinesEx(new Rectangle(r.X, _h - r.Y - r.Height, r.Width, r.Height), t, RaylibRenderer.ToRl(c)); }
+    public void DrawLine(Vector2 a, Vector2 b, float t, Color c) { _r.BeforeImmediateDraw(); DrawLineEx(Flip(a), Flip(b), t, RaylibRenderer.ToRl(c)); }
+    public void FillCircle(Vector2 center, float radius, Color c) { _r.BeforeImmediateDraw(); DrawCircleV(Flip(center), radius, RaylibRenderer.ToRl(c)); }
+    public void DrawText(string text, Vector2 topLeft, float size, Color c) { _r.BeforeImmediateDraw(); _r.DrawRun(text, Flip(topLeft), size, c); }
     public Vector2 MeasureText(string text, float size) =>
         _r.Font != null ? TextMetrics.Measure(_r.Font, text, size) : MeasureTextEx(GetFontDefault(), text, size, size / 10f);
     public void DrawTexture(Rect rect, Texture2D texture, Color tint)
     {
+        _r.BeforeImmediateDraw();
         var tex = _r.TextureFor(texture);
         DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height),
             Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));

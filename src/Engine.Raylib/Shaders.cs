@@ -18,6 +18,9 @@ internal sealed class ShaderProgram
     public ShaderProgram? Untextured { get; set; }
     private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
 
+    /// <summary>The program's look moves with the clock (it reads the time).</summary>
+    public bool UsesTime => _time >= 0;
+
     public ShaderProgram(RShader s)
     {
         Shader = s;

@@ -148,11 +148,15 @@ public partial class InGameViewController : ViewController, IFsmGetter, IInGameP
         vm.m_nRodAniNum = 0;
         _playerVm.SetFishID(0);
         DataManager.BingoTargetFish = false;
-        // the camera back to the lobby's view: no target, and its own pose under the camera rig
+        // the camera back to the lobby's view: no target, and its own pose under the camera rig; only the sea's camera
+        // (the one with the look-at): another scene's main camera (the tank's, when the lobby's reset comes late) keeps its pose
         var cam = Camera.Main;
         var look = cam?.GetComponent<SmoothLookAt>();
-        if (look != null) { look.target = null; look.Enabled = true; }
-        if (cam != null) { cam.Transform.LocalPosition = Vector3.Zero; cam.Transform.LocalRotation = Quaternion.Identity; }
+        if (look != null)
+        {
+            look.target = null; look.Enabled = true;
+            cam!.Transform.LocalPosition = Vector3.Zero; cam.Transform.LocalRotation = Quaternion.Identity;
+        }
         if (fv != null)
         {
             fv.m_flagHitBuff = false;

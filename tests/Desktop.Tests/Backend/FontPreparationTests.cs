@@ -27,4 +27,13 @@ public class FontPreparationTests
         FontPreparation.Start(Root, 24, Array.Empty<string>());
         Assert.Null(FontPreparation.Take(Root, 30, needed)); // another size
     }
+
+    [Fact]
+    public void TheAtlasKeepsAWhiteTexelForShapesSoBoxesAndTextsShareATexture()
+    {
+        using var font = MergedFont.Load(Root, FontSet.Default, FontSet.CollectCodepoints(new[] { "Tide Quest" }), 24, makeTexture: false);
+        var white = font.WhiteTexel;
+        Assert.NotNull(white); // without it the shapes keep raylib's own white texture, one draw for each change
+        Assert.Equal((1f, 1f), (white!.Value.Width, white.Value.Height));
+    }
 }

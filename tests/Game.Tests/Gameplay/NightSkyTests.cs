@@ -107,4 +107,21 @@ public class NightSkyTests
         d.Page.ResetGame();
         Assert.True(Quaternion.Dot(rest, rod.Rotation) > 0.9999f);
     }
+
+    [Fact]
+    public void TheRoundsResetPutsBackOnlyTheSeasCameraNotAnotherScenesMainCamera()
+    {
+        using var d = Game(1, 1);
+        var sea = Camera.Main!;
+        sea.Transform.LocalPosition = new Vector3(1, 2, 3);
+        d.Page.ResetGame();
+        Assert.Equal(Vector3.Zero, sea.Transform.LocalPosition);
+
+        sea.GameObject.SetActive(false); // the tank's scene took over
+        var tank = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        tank.Transform.Position = new Vector3(0, 0.5f, -6.4f);
+        Assert.Same(tank, Camera.Main);
+        d.Page.ResetGame();
+        Assert.Equal(new Vector3(0, 0.5f, -6.4f), tank.Transform.Position);
+    }
 }
