@@ -668,6 +668,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void BlendInterface(bool blend)
     {
+        blend |= _drawingThrough; // what a picture lets through is made by blending every draw
         if (_interfaceUnblended != blend) return;
         Rlgl.DrawRenderBatchActive();
         if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
