@@ -72,6 +72,7 @@ public sealed unsafe partial class RaylibRenderer
             if (!step.Cached)
             {
                 for (int i = step.From; i < step.To; i++) DrawInterfaceCommand(i);
+                BlendInterface(true);
                 while (_clips.Count > 0) PopClip();
                 continue;
             }
@@ -92,7 +93,9 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawInterfaceCommand(int index)
     {
         if (_layers.IsHidden(index)) return;
-        switch (_frame.Commands[index])
+        var cmd = _frame.Commands[index];
+        if (cmd is not QuadCommand) BlendInterface(true);
+        switch (cmd)
         {
             case QuadCommand q: DrawQuad(q); break;
             case TextCommand t: DrawTextCmd(t); break;
@@ -125,6 +128,7 @@ public sealed unsafe partial class RaylibRenderer
         BeginLogical(pic.Added);
         ClearBackground(new RColor(0, 0, 0, 0));
         for (int i = step.From; i < step.To; i++) DrawInterfaceCommand(i);
+        BlendInterface(true);
         while (_clips.Count > 0) PopClip();
         EndTextureMode();
 
