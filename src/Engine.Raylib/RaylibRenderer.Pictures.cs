@@ -67,8 +67,10 @@ public sealed unsafe partial class RaylibRenderer
         EnsurePictureShader();
         _pictureFrame++;
         int fromPictures = 0;
-        foreach (var step in _layers.Steps)
+        var steps = _layers.Steps;
+        for (int k = 0; k < steps.Count; k++) // by index: an interface's enumerator would be boxed every frame
         {
+            var step = steps[k];
             if (!step.Cached)
             {
                 for (int i = step.From; i < step.To; i++) DrawInterfaceCommand(i);
