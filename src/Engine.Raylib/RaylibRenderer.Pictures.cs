@@ -96,7 +96,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (_layers.IsHidden(index)) return;
         var cmd = _frame.Commands[index];
-        if (cmd is not QuadCommand) BlendInterface(true); // only runs of opaque rectangles go unblended
+        if (cmd is not QuadCommand) BlendInterface(true);
         switch (cmd)
         {
             case QuadCommand q: DrawQuad(q); break;

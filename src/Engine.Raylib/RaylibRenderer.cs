@@ -668,7 +668,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void BlendInterface(bool blend)
     {
-        blend |= _drawingThrough; // what a picture lets through is made by blending every draw
         if (_interfaceUnblended != blend) return;
         Rlgl.DrawRenderBatchActive();
         if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
@@ -678,7 +677,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawQuad(QuadCommand q)
     {
         var col = ToRl(q.Color);
-        BlendInterface(!(col.A == 255 && (q.Texture == null || IsOpaque(q.Texture))));
+        // what a picture lets through is made by blending every draw
+        BlendInterface(_drawingThrough || !(col.A == 255 && (q.Texture == null || IsOpaque(q.Texture))));
         var rect = q.Rect;
         if (q.Fill is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
         {
