@@ -67,11 +67,14 @@ public sealed unsafe partial class RaylibRenderer
         EnsurePictureShader();
         _pictureFrame++;
         int fromPictures = 0;
-        foreach (var step in _layers.Steps)
+        var steps = _layers.Steps;
+        for (int k = 0; k < steps.Count; k++) // by index: an interface's enumerator would be boxed every frame
         {
+            var step = steps[k];
             if (!step.Cached)
             {
                 for (int i = step.From; i < step.To; i++) DrawInterfaceCommand(i);
+                BlendInterface(true);
                 while (_clips.Count > 0) PopClip();
                 continue;
             }
@@ -92,7 +95,9 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawInterfaceCommand(int index)
     {
         if (_layers.IsHidden(index)) return;
-        switch (_frame.Commands[index])
+        var cmd = _frame.Commands[index];
+        if (cmd is not QuadCommand) BlendInterface(true);
+        switch (cmd)
         {
             case QuadCommand q: DrawQuad(q); break;
             case TextCommand t: DrawTextCmd(t); break;
@@ -125,6 +130,7 @@ public sealed unsafe partial class RaylibRenderer
         BeginLogical(pic.Added);
         ClearBackground(new RColor(0, 0, 0, 0));
         for (int i = step.From; i < step.To; i++) DrawInterfaceCommand(i);
+        BlendInterface(true);
         while (_clips.Count > 0) PopClip();
         EndTextureMode();
 

@@ -176,6 +176,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var cmd = commands[index];
             if (index < hidden && !inTexture && !(cmd is BeginCameraCommand { View.TargetTexture: { IsReleased: false } })) continue;
             if (cmd is not MeshCommand) FlushMeshes();
+            if (cmd is not QuadCommand) BlendInterface(true);
             if (_profile != null && cmd is not MeshCommand) _profile.Mark(cmd.GetType().Name.Replace("Command", "") + ": " + cmd.Name);
             switch (cmd)
             {
@@ -207,6 +208,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
         }
         FlushMeshes();
+        BlendInterface(true);
         _depthClearPending = false; // nothing tests the main target's depth after the interface; the next frame clears it
         while (_clips.Count > 0) PopClip();
         _profile?.Mark("interface");
@@ -657,9 +659,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private Rectangle Flip(Rect r) => new(r.X, _h - r.Y - r.Height, r.Width, r.Height);
 
+    private bool _interfaceUnblended;
+
+    /// <summary>
+    /// Turns blending off for a run of opaque interface quads (full alpha, no texture or a texture opaque all over:
+    /// blending would give the very pixels they draw) and back on for anything else; the pending quads are drawn
+    /// before the switch.
+    /// </summary>
+    private void BlendInterface(bool blend)
+    {
+        if (_interfaceUnblended != blend) return;
+        Rlgl.DrawRenderBatchActive();
+        if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        _interfaceUnblended = !blend;
+    }
+
     private void DrawQuad(QuadCommand q)
     {
         var col = ToRl(q.Color);
+        // what a picture lets through is made by blending every draw
+        BlendInterface(_drawingThrough || !(col.A == 255 && (q.Texture == null || IsOpaque(q.Texture))));
         var rect = q.Rect;
         if (q.Fill is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
         {
