@@ -142,6 +142,7 @@ public sealed unsafe partial class RaylibRenderer
         BeginBlendMode(BlendMode.Custom);
         _drawingThrough = true;
         for (int i = step.From; i < step.To; i++) DrawInterfaceCommand(i);
+        BlendInterface(true);
         while (_clips.Count > 0) PopClip();
         _drawingThrough = false;
         EndBlendMode();
