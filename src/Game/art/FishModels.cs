@@ -55,12 +55,12 @@ public static class FishModels
     }
 
     /// <summary>The eyes' size on the screen under which a fish is drawn with its low-detail eyes (pixels across an eye).</summary>
-    public const float LowDetailEyePixels = 3.5f;
+    public const float LowDetailEyePixels = 2.5f;
 
     /// <summary>
-    /// The full mesh, carrying a stand-in that is the same but for its eyes: each eye a bead of a few triangles
+    /// The full mesh, carrying a stand-in that is the same but for its eyes: each eye a bead of two dozen triangles
     /// instead of a round ball of fifty, used where an eye is under <see cref="LowDetailEyePixels"/> across (a tank's
-    /// school, small previews), so a fish costs a third fewer triangles where nobody can see the difference.
+    /// school, small previews), so a fish costs a fifth fewer triangles where nobody can see the difference.
     /// </summary>
     public static Mesh WithLowDetail(int fishId, FishLook l)
     {
@@ -275,8 +275,8 @@ public static class FishModels
             var ec = new Vector3(exr * 0.8f * s, ecy + eyr * 0.3f, ez);
             if (lowDetail)
             {
-                k.Bead(ec, new Vector3(er * 0.5f, er * 1.1f, er * 1.1f), 6, MeshKit.Rgb(0xF4F4F0));
-                k.Bead(ec + new Vector3(er * 0.35f * s, 0, 0.003f), new Vector3(er * 0.35f, er * 0.7f, er * 0.7f), 4, eyeColour);
+                k.Bead(ec, new Vector3(er * 0.5f, er * 1.1f, er * 1.1f), 6, 2, MeshKit.Rgb(0xF4F4F0));
+                k.Bead(ec + new Vector3(er * 0.35f * s, 0, 0.003f), new Vector3(er * 0.35f, er * 0.7f, er * 0.7f), 6, 2, eyeColour);
                 continue;
             }
             k.Ellipsoid(ec, new Vector3(er * 0.5f, er * 1.1f, er * 1.1f), 6, 4, MeshKit.Rgb(0xF4F4F0));

@@ -84,25 +84,32 @@ public sealed class MeshKit
         }, (_, _, _) => color, caps: false);
 
     /// <summary>
-    /// An ellipsoid's few-triangle stand-in, for where it shows a pixel or two: one ring of
-    /// <paramref name="segments"/> points round its middle (across z) and a point at each end of its z axis,
-    /// facing out like <see cref="Ellipsoid"/>.
+    /// An ellipsoid's few-triangle stand-in, for where it shows a pixel or two: <paramref name="rings"/> rings of
+    /// <paramref name="segments"/> points across z (evenly by angle, like <see cref="Ellipsoid"/>'s) and a single point
+    /// at each end of its z axis instead of a ring shrunk to nothing, facing out like <see cref="Ellipsoid"/>.
     /// </summary>
-    public MeshKit Bead(Vector3 centre, Vector3 radii, int segments, Color color)
+    public MeshKit Bead(Vector3 centre, Vector3 radii, int segments, int rings, Color color)
     {
         int back = _v.Count;
         _v.Add(centre - new Vector3(0, 0, radii.Z)); _c.Add(color);
-        for (int s = 0; s < segments; s++)
+        for (int r = 1; r <= rings; r++)
         {
-            float a = MathF.PI * 2f * s / segments;
-            _v.Add(centre + new Vector3(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y, 0)); _c.Add(color);
+            float phi = MathF.PI * r / (rings + 1), k = MathF.Sin(phi);
+            for (int s = 0; s < segments; s++)
+            {
+                float a = MathF.PI * 2f * s / segments;
+                _v.Add(centre + new Vector3(MathF.Cos(a) * radii.X * k, MathF.Sin(a) * radii.Y * k, -MathF.Cos(phi) * radii.Z)); _c.Add(color);
+            }
         }
         int front = _v.Count;
         _v.Add(centre + new Vector3(0, 0, radii.Z)); _c.Add(color);
+        int Ring(int r, int s) => back + 1 + (r - 1) * segments + (s % segments);
         for (int s = 0; s < segments; s++)
         {
-            int r0 = back + 1 + s, r1 = back + 1 + (s + 1) % segments;
-            _t.AddRange(new[] { back, r0, r1, r0, front, r1 });
+            _t.AddRange(new[] { back, Ring(1, s), Ring(1, s + 1) });
+            for (int r = 1; r < rings; r++)
+                _t.AddRange(new[] { Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1), Ring(r, s), Ring(r + 1, s + 1), Ring(r, s + 1) });
+            _t.AddRange(new[] { Ring(rings, s), front, Ring(rings, s + 1) });
         }
         return this;
     }

@@ -74,14 +74,14 @@ public class FishModelTests
             int head = 0, tail = 0;
             while (head < low.VertexCount && full.Vertices[head] == low.Vertices[head] && full.Colors[head] == low.Colors[head]) head++;
             while (tail < low.VertexCount - head && full.Vertices[^(tail + 1)] == low.Vertices[^(tail + 1)] && full.Colors[^(tail + 1)] == low.Colors[^(tail + 1)]) tail++;
-            Assert.Equal((4 * 30, 2 * 8 + 2 * 6), (full.VertexCount - head - tail, low.VertexCount - head - tail)); // four balls of eyes, four beads
+            Assert.Equal((4 * 30, 4 * 14), (full.VertexCount - head - tail, low.VertexCount - head - tail)); // four balls of eyes, four beads
             Assert.Equal(full.Colors.ToHashSet(), low.Colors.ToHashSet());
-            Assert.True(low.TriangleCount <= full.TriangleCount - 150, $"fish {id}: {low.TriangleCount} of {full.TriangleCount} triangles");
+            Assert.True(low.TriangleCount <= full.TriangleCount - 90, $"fish {id}: {low.TriangleCount} of {full.TriangleCount} triangles");
             Assert.True(Vector3.Distance(full.Bounds.Size, low.Bounds.Size) < 0.01f * full.Bounds.Size.Length(), $"fish {id}");
-            // the stand-in is drawn where an eye (its white ball, the first of the four) shows under three and a half pixels
+            // the stand-in is drawn where an eye (its white ball, the first of the four) shows under two and a half pixels
             var eye = full.Vertices[head..(head + 30)];
             float eyeAcross = eye.Max(v => v.Z) - eye.Min(v => v.Z), diagonal = full.Bounds.Size.Length();
-            Assert.Equal((low, full), (full.ForPixels(3.4f / eyeAcross * diagonal), full.ForPixels(3.6f / eyeAcross * diagonal)));
+            Assert.Equal((low, full), (full.ForPixels(2.4f / eyeAcross * diagonal), full.ForPixels(2.6f / eyeAcross * diagonal)));
             var turned = Game.Collection.FishModelFactory.MeshOf(id);
             Assert.Equal((low.TriangleCount, full.LowDetailBelowPixels), (turned.LowDetail!.TriangleCount, turned.LowDetailBelowPixels));
         }
