@@ -200,11 +200,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 case LineCommand l: DrawLineCmd(l); break;
                 case ParticlesCommand p: DrawParticles(p); break;
                 case Text3DCommand t: DrawText3D(t); break;
-                case QuadCommand q: DrawQuad(q); break;
-                case TextCommand t: DrawTextCmd(t); break;
-                case PushClipCommand pc: PushClip(pc.Rect); break;
-                case PopClipCommand: PopClip(); break;
-                case UiModelCommand um: DrawUiModel(um); break;
+                default: DrawInterfaceCommand(index); break; // rectangles, texts, clips and models drawn before the first canvas
             }
         }
         FlushMeshes();
@@ -409,30 +405,34 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (solid) Rlgl.DisableBackfaceCulling();
     }
 
-    private readonly Dictionary<Engine.Rendering.Mesh, int> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, int> _opaqueTextures = new();
+    private readonly Dictionary<Engine.Rendering.Mesh, (int Version, bool Opaque)> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Whether every vertex colour of the mesh is drawn with full alpha (looked at once for each version).</summary>
     private bool IsOpaque(Engine.Rendering.Mesh mesh)
     {
-        if (_opaqueMeshes.TryGetValue(mesh, out int v) && Math.Abs(v) == mesh.Version + 1) return v > 0;
+        if (_opaqueMeshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Opaque;
         bool opaque = true;
         var colors = mesh.Colors;
         for (int i = 0; i < colors.Length && opaque; i++) opaque = ToRl(colors[i]).A == 255; // missing colours draw white
-        _opaqueMeshes[mesh] = opaque ? mesh.Version + 1 : -(mesh.Version + 1);
+        _opaqueMeshes[mesh] = (mesh.Version, opaque);
         return opaque;
     }
 
-    /// <summary>Whether every texel of the texture has full alpha (looked at once for each version; a render texture never counts).</summary>
-    private bool IsOpaque(Texture2D t)
+    /// <summary>Whether every texel of the texture has full alpha (a render texture never counts).</summary>
+    private bool IsOpaque(Texture2D t) => t is not RenderTexture && Texels(t).Opaque;
+
+    private readonly Dictionary<int, (int Version, bool Opaque, bool White)> _texels = new();
+
+    /// <summary>What a texture's texels are, looked at once for each of its versions: all of full alpha; all opaque white.</summary>
+    private (bool Opaque, bool White) Texels(Texture2D t)
     {
-        if (t is RenderTexture) return false;
-        if (_opaqueTextures.TryGetValue(t.Id, out int v) && Math.Abs(v) == t.Version + 1) return v > 0;
+        if (_texels.TryGetValue(t.Id, out var e) && e.Version == t.Version) return (e.Opaque, e.White);
+        var px = t.Pixels.AsSpan();
         bool opaque = true;
-        var px = t.Pixels;
         for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
-        _opaqueTextures[t.Id] = opaque ? t.Version + 1 : -(t.Version + 1);
-        return opaque;
+        bool white = px.Length > 0 && !px.ContainsAnyExcept((byte)255);
+        _texels[t.Id] = (t.Version, opaque, white);
+        return (opaque, white);
     }
 
     /// <summary>The material's program: its untextured form where the main texture is white all over (or none).</summary>
@@ -442,18 +442,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         return prog.Untextured != null && IsWhite(main) ? prog.Untextured : prog;
     }
 
-    private readonly Dictionary<int, (int Version, bool White)> _whiteTextures = new();
-
     /// <summary>Whether sampling the texture gives white everywhere: none (the default white texel), or every texel opaque white.</summary>
-    private bool IsWhite(Texture2D? t)
-    {
-        if (t == null) return true;
-        if (t is RenderTexture) return false;
-        if (_whiteTextures.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e.White;
-        bool white = t.Pixels.Length > 0 && !t.Pixels.AsSpan().ContainsAnyExcept((byte)255);
-        _whiteTextures[t.Id] = (t.Version, white);
-        return white;
-    }
+    private bool IsWhite(Texture2D? t) => t == null || (t is not RenderTexture && Texels(t).White);
 
     // ---------- merged small meshes ----------
     private readonly List<(MeshCommand Command, Engine.Rendering.Mesh Mesh)> _pending = new();

@@ -73,6 +73,9 @@ public sealed record QuadCommand(string Name, Rect Rect, float Rotation, Color C
     public int FillOrigin { get; set; } = FillOrigin;
     public bool Clockwise { get; set; } = Clockwise;
     public float CornerRadius { get; set; } = CornerRadius;
+
+    /// <summary>An untextured, unrotated, unfilled rectangle of full alpha: it paints every pixel inside it over (its corners aside).</summary>
+    public bool IsPlainOpaque => Texture == null && Color.A >= 1f && Rotation == 0f && Fill == FillMethod.None;
 }
 public sealed record TextCommand(string Name, Rect Rect, IReadOnlyList<PlacedRun> Runs, float Alpha) : DrawCommand(Name)
 {
@@ -122,7 +125,7 @@ public sealed class DrawList
     }
 
     private static bool Covers(QuadCommand q, float width, float height) =>
-        q.Texture == null && q.Color.A >= 1f && q.Rotation == 0f && q.CornerRadius <= 0f && q.Fill == FillMethod.None
+        q.IsPlainOpaque && q.CornerRadius <= 0f
         && q.Rect.X <= 0f && q.Rect.Y <= 0f && q.Rect.XMax >= width && q.Rect.YMax >= height;
 
     /// <summary>The names of the commands of a kind, in drawing order (handy in tests).</summary>

@@ -181,8 +181,7 @@ public sealed class InterfaceLayers
             {
                 case PushClipCommand: depth++; break;
                 case PopClipCommand: depth = Math.Max(0, depth - 1); break;
-                case QuadCommand q when depth == 0 && q.Texture == null && q.Color.A >= 1f && q.Rotation == 0f && q.Fill == Engine.UI.FillMethod.None
-                                        && q.Rect.Width * q.Rect.Height >= screenArea / 64f:
+                case QuadCommand q when depth == 0 && q.IsPlainOpaque && q.Rect.Width * q.Rect.Height >= screenArea / 64f:
                     // a rounded corner leaves out less than 0.3 of its radius along the diagonal; a pixel of margin more
                     float inset = q.CornerRadius * 0.3f + 1f;
                     var inner = new Rect(q.Rect.X + inset, q.Rect.Y + inset, q.Rect.Width - 2 * inset, q.Rect.Height - 2 * inset);

@@ -88,21 +88,8 @@ public partial class PopupUiViewController
         static void At(Component? c, float y) { if (c?.GameObject.RectTransform is { } rt) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y); }
         At(_rewardInfoTxt, 125);
         At(_rewardGrowMaxTxt, 0);
-        Beside(_rewardItemImg, _rewardItemTxt, 60);
-        Beside(_rewardExpImg, _rewardExpTxt, -48);
-    }
-
-    /// <summary>A picture just before its amount, the pair centred: a long amount moves the picture aside, never under it.</summary>
-    private static void Beside(Image? icon, Label? text, float y, float gap = 14f)
-    {
-        if (icon?.GameObject.RectTransform is not { } irt || text?.GameObject.RectTransform is not { } trt) return;
-        trt.SizeDelta = new Vector2(460, trt.SizeDelta.Y);
-        float w = Math.Min(460, text.FittedLayout(out _).Size.X) + 8; // the text's own width, with a little room
-        trt.SizeDelta = new Vector2(w, trt.SizeDelta.Y);
-        float iw = irt.SizeDelta.X;
-        float left = -(iw + gap + w) / 2f;
-        irt.AnchoredPosition = new Vector2(left + iw / 2f, y);
-        trt.AnchoredPosition = new Vector2(left + iw + gap + w / 2f, y);
+        RewardPopupView.LayRow(_rewardItemImg, _rewardItemTxt, 60); // each amount centred with its picture just before it
+        RewardPopupView.LayRow(_rewardExpImg, _rewardExpTxt, -48);
     }
 
     /// <summary>The video mark on OK: shown with <paramref name="value"/>; the amount's picture hides while it shows.</summary>
