@@ -144,7 +144,7 @@ public static class FishModels
     /// <summary>A species' mesh; <paramref name="lowDetail"/>: its eyes made of a few triangles (for where they show a pixel or two).</summary>
     public static Mesh BuildMesh(int fishId, FishLook l, bool lowDetail = false)
     {
-        var k = new MeshKit();
+        var k = new MeshKit(solid: true);
         float half = HalfLength(l), len = half * 2f;
         var top = MeshKit.Rgb(l.Top); var belly = MeshKit.Rgb(l.Belly); var acc = MeshKit.Rgb(l.Accent);
         int rarity = FishLooks.SlotRarity(fishId);

@@ -20,6 +20,15 @@ public sealed class MeshKit
     private readonly List<Color> _c = new();
     private readonly List<int> _t = new();
 
+    /// <summary>
+    /// A kit for a closed model whose back faces the renderer may skip (<see cref="Mesh.Solid"/>): every part faces
+    /// outwards and every flat part (<see cref="Fan"/>) is given its back side too. A kit made without it builds
+    /// the same shapes one-sided, as its models have always been drawn (both sides of every triangle).
+    /// </summary>
+    public MeshKit(bool solid = false) { Solid = solid; }
+
+    public bool Solid { get; }
+
     public int VertexCount => _v.Count;
 
     /// <summary>
@@ -45,7 +54,8 @@ public sealed class MeshKit
             {
                 int a0 = b + i * segments + s, a1 = b + i * segments + (s + 1) % segments;
                 int b0 = a0 + segments, b1 = a1 + segments;
-                _t.AddRange(new[] { a0, b0, b1, a0, b1, a1 });
+                if (Solid) _t.AddRange(new[] { a0, b1, b0, a0, a1, b1 }); // facing out, like the caps
+                else _t.AddRange(new[] { a0, b0, b1, a0, b1, a1 });
             }
         if (caps && rings > 1)
         {
@@ -72,11 +82,17 @@ public sealed class MeshKit
         int b = _v.Count;
         for (int i = 0; i < outline.Count; i++) { _v.Add(outline[i]); _c.Add(i == 0 || edge == null ? color : edge.Value); }
         for (int i = 1; i + 1 < outline.Count; i++) _t.AddRange(new[] { b, b + i, b + i + 1 });
+        if (!Solid) return this;
+        // the back side on vertices of its own, so that each side gets its own normals
+        int back = _v.Count;
+        for (int i = 0; i < outline.Count; i++) { _v.Add(outline[i]); _c.Add(_c[b + i]); }
+        for (int i = 1; i + 1 < outline.Count; i++) _t.AddRange(new[] { back, back + i + 1, back + i });
         return this;
     }
 
     public MeshKit Ellipsoid(Vector3 centre, Vector3 radii, int segments, int rings, Color color) =>
-        Loft(rings + 1, segments, t =>
+        Solid ? Bead(centre, radii, segments, Math.Max(1, rings - 1), color) // the same rings, closed at the poles by a point each
+        : Loft(rings + 1, segments, t =>
         {
             float phi = MathF.PI * t;
             float r = MathF.Sin(phi);
@@ -104,6 +120,7 @@ public sealed class MeshKit
         int front = _v.Count;
         _v.Add(centre + new Vector3(0, 0, radii.Z)); _c.Add(color);
         int Ring(int r, int s) => back + 1 + (r - 1) * segments + (s % segments);
+        int first = _t.Count;
         for (int s = 0; s < segments; s++)
         {
             _t.AddRange(new[] { back, Ring(1, s), Ring(1, s + 1) });
@@ -111,6 +128,7 @@ public sealed class MeshKit
                 _t.AddRange(new[] { Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1), Ring(r, s), Ring(r + 1, s + 1), Ring(r, s + 1) });
             _t.AddRange(new[] { Ring(rings, s), front, Ring(rings, s + 1) });
         }
+        if (Solid) for (int i = first; i < _t.Count; i += 3) (_t[i + 1], _t[i + 2]) = (_t[i + 2], _t[i + 1]); // facing out
         return this;
     }
 
@@ -167,7 +185,7 @@ public sealed class MeshKit
 
     public Mesh Build(string name)
     {
-        var m = new Mesh { Name = name, Vertices = _v.ToArray(), Colors = _c.ToArray() };
+        var m = new Mesh { Name = name, Vertices = _v.ToArray(), Colors = _c.ToArray(), Solid = Solid };
         m.Uv = new Vector2[_v.Count];
         m.Triangles = _t.ToArray();
         m.RecalculateNormals();
