@@ -397,13 +397,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void Draw(RMesh mesh, Matrix4x4 transform, bool solid, bool opaque)
     {
-        if (solid) Rlgl.EnableBackfaceCulling(); // the scene's clockwise front faces turn counter-clockwise in the mirror
+        // the scene's front faces are clockwise on the screen, and stay so in the mirror (it turns the camera's axes
+        // with the scene): what GL takes for the front (counter-clockwise) is a solid mesh's back
+        if (solid) { Rlgl.SetCullFace(CullFront); Rlgl.EnableBackfaceCulling(); }
         opaque &= !_drawingThrough; // what a picture lets through is made by blending every draw
         if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         DrawMesh(mesh, _material, transform);
         if (opaque) Rlgl.EnableColorBlend();
-        if (solid) Rlgl.DisableBackfaceCulling();
+        if (solid) { Rlgl.DisableBackfaceCulling(); Rlgl.SetCullFace(CullBack); }
     }
+
+    private const int CullFront = 0, CullBack = 1; // rlgl's face names
 
     private readonly Dictionary<Engine.Rendering.Mesh, (int Version, bool Opaque)> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
 

@@ -76,4 +76,34 @@ public class LobbyContrastSmokeTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>
+    /// The sky is its dome, from the horizon's colour low down to the sky's own higher up: a dome whose inner faces
+    /// were taken for its back and skipped would leave the camera's plain clear colour all over the sky.
+    /// </summary>
+    [SkippableFact]
+    public void TheSkyDomeIsSeenFromTheBoat()
+    {
+        var r = DesktopProcess.Run(new[] { "--no-consent-needed", "--tutorial-done", "--fixed-step", "--map", "1", "--sky", "0" },
+            frames: 240, new Dictionary<string, string> { ["TIDEQUEST_LANGUAGE"] = "en-US" }, timeoutSeconds: 180);
+        Skip.If(r.Skipped, r.SkipReason);
+        Assert.True(r.ExitCode == 0, r.Output);
+        ImageResult img;
+        using (var f = File.OpenRead(r.ScreenshotPath)) img = ImageResult.FromStream(f, ColorComponents.RedGreenBlue);
+        (int R, int G, int B) Mean(double fx, double fy)
+        {
+            int x0 = (int)(fx * img.Width), y0 = (int)(fy * img.Height), n = 0, sr = 0, sg = 0, sb = 0;
+            for (int y = y0; y < y0 + 4; y++)
+                for (int x = x0; x < x0 + 20; x++, n++)
+                {
+                    int k = (y * img.Width + x) * 3;
+                    sr += img.Data[k]; sg += img.Data[k + 1]; sb += img.Data[k + 2];
+                }
+            return (sr / n, sg / n, sb / n);
+        }
+        // left of the middle, clear of the buttons, the quest bar and the props on the horizon
+        var high = Mean(0.28, 0.04); var low = Mean(0.28, 0.36);
+        int apart = Math.Abs(high.R - low.R) + Math.Abs(high.G - low.G) + Math.Abs(high.B - low.B);
+        Assert.True(apart > 40, $"the sky is {high} high up and {low} just above the horizon: one flat colour");
+    }
 }

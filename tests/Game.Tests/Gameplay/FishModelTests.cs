@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game;
+using Game.Tests.Support;
 
 namespace Game.Tests.Gameplay;
 
@@ -96,51 +97,18 @@ public class FishModelTests
             foreach (var mesh in new[] { FishModels.MeshFor(id), FishModels.MeshFor(id).LowDetail! })
             {
                 Assert.True(mesh.Solid, $"fish {id}");
-                var problem = ClosedOutwardProblem(mesh);
+                var problem = MeshShape.ClosedOutwardProblem(mesh);
                 Assert.True(problem == null, $"fish {id} ({mesh.TriangleCount} triangles): {problem}");
             }
         // the check itself: a fin of one side, and a body turned inside out
         var kit = new MeshKit();
         kit.Fan(new[] { Vector3.Zero, Vector3.UnitY, Vector3.UnitZ }, Color.White);
-        Assert.Contains("open", ClosedOutwardProblem(kit.Build("fin")));
+        Assert.Contains("open", MeshShape.ClosedOutwardProblem(kit.Build("fin")));
         var body = new MeshKit(solid: true).Loft(6, 8, t => (new Vector3(0, 0, t), 0.2f, 0.3f), (_, _, _) => Color.White).Build("body");
-        Assert.Null(ClosedOutwardProblem(body));
+        Assert.Null(MeshShape.ClosedOutwardProblem(body));
         var tris = body.Triangles;
         for (int i = 0; i < tris.Length; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
         body.Triangles = tris;
-        Assert.Contains("inwards", ClosedOutwardProblem(body));
-    }
-
-    /// <summary>
-    /// Null when every edge of the mesh (its vertices joined where they share a position) is met as often one way as the
-    /// other, so the surface is closed and turned one way throughout, and every closed part faces out: the triangles' fronts, where
-    /// (b - a) x (c - a) points, enclose a volume that is not negative (a fin's two sides enclose none).
-    /// </summary>
-    private static string? ClosedOutwardProblem(Mesh mesh)
-    {
-        var ids = new Dictionary<Vector3, int>();
-        var at = mesh.Vertices.Select(v => ids.TryGetValue(v, out int i) ? i : ids[v] = ids.Count).ToArray();
-        var edges = new Dictionary<(int, int), int>();
-        var parent = Enumerable.Range(0, ids.Count).ToArray();
-        int Root(int i) { while (parent[i] != i) i = parent[i] = parent[parent[i]]; return i; }
-        var t = mesh.Triangles;
-        for (int i = 0; i < t.Length; i += 3)
-            for (int k = 0; k < 3; k++)
-            {
-                var e = (at[t[i + k]], at[t[i + (k + 1) % 3]]);
-                edges[e] = edges.GetValueOrDefault(e) + 1;
-                parent[Root(e.Item1)] = Root(e.Item2);
-            }
-        foreach (var (e, n) in edges)
-            if (edges.GetValueOrDefault((e.Item2, e.Item1)) != n) return $"open at edge {e}, met {n} times one way and {edges.GetValueOrDefault((e.Item2, e.Item1))} the other";
-        var volume = new Dictionary<int, double>();
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            Vector3 a = mesh.Vertices[t[i]], b = mesh.Vertices[t[i + 1]], c = mesh.Vertices[t[i + 2]];
-            int part = Root(at[t[i]]);
-            volume[part] = volume.GetValueOrDefault(part) + Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
-        }
-        var inward = volume.Where(v => v.Value < -1e-9).ToList();
-        return inward.Count > 0 ? $"{inward.Count} parts face inwards (volume {inward[0].Value:0.######})" : null;
+        Assert.Contains("inwards", MeshShape.ClosedOutwardProblem(body));
     }
 }

@@ -63,8 +63,10 @@ public sealed class SeaWorld : Behaviour
 
     private void BuildSky(Transform parent)
     {
-        var k = new MeshKit();
-        // a dome of rings from below the horizon to the top; the colours are set by the sky
+        // a dome of rings from below the horizon to the top; the colours are set by the sky. Built facing out, it
+        // faces in once its rings are turned flat (a mirror): the camera is always inside it, so its outer faces
+        // never show and the renderer skips them (and draws the dome with the clouds, which are solid too)
+        var k = new MeshKit(solid: true);
         k.Loft(9, 24, t =>
         {
             float el = -0.15f + 1.7f * t; // elevation in radians from below the horizon to near the top
@@ -89,7 +91,7 @@ public sealed class SeaWorld : Behaviour
         float F(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         var clouds = new GameObject("QM Clouds");
         clouds.Transform.SetParent(parent, false);
-        var ck = new MeshKit();
+        var ck = new MeshKit(solid: true);
         for (int i = 0; i < 6; i++) // where the camera can see them: as many in view as nine over a wider sky
         {
             var c = new Vector3(F(-100, 100), F(40, 80), F(160, 260));
@@ -144,7 +146,7 @@ public sealed class SeaWorld : Behaviour
 
     private void BuildBoat(Transform parent)
     {
-        var k = new MeshKit();
+        var k = new MeshKit(solid: true);
         var hull = MeshKit.Rgb(0xF4F1EA); var stripe = MeshKit.Rgb(0x2F6FB0); var deck = MeshKit.Rgb(0xB8865A); var rail = MeshKit.Rgb(0xD8D8D8);
         // the bow: a hull narrowing to a point ahead of the camera
         k.Loft(8, 12, t =>
@@ -172,7 +174,7 @@ public sealed class SeaWorld : Behaviour
 
     private void BuildProps(Transform parent)
     {
-        var k = new MeshKit();
+        var k = new MeshKit(solid: true);
         var rnd = new Random(MapId * 7919);
         float F(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
         switch (Look.Props)
