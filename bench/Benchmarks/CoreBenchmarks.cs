@@ -63,3 +63,31 @@ public class PreferenceStoreBenchmarks
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }
+
+/// <summary>Merging a tank's school into one draw, as the renderer does every frame: eighty fish of about 250 vertices.</summary>
+[MemoryDiagnoser]
+public class MeshBatchBenchmarks
+{
+    private readonly Engine.Rendering.MeshBatch _batch = new();
+    private Engine.Rendering.Mesh _fish = null!;
+    private System.Numerics.Matrix4x4[] _worlds = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _fish = Engine.Rendering.MeshBuilder.Sphere(0.3f, 20, 12);
+        _fish.Colors = Enumerable.Repeat(new Color(0.8f, 0.5f, 0.3f, 1f), _fish.VertexCount).ToArray();
+        var rnd = new Random(7);
+        _worlds = Enumerable.Range(0, 80).Select(_ => System.Numerics.Matrix4x4.CreateScale(0.5f + (float)rnd.NextDouble())
+            * System.Numerics.Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f)
+            * System.Numerics.Matrix4x4.CreateTranslation((float)rnd.NextDouble() * 4f, (float)rnd.NextDouble() * 3f, 1f)).ToArray();
+    }
+
+    [Benchmark]
+    public int MergeASchool()
+    {
+        _batch.Clear();
+        foreach (var w in _worlds) _batch.Add(_fish, w, Color.White, flipV: true);
+        return _batch.VertexCount;
+    }
+}

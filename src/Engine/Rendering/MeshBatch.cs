@@ -40,35 +40,93 @@ public sealed class MeshBatch
         int n = mesh.VertexCount, baseVertex = VertexCount;
         var tris = mesh.Triangles;
         Reserve(VertexCount + n, IndexCount + tris.Length);
-        var vs = mesh.Vertices; var ns = mesh.Normals; var uvs = mesh.Uv;
+        var vs = mesh.Vertices.AsSpan(0, n); var ns = mesh.Normals;
+        var w = world; // a local the loop keeps in registers
         // a turn and one scale (a school's fish): the normals turn with the matrix and keep their length once divided
         // by it; anything else takes the inverse transpose and a length for each normal
-        float sx = new Vector3(world.M11, world.M12, world.M13).Length(), sy = new Vector3(world.M21, world.M22, world.M23).Length(),
-            sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float sx = new Vector3(w.M11, w.M12, w.M13).Length(), sy = new Vector3(w.M21, w.M22, w.M23).Length(),
+            sz = new Vector3(w.M31, w.M32, w.M33).Length();
         bool uniform = sx > 1e-12f && MathF.Abs(sx - sy) <= sx * 1e-4f && MathF.Abs(sx - sz) <= sx * 1e-4f;
-        var normalMatrix = world;
-        if (uniform) normalMatrix = world * (1f / sx);
-        else if (Matrix4x4.Invert(world, out var inverse)) normalMatrix = Matrix4x4.Transpose(inverse);
+        var normalMatrix = w;
+        if (uniform) normalMatrix = w * (1f / sx);
+        else if (Matrix4x4.Invert(w, out var inverse)) normalMatrix = Matrix4x4.Transpose(inverse);
         else normalMatrix = Matrix4x4.Identity;
-        for (int i = 0; i < n; i++)
-        {
-            int o = baseVertex + i;
-            Positions[o] = Vector3.Transform(vs[i], world);
-            var nn = Vector3.TransformNormal(i < ns.Length ? ns[i] : Vector3.UnitY, normalMatrix);
-            if (!uniform)
-            {
-                float len = nn.Length();
-                nn = len > 1e-12f ? nn / len : Vector3.UnitY;
-            }
-            Normals[o] = nn;
-            var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
-            Uv[o] = flipV ? new Vector2(uv.X, 1f - uv.Y) : uv;
-        }
-        Buffer.BlockCopy(ColourBytes(mesh, tint), 0, Colors, baseVertex * 4, n * 4);
-        for (int i = 0; i < tris.Length; i++) Indices[IndexCount + i] = (ushort)(tris[i] + baseVertex);
+        Transform(vs, Positions.AsSpan(baseVertex, n), w, point: true);
+        var normals = Normals.AsSpan(baseVertex, n);
+        if (ns.Length >= n) Transform(ns.AsSpan(0, n), normals, normalMatrix, point: false);
+        else for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.TransformNormal(i < ns.Length ? ns[i] : Vector3.UnitY, normalMatrix);
+        if (!uniform) for (int i = 0; i < normals.Length; i++) normals[i] = Unit(normals[i]);
+        TexCoords(mesh, flipV).AsSpan().CopyTo(Uv.AsSpan(baseVertex, n));
+        ColourBytes(mesh, tint).AsSpan().CopyTo(Colors.AsSpan(baseVertex * 4, n * 4));
+        Offset(Indices16(mesh), Indices.AsSpan(IndexCount, tris.Length), (ushort)baseVertex);
         VertexCount += n;
         IndexCount += tris.Length;
         MeshCount++;
+    }
+
+    /// <summary>Points (or directions) through a matrix, four lanes at a time: a row at a time, like Vector3.Transform.</summary>
+    private static void Transform(ReadOnlySpan<Vector3> from, Span<Vector3> to, in Matrix4x4 m, bool point)
+    {
+        var r1 = new Vector4(m.M11, m.M12, m.M13, m.M14); var r2 = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var r3 = new Vector4(m.M31, m.M32, m.M33, m.M34); var r4 = point ? new Vector4(m.M41, m.M42, m.M43, m.M44) : Vector4.Zero;
+        for (int i = 0; i < to.Length; i++)
+        {
+            var v = from[i];
+            var p = r1 * v.X + r2 * v.Y + r3 * v.Z + r4;
+            to[i] = new Vector3(p.X, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>Indices moved up by <paramref name="by"/>, many at a time.</summary>
+    private static void Offset(ReadOnlySpan<ushort> from, Span<ushort> to, ushort by)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var add = new System.Numerics.Vector<ushort>(by);
+            int lanes = System.Numerics.Vector<ushort>.Count;
+            for (; i <= from.Length - lanes; i += lanes) (new System.Numerics.Vector<ushort>(from[i..]) + add).CopyTo(to[i..]);
+        }
+        for (; i < from.Length; i++) to[i] = (ushort)(from[i] + by);
+    }
+
+    // a mesh's indices as the batch's 16 bits (a merged mesh has at most MaxMeshVertices), kept while the mesh holds
+    private readonly Dictionary<Mesh, (int Version, ushort[] Indices)> _indices = new(ReferenceEqualityComparer.Instance);
+
+    private ushort[] Indices16(Mesh mesh)
+    {
+        var tris = mesh.Triangles;
+        if (_indices.TryGetValue(mesh, out var e) && e.Version == mesh.Version && e.Indices.Length == tris.Length) return e.Indices;
+        if (_indices.Count > 4096) _indices.Clear();
+        var ix = new ushort[tris.Length];
+        for (int i = 0; i < ix.Length; i++) ix[i] = (ushort)tris[i];
+        _indices[mesh] = (mesh.Version, ix);
+        return ix;
+    }
+
+    private static Vector3 Unit(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-12f ? v / len : Vector3.UnitY;
+    }
+
+    // a mesh's texture coordinates, one for each vertex (missing ones at the corner) and flipped when asked, kept
+    // while the mesh holds
+    private readonly Dictionary<Mesh, (int Version, bool FlipV, Vector2[] Uv)> _texCoords = new(ReferenceEqualityComparer.Instance);
+
+    private Vector2[] TexCoords(Mesh mesh, bool flipV)
+    {
+        if (_texCoords.TryGetValue(mesh, out var e) && e.Version == mesh.Version && e.FlipV == flipV && e.Uv.Length == mesh.VertexCount) return e.Uv;
+        if (_texCoords.Count > 4096) _texCoords.Clear();
+        var uvs = mesh.Uv;
+        var uv = new Vector2[mesh.VertexCount];
+        for (int i = 0; i < uv.Length; i++)
+        {
+            var t = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            uv[i] = flipV ? new Vector2(t.X, 1f - t.Y) : t;
+        }
+        _texCoords[mesh] = (mesh.Version, flipV, uv);
+        return uv;
     }
 
     // a mesh's vertex colours times a tint, as bytes, kept while the mesh and the tint hold (a school repeats them)

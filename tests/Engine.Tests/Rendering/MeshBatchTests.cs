@@ -53,6 +53,17 @@ public class MeshBatchTests
         mesh.Colors = new[] { Color.White, Color.White, Color.White };
         batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, new Color(0, 1, 0, 1), false);
         Assert.Equal(new byte[] { 0, 255, 0, 255 }, batch.Colors.Take(4));
+        // nor the texture coordinates past a change of them or of the flip; a mesh without them is at the corner
+        batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, Color.White, flipV: true);
+        Assert.Equal(new Vector2(1, 0.75f), batch.Uv[1]);
+        mesh.Uv = new[] { new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.1f), new Vector2(0.5f, 0.5f) };
+        batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, Color.White, flipV: true);
+        Assert.Equal(new Vector2(0.5f, 0.9f), batch.Uv[1]);
+        batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, Color.White, flipV: false);
+        Assert.Equal(new Vector2(0.5f, 0.1f), batch.Uv[1]);
+        mesh.Uv = Array.Empty<Vector2>();
+        batch.Clear(); batch.Add(mesh, Matrix4x4.Identity, Color.White, flipV: false);
+        Assert.Equal(Vector2.Zero, batch.Uv[1]);
     }
 
     [Fact]
