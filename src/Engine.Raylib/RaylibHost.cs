@@ -94,6 +94,13 @@ public sealed class RaylibHost : IDisposable
 
     public EngineContext Context { get; }
 
+    /// <summary>Frames are shown as soon as they are drawn, without waiting for the screen (the frame benchmarks).</summary>
+    public void ShowFramesUnsynced()
+    {
+        _ = Renderer; // the window is this thread's
+        if (!_window.TrySetSwapInterval(0)) ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <summary>The window's renderer; the first use waits for the window to open and takes it over to this thread.</summary>
     public RaylibRenderer Renderer => _renderer ?? TakeWindow();
 

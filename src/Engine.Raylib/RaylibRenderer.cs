@@ -377,10 +377,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _profile?.Mark("mesh: " + mat.Name + " " + mesh.Name);
         _tris += mesh.TriangleCount;
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
-        var prog = ProgramFor(mat, main);
+        var prog = ProgramFor(mat, main, out var texColour);
         _material.Shader = prog.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var c = mat.Color; c.A *= alpha;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null && texColour == null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var c = mat.Color * (texColour ?? Engine.Color.White); c.A *= alpha;
         var tint = ToRl(c);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         var matcap = mat.GetTexture("_MatCap");
@@ -425,32 +425,36 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether every texel of the texture has full alpha (a render texture never counts).</summary>
     private bool IsOpaque(Texture2D t) => t is not RenderTexture && Texels(t).Opaque;
 
-    private readonly Dictionary<int, (int Version, bool Opaque, bool White)> _texels = new();
+    private readonly Dictionary<int, (int Version, bool Opaque, Engine.Color? One)> _texels = new();
 
-    /// <summary>What a texture's texels are, looked at once for each of its versions: all of full alpha; all opaque white.</summary>
-    private (bool Opaque, bool White) Texels(Texture2D t)
+    /// <summary>What a texture's texels are, looked at once for each of its versions: all of full alpha; all of one colour (which).</summary>
+    private (bool Opaque, Engine.Color? One) Texels(Texture2D t)
     {
-        if (_texels.TryGetValue(t.Id, out var e) && e.Version == t.Version) return (e.Opaque, e.White);
+        if (_texels.TryGetValue(t.Id, out var e) && e.Version == t.Version) return (e.Opaque, e.One);
         var px = t.Pixels.AsSpan();
         bool opaque = true;
         for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
-        bool white = px.Length > 0 && !px.ContainsAnyExcept((byte)255);
-        _texels[t.Id] = (t.Version, opaque, white);
-        return (opaque, white);
+        var one = t.OneColour();
+        _texels[t.Id] = (t.Version, opaque, one);
+        return (opaque, one);
     }
 
-    /// <summary>The material's program: its untextured form where the main texture is white all over (or none).</summary>
-    private ShaderProgram ProgramFor(Engine.Rendering.Material mat, Texture2D? main)
+    /// <summary>
+    /// The material's program: its untextured form where the main texture is of one colour all over (or none), with
+    /// that colour to multiply into the material's in <paramref name="texColour"/> (null: the program samples the texture).
+    /// </summary>
+    private ShaderProgram ProgramFor(Engine.Rendering.Material mat, Texture2D? main, out Engine.Color? texColour)
     {
         var prog = _shaders.For(mat.Shader.Name);
-        return prog.Untextured != null && IsWhite(main) ? prog.Untextured : prog;
+        texColour = null;
+        if (prog.Untextured == null) return prog;
+        if (main == null) texColour = Engine.Color.White;
+        else if (main is not RenderTexture) texColour = Texels(main).One;
+        return texColour != null ? prog.Untextured : prog;
     }
 
-    /// <summary>Whether sampling the texture gives white everywhere: none (the default white texel), or every texel opaque white.</summary>
-    private bool IsWhite(Texture2D? t) => t == null || (t is not RenderTexture && Texels(t).White);
-
     // ---------- merged small meshes ----------
-    private readonly List<(MeshCommand Command, Engine.Rendering.Mesh Mesh)> _pending = new();
+    private readonly List<(MeshCommand Command, Engine.Rendering.Mesh Mesh, Engine.Color Tint)> _pending = new();
     private readonly MeshBatch _batch = new();
     private ShaderProgram? _pendingProgram;
     private uint _pendingTexture;
@@ -467,7 +471,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         var mat = m.Material;
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
-        var prog = ProgramFor(mat, main);
+        var prog = ProgramFor(mat, main, out var texColour);
         var mesh = Detailed(m.Mesh, m.World);
         if (!prog.Mergeable || !MeshBatch.Mergeable(mesh) || mat.GetTexture("_MatCap") != null)
         {
@@ -475,15 +479,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawMeshCmd(mesh, mat, m.World, 1f);
             return;
         }
-        uint tex = main != null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
+        // a program that does not sample the texture draws with any: the meshes of one-coloured textures go together
+        uint tex = main != null && texColour == null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
         bool texOpaque = main == null || IsOpaque(main);
-        var offset = mat.MainTextureOffset;
+        var offset = texColour == null ? mat.MainTextureOffset : Vector2.Zero;
         float timer = mat.GetFloat("_Timer");
         bool solid = mesh.Solid;
         if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
             FlushMeshes();
         if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingTextureOpaque = texOpaque; }
-        _pending.Add((m, mesh));
+        _pending.Add((m, mesh, mat.Color * (texColour ?? Engine.Color.White)));
     }
 
     private void FlushMeshes()
@@ -491,16 +496,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_pending.Count == 0) return;
         if (_pending.Count == 1)
         {
-            var (one, mesh) = _pending[0];
+            var (one, mesh, _) = _pending[0];
             _pending.Clear();
             DrawMeshCmd(mesh, one.Material, one.World, 1f);
             return;
         }
         _batch.Clear();
-        foreach (var (m, mesh) in _pending)
+        foreach (var (m, mesh, tint) in _pending)
         {
             if (!_batch.Fits(mesh)) { DrawBatch(); _batch.Clear(); }
-            _batch.Add(mesh, m.World * Camera.Mirror, m.Material.Color, flipV: true);
+            _batch.Add(mesh, m.World * Camera.Mirror, tint, flipV: true);
             _tris += mesh.TriangleCount;
         }
         DrawBatch();

@@ -20,6 +20,7 @@ internal sealed class WindowOpening
     [DllImport(Gl)] private static extern IntPtr glXGetCurrentDrawable();
     [DllImport(Gl)] private static extern IntPtr glXGetCurrentDisplay();
     [DllImport(Gl)] private static extern int glXMakeCurrent(IntPtr display, IntPtr drawable, IntPtr context);
+    [DllImport(Gl)] private static extern IntPtr glXGetProcAddressARB(string name);
 
     private readonly int _width, _height;
     private readonly string _title;
@@ -86,6 +87,20 @@ internal sealed class WindowOpening
         InitWindow(_width, _height, _title);
         SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
         SetTargetFPS(60);
+    }
+
+    /// <summary>
+    /// Sets how many screen refreshes a shown frame waits for (0: none) where the context was handed over: the window
+    /// library still takes it for the opening thread's and refuses to set it. False: the caller sets it as usual.
+    /// </summary>
+    public unsafe bool TrySetSwapInterval(int interval)
+    {
+        if (!_moved) return false;
+        var ext = glXGetProcAddressARB("glXSwapIntervalEXT");
+        if (ext != IntPtr.Zero) { ((delegate* unmanaged<IntPtr, IntPtr, int, void>)ext)(_display, _drawable, interval); return true; }
+        var mesa = glXGetProcAddressARB("glXSwapIntervalMESA");
+        if (mesa != IntPtr.Zero) return ((delegate* unmanaged<uint, int>)mesa)((uint)interval) == 0;
+        return false;
     }
 
     /// <summary>Waits for the opening and makes the window's drawing context the calling thread's; the renderer.</summary>

@@ -46,6 +46,15 @@ public class Texture2D
 
     public void Apply() => Version++;
 
+    /// <summary>The colour of every texel when they are all one (a plain finish, a white stand-in), else null.</summary>
+    public Color? OneColour()
+    {
+        if (Pixels.Length < 4) return null;
+        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan(0, Pixels.Length / 4 * 4));
+        if (texels[1..].ContainsAnyExcept(texels[0])) return null;
+        return Color.FromBytes(Pixels[0], Pixels[1], Pixels[2], Pixels[3]);
+    }
+
     /// <summary>Decodes PNG (or JPEG, BMP, TGA) bytes; null with a logged error when the data is not an image.</summary>
     public static Texture2D? Decode(byte[] bytes, string name = "")
     {

@@ -82,6 +82,16 @@ public class RenderingTests
     }
 
     [Fact]
+    public void ATextureOfOneColourSaysWhichAndOneOddTexelOrAChangeMakesItMany()
+    {
+        var finish = Texture2D.Solid(8, 8, new Color(1f, 0.8f, 0.4f, 1f), "finish");
+        Assert.Equal(Color.FromBytes(255, 204, 102, 255), finish.OneColour());
+        finish.SetPixel(7, 0, new Color(1f, 0.8f, 0.4f, 0.5f)); // the alpha alone differs
+        Assert.Null(finish.OneColour());
+        Assert.Equal(Color.White, Texture2D.Solid(1, 1, Color.White).OneColour());
+    }
+
+    [Fact]
     public void AtlasTablesCutASheetAndSkipMalformedLines()
     {
         var sheet = Texture2D.Solid(64, 32, Color.White, "sheet");
