@@ -25,11 +25,9 @@ public static class FrameBenchmark
 
     private static int Measure(RaylibHost host, int frames, int warmup, bool withBareLoop, string label)
     {
-        SetTargetFPS(0);
         const double dt = 1.0 / 60.0;
+        host.ShowFramesUncapped();
         for (int i = 0; i < warmup; i++) host.Step(dt); // into the scene, meshes uploaded, caches warm
-        // uncapped: the window asks for vsync, which a virtual screen may or may not honour from one run to the next
-        host.ShowFramesUnsynced();
         // the game and the bare loop run in alternating blocks, so that a change in the machine's load hits both alike
         const int blocks = 4;
         int per = Math.Max(1, frames / blocks);

@@ -94,10 +94,14 @@ public sealed class RaylibHost : IDisposable
 
     public EngineContext Context { get; }
 
-    /// <summary>Frames are shown as soon as they are drawn, without waiting for the screen (the frame benchmarks).</summary>
-    public void ShowFramesUnsynced()
+    /// <summary>
+    /// Frames are shown as soon as they are drawn, neither held to 60 a second nor waiting for the screen (the frame
+    /// benchmarks). It waits for the window first: the opening sets the frame rate when it is done.
+    /// </summary>
+    public void ShowFramesUncapped()
     {
-        _ = Renderer; // the window is this thread's
+        _ = Renderer;
+        SetTargetFPS(0);
         if (!_window.TrySetSwapInterval(0)) ClearWindowState(ConfigFlags.VSyncHint);
     }
 
