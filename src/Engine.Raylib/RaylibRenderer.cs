@@ -329,10 +329,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (v.Clear == CameraClearFlags.SolidColor || v.Clear == CameraClearFlags.Skybox)
         {
-            bool shut = CoveredPixels(v.TargetTexture == null, out var covered);
-            if (shut) SetClearDepth(0.0); // the nearest: nothing of the scene is drawn there ...
-            ClearBackground(ToRl(v.Background));
-            if (shut) { SetClearDepth(1.0); ClearDepthAround(covered); } // ... but around the covered pixels
+            ClearShuttingCovered(v.TargetTexture == null, ToRl(v.Background));
             _depthClearPending = false;
         }
         else if (v.Clear == CameraClearFlags.Depth) { _depthClearPending = true; _depthClearIntoTexture = v.TargetTexture != null; }
@@ -355,9 +352,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_depthClearPending) return;
         _depthClearPending = false;
-        bool shut = CoveredPixels(!_depthClearIntoTexture, out var covered);
+        ClearShuttingCovered(!_depthClearIntoTexture, background: null);
+    }
+
+    /// <summary>
+    /// Clears the depth (and the colour to <paramref name="background"/>, when given): to the nearest depth under the
+    /// interface's largest opaque rectangle, so that nothing of the scene is drawn there, and as usual around it.
+    /// </summary>
+    private void ClearShuttingCovered(bool intoTarget, RColor? background)
+    {
+        bool shut = CoveredPixels(intoTarget, out var covered);
         if (shut) SetClearDepth(0.0);
-        ClearDepth();
+        if (background is { } b) ClearBackground(b); else ClearDepth();
         if (shut) { SetClearDepth(1.0); ClearDepthAround(covered); }
     }
 
@@ -379,7 +385,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var main = mat.MainTexture ?? mat.GetTexture("_Water");
         var prog = ProgramFor(mat, main, out var texColour);
         _material.Shader = prog.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null && texColour == null ? TextureFor(main) : new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null && texColour == null ? TextureFor(main) : TextureOfId(Rlgl.GetTextureIdDefault());
         var c = mat.Color * (texColour ?? Engine.Color.White); c.A *= alpha;
         var tint = ToRl(c);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
@@ -534,13 +540,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         draw.TriangleCount = _batch.IndexCount / 3;
         var prog = _pendingProgram!;
         _material.Shader = prog.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RTexture { Id = _pendingTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOfId(_pendingTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
         bool opaque = prog.AlwaysOpaque || _pendingTextureOpaque;
         for (int i = 3; i < n * 4 && opaque; i += 4) opaque = _batch.Colors[i] == 255; // the merged vertex colours carry the tints
         Draw(draw, Matrix4x4.Identity, _pendingSolid, opaque);
     }
+
+    /// <summary>A GL texture by its id alone, for binding (the size does not matter there).</summary>
+    private static RTexture TextureOfId(uint id) => new() { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private bool TryMesh(Engine.Rendering.Mesh mesh, out RMesh rm)
     {
@@ -991,15 +1000,10 @@ internal sealed class RaylibGraphics : IGraphics2D
     public void DrawText(string text, Vector2 topLeft, float size, Color c) { _r.BeforeImmediateDraw(); _r.DrawRun(text, Flip(topLeft), size, c); }
     public Vector2 MeasureText(string text, float size) =>
         _r.Font != null ? TextMetrics.Measure(_r.Font, text, size) : MeasureTextEx(GetFontDefault(), text, size, size / 10f);
-    public void DrawTexture(Rect rect, Texture2D texture, Color tint)
-    {
-        _r.BeforeImmediateDraw();
-        var tex = _r.TextureFor(texture);
-        DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height),
-            Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));
-    }
+    public void DrawTexture(Rect rect, Texture2D texture, Color tint) => DrawTexture(rect, texture, new Rect(0, 0, texture.Width, texture.Height), tint);
     public void DrawTexture(Rect rect, Texture2D texture, Rect source, Color tint)
     {
+        _r.BeforeImmediateDraw();
         var tex = _r.TextureFor(texture);
         var s = new Rectangle(source.X, texture.Height - source.Y - source.Height, source.Width, source.Height);
         DrawTexturePro(tex, s, new Rectangle(rect.X, _h - rect.Y - rect.Height, rect.Width, rect.Height), Vector2.Zero, 0f, RaylibRenderer.ToRl(tint));

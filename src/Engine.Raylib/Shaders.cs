@@ -14,7 +14,7 @@ internal sealed class ShaderProgram
     public bool Mergeable { get; init; }
     /// <summary>Writes an alpha of exactly one whatever the material and the mesh (otherwise alpha is texture times tint times vertex colour).</summary>
     public bool AlwaysOpaque { get; init; }
-    /// <summary>The same program without its main texture, for a texture that is white all over (or none): what it draws is the same, for less work a pixel.</summary>
+    /// <summary>The same program without its main texture, for a texture of one colour all over (or none), that colour in the tint: what it draws is the same, for less work a pixel.</summary>
     public ShaderProgram? Untextured { get; set; }
     private readonly int _fogOn, _fogColor, _fogRange, _camPos, _time, _timer, _offset, _ambient, _matcap;
 
@@ -102,7 +102,7 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    // the same programs for a main texture that is white all over: a white texel multiplies by one
+    // the same programs for a main texture of one colour all over: the renderer multiplies that colour into the tint
     private const string LitUntextured = Common + """
         void main() {
             vec4 t = colDiffuse * fragColor;

@@ -56,9 +56,10 @@ public sealed class MeshBatch
         if (ns.Length >= n) Transform(ns.AsSpan(0, n), normals, normalMatrix, point: false);
         else for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.TransformNormal(i < ns.Length ? ns[i] : Vector3.UnitY, normalMatrix);
         if (!uniform) for (int i = 0; i < normals.Length; i++) normals[i] = Unit(normals[i]);
-        TexCoords(mesh, flipV).AsSpan().CopyTo(Uv.AsSpan(baseVertex, n));
-        ColourBytes(mesh, tint).AsSpan().CopyTo(Colors.AsSpan(baseVertex * 4, n * 4));
-        Offset(Indices16(mesh), Indices.AsSpan(IndexCount, tris.Length), (ushort)baseVertex);
+        var kept = KeptFor(mesh);
+        TexCoords(kept, mesh, flipV).AsSpan().CopyTo(Uv.AsSpan(baseVertex, n));
+        ColourBytes(kept, mesh, tint).AsSpan().CopyTo(Colors.AsSpan(baseVertex * 4, n * 4));
+        Offset(Indices16(kept, mesh), Indices.AsSpan(IndexCount, tris.Length), (ushort)baseVertex);
         VertexCount += n;
         IndexCount += tris.Length;
         MeshCount++;
@@ -90,34 +91,49 @@ public sealed class MeshBatch
         for (; i < from.Length; i++) to[i] = (ushort)(from[i] + by);
     }
 
-    // a mesh's indices as the batch's 16 bits (a merged mesh has at most MaxMeshVertices), kept while the mesh holds
-    private readonly Dictionary<Mesh, (int Version, ushort[] Indices)> _indices = new(ReferenceEqualityComparer.Instance);
-
-    private ushort[] Indices16(Mesh mesh)
-    {
-        var tris = mesh.Triangles;
-        if (_indices.TryGetValue(mesh, out var e) && e.Version == mesh.Version && e.Indices.Length == tris.Length) return e.Indices;
-        if (_indices.Count > 4096) _indices.Clear();
-        var ix = new ushort[tris.Length];
-        for (int i = 0; i < ix.Length; i++) ix[i] = (ushort)tris[i];
-        _indices[mesh] = (mesh.Version, ix);
-        return ix;
-    }
-
     private static Vector3 Unit(Vector3 v)
     {
         float len = v.Length();
         return len > 1e-12f ? v / len : Vector3.UnitY;
     }
 
-    // a mesh's texture coordinates, one for each vertex (missing ones at the corner) and flipped when asked, kept
-    // while the mesh holds
-    private readonly Dictionary<Mesh, (int Version, bool FlipV, Vector2[] Uv)> _texCoords = new(ReferenceEqualityComparer.Instance);
-
-    private Vector2[] TexCoords(Mesh mesh, bool flipV)
+    /// <summary>
+    /// What the batch keeps of a mesh while its version holds (a school repeats its meshes frame after frame): its
+    /// indices in the batch's 16 bits (a merged mesh has at most <see cref="MaxMeshVertices"/>), its texture
+    /// coordinates, one for each vertex (missing ones at the corner) and flipped as last asked, and its vertex colours
+    /// times the last tint, as bytes (RGBA).
+    /// </summary>
+    private sealed class Kept
     {
-        if (_texCoords.TryGetValue(mesh, out var e) && e.Version == mesh.Version && e.FlipV == flipV && e.Uv.Length == mesh.VertexCount) return e.Uv;
-        if (_texCoords.Count > 4096) _texCoords.Clear();
+        public required int Version;
+        public ushort[]? Indices;
+        public Vector2[]? Uv;
+        public bool FlipV;
+        public byte[]? Colours;
+        public Color Tint;
+    }
+
+    private readonly Dictionary<Mesh, Kept> _kept = new(ReferenceEqualityComparer.Instance);
+
+    private Kept KeptFor(Mesh mesh)
+    {
+        if (_kept.TryGetValue(mesh, out var k) && k.Version == mesh.Version) return k;
+        if (k == null && _kept.Count > 4096) _kept.Clear(); // meshes come and go: never more than a few thousand kept
+        return _kept[mesh] = new Kept { Version = mesh.Version };
+    }
+
+    private static ushort[] Indices16(Kept k, Mesh mesh)
+    {
+        if (k.Indices != null) return k.Indices;
+        var tris = mesh.Triangles;
+        var ix = new ushort[tris.Length];
+        for (int i = 0; i < ix.Length; i++) ix[i] = (ushort)tris[i];
+        return k.Indices = ix;
+    }
+
+    private static Vector2[] TexCoords(Kept k, Mesh mesh, bool flipV)
+    {
+        if (k.Uv != null && k.FlipV == flipV) return k.Uv;
         var uvs = mesh.Uv;
         var uv = new Vector2[mesh.VertexCount];
         for (int i = 0; i < uv.Length; i++)
@@ -125,17 +141,13 @@ public sealed class MeshBatch
             var t = i < uvs.Length ? uvs[i] : Vector2.Zero;
             uv[i] = flipV ? new Vector2(t.X, 1f - t.Y) : t;
         }
-        _texCoords[mesh] = (mesh.Version, flipV, uv);
-        return uv;
+        k.FlipV = flipV;
+        return k.Uv = uv;
     }
 
-    // a mesh's vertex colours times a tint, as bytes, kept while the mesh and the tint hold (a school repeats them)
-    private readonly Dictionary<Mesh, (int Version, Color Tint, byte[] Bytes)> _colours = new(ReferenceEqualityComparer.Instance);
-
-    private byte[] ColourBytes(Mesh mesh, Color tint)
+    private static byte[] ColourBytes(Kept k, Mesh mesh, Color tint)
     {
-        if (_colours.TryGetValue(mesh, out var e) && e.Version == mesh.Version && e.Tint == tint && e.Bytes.Length == mesh.VertexCount * 4) return e.Bytes;
-        if (_colours.Count > 4096) _colours.Clear(); // meshes come and go: never more than a few thousand kept
+        if (k.Colours != null && k.Tint == tint) return k.Colours;
         var cs = mesh.Colors;
         var bytes = new byte[mesh.VertexCount * 4];
         for (int i = 0; i < mesh.VertexCount; i++)
@@ -143,8 +155,8 @@ public sealed class MeshBatch
             var c = i < cs.Length ? cs[i] * tint : tint;
             bytes[i * 4] = Byte(c.R); bytes[i * 4 + 1] = Byte(c.G); bytes[i * 4 + 2] = Byte(c.B); bytes[i * 4 + 3] = Byte(c.A);
         }
-        _colours[mesh] = (mesh.Version, tint, bytes);
-        return bytes;
+        k.Tint = tint;
+        return k.Colours = bytes;
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp(v * 255f, 0f, 255f);
