@@ -39,7 +39,9 @@ internal static class AudioCheck
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while ((backend.IsAlive(first) || backend.IsAlive(second)) && clock.Elapsed < limit)
         {
+#pragma warning disable RS0030 // a command-line check with no frame loop: it waits for the device itself
             Thread.Sleep(5);
+#pragma warning restore RS0030
             backend.Update(0.005f);
         }
         bool played = first != 0 && !backend.IsAlive(first) && !backend.IsAlive(second);

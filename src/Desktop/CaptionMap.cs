@@ -17,7 +17,7 @@ public static class CaptionMap
     /// <summary>Writes the captions of the lobby, or of the named views (--captions-in, for example "Popup_Ui").</summary>
     public static void Write(string path, IReadOnlyCollection<string>? views = null)
     {
-        var Pages = views is { Count: > 0 } ? views : LobbyPages;
+        var pages = views is { Count: > 0 } ? views : LobbyPages;
         var lines = new List<string>();
         var corners = new Vector3[4];
         foreach (var label in EngineObject.FindObjectsOfType<Label>())
@@ -31,7 +31,7 @@ public static class CaptionMap
             {
                 names.Add(t.GameObject.Name);
                 if (t.GameObject.GetComponent<CanvasGroup>() is { } g) alpha *= g.Alpha;
-                if (Pages.Contains(t.GameObject.Name)) onPage = true;
+                if (pages.Contains(t.GameObject.Name)) onPage = true;
                 canvas ??= t.GameObject.GetComponent<Canvas>();
                 if (t.Parent == null) canvas = t.GameObject.GetComponent<Canvas>() ?? canvas;
             }

@@ -157,11 +157,11 @@ public sealed class RaylibHost : IDisposable
             else _firstScreenshot = shot;
             _driver.Frame(dt);
             frames++;
-            if (frames == 1) { FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; StartupTimeline.Mark("first frame presented"); }
+            if (frames == 1) { FirstFrameSeconds = (MachineClock.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; StartupTimeline.Mark("first frame presented"); }
             if (_options.Frames > 0 && frames >= _options.Frames) break;
             if (_options.StopWhen != null && StopConditionSeconds == 0 && _options.StopWhen())
             {
-                StopConditionSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                StopConditionSeconds = (MachineClock.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 StartupTimeline.Mark("interactive");
                 Renderer.Screenshot = _options.ScreenshotPath;
                 _driver.Frame(1.0 / 60.0);

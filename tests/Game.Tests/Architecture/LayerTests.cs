@@ -1,59 +1,64 @@
 using System.Reflection;
-using NetArchTest.Rules;
 
 namespace Game.Tests.Architecture;
 
 /// <summary>
-/// The game's layers run one way: the framework below the data, the data below the platform, the platform below the
-/// faces (what the features offer each other) and the shared art, and those below the feature folders (gameplay,
-/// screens, collection), which meet through the faces (see <see cref="FeatureFaceTests"/>). Only the composition in
-/// the root namespace ties them together, and nothing below it names that composition. The engine never names Raylib.
+/// The game's layers are projects, so a layer that names a type of a layer it does not reference fails to compile.
+/// What the compiler cannot see is which references a project may have (an added reference upwards or across the
+/// features would compile) and which namespace a file declares: those two are held here. The engine never names
+/// Raylib.
 /// </summary>
 public class LayerTests
 {
-    private static readonly Assembly GameAssembly = typeof(Game.GameSetup).Assembly;
-    private const string Framework = "Game.Framework", Data = "Game.Data", Platform = "Game.Platform", Faces = "Game.Faces", Art = "Game.Art";
-    private static readonly string[] Features = { "Game.Gameplay", "Game.Screens", "Game.Collection" };
-    private static readonly string[] Composition = { "Game.GameSetup", "Game.GameScenes", "Game.Materials" };
-
-    public static IEnumerable<object[]> Rules() => new[]
-    {
-        new object[] { Framework, new[] { Data, Platform, Faces, Art }.Concat(Features).Concat(Composition).ToArray() },
-        new object[] { Data, new[] { Platform, Faces, Art }.Concat(Features).Concat(Composition).ToArray() },
-        new object[] { Platform, new[] { Faces, Art }.Concat(Features).Concat(Composition).ToArray() },
-        new object[] { Faces, new[] { Art }.Concat(Features).Concat(Composition).ToArray() },
-        new object[] { Art, new[] { Faces }.Concat(Features).Concat(Composition).ToArray() },
-        new object[] { "Game.Gameplay", Composition },
-        new object[] { "Game.Screens", Composition },
-        new object[] { "Game.Collection", Composition },
-    };
+    public static IEnumerable<object[]> Layers() => GameLayers.All.Select(l => new object[] { l.Name });
 
     [Theory]
-    [MemberData(nameof(Rules))]
-    public void ALayerNamesNothingAboveIt(string layer, string[] above)
+    [MemberData(nameof(Layers))]
+    public void ALayerReferencesOnlyTheLayersBelowIt(string name)
     {
-        var result = Types.InAssembly(GameAssembly).That().ResideInNamespace(layer)
-            .ShouldNot().HaveDependencyOnAny(above).GetResult();
-        Assert.True(result.IsSuccessful, $"{layer} names a layer above it: " + string.Join(", ", result.FailingTypeNames ?? Array.Empty<string>()));
+        var layer = GameLayers.All.Single(l => l.Name == name);
+        Assert.Equal(name, layer.Assembly.GetName().Name);
+        var wrong = WrongReferences(layer).ToList();
+        Assert.True(wrong.Count == 0, $"{name} references {string.Join(", ", wrong)}; it may reference only {string.Join(", ", layer.MayReference)}");
     }
 
     [Fact]
-    public void EveryGameTypeLivesInItsFolderNamespace()
+    public void TheReferenceCheckFailsOnAReferenceAcrossTheFeatures()
     {
-        var known = new[] { Framework, Data, Platform, Faces, Art }.Concat(Features).ToArray();
-        var strays = Types.InAssembly(GameAssembly).GetTypes()
+        var probe = new GameLayers.Layer("Game.Gameplay", typeof(Game.GameSetup).Assembly, GameLayers.All.Single(l => l.Name == "Game.Gameplay").MayReference);
+        Assert.Contains("Game.Screens", WrongReferences(probe));
+    }
+
+    private static IEnumerable<string> WrongReferences(GameLayers.Layer layer) =>
+        layer.Assembly.GetReferencedAssemblies().Select(a => a.Name!)
+            .Where(n => n == "Game" || n.StartsWith("Game.", StringComparison.Ordinal))
+            .Where(n => !layer.MayReference.Contains(n));
+
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void EveryTypeLivesInItsLayersNamespace(string name)
+    {
+        var layer = GameLayers.All.Single(l => l.Name == name);
+        var strays = Strays(layer.Assembly, name).ToList();
+        Assert.True(strays.Count == 0, $"types of {name} outside its namespace: " + string.Join(", ", strays));
+    }
+
+    [Fact]
+    public void TheNamespaceCheckFailsOnATypeOutsideItsLayersNamespace() =>
+        Assert.Contains(typeof(Game.Gameplay.FightingViewModel).FullName, Strays(typeof(Game.Gameplay.FightingViewModel).Assembly, "Game.Screens"));
+
+    private static IEnumerable<string?> Strays(Assembly assembly, string ns) =>
+        assembly.GetTypes()
             .Where(t => t.Namespace != null && !t.Name.StartsWith('<') && !t.Name.Contains("AnonymousType"))
-            .Where(t => t.Namespace == "Game" ? !Composition.Contains(t.FullName!.Split('+')[0]) : !known.Any(k => t.Namespace == k || t.Namespace!.StartsWith(k + ".")))
-            .Where(t => t.Namespace != "BaseFrame" && !t.Namespace!.StartsWith("Microsoft") && !t.Namespace.StartsWith("System"))
-            .Select(t => t.FullName).ToList();
-        Assert.True(strays.Count == 0, "types outside the layer namespaces: " + string.Join(", ", strays));
-    }
+            .Where(t => !t.Namespace!.StartsWith("Microsoft", StringComparison.Ordinal) && !t.Namespace.StartsWith("System", StringComparison.Ordinal))
+            .Where(t => t.Namespace != ns && (ns == "Game" || !t.Namespace!.StartsWith(ns + ".", StringComparison.Ordinal)) && !(ns == "Game.Framework" && t.Namespace == "BaseFrame"))
+            .Select(t => t.FullName);
 
     [Fact]
-    public void TheEngineNamesNoWindowLibrary()
+    public void NeitherTheEngineNorTheGameNamesTheWindowLibrary()
     {
         var engine = typeof(Engine.EngineContext).Assembly;
-        Assert.DoesNotContain(engine.GetReferencedAssemblies(), a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
-        Assert.DoesNotContain(GameAssembly.GetReferencedAssemblies(), a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
+        foreach (var assembly in GameLayers.Assemblies.Append(engine))
+            Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
     }
 }

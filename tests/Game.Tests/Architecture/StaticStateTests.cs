@@ -11,7 +11,6 @@ namespace Game.Tests.Architecture;
 /// </summary>
 public class StaticStateTests
 {
-    private static readonly Assembly GameAssembly = typeof(Game.GameSetup).Assembly;
 
     /// <summary>Writable statics allowed on purpose, by "Type.field", with the reason.</summary>
     private static readonly Dictionary<string, string> Allowed = new()
@@ -51,14 +50,14 @@ public class StaticStateTests
     [Fact]
     public void TheGameHasNoWritableStaticField()
     {
-        var found = WritableStatics(GameAssembly).ToList();
+        var found = GameLayers.Assemblies.SelectMany(WritableStatics).ToList();
         Assert.True(found.Count == 0, $"{found.Count} writable static field(s) in the game; keep the state on the engine context or the host's options:\n  " + string.Join("\n  ", found));
     }
 
     [Fact]
     public void TheAllowListNamesOnlyFieldsThatExist()
     {
-        var all = GameAssembly.GetTypes().Where(t => !IsGenerated(t))
+        var all = GameLayers.Assemblies.SelectMany(a => a.GetTypes()).Where(t => !IsGenerated(t))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                 .Select(f => TypeName(t) + "." + f.Name)).ToHashSet();
         Assert.All(Allowed.Keys, k => Assert.Contains(k, all));

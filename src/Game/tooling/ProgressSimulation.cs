@@ -4,7 +4,7 @@ using Engine.Hosting;
 using Game.Data;
 using Game.Faces;
 
-namespace Game.Gameplay;
+namespace Game.Tooling;
 
 /// <summary>
 /// Plays the first hours of the game headless with a plain, greedy player over the shipped tables: it fishes the

@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
-namespace Game.Platform;
+namespace Game.Tooling;
 
 /// <summary>
 /// A content server for development and tests, reachable only from this machine (127.0.0.1, a free port). It serves

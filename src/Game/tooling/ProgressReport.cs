@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Game.Gameplay;
+namespace Game.Tooling;
 
 /// <summary>The progression document: how the run is made, the targets and whether they hold, the timeline, the maps.</summary>
 public static class ProgressReport

@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Game.Data;
 using Game.Faces;
 
-namespace Game.Gameplay;
+namespace Game.Tooling;
 
 /// <summary>
 /// Plays fights headless over the shipped tables with a simple player policy, to show that the tables make a fair
