@@ -211,9 +211,9 @@ internal sealed class PendingPreferenceStore : IPreferenceStore
 internal sealed class RaylibInput : IInputSource
 {
     private RaylibRenderer? _renderer;
-    private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyMap();
+    private static readonly ImmutableArray<(KeyboardKey Raylib, KeyCode Key)> Keys = BuildKeyMap().ToImmutableArray();
 
-    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    private static readonly ImmutableArray<MouseButton> Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly QuickClickLatch[] _latches = new QuickClickLatch[3];
     private X11ButtonPresses? _rawPresses;
     private readonly bool[] _rawPressed = new bool[3];

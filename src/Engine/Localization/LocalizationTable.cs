@@ -173,16 +173,14 @@ public static class LocalizationManager
 {
     private sealed class Holder { public LocalizationTable Table = LocalizationTable.Parse(""); }
 
-    private static readonly Holder Fallback = new();
-
-    private static Holder H => EngineContext.CurrentOrNull?.Services.GetOrAdd(() => new Holder()) ?? Fallback;
-
-    private static LocalizationTable Current => H.Table;
+    /// <summary>The running engine's table; with no engine on the thread, an empty one (setting one needs an engine).</summary>
+    private static LocalizationTable Current =>
+        EngineContext.CurrentOrNull?.Services.GetOrAdd(() => new Holder()).Table ?? LocalizationTable.Parse("");
 
     public static LocalizationTable Table
     {
         get => Current;
-        set => H.Table = value ?? LocalizationTable.Parse("");
+        set => EngineContext.Current.Services.GetOrAdd(() => new Holder()).Table = value ?? LocalizationTable.Parse("");
     }
 
     public static bool IsLoaded => Current.Languages.Count > 0;
