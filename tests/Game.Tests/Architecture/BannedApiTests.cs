@@ -15,6 +15,7 @@ public class BannedApiTests
     {
         ("System.DateTime.Now", true),
         ("System.DateTime.UtcNow", true),
+        ("System.DateTime.Today", true),
         ("System.DateTimeOffset.Now", true),
         ("System.DateTimeOffset.UtcNow", true),
         ("System.Environment.TickCount", true),
@@ -26,7 +27,7 @@ public class BannedApiTests
         ("new System.Random()", true),
         ("System.Random.Shared", true),
         ("(System.Action)(() => System.Threading.Thread.Sleep(1))", true),
-        ("Engine.MachineClock.UtcNow", false),
+        ("System.DateTime.MinValue.AddDays(1)", false),
         ("new System.Random(7)", false),
     };
 
@@ -43,7 +44,7 @@ public class BannedApiTests
             File.WriteAllText(Path.Combine(dir, "Directory.Build.props"), $"<Project><Import Project=\"{Path.Combine(src, "Directory.Build.props")}\" /></Project>");
             File.WriteAllText(Path.Combine(dir, "Directory.Packages.props"), $"<Project><Import Project=\"{Path.Combine(root.FullName, "Directory.Packages.props")}\" /></Project>");
             File.WriteAllText(Path.Combine(dir, "Probe.csproj"),
-                $"<Project Sdk=\"Microsoft.NET.Sdk\"><ItemGroup><ProjectReference Include=\"{Path.Combine(src, "Engine", "Engine.csproj")}\" /></ItemGroup></Project>");
+                "<Project Sdk=\"Microsoft.NET.Sdk\" />");
             // line 1 opens the class, each read then stands on line 2 + its index; the pragma'd read comes last
             var lines = new List<string> { "public static class Probe { public static object[] Reads() => new object[] {" };
             lines.AddRange(Reads.Select(r => "    " + r.Read + ","));
