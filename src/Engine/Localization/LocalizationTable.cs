@@ -31,6 +31,7 @@ public sealed class LocalizationTable
         return table;
     }
 
+    private static readonly object PreparedGate = new();
     private static (string Path, Task<LocalizationTable> Table)? _prepared;
 
     /// <summary>
@@ -40,16 +41,23 @@ public sealed class LocalizationTable
     /// </summary>
     public static void Prepare(string resourceRoot, string fileName, string resourcePath, string fallbackLanguage = "English")
     {
-        if (_prepared != null) return;
         var file = System.IO.Path.Combine(resourceRoot, fileName);
-        _prepared = (resourcePath, Task.Run(() => Parse(File.ReadAllText(file), resourcePath, fallbackLanguage)));
+        lock (PreparedGate)
+        {
+            if (_prepared != null) return;
+            _prepared = (resourcePath, Task.Run(() => Parse(File.ReadAllText(file), resourcePath, fallbackLanguage)));
+        }
     }
 
     private static LocalizationTable? TakePrepared(string resourcePath)
     {
-        var p = _prepared;
-        if (p == null || p.Value.Path != resourcePath) return null;
-        _prepared = null;
+        (string Path, Task<LocalizationTable> Table)? p;
+        lock (PreparedGate)
+        {
+            p = _prepared;
+            if (p == null || p.Value.Path != resourcePath) return null;
+            _prepared = null;
+        }
         try { return p.Value.Table.GetAwaiter().GetResult(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
