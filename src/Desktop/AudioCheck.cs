@@ -36,8 +36,8 @@ internal static class AudioCheck
         // after the start would race the device: a null output device (headless runs) consumes a two-second sound in
         // a few milliseconds, a real one in the sound's length; a device that takes nothing leaves them playing.
         var limit = TimeSpan.FromSeconds(clip.Length / 0.5 + 10);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while ((backend.IsAlive(first) || backend.IsAlive(second)) && clock.Elapsed < limit)
+        var start = MachineClock.Steady;
+        while ((backend.IsAlive(first) || backend.IsAlive(second)) && MachineClock.Steady - start < limit)
         {
 #pragma warning disable RS0030 // a command-line check with no frame loop: it waits for the device itself
             Thread.Sleep(5);

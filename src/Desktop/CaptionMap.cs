@@ -12,7 +12,7 @@ namespace Desktop;
 /// </summary>
 public static class CaptionMap
 {
-    private static readonly string[] LobbyPages = { "InGame_Ui", "Base_Ui" };
+    private static readonly ImmutableArray<string> LobbyPages = ["InGame_Ui", "Base_Ui"];
 
     /// <summary>Writes the captions of the lobby, or of the named views (--captions-in, for example "Popup_Ui").</summary>
     public static void Write(string path, IReadOnlyCollection<string>? views = null)

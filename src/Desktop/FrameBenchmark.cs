@@ -33,7 +33,9 @@ public static class FrameBenchmark
         int per = Math.Max(1, frames / blocks);
         var times = new List<double>(); var bare = new List<double>();
         long tris = 0, glyphs = 0, drawAlloc = 0, frameAlloc = 0, n = 0;
+#pragma warning disable RS0030 // a benchmark: it times the machine's own frames
         var sw = new Stopwatch();
+#pragma warning restore RS0030
         using var sampler = new AllocationSampler();
         Bare? loop = null;
         for (int b = 0; b < blocks; b++)

@@ -22,7 +22,7 @@ public sealed class PlatformOptions
     public bool OpenUrls { get; private set; }
     /// <summary>Why an option was refused; null when every value was good.</summary>
     public string? Error { get; private set; }
-    public static readonly string[] Demos = { "rewarded", "interstitial", "banner", "more", "vibrate" };
+    public static readonly ImmutableArray<string> Demos = ["rewarded", "interstitial", "banner", "more", "vibrate"];
 
     public const string Usage = """
           --more-server     start the loopback content server (127.0.0.1) and use its good list as the content host

@@ -198,8 +198,8 @@ public sealed class CommandLine
         """;
 
     /// <summary>The screens that --open accepts.</summary>
-    public static readonly string[] OpenScreens = { "Aqua_Ui", "AquaSelect_Ui", "FishBook_Ui", "Bingo_Ui" };
-    public static readonly string[] Samples = { "ui", "text", "fight" };
+    public static readonly ImmutableArray<string> OpenScreens = ["Aqua_Ui", "AquaSelect_Ui", "FishBook_Ui", "Bingo_Ui"];
+    public static readonly ImmutableArray<string> Samples = ["ui", "text", "fight"];
 
     /// <summary>
     /// Reads the options; the first bad one (a missing or malformed value, a value out of range, an unknown option)

@@ -38,7 +38,9 @@ public static class Simulate
             if (args[i] == "--out" && i + 1 < args.Length) outPath = args[++i];
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) fights = n;
         }
+#pragma warning disable RS0030 // the report says how long the machine took
         var sw = Stopwatch.StartNew();
+#pragma warning restore RS0030
         var rows = FightSimulation.RunAll(fights);
         string doc = FightSimulation.BalanceDocument(rows, fights);
         if (outPath != null) File.WriteAllText(outPath, doc);

@@ -51,7 +51,9 @@ public static class SimulateProgress
             else if (double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h > 0) hours = h;
             else { Console.Error.WriteLine($"unknown argument {args[i]}"); return 2; }
         }
+#pragma warning disable RS0030 // the report says how long the machine took
         var sw = Stopwatch.StartNew();
+#pragma warning restore RS0030
         bool console = Engine.EngineLog.ConsoleOutput;
         Engine.EngineLog.ConsoleOutput = false; // the round's own debug lines would bury the report
         var results = new ProgressSimulation.Result[seeds];

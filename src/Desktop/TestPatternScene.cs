@@ -18,10 +18,10 @@ public static class TestPatternScene
 
 public sealed class TestPattern : Behaviour, IImmediateGui
 {
-    private static readonly Color[] Bars =
-    {
+    private static readonly ImmutableArray<Color> Bars =
+    [
         new(1, 1, 1), new(1, 0.9f, 0), new(0, 0.9f, 0.9f), new(0, 0.85f, 0), new(0.9f, 0, 0.9f), new(0.9f, 0, 0), new(0, 0, 0.9f),
-    };
+    ];
 
     public int GuiDepth => 0;
 

@@ -31,7 +31,7 @@ public static class TextSampleScene
     {
         FontSet.RegisterTexts(TextSamples.Long.Select(l => TextSamples.Plain(l.Text)).Concat(Define.aLanguageName).Concat(TextSamples.ProbeTexts)
             .Append(MixedLine).Append(MarksLine).Append(Numbers));
-        int index = Array.FindIndex(TextSamples.Long, l => string.Equals(l.Lang, language, StringComparison.OrdinalIgnoreCase)
+        int index = Array.FindIndex(TextSamples.Long.ToArray(), l => string.Equals(l.Lang, language, StringComparison.OrdinalIgnoreCase)
             || l.Lang.StartsWith(language ?? "\u0001", StringComparison.OrdinalIgnoreCase));
         if (language != null && index < 0) EngineLog.Warning($"No sample text for the language \"{language}\"; English is shown");
         var (lang, text) = TextSamples.Long[index < 0 ? 1 : index];

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Desktop;
 
 /// <summary>
@@ -10,8 +12,8 @@ public static class TextSamples
     /// Language, and a long text with '|' at every place a line may start besides after spaces (hyphens, Thai word
     /// boundaries). For Chinese and Japanese every character boundary may break, so those carry no marks.
     /// </summary>
-    public static readonly (string Lang, string Text)[] Long =
-    {
+    public static readonly ImmutableArray<(string Lang, string Text)> Long =
+    [
         ("Korean", "바다에 오신 것을 환영합니다! 화면을 길게 눌러 낚싯줄을 던지고, 찌가 흔들리면 손을 떼세요. 물고기가 힘을 쓸 때는 줄이 끊어지지 않도록 잠시 기다리세요."),
         ("English", "Welcome to the sea! Touch and hold the screen to cast your line, then let go when the float starts to shake. When a fish pulls hard, wait a moment so the line does not snap: 12,345 coins, 50% off."),
         ("Chinese (Simplified)", "欢迎来到大海！按住屏幕抛出鱼线，浮漂晃动时松开手指。鱼用力挣扎时，请稍等片刻，别让鱼线断掉。"),
@@ -28,14 +30,14 @@ public static class TextSamples
         ("Indonesian", "Selamat datang di laut! Sentuh dan tahan layar untuk melempar kail, lalu lepaskan saat pelampung mulai bergetar. Saat ikan menarik kuat, tunggu sebentar agar tali pancing tidak putus. Ikan-|ikan besar menunggumu!"),
         ("Vietnamese", "Chào mừng bạn đến với biển! Chạm và giữ màn hình để quăng dây câu, rồi thả tay khi phao bắt đầu rung. Khi cá kéo mạnh, hãy đợi một chút để dây không bị đứt. Chúc bạn câu được nhiều cá lớn!"),
         ("Polish", "Witaj nad morzem! Dotknij i przytrzymaj ekran, aby zarzucić żyłkę, a potem puść, gdy spławik zacznie drżeć. Gdy ryba mocno ciągnie, odczekaj chwilę, żeby żyłka się nie zerwała."),
-    };
+    ];
 
     /// <summary>
     /// The height probe at the foot of the text sample: one cell per script, each <see cref="ProbeCellWidth"/> wide, side by
     /// side centred on the 720-wide screen, their centres <see cref="ProbeCentreY"/> pixels above the bottom; drawn at
     /// <see cref="ProbeSize"/>. A smoke test measures their ink in the screenshot.
     /// </summary>
-    public static readonly string[] ProbeTexts = { "xx", "อออ", "HH", "国国", "한한", "कक" };
+    public static readonly ImmutableArray<string> ProbeTexts = ["xx", "อออ", "HH", "国国", "한한", "कक"];
     public const int ProbeSize = 48;
     public const int ProbeCellWidth = 110;
     public const int ProbeCentreY = 80;

@@ -15,11 +15,11 @@ public static class UiSampleScene
 {
     public const string Name = "UiSample";
 
-    public static readonly string[] Texts =
-    {
+    public static readonly ImmutableArray<string> Texts =
+    [
         "바다 낚시에 오신 것을 환영합니다", "今日は大物が釣れそう！", "今天钓到一条大鱼", "ตกปลาทะเลกันเถอะ", "Hôm nay câu được cá lớn",
         "Рыбалка начинается", "레벨 업!", "새로운 물고기를 잡았습니다", "확인", "취소", "상점", "가방", "금화", "참치 · 82.5 cm", "●", "Lv. 27", "12,345",
-    };
+    ];
 
     private static readonly Color Coral = Color.FromBytes(255, 120, 90);
     private static readonly Color Blue = Color.FromBytes(60, 130, 220);

@@ -137,7 +137,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs the loop until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        var clock = Stopwatch.StartNew();
+        var start = MachineClock.Steady;
         double last = 0;
         long frames = 0;
         while (Context.IsRunning)
@@ -149,7 +149,7 @@ public sealed class RaylibHost : IDisposable
                 _driver.Observe(IsWindowFocused(), IsWindowMinimized());
             }
 
-            double now = clock.Elapsed.TotalSeconds;
+            double now = (MachineClock.Steady - start).TotalSeconds;
             double dt = frames == 0 || _options.FixedStep ? 1.0 / 60.0 : now - last;
             last = now;
             var shot = _options.Frames > 0 && frames + 1 == _options.Frames ? _options.ScreenshotPath : null;
@@ -211,9 +211,9 @@ internal sealed class PendingPreferenceStore : IPreferenceStore
 internal sealed class RaylibInput : IInputSource
 {
     private RaylibRenderer? _renderer;
-    private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyMap();
+    private static readonly ImmutableArray<(KeyboardKey Raylib, KeyCode Key)> Keys = BuildKeyMap().ToImmutableArray();
 
-    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    private static readonly ImmutableArray<MouseButton> Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly QuickClickLatch[] _latches = new QuickClickLatch[3];
     private X11ButtonPresses? _rawPresses;
     private readonly bool[] _rawPressed = new bool[3];

@@ -117,7 +117,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_fontTried) return;
         _fontTried = true;
         var root = Resources.Root;
+#pragma warning disable RS0030 // times the machine's own work, for the log
         var sw = System.Diagnostics.Stopwatch.StartNew();
+#pragma warning restore RS0030
         // the font the start-up prepared on another thread, when it holds the registered texts too
         var prepared = FontPreparation.Take(root, FontBaseSize, FontSet.CollectCodepoints(FontSet.RegisteredTextsOf(ctx)));
         if (prepared != null)
@@ -138,7 +140,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         EngineLog.Log($"Merged font: {Font.GlyphCount} glyphs at {FontBaseSize} px in {sw.ElapsedMilliseconds} ms{(prepared != null ? " (prepared while the window opened)" : "")}");
     }
 
+#pragma warning disable RS0030 // times the machine's own drawing of a frame, for the frame-ratio figures
     private readonly System.Diagnostics.Stopwatch _watch = new();
+#pragma warning restore RS0030
     private double _renderMsTotal;
     private long _renderedFrames;
 

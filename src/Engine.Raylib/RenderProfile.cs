@@ -15,7 +15,9 @@ internal sealed class RenderProfile
     [DllImport("libGL.so.1", EntryPoint = "glFinish")] private static extern void GlFinish();
 
     private readonly Dictionary<string, double> _ms = new(StringComparer.Ordinal);
+#pragma warning disable RS0030 // a profile of the machine's own drawing
     private readonly Stopwatch _sw = new();
+#pragma warning restore RS0030
     private string _label = "";
     private int _frames;
 

@@ -61,7 +61,7 @@ public sealed partial class EngineContext : IDisposable
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudioBackend();
         Platform = options.Platform ?? new PlatformInfo();
-        Random = new EngineRandomSource(options.RandomSeed ?? Environment.TickCount);
+        Random = new EngineRandomSource(options.RandomSeed ?? MachineClock.Seed());
         LogFile = options.LogFile;
         WallClock = options.WallClock ?? new SystemWallClock();
         Resources = new ResourceStore(this, options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -61,7 +60,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private SqliteConnection _conn = null!;
     private SqliteCommand _upsert = null!, _delete = null!;
     private SqliteParameter _pKey = null!, _pValue = null!, _pDelKey = null!;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly TimeSpan _opened = MachineClock.Steady;
     private TimeSpan _nextAttempt;
     private int _failedFlushes;
     private string _lastError = "";
@@ -278,7 +277,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void Flush()
     {
         if (PendingCount == 0) return;
-        if (SavesFailing && _clock.Elapsed < _nextAttempt) return;
+        if (SavesFailing && (MachineClock.Steady - _opened) < _nextAttempt) return;
         TryWrite();
     }
 
@@ -336,7 +335,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _failedFlushes++;
             _lastError = ex.Message;
             // back off while the failure lasts (a lock held elsewhere costs a wait each attempt), up to ten intervals
-            _nextAttempt = _clock.Elapsed + RetryInterval * Math.Min(10, _failedFlushes);
+            _nextAttempt = (MachineClock.Steady - _opened) + RetryInterval * Math.Min(10, _failedFlushes);
             if (!SavesFailing)
             {
                 SavesFailing = true;

@@ -12,19 +12,18 @@ public static class StartupTimeline
 {
     private static readonly object Gate = new();
     private static readonly List<(string What, double At)> Marks = new();
-    private static readonly long Origin = Stopwatch.GetTimestamp();
+    private static readonly TimeSpan Origin = MachineClock.Steady;
     private static readonly double ProcessAge = ReadProcessAge();
 
+    /// <summary>The machine's clock against the process's own start time, once; steady readings from then on.</summary>
     private static double ReadProcessAge()
     {
-#pragma warning disable RS0030 // the machine's clock against the process's own start time, once
-        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; }
+        try { return (MachineClock.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; }
         catch (Exception) { return 0; }
-#pragma warning restore RS0030
     }
 
     /// <summary>Seconds since the process started.</summary>
-    public static double Now => ProcessAge + Stopwatch.GetElapsedTime(Origin).TotalSeconds;
+    public static double Now => ProcessAge + (MachineClock.Steady - Origin).TotalSeconds;
 
     /// <summary>Records a moment (the first of each name counts; later ones are ignored).</summary>
     public static void Mark(string what)

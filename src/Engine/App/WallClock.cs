@@ -21,13 +21,23 @@ public sealed class SystemWallClock : IWallClock
 
 /// <summary>
 /// The machine's own clock, unshifted: only for what is about the machine rather than the game (the time stamps of
-/// log lines and of files set aside). Game rules read the host's clock (<see cref="WallClock"/>).
+/// log lines and of files set aside, the length of a real frame, a retry's wait, the start-up's moments). Game rules
+/// read the host's clock (<see cref="WallClock"/>) and the engine's time.
 /// </summary>
 public static class MachineClock
 {
 #pragma warning disable RS0030 // the one place that reads the machine's clock
     public static DateTime Now => DateTime.Now;
     public static DateTime UtcNow => DateTime.UtcNow;
+
+    /// <summary>A steady reading for real spans: it never jumps when the date is set; only the difference of two readings means anything.</summary>
+    public static TimeSpan Steady => System.Diagnostics.Stopwatch.GetElapsedTime(0);
+
+    /// <summary>A seed for a run that was given none (a different one each run).</summary>
+    public static int Seed() => Environment.TickCount;
+
+    /// <summary>The system's timers and time, for the reactive operators used where no engine runs.</summary>
+    public static TimeProvider TimeProvider => TimeProvider.System;
 #pragma warning restore RS0030
 }
 

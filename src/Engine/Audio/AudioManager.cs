@@ -118,7 +118,7 @@ public sealed class AudioManager : IDisposable
     public static AudioManager Instance =>
         EngineContext.Current.Services.Get<AudioManager>() ?? throw new InvalidOperationException("The audio manager is not installed");
 
-    static readonly string[] ClipExtensions = [".wav", ".ogg", ".mp3"];
+    static readonly ImmutableArray<string> ClipExtensions = [".wav", ".ogg", ".mp3"];
 
     readonly Dictionary<string, SoundGroup> _groups = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioBus> _buses = new(StringComparer.Ordinal);

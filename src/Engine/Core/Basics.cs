@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -143,16 +144,18 @@ public static class MathUtil
 /// <summary>Named layers (0..31) for objects, cameras and culling.</summary>
 public static class LayerMask
 {
-    private static readonly string[] Names = new string[32];
+    private static readonly ImmutableArray<string> Names;
 
     static LayerMask()
     {
-        Names[0] = "Default"; Names[1] = "TransparentFX"; Names[2] = "Ignore Raycast"; Names[4] = "Water"; Names[5] = "UI";
-        Names[8] = "WaterSplash"; Names[9] = "Fish"; Names[10] = "Effect";
+        var names = new string[32];
+        names[0] = "Default"; names[1] = "TransparentFX"; names[2] = "Ignore Raycast"; names[4] = "Water"; names[5] = "UI";
+        names[8] = "WaterSplash"; names[9] = "Fish"; names[10] = "Effect";
+        Names = ImmutableCollectionsMarshal.AsImmutableArray(names);
     }
 
     /// <summary>The layer number of a name, or -1 if no layer has that name.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    public static int NameToLayer(string name) => Names.IndexOf(name);
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
 

@@ -31,6 +31,7 @@ public sealed class LocalizationTable
         return table;
     }
 
+    private static readonly object PreparedGate = new();
     private static (string Path, Task<LocalizationTable> Table)? _prepared;
 
     /// <summary>
@@ -40,16 +41,23 @@ public sealed class LocalizationTable
     /// </summary>
     public static void Prepare(string resourceRoot, string fileName, string resourcePath, string fallbackLanguage = "English")
     {
-        if (_prepared != null) return;
         var file = System.IO.Path.Combine(resourceRoot, fileName);
-        _prepared = (resourcePath, Task.Run(() => Parse(File.ReadAllText(file), resourcePath, fallbackLanguage)));
+        lock (PreparedGate)
+        {
+            if (_prepared != null) return;
+            _prepared = (resourcePath, Task.Run(() => Parse(File.ReadAllText(file), resourcePath, fallbackLanguage)));
+        }
     }
 
     private static LocalizationTable? TakePrepared(string resourcePath)
     {
-        var p = _prepared;
-        if (p == null || p.Value.Path != resourcePath) return null;
-        _prepared = null;
+        (string Path, Task<LocalizationTable> Table)? p;
+        lock (PreparedGate)
+        {
+            p = _prepared;
+            if (p == null || p.Value.Path != resourcePath) return null;
+            _prepared = null;
+        }
         try { return p.Value.Table.GetAwaiter().GetResult(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -173,16 +181,14 @@ public static class LocalizationManager
 {
     private sealed class Holder { public LocalizationTable Table = LocalizationTable.Parse(""); }
 
-    private static readonly Holder Fallback = new();
-
-    private static Holder H => EngineContext.CurrentOrNull?.Services.GetOrAdd(() => new Holder()) ?? Fallback;
-
-    private static LocalizationTable Current => H.Table;
+    /// <summary>The running engine's table; with no engine on the thread, an empty one (setting one needs an engine).</summary>
+    private static LocalizationTable Current =>
+        EngineContext.CurrentOrNull?.Services.GetOrAdd(() => new Holder()).Table ?? LocalizationTable.Parse("");
 
     public static LocalizationTable Table
     {
         get => Current;
-        set => H.Table = value ?? LocalizationTable.Parse("");
+        set => EngineContext.Current.Services.GetOrAdd(() => new Holder()).Table = value ?? LocalizationTable.Parse("");
     }
 
     public static bool IsLoaded => Current.Languages.Count > 0;

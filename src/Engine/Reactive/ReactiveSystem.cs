@@ -98,7 +98,7 @@ public sealed class ReactiveSystem : IFrameUpdater
     {
         public static readonly RoutingTimeProvider Instance = new();
 
-        static System.TimeProvider Target => (System.TimeProvider?)Current?.TimeProvider ?? System;
+        static System.TimeProvider Target => (System.TimeProvider?)Current?.TimeProvider ?? MachineClock.TimeProvider;
 
         public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 

@@ -11,8 +11,6 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Empty = new();
-
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;

@@ -83,11 +83,23 @@ public static class ImmediateGui
 /// <summary>Immediate-mode drawing for older helpers, valid inside <see cref="IImmediateGui.OnGui"/>: a tint colour and textures over rectangles.</summary>
 public static class Gui
 {
-    [ThreadStatic] internal static IGraphics2D? Current;
-    [ThreadStatic] private static Color? _color;
+    /// <summary>The running engine's immediate drawing: the graphics of the pass under way and the tint.</summary>
+    private sealed class State { public IGraphics2D? Graphics; public Color Color = Color.White; }
+
+    private static State? S => EngineContext.CurrentOrNull?.Services.GetOrAdd(() => new State());
+
+    internal static IGraphics2D? Current
+    {
+        get => S?.Graphics;
+        set { if (S is { } s) s.Graphics = value; }
+    }
 
     /// <summary>The tint of the next drawings (white by default).</summary>
-    public static Color Color { get => _color ?? Color.White; set => _color = value; }
+    public static Color Color
+    {
+        get => S?.Color ?? Color.White;
+        set { if (S is { } s) s.Color = value; }
+    }
 
     /// <summary>Draws a texture over a rectangle of the logical screen (origin bottom-left).</summary>
     public static void DrawTexture(Rect rect, Engine.Rendering.Texture2D? texture)

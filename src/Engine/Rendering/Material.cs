@@ -14,37 +14,23 @@ public sealed class Shader
     public const string MatCap = "MatCap/Vertex/Textured Multiply";
     public const string Water = "Custom/waterscreen1";
     public const string ScrollingWater = "Custom/ScrollingWater";
+    public const string Sea = "Custom/Sea";
+    public const string Sky = "Custom/Sky";
 
-    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
+    /// <summary>The shaders the backend has programs for, by name: fixed, so every engine finds the same ones.</summary>
+    private static readonly FrozenDictionary<string, Shader> Registry =
+        new[] { LitDiffuse, Unlit, UnlitColor, MatCap, Water, ScrollingWater, Sea, Sky, "Standard", "Sprites/Default", "UI/Default" }
+            .ToFrozenDictionary(n => n, n => new Shader(n), StringComparer.Ordinal);
     public static IReadOnlyCollection<string> Known => Registry.Keys;
-
-    static Shader()
-    {
-        foreach (var n in new[] { LitDiffuse, Unlit, UnlitColor, MatCap, Water, ScrollingWater, "Standard", "Sprites/Default", "UI/Default" })
-            Registry[n] = new Shader(n);
-    }
 
     private Shader(string name) { Name = name; }
     public string Name { get; }
 
     public static Shader? Find(string name)
     {
-        lock (Registry)
-        {
-            if (Registry.TryGetValue(name, out var s)) return s;
-        }
+        if (Registry.TryGetValue(name, out var s)) return s;
         EngineLog.Warning($"Shader '{name}' was not found");
         return null;
-    }
-
-    /// <summary>Adds a name that the backend maps to one of its programs.</summary>
-    public static Shader Register(string name)
-    {
-        lock (Registry)
-        {
-            if (!Registry.TryGetValue(name, out var s)) Registry[name] = s = new Shader(name);
-            return s;
-        }
     }
 
     public override string ToString() => Name;

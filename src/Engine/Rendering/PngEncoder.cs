@@ -6,13 +6,13 @@ namespace Engine.Rendering;
 /// <summary>Writes a texture as a PNG file's bytes (8-bit RGBA, no filter, zlib-compressed), readable by any decoder.</summary>
 public static class PngEncoder
 {
-    private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+    private static readonly ImmutableArray<byte> Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static byte[] Encode(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
         using var png = new MemoryStream();
-        png.Write(Signature);
+        png.Write(Signature.AsSpan());
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), texture.Width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), texture.Height);

@@ -113,8 +113,8 @@ public static class LineBreaker
 
     private const string NoEndChars = "([{«‹¿¡$£¥€₩#（［｛「『【〔〈《〘〖〝‘“￥＄￡￦";
 
-    private static readonly HashSet<int> NoStart = new(NoStartChars.EnumerateRunes().Select(r => r.Value));
-    private static readonly HashSet<int> NoEnd = new(NoEndChars.EnumerateRunes().Select(r => r.Value));
+    private static readonly FrozenSet<int> NoStart = NoStartChars.EnumerateRunes().Select(r => r.Value).ToFrozenSet();
+    private static readonly FrozenSet<int> NoEnd = NoEndChars.EnumerateRunes().Select(r => r.Value).ToFrozenSet();
 
     /// <summary>Marks no line may start with (closing punctuation, small kana, the prolonged sound mark...).</summary>
     public static bool IsNoStart(int cp) => NoStart.Contains(cp);

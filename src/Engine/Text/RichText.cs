@@ -68,12 +68,12 @@ public static class RichText
         return false;
     }
 
-    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color> Named = new Dictionary<string, Color>
     {
         ["white"] = Color.White, ["black"] = Color.Black, ["red"] = Color.Red, ["green"] = new Color(0, 0.5f, 0), ["lime"] = Color.Green,
         ["blue"] = Color.Blue, ["yellow"] = new Color(1, 1, 0), ["cyan"] = new Color(0, 1, 1), ["magenta"] = new Color(1, 0, 1),
         ["grey"] = Color.Gray, ["gray"] = Color.Gray, ["orange"] = new Color(1, 0.65f, 0), ["brown"] = new Color(0.65f, 0.16f, 0.16f),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public static bool TryParseColor(string s, out Color c)
     {

@@ -24,8 +24,8 @@ public sealed record FishLook(FishShape Shape, int Top, int Belly, int Accent, F
 /// <summary>The look of each of the seventy-two species, by fish id (twelve a map, in the table's order).</summary>
 public static class FishLooks
 {
-    private static readonly FishLook[] All =
-    {
+    private static readonly ImmutableArray<FishLook> All =
+    [
         // Calm Bay
         new(FishShape.Long, 0x3A6EA5, 0xE6EEF2, 0x23466E, FishPattern.Spots, FishTail.Fork, Height: 0.8f),
         new(FishShape.Long, 0x5B8FA8, 0xDDE8EC, 0xC8D8E0, FishPattern.Line, FishTail.Fork, Height: 0.6f, Width: 0.8f),
@@ -104,7 +104,7 @@ public static class FishLooks
         new(FishShape.Round, 0x2A3A6A, 0x5A6A9A, 0xF0F0F0, FishPattern.Spots, FishTail.Round, FishExtra.Wings, Height: 0.85f, Length: 1.2f),
         new(FishShape.Whale, 0x3A3E48, 0x6A7080, 0x8A90A0, FishPattern.Gradient, FishTail.Fluke, FishExtra.BigHead),
         new(FishShape.Shark, 0x3A3A4A, 0xB0B0B8, 0xE0E0E8, FishPattern.Gradient, FishTail.Shark, FishExtra.BigHead, Height: 1.2f, Width: 1.4f),
-    };
+    ];
 
     public const int Count = 72;
 

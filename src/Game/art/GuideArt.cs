@@ -175,7 +175,7 @@ public sealed class GuideFace : Behaviour
     /// <summary>The popup's variant roots: while one shows, the guide wears its mood.</summary>
     public GameObject? LevelUpRoot, HookAdsRoot, SmeltingRoot;
 
-    private static readonly float[] Gaps = { 2.4f, 3.7f, 2.9f, 4.3f, 3.2f };
+    private static readonly ImmutableArray<float> Gaps = [2.4f, 3.7f, 2.9f, 4.3f, 3.2f];
     private float _clock, _nextBlink = 2.4f;
     private int _gap;
     private GuideMood? _shown;

@@ -34,10 +34,10 @@ public static class LobbyIcons
     private static Cache C => EngineContext.Current.Singletons.GetOrAdd(() => new Cache());
 
     /// <summary>The picture of each power-up counter, in the shop's order: power, reel speed, strike damage, line.</summary>
-    public static readonly LobbyIcon[] PowerUps = { LobbyIcon.Attack, LobbyIcon.Reel, LobbyIcon.Speed, LobbyIcon.Line };
+    public static readonly ImmutableArray<LobbyIcon> PowerUps = [LobbyIcon.Attack, LobbyIcon.Reel, LobbyIcon.Speed, LobbyIcon.Line];
 
     /// <summary>The picture of each capsule kind, in the shop's order: strike time, experience, coins.</summary>
-    public static readonly LobbyIcon[] Capsules = { LobbyIcon.CapsuleStrike, LobbyIcon.CapsuleXp, LobbyIcon.CapsuleCoin };
+    public static readonly ImmutableArray<LobbyIcon> Capsules = [LobbyIcon.CapsuleStrike, LobbyIcon.CapsuleXp, LobbyIcon.CapsuleCoin];
 
     /// <summary>The picture of a piece of gear by its kind (1 rod, 2 reel, 3 lure, else line).</summary>
     public static LobbyIcon ForGear(int kind) => kind switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line };

@@ -200,11 +200,11 @@ public static class AquaText
     /// The cultures whose general date-and-time form a catch or feed time may have been written in: this build writes
     /// the invariant form, and the platform it came from wrote the device culture's (a save moves between devices).
     /// </summary>
-    private static readonly CultureInfo[] WriterCultures = new[]
+    private static readonly ImmutableArray<CultureInfo> WriterCultures = new[]
     {
         "ko-KR", "en-US", "en-GB", "zh-CN", "zh-TW", "ja-JP", "ru-RU", "fr-FR", "de-DE", "es-ES", "pt-BR", "it-IT", "tr-TR",
         "th-TH", "id-ID", "vi-VN", "pl-PL",
-    }.Select(CultureInfo.GetCultureInfo).ToArray();
+    }.Select(CultureInfo.GetCultureInfo).ToImmutableArray();
 
     /// <summary>
     /// A culture's general date-and-time forms (its short date with its long or short time), written with plain spaces:

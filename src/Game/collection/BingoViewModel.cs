@@ -39,9 +39,9 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
     bool IBingoBoard.ChallengeAni { get => m_flagChallengeAni; set => m_flagChallengeAni = value; }
 
     /// <summary>The eight lines in evaluation order, as grid slots (3 x row + column).</summary>
-    public static int[][] Lines => BingoRules.Lines;
+    public static ImmutableArray<ImmutableArray<int>> Lines => BingoRules.Lines;
 
-    public static readonly string[] DifficultyNames = { "EASY", "NORMAL", "HARD", "IMPOSSIBLE" };
+    public static readonly ImmutableArray<string> DifficultyNames = ["EASY", "NORMAL", "HARD", "IMPOSSIBLE"];
 
     /// <summary>Keys of the due rewards, saved so that a quit before the popup does not lose them.</summary>
     public const string RewardDueKey = "BingoRewardDue";

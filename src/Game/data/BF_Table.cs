@@ -64,12 +64,12 @@ public sealed partial class BF_Table : BaseFrame.Singleton<BF_Table>
     private enum KeyKind { FirstColumn, RowNumber, RowNumberFromZero }
 
     /// <summary>Every table file, in load order.</summary>
-    public static readonly string[] TableFiles =
-    {
+    public static readonly ImmutableArray<string> TableFiles =
+    [
         "tbl_5FishingReward", "tbl_adShop", "tbl_aquarium", "tbl_buff", "tbl_fishBook", "tbl_fishInfo", "tbl_item",
         "tbl_map", "tbl_package", "tbl_quest", "tbl_questReward", "tbl_shop", "tbl_smelting", "tbl_user", "tbl_pool",
         "Tutorial", "tbl_time", "tbl_Stage", "tbl_timeReward",
-    };
+    ];
 
     public int tableCount = 999;
     public Dictionary<int, tbl_5FishingReward> m_tbl5FishingReward = new();
@@ -114,7 +114,7 @@ public sealed partial class BF_Table : BaseFrame.Singleton<BF_Table>
     public bool IsTableComplete() => tableCount <= 0;
 
     /// <summary>The tables the game cannot run without: the pools of every view and object, the fish, the items, the maps and the levels.</summary>
-    public static readonly string[] RequiredTables = { "tbl_pool", "tbl_fishInfo", "tbl_item", "tbl_map", "tbl_user", "tbl_Stage" };
+    public static readonly ImmutableArray<string> RequiredTables = ["tbl_pool", "tbl_fishInfo", "tbl_item", "tbl_map", "tbl_user", "tbl_Stage"];
 
     /// <summary>The required tables that are missing or hold no readable row after the load.</summary>
     public IReadOnlyList<string> MissingRequiredTables() => RequiredTables.Where(t => t switch

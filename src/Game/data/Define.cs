@@ -30,22 +30,22 @@ public static class Define
     public static readonly int MAXMAP = 7;
 
     /// <summary>English language names; the index is the language id.</summary>
-    public static readonly string[] aLanguage =
-    {
+    public static readonly ImmutableArray<string> aLanguage =
+    [
         "Korean", "English", "Chinese (Simplified)", "Chinese (Traditional)", "Japanese", "Russian",
         "French (France)", "German", "Spanish", "Portuguese", "Italian", "Turkish", "Thai", "Indonesian",
         "Vietnamese", "Polish",
-    };
+    ];
 
     /// <summary>
     /// Display names of the older settings list. It holds an extra Hindi entry after Turkish, so from
     /// position 12 on it does not line up with the language ids: never index it with a language id.
     /// </summary>
-    public static readonly string[] aLanguageName =
-    {
+    public static readonly ImmutableArray<string> aLanguageName =
+    [
         "한국어", "English", "简体字", "繁體字", "日本語", "русский язык", "français", "Deutsch", "Español",
         "Português", "italiano", "Türkçe", "हिंदी", "ภาษาไทย", "Bahasa Indonesia", "tiếng Việt", "Język polski",
-    };
+    ];
 
     public static readonly string KEY_SETTING_SOUND = BaseDefine.KEY_SETTING_SOUND;
     public static readonly string KEY_SETTING_SOUND_BGM = BaseDefine.KEY_SETTING_SOUND_BGM;
@@ -61,9 +61,9 @@ public static class Define
     public static readonly string KEY_MARKET_UPDATE = "KEY_MARKET_UPDATE";
 
     // Members nothing in the game reads, kept for the data authors and the platform layer.
-    public static readonly string[] aLeaderBoardID = { "leaderboard_ranking", "leaderboard_level" };
-    public static readonly string[] aAcievementID = { "ach_level_10", "ach_level_20", "ach_level_30", "ach_level_40", "ach_level_50" };
-    public static readonly string[] aAccessoriesBoneName = { "Bip_Head", "Bip_Neck", "Bip_Spine", "Bip_L_Hand", "Bip_R_Hand", "Bip_L_Foot", "Bip_R_Foot" };
+    public static readonly ImmutableArray<string> aLeaderBoardID = ["leaderboard_ranking", "leaderboard_level"];
+    public static readonly ImmutableArray<string> aAcievementID = ["ach_level_10", "ach_level_20", "ach_level_30", "ach_level_40", "ach_level_50"];
+    public static readonly ImmutableArray<string> aAccessoriesBoneName = ["Bip_Head", "Bip_Neck", "Bip_Spine", "Bip_L_Hand", "Bip_R_Hand", "Bip_L_Foot", "Bip_R_Foot"];
     public static readonly int MIN_MULTI_PLAYER_COUNT = 2;
     public static readonly int MAX_MULTI_PLAYER_COUNT = 2;
     public static readonly string PLAYER_IMAGE_FILE_NAME = "playerImage.png";
@@ -79,8 +79,8 @@ public static class Define
     public static readonly int ENABLE_ADS_PLAYER_LEVEL = 5;
     public static readonly int MAX_ADS_LANDING_COUNT = 5;
     public static readonly float ADS_CLOSE_DELAY_TIME = 0.0f;
-    public static readonly int[] ArchievementReachLevels = { 10, 20, 30, 40, 50, 60 };
-    public static readonly string[] ArchievementIds = { "ach_level_10", "ach_level_20", "ach_level_30", "ach_level_40", "ach_level_50", "ach_level_60" };
+    public static readonly ImmutableArray<int> ArchievementReachLevels = [10, 20, 30, 40, 50, 60];
+    public static readonly ImmutableArray<string> ArchievementIds = ["ach_level_10", "ach_level_20", "ach_level_30", "ach_level_40", "ach_level_50", "ach_level_60"];
     public static readonly string LeaderBoardId = "leaderboard_ranking";
     public static readonly int NUMBER_OF_DAILYQUEST_LIST = 4;
     public static readonly int NUMBER_OF_DAILYQUEST_GROUP = 3;

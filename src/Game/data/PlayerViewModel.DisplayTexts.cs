@@ -114,8 +114,8 @@ public partial class PlayerViewModel
         _ => eRankBadge.Bronz3,
     };
 
-    private static readonly (string Term, string Label, string Range, string Sprite)[] BadgeRows =
-    {
+    private static readonly ImmutableArray<(string Term, string Label, string Range, string Sprite)> BadgeRows =
+    [
         ("Multiplay_Champion", "1", "1st", "IC_badge_champ"),
         ("Multiplay_Crystal", "1", "~10th", "IC_badge_cristal"),
         ("Multiplay_Crystal", "2", "~50th", "IC_badge_cristal"),
@@ -128,7 +128,7 @@ public partial class PlayerViewModel
         ("Multiplay_Silver", "3", "~50,000th", "IC_badge_silver"),
         ("Multiplay_Bronze", "1", "~100,000th", "IC_badge_bronz"),
         ("Multiplay_Bronze", "2", "~200,000th", "IC_badge_bronz"),
-    };
+    ];
 
     private static readonly (string Term, string Label, string Range, string Sprite) LastBadge =
         ("Multiplay_Bronze", "3", "200,001th~", "IC_badge_bronz");

@@ -44,8 +44,8 @@ public sealed class PrefsForms
 
     // ---- compound values
 
-    private static readonly string[] Rgba = { "-r", "-g", "-b", "-a" };
-    private static readonly string[] Xyzw = { "-x", "-y", "-z", "-w" };
+    private static readonly ImmutableArray<string> Rgba = ["-r", "-g", "-b", "-a"];
+    private static readonly ImmutableArray<string> Xyzw = ["-x", "-y", "-z", "-w"];
 
     public void SetColour(string key, Color v)
     {
@@ -101,9 +101,9 @@ public sealed class PrefsForms
     // ---- arrays
 
     /// <summary>How one element type is written, read and removed under an element key.</summary>
-    private sealed record Kind<T>(string Name, Action<PrefsForms, string, T> Set, Func<PrefsForms, string, T> Get, string Prefix, string[] Suffixes);
+    private sealed record Kind<T>(string Name, Action<PrefsForms, string, T> Set, Func<PrefsForms, string, T> Get, string Prefix, ImmutableArray<string> Suffixes);
 
-    private static readonly string[] Whole = { "" };
+    private static readonly ImmutableArray<string> Whole = [""];
     private static readonly Kind<int> IntKind = new("Int", (f, k, v) => f._s.SetInt(k, v), (f, k) => f._s.GetInt(k, 0), "", Whole);
     private static readonly Kind<float> FloatKind = new("Float", (f, k, v) => f._s.SetFloat(k, v), (f, k) => f._s.GetFloat(k, 0f), "", Whole);
     private static readonly Kind<string> StringKind = new("String", (f, k, v) => f._s.SetString(k, v ?? ""), (f, k) => f._s.GetString(k, ""), "", Whole);

@@ -21,7 +21,7 @@ public static class QuestType
     public const int FishBookReward = 14;
     public const int GrownFishSold = 15;
 
-    public static readonly int[] All = { FishLanded, FishKept, FishReleased, FiveFishGift, Feeding, AdBoat, PerfectCast, TankShare, TankTouchReward, FishBookReward, GrownFishSold };
+    public static readonly ImmutableArray<int> All = [FishLanded, FishKept, FishReleased, FiveFishGift, Feeding, AdBoat, PerfectCast, TankShare, TankTouchReward, FishBookReward, GrownFishSold];
 }
 
 /// <summary>The reward kinds of a quest (nReward_Type); any other kind pays only the experience.</summary>

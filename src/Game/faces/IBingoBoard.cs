@@ -67,12 +67,12 @@ public sealed class BingoBoardWanted
 public static class BingoRules
 {
     /// <summary>The eight lines in evaluation order, as grid slots (3 x row + column).</summary>
-    public static readonly int[][] Lines =
-    {
-        new[] { 0, 1, 2 }, new[] { 3, 4, 5 }, new[] { 6, 7, 8 },
-        new[] { 0, 3, 6 }, new[] { 1, 4, 7 }, new[] { 2, 5, 8 },
-        new[] { 0, 4, 8 }, new[] { 2, 4, 6 },
-    };
+    public static readonly ImmutableArray<ImmutableArray<int>> Lines =
+    [
+        [0, 1, 2], [3, 4, 5], [6, 7, 8],
+        [0, 3, 6], [1, 4, 7], [2, 5, 8],
+        [0, 4, 8], [2, 4, 6],
+    ];
 
     /// <summary>The fish id of a slot (0 to 8) of a map's board.</summary>
     public static int FishOfSlot(int map, int slot) => 12 * map - 11 + slot;

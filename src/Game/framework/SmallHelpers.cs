@@ -14,13 +14,16 @@ namespace Game.Framework;
 /// </summary>
 public static class DisposableManager
 {
-    private static readonly ConditionalWeakTable<object, List<IDisposable>> _disposableDict = new();
+    /// <summary>The running engine's lists, each kept as long as its owner lives.</summary>
+    private sealed class Lists { public readonly ConditionalWeakTable<object, List<IDisposable>> Of = new(); }
 
-    public static void Add(object obj, IDisposable disposable) => _disposableDict.GetOrCreateValue(obj).Add(disposable);
+    private static ConditionalWeakTable<object, List<IDisposable>> Table => EngineContext.Current.Services.GetOrAdd(() => new Lists()).Of;
+
+    public static void Add(object obj, IDisposable disposable) => Table.GetOrCreateValue(obj).Add(disposable);
 
     public static void Disposable(object obj)
     {
-        if (!_disposableDict.TryGetValue(obj, out var list)) return;
+        if (!Table.TryGetValue(obj, out var list)) return;
         foreach (var d in list.ToArray()) d.Dispose();
     }
 }

@@ -290,11 +290,11 @@ public sealed class BF_SoundManager : SceneSingleton<BF_SoundManager>
     public static Func<IBgmHolder?>? BgmHolder { get => S.BgmHolder; set => S.BgmHolder = value; }
 
     /// <summary>Template ids of the loop slots 0..6.</summary>
-    public static readonly ushort[] LoopSlotIds = { 7, 10, 18, 21, 22, 27, 160 };
+    public static readonly ImmutableArray<ushort> LoopSlotIds = [7, 10, 18, 21, 22, 27, 160];
 
     /// <summary>The template table in registration order: id, kind, clip name (see <see cref="PathOf"/>).</summary>
-    public static readonly (ushort Id, byte Kind, string Clip)[] TemplateTable =
-    {
+    public static readonly ImmutableArray<(ushort Id, byte Kind, string Clip)> TemplateTable =
+    [
         (1, 1, "BGM_Lobby"), (2, 1, "BGM_Fighting"), (3, 2, "BGM_Award"), (4, 2, "FX_UI_Button"), (5, 2, "FX_UI_Pop"),
         (6, 2, "FX_UI_Pop"), (7, 3, "FX_Sea_Ripple"), (8, 2, "FX_UI_Pop"), (9, 2, "FX_UI_Reel_On"), (10, 3, "FX_Rod_Unwind"),
         (11, 2, "FX_Water_Plop"), (12, 2, "FX_UI_Event"), (13, 2, "Voice_Cool"), (14, 2, "Voice_Perfect"), (15, 2, "Voice_Hook"),
@@ -309,7 +309,7 @@ public sealed class BF_SoundManager : SceneSingleton<BF_SoundManager>
         (45, 2, "FX_Enchant_01"), (46, 2, "FX_Enchant_02"), (47, 2, "FX_Fishing_Cri"), (48, 2, "FX_Fishing_Hit"),
         // the shipped clip keeps the sound group's spelling
         (49, 2, "FX_Fishing_Smahsh"),
-    };
+    ];
 
     /// <summary>Music (kind 1) and the music jingles ("BGM_" clips) are under "Sound/BGM/", the effects under "Sound/SFX/".</summary>
     public static string PathOf(byte kind, string clip) =>

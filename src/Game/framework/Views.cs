@@ -20,7 +20,7 @@ public sealed class WaitForTask : CustomYieldInstruction
     private bool _keepWaiting;
 
     /// <summary>A task that is never armed, for callers that need one that is ready.</summary>
-    public static readonly WaitForTask FinishedTask = new();
+    public static WaitForTask FinishedTask => new();
 
     public override bool KeepWaiting => _keepWaiting;
     public bool keepWaiting => _keepWaiting;

@@ -111,12 +111,12 @@ public partial class FightingViewModel
         BF_App.CreateTimeScheduleLanding(code, null, OnCallBackLandingResult, seconds);
     }
 
-    private static readonly (int code, int mark, int next, float delay)[] MarkSteps =
-    {
+    private static readonly ImmutableArray<(int code, int mark, int next, float delay)> MarkSteps =
+    [
         (10, 0, 11, 0.2f), (11, 1, 12, 0.2f), (12, 2, 100, 0.5f), (20, 0, 21, 0.2f), (21, 1, 100, 0.5f),
         (30, 0, 31, 0.2f), (31, 2, 100, 0.5f), (40, 1, 41, 0.2f), (41, 2, 100, 0.5f),
         (50, 0, 100, 0.5f), (60, 1, 100, 0.5f), (70, 2, 100, 0.5f),
-    };
+    ];
 
     /// <summary>The first mark step of the marks shown (10 all three … 70 kind only, 100 none).</summary>
     public static int FirstMarkCode(bool isNew, bool record, bool kind) => (isNew, record, kind) switch

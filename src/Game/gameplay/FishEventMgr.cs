@@ -52,8 +52,8 @@ public sealed class EventMgr
     /// <summary>The rest value of <see cref="m_fDistanceUp"/>.</summary>
     public const float DistanceUpRest = 0f;
 
-    private static readonly int[] EventNum =
-        { 5, 9, 13, 17, 21, 26, 30, 34, 39, 43, 48, 52, 57, 61, 66, 72, 77, 81, 86, 92, 97, 101, 106, 112, 117, 121, 126, 132, 134 };
+    private static readonly ImmutableArray<int> EventNum =
+        [ 5, 9, 13, 17, 21, 26, 30, 34, 39, 43, 48, 52, 57, 61, 66, 72, 77, 81, 86, 92, 97, 101, 106, 112, 117, 121, 126, 132, 134 ];
 
     private readonly FightRandom _rnd;
     private readonly OnCallBack _timerCallBack;
@@ -74,7 +74,7 @@ public sealed class EventMgr
         m_nCorrection = _difficulty - 2;
         m_fStrikingPoints = new[] { -9.3f, -21.3f, -29.7f, -37.8f };
         m_nStrikePlayCount = FightRules.StrikeThresholds(_difficulty);
-        m_nEventNum = (int[])EventNum.Clone();
+        m_nEventNum = EventNum.ToArray();
     }
 
     private int Map => m_pFish?.m_pFishInfo.nMap_ID ?? 1;

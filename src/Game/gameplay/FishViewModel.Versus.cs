@@ -115,12 +115,12 @@ public partial class FishViewModel
         return hp;
     }
 
-    private static readonly (int upTo, float scale)[] Sizes =
-    {
+    private static readonly ImmutableArray<(int upTo, float scale)> Sizes =
+    [
         (4000, 0.7f), (6000, 0.8f), (8000, 0.9f), (10000, 1.0f), (15000, 1.2f), (20000, 1.4f), (25000, 1.6f), (30000, 1.8f),
         (35000, 2.0f), (40000, 2.1f), (50000, 2.2f), (60000, 2.3f), (70000, 2.4f), (80000, 2.5f), (90000, 2.6f), (100000, 2.7f),
         (150000, 2.8f), (200000, 2.9f), (300000, 3.0f),
-    };
+    ];
 
     /// <summary>The uniform scale of a fish of a length; null above 300000 (the model keeps its own).</summary>
     public static float? VersusScale(int flength)

@@ -14,12 +14,12 @@ namespace Game.Platform;
 public sealed class AdOverlay : Behaviour
 {
     public const int SortingOrder = 30000;
-    public static readonly string[] Texts =
-    {
+    public static readonly ImmutableArray<string> Texts =
+    [
         "Personalised ads?", "We and our partners use data to show you ads that suit you. You can change this later.",
         "Accept", "Decline", "TEST BANNER", "Interstitial (simulated)", "Rewarded video (simulated)", "Close",
         "Reward earned – Close", "Watch to the end to get the reward", "0123456789 s",
-    };
+    ];
 
     private sealed class Tracker { public readonly List<AdOverlay> Up = new(); public int ReleaseAfterFrame = -1; }
 

@@ -486,13 +486,13 @@ public sealed class MoreManager : Behaviour
 /// <summary>Checks on downloaded images before they are kept or decoded: PNG signature, header size cap, body cap.</summary>
 public static class ImageCheck
 {
-    private static readonly byte[] PngSignature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    private static readonly ImmutableArray<byte> PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static bool LooksLikeImage(byte[] bytes, out string why)
     {
         why = "";
         if (bytes.Length > MoreManager.MaxImageBytes) { why = "too large"; return false; }
-        if (bytes.Length < 33 || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature)) { why = "not a PNG"; return false; }
+        if (bytes.Length < 33 || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature.AsSpan())) { why = "not a PNG"; return false; }
         if (bytes[12] != 'I' || bytes[13] != 'H' || bytes[14] != 'D' || bytes[15] != 'R') { why = "no PNG header"; return false; }
         long w = (uint)(bytes[16] << 24 | bytes[17] << 16 | bytes[18] << 8 | bytes[19]);
         long h = (uint)(bytes[20] << 24 | bytes[21] << 16 | bytes[22] << 8 | bytes[23]);

@@ -40,12 +40,12 @@ public sealed class ScreenPreview : Behaviour
     }
 
     /// <summary>The kinds of the common popup a preview can open.</summary>
-    public static readonly string[] PopupKinds =
-        {
+    public static readonly ImmutableArray<string> PopupKinds =
+        [
             "Notice", "Amount", "Capsule", "Exit", "Buy", "LevelUp", "FiveFish", "ItemUpgrade", "BingoClear", "BingoUpgrade",
             "ItemUse", "SpecialBuff", "BingoReward", "FishBook", "Question", "Quest", "NoMoney", "SmeltConfirm", "Upgrade", "System",
             "AquaBuy", "AquaSell", "AquaFeed", "AquaTank", "TreasureHelp",
-        };
+        ];
 
     /// <summary>Opens one kind of the common popup with sample contents and logs where its title is drawn.</summary>
     public static void OpenKind(string kind)

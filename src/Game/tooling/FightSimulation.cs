@@ -29,8 +29,8 @@ public static class FightSimulation
     }
 
     /// <summary>What a player has when fishing map m: the map's recommended gear and the level that opens the map.</summary>
-    public static readonly int[] MapGear = { 0, 8, 20, 35, 50, 65 };
-    public static readonly int[] MapLevel = { 1, 5, 10, 20, 30, 40 };
+    public static readonly ImmutableArray<int> MapGear = [0, 8, 20, 35, 50, 65];
+    public static readonly ImmutableArray<int> MapLevel = [1, 5, 10, 20, 30, 40];
 
     public static Loadout LoadoutFor(int map) => new(MapGear[Math.Clamp(map, 1, 6) - 1], MapLevel[Math.Clamp(map, 1, 6) - 1]);
 
@@ -192,7 +192,7 @@ public static class FightSimulation
     {
         public static readonly NoBingo Instance = new();
         public int NomalGetFishCount => 0;
-        public bool ChallengeAni { get; set; }
+        public bool ChallengeAni { get => false; set { } }
     }
 
     /// <summary>One row of the balance table.</summary>

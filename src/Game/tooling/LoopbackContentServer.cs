@@ -15,10 +15,10 @@ namespace Game.Tooling;
 /// </summary>
 public sealed class LoopbackContentServer : IDisposable
 {
-    public static readonly string[] Fixtures =
-    {
+    public static readonly ImmutableArray<string> Fixtures =
+    [
         "ok", "404", "500", "delay", "empty", "broken", "missingkey", "deny", "eleven", "corrupt", "dupes", "hostile", "oversized", "bigimage", "filtered", "many",
-    };
+    ];
 
     public const string OwnAppId = "com.orvenza.tidequest";
     private readonly TcpListener _listener;

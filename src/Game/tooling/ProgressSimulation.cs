@@ -464,7 +464,7 @@ public static class ProgressSimulation
         Board(pl);
     }
 
-    private static readonly int[,] ChallengeLevels = { { 2, 3, 4, 0 }, { 7, 8, 9, 0 }, { 12, 15, 18, 0 }, { 22, 25, 28, 0 }, { 32, 35, 38, 0 }, { 42, 45, 48, 0 } };
+    private static readonly ImmutableArray<ImmutableArray<int>> ChallengeLevels = [[2, 3, 4, 0], [7, 8, 9, 0], [12, 15, 18, 0], [22, 25, 28, 0], [32, 35, 38, 0], [42, 45, 48, 0]];
 
     /// <summary>The bingo board after a catch: lines, the hidden reward, the line rewards at 1, 3 and 8 lines, and the accepted challenge.</summary>
     private static void Board(Player pl)
@@ -490,7 +490,7 @@ public static class ProgressSimulation
             pl.Reward8[i] = true;
             Pay(pl, stage.nReward03ID, stage.nReward03Amount);
             int d = pl.Difficulty;
-            if (d == 4 || p.Level.Value < ChallengeLevels[Math.Clamp(i, 0, 5), d - 1]) { if (d == 4) b.m_nBounsFish![i] = 4; UpgradeBoard(pl); }
+            if (d == 4 || p.Level.Value < ChallengeLevels[Math.Clamp(i, 0, 5)][d - 1]) { if (d == 4) b.m_nBounsFish![i] = 4; UpgradeBoard(pl); }
             else b.m_nBounsFish![i] = d;
             pl.Now += 2 * TapSeconds;
         }

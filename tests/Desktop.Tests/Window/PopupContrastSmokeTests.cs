@@ -29,7 +29,7 @@ public partial class PopupContrastSmokeTests
 
     private static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
 
-    public static readonly string[] Kinds = Game.Screens.ScreenPreview.PopupKinds;
+    public static readonly string[] Kinds = Game.Screens.ScreenPreview.PopupKinds.ToArray();
     private static readonly string?[] Scales = { null, "0.5", "1.5" };
 
     [SkippableFact]

@@ -40,7 +40,7 @@ public class StartUpProblemSmokeTests
     [InlineData("read-only file", "is read-only")]
     public void AFolderOrSaveFileThatCannotBeUsedEndsOnAMessageWithoutHanging(string what, string words)
     {
-        if (OperatingSystem.IsWindows()) return; // file modes are Unix's
+        if (OperatingSystem.IsWindows()) throw new SkipException("file modes are Unix's");
         var root = Path.Combine(Path.GetTempPath(), "tq-bad-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         string data = Path.Combine(root, "data");

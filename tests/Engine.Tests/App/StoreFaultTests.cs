@@ -225,11 +225,11 @@ public sealed class StoreFaultTests : IDisposable
 
     public static TheoryData<string> ReadOnlyCases => new() { "file", "folder", "damaged file in a read-only folder" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(ReadOnlyCases))]
     public void AReadOnlyFileOrFolderIsReportedAndLeftAsItIs(string which)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows()) throw new SkipException("file modes are Unix's");
         if (which.StartsWith("damaged", StringComparison.Ordinal)) File.WriteAllText(DbPath, "not a database");
         else using (var s = new SqlitePreferenceStore(DbPath)) { s.Set("coins", "9"); }
         var before = File.ReadAllBytes(DbPath);

@@ -59,6 +59,12 @@ public class LayerTests
     {
         var engine = typeof(Engine.EngineContext).Assembly;
         foreach (var assembly in GameLayers.Assemblies.Append(engine))
-            Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
+            Assert.False(NamesRaylib(assembly), assembly.GetName().Name + " references Raylib");
     }
+
+    [Fact]
+    public void TheWindowLibraryCheckFailsOnTheWindowBackend() => Assert.True(NamesRaylib(typeof(Engine.Raylib.RaylibHost).Assembly));
+
+    private static bool NamesRaylib(Assembly assembly) =>
+        assembly.GetReferencedAssemblies().Any(a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
 }

@@ -199,7 +199,7 @@ public class CloudSaveTests
     };
 
     /// <summary>What stands in the save file's place is refused unread and at once: no hang on a pipe, no huge read.</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(OddFiles))]
     public async Task AnOddSaveFileIsRefusedUnreadAndNothingWaits(string what, string reason)
     {
@@ -208,7 +208,7 @@ public class CloudSaveTests
         if (what == "a folder") Directory.CreateDirectory(game.SavePath);
         else if (what == "a named pipe")
         {
-            if (!OperatingSystem.IsLinux()) return;
+            Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made with Linux's mkfifo");
             using var p = System.Diagnostics.Process.Start("mkfifo", game.SavePath);
             p.WaitForExit();
         }

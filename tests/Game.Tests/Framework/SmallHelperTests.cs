@@ -16,6 +16,7 @@ public class SmallHelperTests
     [Fact]
     public void DisposablesAreDisposedPerOwnerAndTheListStays()
     {
+        using var host = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
         var owner = new object();
         var a = new Counter();
         DisposableManager.Disposable(owner); // nothing registered yet
@@ -24,6 +25,15 @@ public class SmallHelperTests
         var b = new Counter();
         DisposableManager.Add(owner, b);
         DisposableManager.Disposable(owner);
+        Assert.Equal((2, 1), (a.Disposed, b.Disposed));
+        // the lists are the engine's: another engine, on its own thread, does not reach them
+        var elsewhere = new Thread(() =>
+        {
+            using var other = new HeadlessHost(new HostOptions { InMemoryPrefs = true });
+            DisposableManager.Disposable(owner);
+        });
+        elsewhere.Start();
+        elsewhere.Join();
         Assert.Equal((2, 1), (a.Disposed, b.Disposed));
     }
 

@@ -14,7 +14,7 @@ namespace Game.Gameplay;
 public sealed class FightHudInScene : Behaviour
 {
     /// <summary>The page's widgets the dressed fight replaces, by name.</summary>
-    public static readonly string[] Replaced = { "TensionUI", "FishInfo", "NomalHit", "StrikeDial", "StrikeBanner", "StrikeBuff" };
+    public static readonly ImmutableArray<string> Replaced = ["TensionUI", "FishInfo", "NomalHit", "StrikeDial", "StrikeBanner", "StrikeBuff"];
 
     private FightHud? _hud;
     private readonly List<CanvasGroup> _groups = new();

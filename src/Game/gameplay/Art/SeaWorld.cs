@@ -12,7 +12,7 @@ namespace Game.Gameplay;
 /// </summary>
 public sealed class SeaWorld : Behaviour
 {
-    public const string SeaShader = "Custom/Sea", SkyShader = "Custom/Sky";
+    public const string SeaShader = Shader.Sea, SkyShader = Shader.Sky;
     public const float WaterLevel = -0.5f;
     /// <summary>Where the landing line starts: high above the landed fish, so that it hangs from the rod out of the picture.</summary>
     public static readonly Vector3 LandingLineAnchor = new(-0.2f, 4f, 1.1f);
@@ -38,7 +38,6 @@ public sealed class SeaWorld : Behaviour
     /// <summary>Builds the sea of <paramref name="mapId"/> under a "World" object.</summary>
     public static SeaWorld Build(int mapId, int skyIndex = 0)
     {
-        Shader.Register(SeaShader); Shader.Register(SkyShader);
         var root = new GameObject("World");
         var w = root.AddComponent<SeaWorld>();
         w.MapId = Math.Clamp(mapId, 1, MapLooks.Count);

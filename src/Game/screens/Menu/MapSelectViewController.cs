@@ -15,9 +15,9 @@ namespace Game.Screens;
 public class MapSelectViewController : ViewController, IRelocalize
 {
     public const int MapCount = 6;
-    public static readonly int[] m_RequiredLevel = { 1, 5, 10, 20, 30, 40, 60, 70, 80, 90 };
-    public static readonly int[] m_RecommendLevel = { 1, 5, 10, 20, 30, 40, 50, 60, 70, 80, 90 };
-    public static readonly int[] m_MapNameDescIndex = { 2, 3, 4, 5, 6, 54, 80, 134, 163, 164 };
+    public static readonly ImmutableArray<int> m_RequiredLevel = [1, 5, 10, 20, 30, 40, 60, 70, 80, 90];
+    public static readonly ImmutableArray<int> m_RecommendLevel = [1, 5, 10, 20, 30, 40, 50, 60, 70, 80, 90];
+    public static readonly ImmutableArray<int> m_MapNameDescIndex = [2, 3, 4, 5, 6, 54, 80, 134, 163, 164];
 
     public Button[] m_pUIButtonMap = new Button[MapCount];
     public GameObject[] m_pLock = new GameObject[MapCount];

@@ -9,7 +9,7 @@ namespace Game.Screens;
 /// </summary>
 public static class BingoUpgradePopup
 {
-    private static readonly string[] DifficultyNames = { "EASY", "NORMAL", "HARD", "IMPOSSIBLE" };
+    private static readonly ImmutableArray<string> DifficultyNames = ["EASY", "NORMAL", "HARD", "IMPOSSIBLE"];
 
     public static RewardPopup Open(int difficulty)
     {

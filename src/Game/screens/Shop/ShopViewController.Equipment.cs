@@ -23,7 +23,7 @@ public partial class ShopViewController
     /// <summary>The gear shown last (1 rod, 2 reel, 3 lure, 4 line; 0 none yet).</summary>
     public byte ShownGear;
 
-    private static readonly string[] GearKeys = { "Rod", "Reel", "Lure", "Line" };
+    private static readonly ImmutableArray<string> GearKeys = ["Rod", "Reel", "Lure", "Line"];
 
     private void BindEquipment()
     {

@@ -55,8 +55,8 @@ public partial class ShopViewController : ViewController, IRelocalize
     public RoundModel? _fightVm;
 
     /// <summary>Shop texts of the four power-up counters (power, reel speed, strike damage, line).</summary>
-    public static readonly string[] PowerUpNameKeys = { "Shop_PowerUp", "Shop_ReelSpeedUp", "Shop_SDamageUp", "Shop_LineUp" };
-    public static readonly Color[] PowerUpColors = { Palette.Coral, Palette.Blue, Color.FromBytes(200, 90, 220), Color.FromBytes(60, 170, 120) };
+    public static readonly ImmutableArray<string> PowerUpNameKeys = ["Shop_PowerUp", "Shop_ReelSpeedUp", "Shop_SDamageUp", "Shop_LineUp"];
+    public static readonly ImmutableArray<Color> PowerUpColors = [Palette.Coral, Palette.Blue, Color.FromBytes(200, 90, 220), Color.FromBytes(60, 170, 120)];
 
     /// <summary>The page named after the shop when it was opened from a page other than the lobby (the top bar sets it).</summary>
     public static string ReturnPage

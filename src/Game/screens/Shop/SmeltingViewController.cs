@@ -125,11 +125,11 @@ public class SmeltingViewController : ViewController, IRelocalize
     public static LobbyIcon GearIcon(int gear) => gear switch { 1 => LobbyIcon.Rod, 2 => LobbyIcon.Reel, 3 => LobbyIcon.Lure, _ => LobbyIcon.Line };
 
     /// <summary>The texts of the gears' names.</summary>
-    public static readonly string[] GearNameTerms =
-    {
+    public static readonly ImmutableArray<string> GearNameTerms =
+    [
         "Common/Common_Title_EquipShop_Ability_Rod", "Common/Common_Title_EquipShop_Ability_Reel",
         "Common/Common_Title_EquipShop_Ability_Lure", "Common/Common_Title_EquipShop_Ability_Line",
-    };
+    ];
 
     public static Color GearColor(int gear) => gear switch { 1 => Palette.Coral, 2 => Palette.Blue, 3 => Palette.Gold, _ => Color.FromBytes(60, 170, 120) };
 
