@@ -132,10 +132,13 @@ public sealed class EventHub
     /// <summary>Throws, naming every required event that nobody subscribed to.</summary>
     public void CheckRequired()
     {
-        var missing = _required.Where(r => !IsWired(r.Key)).Select(r => $"{r.Key.Name} ({r.Value})").ToList();
+        var missing = MissingRequired();
         if (missing.Count > 0)
             throw new InvalidOperationException("Nothing was wired to the required events: " + string.Join(", ", missing));
     }
+
+    /// <summary>Every required event that nobody subscribed to, as "name (why)".</summary>
+    public List<string> MissingRequired() => _required.Where(r => !IsWired(r.Key)).Select(r => $"{r.Key.Name} ({r.Value})").ToList();
 
     private bool IsWired(Type type) => _byType.TryGetValue(type, out var l) && l.List.Any(s => s.Alive);
 

@@ -15,23 +15,16 @@ public enum AquaMoveResult { Moved, TargetFull, MustBuy, Locked, Invalid }
 public readonly record struct AquaSale(int Coins, int Exp, int Count, int GrownCount);
 
 /// <summary>
-/// Calls from the collection screens to the rest of the game (quests, content events); the listeners belong to the
-/// running engine (GameSetup subscribes the quest counter for each).
+/// Calls from the collection screens to the rest of the game (quests, content events), as events on the running
+/// engine's hub.
 /// </summary>
 public static class CollectionHooks
 {
-    /// <summary>A collection action counts for a quest of the given type.</summary>
-    public readonly record struct QuestCount(int Type);
     /// <summary>A content label for the platform's content hook.</summary>
     public readonly record struct Content(string Label);
-    /// <summary>A fish was summoned on the bingo board for the next cast: the board closes (unless a review question waits).</summary>
-    public readonly record struct BingoSummoned(ushort FishId);
 
-    public static void CountQuest(int type)
-    {
-        if (EventHub.Current.Publish(new QuestCount(type)) == 0)
-            Log.Verbose(LogCategory.Contents, $"[Collection] quest type {type} counted (no quest listener)");
-    }
+    /// <summary>A collection action counts for a quest of the given type.</summary>
+    public static void CountQuest(int type) => QuestCounting.Report(type);
 
     public static void ContentEvent(string label)
     {

@@ -40,7 +40,7 @@ public class AppHubTests
         using var host = new HeadlessHost(); // the game was never set up: nothing answers the hub's hooks
         var steps = BF_App.Instance.LoadDataAsync();
         var e = Assert.Throws<InvalidOperationException>(() => steps.MoveNext());
-        foreach (var hook in new[] { "InstallingBindings", "LoadingStep", "PoolRowsWanted" }) Assert.Contains(hook, e.Message);
+        foreach (var hook in new[] { "InstallingBindings", "LoadingStep", "IPoolTable" }) Assert.Contains(hook, e.Message);
         Assert.Throws<InvalidOperationException>(() => BF_App.Instance.InstallBindings());
     }
 
