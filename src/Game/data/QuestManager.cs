@@ -38,8 +38,8 @@ public readonly record struct QuestRewardPaid(int QuestId, long Experience, int 
 
 /// <summary>
 /// Quest counting and rewards. The player always has one current quest, a row of tbl_quest; game events report
-/// themselves on the hub (<see cref="QuestCounting"/>, which calls <see cref="QuestCountUp"/>); when the count reaches the row's requirement the quest is finished,
-/// and closing its popup (<see cref="QuestReward"/>) pays the reward and moves on to the row's next quest. The state
+/// themselves on the hub (<see cref="QuestCounting"/>, which calls <see cref="QuestCountUp"/>); when the count reaches
+/// the row's requirement the quest is finished, and closing its popup (<see cref="QuestReward"/>) pays the reward and moves on to the row's next quest. The state
 /// lives in the player's quest group. The screens learn of changes through the events; this class names none of them.
 /// </summary>
 public sealed class QuestManager : BaseFrame.Singleton<QuestManager>

@@ -78,7 +78,7 @@ public partial class BF_App : SceneSingleton<BF_App>
         RequireHooks(hub);
         var missing = hub.MissingRequired();
         if (FaceSlot<IPoolTable>.OrNull == null) missing.Add(nameof(IPoolTable) + " (the rows of the object pools)");
-        if (missing.Count > 0) throw new InvalidOperationException("Nothing was wired to the required events: " + string.Join(", ", missing));
+        if (missing.Count > 0) throw new InvalidOperationException("Nothing was wired to the required hooks: " + string.Join(", ", missing));
     }
 
     /// <summary>Resets the container and registers the models over the current save bundle.</summary>
