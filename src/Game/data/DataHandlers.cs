@@ -14,12 +14,11 @@ public static class QuestCounting
 
     private static void Count(QuestEvents.Report e) => QuestManager.Instance.QuestCountUp(e.Type, e.Number);
 
-    /// <summary>Reports an event of <paramref name="type"/> (<see cref="QuestType"/>); the number is the rarity of a landing, else 0.</summary>
-    public static void Report(int type, int number = 0)
-    {
-        if (EventHub.Current.Publish(new QuestEvents.Report(type, number)) == 0)
-            Log.Verbose(LogCategory.Contents, $"[Quest] quest type {type} reported with no counter");
-    }
+    /// <summary>
+    /// Reports an event of <paramref name="type"/> (<see cref="QuestType"/>); the number is the rarity of a landing,
+    /// else 0. Where the game was not set up (the balance simulations' rounds) nothing counts it.
+    /// </summary>
+    public static void Report(int type, int number = 0) => EventHub.Current.Publish(new QuestEvents.Report(type, number));
 }
 
 /// <summary>The data layer's loading steps of the start-up road: the tables (step 3) and the atlas data (step 9).</summary>
