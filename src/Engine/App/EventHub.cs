@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Engine;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Engine;
 /// with <see cref="EndAll"/>, or when the owner is a scene object that was destroyed (a destroyed owner's handler never
 /// runs again). An event a part cannot work without is declared with <see cref="Require{T}"/> and checked once at
 /// start-up with <see cref="CheckRequired"/>, so a hook that nobody wired fails loudly instead of doing nothing.
+/// A handler that throws is logged with the event and its owner, and the later subscribers are still told; only a
+/// required event (work its publisher cannot do without) hands the first failure back to the publisher, after every
+/// subscriber has run.
 /// </summary>
 public sealed class EventHub
 {
@@ -69,7 +74,11 @@ public sealed class EventHub
         return sub;
     }
 
-    /// <summary>Tells every live subscriber of <typeparamref name="T"/>; returns how many were told.</summary>
+    /// <summary>
+    /// Tells every live subscriber of <typeparamref name="T"/>; returns how many were told. A handler that throws is
+    /// logged and counted as told, and the next one runs; for a required event the first failure is thrown again once
+    /// every subscriber has run.
+    /// </summary>
     public int Publish<T>(T message)
     {
         if (!_byType.TryGetValue(typeof(T), out var listeners) || listeners.List.Count == 0) return 0;
@@ -77,15 +86,24 @@ public sealed class EventHub
         // unless it ended before its turn
         int told = 0;
         bool dead = false;
+        ExceptionDispatchInfo? first = null;
         foreach (var sub in listeners.Snapshot)
         {
             if (!sub.Alive) { dead = true; continue; }
-            ((Action<T>)sub.Handler)(message);
+            try { ((Action<T>)sub.Handler)(message); }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"a handler of {typeof(T).Name} (owner {OwnerName(sub.Owner)})");
+                first ??= ExceptionDispatchInfo.Capture(ex);
+            }
             told++;
         }
         if (dead) listeners.Prune();
+        if (first != null && _required.ContainsKey(typeof(T))) first.Throw();
         return told;
     }
+
+    private static string OwnerName(object owner) => owner is EngineObject o ? $"{o.GetType().Name} \"{o.Name}\"" : owner.GetType().Name;
 
     /// <summary>Whether a live subscriber of <typeparamref name="T"/> exists.</summary>
     public bool IsWired<T>() => IsWired(typeof(T));
@@ -114,10 +132,13 @@ public sealed class EventHub
     /// <summary>Throws, naming every required event that nobody subscribed to.</summary>
     public void CheckRequired()
     {
-        var missing = _required.Where(r => !IsWired(r.Key)).Select(r => $"{r.Key.Name} ({r.Value})").ToList();
+        var missing = MissingRequired();
         if (missing.Count > 0)
             throw new InvalidOperationException("Nothing was wired to the required events: " + string.Join(", ", missing));
     }
+
+    /// <summary>Every required event that nobody subscribed to, as "name (why)".</summary>
+    public List<string> MissingRequired() => _required.Where(r => !IsWired(r.Key)).Select(r => $"{r.Key.Name} ({r.Value})").ToList();
 
     private bool IsWired(Type type) => _byType.TryGetValue(type, out var l) && l.List.Any(s => s.Alive);
 

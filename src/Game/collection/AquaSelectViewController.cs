@@ -42,19 +42,18 @@ public sealed class AquaSelectViewController : ViewController
         }
         m_RewardBtn?.OnClick.AddListener(OnReward);
         m_BackBtn?.OnClick.AddListener(OnBackKey);
-        _catchups = TimerCatchups.Instance;
-        _catchups.AquaRewardTimeRefreshed += OnAquaRewardTimeRefreshed;
+        _catchupSub = EventHub.Current.On<CatchupEvents.AquaRewardTimeRefreshed>(this, OnAquaRewardTimeRefreshed);
     }
 
-    private TimerCatchups? _catchups;
+    private IDisposable? _catchupSub;
 
     /// <summary>A catch-up (a resume, the lobby's check) rewrote the tank reward's countdown.</summary>
-    private void OnAquaRewardTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) ShowReward(); }
+    private void OnAquaRewardTimeRefreshed(CatchupEvents.AquaRewardTimeRefreshed _) { if (IsVisible && this.IsAlive()) ShowReward(); }
 
     protected override void OnDestroy()
     {
-        if (_catchups != null) _catchups.AquaRewardTimeRefreshed -= OnAquaRewardTimeRefreshed;
-        _catchups = null;
+        _catchupSub?.Dispose();
+        _catchupSub = null;
         base.OnDestroy();
     }
 

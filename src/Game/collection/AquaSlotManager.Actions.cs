@@ -2,6 +2,7 @@ using Engine;
 using System.Globalization;
 using Game.Framework;
 using Game.Data;
+using Game.Platform;
 
 namespace Game.Collection;
 
@@ -14,30 +15,14 @@ public enum AquaMoveResult { Moved, TargetFull, MustBuy, Locked, Invalid }
 /// <summary>The payment of a sale: coins, experience, fish sold and grown fish among them.</summary>
 public readonly record struct AquaSale(int Coins, int Exp, int Count, int GrownCount);
 
-/// <summary>
-/// Calls from the collection screens to the rest of the game (quests, content events); the listeners belong to the
-/// running engine (GameSetup subscribes the quest counter for each).
-/// </summary>
+/// <summary>Calls from the collection screens to the rest of the game: the quest counts and the platform's content events.</summary>
 public static class CollectionHooks
 {
     /// <summary>A collection action counts for a quest of the given type.</summary>
-    public readonly record struct QuestCount(int Type);
-    /// <summary>A content label for the platform's content hook.</summary>
-    public readonly record struct Content(string Label);
-    /// <summary>A fish was summoned on the bingo board for the next cast: the board closes (unless a review question waits).</summary>
-    public readonly record struct BingoSummoned(ushort FishId);
+    public static void CountQuest(int type) => QuestCounting.Report(type);
 
-    public static void CountQuest(int type)
-    {
-        if (EventHub.Current.Publish(new QuestCount(type)) == 0)
-            Log.Verbose(LogCategory.Contents, $"[Collection] quest type {type} counted (no quest listener)");
-    }
-
-    public static void ContentEvent(string label)
-    {
-        if (EventHub.Current.Publish(new Content(label)) == 0)
-            Log.Verbose(LogCategory.Contents, $"[Collection] content event {label} (no listener)");
-    }
+    /// <summary>A content label for the platform's content hook (as the screens send theirs).</summary>
+    public static void ContentEvent(string label) => TQPlatform.Instance.FBAppEvent_Contents(label);
 }
 
 // The aquarium's timers and the player's actions on the tanks, headless so that the screens only ask and show.

@@ -62,9 +62,10 @@ public sealed class BingoBoardView : ViewController
         _bingoVm = b;
         b.Changed += Refresh;
         b.Notice += OnNotice;
-        b.RewardPaid += OnRewardPaid;
-        b.ClearPaid += OnClearPaid;
-        b.DifficultyRaised += OnDifficultyRaised;
+        var hub = EventHub.Current;
+        _paymentSubs.Add(hub.On<BingoEvents.RewardPaid>(this, OnRewardPaid));
+        _paymentSubs.Add(hub.On<BingoEvents.ClearPaid>(this, OnClearPaid));
+        _paymentSubs.Add(hub.On<BingoEvents.DifficultyRaised>(this, OnDifficultyRaised));
         b.ChallengeOffered += OnChallengeOffered;
         b.LineCompleted += OnLineCompleted;
         b.Summoned += OnSummoned;
@@ -77,9 +78,8 @@ public sealed class BingoBoardView : ViewController
         if (b == null) return;
         b.Changed -= Refresh;
         b.Notice -= OnNotice;
-        b.RewardPaid -= OnRewardPaid;
-        b.ClearPaid -= OnClearPaid;
-        b.DifficultyRaised -= OnDifficultyRaised;
+        foreach (var sub in _paymentSubs) sub.Dispose();
+        _paymentSubs.Clear();
         b.ChallengeOffered -= OnChallengeOffered;
         b.LineCompleted -= OnLineCompleted;
         b.Summoned -= OnSummoned;
@@ -90,9 +90,12 @@ public sealed class BingoBoardView : ViewController
     private static void OnNotice(string key) => Popups.Launcher.OpenNoticePopup(CollectionText.Popup(key));
     private void OnSummoned(ushort _) => Refresh();
     private void OnLineCompleted(int k) { foreach (var s in BingoViewModel.Lines[k]) if (s < m_BingoCheck.Length) m_BingoCheck[s].SetActive(true); }
-    private void OnDifficultyRaised(int d)
+    /// <summary>The hub subscriptions to the attached board's payments.</summary>
+    private readonly List<IDisposable> _paymentSubs = new();
+
+    private void OnDifficultyRaised(BingoEvents.DifficultyRaised e)
     {
-        if (ShowsPayments) Popups.Launcher.OpenBingoUpgradePopup(d);
+        if (ReferenceEquals(e.Board, _bingoVm) && ShowsPayments) Popups.Launcher.OpenBingoUpgradePopup(e.Difficulty);
     }
 
     protected override void OnDestroy()
@@ -172,17 +175,19 @@ public sealed class BingoBoardView : ViewController
     /// <summary>Whether the payments show here: the board is up (else the lobby shows them).</summary>
     private bool ShowsPayments => this.IsAlive() && IsVisible && GameObject.ActiveInHierarchy;
 
-    private void OnRewardPaid(int step, tbl_stage stage)
+    private void OnRewardPaid(BingoEvents.RewardPaid e)
     {
-        if (!ShowsPayments) return;
+        if (!ReferenceEquals(e.Board, _bingoVm) || !ShowsPayments) return;
+        var (step, stage) = (e.Count, e.Stage);
         // the model paid it; the popup shows it, and a hidden reward that came due with it follows when it closes
         Popups.Launcher.OpenBingoRewardPopup(step, stage, pay: false, onClosed: () => { if (Vm.m_flagHiddenReward) Vm.OpenHiddenRewardPopup(); });
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Bingo, false);
     }
 
-    private void OnClearPaid(int clear, tbl_stage stage)
+    private void OnClearPaid(BingoEvents.ClearPaid e)
     {
-        if (!ShowsPayments) return;
+        if (!ReferenceEquals(e.Board, _bingoVm) || !ShowsPayments) return;
+        var (clear, stage) = (e.Count, e.Stage);
         Popups.Launcher.OpenBingoClearPopup(clear, stage, onClosed: () => Vm.OfferChallengeAfterClear(), pay: false);
     }
 

@@ -151,7 +151,7 @@ public partial class BingoViewModel
     private void Give(ushort id)
     {
         Notice?.Invoke("Popup_103");
-        EventHub.Current.Publish(new CollectionHooks.BingoSummoned(id));
+        EventHub.Current.Publish(new BingoEvents.Summoned(id));
         Vm.SetFishID(id);
         SecurityPlayerPrefs.SetInt(SummonKey, id);
         SecurityPlayerPrefs.Save();

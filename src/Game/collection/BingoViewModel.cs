@@ -68,12 +68,8 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
 
     /// <summary>A line was found complete for the first time on this board (line index); plays its animation and FX_Bingo.</summary>
     public event Action<int>? LineCompleted;
-    /// <summary>A line reward was paid: the step (1 or 3, -1 the hidden reward) and the stage row.</summary>
-    public event Action<int, tbl_stage>? RewardPaid;
-    /// <summary>The board clear was paid: the clear number shown and the stage row.</summary>
-    public event Action<int, tbl_stage>? ClearPaid;
-    /// <summary>The difficulty rose from the given difficulty.</summary>
-    public event Action<int>? DifficultyRaised;
+    // a line reward paid (the step 1 or 3, -1 the hidden reward), the board clear paid (the clear number shown) and
+    // the difficulty risen (from the given one) go out on the hub as BingoEvents, for the lobby and the board's view
     /// <summary>The challenge popup is to be shown for a difficulty.</summary>
     public event Action<int>? ChallengeOffered;
     /// <summary>The board data changed (after a calculation, a reset or a summon).</summary>
@@ -236,15 +232,15 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
             Pay(stage.nReward03ID, stage.nReward03Amount);
             m_flagChallenge = true;
             Vm.SaveBingoChallenge(true);
-            ClearPaid?.Invoke(ClearCount(mapID) + 1, stage);
+            EventHub.Current.Publish(new BingoEvents.ClearPaid(this, ClearCount(mapID) + 1, stage));
             if (Difficulty() == 4)
             {
                 SetBonusFish(4);
                 UpgradeBingo();
             }
         }
-        else if (count >= 3) { Pay(stage.nReward02ID, stage.nReward02Amount); RewardPaid?.Invoke(3, stage); }
-        else { Pay(stage.nReward01ID, stage.nReward01Amount); RewardPaid?.Invoke(1, stage); }
+        else if (count >= 3) { Pay(stage.nReward02ID, stage.nReward02Amount); EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 3, stage)); }
+        else { Pay(stage.nReward01ID, stage.nReward01Amount); EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 1, stage)); }
     }
 
     /// <summary>Pays the hidden reward (pearls) when it is due and clears its flag.</summary>
@@ -255,7 +251,7 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
         m_flagHiddenReward = false;
         SaveDue();
         Pay(2, stage.nReward04Amount);
-        RewardPaid?.Invoke(-1, stage);
+        EventHub.Current.Publish(new BingoEvents.RewardPaid(this, -1, stage));
     }
 
     /// <summary>After the clear popup closed: the challenge offer of the map's difficulty, once.</summary>
@@ -302,7 +298,7 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
             bool rise = need > 0 && Recorded(need);
             if (rise) b.m_nDifficulty![i] = d + 1;
             Vm.SaveBingoDifficulty(m);
-            if (rise) DifficultyRaised?.Invoke(d);
+            if (rise) EventHub.Current.Publish(new BingoEvents.DifficultyRaised(this, d));
         }
 
         for (int id = 12 * m - 11; id <= 12 * m - 3; id++) SetGot(id, false);

@@ -9,16 +9,8 @@ namespace Game.Data;
 /// </summary>
 public static class AppLanguage
 {
-    /// <summary>Asks the platform layer for the SIM country on the engine's hub (empty when nobody answers, as on a desktop).</summary>
-    public sealed class SimCountryWanted { public string Country { get; set; } = ""; }
-
-    /// <summary>The SIM country of this run, as the platform layer answers it.</summary>
-    public static string SimCountry()
-    {
-        var wanted = new SimCountryWanted();
-        EventHub.Current.Publish(wanted);
-        return wanted.Country ?? "";
-    }
+    /// <summary>The SIM country of this run, as the platform layer serves it (<see cref="ISimCountry"/>; empty when nothing does).</summary>
+    public static string SimCountry() => FaceSlot<ISimCountry>.OrNull?.SimCountry() ?? "";
 
     public static int LoadLanguage() => EncryptedPlayerPrefs.GetInt(Define.KEY_SETTING_LANGUAGE, -1);
     public static void SaveLanguage(int languageId) => EncryptedPlayerPrefs.SetInt(Define.KEY_SETTING_LANGUAGE, languageId);
@@ -60,4 +52,10 @@ public static class AppLanguage
         BF_App.language = language;
         BF_Localization.Instance.SetCurrentLanguage(Define.aLanguage[language]);
     }
+}
+
+/// <summary>The SIM country the first-run language rule reads (the platform layer serves it; a desktop has none).</summary>
+public interface ISimCountry
+{
+    string SimCountry();
 }

@@ -38,8 +38,8 @@ public readonly record struct QuestRewardPaid(int QuestId, long Experience, int 
 
 /// <summary>
 /// Quest counting and rewards. The player always has one current quest, a row of tbl_quest; game events report
-/// themselves with <see cref="QuestCountUp"/>; when the count reaches the row's requirement the quest is finished,
-/// and closing its popup (<see cref="QuestReward"/>) pays the reward and moves on to the row's next quest. The state
+/// themselves on the hub (<see cref="QuestCounting"/>, which calls <see cref="QuestCountUp"/>); when the count reaches
+/// the row's requirement the quest is finished, and closing its popup (<see cref="QuestReward"/>) pays the reward and moves on to the row's next quest. The state
 /// lives in the player's quest group. The screens learn of changes through the events; this class names none of them.
 /// </summary>
 public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
@@ -170,7 +170,6 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
             if (finished) vm.FinishQuest = true;
             vm.SaveQuest(); vm.SaveFinishQuest(); vm.SaveQuestCount();
             var progress = new QuestProgress(vm.QuestID, vm.QuestCurrentCount, required, vm.FinishQuest);
-            Publish(new QuestEvents.Counted(progress));
             Publish(new QuestEvents.LabelChanged());
             if (finished) Publish(new QuestEvents.Finished(progress));
             return;
@@ -269,8 +268,8 @@ public sealed class QuestManager : BaseFrame.Singleton<QuestManager>
 /// <summary>What the quests tell the rest of the game, as events on the engine's hub.</summary>
 public static class QuestEvents
 {
-    /// <summary>An event counted toward the current quest.</summary>
-    public readonly record struct Counted(QuestProgress Progress);
+    /// <summary>An event a quest may count: its type (<see cref="QuestType"/>) and number; <see cref="QuestCounting"/> counts it.</summary>
+    public readonly record struct Report(int Type, int Number);
     /// <summary>The current quest reached its requirement (its reward waits for the popup).</summary>
     public readonly record struct Finished(QuestProgress Progress);
     /// <summary>
@@ -278,7 +277,7 @@ public static class QuestEvents
     /// event "Ads_Quest", set the lobby's capsule counts and, when a level-up waits, show the guide's level-up speech.
     /// </summary>
     public readonly record struct Rewarded(QuestRewardPaid Paid);
-    /// <summary>The quest label should be drawn again (<see cref="QuestManager.GetQuestLabel"/>).</summary>
+    /// <summary>The quest label should be drawn again (the lobby's quest button redraws on it).</summary>
     public readonly record struct LabelChanged;
     /// <summary>The quest popup closed, paid or not (after <see cref="QuestManager.questpopup"/> was cleared).</summary>
     public readonly record struct PopupClosed;

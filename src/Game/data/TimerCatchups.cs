@@ -142,7 +142,7 @@ public sealed class TimerCatchups
         vm.SaveKeys.m_szNowDate = ServerDateText;
         vm.SaveNeedleTime();
         vm.SaveNeedle();
-        NeedleTimeRefreshed?.Invoke(info.m_wNeedleTime);
+        EventHub.Current.Publish(new CatchupEvents.NeedleTimeRefreshed(info.m_wNeedleTime));
     }
 
     public void SetAdBoatTime(DateTime _TimeNow)
@@ -229,7 +229,7 @@ public sealed class TimerCatchups
             vm.InfoGroup.m_wLoginRewardTime = Remaining(ref vm.InfoGroup.m_fLoginRewardEndTimestamp, LoginRewardPeriodSeconds, "login reward");
             vm.SaveLoginRewardTime();
         }
-        LoginRewardTimeRefreshed?.Invoke(vm.InfoGroup.m_wLoginRewardTime);
+        EventHub.Current.Publish(new CatchupEvents.LoginRewardTimeRefreshed(vm.InfoGroup.m_wLoginRewardTime));
     }
 
     public void SetFreeCoinAfterTime(DateTime _TimeNow)
@@ -245,7 +245,7 @@ public sealed class TimerCatchups
             // run every frame by the lobby and the shop: written only when the countdown or its end changed
             if (vm.AdGroupData.m_wFreeCoinTime != stored || vm.TimerStamps.m_fFreeCoinEndTimestamp != storedEnd) vm.SaveFreeCoinTime();
         }
-        FreeCoinTimeRefreshed?.Invoke(vm.AdGroupData.m_wFreeCoinTime);
+        EventHub.Current.Publish(new CatchupEvents.FreeCoinTimeRefreshed(vm.AdGroupData.m_wFreeCoinTime));
     }
 
     public void SetAquaRewardAfterTime(DateTime _TimeNow)
@@ -261,17 +261,25 @@ public sealed class TimerCatchups
             // run every frame by the lobby and the tank select: written only when the countdown or its end changed
             if (vm.AdGroupData.m_wAquaRewardTime != stored || vm.TimerStamps.m_wAquaRewardTimestamp != storedEnd) vm.SaveAquaRewardTime();
         }
-        AquaRewardTimeRefreshed?.Invoke(vm.AdGroupData.m_wAquaRewardTime);
+        EventHub.Current.Publish(new CatchupEvents.AquaRewardTimeRefreshed(vm.AdGroupData.m_wAquaRewardTime));
     }
 
     public void AdTimeCheck() => SetFreeCoinAfterTime(ServerTime());
 
-    /// <summary>Told the free-gift countdown after each catch-up; the shop and the lobby refresh their buttons from it.</summary>
-    public event Action<ushort>? FreeCoinTimeRefreshed;
-    /// <summary>Told the aquarium-reward countdown after each catch-up; the tank select and the lobby refresh from it.</summary>
-    public event Action<ushort>? AquaRewardTimeRefreshed;
-    /// <summary>Told the login reward's countdown after each catch-up (0: the lobby offers the reward).</summary>
-    public event Action<ushort>? LoginRewardTimeRefreshed;
-    /// <summary>Told the needle countdown after each needle catch-up (the top bar's charge text).</summary>
-    public event Action<ushort>? NeedleTimeRefreshed;
+}
+
+/// <summary>
+/// The countdowns a catch-up rewrote, as events on the engine's hub: the screens that show one subscribe while they
+/// live (the lobby, the shop, the tank select, the top bar).
+/// </summary>
+public static class CatchupEvents
+{
+    /// <summary>The free-gift countdown after each catch-up; the shop and the lobby refresh their buttons from it.</summary>
+    public readonly record struct FreeCoinTimeRefreshed(ushort Left);
+    /// <summary>The aquarium-reward countdown after each catch-up; the tank select and the lobby refresh from it.</summary>
+    public readonly record struct AquaRewardTimeRefreshed(ushort Left);
+    /// <summary>The login reward's countdown after each catch-up (0: the lobby offers the reward).</summary>
+    public readonly record struct LoginRewardTimeRefreshed(ushort Left);
+    /// <summary>The needle countdown after each needle catch-up (the top bar's charge text).</summary>
+    public readonly record struct NeedleTimeRefreshed(ushort Left);
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Framework;
 using Game.Data;
 
 namespace Game.Faces;
@@ -15,8 +16,8 @@ public interface IBingoBoard
 }
 
 /// <summary>
-/// The bingo board as the lobby sees it: it lays the board out, upgrades it, opens its view and shows the popups of
-/// its payments. The collection's bingo model implements it.
+/// The bingo board as the lobby sees it: it lays the board out, upgrades it and opens its view; its payments go out as
+/// <see cref="BingoEvents"/> on the engine's hub. The collection's bingo model implements it.
 /// </summary>
 public interface ILobbyBoard : IBingoBoard
 {
@@ -28,13 +29,6 @@ public interface ILobbyBoard : IBingoBoard
     bool ChallengeVisible { get; }
     /// <summary>Whether the board's own view shows it now (the payments show there then).</summary>
     bool BoardShown { get; }
-
-    /// <summary>A line was paid: count and stage row.</summary>
-    event Action<int, tbl_stage>? RewardPaid;
-    /// <summary>The whole board was cleared and paid: count and stage row.</summary>
-    event Action<int, tbl_stage>? ClearPaid;
-    /// <summary>The board rose to a difficulty.</summary>
-    event Action<int>? DifficultyRaised;
 
     /// <summary>Makes this the run's board (the board view and the fight's rules read this one model).</summary>
     void RegisterForRun();
@@ -52,15 +46,24 @@ public interface ILobbyBoard : IBingoBoard
     bool OpenBoard();
 }
 
-/// <summary>
-/// Asks, on the engine's hub, for the bingo board of a lobby being built: the listener adds the board to
-/// <see cref="Host"/> and answers it in <see cref="Board"/>.
-/// </summary>
-public sealed class BingoBoardWanted
+/// <summary>Makes the bingo board of a lobby being built (the collection serves it; the composition hands it in).</summary>
+public interface IBingoBoards
 {
-    public BingoBoardWanted(GameObject host) { Host = host; }
-    public GameObject Host { get; }
-    public ILobbyBoard? Board { get; set; }
+    /// <summary>Adds a board to <paramref name="host"/> and returns it.</summary>
+    ILobbyBoard AddTo(GameObject host);
+}
+
+/// <summary>What the bingo board tells the lobby and its own view, as events on the engine's hub.</summary>
+public static class BingoEvents
+{
+    /// <summary>A line was paid on <paramref name="Board"/>: count (-1 the hidden reward) and stage row.</summary>
+    public readonly record struct RewardPaid(ILobbyBoard Board, int Count, tbl_stage Stage);
+    /// <summary>The whole board was cleared and paid: count and stage row.</summary>
+    public readonly record struct ClearPaid(ILobbyBoard Board, int Count, tbl_stage Stage);
+    /// <summary>The board rose to a difficulty.</summary>
+    public readonly record struct DifficultyRaised(ILobbyBoard Board, int Difficulty);
+    /// <summary>A fish was summoned on the board for the next cast: the lobby closes the board (unless a review question waits).</summary>
+    public readonly record struct Summoned(ushort FishId);
 }
 
 /// <summary>The bingo board's rules that need no board: its lines, the fish of a slot and the stage row.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Framework;
 using Game.Data;
 
 namespace Game.Faces;
@@ -73,15 +74,11 @@ public interface IPopupLauncher
 /// </summary>
 public static class Popups
 {
-    private sealed class Slot { public IPopupLauncher? Launcher; }
-
-    private static Slot S => EngineContext.Current.Singletons.GetOrAdd(() => new Slot());
-
-    /// <summary>Hands in the screens' launcher (the composition, once per engine).</summary>
-    public static void Install(IPopupLauncher launcher) => S.Launcher = launcher;
+    /// <summary>Hands in the screens' launcher (the composition, once per engine; a second one fails naming both).</summary>
+    public static void Install(IPopupLauncher launcher) => FaceSlot<IPopupLauncher>.Serve(launcher);
 
     public static IPopupLauncher Launcher =>
-        S.Launcher ?? throw new InvalidOperationException("No popup launcher was handed in: the game was set up without its screens");
+        FaceSlot<IPopupLauncher>.OrNull ?? throw new InvalidOperationException("No popup launcher was handed in: the game was set up without its screens");
 
     public static bool m_flagLevelUp => Launcher.m_flagLevelUp;
     public static bool m_flagReview { get => Launcher.m_flagReview; set => Launcher.m_flagReview = value; }

@@ -24,16 +24,47 @@ public static class AppEvents
     public readonly record struct Resumed;
     /// <summary>Sent 0.3 s after a resume (the free-gift timer check).</summary>
     public readonly record struct AfterResume;
-    /// <summary>Before a restart empties the container and the navigation.</summary>
-    public readonly record struct Restarting;
     /// <summary>The name of every view pushed (the round model follows whether its page was the last one).</summary>
     public readonly record struct UiPushed(string Name);
+}
 
-    /// <summary>Asks for the rows the pools are built from at start-up: the listener adds them.</summary>
-    public sealed class PoolRowsWanted { public List<PoolRow> Rows { get; } = new(); }
+/// <summary>The rows the pools are built from at start-up (the data layer's pool table answers).</summary>
+public interface IPoolTable
+{
+    IReadOnlyList<PoolRow> PoolRows();
+}
 
-    /// <summary>Asks for the player's volume setting in percent (100 when nobody answers).</summary>
-    public sealed class PlayerVolumeWanted { public int Percent { get; set; } = 100; }
+/// <summary>The player's volume setting in percent, as the sound asks for it (100 when nothing serves it).</summary>
+public interface IPlayerVolume
+{
+    int VolumePercent();
+}
+
+/// <summary>
+/// The one implementation of a face that a lower layer asks of an upper one, per running engine: the composition
+/// serves each once, and a second one is an error naming both (two answers to one question would be a guess).
+/// </summary>
+public static class FaceSlot<T> where T : class
+{
+    private sealed class Slot { public T? Served; }
+
+    private static Slot S => EngineContext.Current.Singletons.GetOrAdd(() => new Slot());
+
+    /// <summary>Hands in the implementation of the running engine.</summary>
+    public static void Serve(T implementation)
+    {
+        ArgumentNullException.ThrowIfNull(implementation);
+        var slot = S;
+        if (slot.Served != null && !ReferenceEquals(slot.Served, implementation))
+            throw new InvalidOperationException($"{typeof(T).Name} is served by both {slot.Served.GetType().Name} and {implementation.GetType().Name}");
+        slot.Served = implementation;
+    }
+
+    /// <summary>The implementation, or null when nothing serves the face in this engine.</summary>
+    public static T? OrNull => S.Served;
+
+    /// <summary>The implementation; an engine where nothing serves the face fails here, naming it.</summary>
+    public static T Current => S.Served ?? throw new InvalidOperationException($"Nothing serves {typeof(T).Name}: the game was set up without it");
 }
 
 /// <summary>The services the framework is handed by the game for one running engine.</summary>

@@ -62,14 +62,23 @@ public partial class BF_App : SceneSingleton<BF_App>
     public void AdTimeCheck() => EventHub.Current.Publish(new AppEvents.AfterResume());
 
     /// <summary>
-    /// The hooks the hub cannot run without: the game's bindings, the work of the loading steps and the pools' rows.
-    /// The start-up road and the bindings check them, so a game that forgot to wire one fails at once.
+    /// The hooks the hub cannot run without: the game's bindings and the work of the loading steps, with the pools'
+    /// rows (<see cref="IPoolTable"/>). The start-up road and the bindings check them, so a game that forgot to wire
+    /// one fails at once.
     /// </summary>
     public static void RequireHooks(EventHub hub)
     {
         hub.Require<AppEvents.InstallingBindings>("the app container's models");
         hub.Require<AppEvents.LoadingStep>("the start-up road's loading steps");
-        hub.Require<AppEvents.PoolRowsWanted>("the rows of the object pools");
+    }
+
+    /// <summary>Throws, naming every required hook and face that nothing answers.</summary>
+    public static void CheckRequired(EventHub hub)
+    {
+        RequireHooks(hub);
+        var missing = hub.MissingRequired();
+        if (FaceSlot<IPoolTable>.OrNull == null) missing.Add(nameof(IPoolTable) + " (the rows of the object pools)");
+        if (missing.Count > 0) throw new InvalidOperationException("Nothing was wired to the required hooks: " + string.Join(", ", missing));
     }
 
     /// <summary>Resets the container and registers the models over the current save bundle.</summary>
@@ -79,8 +88,7 @@ public partial class BF_App : SceneSingleton<BF_App>
         var ioc = Ioc;
         ioc.Reset();
         var hub = EventHub.Current;
-        RequireHooks(hub);
-        hub.CheckRequired();
+        CheckRequired(hub);
         hub.Publish(new AppEvents.InstallingBindings(ioc));
         hub.Publish(new AppEvents.BindingsInstalled());
     }
@@ -101,11 +109,14 @@ public partial class BF_App : SceneSingleton<BF_App>
         {
             switch (_yielded)
             {
-                case 0: RequireHooks(EventHub.Current); EventHub.Current.CheckRequired(); break;
+                case 0: CheckRequired(EventHub.Current); break;
                 case 1: _app.selectLanguageApply = false; break;
                 case 4: BF_PoolManager.Instance.UnloadPool(); BF_PoolManager.Instance.Init(); break;
                 case 10: TQShaderManager.Instance.LoadShaderFiles(); break;
-                default: EventHub.Current.Publish(new AppEvents.LoadingStep(_yielded)); break;
+                default:
+                    StartupTimeline.Mark("loading step " + _yielded.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    EventHub.Current.Publish(new AppEvents.LoadingStep(_yielded));
+                    break;
             }
             if (_yielded >= 10) { Current = null; _yielded = 11; return false; }
             _yielded++;
@@ -121,7 +132,6 @@ public partial class BF_App : SceneSingleton<BF_App>
     {
         _ = info;
         isRestartApp = true;
-        EventHub.Current.Publish(new AppEvents.Restarting());
         Ioc.Reset();
         var nav = FlowNavigation.Instance;
         var baseGroup = nav.GetBaseUiGroup();

@@ -18,9 +18,7 @@ public sealed class BF_PoolManager : BaseFrame.Singleton<BF_PoolManager>
     {
         if (bLoaded) return;
         _rows.Clear();
-        var wanted = new AppEvents.PoolRowsWanted();
-        EventHub.Current.Publish(wanted);
-        foreach (var row in wanted.Rows)
+        foreach (var row in FaceSlot<IPoolTable>.Current.PoolRows())
         {
             _rows[row.Index] = row;
             LoadPool(row);

@@ -357,12 +357,7 @@ public sealed class BF_SoundManager : SceneSingleton<BF_SoundManager>
         return t == null ? null : new WKSound(owner, t);
     }
 
-    private static float Volume()
-    {
-        var wanted = new AppEvents.PlayerVolumeWanted();
-        EventHub.Current.Publish(wanted);
-        return wanted.Percent / 100f;
-    }
+    private static float Volume() => (FaceSlot<IPlayerVolume>.OrNull?.VolumePercent() ?? 100) / 100f;
 
     /// <summary>A one-shot effect at the player's volume setting (<paramref name="fVol"/> is not used).</summary>
     public static void OnFXSoundPlay(ushort wRefID, GameObject owner, float fVol)

@@ -82,12 +82,9 @@ public partial class FightingViewModel
             RulesVibrate(BF_Vibration.Casting);
             RulesSfx(Enum.eSound.Voice_Perfect);
             SetCheckCasting(true);
-            PerfectCast?.Invoke();
+            QuestCounting.Report(QuestType.PerfectCast);
         }
     }
-
-    /// <summary>Raised on a Perfect cast (the perfect-cast quest counts it).</summary>
-    public event Action? PerfectCast;
 
     /// <summary>The grade marks and their bonus texts: the big-fish bonus (10 or 5) and the experience bonus (20 or 10 %).</summary>
     public (int bigFish, int exp) m_tCastBonusText;

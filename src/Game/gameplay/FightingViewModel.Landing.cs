@@ -163,15 +163,12 @@ public partial class FightingViewModel
             if (s.code == nValue) { LandingTimer(s.next, s.delay); return; }
     }
 
-    /// <summary>A hooked fish reached the boat (its rarity); the quest counter listens.</summary>
-    public event Action<int>? FishLanded;
-    /// <summary>The landed fish was kept in a tank, sold or released (once per landing); the quest counter listens.</summary>
-    public event Action? FishKept, FishSold, FishReleased;
-
-    public override void RaiseFishKept() => FishKept?.Invoke();
-    public override void RaiseFishSold() => FishSold?.Invoke();
-    public override void RaiseFishReleased() => FishReleased?.Invoke();
-    private void RaiseFishLanded(int rarity) => FishLanded?.Invoke(rarity);
+    // the landed fish was kept in a tank, sold or released (once per landing), and a hooked fish reached the boat
+    // (its rarity): reported to the quests; a sale counts for no quest
+    public override void RaiseFishKept() => QuestCounting.Report(QuestType.FishKept);
+    public override void RaiseFishSold() { }
+    public override void RaiseFishReleased() => QuestCounting.Report(QuestType.FishReleased);
+    private static void RaiseFishLanded(int rarity) => QuestCounting.Report(QuestType.FishLanded, rarity);
 
     /// <summary>Raised when the landed fish earns the wild-fish popup, and the special-buff popup.</summary>
     public event Action? WildPopupRequested, SpecialBuffPopupRequested;

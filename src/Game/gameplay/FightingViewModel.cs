@@ -377,13 +377,22 @@ public partial class FightingViewModel : RoundModel
             case 1202: fv?.m_pUISpriteAnimationFishIcon?.SetActive(true); break;
             case 1300:
                 BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Firework, false);
-                BF_App.CreateTimeSchedule(1300, null, OnCallBackResult, 2f, "LevelUpDelegate");
+                _levelUpFireworks = BF_App.CreateTimeSchedule(1300, null, OnCallBackResult, 2f, "LevelUpDelegate");
                 break;
             case 2003: break; // the analytics label "Ads_Continued": no analytics on the desktop
             case 20000:
                 Popups.Launcher.uiBasePopup(BF_Localization.Instance.GetTextPopup("Popup_49"), false, 0, false, false, false, false, false, false, false, false);
                 break;
         }
+    }
+
+    /// <summary>The timer of the next level-up firework (each one schedules the next, every 2 s).</summary>
+    private GameObject? _levelUpFireworks;
+
+    public override void StopLevelUpFireworks()
+    {
+        if (_levelUpFireworks.IsAlive()) EngineObject.Destroy(_levelUpFireworks);
+        _levelUpFireworks = null;
     }
 
     /// <summary>Shows guide phase <paramref name="phase"/> with speech <paramref name="text"/>.</summary>

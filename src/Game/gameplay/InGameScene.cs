@@ -16,7 +16,7 @@ public static class InGameScene
 
     public static void Build()
     {
-        new GameObject(nameof(InGameSceneController)).AddComponent<InGameSceneController>();
+        new GameObject(nameof(InGameSceneController)).AddComponent<InGameSceneDriver>();
         if (DeveloperLook.Current.Map is int asked && BF_App.Ioc.IsRegistered<PlayerViewModel>())
             BF_App.Ioc.Resolve<PlayerViewModel>().SetMapID((ushort)Math.Clamp(asked, 1, 6));
         int map = BF_App.Ioc.IsRegistered<PlayerViewModel>() ? Math.Max(1, (int)BF_App.Ioc.Resolve<PlayerViewModel>().GetMapID()) : 1;

@@ -30,10 +30,27 @@ public partial class ReadyViewController
     {
         if (_bingoVm == null || _bingoWired) return;
         _bingoWired = true;
-        var board = _bingoVm;
-        board.RewardPaid += (count, stage) => { if (!board.BoardShown) Popups.Launcher.OpenBingoRewardPopup(count, stage, pay: false); };
-        board.ClearPaid += (count, stage) => { if (!board.BoardShown) Popups.Launcher.OpenBingoClearPopup(count, stage, onClosed: board.OfferChallengeAfterClear, pay: false); };
-        board.DifficultyRaised += difficulty => { if (!board.BoardShown) Popups.Launcher.OpenBingoUpgradePopup(difficulty); };
+        var hub = EventHub.Current;
+        hub.On<BingoEvents.RewardPaid>(this, OnBoardRewardPaid);
+        hub.On<BingoEvents.ClearPaid>(this, OnBoardClearPaid);
+        hub.On<BingoEvents.DifficultyRaised>(this, OnBoardDifficultyRaised);
+    }
+
+    private bool ShowsBoardPayment(ILobbyBoard board) => ReferenceEquals(board, _bingoVm) && !board.BoardShown;
+
+    private void OnBoardRewardPaid(BingoEvents.RewardPaid e)
+    {
+        if (ShowsBoardPayment(e.Board)) Popups.Launcher.OpenBingoRewardPopup(e.Count, e.Stage, pay: false);
+    }
+
+    private void OnBoardClearPaid(BingoEvents.ClearPaid e)
+    {
+        if (ShowsBoardPayment(e.Board)) Popups.Launcher.OpenBingoClearPopup(e.Count, e.Stage, onClosed: e.Board.OfferChallengeAfterClear, pay: false);
+    }
+
+    private void OnBoardDifficultyRaised(BingoEvents.DifficultyRaised e)
+    {
+        if (ShowsBoardPayment(e.Board)) Popups.Launcher.OpenBingoUpgradePopup(e.Difficulty);
     }
 
     /// <summary>The challenge mark of the current map's bingo difficulty (1 challenge, 2 boss, 3 wild).</summary>

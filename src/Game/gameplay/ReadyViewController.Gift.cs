@@ -45,7 +45,7 @@ public partial class ReadyViewController
         vm.SaveRewardFishCount();
         Set(_rewardGift, false);
         foreach (var mark in _rewardCounter) Set(mark, false);
-        QuestManager.Instance.QuestCountUp(QuestType.FiveFishGift, 0);
+        QuestCounting.Report(QuestType.FiveFishGift);
         QuestManager.Instance.SetQuestLabel();
         Popups.Launcher.Open5FishPopup("5/5", true, BF_Util.RandomRange(0, 100) <= 49 ? 1 : 2);
         Set(_rewardOff, true);

@@ -59,38 +59,29 @@ public partial class ReadyViewController : PhaseView, ILobby
     {
         base.OnCreate();
         ButtonListenerBinding();
-        _catchups = TimerCatchups.Instance;
-        _catchups.FreeCoinTimeRefreshed += OnFreeCoinTimeRefreshed;
-        _catchups.AquaRewardTimeRefreshed += OnAquaRewardTimeRefreshed;
-        _catchups.LoginRewardTimeRefreshed += OnLoginRewardTimeRefreshed;
+        // the lobby's hub subscriptions end with it (the hub drops a destroyed owner's)
+        var hub = EventHub.Current;
+        hub.On<CatchupEvents.FreeCoinTimeRefreshed>(this, OnFreeCoinTimeRefreshed);
+        hub.On<CatchupEvents.AquaRewardTimeRefreshed>(this, OnAquaRewardTimeRefreshed);
+        hub.On<CatchupEvents.LoginRewardTimeRefreshed>(this, OnLoginRewardTimeRefreshed);
+        hub.On<QuestEvents.LabelChanged>(this, OnQuestLabelChanged);
     }
 
-    private TimerCatchups? _catchups;
+    private void OnQuestLabelChanged(QuestEvents.LabelChanged _) { if (this.IsAlive()) SetQuestLabel(); }
 
     // a catch-up (the start-up, a resume, another screen's check) rewrote a countdown the lobby shows
-    private void OnFreeCoinTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetReadyFreePearlTime(); }
-    private void OnAquaRewardTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetReadyAquaRewardTime(); }
+    private void OnFreeCoinTimeRefreshed(CatchupEvents.FreeCoinTimeRefreshed _) { if (IsVisible && this.IsAlive()) SetReadyFreePearlTime(); }
+    private void OnAquaRewardTimeRefreshed(CatchupEvents.AquaRewardTimeRefreshed _) { if (IsVisible && this.IsAlive()) SetReadyAquaRewardTime(); }
 
     /// <summary>The login reward came due on a catch-up: offered at once when the lobby is in front and idle.</summary>
-    private void OnLoginRewardTimeRefreshed(ushort left)
+    private void OnLoginRewardTimeRefreshed(CatchupEvents.LoginRewardTimeRefreshed e)
     {
-        if (left != 0 || !IsVisible || !this.IsAlive() || HasOpenPanel()) return;
+        if (e.Left != 0 || !IsVisible || !this.IsAlive() || HasOpenPanel()) return;
         if (Round is not { } r || r.m_nPhase != 0 || r.m_nCastingPhase != 0 || !r.IsTutorialDone || r.m_flagPopup) return;
         if (!FlowNavigation.HasInstance || !FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) return;
         OpenTimeReward();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_catchups != null)
-        {
-            _catchups.FreeCoinTimeRefreshed -= OnFreeCoinTimeRefreshed;
-            _catchups.AquaRewardTimeRefreshed -= OnAquaRewardTimeRefreshed;
-            _catchups.LoginRewardTimeRefreshed -= OnLoginRewardTimeRefreshed;
-        }
-        _catchups = null;
-        base.OnDestroy();
-    }
 
     private void ButtonListenerBinding()
     {

@@ -80,9 +80,7 @@ public static class ReadyViewTemplate
         v._bingoChallengeIcon = UiFactory.Label("Text", challenge.Transform, Vector2.Zero, new Vector2(42, 26), "!", 18, Color.White);
         v._bingoChallengeAni = challenge.GameObject;
         v._bingoChallengeAni.SetActive(false);
-        var wanted = new BingoBoardWanted(v.GameObject);
-        EventHub.Current.Publish(wanted);
-        v._bingoVm = wanted.Board;
+        v._bingoVm = FaceSlot<IBingoBoards>.OrNull?.AddTo(v.GameObject);
 
         // the special buff's icon (one per kind, each with its cool-down child)
         var buff = UiFactory.Rect("BuffIcon", side, Center, new Vector2(0, -250), new Vector2(96, 96));

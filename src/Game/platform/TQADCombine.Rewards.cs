@@ -28,8 +28,6 @@ public static class AdRewardHooks
     public readonly record struct ReviewFlagClear;
     /// <summary>The lobby's text banner: message, state text, index, enable (green).</summary>
     public readonly record struct TextBanner(string Message, string State, int Index, bool Enable);
-    /// <summary>Count a quest: type and number.</summary>
-    public readonly record struct QuestCount(int Type, int Number);
     /// <summary>The round model doubles the catch's coins and experience.</summary>
     public readonly record struct LandingDouble;
 
@@ -49,7 +47,6 @@ public static class AdRewardHooks
     internal static void RaiseReviewFlagClear() => Raise(new ReviewFlagClear(), "review flag clear");
     internal static void RaiseTextBanner(string message, string state, int index, bool enable) =>
         Raise(new TextBanner(message, state, index, enable), "text banner");
-    internal static void RaiseQuestCount(int type, int number) => Raise(new QuestCount(type, number), "quest count");
     internal static void RaiseLandingDouble() => Raise(new LandingDouble(), "landing double");
 
     /// <summary>Ends every subscription to these requests in this engine (nothing takes them any more).</summary>
@@ -58,7 +55,7 @@ public static class AdRewardHooks
         var hub = EventHub.Current;
         hub.EndEvery<ShopRefresh>(); hub.EndEvery<Notice>(); hub.EndEvery<CoinPopup>(); hub.EndEvery<BingoSummon>();
         hub.EndEvery<LoginTimeReward>(); hub.EndEvery<LevelUpVideoPaid>(); hub.EndEvery<ReviewFlagClear>();
-        hub.EndEvery<TextBanner>(); hub.EndEvery<QuestCount>(); hub.EndEvery<LandingDouble>();
+        hub.EndEvery<TextBanner>(); hub.EndEvery<LandingDouble>();
     }
 }
 
@@ -198,7 +195,7 @@ public sealed partial class TQADCombine
                 break;
             case AdChainRequest.Boat:
                 DataManager.ADLureEffect = true;
-                AdRewardHooks.RaiseQuestCount(9, 0);
+                QuestCounting.Report(QuestType.AdBoat);
                 AdRewardHooks.RaiseTextBanner(Common("Common_Title_Attack_Speed") + " +100%", EffectStateText(), 0, true);
                 DataManager.isBoatAD = false;
                 break;

@@ -200,6 +200,9 @@ public static class SimLocale
 
     public static string GetCountry() => GetCountryCode(false);
 
-    /// <summary>Lets the app hub's first-run language rule read the SIM country (the subscription lives as long as <paramref name="owner"/>).</summary>
-    public static IDisposable Install(object owner) => EventHub.Current.On<AppLanguage.SimCountryWanted>(owner, w => w.Country = GetCountry());
+    /// <summary>The SIM country as the first-run language rule reads it.</summary>
+    public sealed class Served : ISimCountry
+    {
+        public string SimCountry() => GetCountry();
+    }
 }

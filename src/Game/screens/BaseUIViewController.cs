@@ -90,20 +90,19 @@ public class BaseUIViewController : ViewController, ITopBar
         _subscriptions.Add(vm.Needle.Subscribe(_ => RefreshNeedle()));
         _subscriptions.Add(vm.Coin.Subscribe(v => Set(_coinAmountTxt, Thousands(v))));
         _subscriptions.Add(vm.MCoin.Subscribe(v => Set(_pearlAmountTxt, Thousands(v))));
-        _catchups = TimerCatchups.Instance;
-        _catchups.NeedleTimeRefreshed += OnNeedleTimeRefreshed;
+        _catchupSub = EventHub.Current.On<CatchupEvents.NeedleTimeRefreshed>(this, OnNeedleTimeRefreshed);
         RefreshCharge();
     }
 
-    private TimerCatchups? _catchups;
+    private IDisposable? _catchupSub;
 
     /// <summary>A needle catch-up (the start-up, a resume, a spent hook) rewrote the charge countdown.</summary>
-    private void OnNeedleTimeRefreshed(ushort _) { if (this.IsAlive()) RefreshCharge(); }
+    private void OnNeedleTimeRefreshed(CatchupEvents.NeedleTimeRefreshed _) { if (this.IsAlive()) RefreshCharge(); }
 
     private void Unbind()
     {
-        if (_catchups != null) _catchups.NeedleTimeRefreshed -= OnNeedleTimeRefreshed;
-        _catchups = null;
+        _catchupSub?.Dispose();
+        _catchupSub = null;
         foreach (var s in _subscriptions) s.Dispose();
         _subscriptions.Clear();
         _bound = false;

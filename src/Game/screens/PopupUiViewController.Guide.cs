@@ -96,8 +96,7 @@ public partial class PopupUiViewController
             case 13:
                 Set(_npcBookRewardRoot, false);
                 End();
-                var cycle = GameObject.Find("LevelUpDelegate");
-                if (cycle != null) EngineObject.Destroy(cycle);
+                vm.StopLevelUpFireworks();
                 vm.m_flagOnFullBanner = false;
                 break;
         }

@@ -62,6 +62,27 @@ public sealed class EventHubTests
         hub.CheckRequired();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AThrowingHandlerIsLoggedAndTheLaterOnesAreStillTold(bool required)
+    {
+        using var host = new HeadlessHost();
+        var hub = host.Context.Events;
+        if (required) hub.Require<Ping>("the pings");
+        var heard = new List<string>();
+        hub.On<Ping>(new GameObject("Breaker"), _ => throw new InvalidDataException("broken handler"));
+        hub.On<Ping>(this, p => heard.Add("after" + p.N));
+        hub.On<Ping>(this, _ => throw new InvalidOperationException("second failure"));
+        int told = 0;
+        var thrown = Record.Exception(() => told = hub.Publish(new Ping(1)));
+        Assert.Equal(new[] { "after1" }, heard);
+        Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "a handler of Ping (owner GameObject \"Breaker\")"));
+        Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "second failure"));
+        if (required) Assert.IsType<InvalidDataException>(thrown); // the publisher that cannot go on learns of the first
+        else { Assert.Null(thrown); Assert.Equal(3, told); }
+    }
+
     [Fact]
     public void EachEngineHasItsOwnHub()
     {

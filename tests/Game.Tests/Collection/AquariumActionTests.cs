@@ -137,7 +137,7 @@ public sealed class AquariumActionTests : IDisposable
         int expect = grownA.m_CurrentSellMoney + grownB.m_CurrentSellMoney + young.m_CurrentSellMoney;
         int quests = 0;
         void Count(int t) { if (t == 15) quests++; }
-        var sub = Engine.EventHub.Current.On<CollectionHooks.QuestCount>(this, e => Count(e.Type));
+        var sub = Engine.EventHub.Current.On<QuestEvents.Report>(this, e => Count(e.Type));
         try
         {
             int coins = _vm.Coin.Value;

@@ -58,8 +58,8 @@ public sealed class BingoRulesTests : IDisposable
         _board.BingoSetting();
         if (_board.m_flagReward) _board.OpenRewardPopup(); // the earlier catches were already rewarded
         var paid = new List<int>();
-        _board.RewardPaid += (s, _) => paid.Add(s);
-        _board.ClearPaid += (_, _) => paid.Add(8);
+        EventHub.Current.On<BingoEvents.RewardPaid>(this, e => { if (e.Board == (ILobbyBoard)_board) paid.Add(e.Count); });
+        EventHub.Current.On<BingoEvents.ClearPaid>(this, e => { if (e.Board == (ILobbyBoard)_board) paid.Add(8); });
         Catch(now);
         _board.BingoCalculation();
         Assert.True((grid, lines) == (_board.m_nNomalGetFishCount, _board.m_nNomalBingoCount), what);

@@ -45,7 +45,7 @@ public sealed class LocalizedTextTests : IDisposable
     public void TheFirstRunMapsTheDeviceLanguageAndStoresIt(SystemLanguage device, string sim, int expected)
     {
         EngineContext.Current.Platform.SystemLanguage = device;
-        using var country = EventHub.Current.On<AppLanguage.SimCountryWanted>(this, w => w.Country = sim);
+        FaceSlot<ISimCountry>.Serve(new FixedSim(sim));
         Assert.False(AppLanguage.IsKorean());
         AppLanguage.SetLanguage();
         Assert.Equal(expected, BF_App.language);
@@ -54,5 +54,10 @@ public sealed class LocalizedTextTests : IDisposable
         EngineContext.Current.Platform.SystemLanguage = SystemLanguage.German; // a stored choice wins afterwards
         AppLanguage.SetLanguage();
         Assert.Equal(expected, BF_App.language);
+    }
+
+    private sealed class FixedSim(string country) : ISimCountry
+    {
+        public string SimCountry() => country;
     }
 }

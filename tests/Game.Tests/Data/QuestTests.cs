@@ -197,6 +197,20 @@ public class QuestTests
     }
 
     [Fact]
+    public void EveryReportReachesTheQuestsThroughTheOneCounterOnTheHub()
+    {
+        var (host, vm, _) = Started();
+        using var _h = host;
+        Assert.Equal(1, EventHub.Current.CountOf<QuestEvents.Report>()); // the composition's counter, and no other way
+        var row = BF_Table.Instance.GetTblQuest().Values.First(r => r.type == QuestType.FishKept && r.nRequired_Counts > 1);
+        SetQuest(vm, row.index);
+        QuestCounting.Report(QuestType.FishReleased);
+        Assert.Equal(0, vm.QuestCurrentCount);
+        QuestCounting.Report(QuestType.FishKept);
+        Assert.Equal(1, vm.QuestCurrentCount);
+    }
+
+    [Fact]
     public void AQuestIdWithNoRowMovesToAnExistingQuestInsteadOfStickingForever()
     {
         var (host, vm, q) = Started();

@@ -114,10 +114,11 @@ public class TimerCatchupClockTests
         using var _h = host;
         var c = TimerCatchups.Instance;
         var told = new List<(string, int)>();
-        c.FreeCoinTimeRefreshed += t => told.Add(("free gift", t));
-        c.AquaRewardTimeRefreshed += t => told.Add(("aquarium", t));
-        c.LoginRewardTimeRefreshed += t => told.Add(("login", t));
-        c.NeedleTimeRefreshed += t => told.Add(("needle", t));
+        var hub = EventHub.Current;
+        hub.On<CatchupEvents.FreeCoinTimeRefreshed>(this, e => told.Add(("free gift", e.Left)));
+        hub.On<CatchupEvents.AquaRewardTimeRefreshed>(this, e => told.Add(("aquarium", e.Left)));
+        hub.On<CatchupEvents.LoginRewardTimeRefreshed>(this, e => told.Add(("login", e.Left)));
+        hub.On<CatchupEvents.NeedleTimeRefreshed>(this, e => told.Add(("needle", e.Left)));
         c.IsServerTimeKnown = () => false;
         All[5].Start(vm, WallClock.Now.AddSeconds(100));
         host.Clock.Advance(40);

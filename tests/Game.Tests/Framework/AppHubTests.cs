@@ -40,8 +40,30 @@ public class AppHubTests
         using var host = new HeadlessHost(); // the game was never set up: nothing answers the hub's hooks
         var steps = BF_App.Instance.LoadDataAsync();
         var e = Assert.Throws<InvalidOperationException>(() => steps.MoveNext());
-        foreach (var hook in new[] { "InstallingBindings", "LoadingStep", "PoolRowsWanted" }) Assert.Contains(hook, e.Message);
+        foreach (var hook in new[] { "InstallingBindings", "LoadingStep", "IPoolTable" }) Assert.Contains(hook, e.Message);
         Assert.Throws<InvalidOperationException>(() => BF_App.Instance.InstallBindings());
+    }
+
+    private sealed class OtherPoolTable : IPoolTable
+    {
+        public IReadOnlyList<PoolRow> PoolRows() => Array.Empty<PoolRow>();
+    }
+
+    [Fact]
+    public void AFaceIsServedOncePerEngineAndASecondServingFailsNamingBoth()
+    {
+        using (new HeadlessHost())
+        {
+            var missing = Assert.Throws<InvalidOperationException>(() => FaceSlot<IPoolTable>.Current);
+            Assert.Contains(nameof(IPoolTable), missing.Message);
+            GameSetup.Install();
+            var served = FaceSlot<IPoolTable>.Current;
+            FaceSlot<IPoolTable>.Serve(served); // the same one again is no second answer
+            var e = Assert.Throws<InvalidOperationException>(() => FaceSlot<IPoolTable>.Serve(new OtherPoolTable()));
+            Assert.Contains("IPoolTable is served by both PoolTable and OtherPoolTable", e.Message);
+            Assert.Same(served, FaceSlot<IPoolTable>.Current);
+        }
+        using (new HeadlessHost()) Assert.Null(FaceSlot<IPoolTable>.OrNull); // another engine starts with none
     }
 
     [Fact]

@@ -25,6 +25,22 @@ public class RoundTests
     }
 
     [Fact]
+    public void TheLevelUpFireworksRepeatUntilTheRoundModelStopsThem()
+    {
+        using var d = new RoundDriver();
+        int Timers() => EngineObject.FindObjectsOfType<DelegateObject>().Count(t => t.GameObject.Name == "LevelUpDelegate");
+        d.Model.OnCallBackResult(1300, null);
+        Assert.Equal(1, Timers());
+        d.Seconds(2.2);
+        Assert.Equal(1, Timers()); // each firework schedules the next
+        d.Model.StopLevelUpFireworks();
+        d.Frames(2);
+        Assert.Equal(0, Timers());
+        d.Seconds(2.2);
+        Assert.Equal(0, Timers());
+    }
+
+    [Fact]
     public void TheTutorialRoundOfANewSaveRunsToItsEndButton()
     {
         using var d = new RoundDriver();

@@ -34,7 +34,7 @@ internal sealed class AdRig : IDisposable
         hub.On<AdRewardHooks.LevelUpVideoPaid>(this, _ => Hooks.Add("levelup"));
         hub.On<AdRewardHooks.ReviewFlagClear>(this, _ => Hooks.Add("review"));
         hub.On<AdRewardHooks.TextBanner>(this, e => Hooks.Add("banner:" + e.Message));
-        hub.On<AdRewardHooks.QuestCount>(this, e => Hooks.Add($"quest:{e.Type}:{e.Number}"));
+        hub.On<QuestEvents.Report>(this, e => Hooks.Add($"quest:{e.Type}:{e.Number}"));
         hub.On<AdRewardHooks.LandingDouble>(this, _ => Hooks.Add("landing"));
         Ads.Combine_Init(null);
         Host.RunFrames(4);

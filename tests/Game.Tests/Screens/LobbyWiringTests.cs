@@ -34,6 +34,42 @@ public sealed class LobbyWiringTests
         Assert.True(FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui));
     }
 
+    private sealed class OtherBoard : ILobbyBoard
+    {
+        public int NomalGetFishCount => 0;
+        public bool ChallengeAni { get; set; }
+        public bool m_flagReward => false;
+        public bool m_flagHiddenReward => false;
+        public bool ChallengeVisible => false;
+        public bool BoardShown => false;
+        public void RegisterForRun() { }
+        public void BingoSetting() { }
+        public void UpgradeBingo() { }
+        public void BingoCalculation() { }
+        public void OpenRewardPopup() { }
+        public void OpenHiddenRewardPopup() { }
+        public void OfferChallengeAfterClear() { }
+        public bool OpenBoard() => false;
+    }
+
+    [Fact]
+    public void TheLobbyShowsThePaymentsOfItsOwnBoardOnlyAndEachOnce()
+    {
+        using var g = new ScreenGame();
+        var model = ReadyViewController.Current!._bingoVm!;
+        var stage = BingoViewModel.StageRow(1, 1);
+        int popups = RewardPopups.Shown.Count;
+        Engine.EventHub.Current.Publish(new BingoEvents.RewardPaid(new OtherBoard(), 1, stage));
+        Engine.EventHub.Current.Publish(new BingoEvents.DifficultyRaised(new OtherBoard(), 1));
+        g.D.Frames(12);
+        Assert.Equal(popups, RewardPopups.Shown.Count); // another board's payments are not this lobby's
+
+        Engine.EventHub.Current.Publish(new BingoEvents.RewardPaid(model, 1, stage)); // the board's view is not up: the lobby shows it
+        g.D.Frames(12);
+        Assert.Equal(popups + 1, RewardPopups.Shown.Count);
+        Assert.Equal(RewardPopupKind.BingoReward, RewardPopups.Top!.Kind);
+    }
+
     [Fact]
     public void TheTopBarShowsOverTheLobbyOfAPlayerPastTheTutorial()
     {

@@ -96,19 +96,18 @@ public partial class ShopViewController : ViewController, IRelocalize
         _freeBCoin02Btn?.OnClick.AddListener(Shop_Free_BCoin_02_btn0Action);
         _freeBCoin03Btn?.OnClick.AddListener(Shop_Free_BCoin_03_btn0Action);
         BindEquipment();
-        _catchups = TimerCatchups.Instance;
-        _catchups.FreeCoinTimeRefreshed += OnFreeCoinTimeRefreshed;
+        _catchupSub = EventHub.Current.On<CatchupEvents.FreeCoinTimeRefreshed>(this, OnFreeCoinTimeRefreshed);
     }
 
-    private TimerCatchups? _catchups;
+    private IDisposable? _catchupSub;
 
     /// <summary>A catch-up (a resume, another screen's check) rewrote the free-gift countdown.</summary>
-    private void OnFreeCoinTimeRefreshed(ushort _) { if (IsVisible && this.IsAlive()) SetFreeCoinTime(); }
+    private void OnFreeCoinTimeRefreshed(CatchupEvents.FreeCoinTimeRefreshed _) { if (IsVisible && this.IsAlive()) SetFreeCoinTime(); }
 
     protected override void OnDestroy()
     {
-        if (_catchups != null) _catchups.FreeCoinTimeRefreshed -= OnFreeCoinTimeRefreshed;
-        _catchups = null;
+        _catchupSub?.Dispose();
+        _catchupSub = null;
         base.OnDestroy();
     }
 
