@@ -81,4 +81,16 @@ public class StartUpProblemSmokeTests
         Assert.Contains("--scene: there is no scene 'NoSuchScene'", r.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", r.Output, StringComparison.Ordinal);
     }
+
+    [SkippableTheory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void AnEmptyOrBlankDataFolderVariableIsRefusedLikeABadOption(string value)
+    {
+        var r = DesktopProcess.Run(Array.Empty<string>(), frames: 5, env: new Dictionary<string, string> { ["TIDEQUEST_DATA_DIR"] = value }, timeoutSeconds: 60);
+        Skip.If(r.Skipped, r.SkipReason);
+        Assert.Equal(64, r.ExitCode);
+        Assert.Contains("TIDEQUEST_DATA_DIR is set but", r.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(r.ScreenshotPath), "no window opened");
+    }
 }
