@@ -68,7 +68,7 @@ public sealed class StoreTroubleTests
         { StoreProblem.FolderUncreatable, "could not be created" },
         { StoreProblem.Unavailable, "could not be opened" },
         { StoreProblem.NewerVersion, "newer version" },
-        { StoreProblem.NotAFile, "folder or another kind of file" },
+        { StoreProblem.NotAFile, "a link or another kind of file" },
         { StoreProblem.DiskFull, "disk is full" },
     };
 
