@@ -141,7 +141,7 @@ public partial class PlayerViewModel
     public string? GetnickName() => _playerGroup.m_nickName;
     public void SetnickName(string _x) => _playerGroup.m_nickName = _x;
 
-    public int LoadNeedle() => (int)LoadCount(Keys.m_szSaveNeedle, GetNeedle(), 0, ushort.MaxValue, "hooks");
+    public int LoadNeedle() => (int)LoadCount(Keys.m_szSaveNeedle, GetNeedle(), 0, Define.PLAYER_MAX_NEEDLE, "hooks");
     public int LoadLevel() => (int)LoadCount(Keys.m_szSaveLevel, Math.Clamp(_playerGroup.m_level, 1, Define.PLAYER_MAX_LEVEL), 1, Define.PLAYER_MAX_LEVEL, "level");
     public long LoadExp() => LoadCount(Keys.m_szSaveExp, _playerGroup.m_exp, 0, MaxExp, "experience");
     public int LoadCoin() => (int)LoadCount(Keys.m_szSaveMoney, _playerGroup.m_coin, 0, int.MaxValue, "coins");

@@ -464,8 +464,8 @@ public sealed class TQCloudeSaveLoad
 
     public static TQCloudeSaveLoad? FromBytes(byte[]? b) => b == null ? null : FromString(Encoding.UTF8.GetString(b));
 
-    /// <summary>The most hooks a save may hold (the top bar shows four digits; the level caps are far below it).</summary>
-    public const int MaxNeedle = 9_999;
+    /// <summary>The most hooks a save may hold.</summary>
+    public const int MaxNeedle = Define.PLAYER_MAX_NEEDLE;
     /// <summary>The longest play time a save may carry.</summary>
     public static readonly TimeSpan MaxPlayTime = TimeSpan.FromDays(100 * 365.25);
 

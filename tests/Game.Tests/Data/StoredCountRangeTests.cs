@@ -18,8 +18,9 @@ public sealed class StoredCountRangeTests : IDisposable
     public static TheoryData<string, string, long> Cases => new()
     {
         { "hooks", "-100", 0 },
-        { "hooks", "2147483647", ushort.MaxValue },
-        { "hooks", "99999999999", ushort.MaxValue },
+        { "hooks", "65535", Define.PLAYER_MAX_NEEDLE },
+        { "hooks", "2147483647", Define.PLAYER_MAX_NEEDLE },
+        { "hooks", "99999999999", Define.PLAYER_MAX_NEEDLE },
         { "level", "99999", Define.PLAYER_MAX_LEVEL },
         { "level", "-3", 1 },
         { "level", "0", 1 },
