@@ -22,6 +22,8 @@ public sealed class SaveNotice : IFrameUpdater
     public const string SetAsideTerm = "Common_Store_Set_Aside";
     /// <summary>Seconds each message stays up.</summary>
     public const float ShowSeconds = 6f;
+    /// <summary>Seconds the message of a store set aside stays up (it names a file).</summary>
+    public const float SetAsideSeconds = 10f;
 
     private GameObject? _strip;
     private Label? _label;
@@ -52,7 +54,7 @@ public sealed class SaveNotice : IFrameUpdater
         if (!_setAsideTold && prefs?.SetAsideAs is { } aside)
         {
             _setAsideTold = true;
-            Show(Localization.GetTextCommon(SetAsideTerm).Replace("{0}", aside, StringComparison.Ordinal));
+            Show(Localization.GetTextCommon(SetAsideTerm).Replace("{0}", aside, StringComparison.Ordinal), SetAsideSeconds);
         }
         int state = prefs is { SavesFailing: true } ? prefs.SavesRefused ? 2 : 1 : 0;
         if (state != _state)
@@ -67,12 +69,12 @@ public sealed class SaveNotice : IFrameUpdater
         }
     }
 
-    private void Show(string text)
+    private void Show(string text, float seconds = ShowSeconds)
     {
         if (!_strip.IsAlive()) Build();
         _label!.Value = text;
         _strip!.SetActive(true);
-        _left = ShowSeconds;
+        _left = seconds;
         Shown++;
         EngineLog.Log("[SaveNotice] " + text);
     }

@@ -221,7 +221,9 @@ public sealed class UnsavedProgressTests
             var aside = Directory.GetFiles(folder, "prefs.db.damaged-*").Single();
             Assert.Equal(Common(SaveNotice.SetAsideTerm).Replace("{0}", aside, StringComparison.Ordinal), notice.Showing);
             Assert.Equal(1, notice.Shown);
-            d.Seconds(SaveNotice.ShowSeconds + 1);
+            d.Seconds(SaveNotice.ShowSeconds);
+            Assert.NotNull(notice.Showing); // a file name takes longer to read
+            d.Seconds(SaveNotice.SetAsideSeconds - SaveNotice.ShowSeconds + 1);
             Assert.Null(notice.Showing);
             Assert.Equal(1, notice.Shown);
         }
