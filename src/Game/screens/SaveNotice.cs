@@ -110,6 +110,8 @@ public static class UnsavedProgress
         var prefs = EngineContext.Current.OpenedPrefs;
         if (prefs == null || !prefs.SavesFailing) return false;
         if (prefs.TryFlushNow()) return false;
+        // a file that refuses the values will not take them after a wait either (the strip said so): nothing to offer
+        if (prefs.SavesRefused) return false;
         EngineLog.Warning("[Quit] the latest progress could not be saved on the last try; the player is asked");
         return true;
     }

@@ -205,6 +205,9 @@ public sealed class UnsavedProgressTests
         Assert.True(store.SavesRefused);
         Assert.Equal(Common(SaveNotice.RefusedTerm), notice.Showing);
         Assert.NotEqual(Common(SaveNotice.CannotSaveTerm), notice.Showing);
+        g.Back(); // waiting would not help: the quit question is the usual one
+        g.D.Frames(10);
+        Assert.Equal(ScreenGame.Popup("Popup_10"), g.HubText);
     }
 
     [Fact]
