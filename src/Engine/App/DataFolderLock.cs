@@ -25,7 +25,9 @@ public sealed class DataFolderLock : IDisposable
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
+            throw SqlitePreferenceStore.IsDiskFull(ex)
+                ? new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full; the data folder could not be created: {ex.Message}")
+                : new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
         }
         var path = System.IO.Path.Combine(folder, FileName);
         try
@@ -83,6 +85,7 @@ public sealed class DataFolderLock : IDisposable
             int errno = Marshal.GetLastPInvokeError();
             if (errno is ELoop or EIsDir or ENotDir) throw NotRegular(path, folder);
             if (errno is EAccess or EReadOnlyFs) throw new UnauthorizedAccessException($"{path}: permission denied (errno {errno})");
+            if (errno == ENoSpace) throw new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full; the lock file {path} could not be made");
             throw new IOException($"{path} could not be opened (errno {errno}{(errno == ENoSpace ? ", no space left" : "")})");
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);

@@ -95,7 +95,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
+            throw IsDiskFull(ex)
+                ? new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full; the data folder could not be created: {ex.Message}")
+                : new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
         }
         var outcome = OpenWaitingWhileBusy(out var error);
         if (outcome == Outcome.Damaged)
@@ -151,6 +153,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _ => new PreferenceStoreException(FolderWritable(folder) ? StoreProblem.Unavailable : StoreProblem.FolderReadOnly, folder,
             $"The preference file {path} could not be opened ({error})"),
     };
+
+    /// <summary>Whether an I/O error says the disk is full (ENOSPC on Unix, ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL on Windows).</summary>
+    public static bool IsDiskFull(Exception ex) =>
+        ex is IOException && (OperatingSystem.IsWindows() ? (ex.HResult & 0xffff) is 112 or 39 : ex.HResult == 28);
 
     /// <summary>Whether a file can be made in <paramref name="folder"/> (a probe file, removed at once).</summary>
     public static bool FolderWritable(string folder)

@@ -122,6 +122,30 @@ public sealed class StoreFormatTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder, "prefs.db.damaged-*"));
     }
 
+    /// <summary>A real full disk at the start (no room for the store's pages, or none for the folder itself): the
+    /// problem says the disk is full, not that the folder could not be made or the file opened.</summary>
+    [Theory]
+    [InlineData("size=1m")]
+    [InlineData("size=1m,nr_inodes=2")]
+    public void AFullDiskAtTheStartIsNamedAsSuch(string options)
+    {
+        var mount = Path.Combine(_folder, "small");
+        Directory.CreateDirectory(mount);
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", mount) != 0) return;
+        try
+        {
+            using (var f = new FileStream(Path.Combine(mount, "filler"), FileMode.Create, FileAccess.Write))
+            {
+                var block = new byte[4096];
+                try { while (true) f.Write(block); } catch (IOException) { }
+            }
+            using var session = DataFolderSession.Open(Path.Combine(mount, "data"), openLog: false);
+            Assert.Equal(StoreProblem.DiskFull, session.Problem?.Problem);
+            Assert.Contains("is full", session.Problem!.Message, StringComparison.Ordinal);
+        }
+        finally { Run("umount", mount); }
+    }
+
     [Fact]
     public void ADamagedStoreSetAsideSaysWhereItIsKept()
     {
