@@ -31,7 +31,8 @@ public static class Program
         var platform = PlatformOptions.Parse(rest);
         var opts = CommandLine.Parse(rest.ToArray());
         if (opts.Help) { Console.WriteLine(CommandLine.Usage + Environment.NewLine + "Platform stand-ins:" + Environment.NewLine + PlatformOptions.Usage); return 0; }
-        if ((opts.Error ?? platform.Error) is { } refused) return Refuse(refused);
+        if ((opts.Error ?? platform.Error ?? PlatformInfo.DataFolderRefusal(Environment.GetEnvironmentVariable(PlatformInfo.DataFolderVariable))) is { } refused)
+            return Refuse(refused);
         if (!RaylibHost.HasDisplay())
         {
             Console.Error.WriteLine("Tide Quest needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).");

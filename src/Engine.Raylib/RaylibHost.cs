@@ -205,6 +205,9 @@ internal sealed class PendingPreferenceStore : IPreferenceStore
     public void DeleteAll() => S.DeleteAll();
     public void Flush() => S.Flush();
     public bool SavesFailing => S.SavesFailing;
+    public bool SavesRefused => S.SavesRefused;
+    public string? SetAsideAs => S.SetAsideAs;
+    public bool TryFlushNow() => S.TryFlushNow();
 }
 
 /// <summary>Mouse and keyboard of the window, mapped to the logical screen.</summary>

@@ -35,6 +35,15 @@ public sealed class PlatformInfo
 
     public const string DataFolderVariable = "TIDEQUEST_DATA_DIR";
 
+    /// <summary>
+    /// Why a value of $TIDEQUEST_DATA_DIR cannot be the data folder (null when it can, or when the variable is unset):
+    /// an empty value or one of spaces is refused, as a bad option is, rather than falling back to the default profile.
+    /// </summary>
+    public static string? DataFolderRefusal(string? value) =>
+        value != null && string.IsNullOrWhiteSpace(value)
+            ? $"{DataFolderVariable} is set but {(value.Length == 0 ? "empty" : "blank")}; set it to a folder, or unset it for the default profile"
+            : null;
+
     /// <summary>$TIDEQUEST_DATA_DIR, else $XDG_DATA_HOME/tidequest, else ~/.local/share/tidequest (the OS's app-data folder elsewhere).</summary>
     public static string DefaultDataPath()
     {

@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Engine;
 
 /// <summary>
 /// The lock of a data folder: an operating-system file lock on "tidequest.lock" beside the store, held for the whole
 /// run, so that a second copy of the game on the same folder is told and stops before it touches the store. The lock
-/// goes with the process (a killed game leaves no stale lock behind).
+/// goes with the process (a killed game leaves no stale lock behind). The lock file is opened without following a
+/// symbolic link, and one that is not a regular file is refused: the game never writes outside its folder.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -21,13 +25,21 @@ public sealed class DataFolderLock : IDisposable
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
+            throw SqlitePreferenceStore.IsDiskFull(ex)
+                ? new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full; the data folder could not be created: {ex.Message}")
+                : new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
         }
         var path = System.IO.Path.Combine(folder, FileName);
         try
         {
-            // FileShare.None takes an exclusive advisory lock (flock) on Unix and a sharing lock on Windows
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var fs = OperatingSystem.IsLinux() ? OpenWithoutFollowing(path, folder)
+                // FileShare.None takes an exclusive advisory lock (flock) on Unix and a sharing lock on Windows
+                : new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            if (!fs.CanSeek)
+            {
+                fs.Dispose();
+                throw NotRegular(path, folder);
+            }
             try
             {
                 fs.SetLength(0);
@@ -42,11 +54,49 @@ public sealed class DataFolderLock : IDisposable
         {
             throw new PreferenceStoreException(StoreProblem.AlreadyRunning, folder, $"The game is already running with the data folder {folder}");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException and not PreferenceStoreException or UnauthorizedAccessException)
         {
             throw new PreferenceStoreException(SqlitePreferenceStore.FolderWritable(folder) ? StoreProblem.Unavailable : StoreProblem.FolderReadOnly,
                 folder, $"The data folder {folder} cannot be written: {ex.Message}");
         }
+    }
+
+    private static PreferenceStoreException NotRegular(string path, string folder) =>
+        new(StoreProblem.NotAFile, path, $"The lock file {path} of the data folder {folder} is a link or not a regular file; it was left untouched");
+
+    // Linux's open(2) flags and errors (O_NOFOLLOW and O_DIRECTORY differ on the Arm architectures)
+    private const int ORdWr = 0x2, OCreat = 0x40, ONonBlock = 0x800, OCloExec = 0x80000, LockEx = 2, LockNb = 4;
+    private const int ELoop = 40, EIsDir = 21, EWouldBlock = 11, EAccess = 13, EReadOnlyFs = 30, ENoSpace = 28, ENotDir = 20;
+    private static int ONoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+    private static extern int SysOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "flock")]
+    private static extern int SysFlock(SafeFileHandle fd, int operation);
+
+    /// <summary>Opens (or makes) the lock file refusing a link in its place, and takes its exclusive lock without waiting.</summary>
+    private static FileStream OpenWithoutFollowing(string path, string folder)
+    {
+        // non-blocking, so that a pipe in the lock's place cannot hold the start
+        int fd = SysOpen(path, ORdWr | OCreat | ONoFollow | ONonBlock | OCloExec, Convert.ToInt32("644", 8));
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno is ELoop or EIsDir or ENotDir) throw NotRegular(path, folder);
+            if (errno is EAccess or EReadOnlyFs) throw new UnauthorizedAccessException($"{path}: permission denied (errno {errno})");
+            if (errno == ENoSpace) throw new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full; the lock file {path} could not be made");
+            throw new IOException($"{path} could not be opened (errno {errno}{(errno == ENoSpace ? ", no space left" : "")})");
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (SysFlock(handle, LockEx | LockNb) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            if (errno == EWouldBlock) throw new IOException("being used by another process", 11);
+            throw new IOException($"{path} could not be locked (errno {errno})");
+        }
+        return new FileStream(handle, FileAccess.ReadWrite, 1);
     }
 
     private static bool IsSharingViolation(IOException ex) =>

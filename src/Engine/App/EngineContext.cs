@@ -110,6 +110,12 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Queues a pause (true) or resume (false) for the next frame.</summary>
     public void QueuePause(bool paused) => _pauseEvents.Enqueue(paused);
 
+    /// <summary>
+    /// Asked when the player closes the window: true keeps the game running because it asks the player first (the
+    /// game then quits through <see cref="Application.Quit"/>). A run its host ends is never asked.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
     /// <summary>Asks the loop to run the quit hooks and stop at the next frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 

@@ -14,6 +14,16 @@ public interface IPreferenceStore
     void Flush();
     /// <summary>True while values wait because the last write failed (a full disk, a lock held elsewhere).</summary>
     bool SavesFailing => false;
+    /// <summary>True while the last write failed in a way that trying again cannot mend (the file refuses the values).</summary>
+    bool SavesRefused => false;
+    /// <summary>Where a damaged store was moved aside when it was opened (null when none was).</summary>
+    string? SetAsideAs => null;
+    /// <summary>Tries to write every waiting value now, whatever the retry pause; true when nothing is left waiting.</summary>
+    bool TryFlushNow()
+    {
+        Flush();
+        return !SavesFailing;
+    }
 }
 
 /// <summary>An in-memory store for tests that do not look at the disk.</summary>

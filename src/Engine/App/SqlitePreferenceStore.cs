@@ -16,8 +16,14 @@ public enum StoreProblem
     Busy,
     /// <summary>Another copy of the game runs on the same data folder.</summary>
     AlreadyRunning,
-    /// <summary>Any other failure to open (no space to create the file, an I/O error).</summary>
+    /// <summary>Any other failure to open (an I/O error).</summary>
     Unavailable,
+    /// <summary>The store was written by a later version of the game; it is left as it is.</summary>
+    NewerVersion,
+    /// <summary>The store (or one of its journal files) is a folder or another kind of file in place of a regular file.</summary>
+    NotAFile,
+    /// <summary>The disk has no room to create or open the store.</summary>
+    DiskFull,
 }
 
 /// <summary>The preference store (or its data folder) cannot be used; <see cref="Problem"/> says why.</summary>
@@ -49,8 +55,16 @@ public sealed class PreferenceStoreException : IOException
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     // SQLite's primary result codes that the store tells apart
-    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteCorrupt = 11, SqliteFull = 13,
-        SqliteCantOpen = 14, SqliteNotADb = 26;
+    private const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteCorrupt = 11, SqliteFull = 13,
+        SqliteCantOpen = 14, SqliteSchema = 17, SqliteTooBig = 18, SqliteConstraint = 19, SqliteMismatch = 20, SqliteNotADb = 26;
+
+    /// <summary>
+    /// The format of the store this code reads and writes, kept in the file's user_version. A file of a later format
+    /// is refused at opening and never written (its table may need values this version does not know).
+    /// </summary>
+    public const int FormatVersion = 1;
+    /// <summary>The journal files beside the store.</summary>
+    private static readonly string[] JournalSuffixes = { "-wal", "-shm", "-journal" };
 
     private readonly Dictionary<string, string> _cache = new(StringComparer.Ordinal);
     // key -> value to write, or null to delete; written in one transaction at the next flush
@@ -64,6 +78,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private TimeSpan _nextAttempt;
     private int _failedFlushes;
     private string _lastError = "";
+    private int _fileVersion;
 
     /// <summary>How long an open waits, by default, for a store that another process keeps locked.</summary>
     public static readonly TimeSpan DefaultBusyWait = TimeSpan.FromSeconds(5);
@@ -79,13 +94,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
+            throw IsDiskFull(ex)
+                ? new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full; the data folder could not be created: {ex.Message}")
+                : new PreferenceStoreException(StoreProblem.FolderUncreatable, folder, $"The data folder {folder} could not be created: {ex.Message}");
         }
         var outcome = OpenWaitingWhileBusy(out var error);
         if (outcome == Outcome.Damaged)
         {
             CloseQuietly();
             var aside = SetAside(path, folder, error);
+            SetAsideAs = aside;
             EngineLog.Error($"The preference file {path} could not be read ({error}); it is kept as {aside} and a fresh store is used");
             outcome = OpenWaitingWhileBusy(out error);
             if (outcome == Outcome.Damaged) outcome = Outcome.Unavailable;
@@ -107,8 +125,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(1);
     /// <summary>The failure of the last failed flush (empty when none failed).</summary>
     public string LastError => _lastError;
+    /// <summary>
+    /// The last flush failed in a way that trying again cannot mend (the file refuses the values: a constraint or a
+    /// schema it does not share with this version); the values stay in memory, but will not reach the file.
+    /// </summary>
+    public bool SavesRefused { get; private set; }
+    /// <summary>Where a damaged file found at opening was moved aside (null when none was).</summary>
+    public string? SetAsideAs { get; private set; }
+    /// <summary>The longest a write during play waits for a lock held by another program before it stays pending.</summary>
+    public static readonly TimeSpan WriteLockWait = TimeSpan.FromMilliseconds(5);
 
-    private enum Outcome { Ok, Damaged, Busy, ReadOnly, Unavailable }
+    private enum Outcome { Ok, Damaged, Busy, ReadOnly, Unavailable, NewerVersion, NotAFile, Full }
 
     private PreferenceStoreException Problem(Outcome outcome, string path, string folder, string error) => outcome switch
     {
@@ -118,9 +145,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             $"The data folder {folder} is read-only ({error}); progress could not be saved there"),
         Outcome.ReadOnly => new PreferenceStoreException(StoreProblem.FileReadOnly, path,
             $"The preference file {path} is read-only ({error}); progress could not be saved there"),
+        Outcome.NewerVersion => new PreferenceStoreException(StoreProblem.NewerVersion, path,
+            $"The preference file {path} was written by a later version of the game ({error}); it was left untouched"),
+        Outcome.NotAFile => new PreferenceStoreException(StoreProblem.NotAFile, error, $"{error} is not a regular file; the preference file {path} was left untouched"),
+        Outcome.Full => new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full ({error}); the preference file {path} could not be opened"),
         _ => new PreferenceStoreException(FolderWritable(folder) ? StoreProblem.Unavailable : StoreProblem.FolderReadOnly, folder,
             $"The preference file {path} could not be opened ({error})"),
     };
+
+    /// <summary>Whether an I/O error says the disk is full (ENOSPC on Unix, ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL on Windows).</summary>
+    public static bool IsDiskFull(Exception ex) =>
+        ex is IOException && (OperatingSystem.IsWindows() ? (ex.HResult & 0xffff) is 112 or 39 : ex.HResult == 28);
 
     /// <summary>Whether a file can be made in <paramref name="folder"/> (a probe file, removed at once).</summary>
     public static bool FolderWritable(string folder)
@@ -163,7 +198,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         SqliteBusy or SqliteLocked => Outcome.Busy,
         SqliteReadOnly => Outcome.ReadOnly,
         SqliteCorrupt or SqliteNotADb => Outcome.Damaged,
-        SqliteFull or SqliteCantOpen => Outcome.Unavailable,
+        SqliteFull => Outcome.Full,
+        SqliteCantOpen => Outcome.Unavailable,
         // a table of another shape ("no such column") and other statement errors: the file is not ours to read
         1 => Outcome.Damaged,
         _ => Outcome.Unavailable,
@@ -175,6 +211,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             if (!FolderWritable(Path.GetDirectoryName(Path.GetFullPath(_path))!)) { error = "the folder is read-only"; return Outcome.ReadOnly; }
+            // a folder (or a pipe, a device) where the store or a journal belongs is named as such, never set aside
+            foreach (var suffix in JournalSuffixes.Prepend(""))
+            {
+                var f = _path + suffix;
+                if (Directory.Exists(f) || (File.Exists(f) && (File.GetAttributes(f) & FileAttributes.Device) != 0)) { error = f; return Outcome.NotAFile; }
+            }
             if (File.Exists(_path) && new FileInfo(_path).IsReadOnly) { error = "the file is read-only"; return Outcome.ReadOnly; }
             _conn = new SqliteConnection(new SqliteConnectionStringBuilder
             {
@@ -183,6 +225,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 DefaultTimeout = Math.Max(1, (int)Math.Ceiling(_busyWait.TotalSeconds)),
             }.ToString());
             _conn.Open();
+            // the format is read before anything is written: a later version's file is left exactly as it is
+            _fileVersion = Convert.ToInt32(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
+            if (_fileVersion > FormatVersion) { error = $"format {_fileVersion}, this version reads up to {FormatVersion}"; return Outcome.NewerVersion; }
             Exec("PRAGMA journal_mode=WAL;");
             Exec("PRAGMA synchronous=NORMAL;");
             using (var check = _conn.CreateCommand())
@@ -192,6 +237,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 if (r != "ok") { error = "integrity check: " + r; return Outcome.Damaged; }
             }
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
+            if (_fileVersion < FormatVersion) Exec("PRAGMA user_version = " + FormatVersion.ToString(CultureInfo.InvariantCulture) + ";");
             _cache.Clear();
             int unreadable = 0;
             using (var read = _conn.CreateCommand())
@@ -216,7 +262,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
             _pDelKey = _delete.Parameters.Add("$k", SqliteType.Text);
             _delete.Prepare();
-            // a write during play waits at most a second for a lock held elsewhere, then stays pending
+            // a write during play takes the write lock first, waiting a few milliseconds at most for another program
+            // (SqliteConnection's own retries wait whole seconds): a held lock never stalls a frame
+            SQLitePCL.raw.sqlite3_busy_timeout(_conn.Handle, (int)WriteLockWait.TotalMilliseconds);
             _conn.DefaultTimeout = 1;
             _upsert.CommandTimeout = _delete.CommandTimeout = 1;
             return Outcome.Ok;
@@ -236,6 +284,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             error = ex.Message;
             return Outcome.Unavailable;
         }
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var c = _conn.CreateCommand();
+        c.CommandText = sql;
+        return c.ExecuteScalar();
     }
 
     private void Exec(string sql)
@@ -281,6 +336,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         TryWrite();
     }
 
+    public bool TryFlushNow() => FlushNow();
+
     /// <summary>Writes the pending values now, whatever the retry interval; true when nothing is left pending.</summary>
     public bool FlushNow()
     {
@@ -290,16 +347,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private bool TryWrite()
     {
-        SqliteTransaction? tx = null;
+        bool begun = false;
         try
         {
-            tx = _conn.BeginTransaction(deferred: true);
-            _upsert.Transaction = tx;
-            _delete.Transaction = tx;
+            // the write lock first, without the connection's own retry loop: a lock held elsewhere fails at once
+            // (after the few milliseconds of the busy timeout) and the values wait for the next attempt
+            int rc = SQLitePCL.raw.sqlite3_exec(_conn.Handle, "BEGIN IMMEDIATE;");
+            if (rc != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(_conn.Handle).utf8_to_string(), rc, SQLitePCL.raw.sqlite3_extended_errcode(_conn.Handle));
+            begun = true;
             if (_pendingWipe)
             {
                 using var c = _conn.CreateCommand();
-                c.Transaction = tx;
                 c.CommandText = "DELETE FROM prefs;";
                 c.ExecuteNonQuery();
             }
@@ -317,13 +375,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     _upsert.ExecuteNonQuery();
                 }
             }
-            tx.Commit();
+            rc = SQLitePCL.raw.sqlite3_exec(_conn.Handle, "COMMIT;");
+            if (rc != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(_conn.Handle).utf8_to_string(), rc, SQLitePCL.raw.sqlite3_extended_errcode(_conn.Handle));
+            begun = false;
             int written = PendingCount;
             _pending.Clear();
             _pendingWipe = false;
             if (SavesFailing)
             {
                 SavesFailing = false;
+                SavesRefused = false;
                 EngineLog.Warning($"Preferences are saved again: {written} waiting values were written after {_failedFlushes} failed attempts");
                 _failedFlushes = 0;
             }
@@ -331,25 +392,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            try { tx?.Rollback(); } catch (Exception rex) when (rex is SqliteException or InvalidOperationException) { }
+            if (begun && SQLitePCL.raw.sqlite3_get_autocommit(_conn.Handle) == 0) SQLitePCL.raw.sqlite3_exec(_conn.Handle, "ROLLBACK;");
             _failedFlushes++;
             _lastError = ex.Message;
+            bool refused = ex is SqliteException sx && Unmendable(sx);
             // back off while the failure lasts (a lock held elsewhere costs a wait each attempt), up to ten intervals
             _nextAttempt = (MachineClock.Steady - _opened) + RetryInterval * Math.Min(10, _failedFlushes);
-            if (!SavesFailing)
+            if (!SavesFailing || refused != SavesRefused)
             {
                 SavesFailing = true;
-                EngineLog.Error($"Saving preferences failed: {ex.Message}; {PendingCount} values are kept and will be written once the store takes them");
+                SavesRefused = refused;
+                if (refused)
+                    EngineLog.Error($"Saving preferences is refused by the file {_path}: {ex.Message}; trying again cannot mend this, and the {PendingCount} values kept in memory will not reach the file");
+                else
+                    EngineLog.Error($"Saving preferences failed: {ex.Message}; {PendingCount} values are kept and will be written once the store takes them");
             }
             return false;
         }
-        finally
-        {
-            tx?.Dispose();
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
-        }
     }
+
+    /// <summary>A write error that waiting does not mend: the file refuses the values themselves (its table is not this version's).</summary>
+    private static bool Unmendable(SqliteException ex) =>
+        (ex.SqliteErrorCode & 0xff) is SqliteConstraint or SqliteSchema or SqliteMismatch or SqliteTooBig or SqliteError;
 
     /// <summary>Caps the file's size at its current number of pages plus <paramref name="extraPages"/> (null: no cap), as a full disk would.</summary>
     internal void LimitSize(long? extraPages)

@@ -45,6 +45,8 @@ public sealed class FrameDriver
             case WindowEvent.Restored: _minimised = false; break;
             case WindowEvent.CloseRequested:
                 if (_closeRequested) return;
+                // the game may keep the window open to ask the player first (progress that is not saved yet)
+                if (!_stopping && AskedFirst()) return;
                 _closeRequested = true;
                 _ctx.LeaveScreenAndQuit();
                 return;
@@ -52,6 +54,20 @@ public sealed class FrameDriver
         }
         _ctx.Platform.IsFocused = _focused;
         if (IsAway != wasAway && !_closeRequested) _ctx.QueuePause(IsAway);
+    }
+
+    private bool _stopping;
+
+    private bool AskedFirst()
+    {
+        if (_ctx.CloseGuard is not { } guard) return false;
+        _ctx.MakeCurrent();
+        try { return guard(); }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "the question before closing the window");
+            return false;
+        }
     }
 
     /// <summary>Sends the events that turn the recorded window state into the given one (a host that polls its window).</summary>
@@ -78,6 +94,7 @@ public sealed class FrameDriver
     public void Stop()
     {
         if (!_ctx.IsRunning) return;
+        _stopping = true; // a host that ends the run asks nobody
         Send(WindowEvent.CloseRequested);
         Frame(0);
     }

@@ -49,15 +49,22 @@ public sealed class FontFace
     /// <summary>The ink box of the codepoint's glyph in font units.</summary>
     public GlyphBox Box(int cp) => _glyphOf.TryGetValue(cp, out var g) && g < _boxes.Length ? _boxes[g] : default;
 
-    public static FontFace Load(string path)
+    /// <summary>Why the file gave an empty face (null when it was read).</summary>
+    public string? Problem { get; private init; }
+
+    /// <param name="log">Whether a file that cannot be read is logged here (the caller that reports it itself says no).</param>
+    public static FontFace Load(string path, bool log = true)
     {
-        var face = Parse(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        var face = Parse(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path), log);
         return new FontFace(face.Name, face.UnitsPerEm, face.Ascent, face.Descent, face.XHeight, face.CapHeight, face._glyphOf, face._advances, face._boxes)
-            { FilePath = path };
+            { FilePath = path, Problem = face.Problem };
     }
 
-    public static FontFace Parse(byte[] f, string name)
+    public static FontFace Parse(byte[] f, string name) => Parse(f, name, log: true);
+
+    private static FontFace Parse(byte[] f, string name, bool log)
     {
+        FontFace Empty(string n, string why) => EmptyFace(n, why, log);
         try
         {
             var t = Tables(f);
@@ -99,10 +106,10 @@ public sealed class FontFace
         catch (ArgumentOutOfRangeException) { return Empty(name, "a table runs past the end of the file"); }
     }
 
-    private static FontFace Empty(string name, string why)
+    private static FontFace EmptyFace(string name, string why, bool log)
     {
-        EngineLog.Warning($"Font {name} could not be read ({why}); its glyphs are skipped");
-        return new FontFace(name, 1000, 800, -200, 0, 0, new Dictionary<int, int>(), Array.Empty<ushort>(), Array.Empty<GlyphBox>());
+        if (log) EngineLog.Warning($"Font {name} could not be read ({why}); its glyphs are skipped");
+        return new FontFace(name, 1000, 800, -200, 0, 0, new Dictionary<int, int>(), Array.Empty<ushort>(), Array.Empty<GlyphBox>()) { Problem = why };
     }
 
     private static Dictionary<string, int> Tables(byte[] f)

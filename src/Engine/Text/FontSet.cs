@@ -6,8 +6,11 @@ namespace Engine.Text;
 /// </summary>
 public sealed class FontSet
 {
-    /// <summary>One font file and how it is sized against the first (primary) one.</summary>
-    public readonly record struct Face(string File, SizeMatch Match = SizeMatch.XHeight);
+    /// <summary>
+    /// One font file and how it is sized against the first (primary) one; <paramref name="StandIns"/> are the system's
+    /// font files tried in its place, in order, when it is missing or cannot be read.
+    /// </summary>
+    public readonly record struct Face(string File, SizeMatch Match = SizeMatch.XHeight, IReadOnlyList<string>? StandIns = null);
 
     public IReadOnlyList<Face> Faces { get; init; } = Array.Empty<Face>();
     public IEnumerable<string> Files => Faces.Select(f => f.File);
@@ -20,10 +23,21 @@ public sealed class FontSet
     {
         Faces = new Face[]
         {
-            new("Fonts/DejaVuSans.ttf"), new("Fonts/DroidSansFallback.ttf", SizeMatch.CapHeight), new("Fonts/NanumGothic.ttf", SizeMatch.CapHeight),
-            new("Fonts/Loma.ttf", SizeMatch.XHeight), new("Fonts/LohitDevanagari.ttf", SizeMatch.XHeight),
+            new("Fonts/DejaVuSans.ttf", SizeMatch.XHeight, SystemFonts("dejavu/DejaVuSans.ttf", "TTF/DejaVuSans.ttf", "dejavu-sans-fonts/DejaVuSans.ttf",
+                "truetype/liberation/LiberationSans-Regular.ttf", "liberation-sans/LiberationSans-Regular.ttf", "truetype/freefont/FreeSans.ttf")),
+            new("Fonts/DroidSansFallback.ttf", SizeMatch.CapHeight, SystemFonts("droid/DroidSansFallbackFull.ttf", "google-droid-sans-fonts/DroidSansFallbackFull.ttf")),
+            new("Fonts/NanumGothic.ttf", SizeMatch.CapHeight, SystemFonts("nanum/NanumGothic.ttf", "naver-nanum/NanumGothic.ttf")),
+            new("Fonts/Loma.ttf", SizeMatch.XHeight, SystemFonts("tlwg/Loma.ttf", "thai-tlwg/Loma.ttf")),
+            new("Fonts/LohitDevanagari.ttf", SizeMatch.XHeight, SystemFonts("lohit-devanagari/Lohit-Devanagari.ttf", "lohit-devanagari-fonts/Lohit-Devanagari.ttf")),
         },
     };
+
+    /// <summary>The places a system keeps a font file under (Debian's truetype folders, then the others' flat ones).</summary>
+    private static string[] SystemFonts(params string[] names) =>
+        names.SelectMany(n => n.Contains("/truetype/", StringComparison.Ordinal) || n.StartsWith("truetype/", StringComparison.Ordinal) || n.StartsWith("TTF/", StringComparison.Ordinal)
+                ? new[] { "/usr/share/fonts/" + n }
+                : new[] { "/usr/share/fonts/truetype/" + n, "/usr/share/fonts/" + n })
+            .ToArray();
 
     /// <summary>The codepoints every merged font holds whatever the texts: printable ASCII, Latin-1 and a few symbols.</summary>
     public static IEnumerable<int> BaseCodepoints()

@@ -32,7 +32,11 @@ public sealed class FontStack : ITextMeasurer
     /// <summary>The line height as a multiple of the font size.</summary>
     public const float LineHeightFactor = 1.25f;
 
-    public FontStack(IReadOnlyList<(FontFace Face, SizeMatch Match)> faces)
+    public FontStack(IReadOnlyList<(FontFace Face, SizeMatch Match)> faces) : this(faces, Array.Empty<int>()) { }
+
+    /// <param name="standIns">The indexes of faces that stand in for a file that could not be read: they draw only the
+    /// codepoints no other face has (their own file's scripts), never ones another face of the set owns.</param>
+    public FontStack(IReadOnlyList<(FontFace Face, SizeMatch Match)> faces, IReadOnlyCollection<int> standIns)
     {
         _faces = faces.Select(f => f.Face).ToArray();
         _unitScale = new float[_faces.Length];
@@ -47,25 +51,57 @@ public sealed class FontStack : ITextMeasurer
             _unitScale[i] = i == 0 ? s0
                 : mine > 0 && primary > 0 ? s0 * primary / mine
                 : s0 * p.UnitsPerEm / f.UnitsPerEm; // nothing to match: same em
-            foreach (var cp in f.Codepoints) _faceOf.TryAdd(cp, i);
+            if (!standIns.Contains(i)) foreach (var cp in f.Codepoints) _faceOf.TryAdd(cp, i);
         }
+        foreach (var i in standIns.Order())
+            foreach (var cp in _faces[i].Codepoints) _faceOf.TryAdd(cp, i);
     }
 
-    /// <summary>Reads the set's font files under <paramref name="resourceRoot"/>; a missing file is logged and left out.</summary>
+    /// <summary>
+    /// Reads the set's font files under <paramref name="resourceRoot"/>. A file that is missing or cannot be read (a
+    /// damaged file reads as a face without glyphs) is logged once and its first readable stand-in from the system
+    /// draws its scripts; with none, it is left out.
+    /// </summary>
     public static FontStack Load(string resourceRoot, FontSet set)
     {
         var faces = new List<(FontFace, SizeMatch)>();
+        var standIns = new List<int>();
         foreach (var face in set.Faces)
         {
             var path = Path.Combine(resourceRoot, face.File.Replace('/', Path.DirectorySeparatorChar));
-            if (!File.Exists(path)) { EngineLog.Warning($"Font file missing: {path}"); continue; }
-            try { faces.Add((FontFace.Load(path), face.Match)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            var read = TryRead(path, out var why);
+            if (read != null) { faces.Add((read, face.Match)); continue; }
+            string? used = null;
+            foreach (var other in face.StandIns ?? Array.Empty<string>())
             {
-                EngineLog.Warning($"Font file could not be read: {path}: {ex.Message}");
+                if (!File.Exists(other)) continue;
+                read = TryRead(other, out _);
+                if (read == null) continue;
+                used = other;
+                standIns.Add(faces.Count);
+                faces.Add((read, face.Match));
+                break;
             }
+            EngineLog.Warning(used != null
+                ? $"Font file {path} {why}; the system's {used} draws its scripts"
+                : $"Font file {path} {why}; no stand-in was found and its scripts draw as boxes");
         }
-        return new FontStack(faces);
+        return new FontStack(faces, standIns);
+    }
+
+    /// <summary>A face with glyphs read from <paramref name="path"/>, or null with why not.</summary>
+    private static FontFace? TryRead(string path, out string why)
+    {
+        why = "";
+        if (!File.Exists(path)) { why = "is missing"; return null; }
+        try
+        {
+            var face = FontFace.Load(path, log: false);
+            if (face.Codepoints.Count > 0 && face.Ascent - face.Descent > 0) return face;
+            why = $"cannot be read ({face.Problem ?? "it holds no glyphs"})";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { why = "cannot be read: " + ex.Message; }
+        return null;
     }
 
     /// <summary>The face that draws the codepoint, or -1 when none has it.</summary>

@@ -19,6 +19,8 @@ public sealed class CloudLoadPreview
     public bool Available { get; init; }
     public string? RefusalTermKey { get; init; }
     public string? Reason { get; init; }
+    /// <summary>The value of the save that was refused (its name, what it holds and its range), for the window; null otherwise.</summary>
+    public string? RefusedValue { get; init; }
     public DateTime SavedAt { get; init; }
     public bool SavedIsOlder { get; init; }
     public IReadOnlyList<CloudSaveLine> Lines { get; init; } = Array.Empty<CloudSaveLine>();
@@ -32,7 +34,7 @@ public sealed class CloudLoadPreview
     public string QuestionText()
     {
         static string T(string key) => TermLookup.Get(key, nameof(eTextCategory.Common));
-        if (!Available) return T(RefusalTermKey ?? "Common_Cloud_Load_Failed");
+        if (!Available) return T(RefusalTermKey ?? "Common_Cloud_Load_Failed").Replace("{0}", RefusedValue ?? "", StringComparison.Ordinal);
         var sb = new StringBuilder(T("Common_Cloud_Load_Question"));
         var form = T("Common_Cloud_Line"); // "{0}: {1} → {2}"
         foreach (var line in Lines)
@@ -62,6 +64,11 @@ public sealed class CloudSaveService
 {
     public const string SaveFile = "cloud/save.json";
     public const string BeforeLoadFile = "cloud/before-load.json";
+    /// <summary>The notice of a save refused for a value out of range, with the value in "{0}".</summary>
+    public const string RefusedTerm = "Common_Cloud_Load_Refused";
+
+    /// <summary>Why the last load was refused after the question (the value or the failure), null when it was not.</summary>
+    public string? LastRefusal { get; private set; }
 
     public static CloudSaveService Instance => EngineContext.Current.Singletons.GetOrAdd(() => new CloudSaveService());
 
@@ -146,8 +153,9 @@ public sealed class CloudSaveService
         }
         var text = read.Text;
         var savedAt = read.SavedAt;
-        var saved = TQCloudeSaveLoad.FromString(text, out var reason);
-        if (saved == null) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = reason };
+        var saved = TQCloudeSaveLoad.FromString(text, out var reason, out var refusedValue);
+        if (saved == null)
+            return new CloudLoadPreview { RefusalTermKey = refusedValue != null ? RefusedTerm : "Common_Cloud_Load_Failed", Reason = reason, RefusedValue = refusedValue };
         if (!HasModel) return new CloudLoadPreview { RefusalTermKey = "Common_Cloud_Load_Failed", Reason = "no player model" };
 
         var vm = BF_App.Ioc.Resolve<PlayerViewModel>();
@@ -195,6 +203,7 @@ public sealed class CloudSaveService
     /// <summary>As <see cref="Apply(CloudLoadPreview)"/>, with the save file as <paramref name="read"/> found it just now.</summary>
     public CloudLoadOutcome Apply(CloudLoadPreview approved, SaveFileRead read)
     {
+        LastRefusal = null;
         if (!approved.Available || approved.Record == null) return CloudLoadOutcome.Refused;
         var now = Describe(read);
         if (!now.Available || now.Digest != approved.Digest)
@@ -204,12 +213,32 @@ public sealed class CloudSaveService
         }
         var local = new TQCloudeSaveLoad();
         local.SaveToDisk(); // the progress as the player has it now, in the store and in the record kept aside
-        if (!WriteAtomically(BeforeLoadFile, local.ToString()))
+        var replaced = local.ToString();
+        if (!WriteAtomically(BeforeLoadFile, replaced))
         {
             EngineLog.Error("[Cloud] the current progress could not be kept aside; nothing loaded");
             return CloudLoadOutcome.Refused;
         }
-        if (!local.MergeWith(now.Record)) return CloudLoadOutcome.Refused;
+        // all or nothing: a merge that fails part-way puts back the progress it replaced, from the record kept aside
+        string? failure;
+        try { failure = local.MergeWith(now.Record) ? null : "the save could not be merged"; }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            failure = e.GetType().Name + ": " + e.Message;
+        }
+        if (failure != null)
+        {
+            LastRefusal = failure;
+            EngineLog.Error($"[Cloud] loading the save failed part-way ({failure}); the replaced progress is restored from {BeforeLoadFile}");
+            var back = TQCloudeSaveLoad.FromString(replaced);
+            try { if (back == null || !new TQCloudeSaveLoad().MergeWith(back)) EngineLog.Error("[Cloud] the replaced progress could not be read back; it stays in " + BeforeLoadFile); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                EngineLog.Exception(e, "[Cloud] restoring the replaced progress; it stays in " + BeforeLoadFile);
+            }
+            SecurityPlayerPrefs.Save();
+            return CloudLoadOutcome.Refused;
+        }
         SecurityPlayerPrefs.Save();
         EngineLog.Log("[Cloud] progress restored from the save; the replaced progress is in " + BeforeLoadFile);
         Restored?.Invoke();

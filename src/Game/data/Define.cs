@@ -7,6 +7,8 @@ public static class Define
 {
     public const int PLAYER_MAX_LEVEL = 110;
     public const int PLAYER_MAX_EXP = 8806547;
+    /// <summary>The most hooks a player holds, stored or loaded from a save (every level's cap is far below it).</summary>
+    public const int PLAYER_MAX_NEEDLE = 9999;
     public const int MAX_ITEMLEVEL = 99;
     public const int MAX_ROD_INDEX = 1099;
     public const int MAX_REEL_INDEX = 2099;

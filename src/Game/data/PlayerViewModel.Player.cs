@@ -141,11 +141,11 @@ public partial class PlayerViewModel
     public string? GetnickName() => _playerGroup.m_nickName;
     public void SetnickName(string _x) => _playerGroup.m_nickName = _x;
 
-    public int LoadNeedle() => LoadU16(Keys.m_szSaveNeedle, GetNeedle());
-    public int LoadLevel() => LoadU16(Keys.m_szSaveLevel, _playerGroup.m_level);
-    public long LoadExp() => SecurityPlayerPrefs.GetLong(Keys.m_szSaveExp, _playerGroup.m_exp);
-    public int LoadCoin() => SecurityPlayerPrefs.GetInt(Keys.m_szSaveMoney, _playerGroup.m_coin);
-    public int LoadMCoin() => SecurityPlayerPrefs.GetInt(Keys.m_szSaveMultiMoney, _playerGroup.m_mcoin);
+    public int LoadNeedle() => (int)LoadCount(Keys.m_szSaveNeedle, GetNeedle(), 0, Define.PLAYER_MAX_NEEDLE, "hooks");
+    public int LoadLevel() => (int)LoadCount(Keys.m_szSaveLevel, Math.Clamp(_playerGroup.m_level, 1, Define.PLAYER_MAX_LEVEL), 1, Define.PLAYER_MAX_LEVEL, "level");
+    public long LoadExp() => LoadCount(Keys.m_szSaveExp, _playerGroup.m_exp, 0, MaxExp, "experience");
+    public int LoadCoin() => (int)LoadCount(Keys.m_szSaveMoney, _playerGroup.m_coin, 0, int.MaxValue, "coins");
+    public int LoadMCoin() => (int)LoadCount(Keys.m_szSaveMultiMoney, _playerGroup.m_mcoin, 0, int.MaxValue, "pearls");
     public ushort LoadLanguage() => LoadU16(Keys.m_szSaveLanguage, _playerGroup.m_wLanguage);
     public ushort LoadVolume() => LoadU16(Keys.m_szSaveVolume, _playerGroup.m_wVolume);
 

@@ -94,8 +94,31 @@ public partial class PlayerViewModel
     }
 
     // ------------------------------------------------------------------ store helpers
-    private static ushort LoadU16(string key, int def) => (ushort)SecurityPlayerPrefs.GetInt(key, def);
+    // a stored count is read within its range, never through a cast that wraps: -100 hooks read as 0, not 65,436
+    private static ushort LoadU16(string key, int def) => (ushort)LoadCount(key, def, ushort.MinValue, ushort.MaxValue, "count");
     private static bool LoadFlag01(string key) => (ushort)SecurityPlayerPrefs.GetInt(key, 0) == 1;
+
+    /// <summary>The keys whose stored value was repaired in this run (each is logged once).</summary>
+    private sealed class CountRepairs { public readonly HashSet<string> Logged = new(StringComparer.Ordinal); }
+
+    /// <summary>
+    /// A stored whole number read back within <paramref name="min"/>..<paramref name="max"/> (its table's range, or
+    /// its type's): a value outside is clamped, as the purses saturate, and the repair is logged once per value.
+    /// </summary>
+    private static long LoadCount(string key, long def, long min, long max, string what)
+    {
+        long stored = SecurityPlayerPrefs.GetLong(key, def);
+        if (stored >= min && stored <= max) return stored;
+        long repaired = Math.Clamp(stored, min, max);
+        if (EngineContext.Current.Singletons.GetOrAdd(() => new CountRepairs()).Logged.Add(key))
+            EngineLog.Warning($"[PlayerViewModel] the stored {what} {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside " +
+                $"{min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{max.ToString(System.Globalization.CultureInfo.InvariantCulture)}; " +
+                $"it reads as {repaired.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return repaired;
+    }
+
+    /// <summary>The most experience the level table holds (the last level's total).</summary>
+    private static long MaxExp => Table.GetTblUser(Define.PLAYER_MAX_LEVEL) is { hasValue: true } last ? Math.Max(0, last.exp_total) : long.MaxValue;
     private static DateTime Now => BF_Time.GetNowDateTime();
 
     private int FishSlots => Book.m_wFishCount!.Length;

@@ -398,7 +398,8 @@ public sealed class TQCloudeSaveLoad
     public TimeSpan GetTotalPlayingTime()
     {
         var since = mLoadedTime == default ? TimeSpan.Zero : Now - mLoadedTime;
-        return mPlayingTime + (since > TimeSpan.Zero ? since : TimeSpan.Zero);
+        if (since < TimeSpan.Zero) since = TimeSpan.Zero;
+        return mPlayingTime > TimeSpan.MaxValue - since ? TimeSpan.MaxValue : mPlayingTime + since; // saturates, as the purses do
     }
 
     /// <summary>The indented JSON text, version "GPv3", with the play-time total. Only its size goes to the log.</summary>
@@ -423,9 +424,13 @@ public sealed class TQCloudeSaveLoad
     /// <summary>Parses a record text; null (with the reason) for a text that does not parse or is not a "GPv" record. Changes nothing else.</summary>
     public static TQCloudeSaveLoad? FromString(string? serialized) => FromString(serialized, out _);
 
-    public static TQCloudeSaveLoad? FromString(string? serialized, out string? reason)
+    public static TQCloudeSaveLoad? FromString(string? serialized, out string? reason) => FromString(serialized, out reason, out _);
+
+    /// <summary>As <see cref="FromString(string?, out string?)"/>; <paramref name="refusedValue"/> names a value out of its range (null when the text itself was refused).</summary>
+    public static TQCloudeSaveLoad? FromString(string? serialized, out string? reason, out string? refusedValue)
     {
         reason = null;
+        refusedValue = null;
         TQCloudeSaveLoad? record = null;
         if (string.IsNullOrWhiteSpace(serialized)) reason = "the text is empty";
         else
@@ -444,7 +449,7 @@ public sealed class TQCloudeSaveLoad
         }
         if (record != null && record.Problem() is { } problem)
         {
-            reason = problem;
+            reason = refusedValue = problem;
             record = null;
         }
         if (record == null)
@@ -459,15 +464,38 @@ public sealed class TQCloudeSaveLoad
 
     public static TQCloudeSaveLoad? FromBytes(byte[]? b) => b == null ? null : FromString(Encoding.UTF8.GetString(b));
 
-    /// <summary>Why the values of a parsed record cannot be the player's progress (null when they can).</summary>
+    /// <summary>The most hooks a save may hold.</summary>
+    public const int MaxNeedle = Define.PLAYER_MAX_NEEDLE;
+    /// <summary>The longest play time a save may carry.</summary>
+    public static readonly TimeSpan MaxPlayTime = TimeSpan.FromDays(100 * 365.25);
+
+    /// <summary>
+    /// Why the values of a parsed record cannot be the player's progress (null when they can): the whole record is
+    /// checked against the tables' ranges before anything of it is applied, and the answer names the value refused.
+    /// </summary>
     private string? Problem()
     {
+        var c = CultureInfo.InvariantCulture;
         if (m_wLevel < 1 || m_wLevel > Define.PLAYER_MAX_LEVEL) return $"level {m_wLevel} is outside 1..{Define.PLAYER_MAX_LEVEL}";
         if (m_biCurrentExp < 0 || m_dwMoney < 0 || m_dwMultiMoney < 0) return "a negative amount of experience, coins or pearls";
         var table = BF_Table.Instance;
+        var last = table.GetTblUser(Define.PLAYER_MAX_LEVEL);
+        if (last.hasValue && m_biCurrentExp > last.exp_total)
+            return $"m_biCurrentExp {m_biCurrentExp.ToString(c)} is outside 0..{last.exp_total.ToString(c)}";
+        if (m_wNeedle > MaxNeedle) return $"m_wNeedle {m_wNeedle.ToString(c)} is outside 0..{MaxNeedle.ToString(c)}";
+        if (m_totalPlayTime < TimeSpan.Zero || m_totalPlayTime > MaxPlayTime)
+            return $"m_totalPlayTime {m_totalPlayTime.ToString("c", c)} is outside 0..{MaxPlayTime.ToString("c", c)}";
+        if (m_dwQuestID != 0 && !table.GetTblQuest(m_dwQuestID).hasValue) return $"m_dwQuestID {m_dwQuestID.ToString(c)} is not a quest of this game";
+        var quest = table.GetTblQuest(m_dwQuestID == 0 ? 1 : m_dwQuestID);
+        if (quest.hasValue && quest.nRequired_Counts > 0 && m_dwQuestCount > quest.nRequired_Counts)
+            return $"m_dwQuestCount {m_dwQuestCount.ToString(c)} is outside 0..{quest.nRequired_Counts.ToString(c)}";
+        if (m_OneChanceOpenLevel > Define.PLAYER_MAX_LEVEL) return $"m_OneChanceOpenLevel {m_OneChanceOpenLevel.ToString(c)} is outside 0..{Define.PLAYER_MAX_LEVEL}";
         foreach (var (name, id) in new[] { ("rod", m_wRod), ("reel", m_wReel), ("lure", m_wLure), ("line", m_wLine), ("boat", m_wBoat) })
             if (!table.GetTblItem(id).hasValue) return $"the {name} {id} is not an item of this game";
         if (m_wMapID != 0 && !table.GetTblMap(m_wMapID).hasValue) return $"map {m_wMapID} is not a map of this game";
+        foreach (var (name, values) in new[] { ("m_fFishBestLength", m_fFishBestLength), ("m_RodAbilityValue", m_RodAbilityValue),
+            ("m_RealAbilityValue", m_RealAbilityValue), ("m_LureAbilityValue", m_LureAbilityValue), ("m_LineAbilityValue", m_LineAbilityValue) })
+            if (values != null && Array.FindIndex(values, v => !float.IsFinite(v)) is var bad and >= 0) return $"{name}[{bad}] is not a number";
         return null;
     }
 

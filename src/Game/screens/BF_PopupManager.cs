@@ -112,6 +112,13 @@ public partial class BF_PopupManager : SceneSingleton<BF_PopupManager>
         SpawnCommonPopup()?.ExitPopup();
     }
 
+    /// <summary>The quit question of progress that is not saved yet: wait, or quit anyway.</summary>
+    public static void OpenUnsavedExitPopup()
+    {
+        PopSound();
+        SpawnCommonPopup()?.UnsavedExitPopup();
+    }
+
     /// <summary>The level-up popup of the current level.</summary>
     /// <summary>The level-up popups still owed: one per level gained whose reward is unpaid (none twice); else the current level's.</summary>
     public static void OpenLevelUpPopup()

@@ -134,6 +134,7 @@ public partial class PopupUiViewController : ViewController
         _isQuestPopup = _isFishBookPopup = false;
         endCall = null;
         m_wSelectType = 0;
+        _unsavedQuit = false;
         if (_speaking) Time.TimeScale = 1f;
         _speaking = false;
     }
@@ -358,11 +359,40 @@ public partial class PopupUiViewController : ViewController
         AdVideos.Show(request);
     }
 
-    public void ExitPopup() => uiBaseSelectPopup(Popup("Popup_10"), 2);
+    /// <summary>The quit question; while values wait for the store (and one more try fails) it is the unsaved one.</summary>
+    public void ExitPopup()
+    {
+        if (UnsavedProgress.ValuesWait()) { UnsavedExitPopup(); return; }
+        uiBaseSelectPopup(Popup("Popup_10"), 2);
+    }
+
+    /// <summary>This popup asks whether to quit with progress not saved yet.</summary>
+    public bool AsksUnsavedQuit => IsVisible && m_wSelectType == 2 && _unsavedQuit;
+    private bool _unsavedQuit;
+
+    /// <summary>The quit question of progress not saved yet: "Wait" closes it (the game keeps trying), "Quit anyway" quits.</summary>
+    public void UnsavedExitPopup()
+    {
+        uiBaseSelectPopup(Common(UnsavedProgress.QuestionTerm), 2);
+        _unsavedQuit = true;
+        _btnGroupOkBtn?.OnClick.RemoveAllListeners();
+        _btnGroupOkBtn?.OnClick.AddListener(QuitAnywayBtnAction);
+        SetText(_btnGroupOkTxt, Common(UnsavedProgress.QuitAnywayTerm));
+        SetText(_btnGroupCancelTxt, Common(UnsavedProgress.WaitTerm));
+    }
 
     private void GameExitBtnAction()
     {
         Player?.SaveBeforeExit();
+        // the values of the exit itself may not land: then the player is asked before anything is lost
+        if (UnsavedProgress.ValuesWait()) { Init(); UnsavedExitPopup(); return; }
+        Application.Quit();
+    }
+
+    private void QuitAnywayBtnAction()
+    {
+        Player?.SaveBeforeExit();
+        if (UnsavedProgress.ValuesWait()) EngineLog.Warning("[Quit] the player quits with progress that could not be saved");
         Application.Quit();
     }
 

@@ -38,6 +38,8 @@ public class StartUpProblemSmokeTests
     [SkippableTheory]
     [InlineData("uncreatable", "could not be created")]
     [InlineData("read-only file", "is read-only")]
+    [InlineData("later version", "written by a later version of the game")]
+    [InlineData("folder for the journal", "is not a regular file")]
     public void AFolderOrSaveFileThatCannotBeUsedEndsOnAMessageWithoutHanging(string what, string words)
     {
         if (OperatingSystem.IsWindows()) throw new SkipException("file modes are Unix's");
@@ -49,12 +51,26 @@ public class StartUpProblemSmokeTests
             File.WriteAllText(Path.Combine(root, "file"), "");
             data = Path.Combine(root, "file", "data");
         }
+        else if (what == "later version")
+        {
+            Directory.CreateDirectory(data);
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "prefs.db")};Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL, extra TEXT NOT NULL) WITHOUT ROWID; PRAGMA user_version = 99;";
+            cmd.ExecuteNonQuery();
+        }
+        else if (what == "folder for the journal")
+        {
+            Directory.CreateDirectory(Path.Combine(data, "prefs.db-wal"));
+        }
         else
         {
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "prefs.db"), "");
             File.SetUnixFileMode(Path.Combine(data, "prefs.db"), UnixFileMode.UserRead);
         }
+        var before = what == "later version" ? File.ReadAllBytes(Path.Combine(data, "prefs.db")) : null;
         try
         {
             var r = DesktopProcess.Run(Array.Empty<string>(), frames: 30, env: new Dictionary<string, string> { ["TIDEQUEST_DATA_DIR"] = data }, timeoutSeconds: 60);
@@ -64,10 +80,11 @@ public class StartUpProblemSmokeTests
             Assert.Contains(words, r.Output, StringComparison.Ordinal);
             Assert.DoesNotContain("kept as", r.Output, StringComparison.Ordinal);
             Assert.True(File.Exists(r.ScreenshotPath), "the message is drawn in the window");
+            if (before != null) Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.db")));
         }
         finally
         {
-            if (what != "uncreatable") File.SetUnixFileMode(Path.Combine(data, "prefs.db"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            if (what is "read-only file") File.SetUnixFileMode(Path.Combine(data, "prefs.db"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
             Directory.Delete(root, true);
         }
     }
@@ -80,5 +97,17 @@ public class StartUpProblemSmokeTests
         Assert.Equal(64, r.ExitCode);
         Assert.Contains("--scene: there is no scene 'NoSuchScene'", r.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", r.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void AnEmptyOrBlankDataFolderVariableIsRefusedLikeABadOption(string value)
+    {
+        var r = DesktopProcess.Run(Array.Empty<string>(), frames: 5, env: new Dictionary<string, string> { ["TIDEQUEST_DATA_DIR"] = value }, timeoutSeconds: 60);
+        Skip.If(r.Skipped, r.SkipReason);
+        Assert.Equal(64, r.ExitCode);
+        Assert.Contains("TIDEQUEST_DATA_DIR is set but", r.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(r.ScreenshotPath), "no window opened");
     }
 }

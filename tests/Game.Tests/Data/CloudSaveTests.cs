@@ -281,4 +281,73 @@ public class CloudSaveTests
         finally { EngineLog.Logged -= Listen; }
         lock (lines) Assert.DoesNotContain(lines, l => l.Contains("PAYLOAD-MARK"));
     }
+
+    public static TheoryData<string, string> OutOfRange => new()
+    {
+        { "m_totalPlayTime", "\"10675199.02:48:05.4775807\"" }, // TimeSpan.MaxValue
+        { "m_wNeedle", "65535" },
+        { "m_biCurrentExp", "9000000000000000000" },
+        { "m_dwQuestID", "65535" },
+    };
+
+    /// <summary>A value past its table's range is refused before anything is applied, and the window names it.</summary>
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void ASaveWithAValueOutOfRangeIsRefusedWholeAndTheNoticeNamesTheValue(string field, string value)
+    {
+        using var game = new Game();
+        var service = CloudSaveService.Instance;
+        Play(game.Vm, 3);
+        service.Save();
+        var node = JsonNode.Parse(File.ReadAllText(game.SavePath))!.AsObject();
+        node[field] = JsonNode.Parse(value);
+        File.WriteAllText(game.SavePath, node.ToJsonString());
+        Play(game.Vm, 6);
+        var before = Progress();
+
+        var preview = service.Describe();
+        Assert.False(preview.Available);
+        Assert.Contains(field, preview.QuestionText(), StringComparison.Ordinal);
+        Assert.StartsWith("The saved game holds a value this game cannot take", preview.QuestionText(), StringComparison.Ordinal);
+        Assert.Equal(CloudLoadOutcome.Refused, service.Load(_ => true));
+        Assert.Equal(before, Progress());
+        Assert.False(File.Exists(Path.Combine(game.Folder, "cloud", "before-load.json")));
+        game.Restart(); // nothing of the save reached the store either
+        Assert.Equal(before, Progress());
+    }
+
+    /// <summary>An aquarium that fails to read the restored text: the values merged before it are put back too.</summary>
+    private sealed class FailingAquarium : IAquariumStore
+    {
+        public int FishFood { get; set; }
+        public void OnDataSave() { }
+        public void ReloadFromStore() => throw new InvalidDataException("the tank text does not read");
+    }
+
+    [Fact]
+    public void ALoadThatFailsPartWayPutsBackTheProgressItReplaced()
+    {
+        using var game = new Game();
+        var service = CloudSaveService.Instance;
+        Play(game.Vm, 3);
+        service.Save();
+        Play(game.Vm, 6);
+        var before = Progress();
+        int coins = game.Vm.GetCoin();
+        var aquarium = DataServices.Current.Aquarium;
+        DataServices.Current.Aquarium = new FailingAquarium();
+        CloudLoadOutcome outcome;
+        try { outcome = service.Load(_ => true); }
+        finally { DataServices.Current.Aquarium = aquarium; }
+
+        Assert.Equal(CloudLoadOutcome.Refused, outcome);
+        Assert.Equal(coins, game.Vm.GetCoin()); // the live model has the replaced progress back
+        Assert.Equal(16, game.Vm.Level.Value);
+        Assert.Equal(before, Progress());
+        Assert.Contains("the tank text does not read", MenuSaves.OutcomeText(outcome), StringComparison.Ordinal);
+        Assert.True(game.Host.Context.LogEntries.Contains(LogLevel.Error, "loading the save failed part-way"));
+        game.Restart();
+        Assert.Equal(before, Progress());
+        Assert.Equal(coins, game.Vm.GetCoin());
+    }
 }

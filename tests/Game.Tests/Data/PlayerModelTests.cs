@@ -107,7 +107,7 @@ public sealed class PlayerModelTests : IDisposable
     }
 
     [Fact]
-    public void SixteenBitValuesKeepTheirLowBitsAndTheAccountIsReadFirst()
+    public void SixteenBitValuesAreClampedAndTheAccountIsReadFirst()
     {
         SecurityPlayerPrefs.SetInt("Level", 65537);
         PlayerPrefs.SetString("UserID", "acct");
@@ -118,7 +118,7 @@ public sealed class PlayerModelTests : IDisposable
         SecurityPlayerPrefs.UserID = "";
         PlayerPrefs.DeleteKey("UserID");
         SecurityPlayerPrefs.SetInt("Level", 65538);
-        Assert.Equal(2, _data.NewModel().Level.Value); // the guest's stored 65538 keeps its low 16 bits
+        Assert.Equal(Define.PLAYER_MAX_LEVEL, _data.NewModel().Level.Value); // the guest's stored 65538 is clamped, never wrapped to 2
     }
 
     [Fact]

@@ -67,6 +67,9 @@ public sealed class StoreTroubleTests
         { StoreProblem.Busy, "locked by another program" },
         { StoreProblem.FolderUncreatable, "could not be created" },
         { StoreProblem.Unavailable, "could not be opened" },
+        { StoreProblem.NewerVersion, "newer version" },
+        { StoreProblem.NotAFile, "a link or another kind of file" },
+        { StoreProblem.DiskFull, "disk is full" },
     };
 
     [Theory]
@@ -82,6 +85,8 @@ public sealed class StoreTroubleTests
         var view = StartupProblem.Current!;
         Assert.Contains(folder, view.Text, StringComparison.Ordinal);
         Assert.Contains(words, view.Text, StringComparison.Ordinal);
+        // each problem gives its own advice: only a full disk asks for disk space
+        Assert.Equal(problem == StoreProblem.DiskFull, view.Text.Contains("Free some disk space", StringComparison.Ordinal));
         Tap(host, view.CloseButton!);
         host.RunFrames(3);
         Assert.False(host.Context.IsRunning);

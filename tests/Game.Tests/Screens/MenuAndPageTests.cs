@@ -131,6 +131,26 @@ public class MenuAndPageTests
         else Assert.Null(g.Hub);
     }
 
+    [Fact]
+    public void LoadingASaveWithAValueOutOfRangeSaysWhichValueAndChangesNothing()
+    {
+        using var g = new ScreenGame();
+        var menu = g.Popup<MenuViewController>(ePopupUi.Menu_Popup);
+        menu._loadBtn!.GameObject.SetActive(true);
+        g.Press(menu._saveBtn);
+        g.Back();
+        var path = Path.Combine(g.Host.DataFolder, CloudSaveService.SaveFile);
+        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        node["m_wNeedle"] = 65535;
+        File.WriteAllText(path, node.ToJsonString());
+        int hooks = g.Player.GetNeedle();
+        g.Press(menu._loadBtn);
+        UntilRead(g, () => g.HubText.Length > 0, "the notice");
+        Assert.Equal(BF_Localization.Instance.GetTextCommon(CloudSaveService.RefusedTerm).Replace("{0}", "m_wNeedle 65535 is outside 0..9999", StringComparison.Ordinal), g.HubText);
+        Assert.False(g.Hub!._btnGroupRoot!.ActiveSelf); // a notice, no question
+        Assert.Equal(hooks, g.Player.GetNeedle());
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(4, 1)]

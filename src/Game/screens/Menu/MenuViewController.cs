@@ -311,10 +311,16 @@ public static class MenuSaves
     public static CloudLoadOutcome Apply(CloudLoadPreview preview) => CloudSaveService.Instance.Apply(preview);
 
     /// <summary>The notice after a load's answer.</summary>
-    public static string OutcomeText(CloudLoadOutcome outcome) => BF_Localization.Instance.GetTextCommon(outcome switch
+    public static string OutcomeText(CloudLoadOutcome outcome)
     {
-        CloudLoadOutcome.Loaded => "Common_Cloud_Loaded",
-        CloudLoadOutcome.NoSave => "Common_Cloud_No_Save",
-        _ => "Common_Cloud_Load_Failed",
-    });
+        // a load refused part-way says what failed (the progress it replaced is back)
+        if (outcome == CloudLoadOutcome.Refused && CloudSaveService.Instance.LastRefusal is { } why)
+            return BF_Localization.Instance.GetTextCommon(CloudSaveService.RefusedTerm).Replace("{0}", why, StringComparison.Ordinal);
+        return BF_Localization.Instance.GetTextCommon(outcome switch
+        {
+            CloudLoadOutcome.Loaded => "Common_Cloud_Loaded",
+            CloudLoadOutcome.NoSave => "Common_Cloud_No_Save",
+            _ => "Common_Cloud_Load_Failed",
+        });
+    }
 }

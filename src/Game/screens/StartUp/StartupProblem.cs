@@ -36,6 +36,9 @@ public static class StartupProblem
         StoreProblem.FolderReadOnly or StoreProblem.FileReadOnly => "Title_Problem_Read_Only",
         StoreProblem.Busy => "Title_Problem_Busy",
         StoreProblem.FolderUncreatable => "Title_Problem_Folder",
+        StoreProblem.NewerVersion => "Title_Problem_Newer_Version",
+        StoreProblem.NotAFile => "Title_Problem_Not_A_File",
+        StoreProblem.DiskFull => "Title_Problem_Disk_Full",
         _ => "Title_Problem_Store",
     };
 
