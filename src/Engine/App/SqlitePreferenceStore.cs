@@ -64,7 +64,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public const int FormatVersion = 1;
     /// <summary>The journal files beside the store.</summary>
-    private static readonly string[] JournalSuffixes = { "-wal", "-shm", "-journal" };
+    private static readonly System.Collections.Immutable.ImmutableArray<string> JournalSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly Dictionary<string, string> _cache = new(StringComparer.Ordinal);
     // key -> value to write, or null to delete; written in one transaction at the next flush
