@@ -80,6 +80,7 @@ public sealed class AquaSelectViewController : ViewController
         TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.FULL, true);
         Hide();
         FlowNavigationHelper.Pop(this);
+        MenuReturn.MenuOpenCheck();
     }
 
     /// <summary>The card of a tank: owned (count), for sale (price), or locked.</summary>

@@ -224,6 +224,7 @@ public sealed class FishBookViewController : ViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Hide();
         FlowNavigationHelper.Pop(this);
+        MenuReturn.MenuOpenCheck();
     }
 
     public override void OnBackground() { base.OnBackground(); _gird?.GameObject.SetActive(false); }
