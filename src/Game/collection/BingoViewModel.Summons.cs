@@ -108,9 +108,9 @@ public partial class BingoViewModel
             Notice?.Invoke("Popup_39");
             return BingoSummonResult.NotEnoughPearls;
         }
+        Give(id); // the fish is stored before the pearls are taken: a kill between the writes never takes pearls for nothing
         Vm.SubMCoin(price);
         Vm.SaveMCoin();
-        Give(id);
         DetailPopupClose();
         return BingoSummonResult.Summoned;
     }

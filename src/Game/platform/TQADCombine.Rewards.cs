@@ -167,12 +167,13 @@ public sealed partial class TQADCombine
                 break;
             case AdChainRequest.Aqua:
             {
-                bundle.AdGroup.m_wAquaRewardTime = AquaCooldownSeconds;
-                bundle.TimeCheatGroup.m_wAquaRewardTimestamp = LocalNow().AddSeconds(AquaCooldownSeconds);
-                vm.SaveAquaRewardTime();
+                // the coins are stored before the cool-down starts: a kill between the writes never leaves it unpaid
                 int coins = BF_Util.RandomRangeInclusive(1000, 2999);
                 vm.AddCoin(coins);
                 vm.SaveCoin();
+                bundle.AdGroup.m_wAquaRewardTime = AquaCooldownSeconds;
+                bundle.TimeCheatGroup.m_wAquaRewardTimestamp = LocalNow().AddSeconds(AquaCooldownSeconds);
+                vm.SaveAquaRewardTime();
                 AdRewardHooks.RaiseCoinPopup(coins);
                 DataManager.ADAqua = false;
                 DataManager.g_AquaSlotCheck = true; // the tank page shows the paid reward when it is next up
