@@ -76,7 +76,7 @@ public sealed class AquaSelectViewController : ViewController
     {
         if (BF_App.Ioc.IsRegistered<RoundModel>() && BF_App.Ioc.Resolve<RoundModel>().m_flagPopup) return;
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
-        // Leaving tank select is one of the moments that may show a full-screen ad.
+        // leaving tank select shows a full-screen ad whenever one is loaded
         TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.FULL, true);
         Hide();
         FlowNavigationHelper.Pop(this);

@@ -128,7 +128,7 @@ public partial class AquaSlotManager
         }
         if (free)
         {
-            m_FeedBtnCoolTimeDate[aquaId] = BF_Time.DateText(now);
+            m_FeedBtnCoolTimeDate[aquaId] = AquaSlot.TimeText(now);
             UpdateFeedBtnTime(aquaId, now);
         }
         OnDataSave();
