@@ -142,7 +142,8 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
         SecurityPlayerPrefs.Save();
     }
 
-    private static void Debug(string text) => EngineLog.Error(text);
+    /// <summary>The board's trace, at the verbose level: an error line would make the log's error count mean nothing.</summary>
+    private static void Debug(string text) => EngineLog.Log(text);
 
     // ---- calculation ---------------------------------------------------------------------------------------------
 

@@ -180,9 +180,8 @@ public sealed partial class TQADCombine
                 break;
             }
             case AdChainRequest.Bingo:
-                AdRewardHooks.RaiseBingoSummon();
+                AdRewardHooks.RaiseBingoSummon(); // its answer raises BingoTargetFish when a fish was summoned
                 DataManager.isBingoAD = false;
-                DataManager.BingoTargetFish = true;
                 break;
             case AdChainRequest.Login:
                 AdRewardHooks.RaiseLoginTimeReward();

@@ -341,8 +341,7 @@ public class FirstHourJourney
         Expect.Label(BaseUIViewController.Thousands(atSave));
         p.Tap("X");
         p.WaitFor(() => Lobby(p), "the lobby at the end of the hour");
-        var errors = p.D.Host.Context.LogEntries.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message)
-            .Where(m => !m.StartsWith("[BINGO-DEBUG]", StringComparison.Ordinal)).ToList(); // the board's trace is written at error level
+        var errors = p.D.Host.Context.LogEntries.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
