@@ -82,3 +82,28 @@ public sealed class TankPageTests
         p.See("Grand Tank");                                            // tank select again
     }
 }
+
+/// <summary>Tank select's buff summary: a tap on it opens the popup of every owned tank's buffs; the back key closes only that.</summary>
+public sealed class TankSelectBuffPopupTests
+{
+    [Fact]
+    public void TheSummaryOpensThePopupAndTheBackKeyClosesOnlyIt()
+    {
+        using var p = Player.InLobby();
+        AquaSlotManager.Instance.m_ActiveAqua[1] = AquaSlotManager.Instance.m_ActiveAqua[2] = true; // Coral and Deep tanks
+        AquaSlotManager.Instance.SetAquaBuff();
+        p.Tap(ReadyViewController.Current!.btnAqua!);
+        p.See("Grand Tank");
+        var page = FlowNavigationHelper.GetPageViewController<AquaSelectViewController>(ePageUi.AquaSelect_Ui)!;
+        p.Tap(page.m_BuffSummaryBtn!);
+        p.WaitFor(() => page.m_pAquaBuffPopup!.GameObject.ActiveInHierarchy, "the buff popup");
+        Assert.Equal(new[] { "+20", "+20%", "+0%", "+0m" }, page.m_pAquaBuffPopupText.Select(l => l.Value));
+        p.Back();
+        Assert.False(page.m_pAquaBuffPopup!.GameObject.ActiveSelf);
+        Assert.True(page.IsVisible);                                    // the page stays
+        p.Tap(page.m_BuffSummaryBtn!);
+        p.WaitFor(() => page.m_pAquaBuffPopup.GameObject.ActiveInHierarchy, "the buff popup again");
+        p.Tap("Close", under: "BuffPopup");
+        p.WaitFor(() => !page.m_pAquaBuffPopup.GameObject.ActiveSelf, "the popup closed");
+    }
+}
