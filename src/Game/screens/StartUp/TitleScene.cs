@@ -123,11 +123,8 @@ public sealed class TitleSceneController : SceneController
             return;
         }
         EngineLog.Exception(ex, "the title's loading");
-        if (m_pErrorLabel != null)
-        {
-            m_pErrorLabel.Value = "불러오기에 실패했습니다 · Loading failed\n" + ex.Message;
-            m_pErrorLabel.GameObject.SetActive(true);
-        }
+        // any other failure ends on the same message screen, with its Close and back key, never on a bare red text
+        StartupProblem.Show(BF_Localization.Instance.GetTextTitle("Title_Problem_Loading").Replace("{0}", ex.Message, StringComparison.Ordinal));
     }
 
     public override void Finalized()
