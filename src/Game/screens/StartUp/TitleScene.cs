@@ -88,16 +88,25 @@ public sealed class TitleSceneController : SceneController
     /// <summary>Advances the loading steps one per frame, then loads the player; a step that fails is shown, not hung on.</summary>
     public IEnumerator RunLoading(IEnumerator steps)
     {
+        _loading = true;
         while (true)
         {
             bool more;
             try { more = steps.MoveNext(); }
-            catch (Exception ex) { FailLoading(ex); yield break; }
+            catch (Exception ex) { _loading = false; FailLoading(ex); yield break; }
             if (!more) break;
             yield return null;
         }
         try { LoadPlayer(); }
-        catch (Exception ex) { FailLoading(ex); yield break; }
+        catch (Exception ex) { _loading = false; FailLoading(ex); yield break; }
+        _loading = false;
+        if (_authWhileLoading is { } signedIn)
+        {
+            // a sign-in answered while the tables loaded: its account is loaded now, and the game goes on from there
+            _authWhileLoading = null;
+            OnAuthResult(signedIn);
+            yield break;
+        }
         if (!m_IsShowUpdate) Finalized();
         else if (m_pSelectPopup == null || !m_pSelectPopup.ActiveSelf)
             OnSelectPopup(BF_Localization.Instance.GetTextPopup("Popup_11"), 1);
@@ -251,9 +260,13 @@ public sealed class TitleSceneController : SceneController
 
     public void LoginGameRoom() => PlatformService.Game.Login(OnAuthResult);
 
+    private bool _loading;
+    private bool? _authWhileLoading;
+
     public void OnAuthResult(bool isLogin)
     {
         Log.VerboseFormat(LogCategory.Service, "Login Result : {0}", isLogin);
+        if (_loading) { _authWhileLoading = isLogin; return; } // the game cannot start before its tables: after the loading
         if (!isLogin) { LoginAsGuest(); return; }
         DataManager.SaveGuestLogin(false);
         DataManager.Instance.LoadFromLocal(SecurityPlayerPrefs.UserID, SecurityPlayerPrefs.UserID);
