@@ -220,7 +220,8 @@ public class FirstHourJourney
         Assert.True(AquaSlotManager.Instance.m_ActiveAqua[1]);
         p.Tap("Shallow Tank");
         p.See("x 8");                                   // three tins at the start and five bought
-        p.Tap("Free");                                  // a feeding (free while the tank's feeding is not cooling down)
+        p.See("Feed\nFree");
+        p.Tap("FeedButton");                            // a feeding (free while the tank's feeding is not cooling down)
         p.Tap("Fish");
         p.Tap("Sardine");                               // this cell alone answers: the sardine's own panel
         Expect.Label("2026/01/15 23.74cm", part: true);
