@@ -29,8 +29,10 @@ public sealed class MenuReturnJourney
         p.See("Sign in with Google");
     }
 
-    [Fact]
-    public void AfterALanguageSwitchAndSettingsTheLobbyHasItsButtons()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterALanguageSwitchAndSettingsTheLobbyHasItsButtons(bool backKey)
     {
         using var p = Player.InLobby();
         p.Tap("MenuButton");
@@ -39,12 +41,12 @@ public sealed class MenuReturnJourney
         p.See("Sprache");
         p.Tap("English");
         p.See("Language");
-        p.Tap("Back");
+        if (backKey) p.Back(); else p.Tap("Back");
         p.Tap("Settings");
         p.See("Vibration");
-        p.Tap("OK", under: "Panel");
+        if (backKey) p.Back(); else p.Tap("OK", under: "Panel");
         p.See("Sign in with Google");
-        p.Tap("X");
+        if (backKey) p.Back(); else p.Tap("X");
         LobbyButtonsTakeTouches(p, "the language and the settings");
     }
 }
