@@ -537,6 +537,39 @@ def bars_melody(bars):
 # ---------------------------------------------------------------------------------------------------------------
 # music
 
+def bgm_lobby():
+    """The lobby: an easy harbour tune in G major, plucked strings over a walking bass, a marimba melody."""
+    s = Song(104, 32)
+    rng = random.Random('BGM_Lobby')
+    chords = [('G2', 'maj'), ('E2', 'min'), ('C3', 'maj'), ('D3', 'maj'),
+              ('G2', 'maj'), ('B2', 'min'), ('C3', 'maj'), ('D3', '7')]
+    for b, (root, kind) in enumerate(chords):
+        tones = [t + 12 for t in chord_tones(root, kind)]
+        pattern = [tones[0], tones[2], tones[1] + 12, tones[2], tones[0] + 12, tones[2], tones[1] + 12, tones[2]]
+        s.play('strings', pluck, [(b * 4 + i * 0.5, 0.9, pattern[i], 0.75 if i % 2 else 0.95) for i in range(8)], bright=0.35)
+        r = nm(root) - 12
+        s.play('bass', bass, [(b * 4, 1.0, r + 12, 0.9), (b * 4 + 1, 1.0, r + 19, 0.7),
+                              (b * 4 + 2, 1.0, r + 12, 0.8), (b * 4 + 3, 1.0, r + 16, 0.6)],
+               cutoff=380.0, kind='tri')
+    melody = bars_melody([
+        [(0, 1, 'B4'), (1, .5, 'D5'), (1.5, .5, 'B4'), (2, 1.5, 'G4'), (3.5, .5, 'A4')],
+        [(0, 1, 'B4'), (1, 1, 'G4'), (2, 2, 'E4')],
+        [(0, 1, 'E5'), (1, .5, 'D5'), (1.5, .5, 'C5'), (2, 1, 'E5'), (3, 1, 'G5')],
+        [(0, 1.5, 'F#5'), (1.5, .5, 'E5'), (2, 2, 'D5')],
+        [(0, 1, 'D5'), (1, .5, 'B4'), (1.5, .5, 'D5'), (2, 1, 'G5'), (3, 1, 'D5')],
+        [(0, 1, 'F#5'), (1, 1, 'D5'), (2, 2, 'B4')],
+        [(0, 1, 'C5'), (1, .5, 'E5'), (1.5, .5, 'G5'), (2, 1, 'E5'), (3, 1, 'C5')],
+        [(0, 1, 'A4'), (1, 1, 'D5'), (2, 1.5, 'C5'), (3.5, .5, 'A4')],
+    ])
+    s.play('lead', marimba, melody)
+    for i in range(64):
+        s.note('perc', i * 0.5, shaker(0.45 if i % 2 else 0.25, rng))
+    for _ in range(16):
+        s.note('bubbles', rng.uniform(0, 32), bubble(rng), rng.uniform(0.1, 0.25))
+    return s.render({'strings': (0.5, 0.3), 'bass': (0.8, 0.0), 'lead': (0.55, 0.35),
+                     'perc': (0.2, 0.1), 'bubbles': (0.4, 0.4)})
+
+
 def bgm_fishtank():
     s = Song(100, 32)
     rng = random.Random('BGM_Fishtank')
@@ -1324,6 +1357,7 @@ def write_music(name, x):
 
 MUSIC = {
     'BGM_Award': bgm_award,
+    'BGM_Lobby': bgm_lobby,
     'BGM_Fighting': bgm_fighting,
     'BGM_Fighting_Boss': bgm_fighting_boss,
     'BGM_Fishtank': bgm_fishtank,

@@ -79,7 +79,8 @@ public static class Program
             return Game.Screens.StartupProblem.ExitCode;
         }
         StartupTimeline.Mark("engine made");
-        if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer, opts.TutorialDone), FrameStage.Subsystems, 1000);
+        if (opts.RoundWatch != null) ctx.AddUpdater(new RoundWatch(opts.RoundWatch, host.Renderer), FrameStage.Subsystems, 1000);
+        if (opts.TutorialDone) ctx.AddUpdater(new TutorialDoneSwitch(), FrameStage.Subsystems, 999); // works alone, or with any other option
         TestPatternScene.Register();
         Game.GameScenes.Register();
         StartupTimeline.Mark("scenes and templates registered");
@@ -186,7 +187,7 @@ public sealed class CommandLine
           --bench-frames N  time N frames of what the start-up opens (e.g. with --open Aqua_Ui), uncapped; print the median
           --round-watch DIR write the round's state to DIR/status.txt each frame and a screenshot of the lobby,
                             the casting gauge, the fight and the result view (for window smoke runs)
-          --tutorial-done   start a new save past the tutorial round (with --round-watch)
+          --tutorial-done   start a new save past the tutorial round
           --map M, --sky N  open the lobby on map M (1-6) under sky N (0 day to 3 night)
           --captions FILE   after the last frame, write every caption the lobby shows with its place and colour
           --captions-in V   write the captions of the views V instead (comma separated, e.g. Popup_Ui)

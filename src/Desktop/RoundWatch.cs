@@ -8,24 +8,20 @@ namespace Desktop;
 /// <summary>
 /// "--round-watch DIR": for window smoke runs. Each frame it writes the round's state to DIR/status.txt
 /// ("state phase tension distance maxLine popup held+dragged mouseX mouseY"), and saves one screenshot the first time the lobby, the casting
-/// gauge, the fight and the result view are on screen (DIR/lobby.png, casting.png, fight.png, result.png). With
-/// "--tutorial-done" a new save starts past the tutorial round.
+/// gauge, the fight and the result view are on screen (DIR/lobby.png, casting.png, fight.png, result.png).
 /// </summary>
 internal sealed class RoundWatch : IFrameUpdater
 {
     public const string Option = "--round-watch", TutorialOption = "--tutorial-done";
     private readonly string _dir;
     private readonly RaylibRenderer _renderer;
-    private readonly bool _skipTutorial;
     private readonly HashSet<string> _shot = new();
     private float _fightSince = -1f;
-    private bool _tutorialSet;
 
-    public RoundWatch(string dir, RaylibRenderer renderer, bool skipTutorial)
+    public RoundWatch(string dir, RaylibRenderer renderer)
     {
         _dir = dir;
         _renderer = renderer;
-        _skipTutorial = skipTutorial;
         Directory.CreateDirectory(dir);
     }
 
@@ -38,12 +34,6 @@ internal sealed class RoundWatch : IFrameUpdater
             var vm = BF_App.Ioc.Resolve<FightingViewModel>();
             var page = FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui);
             var fsm = page?.GetFsm();
-            if (_skipTutorial && !_tutorialSet)
-            {
-                _tutorialSet = true;
-                vm.m_GameSystem.m_flagTutorial = true;
-                BF_App.Ioc.Resolve<PlayerViewModel>().SaveTutorial();
-            }
             string state = fsm?.GetCurrentState() ?? "";
             bool popup = FlowNavigationHelper.IsForegroundPopup(ePopupUi.Popup_Ui);
             var fish = vm.m_pFish;
@@ -77,5 +67,20 @@ internal sealed class RoundWatch : IFrameUpdater
         if (Time.UnscaledTime - t < settle) return;
         _shot.Add(name);
         _renderer.Screenshot = Path.Combine(_dir, name + ".png");
+    }
+}
+
+/// <summary>"--tutorial-done": once the in-game page is up, the save is marked past the tutorial round (on its own or with any other option).</summary>
+internal sealed class TutorialDoneSwitch : IFrameUpdater
+{
+    private bool _done;
+
+    public void Tick(EngineContext ctx)
+    {
+        if (_done || SceneManager.GetActiveScene().Name != InGameScene.Name || !FlowNavigation.HasInstance) return;
+        if (FlowNavigationHelper.GetPageViewController<InGameViewController>(ePageUi.InGame_Ui)?.GetFsm() == null) return;
+        _done = true;
+        BF_App.Ioc.Resolve<FightingViewModel>().m_GameSystem.m_flagTutorial = true;
+        BF_App.Ioc.Resolve<PlayerViewModel>().SaveTutorial();
     }
 }

@@ -75,7 +75,8 @@ public sealed class AquaCell : Behaviour
         CollectionUi.SetStars(m_Stars, slot.m_FishRarity);
         m_MaxBadge?.SetActive(slot.m_MaxMark);
         var grade = GradeOf(row, slot.m_isSpecialFish);
-        m_GradeMark?.GameObject.SetActive(grade != null);
+        _hasGrade = grade != null;
+        SetGradeMark(m_Selected == null || !m_Selected.ActiveSelf);
         if (grade is { } g && m_GradeMark != null) { m_GradeMark.Color = g.color; if (m_GradeText != null) m_GradeText.Value = g.key; }
         if (m_Swatch != null) m_Swatch.Color = FishModelFactory.ColourOf(slot.m_FishID);
         RefreshGauge();
@@ -89,7 +90,17 @@ public sealed class AquaCell : Behaviour
         m_MaxBadge?.SetActive(m_Data.m_pAquaSlot.m_MaxMark);
     }
 
-    public void SetSelected(bool on) => m_Selected?.SetActive(on);
+    private bool _hasGrade;
+
+    /// <summary>The selected cell's fish is in the detail, which shows its grade mark: the cell hides its own meanwhile.</summary>
+    public void SetSelected(bool on)
+    {
+        m_Selected?.SetActive(on);
+        SetGradeMark(!on);
+    }
+
+    /// <summary>Hides the grade mark, then shows it when <paramref name="show"/> and the fish has a grade.</summary>
+    public void SetGradeMark(bool show) => m_GradeMark?.GameObject.SetActive(show && _hasGrade && m_Data?.Type == eAquaSlotType.Fish);
 
     /// <summary>The cell template (one cell; the page copies it).</summary>
     public static AquaCell BuildTemplate(Transform parent)

@@ -20,6 +20,10 @@ public sealed class AquaSelectViewController : ViewController
     public Label[] m_CardPriceText = Array.Empty<Label>();
     public Label? m_BuffSummary, m_RewardLabel;
     public Button? m_RewardBtn, m_BackBtn;
+    /// <summary>The buff summary popup: opened by the summary panel, its four lines, its close button.</summary>
+    public Button? m_BuffSummaryBtn, m_BuffPopupClose;
+    public RectTransform? m_pAquaBuffPopup;
+    public Label[] m_pAquaBuffPopupText = Array.Empty<Label>();
     public GameObject? m_RewardGlow;
     /// <summary>The tank whose purchase question is open; -1 none.</summary>
     public int m_FlagAquaPopup = -1;
@@ -42,6 +46,8 @@ public sealed class AquaSelectViewController : ViewController
         }
         m_RewardBtn?.OnClick.AddListener(OnReward);
         m_BackBtn?.OnClick.AddListener(OnBackKey);
+        m_BuffSummaryBtn?.OnClick.AddListener(OnAquaBuffPopup);
+        m_BuffPopupClose?.OnClick.AddListener(CloseAquaBuffPopup);
         _catchupSub = EventHub.Current.On<CatchupEvents.AquaRewardTimeRefreshed>(this, OnAquaRewardTimeRefreshed);
     }
 
@@ -71,14 +77,43 @@ public sealed class AquaSelectViewController : ViewController
         _tick = 0;
     }
 
+    /// <summary>The four buff lines of every owned tank together: attack, striking damage, reel speed, line.</summary>
+    public static string[] BuffLines(bool usUnits)
+    {
+        var b = Aqua.m_AquaBuff;
+        string line = usUnits ? CollectionText.Int(CollectionText.Yards(b[(int)eAquaBuff.Line])) + "yd" : CollectionText.Int(b[(int)eAquaBuff.Line]) + "m";
+        return new[]
+        {
+            "+" + CollectionText.Int(b[(int)eAquaBuff.Rod]),
+            "+" + CollectionText.Int(b[(int)eAquaBuff.Lure]) + "%",
+            "+" + CollectionText.Int(b[(int)eAquaBuff.Reel]) + "%",
+            "+" + line,
+        };
+    }
+
+    /// <summary>Opens the buff summary popup with the buffs of all owned tanks.</summary>
+    public void OnAquaBuffPopup()
+    {
+        if (m_pAquaBuffPopup == null) return;
+        BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        var lines = BuffLines(Vm?.GetUSAUnit() ?? false);
+        for (int i = 0; i < m_pAquaBuffPopupText.Length && i < lines.Length; i++) m_pAquaBuffPopupText[i].Value = lines[i];
+        m_pAquaBuffPopup.GameObject.SetActive(true);
+        m_pAquaBuffPopup.Transform.SetAsLastSibling();
+    }
+
+    public void CloseAquaBuffPopup() => m_pAquaBuffPopup?.GameObject.SetActive(false);
+
     public override void OnBackKey()
     {
+        if (m_pAquaBuffPopup != null && m_pAquaBuffPopup.GameObject.ActiveSelf) { CloseAquaBuffPopup(); return; } // the popup only
         if (BF_App.Ioc.IsRegistered<RoundModel>() && BF_App.Ioc.Resolve<RoundModel>().m_flagPopup) return;
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
-        // Leaving tank select is one of the moments that may show a full-screen ad.
+        // leaving tank select shows a full-screen ad whenever one is loaded
         TQADs.Instance.m_AdCombine.Combine_Show(TQADCombine.AD_TYPE.BANNER, TQADCombine.ADS_TYPE.FULL, true);
         Hide();
         FlowNavigationHelper.Pop(this);
+        MenuReturn.MenuOpenCheck();
     }
 
     /// <summary>The card of a tank: owned (count), for sale (price), or locked.</summary>
@@ -270,14 +305,32 @@ public static partial class CollectionTemplates
             vc.m_PreviewBtn[k] = CollectionUi.Btn(c, "Preview", Mid, new Vector2(0, -152), new Vector2(200, 44), C("Common_Title_Preview"), Palette.Blue, 24);
         }
         var buffs = SceneArt.Panel("Buffs", t, new Vector2(0, -420), new Vector2(660, 70));
-        buffs.RaycastTarget = false;
+        var buffsBtn = buffs.GameObject.AddComponent<Button>(); // a tap on the summary opens its popup
+        buffsBtn.TargetGraphic = buffs;
+        vc.m_BuffSummaryBtn = buffsBtn;
         vc.m_BuffSummary = CollectionUi.Text(buffs.Transform, "Summary", Vector2.Zero, new Vector2(620, 60), "", 28, Palette.Ink);
+        vc.m_BuffSummary.RaycastTarget = false;
         vc.m_RewardBtn = CollectionUi.Btn(t, "RewardButton", Bottom, new Vector2(0, 80), new Vector2(360, 90), "", Color.FromBytes(175, 131, 63), 32);
         vc.m_RewardLabel = CollectionUi.Caption(vc.m_RewardBtn);
         vc.m_RewardGlow = UiFactory.Box("Glow", vc.m_RewardBtn.Transform, Mid, Vector2.Zero, new Vector2(376, 112), new Color(1, 0.84f, 0, 0.35f), 26).GameObject;
         vc.m_RewardGlow.GetComponent<Image>()!.RaycastTarget = false;
         vc.m_RewardGlow.Transform.SetAsFirstSibling();
         CollectionUi.Text(t, "RewardTitle", new Vector2(0, 145), new Vector2(360, 36), C("Common_Title_Tank_Reward"), 26, Color.White, Engine.Text.TextAnchor.MiddleCenter, Bottom);
+
+        // the buff summary popup: the four buffs of the owned tanks, one line each
+        var (popRoot, pop) = SceneArt.Dialog("BuffPopup", t, new Vector2(520, 460), 1f, true);
+        vc.m_pAquaBuffPopup = popRoot;
+        CollectionUi.Text(pop.Transform, "Title", new Vector2(0, 170), new Vector2(480, 50), C("Common_Title_Aquarium"), 36, Palette.Ink);
+        string[] kinds = { "ATK", "STK", "REEL", "LINE" };
+        vc.m_pAquaBuffPopupText = new Label[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float y = 90 - i * 62;
+            CollectionUi.Text(pop.Transform, "Kind" + i, new Vector2(-110, y), new Vector2(200, 50), kinds[i], 30, Palette.SoftInk, Engine.Text.TextAnchor.MiddleLeft);
+            vc.m_pAquaBuffPopupText[i] = CollectionUi.Text(pop.Transform, "Value" + i, new Vector2(110, y), new Vector2(200, 50), "", 32, Palette.Ink, Engine.Text.TextAnchor.MiddleRight);
+        }
+        vc.m_BuffPopupClose = CollectionUi.Btn(pop.Transform, "Close", Mid, new Vector2(0, -175), new Vector2(240, 80), C("Common_Close"), Palette.Grey, 30);
+        popRoot.GameObject.SetActive(false);
         return go;
     }
 }

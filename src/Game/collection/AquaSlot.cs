@@ -151,8 +151,11 @@ public class AquaSlot
     /// <summary>The catch date text written for a kept fish: year/month/day.</summary>
     public static string DateText(DateTime time) => time.ToString("yyyy'/'MM'/'dd", CultureInfo.InvariantCulture);
 
-    /// <summary>The catch-time text written for a kept fish.</summary>
-    public static string TimeText(DateTime time) => BF_Time.DateText(time);
+    /// <summary>The form of the stamps the aquarium writes (catch and feed times): year first, which no culture reads two ways.</summary>
+    public const string StampFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>The catch-time (or feed-time) text written for a kept fish, in <see cref="StampFormat"/>.</summary>
+    public static string TimeText(DateTime time) => time.ToString(StampFormat, CultureInfo.InvariantCulture);
 }
 
 /// <summary>Writing and tolerant reading of the texts inside the aquarium string.</summary>
@@ -225,14 +228,14 @@ public static class AquaText
     public static bool TryDate(string? s, out DateTime time) => TryDate(s, null, out time);
 
     /// <summary>
-    /// Reads a stored date-time without guessing wrong. The invariant form this build writes is read first; a text
-    /// that is not in it is read in the general form of the device's culture and then of every culture a save may
-    /// come from, and taken only when those readings agree. A reading later than <paramref name="now"/> (by more than
-    /// a day: no time was ever written in the future) or before 2000 (another calendar's year) is left out, so a
-    /// day-first text is not read month-first.
-    /// Where two plausible readings differ, the invariant one wins (this build wrote it), else the device culture's;
-    /// readings of other cultures that disagree do not read. With no plausible reading (a clock set back) the
-    /// invariant or the device's reading is taken as it stands.
+    /// Reads a stored date-time without guessing wrong. The year-first forms (the stamps this build writes, ISO) read
+    /// the same everywhere and are read first. The month-first form that earlier builds wrote ("MM/dd/yyyy") is read
+    /// where it is unambiguous for the device: when the device's own form reads the same text as another plausible
+    /// date (a day-first device's "02/05/2026", 2 May), the device's reading wins, since that device wrote it. A text
+    /// in neither is read in the general form of every culture a save may come from, and taken only when those
+    /// readings agree. A reading later than <paramref name="now"/> (by more than a day: no time was ever written in
+    /// the future) or before 2000 (another calendar's year) is left out. With no plausible reading (a clock set back)
+    /// the text is taken as this build or this device wrote it.
     /// </summary>
     public static bool TryDate(string? s, DateTime? now, out DateTime time)
     {
@@ -244,11 +247,13 @@ public static class AquaText
         static bool General(string text, CultureInfo c, out DateTime t) =>
             DateTime.TryParseExact(text, GeneralPatterns(c), c, DateTimeStyles.AssumeLocal | DateTimeStyles.AllowWhiteSpaces, out t);
 
-        bool hasHouse = DateTime.TryParseExact(s, BF_Time.DateTextFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var house)
-            || DateTime.TryParseExact(s, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out house)
-            || DateTime.TryParseExact(s, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out house);
-        if (hasHouse && Plausible(house)) { time = house; return true; }
+        bool hasStamp = DateTime.TryParseExact(s, AquaSlot.StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var stamp)
+            || DateTime.TryParseExact(s, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out stamp);
+        if (hasStamp && Plausible(stamp)) { time = stamp; return true; }
+        bool hasHouse = DateTime.TryParseExact(s, BF_Time.DateTextFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var house);
         bool hasLocal = General(s, CultureInfo.CurrentCulture, out var local);
+        if (hasHouse && hasLocal && house != local && Plausible(local)) { time = local; return true; } // ambiguous here: the device's own reading
+        if (hasHouse && Plausible(house)) { time = house; return true; }
         if (hasLocal && Plausible(local)) { time = local; return true; }
         var readings = new HashSet<DateTime>();
         foreach (var c in WriterCultures)
@@ -256,6 +261,7 @@ public static class AquaText
         if (readings.Count == 1) { time = readings.First(); return true; }
         if (readings.Count > 1) return false; // readings that disagree: no guess
         // no plausible reading at all: the clock was set back, so take the text as this build or this device wrote it
+        if (hasStamp) { time = stamp; return true; }
         if (hasHouse) { time = house; return true; }
         if (hasLocal) { time = local; return true; }
         return false;

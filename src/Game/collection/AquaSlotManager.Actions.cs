@@ -113,7 +113,7 @@ public partial class AquaSlotManager
         }
         if (free)
         {
-            m_FeedBtnCoolTimeDate[aquaId] = BF_Time.DateText(now);
+            m_FeedBtnCoolTimeDate[aquaId] = AquaSlot.TimeText(now);
             UpdateFeedBtnTime(aquaId, now);
         }
         OnDataSave();
@@ -141,7 +141,11 @@ public partial class AquaSlotManager
         return (all, grown, count, grownCount);
     }
 
-    /// <summary>Sells fish and pays them: coins for every fish sold, experience for the grown ones. Saves everything.</summary>
+    /// <summary>
+    /// Sells fish and pays them: coins for every fish sold, experience for the grown ones. The pay is stored before
+    /// the fish leave the stored aquarium, so a kill between the writes leaves the fish paid and still kept (never
+    /// gone unpaid).
+    /// </summary>
     private AquaSale Sell(List<AquaSlot> fish, PlayerViewModel? vm)
     {
         int coins = 0, exp = 0, grown = 0;
@@ -149,16 +153,20 @@ public partial class AquaSlotManager
         {
             int v = f.m_CurrentSellMoney;
             coins += v;
-            if (f.m_MaxMark) { exp += v; grown++; CollectionHooks.CountQuest(15); }
-            _slotList.Remove(f);
+            if (f.m_MaxMark) { exp += v; grown++; }
         }
-        SetFullMark();
-        OnDataSave();
         if (vm != null)
         {
             if (coins > 0) { vm.AddCoin(coins); vm.SaveCoin(); }
             if (exp > 0) vm.AddExp(exp);
         }
+        foreach (var f in fish)
+        {
+            if (f.m_MaxMark) CollectionHooks.CountQuest(15);
+            _slotList.Remove(f);
+        }
+        SetFullMark();
+        OnDataSave();
         return new AquaSale(coins, exp, fish.Count, grown);
     }
 
@@ -196,18 +204,21 @@ public partial class AquaSlotManager
 
     public int SlotPrice(int aquaId) => Math.Max(0, Row(aquaId).nAdd_Slot_Price_Cost);
 
-    /// <summary>Buys a tank when it is for sale and the coins are there at this moment; saves and recomputes the buffs.</summary>
+    /// <summary>
+    /// Buys a tank when it is for sale and the coins are there at this moment; saves and recomputes the buffs. The
+    /// tank is stored before its price is taken, so a kill between the writes never takes coins for nothing.
+    /// </summary>
     public bool BuyTank(int aquaId, PlayerViewModel vm)
     {
         if (!CanBuyTank(aquaId)) return false;
         int price = TankPrice(aquaId);
         if (vm.Coin.Value < price) return false;
-        vm.SubCoin(price);
-        vm.SaveCoin();
         m_ActiveAqua[aquaId] = true;
         SetFullMark();
         SetAquaBuff();
         OnDataSave();
+        vm.SubCoin(price);
+        vm.SaveCoin();
         return true;
     }
 
@@ -217,10 +228,10 @@ public partial class AquaSlotManager
         if (!ValidTank(aquaId) || !m_ActiveAqua[aquaId] || SlotMax(aquaId) >= MaxSlots) return false;
         int price = SlotPrice(aquaId);
         if (vm.Coin.Value < price) return false;
-        vm.SubCoin(price);
-        vm.SaveCoin();
         BuyMaxSlot(aquaId);
         OnDataSave();
+        vm.SubCoin(price); // after the slots are stored: a kill between the writes never takes coins for nothing
+        vm.SaveCoin();
         return true;
     }
 

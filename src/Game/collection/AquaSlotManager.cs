@@ -44,7 +44,7 @@ public partial class AquaSlotManager : SceneSingleton<AquaSlotManager>
     public AquaSlotManager() => Init();
 
     /// <summary>The earliest date-time as the aquarium writes it: a fresh tank's first feeding is free.</summary>
-    public static string EarliestDateText => BF_Time.DateText(DateTime.MinValue);
+    public static string EarliestDateText => AquaSlot.TimeText(DateTime.MinValue);
 
     /// <summary>The table row of a tank index (row index + 1); the all-zero row for an unknown tank.</summary>
     public static tbl_aquarium Row(int aquaId) => BF_Table.Instance.GetTblAquarium(aquaId + 1);

@@ -6,6 +6,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Framework;
 using Game.Data;
+using Game.Faces;
 using Game.Platform;
 
 namespace Game.Collection;
@@ -25,6 +26,8 @@ public sealed partial class AquaViewController : ViewController
     public bool m_flagFeedPopup;
     public Button? m_DetailSellBtn, m_DetailMoveBtn, m_DetailCloseBtn, m_WatchBtn, m_PickerOk, m_PickerCancel;
     public Label? m_TankName, m_TankCount, m_FoodLabel, m_FeedLabel, m_ListTitle;
+    /// <summary>The feed button's looks: ready, feeding, waiting.</summary>
+    public GameObject? m_FeedLookReady, m_FeedLookFeeding, m_FeedLookWaiting;
     public Label? m_DetailName, m_DetailGrowTime, m_DetailMax, m_DetailExt, m_DetailValue, m_DetailMap, m_DetailDate;
     public Image? m_DetailGauge, m_DetailGrade;
     public Label? m_DetailGradeText;
@@ -174,12 +177,15 @@ public sealed partial class AquaViewController : ViewController
     {
         if (DataManager.isShopBackAqua) { DataManager.isShopBackAqua = false; return; } // the key was the shop's
         if (m_Picker != null && m_Picker.GameObject.ActiveSelf) { SetActiveAquaMoveSelectPopup(false); return; }
-        if (m_Detail != null && m_Detail.GameObject.ActiveSelf) { SetActiveFishGrow(false); return; }
+        if (BF_App.Ioc.TryResolve<RoundModel>(out var round) && round is { m_flagPopup: true }) return; // a round popup answers the key
+        // the detail sits on the list: the key closes both, as the list's close button does
+        if (m_Detail != null && m_Detail.GameObject.ActiveSelf) { AquaSlotCloseBtnAction(); return; }
         if (m_FishList != null && m_FishList.GameObject.ActiveSelf) { AquaSlotCloseBtnAction(); return; }
         if (m_isWatchMode) { OnGameMode(); return; }
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Hide();
         FlowNavigationHelper.Pop(this);
+        if (round != null) round.IsOpenMenuBefore = false;
         Aqua.m_PreviewAqua = false;
         FlowNavigationHelper.ChangeScene(eScene.TQ_02_InGame, ePageUi.AquaSelect_Ui);
     }
@@ -397,11 +403,16 @@ public sealed partial class AquaViewController : ViewController
         if (m_FeedLabel == null || m_FeedBtn == null) return;
         uint cool = Aqua.FeedBtnCoolTime;
         bool feeding = m_pFishControll != null && m_pFishControll.m_isNowFeeding;
-        m_FeedLabel.Value = feeding ? "..." : cool > 0
-            ? CollectionText.Common("Common_Title_Feed") + "\n" + AquaSlotManager.FeedTimeText(cool)
-            : CollectionText.Common("Common_Title_Free_L");
-        var img = m_FeedBtn.GetComponent<Image>();
         bool ready = cool == 0 || Aqua.m_FishFood > 0;
+        // the button says what it does (feed) and on what terms: free, with food, or after the cool-down
+        string feed = CollectionText.Common("Common_Title_Feed");
+        m_FeedLabel.Value = feeding ? feed + "\n..." : cool == 0
+            ? feed + "\n" + CollectionText.Common("Common_Title_Free_L")
+            : feed + "\n" + AquaSlotManager.FeedTimeText(cool);
+        m_FeedLookReady?.SetActive(!feeding && ready);
+        m_FeedLookFeeding?.SetActive(feeding);
+        m_FeedLookWaiting?.SetActive(!feeding && !ready);
+        var img = m_FeedBtn.GetComponent<Image>();
         if (img != null) img.Color = feeding ? Palette.Blue : ready ? Palette.Coral : Palette.Grey;
         m_FeedBtn.Interactable = !feeding;
     }

@@ -32,7 +32,7 @@ public sealed class BingoBoardView : ViewController
     public Button? m_OkButton, m_SummonButton, m_SummonMoneyButton;
     // challenge
     public RectTransform? m_ChallengePopup, m_ChallengeFish;
-    public Label? m_ChallengeFishName, m_ChallengeFishMark, m_OfferEquipLevelTxt, m_ChallengeRecommendedLevel;
+    public Label? m_ChallengeFishName, m_ChallengeFishMark, m_OfferTitleTxt, m_OfferEquipLevelTxt, m_ChallengeRecommendedLevel;
     public Label[] m_MyItemLevelTxt = Array.Empty<Label>();
     public GameObject? m_Level_ChallengeRoot, m_NoLevel_ChallengeRoot;
     public Button? m_ChallengeOk, m_ChallengeNo;
@@ -213,7 +213,7 @@ public sealed class BingoBoardView : ViewController
         var b = Vm;
         int map = b.mapID, d = b.Difficulty(map);
         if (m_MapName != null) m_MapName.Value = CollectionText.MapName(map);
-        if (m_ClearCount != null) m_ClearCount.Value = CollectionText.Format(CollectionText.Common("Common_Title_Bingo_Clear_Count"), CollectionText.Int(b.ClearCount(map)));
+        if (m_ClearCount != null) m_ClearCount.Value = CollectionText.Format(CollectionText.Common("Common_Title_Bingo_Clear_Count"), CollectionText.Int(ClearsShown(b, map)));
         if (m_NowDifficulty != null) m_NowDifficulty.Value = BingoViewModel.DifficultyNames[Math.Clamp(d, 1, 4) - 1];
         m_NextDifficultyGroup?.SetActive(d >= 1 && d <= 3);
         if (d >= 1 && d <= 3)
@@ -311,7 +311,7 @@ public sealed class BingoBoardView : ViewController
         if (m_ChallengeFishName != null) m_ChallengeFishName.Value = CollectionText.FishName(f.fishID);
         if (m_ChallengeFishMark != null) m_ChallengeFishMark.Value = d switch { 1 => "CHALLENGE", 2 => "BOSS", _ => "WILD" };
         var vm = Player;
-        int offer = b._tblStage.nItemLv / 4;
+        int offer = (b._tblStage.hasValue ? b._tblStage : b.StageRow()).nItemLv / 4;
         ushort[] gear = { vm.GetEquipRod(), vm.GetEquipReel(), vm.GetEquipLure(), vm.GetEquipLine() };
         for (int i = 0; i < 4 && i < m_MyItemLevelTxt.Length; i++)
         {
@@ -320,6 +320,9 @@ public sealed class BingoBoardView : ViewController
             m_MyItemLevelTxt[i].Color = lv >= offer ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
         }
         if (m_OfferEquipLevelTxt != null) m_OfferEquipLevelTxt.Value = "Lv." + CollectionText.Int(offer);
+        // a stage that asks for no gear level (EASY) shows no recommendation rather than "RECOMMENDED Lv.0"
+        m_OfferEquipLevelTxt?.GameObject.SetActive(offer > 0);
+        m_OfferTitleTxt?.GameObject.SetActive(offer > 0);
         int need = b.ChallengeLevel(b.mapID, d);
         bool low = vm.GetLevel() < need;
         m_NoLevel_ChallengeRoot?.SetActive(low);
@@ -333,6 +336,12 @@ public sealed class BingoBoardView : ViewController
         m_ChallengePopup?.GameObject.SetActive(false);
         Icons(true);
     }
+
+    /// <summary>
+    /// The clears the header counts: the stored resets, and the board's own clear while it waits at eight lines for its
+    /// reset (the clear popup has already said "Cleared n times" of it).
+    /// </summary>
+    public static int ClearsShown(BingoViewModel b, int map) => b.ClearCount(map) + (b.m_nNomalBingoCount == 8 ? 1 : 0);
 
     public void OnHelpPopup()
     {
@@ -477,7 +486,7 @@ public static partial class CollectionTemplates
             CollectionUi.Text(g.Transform, "Kind", new Vector2(0, 25), new Vector2(110, 30), gear[i], 20, Palette.SoftInk);
             vc.m_MyItemLevelTxt[i] = CollectionUi.Text(g.Transform, "Level", new Vector2(0, -15), new Vector2(110, 40), "", 28, Palette.Ink);
         }
-        CollectionUi.Text(ch.Transform, "OfferTitle", new Vector2(-60, -140), new Vector2(300, 34), "RECOMMENDED", 22, Palette.SoftInk);
+        vc.m_OfferTitleTxt = CollectionUi.Text(ch.Transform, "OfferTitle", new Vector2(-60, -140), new Vector2(300, 34), "RECOMMENDED", 22, Palette.SoftInk);
         vc.m_OfferEquipLevelTxt = CollectionUi.Text(ch.Transform, "Offer", new Vector2(140, -140), new Vector2(120, 34), "", 26, Palette.Ink);
         var ok = UiFactory.Rect("LevelOk", ch.Transform, Mid, new Vector2(0, -300), new Vector2(560, 120));
         vc.m_Level_ChallengeRoot = ok.GameObject;

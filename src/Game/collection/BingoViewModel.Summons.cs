@@ -51,7 +51,10 @@ public partial class BingoViewModel
             Log.Warning(LogCategory.Contents, "[Bingo] a video summon was paid but the board that asked for it is gone");
             return BingoSummonResult.NotOnBoard;
         }
-        return board.SummonFish();
+        var result = board.SummonFish();
+        // the target-fish mark (and the pages that wait for it) follow a fish actually summoned, never a refused summon
+        if (result == BingoSummonResult.Summoned) DataManager.BingoTargetFish = true;
+        return result;
     }
 
     /// <summary>Whether a fish id is on the board of a map (12m-11 to 12m).</summary>
@@ -108,9 +111,9 @@ public partial class BingoViewModel
             Notice?.Invoke("Popup_39");
             return BingoSummonResult.NotEnoughPearls;
         }
+        Give(id); // the fish is stored before the pearls are taken: a kill between the writes never takes pearls for nothing
         Vm.SubMCoin(price);
         Vm.SaveMCoin();
-        Give(id);
         DetailPopupClose();
         return BingoSummonResult.Summoned;
     }

@@ -138,7 +138,8 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
         SecurityPlayerPrefs.Save();
     }
 
-    private static void Debug(string text) => EngineLog.Error(text);
+    /// <summary>The board's trace, at the verbose level: an error line would make the log's error count mean nothing.</summary>
+    private static void Debug(string text) => EngineLog.Log(text);
 
     // ---- calculation ---------------------------------------------------------------------------------------------
 
@@ -225,11 +226,14 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
         var stage = _tblStage.hasValue ? _tblStage : StageRow();
         int count = m_nNomalBingoCount;
         if (count <= 0) return;
+        // paid before the due mark is cleared: a kill between the writes leaves the reward paid and still due, never lost
+        if (count == 8) Pay(stage.nReward03ID, stage.nReward03Amount);
+        else if (count >= 3) Pay(stage.nReward02ID, stage.nReward02Amount);
+        else Pay(stage.nReward01ID, stage.nReward01Amount);
         m_flagReward = false;
         SaveDue();
         if (count == 8)
         {
-            Pay(stage.nReward03ID, stage.nReward03Amount);
             m_flagChallenge = true;
             Vm.SaveBingoChallenge(true);
             EventHub.Current.Publish(new BingoEvents.ClearPaid(this, ClearCount(mapID) + 1, stage));
@@ -239,8 +243,8 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
                 UpgradeBingo();
             }
         }
-        else if (count >= 3) { Pay(stage.nReward02ID, stage.nReward02Amount); EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 3, stage)); }
-        else { Pay(stage.nReward01ID, stage.nReward01Amount); EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 1, stage)); }
+        else if (count >= 3) EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 3, stage));
+        else EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 1, stage));
     }
 
     /// <summary>Pays the hidden reward (pearls) when it is due and clears its flag.</summary>
@@ -248,9 +252,9 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
     {
         if (!m_flagHiddenReward) return;
         var stage = _tblStage.hasValue ? _tblStage : StageRow();
+        Pay(2, stage.nReward04Amount);
         m_flagHiddenReward = false;
         SaveDue();
-        Pay(2, stage.nReward04Amount);
         EventHub.Current.Publish(new BingoEvents.RewardPaid(this, -1, stage));
     }
 

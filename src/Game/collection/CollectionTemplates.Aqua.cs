@@ -44,7 +44,10 @@ public static partial class CollectionTemplates
         var header = UiFactory.Stretch("Header", t);
         vc.m_Header = header;
         vc.m_BackBtn = CollectionUi.Btn(header, "BackButton", new Vector2(0, 1), new Vector2(70, -175), new Vector2(110, 76), "<", Palette.Blue, 44);
-        vc.m_ShopBtn = CollectionUi.Btn(header, "ShopButton", new Vector2(1, 1), new Vector2(-80, -175), new Vector2(130, 76), C("Common_Title_Feed") + "+", Palette.Coral, 28);
+        // the shop (where fish food is bought): its picture and the shop's name, so it is not taken for feeding
+        vc.m_ShopBtn = CollectionUi.Btn(header, "ShopButton", new Vector2(1, 1), new Vector2(-80, -175), new Vector2(130, 76), C("Common_Shop"), Palette.Coral, 26);
+        CollectionUi.Caption(vc.m_ShopBtn).RectTransform!.AnchoredPosition = new Vector2(18, 0);
+        LobbyIcons.Show("ShopIcon", vc.m_ShopBtn.Transform, LobbyIcon.Shop, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(38, 38)).RaycastTarget = false;
         vc.m_WaveBtn = CollectionUi.Btn(header, "WaveButton", new Vector2(1, 1), new Vector2(-80, -265), new Vector2(130, 76), C("Common_Aqua_Wave"), Palette.Grey, 28);
         vc.m_ShareBtn = CollectionUi.Btn(header, "ShareButton", new Vector2(1, 1), new Vector2(-80, -355), new Vector2(130, 76), C("Common_Aqua_Share"), Palette.Blue, 28);
         var plate = UiFactory.Box("NamePlate", header, Top, new Vector2(0, -182), new Vector2(360, 96), new Color(0.03f, 0.16f, 0.3f, 0.65f), 20);
@@ -57,10 +60,22 @@ public static partial class CollectionTemplates
         vc.m_BottomMenu = menu;
         vc.m_FoodBtn = CollectionUi.Btn(menu, "FoodCounter", Mid, new Vector2(-240, 0), new Vector2(180, 96), "", new Color(0.03f, 0.16f, 0.3f, 0.8f), 30);
         CollectionUi.Caption(vc.m_FoodBtn).Value = "";
-        UiFactory.Box("FoodIcon", vc.m_FoodBtn.Transform, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(40, 40), Color.FromBytes(196, 140, 70), 12).RaycastTarget = false;
+        LobbyIcons.Show("FoodIcon", vc.m_FoodBtn.Transform, LobbyIcon.Food, new Vector2(0, 0.5f), new Vector2(42, 0), new Vector2(52, 52)).RaycastTarget = false;
         vc.m_FoodLabel = CollectionUi.Text(vc.m_FoodBtn.Transform, "FoodLabel", new Vector2(24, 0), new Vector2(110, 60), "x 3", 32, Color.White);
-        vc.m_FeedBtn = CollectionUi.Btn(menu, "FeedButton", Mid, new Vector2(0, 10), new Vector2(230, 130), "", Palette.Coral, 34);
+        vc.m_FeedBtn = CollectionUi.Btn(menu, "FeedButton", Mid, new Vector2(0, 10), new Vector2(230, 130), "", Palette.Coral, 30);
         vc.m_FeedLabel = CollectionUi.Caption(vc.m_FeedBtn);
+        vc.m_FeedLabel.RectTransform!.AnchoredPosition = new Vector2(34, 0);
+        // the three looks of the feed button: ready (the food picture), feeding (the picture dimmed), waiting (greyed)
+        var feedIcon = new Vector2(0, 0.5f);
+        vc.m_FeedLookReady = LobbyIcons.Show("FeedReady", vc.m_FeedBtn.Transform, LobbyIcon.Food, feedIcon, new Vector2(50, 0), new Vector2(72, 72)).GameObject;
+        var feeding = LobbyIcons.Show("FeedFeeding", vc.m_FeedBtn.Transform, LobbyIcon.Food, feedIcon, new Vector2(50, -6), new Vector2(64, 64));
+        feeding.Color = new Color(1, 1, 1, 0.55f);
+        feeding.Transform.LocalEulerAngles = new Vector3(0, 0, -25);
+        vc.m_FeedLookFeeding = feeding.GameObject;
+        var waiting = LobbyIcons.Show("FeedWaiting", vc.m_FeedBtn.Transform, LobbyIcon.Food, feedIcon, new Vector2(50, 0), new Vector2(72, 72));
+        waiting.Color = new Color(0.55f, 0.55f, 0.55f, 1);
+        vc.m_FeedLookWaiting = waiting.GameObject;
+        foreach (var look in new[] { vc.m_FeedLookReady, vc.m_FeedLookFeeding, vc.m_FeedLookWaiting }) look.GetComponent<Image>()!.RaycastTarget = false;
         vc.m_ListBtn = CollectionUi.Btn(menu, "ListButton", Mid, new Vector2(240, 0), new Vector2(180, 96), C("Common_Title_Fish_List"), Palette.Blue, 32);
 
         // the fish list: cells, sell buttons, close

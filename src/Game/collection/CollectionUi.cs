@@ -79,6 +79,36 @@ public static class CollectionUi
         for (int i = 0; i < stars.Length; i++) stars[i].GameObject.SetActive(i < n);
     }
 
+    /// <summary>
+    /// The size on the screen, per unit of the holder's scale, of a fish model turned about its vertical axis by any
+    /// angle up to <paramref name="maxTurnDegrees"/> from side-on: (width, height), and the model's centre (x, y).
+    /// </summary>
+    public static (Vector2 size, Vector2 centre) FishExtent(ushort fishId, float maxTurnDegrees)
+    {
+        var b = FishModelFactory.MeshOf(fishId).Bounds;
+        float w = 0f;
+        for (float a = 0f; a <= maxTurnDegrees + 0.01f; a += 5f)
+        {
+            float r = a * MathF.PI / 180f;
+            w = MathF.Max(w, b.Size.X * MathF.Abs(MathF.Cos(r)) + b.Size.Z * MathF.Abs(MathF.Sin(r)));
+        }
+        return (new Vector2(w, b.Size.Y), new Vector2(b.Center.X, b.Center.Y));
+    }
+
+    /// <summary>
+    /// Places and scales a fish model's holder so that the model, at the scale it asks for or smaller, lies inside a
+    /// box of <paramref name="box"/> centred at <paramref name="centre"/> (in the holder's parent), however it turns.
+    /// </summary>
+    public static void FitFish(RectTransform holder, ushort fishId, float wantedScale, Vector2 box, Vector2 centre, float maxTurnDegrees)
+    {
+        var (size, c) = FishExtent(fishId, maxTurnDegrees);
+        float s = wantedScale;
+        if (size.X > 0) s = MathF.Min(s, box.X / size.X);
+        if (size.Y > 0) s = MathF.Min(s, box.Y / size.Y);
+        holder.LocalScale = new Vector3(s);
+        holder.AnchoredPosition = centre - new Vector2(0f, c.Y * s); // the body's middle at the box's middle
+    }
+
     /// <summary>A fish model inside the interface, posed side-on: a holder to place and scale, the model under it.</summary>
     public static GameObject UiFish(Transform holder, ushort fishId, bool special, float size)
     {

@@ -74,18 +74,19 @@ public sealed class FishBookModel
             var (need, value, next) = Step(e.Stage, book);
             if (e.Count >= need)
             {
-                var b = _vm.PlayerBundle.FishBookGroup;
-                int i = fishId - 1;
-                b.m_wFishBookCount![i] = (ushort)next;
-                b.m_wFishCount![i] = (ushort)(e.Count - need);
-                _vm.SaveFishBookCount(fishId);
-                _vm.SaveFishCount(fishId, false);
+                // paid before it is marked collected: a kill between the writes leaves it paid and still ready, never lost
                 if (value > 0)
                 {
                     _vm.AddCoin(value);
                     _vm.SaveCoin();
                     _vm.AddExp(value);
                 }
+                var b = _vm.PlayerBundle.FishBookGroup;
+                int i = fishId - 1;
+                b.m_wFishBookCount![i] = (ushort)next;
+                b.m_wFishCount![i] = (ushort)(e.Count - need);
+                _vm.SaveFishBookCount(fishId);
+                _vm.SaveFishCount(fishId, false);
                 paid = value;
                 CollectionHooks.CountQuest(14);
             }

@@ -20,6 +20,9 @@ public sealed class FishBookCellData
 /// <summary>One fish of a book page: the model (black until caught), stars, name, counter, reward, best catch.</summary>
 public sealed class FishBookCell : Behaviour
 {
+    /// <summary>The room a card gives its fish model: its water, less a margin.</summary>
+    public static readonly Vector2 CellFishBox = new(180, 96);
+
     public Button? _fishBookBtn;
     public Image[] m_pStars = Array.Empty<Image>();
     public GameObject? m_pCoin, m_pEffect;
@@ -66,8 +69,8 @@ public sealed class FishBookCell : Behaviour
         {
             var fish = CollectionUi.UiFish(m_pFish, e.FishID, false, 1f);
             float scale = (e.Fish.fBook_Scale > 0 ? e.Fish.fBook_Scale : 100) / 100f;
-            m_pFish.LocalScale = new Vector3(125f * scale);
-            m_pFish.AnchoredPosition = new Vector2(e.Fish.fBook_Position_X, 36 + e.Fish.fBook_Position_Y);
+            // inside the card's water (196 x 110 at y 40), clear of the name below it, whatever the species' shape
+            CollectionUi.FitFish(m_pFish, e.FishID, 125f * scale, CellFishBox, new Vector2(0, 40), 20f);
             fish.Transform.LocalEulerAngles = new Vector3(0, 200, 0);
             FishModelFactory.SetSilhouette(fish, !e.Caught);
         }
@@ -174,6 +177,9 @@ public sealed class FishBookViewController : ViewController
         ShowDetail(e);
     }
 
+    /// <summary>The room the detail's stage gives the turning model, less a margin.</summary>
+    public static readonly Vector2 DetailFishBox = new(520, 260);
+
     private void ShowDetail(FishBookEntry e)
     {
         if (m_pPopup == null) return;
@@ -185,8 +191,9 @@ public sealed class FishBookViewController : ViewController
         {
             _model = CollectionUi.UiFish(m_pPopupFish, wFishID, false, 1f);
             float scale = (e.Fish.fBook_Pop_Scale > 0 ? e.Fish.fBook_Pop_Scale : 100) / 100f;
-            m_pPopupFish.LocalScale = new Vector3(320f * scale);
-            m_pPopupFish.AnchoredPosition = new Vector2(e.Fish.fBook_Pop_Position_X, 90 + e.Fish.fBook_Pop_Position_Y);
+            // inside the stage (560 x 300 at y 90) as it turns 200 ± 25 degrees
+            CollectionUi.FitFish(m_pPopupFish, wFishID, 320f * scale, DetailFishBox, new Vector2(0, 90), 45f);
+            FishModelFactory.SetSilhouette(_model, !e.Caught); // a fish not caught yet shows only its shape
         }
         var mark = FishBookModel.KindMark(e.Fish);
         m_pMarkBox?.SetActive(mark != null);
@@ -195,12 +202,14 @@ public sealed class FishBookViewController : ViewController
         CollectionUi.SetStars(m_pStars, e.Fish.nRarity);
         var book = Vm.PlayerBundle.FishBookGroup;
         int i = wFishID - 1;
-        if (m_pUILabelDate != null) m_pUILabelDate.Value = book.m_szFishDate?[i] ?? "";
         float best = book.m_fFishBestLength?[i] ?? 0f;
+        bool landed = e.Caught && best > 0;
+        // a fish without a best catch has no length, points or date to show (not "0.00cm")
+        if (m_pUILabelDate != null) m_pUILabelDate.Value = landed ? book.m_szFishDate?[i] ?? "" : "";
         var (num, unit) = CollectionText.Length(best, Vm.GetUSAUnit());
-        if (m_pUILabelLength != null) m_pUILabelLength.Value = num;
-        if (m_pUILabelUnit != null) m_pUILabelUnit.Value = unit;
-        if (m_pUILabelRankingPoint != null) m_pUILabelRankingPoint.Value = CollectionText.Int(book.m_wFishRankingPoint?[i] ?? 0);
+        if (m_pUILabelLength != null) m_pUILabelLength.Value = landed ? num : "-";
+        if (m_pUILabelUnit != null) m_pUILabelUnit.Value = landed ? unit : "";
+        if (m_pUILabelRankingPoint != null) m_pUILabelRankingPoint.Value = landed ? CollectionText.Int(book.m_wFishRankingPoint?[i] ?? 0) : "-";
     }
 
     /// <summary>Collects the ready reward of the fish shown (coins and experience), then refreshes the page.</summary>
@@ -224,6 +233,7 @@ public sealed class FishBookViewController : ViewController
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
         Hide();
         FlowNavigationHelper.Pop(this);
+        MenuReturn.MenuOpenCheck();
     }
 
     public override void OnBackground() { base.OnBackground(); _gird?.GameObject.SetActive(false); }

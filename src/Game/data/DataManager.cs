@@ -123,10 +123,15 @@ public class DataManager : BaseFrame.Singleton<DataManager>
     public static bool isShopBackAqua { get => Flags.isShopBackAqua; set => Flags.isShopBackAqua = value; }
     public static bool googlePlayUpdatePopupOpen { get => Flags.googlePlayUpdatePopupOpen; set => Flags.googlePlayUpdatePopupOpen = value; }
 
+    /// <summary>A value every start stores (the hooks and their clock): none stored means a player new to this device.</summary>
+    private const string NewPlayerMark = "Needle";
+
     /// <summary>Makes a fresh default bundle for the account; the stored values arrive when the player model is built.</summary>
     public void LoadFromLocal(string userId, string nickName)
     {
         platformID = userId;
+        // the defaults the stored values are read over; only an account with nothing stored yet is a new player
+        if (!SecurityPlayerPrefs.HasKey(NewPlayerMark)) EngineLog.Log("[System] 새로운 PlayerBundleV1 생성");
         _playerBundle = PlayerBundleV1.GenerateNew();
         _playerBundle.PlayerGroup.m_nickName = nickName;
     }

@@ -84,7 +84,6 @@ public class PlayerBundleV1
     /// <summary>A bundle holding the values of a new player.</summary>
     public static PlayerBundleV1 GenerateNew()
     {
-        EngineLog.Log("[System] 새로운 PlayerBundleV1 생성");
         var b = new PlayerBundleV1();
         var table = BF_Table.Instance;
         int f = FishCount, m = MapCount;

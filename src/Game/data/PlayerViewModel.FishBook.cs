@@ -87,7 +87,11 @@ public partial class PlayerViewModel
             bool storedExists = SecurityPlayerPrefs.HasKey(Keys.m_szSaveFishBestLength[i]);
             if (storedExists && Book.m_fFishBestLength[i] <= stored)
             {
+                // not a new best: the whole stored record comes back, so the points, date and money shown stay the best catch's
                 Book.m_fFishBestLength[i] = stored;
+                Book.m_wFishRankingPoint![i] = LoadU16(Keys.m_szSaveFishRankingPoint[i], Book.m_wFishRankingPoint[i]);
+                Book.m_szFishDate![i] = SecurityPlayerPrefs.GetString(Keys.m_szSaveFishDate[i], Book.m_szFishDate[i] ?? "");
+                Book.m_wFishMoney![i] = LoadU16(Keys.m_szSaveFishMoney[i], Book.m_wFishMoney[i]);
                 return;
             }
         }

@@ -26,7 +26,9 @@ public partial class PlayerViewModel
 
     public void SaveMapData(ushort wMapID)
     {
-        if (!MapIdOk(wMapID, nameof(SaveMapData), Math.Min(Define.MAXMAP, Keys.m_szSaveMapWorkmanship.Count))) return;
+        if (!MapIdOk(wMapID, nameof(SaveMapData), Define.MAXMAP)) return;
+        // the model keeps one map more than the map table (and the store's keys) has: that one is never stored
+        if (wMapID > Keys.m_szSaveMapWorkmanship.Count) return;
         int i = wMapID - 1;
         SecurityPlayerPrefs.SetInt(Keys.m_szSaveMapWorkmanship[i], MapInfo.m_wMapWorkmanship[i]);
         SecurityPlayerPrefs.SetInt(Keys.m_szSaveMapRarityScore[i], MapInfo.m_wRarityScore[i]);

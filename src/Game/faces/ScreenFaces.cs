@@ -76,3 +76,15 @@ public static class FaceExtensions
     public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this ILobby? face) => face is EngineObject o && o.IsAlive();
     public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this IAquaPage? face) => face is EngineObject o && o.IsAlive();
 }
+
+/// <summary>How a page opened from the menu popup comes back to it.</summary>
+public static class MenuReturn
+{
+    /// <summary>Shows the menu popup again when the page that just closed was opened from it (it waits hidden in the history).</summary>
+    public static void MenuOpenCheck()
+    {
+        if (!BF_App.Ioc.TryResolve<RoundModel>(out var vm) || vm == null) return;
+        if (!vm.IsOpenMenuBefore || !FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup)) return;
+        FlowNavigationHelper.GetPopupViewController<ViewController>(ePopupUi.Menu_Popup)?.Show();
+    }
+}

@@ -139,8 +139,6 @@ public partial class FightingViewModel
             Popups.Launcher.OpenNoMoneyPopup();
             return;
         }
-        vm.SubCoin((int)ChanceBuyPrice);
-        vm.SaveCoin();
         vm.SetEquipRod((ushort)(vm.GetEquipRod() + UpgradeRodNum));
         vm.SetEquipReel((ushort)(vm.GetEquipReel() + UpgradeReelNum));
         vm.SetEquipLure((ushort)(vm.GetEquipLure() + UpgradeLureNum));
@@ -153,6 +151,9 @@ public partial class FightingViewModel
         if (vm.GetEquipReel() % 5 == 0) { smelt.m_flagUpgradeReel = true; vm.SaveUpgradeReel(); }
         if (vm.GetEquipLure() % 5 == 0) { smelt.m_flagUpgradeLure = true; vm.SaveUpgradeLure(); }
         if (vm.GetEquipLine() % 5 == 0) { smelt.m_flagUpgradeLine = true; vm.SaveUpgradeLine(); }
+        // the levels and pearls are stored before the price is taken: a kill between the writes never takes coins for nothing
+        vm.SubCoin((int)ChanceBuyPrice);
+        vm.SaveCoin();
         CloseOpenOneChancePopup();
         BF_SceneManager.Instance.ChangeScene(Enum.eGameScene.TQ_02_InGame);
     }

@@ -57,7 +57,7 @@ public partial class ReadyViewController
             cancel: () => sys.m_flagCheckRod = sys.m_flagCheckReel = sys.m_flagCheckLure = sys.m_flagCheckLine = false); // no shop visit: no flag
             return;
         }
-        EngineLog.Error($"[SHOP-DEBUG] {slot}BtnAction → flagCheck{slot}=true, PushPage(Shop_Ui)");
+        EngineLog.Log($"[SHOP-DEBUG] {slot}BtnAction → flagCheck{slot}=true, PushPage(Shop_Ui)"); // a trace, not an error
         FlowNavigationHelper.PushPage(ePageUi.Shop_Ui);
     }
 }

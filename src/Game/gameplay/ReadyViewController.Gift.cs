@@ -18,16 +18,26 @@ public partial class ReadyViewController
     public GameObject? _rewardOff, _rewardGift;
     public GameObject[] _rewardCounter = Array.Empty<GameObject>();
 
+    private int _shownRewardCount = -1;
+
+    /// <summary>The button as the stored count stands: its marks, and the gift or the "x5" caption (redrawn whenever the count changes, a load included).</summary>
     private void SetRewardCounter()
     {
         var vm = Vm;
         if (vm == null) return;
         int n = vm.GetRewardFishCount();
+        _shownRewardCount = n;
         for (int i = 0; i < _rewardCounter.Length; i++) Set(_rewardCounter[i], i < n);
         bool full = n >= 5;
         Set(_rewardOff, !full);
         Set(_rewardGift, full);
-        if (full) SetText(_rewardTxt, "REWARD");
+        SetText(_rewardTxt, full ? "REWARD" : "x5");
+    }
+
+    private void FollowRewardCount()
+    {
+        var vm = Vm;
+        if (vm != null && vm.GetRewardFishCount() != _shownRewardCount) SetRewardCounter();
     }
 
     public void RewardBtnAction()
@@ -43,11 +53,9 @@ public partial class ReadyViewController
         }
         vm.SetRewardFishCount(0);
         vm.SaveRewardFishCount();
-        Set(_rewardGift, false);
-        foreach (var mark in _rewardCounter) Set(mark, false);
+        SetRewardCounter();
         QuestCounting.Report(QuestType.FiveFishGift);
         QuestManager.Instance.SetQuestLabel();
         Popups.Launcher.Open5FishPopup("5/5", true, BF_Util.RandomRange(0, 100) <= 49 ? 1 : 2);
-        Set(_rewardOff, true);
     }
 }

@@ -223,6 +223,7 @@ public partial class ReadyViewController : PhaseView, ILobby
         if (vm == null) return;
         Set(TargetFish, DataManager.BingoTargetFish);
         SetQuestLabel(); // draws only when the quest changed
+        FollowRewardCount(); // likewise the five-fish gift
         Set(_AdBuffIcon, vm.GetLureEffect());
         Set(_AdBuffIcon2, vm.GetAttackEffect());
         if (_adAttackBtn != null) Set(_adAttackBtn.GameObject, !vm.GetAttackEffect());

@@ -233,13 +233,19 @@ public sealed class HttpClient : Behaviour
 
     public void Request(HttpRequest httpRequest) => _requestQueue.Add(httpRequest);
 
+    /// <summary>Starts the queue routine, or resumes the same one where a disable stopped it (never a second one).</summary>
     protected override void OnEnable()
     {
         _routine ??= TaskHttpRequest();
         if (_task == null || _task.IsFinished) _task = StartCoroutine(_routine);
     }
 
-    protected override void OnDisable() => _task = null;
+    /// <summary>Stops the queue routine: nothing is started or polled until the client is enabled again.</summary>
+    protected override void OnDisable()
+    {
+        if (_task != null && !_task.IsFinished) StopCoroutine(_task);
+        _task = null;
+    }
 
     /// <summary>The cache folder of versioned downloads.</summary>
     public static string AssetCacheFolder => Path.Combine(Application.PersistentDataPath, "httpcache");
@@ -287,7 +293,13 @@ public sealed class HttpClient : Behaviour
 
     public IEnumerator RequestProess(HttpRequest httpRequest)
     {
-        var transfer = WWWFactory(httpRequest);
+        HttpTransfer? transfer;
+        try { transfer = WWWFactory(httpRequest); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            EngineLog.Error($"[HttpClient] the request to {httpRequest.url} could not start: {ex.GetType().Name}: {ex.Message}");
+            transfer = null;
+        }
         if (transfer == null)
         {
             httpRequest.OnError();
@@ -332,16 +344,25 @@ internal sealed class CachedAsset
         var path = SafeFiles.Under(_folder, FileName);
         if (path != null && File.Exists(path))
         {
-            var cached = File.ReadAllBytes(path);
-            if (_crc == 0 || Crc32.Compute(cached) == _crc) return HttpTransfer.Finished(cached);
-            File.Delete(path);
+            try
+            {
+                var cached = File.ReadAllBytes(path);
+                if (_crc == 0 || Crc32.Compute(cached) == _crc) return HttpTransfer.Finished(cached);
+                File.Delete(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // a cached copy that cannot be read or removed is downloaded again (and written over, when it can be)
+                EngineLog.Warning($"[HttpClient] the cached copy of {_url} could not be used ({ex.Message}); it is downloaded again");
+                try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
         return new HttpTransfer(HttpMethod.Get, _url, afterDone: bytes =>
         {
             if (_crc != 0 && Crc32.Compute(bytes) != _crc) return "CRC mismatch";
             if (path == null) return null;
             try { Directory.CreateDirectory(_folder); File.WriteAllBytes(path, bytes); }
-            catch (IOException ex) { EngineLog.Warning("[HttpClient] the download cache could not be written: " + ex.Message); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { EngineLog.Warning("[HttpClient] the download cache could not be written: " + ex.Message); }
             return null;
         });
     }

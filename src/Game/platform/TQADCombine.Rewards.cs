@@ -164,21 +164,21 @@ public sealed partial class TQADCombine
                 break;
             case AdChainRequest.Aqua:
             {
-                bundle.AdGroup.m_wAquaRewardTime = AquaCooldownSeconds;
-                bundle.TimeCheatGroup.m_wAquaRewardTimestamp = LocalNow().AddSeconds(AquaCooldownSeconds);
-                vm.SaveAquaRewardTime();
+                // the coins are stored before the cool-down starts: a kill between the writes never leaves it unpaid
                 int coins = BF_Util.RandomRangeInclusive(1000, 2999);
                 vm.AddCoin(coins);
                 vm.SaveCoin();
+                bundle.AdGroup.m_wAquaRewardTime = AquaCooldownSeconds;
+                bundle.TimeCheatGroup.m_wAquaRewardTimestamp = LocalNow().AddSeconds(AquaCooldownSeconds);
+                vm.SaveAquaRewardTime();
                 AdRewardHooks.RaiseCoinPopup(coins);
                 DataManager.ADAqua = false;
                 DataManager.g_AquaSlotCheck = true; // the tank page shows the paid reward when it is next up
                 break;
             }
             case AdChainRequest.Bingo:
-                AdRewardHooks.RaiseBingoSummon();
+                AdRewardHooks.RaiseBingoSummon(); // its answer raises BingoTargetFish when a fish was summoned
                 DataManager.isBingoAD = false;
-                DataManager.BingoTargetFish = true;
                 break;
             case AdChainRequest.Login:
                 AdRewardHooks.RaiseLoginTimeReward();

@@ -9,12 +9,7 @@ namespace Game.Screens;
 public static class ScreenLinks
 {
     /// <summary>Shows the menu popup again when the page that just closed was opened from it.</summary>
-    public static void MenuOpenCheck()
-    {
-        if (!BF_App.Ioc.TryResolve<RoundModel>(out var vm) || vm == null) return;
-        if (!vm.IsOpenMenuBefore || !FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup)) return;
-        FlowNavigationHelper.GetPopupViewController<ViewController>(ePopupUi.Menu_Popup)?.Show();
-    }
+    public static void MenuOpenCheck() => MenuReturn.MenuOpenCheck();
 
     public static PlayerViewModel? Player => BF_App.Ioc.TryResolve<PlayerViewModel>(out var p) ? p : null;
     public static RoundModel? Fight => BF_App.Ioc.TryResolve<RoundModel>(out var f) ? f : null;

@@ -196,4 +196,23 @@ public sealed class AquariumActionTests : IDisposable
         Assert.False(Aqua.BuySlot(0, _vm));
         Assert.Equal(20, Aqua.SlotMax(0));
     }
+
+    [Theory]
+    // the fish's tank, growth left (s), feedings given (s), the text
+    [InlineData(3, 11220u, 0u, "3h 07m")]
+    [InlineData(3, 11220u, 600u, "2h 57m")]    // feedings shorten what is left
+    [InlineData(0, 3600u, 0u, "1h 00m")]
+    [InlineData(0, 59u, 0u, "0h 00m")]         // under a minute: the minutes are whole
+    [InlineData(3, 360000u, 0u, "8h 00m")]     // never more than its own tank's whole growth (28,800 s)
+    [InlineData(0, 600u, 600u, "MAX")]         // fed to the end
+    [InlineData(0, 0u, 0u, "MAX")]
+    public void GrowTimeTextReadsTheGrowthLeft(int tank, uint left, uint fed, string text)
+    {
+        var fish = new AquaSlot();
+        fish.SetUp(tank, false, 5, 2, 30f, 1, "2026/05/01", AquaSlot.TimeText(BF_Time.GetNowDateTime()), 40);
+        fish.m_GrowTime = left;
+        fish.m_GetFeed = fed;
+        if (left <= fed) fish.m_MaxMark = true;
+        Assert.Equal(text, AquaSlotManager.GrowTimeText(fish));
+    }
 }

@@ -59,7 +59,7 @@ public sealed class AquariumSaveTests : IDisposable
     {
         var fresh = Aqua.BuildSaveText().Split(';');
         Assert.Equal(23, fresh.Length);
-        Assert.Equal(new[] { "0", "3", "False", "True", "False", "10", "01/01/0001 00:00:00", "0" }, fresh[..8]);
+        Assert.Equal(new[] { "0", "3", "False", "True", "False", "10", "0001-01-01 00:00:00", "0" }, fresh[..8]);
         Aqua._slotList.Add(Fish(0, 9));
         var one = Aqua.BuildSaveText().Split(';');
         Assert.Equal((35, "1", "0", "9"), (one.Length, one[0], one[23], one[26]));
@@ -184,7 +184,9 @@ public class StoredDateTests
 
     [Theory]
     // text, the device's culture, now, the reading (null: it does not read)
-    [InlineData("05/07/2026 15:04:05", "en-GB", "2026-08-01", "2026-05-07 15:04:05")] // this build's invariant form, whatever the device
+    [InlineData("05/07/2026 15:04:05", "en-US", "2026-08-01", "2026-05-07 15:04:05")] // the earlier builds' month-first form
+    [InlineData("05/13/2026 15:04:05", "en-GB", "2026-08-01", "2026-05-13 15:04:05")] // ... where a day-first device cannot read it
+    [InlineData("05/07/2026 15:04:05", "en-GB", "2026-08-01", "2026-07-05 15:04:05")] // ... where it can, as the device wrote it
     [InlineData("2026-05-07 15:04:05", "de-DE", "2026-08-01", "2026-05-07 15:04:05")]
     [InlineData("2026-05-07 오후 3:04:05", "en-US", "2026-08-01", "2026-05-07 15:04:05")] // a Korean device's form on another device
     [InlineData("2026-05-07 오전 3:04:05", "ko-KR", "2026-08-01", "2026-05-07 03:04:05")]
@@ -226,6 +228,56 @@ public class StoredDateTests
             long total = fish.Row.fGrowth_Time;
             Assert.Equal(total > 86400 ? (uint)(total - 86400) : 0u, fish.m_GrowTime); // one day grown, not "caught in July"
             Assert.Equal("07/05/2026 15:04:05", fish.m_CatchTime); // read, not repaired
+        }
+        finally { CultureInfo.CurrentCulture = was; }
+    }
+
+    /// <summary>Cultures whose devices wrote their own general form, day-first and month-first and year-first alike.</summary>
+    public static readonly TheoryData<string, int> CulturesAndDays = Table();
+
+    private static TheoryData<string, int> Table()
+    {
+        var t = new TheoryData<string, int>();
+        foreach (var c in new[] { "en-GB", "fr-FR", "es-ES", "it-IT", "pt-BR", "vi-VN", "id-ID", "de-DE", "ru-RU", "pl-PL", "tr-TR", "en-US", "ko-KR", "ja-JP", "zh-CN", "th-TH" })
+            for (int day = 1; day <= 12; day++) t.Add(c, day);
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(CulturesAndDays))]
+    public void ADeviceReadsItsOwnDateAsItWroteItAndANewStampReadsTheSameEverywhere(string culture, int day)
+    {
+        var was = CultureInfo.CurrentCulture;
+        try
+        {
+            var c = CultureInfo.GetCultureInfo(culture);
+            CultureInfo.CurrentCulture = c;
+            var caught = new DateTime(2026, 5, day, 10, 0, 0);
+            var now = new DateTime(2026, 12, 20, 10, 0, 0); // late enough that the month-first misreading is no future date
+            var written = caught.ToString(c.DateTimeFormat.ShortDatePattern + " " + c.DateTimeFormat.LongTimePattern, c);
+            Assert.True(AquaText.TryDate(written, now, out var read), written);
+            Assert.Equal(caught, read);
+            Assert.True(AquaText.TryDate(AquaSlot.TimeText(caught), now, out var stamp));
+            Assert.Equal(caught, stamp);
+            Assert.False(AquaSlot.TimeText(caught).Contains('/', StringComparison.Ordinal));
+        }
+        finally { CultureInfo.CurrentCulture = was; }
+    }
+
+    [Fact]
+    public void A2MayCatchOnADayFirstDeviceIsNotGrownAtOnce()
+    {
+        using var data = new DataHost();
+        var was = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-GB");
+            var fish = new AquaSlot();
+            fish.SetUp(0, false, 23, 2, 40f, 1, "2026/05/02", "02/05/2026 10:00:00", 100); // 2 May, day first
+            AquaSlotManager.UpdateGrowTime(fish, new DateTime(2026, 5, 2, 10, 10, 0));
+            long total = fish.Row.fGrowth_Time;
+            Assert.True(total > 600);
+            Assert.Equal((uint)(total - 600), fish.m_GrowTime); // ten minutes grown, not three months
         }
         finally { CultureInfo.CurrentCulture = was; }
     }

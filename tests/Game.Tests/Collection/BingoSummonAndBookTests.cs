@@ -88,12 +88,29 @@ public sealed class BingoSummonAndBookTests : IDisposable
         Assert.True(DataManager.isBingoAD);
         _board.DetailPopupClose(); // the video covers the board; the request stays bound to fish 4
         Assert.Equal((ushort)0, _vm.GetFishID());
+        Assert.False(DataManager.BingoTargetFish);
         videos.Watch();
         Assert.Equal((ushort)4, _vm.GetFishID());
+        Assert.True(DataManager.BingoTargetFish);
         Assert.False(DataManager.isBingoAD);
         Assert.Null(BingoViewModel.VideoSummonBoard);
         Assert.Equal(BingoSummonResult.NotOnBoard, _board.SummonFish()); // one video, one fish
         Assert.Equal(BingoSummonResult.NotOnBoard, BingoViewModel.CompleteVideoSummon());
+    }
+
+    [Fact]
+    public void AVideoSummonWhoseBoardIsGoneRaisesNoTargetFish()
+    {
+        GameSetup.Install();
+        var videos = VideoScript.Started(_data.Host);
+        _board.DetailPopupOpen(3);
+        Assert.Equal(BingoSummonResult.VideoRequested, _board.AdSummonFish());
+        EngineObject.Destroy(_board.GameObject); // the board went away while the video played
+        _data.Host.RunFrames(1);
+        videos.Watch();
+        Assert.Equal((ushort)0, _vm.GetFishID());
+        Assert.False(DataManager.BingoTargetFish); // the pages do not wait for a fish that never came
+        Assert.False(DataManager.isBingoAD);
     }
 
     // ---- fish book ----

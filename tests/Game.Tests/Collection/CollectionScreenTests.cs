@@ -56,7 +56,7 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(3, page.m_pFishControll!.Count); // the school holds the tank's fish
 
         _data.Host.RunFrames(2);
-        Assert.Equal(CollectionText.Common("Common_Title_Free_L"), page.m_FeedLabel!.Value);
+        Assert.Equal(CollectionText.Common("Common_Title_Feed") + "\n" + CollectionText.Common("Common_Title_Free_L"), page.m_FeedLabel!.Value);
         page.m_FeedBtn!.OnClick.Invoke(); // the free feeding
         Assert.All(AquaSlotManager.Instance._slotList, f => Assert.Equal(600u, f.m_GetFeed));
         Assert.True(page.m_pFishControll.m_isNowFeeding);

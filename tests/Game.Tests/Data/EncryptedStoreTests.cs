@@ -35,6 +35,22 @@ public sealed class EncryptedStoreTests : IDisposable
         Assert.Equal("a8315eea4bbe7665f8e1ddd06363de98", PrefsCipher.Shared.StoredKey("", "Needle"));
     }
 
+    /// <summary>
+    /// The value cipher's known answer, worked out apart from this code (PBKDF2-SHA1 of the build's cipher password
+    /// over its salt, 1000 rounds, 48 bytes: the AES-256 key then the CBC IV; PKCS7 padding): the stored text of
+    /// "20" under the key "Needle". A wrong key or IV derivation still round-trips; it does not give this text.
+    /// </summary>
+    [Fact]
+    public void TheValueCipherGivesTheKnownStoredTextOfTwentyHooks()
+    {
+        const string known = "XDHMsA08Lazes03eAXK1hFp8OVpMsqyw+Mj0L4fNhGSKnpHqQrgRMexRCWiRGk4h";
+        Assert.Equal(known, PrefsCipher.Shared.Encrypt("20" + PrefsCipher.MakeHash("20")));
+        SecurityPlayerPrefs.SetInt("Needle", 20);
+        Assert.Equal(known, PlayerPrefs.GetString(Stored("Needle")));   // what the disk holds
+        PlayerPrefs.SetString(Stored("Needle"), known);                    // and a save of an earlier run reads back
+        Assert.Equal(20, SecurityPlayerPrefs.GetInt("Needle", 0));
+    }
+
     [Fact]
     public void TypedValuesRoundTrip()
     {

@@ -53,6 +53,27 @@ public sealed class TableContentTests : IDisposable
         Assert.True(T.GetTblFishInfo(24).hasValue);
     }
 
+    /// <summary>Fish of one rarity on one map are each their own fish: no two share their hit points, their length or their fight stats.</summary>
+    [Fact]
+    public void FishOfOneRarityOnOneMapHaveTheirOwnStats()
+    {
+        for (int m = 1; m <= 6; m++)
+            foreach (var group in T.GetList((ushort)m).GroupBy(f => f.nRarity))
+            {
+                var fish = group.ToList();
+                foreach (var (stat, of) in new (string, Func<tbl_fishInfo, long>)[]
+                {
+                    ("hit points", f => f.nHp), ("length", f => f.flength),
+                })
+                {
+                    var values = fish.Select(of).ToList();
+                    Assert.True(values.Distinct().Count() == values.Count,
+                        $"map {m}, rarity {group.Key}: fish {string.Join(", ", fish.Select(f => f.fishID))} share their {stat} ({string.Join(", ", values)})");
+                }
+                Assert.Equal(fish.Count, fish.Select(f => (f.nHp, f.flength, f.wStrength, f.wDexterity, f.wDP)).Distinct().Count());
+            }
+    }
+
     [Fact]
     public void FishBookRowNIsFishNAndItsMap()
     {

@@ -85,6 +85,74 @@ public class StartUpRoadTests
         Directory.Delete(folder, true);
     }
 
+    /// <summary>The two terms pages agreed to, a Korean player meets the push consent.</summary>
+    private static EntryPointSceneController AtThePushConsent(HeadlessHost host)
+    {
+        var entry = EngineObject.FindObjectOfType<EntryPointSceneController>()!;
+        host.RunSeconds(0.4);
+        Tap(host, entry._termsAgreeButton!.TargetGraphic!);
+        Tap(host, entry._termsAgreeButton.TargetGraphic!);
+        host.RunSeconds(0.3);
+        Assert.Equal(1f, entry._pushAgreeCanvasGroup!.Alpha);
+        return entry;
+    }
+
+    [Fact]
+    public void ThePushAgreeButtonGoesOnAtOnceAndCancelsTheThreeSecondPass()
+    {
+        using var host = Boot(SystemLanguage.Korean);
+        var entry = AtThePushConsent(host);
+        host.RunSeconds(1);
+        Tap(host, entry._pushAgreeButton!.TargetGraphic!);
+        host.RunUntil(() => Active == TitleScene.Name, 30);              // at once, not after the 3 s
+        var title = EngineObject.FindObjectOfType<TitleSceneController>();
+        int titles = 0;
+        SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == TitleScene.Name) titles++; };
+        host.RunSeconds(4);                                               // past the pass the button cancelled
+        Assert.Equal(0, titles);
+        Assert.True(ReferenceEquals(title, EngineObject.FindObjectOfType<TitleSceneController>()) || Active != TitleScene.Name);
+        Assert.True(EncryptedPlayerPrefs.GetBool(Define.KEY_CHECK_AGREE, false));
+    }
+
+    [Fact]
+    public void TheQuitPanelsCancelKeepsTheEntryAndItsOkEndsTheGame()
+    {
+        using var host = Boot(SystemLanguage.Korean);
+        var entry = AtThePushConsent(host);
+        host.Input.PressKey(KeyCode.Escape);
+        host.RunSeconds(0.3);
+        Assert.Equal(1f, entry._quitCanvasGroup!.Alpha);
+        Tap(host, entry._quitCancelButton!.TargetGraphic!);
+        host.RunSeconds(0.3);
+        Assert.Equal(0f, entry._quitCanvasGroup.Alpha);
+        Assert.True(host.Context.IsRunning);
+        Assert.Equal(EntryPointScene.Name, Active);
+        host.Input.PressKey(KeyCode.Escape);
+        host.RunSeconds(0.3);
+        Tap(host, entry._quitOkButton!.TargetGraphic!);
+        host.RunFrames(2);
+        Assert.False(host.Context.IsRunning);
+    }
+
+    [Fact]
+    public void AnAccountSignedInWhileTheTablesLoadStartsTheGameOnceTheyHaveLoaded()
+    {
+        using var host = Boot(SystemLanguage.English);
+        host.RunUntil(() => Active == TitleScene.Name, 30);
+        var title = EngineObject.FindObjectOfType<TitleSceneController>()!;
+        host.RunUntil(() => title.LogoEffect_Complete, 200);
+        host.RunFrames(8);                                                // inside the loading steps
+        Assert.False(BF_App.Instance.isGameStart);
+        PlatformService.Game.SignedIn("player-c", "Cy");
+        title.OnAuthResult(true);                                         // the sign-in answers now
+        int starts = 0;
+        SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == InGameScene.Name) { starts++; Assert.True(BF_Table.Instance.GetTblPool().Count > 0, "the game started before its tables"); } };
+        host.RunUntil(() => Active == InGameScene.Name && FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui), 600);
+        host.RunFrames(30);
+        Assert.Equal(1, starts);
+        Assert.Equal(0, host.Context.LogEntries.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void PagesAndPopupsOpenAndCloseWithTheBackKeyAndPauseRunsOnceTheGameStarted()
     {
@@ -140,7 +208,7 @@ public class StartUpRoadTests
         title.StartCoroutine(title.RunLoading(Broken()));
         host.RunFrames(5);
         Assert.Contains("damaged", title.LoadingError);
-        Assert.True(title.m_pErrorLabel!.GameObject.ActiveSelf);
+        Assert.Contains("damaged", StartupProblem.Current!.Text, StringComparison.Ordinal); // the message screen, with its Close
         Assert.True(host.Context.LogEntries.Contains(LogLevel.Error, "damaged"));
         Assert.Equal(TitleScene.Name, Active);
         Assert.False(BF_App.Instance.isGameStart);

@@ -20,8 +20,9 @@ public class TemplateSoundTests
         using var host = Start(out _);
         var mgr = BF_SoundManager.g_SoundTemplateMgr;
         Assert.Equal(BF_SoundManager.TemplateTable.Length, mgr.GetCount());
-        // every clip is shipped but the lobby music, which stays unloaded and silent
-        Assert.Equal(new[] { "Sound/BGM/BGM_Lobby" }, mgr.GetList().Where(t => !t.m_flagLoad).Select(t => t.m_szResouce));
+        // every clip is shipped and loads, the lobby music (template 1) included
+        Assert.Empty(mgr.GetList().Where(t => !t.m_flagLoad).Select(t => t.m_szResouce));
+        Assert.True(mgr.GetSoundTemplate(1)!.GetPlayTime() > 10f);
         Assert.Equal("Sound/BGM/BGM_Award", mgr.GetSoundTemplate(3)!.m_szResouce); // a jingle played as a one-shot
         Assert.Equal("Sound/BGM/BGM_Fighting", mgr.GetSoundTemplate(2)!.m_szResouce);
         Assert.Equal(new ushort[] { 7, 10, 18, 21, 22, 27, 160 }, BF_SoundManager.g_FXLoopSound.Select(s => s!.m_wID));
@@ -121,5 +122,17 @@ public class TemplateSoundTests
         list.RemoveAll();
         Assert.False(a.IsPlaying());
         Assert.Null(list.GetWKSound(0));
+    }
+
+    /// <summary>Every template of the sound table has its clip among the shipped sounds (the lobby's music, template 1, included).</summary>
+    [Fact]
+    public void EveryTemplateClipIsShipped()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "resources");
+        var missing = BF_SoundManager.TemplateTable
+            .Select(t => BF_SoundManager.PathOf(t.Kind, t.Clip))
+            .Where(path => !new[] { ".wav", ".ogg", ".mp3" }.Any(ext => File.Exists(Path.Combine(root, path + ext))))
+            .Distinct().ToList();
+        Assert.True(missing.Count == 0, "no clip for " + string.Join(", ", missing));
     }
 }

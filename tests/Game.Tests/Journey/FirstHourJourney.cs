@@ -220,7 +220,8 @@ public class FirstHourJourney
         Assert.True(AquaSlotManager.Instance.m_ActiveAqua[1]);
         p.Tap("Shallow Tank");
         p.See("x 8");                                   // three tins at the start and five bought
-        p.Tap("Free");                                  // a feeding (free while the tank's feeding is not cooling down)
+        p.See("Feed\nFree");
+        p.Tap("FeedButton");                            // a feeding (free while the tank's feeding is not cooling down)
         p.Tap("Fish");
         p.Tap("Sardine");                               // this cell alone answers: the sardine's own panel
         Expect.Label("2026/01/15 23.74cm", part: true);
@@ -341,8 +342,7 @@ public class FirstHourJourney
         Expect.Label(BaseUIViewController.Thousands(atSave));
         p.Tap("X");
         p.WaitFor(() => Lobby(p), "the lobby at the end of the hour");
-        var errors = p.D.Host.Context.LogEntries.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message)
-            .Where(m => !m.StartsWith("[BINGO-DEBUG]", StringComparison.Ordinal)).ToList(); // the board's trace is written at error level
+        var errors = p.D.Host.Context.LogEntries.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 

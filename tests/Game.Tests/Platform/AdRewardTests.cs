@@ -60,7 +60,7 @@ public class AdRewardTests
                 Assert.InRange(paid, 1000, 2999);
                 Assert.Equal(coins + paid, vm.GetCoin());
                 break;
-            case "isBingoAD": Assert.True(DataManager.BingoTargetFish); Assert.Equal(new[] { "bingo" }, rig.Hooks); break;
+            case "isBingoAD": Assert.False(DataManager.BingoTargetFish); Assert.Equal(new[] { "bingo" }, rig.Hooks); break; // no board summoned
             case "isLoginAD": Assert.Equal(new[] { "login" }, rig.Hooks); break;
             case "isCoinAdButtonClick":
                 Assert.Equal(coins + 400, vm.GetCoin());
@@ -204,7 +204,7 @@ public class AdRewardTests
         DataManager.isBingoAD = DataManager.ADNeedle = true;
         int needles = rig.Vm.GetNeedle();
         rig.Show(); rig.WatchToTheEnd();
-        Assert.True(DataManager.BingoTargetFish);
+        Assert.False(DataManager.BingoTargetFish); // nothing was summoned: no target fish waits
         Assert.False(DataManager.isBingoAD);
         Assert.Equal(needles + 2, rig.Vm.GetNeedle());
         Assert.True(rig.Logged("[TQADs] no screen takes 'bingo summon' now; logged only"));

@@ -155,4 +155,60 @@ public class HttpQueueTests : IClassFixture<ContentServerFixture>
         Assert.Contains("crc:CRC mismatch", log);
         Assert.Equal(served + 1, _server.Requests.Count); // the cached version was not asked for again
     }
+
+    [Fact]
+    public void ADisabledQueueStartsNothingAndEnabledAgainItPollsOnceAFrame()
+    {
+        var (host, client) = Client();
+        using var _ = host;
+        string url = _server.BaseUrl + "/ok/more/gotit.png";
+        var log = new List<string>();
+        client.Request(new HttpRequest().GetAsset(url, 7, 0).OnFinish((t, q) => log.Add("warm"))); // into the cache
+        Pump(host, () => log.Contains("warm"));
+
+        // a cached copy is done at once: the first poll after the start sees it done
+        long FramesToFinish()
+        {
+            long at = host.Context.FrameCount, end = -1;
+            client.Request(new HttpRequest().GetAsset(url, 7, 0).OnFinish((t, q) => end = host.Context.FrameCount));
+            Pump(host, () => end >= 0);
+            return end - at;
+        }
+        long before = FramesToFinish();
+
+        client.Enabled = false;
+        int served = _server.Requests.Count;
+        client.Request(Recorded(log, _server.BaseUrl + "/ok/new_morelist/arcade/morelist.json", "a"));
+        for (int i = 0; i < 30; i++) { host.Step(); Thread.Sleep(2); }
+        Assert.DoesNotContain(log, l => l.StartsWith("a:", StringComparison.Ordinal));
+        Assert.Equal(served, _server.Requests.Count); // not sent
+        Assert.Equal(1, client.Waiting);
+
+        client.Enabled = true;
+        Pump(host, () => log.Contains("a:finish:null"));
+        Assert.Equal(new[] { "a:complete:200", "a:finish:null" }, log.Where(l => l.StartsWith("a:", StringComparison.Ordinal)));
+        Assert.Equal(before, FramesToFinish()); // one routine, not two stepping the same queue
+    }
+
+    [Fact]
+    public void ACachedCopyThatCannotBeReadIsFetchedAgainAndTheHandlersStillRun()
+    {
+        var (host, client) = Client();
+        using var _ = host;
+        string url = _server.BaseUrl + "/ok/more/gotit.png";
+        string name = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(url))).ToLowerInvariant()[..32] + "_v3.bin";
+        Directory.CreateDirectory(Game.Platform.HttpClient.AssetCacheFolder);
+        var path = Path.Combine(Game.Platform.HttpClient.AssetCacheFolder, name);
+        File.CreateSymbolicLink(path, Path.Combine(Game.Platform.HttpClient.AssetCacheFolder, "gone", "nowhere.bin")); // there, and unreadable
+        Assert.True(File.Exists(path));
+        var log = new List<string>();
+        byte[]? body = null;
+        client.Request(new HttpRequest().GetAsset(url, 3, 0)
+            .OnComplete((t, q) => { body = t!.Bytes; log.Add("complete"); })
+            .OnError((t, q) => log.Add("error"))
+            .OnFinish((t, q) => log.Add("finish")));
+        Pump(host, () => log.Contains("finish"));
+        Assert.Equal(new[] { "complete", "finish" }, log);
+        Assert.NotEmpty(body!);
+    }
 }

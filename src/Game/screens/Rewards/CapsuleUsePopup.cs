@@ -92,8 +92,6 @@ public static class CapsuleUsePopup
     private static void Buy(PlayerViewModel vm, int kind)
     {
         if (!vm.IsEnoughMCoin(PackPrice)) return; // the pearls may have changed since the question opened
-        vm.SubMCoin(PackPrice);
-        vm.SaveMCoin();
         switch (kind)
         {
             case CapsuleStrike: vm.SetStkTimeCapsuleCount(PackCount); vm.SetShowStkTimeCapsule(false); break;
@@ -101,7 +99,9 @@ public static class CapsuleUsePopup
             case CapsuleCoin: vm.SetCoinCapsuleCount(PackCount); vm.SetShowCoinCapsule(false); break;
             default: return;
         }
-        Save(vm, kind);
+        Save(vm, kind); // the capsules are stored before the pearls are taken
+        vm.SubMCoin(PackPrice);
+        vm.SaveMCoin();
         ILobby.Current?.SetCapsuleUI();
     }
 

@@ -169,9 +169,9 @@ public partial class ShopViewController
                 default: platform.FBAppEvent_BuyLine(level); break;
             }
         }
+        vm.SaveItem();
         vm.SubCoin(price);
         vm.SaveCoin();
-        vm.SaveItem();
         UpgradeIcon();
     }
 
@@ -181,8 +181,8 @@ public partial class ShopViewController
         if (vm == null || wNum < 1 || wNum > 6) return;
         var row = BF_Table.Instance.GetTblShop(10 + wNum);
         if (vm.GetCoin() < row.nPrice_Cost) { BF_PopupManager.OpenNoMoneyPopup(); return; }
-        vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
         vm.AddNeedle(row.nItem_Amounts); vm.SaveNeedle();
+        vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
         TQPlatform.Instance.FBAppEvent_BuyNeedle(Dec(row.nItem_Amounts));
     }
 
@@ -194,9 +194,9 @@ public partial class ShopViewController
         var aqua = IAquarium.Current;
         if (aqua == null) { EngineLog.Warning("[Shop] no aquarium to put the fish food in"); return; }
         if (vm.GetCoin() < row.nPrice_Cost) { BF_PopupManager.OpenNoMoneyPopup(); return; }
-        vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
         aqua.FishFood += row.nItem_Amounts;
         aqua.OnDataSave();
+        vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
         TQPlatform.Instance.FBAppEvent_BuyFeed();
     }
 
@@ -206,8 +206,8 @@ public partial class ShopViewController
         if (vm == null || wNum < 1 || wNum > 6) return;
         var row = BF_Table.Instance.GetTblShop(200 + wNum);
         if (vm.GetCoin() < row.nPrice_Cost) { BF_PopupManager.OpenNoMoneyPopup(); return; }
-        vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
         vm.AddMCoin(row.nItem_Amounts); vm.SaveMCoin();
+        vm.SubCoin(row.nPrice_Cost); vm.SaveCoin();
     }
 
     /// <summary>The pearl price of pearl good <paramref name="wNum"/> (1 boat, 2..4 capsules, 5..8 power-ups).</summary>
@@ -236,20 +236,19 @@ public partial class ShopViewController
             {
                 var row = BF_Table.Instance.GetTblItem(vm.GetEquipBoat() + 1);
                 BF_PopupManager.OpenItemUpgradePopup(BF_Localization.Instance.GetTextTbl_item("tbl_item_" + Dec(row.index)), "Lv. " + Dec(row.index - FirstBoat));
-                vm.SubMCoin(price); vm.SaveMCoin();
                 vm.SetEquipBoat((ushort)(vm.GetEquipBoat() + 1));
                 vm.SetFishBlock(BF_Table.Instance.GetTblItem(vm.GetEquipBoat()).wData5);
                 vm.SaveBoat();
+                vm.SubMCoin(price); vm.SaveMCoin();
                 TQPlatform.Instance.FBAppEvent_BuyMCoinShop("Boat");
                 InitMCoinShop();
                 break;
             }
-            case 2: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemSTime(CapsulePackCount); vm.SaveCapsuleItemSTime(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("STime Capsule Item"); break;
-            case 3: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemXP(CapsulePackCount); vm.SaveCapsuleItemXP(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("XP Capsule Item"); break;
-            case 4: vm.SubMCoin(price); vm.SaveMCoin(); vm.AddCapsuleItemCoin(CapsulePackCount); vm.SaveCapsuleItemCoin(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("Coin Capsule Item"); break;
+            case 2: vm.AddCapsuleItemSTime(CapsulePackCount); vm.SaveCapsuleItemSTime(); vm.SubMCoin(price); vm.SaveMCoin(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("STime Capsule Item"); break;
+            case 3: vm.AddCapsuleItemXP(CapsulePackCount); vm.SaveCapsuleItemXP(); vm.SubMCoin(price); vm.SaveMCoin(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("XP Capsule Item"); break;
+            case 4: vm.AddCapsuleItemCoin(CapsulePackCount); vm.SaveCapsuleItemCoin(); vm.SubMCoin(price); vm.SaveMCoin(); TQPlatform.Instance.FBAppEvent_BuyMCoinShop("Coin Capsule Item"); break;
             default:
             {
-                vm.SubMCoin(price); vm.SaveMCoin();
                 var p = vm.PlayerBundle.PlayerGroup;
                 switch (wNum)
                 {
@@ -258,6 +257,7 @@ public partial class ShopViewController
                     case 7: p.m_SDamageUpCounter++; vm.SaveSDamageUpCounter(); break;
                     default: p.m_LineUpCounter++; vm.SaveLineUpCounter(); break;
                 }
+                vm.SubMCoin(price); vm.SaveMCoin();
                 TQPlatform.Instance.FBAppEvent_BuyMCoinShop(wNum switch { 5 => "PowerUp", 6 => "ReelSpeedUp", 7 => "SDamageUp", _ => "LineUp" });
                 InitBuffShop();
                 break;

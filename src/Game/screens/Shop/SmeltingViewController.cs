@@ -287,6 +287,7 @@ public class SmeltingViewController : ViewController, IRelocalize
         if (vm == null || g == null || line < 1 || line > 3) return;
         var lines = SmeltingRules.Of(g, gear);
         int n = line - 1;
+        bool paid = false;
         if (lines.Locks[n]) { lines.Locks[n] = false; m_pLockCount--; }
         else if (lines.Kinds[n] == 0)
         {
@@ -297,7 +298,7 @@ public class SmeltingViewController : ViewController, IRelocalize
         else if (vm.GetCoin() >= SmeltingRules.LockPrice)
         {
             lines.Locks[n] = true; m_pLockCount++;
-            vm.SubCoin(SmeltingRules.LockPrice); vm.SaveCoin();
+            paid = true;
         }
         else BF_PopupManager.OpenNoMoneyPopup();
         switch (gear)
@@ -307,6 +308,8 @@ public class SmeltingViewController : ViewController, IRelocalize
             case 3: vm.SaveLureLock(); break;
             default: vm.SaveLineLock(); break;
         }
+        // the lock is stored before its price is taken: a kill between the writes never takes coins for nothing
+        if (paid) { vm.SubCoin(SmeltingRules.LockPrice); vm.SaveCoin(); }
     }
 
     public void OptionPopupSmeltingBtnAction()

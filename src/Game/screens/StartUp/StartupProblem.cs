@@ -17,6 +17,12 @@ public sealed class StartupProblemView : Behaviour
     public Button? CloseButton;
     /// <summary>The message shown (tests read it).</summary>
     public string Text => Message?.Value ?? "";
+
+    /// <summary>The back key does what Close does: nothing else on this screen can go on.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
+    }
 }
 
 public static class StartupProblem
@@ -59,7 +65,7 @@ public static class StartupProblem
         SceneManager.Register(SceneName, _ => { SceneArt.SeaBackdrop(UiFactory.Canvas("Backdrop").Transform); Show(message); });
     }
 
-    /// <summary>Shows the message over the current scene; Close ends the game.</summary>
+    /// <summary>Shows the message over the current scene; Close (or the back key) ends the game.</summary>
     public static StartupProblemView Show(string message)
     {
         EngineLog.Error("[StartUp] " + message.Replace('\n', ' '));

@@ -88,16 +88,25 @@ public sealed class TitleSceneController : SceneController
     /// <summary>Advances the loading steps one per frame, then loads the player; a step that fails is shown, not hung on.</summary>
     public IEnumerator RunLoading(IEnumerator steps)
     {
+        _loading = true;
         while (true)
         {
             bool more;
             try { more = steps.MoveNext(); }
-            catch (Exception ex) { FailLoading(ex); yield break; }
+            catch (Exception ex) { _loading = false; FailLoading(ex); yield break; }
             if (!more) break;
             yield return null;
         }
         try { LoadPlayer(); }
-        catch (Exception ex) { FailLoading(ex); yield break; }
+        catch (Exception ex) { _loading = false; FailLoading(ex); yield break; }
+        _loading = false;
+        if (_authWhileLoading is { } signedIn)
+        {
+            // a sign-in answered while the tables loaded: its account is loaded now, and the game goes on from there
+            _authWhileLoading = null;
+            OnAuthResult(signedIn);
+            yield break;
+        }
         if (!m_IsShowUpdate) Finalized();
         else if (m_pSelectPopup == null || !m_pSelectPopup.ActiveSelf)
             OnSelectPopup(BF_Localization.Instance.GetTextPopup("Popup_11"), 1);
@@ -123,11 +132,8 @@ public sealed class TitleSceneController : SceneController
             return;
         }
         EngineLog.Exception(ex, "the title's loading");
-        if (m_pErrorLabel != null)
-        {
-            m_pErrorLabel.Value = "불러오기에 실패했습니다 · Loading failed\n" + ex.Message;
-            m_pErrorLabel.GameObject.SetActive(true);
-        }
+        // any other failure ends on the same message screen, with its Close and back key, never on a bare red text
+        StartupProblem.Show(BF_Localization.Instance.GetTextTitle("Title_Problem_Loading").Replace("{0}", ex.Message, StringComparison.Ordinal));
     }
 
     public override void Finalized()
@@ -254,9 +260,13 @@ public sealed class TitleSceneController : SceneController
 
     public void LoginGameRoom() => PlatformService.Game.Login(OnAuthResult);
 
+    private bool _loading;
+    private bool? _authWhileLoading;
+
     public void OnAuthResult(bool isLogin)
     {
         Log.VerboseFormat(LogCategory.Service, "Login Result : {0}", isLogin);
+        if (_loading) { _authWhileLoading = isLogin; return; } // the game cannot start before its tables: after the loading
         if (!isLogin) { LoginAsGuest(); return; }
         DataManager.SaveGuestLogin(false);
         DataManager.Instance.LoadFromLocal(SecurityPlayerPrefs.UserID, SecurityPlayerPrefs.UserID);

@@ -1,0 +1,52 @@
+namespace Game.Tests.Journey;
+
+/// <summary>Every page and popup opened from the menu comes back to the menu, and closing it gives the lobby its buttons again.</summary>
+public sealed class MenuReturnJourney
+{
+    private static void LobbyButtonsTakeTouches(Player p, string after)
+    {
+        foreach (var name in new[] { "MenuButton", "StkCapsule", "XpCapsule", "CoinCapsule" })
+            p.WaitFor(() => OnScreen.Find(name).Any(s => OnScreen.Tappable(s, out _)), $"'{name}' on the lobby after {after}", 120);
+    }
+
+    [Theory]
+    [InlineData("FishBookButton", "Sardine", false)]
+    [InlineData("FishBookButton", "Sardine", true)]
+    [InlineData("AquaButton", "Shallow Tank", false)]
+    [InlineData("AquaButton", "Shallow Tank", true)]
+    public void APageOpenedFromTheMenuGoesBackToItAndThenToTheLobby(string menuButton, string title, bool backKey)
+    {
+        using var p = Player.InLobby();
+        p.Tap("MenuButton");
+        p.See("Sign in with Google");
+        p.Tap(menuButton, under: "Panel");
+        p.See(title);
+        if (backKey) p.Back(); else p.Tap("<");
+        p.See("Sign in with Google");                  // the menu it came from
+        p.Tap("X");
+        LobbyButtonsTakeTouches(p, title);
+        p.Tap("MenuButton");                             // and the menu opens again
+        p.See("Sign in with Google");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterALanguageSwitchAndSettingsTheLobbyHasItsButtons(bool backKey)
+    {
+        using var p = Player.InLobby();
+        p.Tap("MenuButton");
+        p.Tap("Language");
+        p.Tap("Deutsch");
+        p.See("Sprache");
+        p.Tap("English");
+        p.See("Language");
+        if (backKey) p.Back(); else p.Tap("Back");
+        p.Tap("Settings");
+        p.See("Vibration");
+        if (backKey) p.Back(); else p.Tap("OK", under: "Panel");
+        p.See("Sign in with Google");
+        if (backKey) p.Back(); else p.Tap("X");
+        LobbyButtonsTakeTouches(p, "the language and the settings");
+    }
+}
