@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
@@ -81,12 +82,11 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     /// <summary>A real full disk: a 2 MiB file system, filled up, then freed. The log lives on it too and must not stop the game.</summary>
-    [Fact]
+    [SkippableFact]
     public void ARealFullFileSystemLosesNothingAndTheLogDropsItsLines()
     {
         var mount = Path.Combine(_folder, "small");
-        Directory.CreateDirectory(mount);
-        if (!Mount(mount)) { _out.WriteLine("skipped: this machine does not let the test mount a small file system (needs root)"); return; }
+        SmallDisk.MountOrSkip(mount, "size=2m");
         try
         {
             var db = Path.Combine(mount, "prefs.db");
@@ -95,7 +95,7 @@ public sealed class StoreFaultTests : IDisposable
             store.Set("coins", "100");
             store.Flush();
             var filler = Path.Combine(mount, "filler");
-            Fill(filler);
+            SmallDisk.Fill(filler);
             for (int i = 0; i < 8; i++) store.Set("big" + i, Big(i));
             store.Set("coins", "200");
             store.Flush();
@@ -120,33 +120,12 @@ public sealed class StoreFaultTests : IDisposable
         finally
         {
             EngineLog.CloseFile();
-            Run("umount", mount);
+            SmallDisk.Unmount(mount);
         }
     }
 
-    private static bool Mount(string dir) =>
-        OperatingSystem.IsLinux() && Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", dir) == 0;
 
-    private static int Run(string exe, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception) { return -1; }
-    }
 
-    private static void Fill(string path)
-    {
-        using var f = new FileStream(path, FileMode.Create, FileAccess.Write);
-        var block = new byte[4096];
-        try { while (true) f.Write(block); }
-        catch (IOException) { }
-    }
 
     [Fact]
     public void ALogThatCannotBeWrittenDropsAndCountsItsLinesAndNeverThrows()

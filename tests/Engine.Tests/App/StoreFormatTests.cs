@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
@@ -124,14 +125,13 @@ public sealed class StoreFormatTests : IDisposable
 
     /// <summary>A real full disk at the start (no room for the store's pages, or none for the folder itself): the
     /// problem says the disk is full, not that the folder could not be made or the file opened.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("size=1m")]
     [InlineData("size=1m,nr_inodes=2")]
     public void AFullDiskAtTheStartIsNamedAsSuch(string options)
     {
         var mount = Path.Combine(_folder, "small");
-        Directory.CreateDirectory(mount);
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", mount) != 0) return;
+        SmallDisk.MountOrSkip(mount, options);
         try
         {
             using (var f = new FileStream(Path.Combine(mount, "filler"), FileMode.Create, FileAccess.Write))
@@ -143,7 +143,7 @@ public sealed class StoreFormatTests : IDisposable
             Assert.Equal(StoreProblem.DiskFull, session.Problem?.Problem);
             Assert.Contains("is full", session.Problem!.Message, StringComparison.Ordinal);
         }
-        finally { Run("umount", mount); }
+        finally { SmallDisk.Unmount(mount); }
     }
 
     [Fact]
@@ -157,10 +157,10 @@ public sealed class StoreFormatTests : IDisposable
         Assert.Null(again.SetAsideAs);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheLockFileDoesNotFollowALinkAndAStrangeLockIsRefused()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) throw new SkipException("the lock is opened without following links on Linux only");
         var outside = Path.Combine(_folder, "outside.txt");
         File.WriteAllText(outside, "someone else's file");
         var data = Path.Combine(_folder, "data");
@@ -178,7 +178,7 @@ public sealed class StoreFormatTests : IDisposable
         Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
         using (var session = DataFolderSession.Open(data, openLog: false)) Assert.Equal(StoreProblem.NotAFile, session.Problem?.Problem);
         Directory.Delete(Path.Combine(data, DataFolderLock.FileName));
-        if (Run("mkfifo", Path.Combine(data, DataFolderLock.FileName)) == 0)
+        if (SmallDisk.Run("mkfifo", Path.Combine(data, DataFolderLock.FileName)) == 0)
             using (var session = DataFolderSession.Open(data, openLog: false)) Assert.Equal(StoreProblem.NotAFile, session.Problem?.Problem);
     }
 
@@ -190,18 +190,6 @@ public sealed class StoreFormatTests : IDisposable
         Assert.Equal(StoreProblem.AlreadyRunning, ex.Problem);
     }
 
-    private static int Run(string exe, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception) { return -1; }
-    }
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Engine;
 using Engine.Hosting;
 using Game.Screens;
@@ -78,16 +79,11 @@ public sealed class UnsavedProgressTests
     }
 
     /// <summary>A real full disk: the game's data folder on a small file system that is filled up, then freed.</summary>
-    [Fact]
+    [SkippableFact]
     public void OnARealFullDiskTheQuitQuestionAsksAndNothingIsLostOnceSpaceReturns()
     {
         var mount = Path.Combine(Path.GetTempPath(), "tq-fulldisk-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(mount);
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || Run("mount", "-t", "tmpfs", "-o", "size=6m", "tmpfs", mount) != 0)
-        {
-            Directory.Delete(mount);
-            return; // this machine does not let the test mount a small file system
-        }
+        SmallDisk.MountOrSkip(mount, "size=6m");
         try
         {
             int coins;
@@ -100,7 +96,7 @@ public sealed class UnsavedProgressTests
                 var store = Assert.IsType<SqlitePreferenceStore>(d.Host.Context.Prefs);
                 store.RetryInterval = TimeSpan.Zero;
                 coins = d.Player.GetCoin();
-                Fill(filler);
+                SmallDisk.Fill(filler);
                 for (int i = 0; i < 40; i++) { d.Player.AddCoin(10); d.Player.SaveCoin(); SecurityPlayerPrefs.SetString("Filler" + i, new string('x', 4000)); d.Frames(1); }
                 Assert.True(store.SavesFailing, "the full disk refuses the writes");
                 d.Host.Input.PressKey(KeyCode.Escape);
@@ -122,31 +118,12 @@ public sealed class UnsavedProgressTests
         }
         finally
         {
-            Run("umount", mount);
+            SmallDisk.Unmount(mount);
             try { Directory.Delete(mount, true); } catch (IOException) { }
         }
     }
 
-    private static void Fill(string path)
-    {
-        using var f = new FileStream(path, FileMode.Create, FileAccess.Write);
-        var block = new byte[4096];
-        try { while (true) f.Write(block); }
-        catch (IOException) { }
-    }
 
-    private static int Run(string exe, params string[] args)
-    {
-        try
-        {
-            var psi = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = System.Diagnostics.Process.Start(psi)!;
-            p.WaitForExit(10_000);
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception) { return -1; }
-    }
 
     [Fact]
     public void ClosingTheWindowWhileValuesWaitAsksFirstAndQuitAnywayQuits()
