@@ -123,6 +123,7 @@ public partial class PopupUiViewController : ViewController
         TallLayout(false);
         AquaAmountLayout(false);
         if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
+        if (_btnGroupOkBtn?.TargetGraphic is { } okFace) okFace.Color = Palette.Coral; // a red OK of a refused purchase had a white face
         if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
         Set(_btnGroupCancelBtn?.GameObject, true);
         Set(_btnGroupOkBtn?.GameObject, true);

@@ -51,6 +51,7 @@ public class QuestPopupTests
         Assert.Equal(PopupUiViewController.QuestFinishedText, hub._rewardInfoTxt!.Value); // finished: the yellow line, no capsule notice
         Assert.NotEqual(BF_Localization.Instance.GetTextPopup("Popup_81"), hub._rewardInfoTxt.Value);
         Assert.Equal(PopupUiViewController.QuestFinishedColor, hub._rewardInfoTxt.Color);
+        Assert.True(ReadablePopupTests.Contrast(hub._rewardInfoTxt.Color, Palette.Panel) >= 4.5, "the finished line reads on the card");
         Assert.Equal("1,000", hub._rewardExpTxt!.Value); // 50 per level at level 20
         Assert.Equal(row.nReward_Amount_1.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), hub._rewardItemTxt!.Value);
         Assert.False(vm.QuestNewCheck);

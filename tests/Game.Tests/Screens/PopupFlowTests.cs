@@ -1,0 +1,66 @@
+using Engine;
+using Engine.UI;
+using Game.Tests.Gameplay;
+
+namespace Game.Tests.Screens;
+
+/// <summary>Popups as a player meets them by tapping: their buttons keep working after a detour, and one popup never opens over another.</summary>
+public class PopupFlowTests
+{
+    private static void CloseAll(ScreenGame g)
+    {
+        for (int i = 0; i < 20 && RewardPopups.Top is { } p; i++) p.Close();
+        g.D.Frames(2);
+    }
+
+    [Fact]
+    public void TheLevelUpsDoubleStillPlaysAVideoAfterOneWasClosedEarly()
+    {
+        using var g = new ScreenGame(videos: true);
+        CloseAll(g);
+        LevelUpPopup.Open(2);
+        g.D.Frames(12);
+        var view = g.Hub!.GetComponent<RewardPopupView>()!;
+        g.Tap(view.Video);
+        Assert.True(g.Videos.Showing);
+        g.Videos.Skip();
+        g.D.Frames(12);
+        Assert.Equal(ScreenGame.Popup("Popup_Video_Closed_Early"), g.HubText);
+        g.Tap(g.Hub!._btnGroupOkBtn!.GameObject.ActiveInHierarchy ? g.Hub._btnGroupOkBtn : g.Hub._baseTouchBtn);
+        g.D.Frames(12);
+        Assert.Equal(RewardPopupKind.LevelUp, RewardPopups.Top?.Kind);
+        long before = g.Player.GetCoin();
+        g.Tap(g.Hub!.GetComponent<RewardPopupView>()!.Video);
+        Assert.True(g.Videos.Showing, "the second press of x2 shows a video");
+        g.Videos.Watch();
+        g.D.Seconds(1.5);
+        var row = BF_Table.Instance.GetTblUser(2);
+        Assert.Equal(before + 2L * row.nReward_Money_Amounts, g.Player.GetCoin());
+    }
+
+    [Fact]
+    public void ACapsulePackThePearlsDoNotCoverShowsThePearlsMissingBesideAPearlAndARedOkThatReads()
+    {
+        using var g = new ScreenGame();
+        CloseAll(g);
+        g.Player.SetMCoin(30);
+        g.Tap(g.D.Page._readyVc!._xpBuffBtn);
+        g.D.Frames(12);
+        var view = g.Hub!.GetComponent<RewardPopupView>()!;
+        Assert.Equal("-20", view.Amount!.Value);
+        Assert.Same(Game.Art.LobbyIcons.Get(Game.Art.LobbyIcon.Pearl), view.Icon!.Sprite); // "-20" pearls, not capsules
+        Assert.Same(Game.Art.LobbyIcons.Get(Game.Art.LobbyIcon.CapsuleXp), view.CountIcon!.Sprite);
+        var ok = g.Hub._btnGroupOkTxt!;
+        Assert.Equal(RewardPopups.Red, ok.Color);
+        Assert.True(ReadablePopupTests.Contrast(ok.Color, g.Hub._btnGroupOkBtn!.TargetGraphic!.Color) >= 3.0);
+        g.Tap(g.Hub._btnGroupOkBtn);
+        Assert.Equal(30, g.Player.GetMCoin());
+        Assert.Equal(0u, g.Player.GetXpCapsuleCount());
+        // the next popup's OK has its usual face again
+        g.Player.SetMCoin(80);
+        g.Tap(g.D.Page._readyVc!._xpBuffBtn);
+        g.D.Frames(12);
+        Assert.Equal(Palette.Coral, g.Hub!._btnGroupOkBtn!.TargetGraphic!.Color);
+        Assert.Equal(Color.White, g.Hub._btnGroupOkTxt!.Color);
+    }
+}
