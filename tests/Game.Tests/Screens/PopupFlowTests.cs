@@ -63,4 +63,48 @@ public class PopupFlowTests
         Assert.Equal(Palette.Coral, g.Hub!._btnGroupOkBtn!.TargetGraphic!.Color);
         Assert.Equal(Color.White, g.Hub._btnGroupOkTxt!.Color);
     }
+
+    private static BingoViewModel RewardDue(ScreenGame g)
+    {
+        var board = (BingoViewModel)g.D.Page._readyVc!._bingoVm!;
+        board.m_nNomalBingoCount = 1;
+        board.m_flagReward = true;
+        g.Model.m_nFishExpReserve = 0;
+        return board;
+    }
+
+    private static bool BingoRewardShown() => RewardPopups.Shown.Any(p => p.Kind == RewardPopupKind.BingoReward);
+
+    /// <summary>A due bingo reward opens on a tap on the lobby, and never through a popup or a page in front of it.</summary>
+    [Theory]
+    [InlineData("lobby")]
+    [InlineData("quest popup")]
+    [InlineData("fish book")]
+    [InlineData("menu")]
+    [InlineData("quit question")]
+    public void ADueBingoRewardOpensOnATapOnlyWhenTheLobbyIsInFront(string front)
+    {
+        using var g = new ScreenGame();
+        g.D.ClaimLoginReward();
+        CloseAll(g);
+        var lobby = g.D.Page._readyVc!;
+        switch (front)
+        {
+            case "quest popup": g.Tap(lobby._questBtn); break;
+            case "fish book": g.Tap(lobby.btnFishBook); break;
+            case "menu": g.Popup<ViewController>(ePopupUi.Menu_Popup); break;
+            case "quit question": g.Back(); break;
+        }
+        g.D.Frames(12);
+        var board = RewardDue(g);
+        if (front == "quit question")
+        {
+            g.Tap(g.Hub!._btnGroupOkBtn); // OK quits, with no reward popup on the way
+            g.D.Frames(2);
+            Assert.False(EngineContext.Current.IsRunning, "OK on the quit question quits");
+        }
+        else g.D.TapPopup(); // the tap lands on whatever is in front
+        Assert.Equal(front == "lobby", BingoRewardShown());
+        Assert.Equal(front != "lobby", board.m_flagReward);
+    }
 }
