@@ -278,7 +278,7 @@ public partial class PopupUiViewController : ViewController
                 cancel = () => { OnBackKey(); if (Player != null) Player.SystemGroup.m_isoneCheck = false; TQPlatform.Instance.SignOut(); };
                 break;
             case 8:
-                SetText(_noticeAdBuffTxt, Common("Common_Title_Attack_Speed") + " +100%");
+                SetText(_noticeAdBuffTxt, QuestionPopup.OfferLine(8));
                 ok = ADBoatOKBtnAction;
                 break;
             case 9:
@@ -289,7 +289,7 @@ public partial class PopupUiViewController : ViewController
                 };
                 break;
             case 10:
-                SetText(_noticeAdBuffTxt, Common("Common_Title_Attack_M") + " +100%");
+                SetText(_noticeAdBuffTxt, QuestionPopup.OfferLine(10));
                 ok = ADAttackOKBtnAction;
                 break;
             default:

@@ -107,4 +107,20 @@ public class PopupFlowTests
         Assert.Equal(front == "lobby", BingoRewardShown());
         Assert.Equal(front != "lobby", board.m_flagReward);
     }
+
+    [Theory]
+    [InlineData(true, "Common_Title_Attack_Speed")]
+    [InlineData(false, "Common_Title_Attack_M")]
+    public void TheLobbysVideoOffersSayWhichBoostTheyGive(bool boat, string boost)
+    {
+        using var g = new ScreenGame();
+        g.D.ClaimLoginReward();
+        CloseAll(g);
+        var lobby = g.D.Page._readyVc!;
+        g.Tap(boat ? lobby._adBoatBtn : lobby._adAttackBtn);
+        g.D.Frames(12);
+        var shown = Game.Tests.Journey.OnScreen.Texts();
+        Assert.Contains(ScreenGame.Popup("Popup_51"), shown);
+        Assert.Contains(BF_Localization.Instance.GetTextCommon(boost) + " +100%", shown);
+    }
 }
