@@ -123,4 +123,28 @@ public class PopupFlowTests
         Assert.Contains(ScreenGame.Popup("Popup_51"), shown);
         Assert.Contains(BF_Localization.Instance.GetTextCommon(boost) + " +100%", shown);
     }
+
+    [Fact]
+    public void TheSimulatedVideoAndInterstitialSpeakThePickedLanguage()
+    {
+        using var g = new ScreenGame();
+        var language = g.Page<LanguageViewController>(ePageUi.Language_Ui);
+        g.Tap(language._buttons[Array.IndexOf(Define.aLanguage, "German")]);
+        Assert.Equal("German", BF_Localization.Instance.GetCurrentLanguage());
+        string T(string key) => BF_Localization.Instance.GetTextCommon(key);
+        var video = AdOverlay.Rewarded(5, () => { }, () => { });
+        var texts = video.GameObject.GetComponentsInChildren<Label>().Select(l => l.Value).ToList();
+        Assert.Contains(T("Common_Ad_Rewarded"), texts);
+        Assert.Contains(T("Common_Ad_Watch_Hint"), texts);
+        Assert.Equal(new[] { "Schließen" }, video.ButtonCaptions);
+        Assert.True(video.Press("Schließen"));
+        var ad = AdOverlay.Interstitial(1f, () => { });
+        g.D.Frames(1);
+        texts = ad.GameObject.GetComponentsInChildren<Label>().Select(l => l.Value).ToList();
+        Assert.Contains(T("Common_Ad_Interstitial"), texts);
+        Assert.Contains("1 s", texts); // the close is coming
+        g.D.Seconds(1.2);
+        Assert.True(ad.Press("Schließen"));
+        Assert.False(ad.IsUp);
+    }
 }
