@@ -117,6 +117,8 @@ public class TQPlatform : Singleton<TQPlatform>
     public Task? DependencyCheck => _dependencyCheck;
 
     public bool Authenticated => false;
+    /// <summary>Whether an online sign-in exists on this platform (none on the desktop: progress stays on the computer).</summary>
+    public bool SignInAvailable => false;
     public bool Authenticating => mAuthenticating;
 
     /// <summary>Start-up step 5: no sign-in running, the cloud slot named, the analytics check started.</summary>

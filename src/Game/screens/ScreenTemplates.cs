@@ -413,7 +413,7 @@ public static class ScreenTemplates
         v._languageBtn = Tile("LanguageButton", 5, "Common/Common_Language", Palette.Blue);
         v._settingBtn = Tile("SettingButton", 6, "Common/Common_Settings", Palette.Blue);
         v._CSBtn = Tile("CSButton", 7, "Common/Common_Title_CustomerSupport_L", Palette.Grey);
-        v._loginBtn = Tile("LoginButton", 8, "Common/Common_Title_Google_Login_M", Palette.Grey);
+        v._loginBtn = Tile("LoginButton", 8, "Common/Common_Title_Local_Save_M", Palette.Grey);
         v._loginImg = v._loginBtn.GetComponent<Image>();
         v._loginBtnTxt = v._loginBtn.GetComponentInChildren<Label>();
         var info = UiFactory.Box("UserInfo", p, C, new Vector2(0, -200), new Vector2(580, 150), Color.FromBytes(236, 240, 246), 14);

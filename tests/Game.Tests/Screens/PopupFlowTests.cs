@@ -147,4 +147,18 @@ public class PopupFlowTests
         Assert.True(ad.Press("Schließen"));
         Assert.False(ad.IsUp);
     }
+
+    [Fact]
+    public void TheMenusSignInTileSaysWhereTheProgressIsKeptOnTheDesktop()
+    {
+        using var g = new ScreenGame();
+        g.D.ClaimLoginReward();
+        CloseAll(g);
+        var menu = g.Popup<MenuViewController>(ePopupUi.Menu_Popup);
+        Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Title_Local_Save_M"), menu._loginBtnTxt!.Value);
+        Assert.DoesNotContain("Google", menu._loginBtnTxt.Value);
+        g.Tap(menu._loginBtn);
+        g.D.Frames(12);
+        Assert.Equal(ScreenGame.Popup("Popup_SignIn_Desktop"), g.HubText);
+    }
 }
