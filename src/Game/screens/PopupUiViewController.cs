@@ -42,7 +42,7 @@ public partial class PopupUiViewController : ViewController
     public Button? _npcTutorialEndBtn, _npcHookShopBtn, _npcHookCloseBtn, _npcCoinRewardBtn;
     // buttons
     public GameObject? _btnGroupRoot;
-    public Button? _btnGroupOkBtn, _btnGroupCancelBtn, _quillGameBtn;
+    public Button? _btnGroupOkBtn, _btnGroupCancelBtn, _quillGameBtn, _moreGameRootBtn;
     public Label? _btnGroupOkTxt, _btnGroupCancelTxt;
     public GameObject? _btnAdsImg;
     // the kind roots the round does not reach yet
@@ -68,6 +68,7 @@ public partial class PopupUiViewController : ViewController
         _npcTutorialEndBtn?.OnClick.AddListener(TutorialEndBtnAction);
         _npcHookShopBtn?.OnClick.AddListener(HookShopBtnAction);
         _npcHookCloseBtn?.OnClick.AddListener(HookCloseBtnAction);
+        _moreGameRootBtn?.OnClick.AddListener(MoreGameBtnAction);
     }
 
     public void OnSpawned() => IsVisible = false; // a view from the pool starts hidden, so that its Show resets it
@@ -358,6 +359,12 @@ public partial class PopupUiViewController : ViewController
         TQPlatform.Instance.AnalyticsLogScreen(screen);
         AdVideos.Show(request);
     }
+
+    /// <summary>The more-games button: the more-games screen, or the publisher's page while the list is not ready.</summary>
+    public void MoreGameBtnAction() => Moregame_ui.Button_GotoMoreGame();
+
+    /// <summary>Hides the lobby's wild-fish popup object.</summary>
+    public void WildPopupFalse() => ILobby.Current?.HideWildFishPopup();
 
     public void ExitPopup() => uiBaseSelectPopup(Popup("Popup_10"), 2);
 

@@ -161,4 +161,31 @@ public class PopupFlowTests
         g.D.Frames(12);
         Assert.Equal(ScreenGame.Popup("Popup_SignIn_Desktop"), g.HubText);
     }
+
+    [Fact]
+    public void TheCommonPopupsMoreGamesButtonOpensThePublishersPageWhileTheListIsNotReady()
+    {
+        using var g = new ScreenGame();
+        CloseAll(g);
+        BF_PopupManager.OpenNoticePopup("...");
+        g.D.Frames(12);
+        var hub = g.Hub!;
+        Assert.False(MoreManager.Instance.isMoreViewOk());
+        hub._moreGameRoot!.SetActive(true);
+        UrlOpener.Opened.Clear();
+        g.Tap(hub._moreGameRootBtn);
+        Assert.Equal(new[] { PlatformConfig.Current.DeveloperPage }, UrlOpener.Opened);
+    }
+
+    [Fact]
+    public void WildPopupFalseHidesTheLobbysWildFishPopup()
+    {
+        using var g = new ScreenGame();
+        var lobby = g.D.Page._readyVc!;
+        lobby.m_pWildFishPopup = UiFactory.Rect("WildFishPopup", lobby.Transform, new System.Numerics.Vector2(0.5f, 0.5f), default, new System.Numerics.Vector2(100, 100)).GameObject;
+        BF_PopupManager.OpenNoticePopup("...");
+        g.D.Frames(12);
+        g.Hub!.WildPopupFalse();
+        Assert.False(lobby.m_pWildFishPopup.ActiveSelf);
+    }
 }
