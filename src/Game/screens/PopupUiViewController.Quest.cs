@@ -136,7 +136,7 @@ public static class QuestFollowUps
                 if (round.m_wTutorialPhase == 12) round.m_wTutorialPhase = 0; // the speech is over
             };
         }
-        BF_PopupManager.m_flagLevelUp = false;
+        // the level-up's flag stays raised until its reward is paid (the level-up popup clears it then)
     }
 
     /// <summary>The quest popup closed: the full banner's mark is cleared unless a level-up or book speech holds it.</summary>

@@ -188,4 +188,24 @@ public class PopupFlowTests
         g.Hub!.WildPopupFalse();
         Assert.False(lobby.m_pWildFishPopup.ActiveSelf);
     }
+
+    [Fact]
+    public void AQuestRewardThatRaisesTheLevelLeavesTheLevelUpPendingUntilItsRewardIsPaid()
+    {
+        using var g = new ScreenGame();
+        g.D.ClaimLoginReward();
+        CloseAll(g);
+        QuestPopupTests.SetQuest(g.Player, 3, BF_Table.Instance.GetTblQuest(3).nRequired_Counts, true);
+        g.Player.SetExp(BF_Table.Instance.GetTblUser(g.Player.GetLevel()).exp_total - 1); // the quest's experience raises the level
+        int level = g.Player.GetLevel();
+        g.Tap(g.D.Page._readyVc!._questBtn);
+        g.D.Frames(12);
+        g.D.TapPopup(); // closes the quest popup and pays it
+        g.D.Frames(12);
+        Assert.Equal(level + 1, g.Player.GetLevel());
+        Assert.Equal(RewardPopupKind.LevelUp, RewardPopups.Top?.Kind);
+        Assert.True(BF_PopupManager.m_flagLevelUp, "the level-up is not paid yet");
+        g.Tap(g.Hub!._btnGroupOkBtn);
+        Assert.False(BF_PopupManager.m_flagLevelUp);
+    }
 }

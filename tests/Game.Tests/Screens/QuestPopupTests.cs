@@ -143,7 +143,7 @@ public class QuestPopupTests
         d.TapPopup();
         Assert.True(vm.GetLevel() > 4);
         Assert.Equal(12, d.Model.m_wTutorialPhase); // the guide's level-up speech
-        Assert.False(BF_PopupManager.m_flagLevelUp);
+        Assert.True(BF_PopupManager.m_flagLevelUp); // until the level-up is paid
         Assert.True(d.Model.m_flagOnFullBanner); // kept while the level-up speech shows
         var levelUps = RewardPopups.Shown.Where(p => p.Kind == RewardPopupKind.LevelUp).ToList();
         Assert.Equal(vm.GetLevel() - 4, levelUps.Count); // one per level gained, none twice
@@ -151,6 +151,7 @@ public class QuestPopupTests
         int due = Enumerable.Range(5, vm.GetLevel() - 4).Sum(l => BF_Table.Instance.GetTblUser(l).nReward_Money_Amounts);
         foreach (var p in levelUps) p.Close();
         Assert.Equal(coins + due, vm.GetCoin());
+        Assert.False(BF_PopupManager.m_flagLevelUp);
         Assert.Equal(0, d.Model.m_wTutorialPhase); // the speech is over
     }
 }
