@@ -195,13 +195,20 @@ public class SmeltingViewController : ViewController, IRelocalize
 
     // ---- help ----
 
+    /// <summary>Opens the help: the top bar's information slides out of view while it shows.</summary>
     public void HelpBtnAction()
     {
         if (Shown(m_pHelpPopup)) return;
+        BaseUIViewController.Current?.Up();
         On(m_pHelpPopup, true);
     }
 
-    public void HelpPopupOkBtnAction() => On(m_pHelpPopup, false);
+    /// <summary>Closes the help; the top bar's information slides back.</summary>
+    public void HelpPopupOkBtnAction()
+    {
+        BaseUIViewController.Current?.Down();
+        On(m_pHelpPopup, false);
+    }
 
     // ---- option popup and locks ----
 
