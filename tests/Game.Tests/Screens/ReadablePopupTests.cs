@@ -123,6 +123,20 @@ public class ReadablePopupTests
     }
 
     [Fact]
+    public void TheCatchCardsMarksReadOnTheirBadges()
+    {
+        using var g = new ScreenGame();
+        var result = g.D.Page._resultVc!;
+        foreach (var mark in result.m_pMark!)
+        {
+            var badge = mark.GetComponent<Image>()!;
+            var label = mark.GetComponentInChildren<Label>(true)!;
+            label.Value = label.Value.Length == 0 ? "WILD" : label.Value;
+            Assert.True(Contrast(label.Color, badge.Color) >= Needed(label), $"\"{label.Value}\" has a contrast of {Contrast(label.Color, badge.Color):0.0} on {mark.Name}");
+        }
+    }
+
+    [Fact]
     public void TheSystemPopupsTextsRead()
     {
         using var g = new ScreenGame();
