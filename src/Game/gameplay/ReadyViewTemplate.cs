@@ -110,7 +110,7 @@ public static class ReadyViewTemplate
         // page buttons and the effect videos: the left column around the capsules, the right one under the buff
         var left = UiFactory.Rect("LeftButtons", c, Left, new Vector2(70, 0), new Vector2(110, 1280));
         v.btnShop = PageButton(left, "ShopButton", 470, ButtonFaces.Warm, LobbyIcon.Shop, T("Ingame_Lobby_Shop"));
-        v.btnFishBook = PageButton(left, "FishBookButton", 360, ButtonFaces.Blue, LobbyIcon.Book, T("Ingame_Lobby_Book"));
+        v.btnFishBook = PageButton(left, "FishBookButton", 360, ButtonFaces.Blue, LobbyIcon.Book, C("Common_Title_FishBook")); // the term a language switch relabels it with
         v._adBoatBtn = PageButton(left, "AdBoatButton", -80, ButtonFaces.Green, LobbyIcon.Speed, T("Ingame_Lobby_Boat"), video: true);
         v._adAttackBtn = PageButton(left, "AdAttackButton", -190, ButtonFaces.Green, LobbyIcon.Attack, T("Ingame_Lobby_Attack"), video: true);
         v._smeltingBtn = PageButton(left, "SmeltingButton", -300, ButtonFaces.Steel, LobbyIcon.Smelting, T("Ingame_Lobby_Smelting"));

@@ -208,4 +208,20 @@ public class PopupFlowTests
         g.Tap(g.Hub!._btnGroupOkBtn);
         Assert.False(BF_PopupManager.m_flagLevelUp);
     }
+
+    [Fact]
+    public void TheLobbysBookButtonReadsTheSameBeforeAndAfterALanguageSwitch()
+    {
+        using var g = new ScreenGame();
+        g.D.ClaimLoginReward();
+        CloseAll(g);
+        var caption = g.D.Page._readyVc!.btnFishBook!.GetComponentInChildren<Label>()!;
+        string english = caption.Value;
+        var language = g.Page<LanguageViewController>(ePageUi.Language_Ui);
+        g.Tap(language._buttons[0]); // Korean
+        g.Tap(language._buttons[1]); // and back to English
+        g.Back();
+        g.D.Frames(2);
+        Assert.Equal(english, g.D.Page._readyVc!.btnFishBook!.GetComponentInChildren<Label>()!.Value);
+    }
 }
