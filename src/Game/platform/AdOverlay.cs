@@ -143,7 +143,7 @@ public sealed class AdOverlay : Behaviour
 
     /// <summary>
     /// A full-window interstitial; Close (or Escape) works after <paramref name="closeDelay"/> seconds, and until then
-    /// the seconds left show under the greyed button.
+    /// the seconds left show under the greyed button. An Escape pressed earlier closes it once it may.
     /// </summary>
     public static AdOverlay Interstitial(float closeDelay, Action closed)
     {
@@ -164,11 +164,14 @@ public sealed class AdOverlay : Behaviour
             if (close.TargetGraphic is Image img) img.Color = t >= closeDelay ? Blue : Grey;
             wait.Value = t >= closeDelay ? "" : string.Create(CultureInfo.InvariantCulture, $"{MathF.Ceiling(closeDelay - t):0} s");
         }
+        bool backWanted = false;
         o._onTick = () =>
         {
             t += Time.UnscaledDeltaTime;
             Show();
-            if (Input.RawKeyDown(KeyCode.Escape)) o.Press(closeText);
+            // a back key pressed before the close works is kept: the ad closes as soon as it may
+            if (Input.RawKeyDown(KeyCode.Escape)) backWanted = true;
+            if (backWanted && t >= closeDelay) o.Press(closeText);
         };
         Show();
         return o;

@@ -146,6 +146,16 @@ public class PopupFlowTests
         g.D.Seconds(1.2);
         Assert.True(ad.Press("Schließen"));
         Assert.False(ad.IsUp);
+        // a back key pressed before the close works is not lost: the ad closes once it may
+        bool closed = false;
+        ad = AdOverlay.Interstitial(1f, () => closed = true);
+        g.D.Frames(2);
+        g.Host.Input.PressKey(KeyCode.Escape);
+        g.D.Frames(2);
+        Assert.True(ad.IsUp);
+        g.D.Seconds(1.2);
+        Assert.True(closed);
+        Assert.False(ad.IsUp);
     }
 
     [Fact]
