@@ -43,6 +43,12 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
 
     public static readonly string[] DifficultyNames = { "EASY", "NORMAL", "HARD", "IMPOSSIBLE" };
 
+    /// <summary>The terms of the four difficulties, in the player's language ("EASY" in English).</summary>
+    public static readonly string[] DifficultyTerms = { "Common_Difficulty_Easy", "Common_Difficulty_Normal", "Common_Difficulty_Hard", "Common_Difficulty_Impossible" };
+
+    /// <summary>The shown name of a difficulty (index 0 to 3).</summary>
+    public static string DifficultyName(int index) => BF_Localization.Instance.GetTextCommon(DifficultyTerms[index]);
+
     /// <summary>Keys of the due rewards, saved so that a quit before the popup does not lose them.</summary>
     public const string RewardDueKey = "BingoRewardDue";
     public const string HiddenRewardDueKey = "BingoHiddenRewardDue";

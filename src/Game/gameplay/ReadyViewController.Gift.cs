@@ -27,7 +27,7 @@ public partial class ReadyViewController
         bool full = n >= 5;
         Set(_rewardOff, !full);
         Set(_rewardGift, full);
-        if (full) SetText(_rewardTxt, "REWARD");
+        if (full) SetText(_rewardTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Reward_Caps"));
     }
 
     public void RewardBtnAction()

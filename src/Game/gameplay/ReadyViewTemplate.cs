@@ -73,7 +73,7 @@ public static class ReadyViewTemplate
 
         v._adPearlBtn = VideoButton(side, "PearlVideo", 140, ButtonFaces.Green, LobbyIcon.Gift, out v._adPearl_On_Root, out v._adPearl_Off_Root, out v._adPearl_CoolTimeText, out v._adPearl_CoolTime);
         v._adCoinBtn = VideoButton(side, "AquaVideo", 10, ButtonFaces.Gold, LobbyIcon.Chest, out v._adCoin_On_Root, out v._adCoin_Off_Root, out v._adCoin_CoolTimeText, out v._adCoin_CoolTime);
-        v._bingoBtn = RoundButton(side, "BingoButton", -120, ButtonFaces.Blue, "BINGO", out _);
+        v._bingoBtn = RoundButton(side, "BingoButton", -120, ButtonFaces.Blue, C("Common_Title_Bingo_Caps"), out _);
         LobbyIcons.Show("Icon", v._bingoBtn.Transform, LobbyIcon.Bingo, Center, new Vector2(0, 12), new Vector2(50, 50)).Transform.SetAsFirstSibling(); // under the caption
         var challenge = UiFactory.Box("ChallengeMark", v._bingoBtn.Transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 28), Palette.Shortfall, 12);
         challenge.RaycastTarget = false;

@@ -234,4 +234,25 @@ public class PopupFlowTests
         g.D.Frames(2);
         Assert.Equal(english, g.D.Page._readyVc!.btnFishBook!.GetComponentInChildren<Label>()!.Value);
     }
+
+    [Theory]
+    [InlineData("Japanese")]
+    [InlineData("Thai")]
+    public void TheBingoAndGiftWordsSpeakThePickedLanguage(string lang)
+    {
+        using var g = new ScreenGame();
+        g.D.ClaimLoginReward();
+        CloseAll(g);
+        var language = g.Page<LanguageViewController>(ePageUi.Language_Ui);
+        g.Tap(language._buttons[Array.IndexOf(Define.aLanguage, lang)]);
+        g.Back();
+        g.D.Frames(2);
+        string T(string key) => BF_Localization.Instance.GetTextCommon(key);
+        var shown = Game.Tests.Journey.OnScreen.Texts().ToList();
+        Assert.Contains(T("Common_Title_Bingo_Caps"), shown);
+        Assert.DoesNotContain("BINGO", shown);
+        var popup = BingoUpgradePopup.Open(1);
+        Assert.Equal((T("Common_Difficulty_Easy"), T("Common_Difficulty_Normal")), (popup.Title, popup.Amount));
+        Assert.NotEqual("EASY", popup.Title);
+    }
 }
