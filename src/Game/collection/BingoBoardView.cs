@@ -403,7 +403,7 @@ public static partial class CollectionTemplates
                 vc.m_BingoCheck[i] = check.GameObject;
             }
             // the special cells keep their model under their kind's tag (models draw over flat widgets)
-            vc.m_FishIcon[i] = UiFactory.Rect("Icon", cell.Transform, Mid, new Vector2(0, i < 9 ? 8 : -10), new Vector2(10, 10));
+            vc.m_FishIcon[i] = UiFactory.Rect("Icon", cell.Transform, Mid, new Vector2(0, i < 9 ? 8 : -14), new Vector2(10, 10));
             vc.m_FishIcon[i].LocalScale = new Vector3(i < 9 ? 115f : 96f);
             var got = UiFactory.Box("Got", cell.Transform, new Vector2(1, 0), new Vector2(-26, 26), new Vector2(38, 38), Color.FromBytes(60, 180, 90), 19);
             got.RaycastTarget = false;
@@ -411,7 +411,7 @@ public static partial class CollectionTemplates
             vc.m_FishGetIcon[i] = got.GameObject;
             if (i >= 9)
             {
-                var tag = CollectionUi.Badge("Kind", cell.Transform, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(160, 30), i == 9 ? Color.FromBytes(150, 80, 210) : i == 10 ? Color.FromBytes(200, 60, 60) : Color.FromBytes(40, 140, 90), 8, i == 9 ? "CHALLENGE" : i == 10 ? "BOSS" : "WILD", 20, Color.White);
+                var tag = CollectionUi.Badge("Kind", cell.Transform, new Vector2(0.5f, 1), new Vector2(0, -15), new Vector2(160, 28), i == 9 ? Color.FromBytes(150, 80, 210) : i == 10 ? Color.FromBytes(200, 60, 60) : Color.FromBytes(32, 122, 78), 8, i == 9 ? "CHALLENGE" : i == 10 ? "BOSS" : "WILD", 20, Color.White);
                 var lk = UiFactory.Box("Lock", cell.Transform, Mid, Vector2.Zero, new Vector2(186, 156), new Color(0.1f, 0.1f, 0.15f, 0.6f), 20);
                 lk.RaycastTarget = false;
                 vc.m_LockIcon[i - 9] = lk.GameObject;

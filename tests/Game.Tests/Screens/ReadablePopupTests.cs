@@ -137,6 +137,32 @@ public class ReadablePopupTests
     }
 
     [Fact]
+    public void TheBingoBoardsKindTagsAndTheTankListsGradeMarksRead()
+    {
+        using var g = new ScreenGame();
+        g.D.ClaimLoginReward();
+        for (int i = 0; i < 20 && RewardPopups.Top is { } p; i++) p.Close();
+        g.D.Frames(2);
+        g.Tap(g.D.Page._readyVc!._bingoBtn);
+        g.D.Frames(12);
+        var tags = EngineObject.FindObjectsOfType<Label>().Where(l => l.GameObject.ActiveInHierarchy && l.Transform.Parent?.GameObject.Name == "Kind").ToList();
+        Assert.Equal(3, tags.Count); // CHALLENGE, BOSS, WILD
+        foreach (var tag in tags)
+        {
+            var badge = tag.Transform.Parent!.GameObject.GetComponent<Image>()!;
+            Assert.True(tag.FittedLayout(out float size).LineCount == 1 && size >= LabelFitTests.ReadableSize, $"\"{tag.Value}\" drawn at {size}");
+            Assert.True(Contrast(tag.Color, badge.Color) >= Needed(tag), $"\"{tag.Value}\": {Contrast(tag.Color, badge.Color):0.0}");
+        }
+        // the grade marks of the tank list: white on their colour
+        foreach (var (special, rarity) in new[] { (true, 1), (false, 4), (false, 5) })
+        {
+            var row = new tbl_fishInfo { hasValue = true, nRarity = (byte)rarity };
+            if (AquaCell.GradeOf(row, special) is { } grade)
+                Assert.True(Contrast(Color.White, grade.color) >= 4.5, $"{grade.key}: {Contrast(Color.White, grade.color):0.0}");
+        }
+    }
+
+    [Fact]
     public void TheSystemPopupsTextsRead()
     {
         using var g = new ScreenGame();
