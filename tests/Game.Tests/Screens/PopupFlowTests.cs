@@ -225,14 +225,18 @@ public class PopupFlowTests
         using var g = new ScreenGame();
         g.D.ClaimLoginReward();
         CloseAll(g);
-        var caption = g.D.Page._readyVc!.btnFishBook!.GetComponentInChildren<Label>()!;
-        string english = caption.Value;
+        Label Caption() => g.D.Page._readyVc!.btnFishBook!.GetComponentsInChildren<Label>().Last(); // the caption on the band
+        string english = Caption().Value;
+        Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Title_FishBook"), english);
         var language = g.Page<LanguageViewController>(ePageUi.Language_Ui);
-        g.Tap(language._buttons[0]); // Korean
-        g.Tap(language._buttons[1]); // and back to English
+        foreach (var lang in new[] { "Korean", "Japanese", "Korean", "English", "Russian", "Korean", "English" })
+        {
+            g.Tap(language._buttons[Array.IndexOf(Define.aLanguage, lang)]);
+            Assert.Equal(BF_Localization.Instance.GetTextCommon("Common_Title_FishBook"), Caption().Value);
+        }
         g.Back();
         g.D.Frames(2);
-        Assert.Equal(english, g.D.Page._readyVc!.btnFishBook!.GetComponentInChildren<Label>()!.Value);
+        Assert.Equal(english, Caption().Value);
     }
 
     [Theory]
