@@ -163,6 +163,28 @@ public class ReadablePopupTests
     }
 
     [Fact]
+    public void ALockedTanksNameStaysOnTheLightCardBesideItsCover()
+    {
+        using var g = new ScreenGame();
+        var page = g.Page<AquaSelectViewController>(ePageUi.AquaSelect_Ui);
+        int locked = 0;
+        for (int k = 0; k < page.m_CardName.Length; k++)
+        {
+            if (page.m_CardLock[k] is not { ActiveInHierarchy: true } cover) continue;
+            locked++;
+            var name = page.m_CardName[k];
+            var under = Behind(name, page.Transform, null);
+            Assert.NotNull(under);
+            Assert.True(Contrast(name.Color, under!.Color) >= Needed(name), $"\"{name.Value}\" on {under.GameObject.Name}: {Contrast(name.Color, under.Color):0.0}");
+            var r = cover.GetComponent<Image>()!.ScreenRect; // the translucent dark cover lies over the picture, not the name
+            var n = name.ScreenRect;
+            float cx = n.X + n.Width / 2, cy = n.Y + n.Height / 2;
+            Assert.False(cx >= r.X && cx <= r.X + r.Width && cy >= r.Y && cy <= r.Y + r.Height, $"\"{name.Value}\" lies under the lock cover");
+        }
+        Assert.True(locked > 0, "a new player has locked tanks");
+    }
+
+    [Fact]
     public void TheSystemPopupsTextsRead()
     {
         using var g = new ScreenGame();
