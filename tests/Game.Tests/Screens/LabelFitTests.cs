@@ -141,8 +141,17 @@ public partial class LabelFitTests
                 break;
             }
             case "Smelting":
-                Check("smelting", g.Page<ViewController>(ePageUi.Smelting_Ui));
+            {
+                var lines = SmeltingRules.Of(g.Player.PlayerBundle.SmeltingGroup, 1);
+                lines.Kinds[0] = 1; lines.Values[0] = 2.5f; lines.Locks[0] = true; // one locked line: "Unlock" beside two "Lock"
+                var smelting = g.Page<SmeltingViewController>(ePageUi.Smelting_Ui);
+                Check("smelting", smelting);
+                g.Tap(smelting._pSlot_Smelting_Button[0]); // the option popup with its lock buttons
+                Check("smelting options", smelting);
+                g.Tap(smelting.m_pOption_Lock[1]); // the lock popup
+                Check("smelting lock", smelting);
                 break;
+            }
             case "Popups": // every kind of the common popup, one after another
                 foreach (var kind in ScreenPreview.PopupKinds)
                 {
