@@ -8,7 +8,8 @@ namespace Desktop;
 /// <summary>
 /// --captions FILE: after the last frame, every caption, badge and timer the lobby shows (the in-game page and the
 /// top bar), one a line: its object path, its place as fractions of the screen (left, top, right, bottom; top-left
-/// origin) and its colour (0-255), tab separated. A window smoke test reads the screenshot under each one.
+/// origin), its colour (0-255) and its font size (canvas units), tab separated. A window smoke test reads the
+/// screenshot under each one.
 /// </summary>
 public static class CaptionMap
 {
@@ -45,7 +46,7 @@ public static class CaptionMap
             names.Reverse();
             var c = label.Color;
             lines.Add(string.Join('\t', string.Join('/', names), label.Value.Replace('\t', ' ').Replace('\n', ' '),
-                F(x0), F(top), F(x1), F(bottom), B(c.R), B(c.G), B(c.B)));
+                F(x0), F(top), F(x1), F(bottom), B(c.R), B(c.G), B(c.B), label.FontSize.ToString(CultureInfo.InvariantCulture)));
         }
         File.WriteAllLines(path, lines);
     }

@@ -8,7 +8,8 @@ namespace Engine.Text;
 /// Where a line of text may break, per script, never inside a grapheme cluster (a letter and its marks):
 /// <list type="bullet">
 /// <item>alphabets (Latin with Vietnamese, Turkish and Polish, Cyrillic): after spaces and after a hyphen between letters;</item>
-/// <item>Han, kana and Hangul: between characters, except that no line starts with a closing mark, a small kana or
+/// <item>Hangul: as an alphabet, between words only (Korean keeps its words whole);</item>
+/// <item>Han and kana: between characters, except that no line starts with a closing mark, a small kana or
 /// the prolonged sound mark (。、！？」ー ぁ ...) and none ends with an opening bracket or a currency sign;</item>
 /// <item>Thai: at word boundaries found by the system's ICU dictionary, and wherever the text has a zero-width space.</item>
 /// </list>
@@ -89,7 +90,7 @@ public static class LineBreaker
         if (IsSpace(a)) return true;
         if ((aLast == '-' || aLast == 0x2010) && IsLetterBefore(text, prevStart) && IsLetter(b)) return true;
         if (IsThai(a) && IsThai(b)) return thai != null && thai.Contains(at);
-        if (IsIdeographic(a) || IsIdeographic(b)) return true;
+        if (IsIdeographic(a) && !IsHangul(a) || IsIdeographic(b) && !IsHangul(b)) return true;
         return false;
     }
 
@@ -99,6 +100,10 @@ public static class LineBreaker
     public static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000 or 0x2002 or 0x2003 or 0x2009;
 
     public static bool IsThai(int cp) => cp is >= 0x0E00 and <= 0x0E7F;
+
+    /// <summary>Hangul syllables and letters: Korean writes spaces between its words and breaks lines there.</summary>
+    public static bool IsHangul(int cp) =>
+        cp is >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xA960 and <= 0xA97F or >= 0xAC00 and <= 0xD7FF;
 
     /// <summary>Han, kana, Hangul, CJK punctuation and full-width forms: a line may break between any two of them.</summary>
     public static bool IsIdeographic(int cp) =>

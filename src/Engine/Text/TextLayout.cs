@@ -22,6 +22,8 @@ public static class TextLayout
         public int LineCount { get; internal set; }
         /// <summary>The plain text (markup removed) each line holds, in order; trailing spaces left out.</summary>
         public List<string> Lines { get; } = new();
+        /// <summary>How many times a line broke inside a word, where its language allows no break (no allowed break fitted).</summary>
+        public int BrokenWords { get; internal set; }
     }
 
     private struct Cluster { public int Start, End; public float Width; public bool Space; }
@@ -48,7 +50,7 @@ public static class TextLayout
         {
             int nl = s.IndexOf('\n', para);
             int paraEnd = nl < 0 ? s.Length : nl;
-            BreakParagraph(m, s, para, paraEnd, runs, runOf, size, maxW, lines);
+            result.BrokenWords += BreakParagraph(m, s, para, paraEnd, runs, runOf, size, maxW, lines);
             if (nl < 0) break;
             para = nl + 1;
         }
@@ -93,11 +95,14 @@ public static class TextLayout
         return result;
     }
 
-    /// <summary>Breaks s[from, to) into lines no wider than <paramref name="maxW"/> (0: no wrapping) at allowed places.</summary>
-    private static void BreakParagraph(ITextMeasurer m, string s, int from, int to, List<TextRun> runs, List<int> runOf, float size, float maxW,
+    /// <summary>
+    /// Breaks s[from, to) into lines no wider than <paramref name="maxW"/> (0: no wrapping) at allowed places; returns
+    /// how many breaks had to fall where none is allowed.
+    /// </summary>
+    private static int BreakParagraph(ITextMeasurer m, string s, int from, int to, List<TextRun> runs, List<int> runOf, float size, float maxW,
         List<(int, int, float)> lines)
     {
-        if (to <= from) { lines.Add((from, from, 0f)); return; }
+        if (to <= from) { lines.Add((from, from, 0f)); return 0; }
         var para = s.Substring(from, to - from);
         var br = LineBreaker.Analyze(para);
         int n = br.ClusterCount;
@@ -119,13 +124,16 @@ public static class TextLayout
         int lineStart = 0;
         float width = 0;
         int lastOpp = -1;
+        int broken = 0;
+        var spans = new List<(int A, int B)>();
         for (int k = 0; k < n; k++)
         {
             if (k > lineStart && br.BreakBefore[k]) lastOpp = k;
             if (maxW > 0 && k > lineStart && !cl[k].Space && width + cl[k].Width > maxW + 0.01f)
             {
                 int cut = lastOpp > lineStart ? lastOpp : EmergencyCut(s, cl, lineStart, k);
-                Emit(lineStart, cut);
+                if (lastOpp <= lineStart) broken++;
+                spans.Add((lineStart, cut));
                 lineStart = cut;
                 while (lineStart < k && cl[lineStart].Space) lineStart++;
                 width = 0;
@@ -139,7 +147,10 @@ public static class TextLayout
             }
             width += cl[k].Width;
         }
-        Emit(lineStart, n);
+        spans.Add((lineStart, n));
+        if (maxW > 0) KeepTheLastLineFromStandingAlone(s, br, cl, spans, maxW);
+        foreach (var (a, b) in spans) Emit(a, b);
+        return broken;
 
         void Emit(int a, int b)
         {
@@ -150,6 +161,31 @@ public static class TextLayout
             int start = a < n ? cl[a].Start : to;
             int end = e > a ? cl[e - 1].End : start;
             lines.Add((start, end, w));
+        }
+    }
+
+    /// <summary>
+    /// In Chinese and Japanese, a last line of one or two characters ("す。") left alone under a long line reads badly:
+    /// the line above breaks at an earlier allowed place instead, when the last line then still fits.
+    /// </summary>
+    private static void KeepTheLastLineFromStandingAlone(string s, LineBreaker.Breaks br, Cluster[] cl, List<(int A, int B)> spans, float maxW)
+    {
+        if (spans.Count < 2) return;
+        var (lastA, lastB) = spans[^1];
+        var (prevA, prevB) = spans[^2];
+        if (prevB != lastA || !br.BreakBefore[lastA] || prevB - prevA < 6) return; // after an allowed break, under a long line
+        int shown = 0;
+        for (int k = lastA; k < lastB; k++) if (!cl[k].Space) shown++;
+        if (shown == 0 || shown > 2 || !LineBreaker.IsIdeographic(System.Text.Rune.GetRuneAt(s, cl[lastA].Start).Value)) return;
+        for (int p = prevB - 1; p > prevA + 1; p--)
+        {
+            if (!br.BreakBefore[p] || cl[p].Space || cl[p - 1].Space) continue;
+            float w = 0;
+            for (int k = p; k < lastB; k++) w += cl[k].Width;
+            if (w > maxW + 0.01f) return;
+            spans[^2] = (prevA, p);
+            spans[^1] = (p, lastB);
+            return;
         }
     }
 

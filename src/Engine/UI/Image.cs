@@ -108,14 +108,30 @@ public class Label : Graphic
     public TextLayout.Result FittedLayout(out float size)
     {
         var r = RectTransform.Rect;
-        var rect = new Rect(0, 0, r.Width, r.Height);
-        var m = TextMetrics.Current;
-        size = FontSize;
-        var layout = TextLayout.Layout(m, _text, rect, size, Color, Alignment, Wrap, RichText, LineSpacing);
-        while (BestFit && size > MinFontSize && (layout.Size.Y > rect.Height || (!Wrap && layout.Size.X > rect.Width)))
+        return Fit(TextMetrics.Current, new Rect(0, 0, r.Width, r.Height), FontSize, MinFontSize, 1f, Color, out size);
+    }
+
+    /// <summary>
+    /// Lays the text out at <paramref name="start"/> and, with <see cref="BestFit"/>, shrinks it while it overflows
+    /// (down to <paramref name="min"/>) or while a word is too wide for its line and would break where its language
+    /// allows no break (further, down to the readable size): a word breaks only where even that size cannot hold it.
+    /// </summary>
+    private TextLayout.Result Fit(ITextMeasurer m, Rect rect, float start, float min, float scale, Color color, out float size)
+    {
+        size = start;
+        var layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
+        if (!BestFit) return layout;
+        bool Overflows(TextLayout.Result l) => l.Size.Y > rect.Height || (!Wrap && l.Size.X > rect.Width);
+        while (size > min && (Overflows(layout) || layout.BrokenWords > 0))
         {
             size -= 1f;
-            layout = TextLayout.Layout(m, _text, rect, size, Color, Alignment, Wrap, RichText, LineSpacing);
+            layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
+        }
+        float wordFloor = Math.Min(min, UiFactory.MinReadableFontSize * scale);
+        while (size > wordFloor && layout.BrokenWords > 0)
+        {
+            size -= 1f;
+            layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
         }
         return layout;
     }
@@ -133,16 +149,7 @@ public class Label : Graphic
         var key = new LayoutKey(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing, BestFit, MinFontSize * scale);
         if (_layout == null || !key.Equals(_layoutKey))
         {
-            var layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
-            if (BestFit)
-            {
-                while (size > MinFontSize * scale && (layout.Size.Y > rect.Height || (!Wrap && layout.Size.X > rect.Width)))
-                {
-                    size -= 1f;
-                    layout = TextLayout.Layout(m, _text, rect, size, color, Alignment, Wrap, RichText, LineSpacing);
-                }
-            }
-            _layout = layout;
+            _layout = Fit(m, rect, size, MinFontSize * scale, scale, color, out _);
             _layoutKey = key;
         }
         float alphaOut = state.Alpha * Tint.A;

@@ -53,8 +53,8 @@ public sealed class AquaCell : Behaviour
         bool wild = (row.szResourcePath ?? "").Contains("2s9", StringComparison.Ordinal);
         if (row.nRarity == 5 && !wild) return ("BOSS", Color.FromBytes(200, 60, 60));
         if (row.nRarity == 4) return ("CHALLENGE", Color.FromBytes(150, 80, 210));
-        if (special) return ("SPECIAL", Color.FromBytes(230, 160, 0));
-        if (row.nRarity == 5) return ("WILD", Color.FromBytes(40, 140, 90));
+        if (special) return ("SPECIAL", Color.FromBytes(160, 96, 0)); // deep enough for its white text
+        if (row.nRarity == 5) return ("WILD", Color.FromBytes(32, 122, 78));
         return null;
     }
 
@@ -128,9 +128,9 @@ public sealed class AquaCell : Behaviour
         cell.m_Gauge.Type = ImageType.Filled; cell.m_Gauge.FillMethod = FillMethod.Horizontal; cell.m_Gauge.RaycastTarget = false;
         var max = CollectionUi.Badge("MaxBadge", fish.Transform, new Vector2(1, 1), new Vector2(-22, -14), new Vector2(44, 22), Palette.Gold, 8, "MAX", 14, Palette.Ink);
         cell.m_MaxBadge = max.GameObject;
-        cell.m_GradeMark = UiFactory.Box("GradeMark", fish.Transform, new Vector2(0, 1), new Vector2(34, -14), new Vector2(64, 20), Color.White, 8);
+        cell.m_GradeMark = UiFactory.Box("GradeMark", fish.Transform, new Vector2(0, 1), new Vector2(50, -16), new Vector2(96, 26), Color.White, 8);
         cell.m_GradeMark.RaycastTarget = false;
-        cell.m_GradeText = CollectionUi.Text(cell.m_GradeMark.Transform, "Text", Vector2.Zero, new Vector2(64, 20), "", 11, Color.White);
+        cell.m_GradeText = CollectionUi.Text(cell.m_GradeMark.Transform, "Text", Vector2.Zero, new Vector2(92, 26), "", 16, Color.White);
         var empty = UiFactory.Box("EmptyLook", box.Transform, CollectionUi.Center, Vector2.Zero, new Vector2(118, 126), new Color(1, 1, 1, 0.06f), 12);
         empty.RaycastTarget = false;
         UiFactory.Box("Ring", empty.Transform, CollectionUi.Center, Vector2.Zero, new Vector2(40, 40), new Color(1, 1, 1, 0.15f), 20).RaycastTarget = false;

@@ -292,11 +292,11 @@ public static partial class CollectionTemplates
             CollectionUi.Coin(price.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(28, 0), 30);
             vc.m_CardPriceText[k] = CollectionUi.Text(price.Transform, "Text", new Vector2(16, 0), new Vector2(170, 40), "", 28, Color.White);
             vc.m_CardPrice[k] = price.GameObject;
-            var lk = UiFactory.Box("Lock", c, Mid, Vector2.Zero, new Vector2(320, 360), new Color(0.08f, 0.1f, 0.16f, 0.7f), 16);
+            // the cover and its padlock darken only the tank's picture: the name and the price under it stay on the light card
+            var lk = UiFactory.Box("Lock", c, Mid, new Vector2(0, 70), new Vector2(280, 170), new Color(0.08f, 0.1f, 0.16f, 0.7f), 18);
             lk.RaycastTarget = false;
-            // the padlock sits on the tank's picture, clear of the name and the price under it
-            UiFactory.Box("Shackle", lk.Transform, Mid, new Vector2(0, 110), new Vector2(60, 60), new Color(0.8f, 0.8f, 0.85f), 30).RaycastTarget = false;
-            UiFactory.Box("Body", lk.Transform, Mid, new Vector2(0, 70), new Vector2(90, 70), new Color(0.85f, 0.85f, 0.9f), 12).RaycastTarget = false;
+            UiFactory.Box("Shackle", lk.Transform, Mid, new Vector2(0, 40), new Vector2(60, 60), new Color(0.8f, 0.8f, 0.85f), 30).RaycastTarget = false;
+            UiFactory.Box("Body", lk.Transform, Mid, new Vector2(0, 0), new Vector2(90, 70), new Color(0.85f, 0.85f, 0.9f), 12).RaycastTarget = false;
             vc.m_CardLock[k] = lk.GameObject;
             var full = CollectionUi.Badge("Full", c, new Vector2(1, 1), new Vector2(-50, -22), new Vector2(84, 30), Palette.Shortfall, 10, "FULL", 20, Color.White);
             vc.m_CardFull[k] = full.GameObject;

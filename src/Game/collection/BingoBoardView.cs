@@ -214,12 +214,12 @@ public sealed class BingoBoardView : ViewController
         int map = b.mapID, d = b.Difficulty(map);
         if (m_MapName != null) m_MapName.Value = CollectionText.MapName(map);
         if (m_ClearCount != null) m_ClearCount.Value = CollectionText.Format(CollectionText.Common("Common_Title_Bingo_Clear_Count"), CollectionText.Int(ClearsShown(b, map)));
-        if (m_NowDifficulty != null) m_NowDifficulty.Value = BingoViewModel.DifficultyNames[Math.Clamp(d, 1, 4) - 1];
+        if (m_NowDifficulty != null) m_NowDifficulty.Value = BingoViewModel.DifficultyName(Math.Clamp(d, 1, 4) - 1);
         m_NextDifficultyGroup?.SetActive(d >= 1 && d <= 3);
         if (d >= 1 && d <= 3)
         {
             int level = b.ChallengeLevel(map, d);
-            if (m_NextDifficulty != null) m_NextDifficulty.Value = BingoViewModel.DifficultyNames[d];
+            if (m_NextDifficulty != null) m_NextDifficulty.Value = BingoViewModel.DifficultyName(d);
             if (m_NextDifficultyLevel != null) m_NextDifficultyLevel.Value = "Lv." + CollectionText.Int(level);
             m_NextDifficultyLockIcon?.SetActive(Player.GetLevel() < level);
         }
@@ -417,7 +417,7 @@ public static partial class CollectionTemplates
                 vc.m_BingoCheck[i] = check.GameObject;
             }
             // the special cells keep their model under their kind's tag (models draw over flat widgets)
-            vc.m_FishIcon[i] = UiFactory.Rect("Icon", cell.Transform, Mid, new Vector2(0, i < 9 ? 8 : -10), new Vector2(10, 10));
+            vc.m_FishIcon[i] = UiFactory.Rect("Icon", cell.Transform, Mid, new Vector2(0, i < 9 ? 8 : -14), new Vector2(10, 10));
             vc.m_FishIcon[i].LocalScale = new Vector3(i < 9 ? 115f : 96f);
             var got = UiFactory.Box("Got", cell.Transform, new Vector2(1, 0), new Vector2(-26, 26), new Vector2(38, 38), Color.FromBytes(60, 180, 90), 19);
             got.RaycastTarget = false;
@@ -425,13 +425,13 @@ public static partial class CollectionTemplates
             vc.m_FishGetIcon[i] = got.GameObject;
             if (i >= 9)
             {
-                var tag = CollectionUi.Badge("Kind", cell.Transform, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(130, 24), i == 9 ? Color.FromBytes(150, 80, 210) : i == 10 ? Color.FromBytes(200, 60, 60) : Color.FromBytes(40, 140, 90), 8, i == 9 ? "CHALLENGE" : i == 10 ? "BOSS" : "WILD", 15, Color.White);
+                var tag = CollectionUi.Badge("Kind", cell.Transform, new Vector2(0.5f, 1), new Vector2(0, -15), new Vector2(160, 28), i == 9 ? Color.FromBytes(150, 80, 210) : i == 10 ? Color.FromBytes(200, 60, 60) : Color.FromBytes(32, 122, 78), 8, i == 9 ? "CHALLENGE" : i == 10 ? "BOSS" : "WILD", 20, Color.White);
                 var lk = UiFactory.Box("Lock", cell.Transform, Mid, Vector2.Zero, new Vector2(186, 156), new Color(0.1f, 0.1f, 0.15f, 0.6f), 20);
                 lk.RaycastTarget = false;
                 vc.m_LockIcon[i - 9] = lk.GameObject;
             }
         }
-        CollectionUi.Text(p, "LinesTitle", new Vector2(-220, -385), new Vector2(200, 36), "BINGO", 28, Palette.SoftInk);
+        CollectionUi.Text(p, "LinesTitle", new Vector2(-220, -385), new Vector2(200, 36), C("Common_Title_Bingo_Caps"), 28, Palette.SoftInk);
         vc.m_BingoCount = CollectionUi.Text(p, "Lines", new Vector2(-220, -430), new Vector2(200, 60), "0", 52, Palette.Coral);
         vc.m_RewardComplete = new GameObject[3]; vc.m_RewardCount = new Label[3]; vc.m_RewardIcon = new Image[3];
         string[] steps = { "1", "3", "8" };
@@ -439,7 +439,7 @@ public static partial class CollectionTemplates
         {
             var box = UiFactory.Box("Reward" + r, p, Mid, new Vector2(-70 + r * 120, -410), new Vector2(110, 100), Color.FromBytes(236, 240, 246), 14);
             box.RaycastTarget = false;
-            CollectionUi.Text(box.Transform, "Step", new Vector2(0, 36), new Vector2(100, 30), steps[r] + " LINE", 18, Palette.SoftInk);
+            CollectionUi.Text(box.Transform, "Step", new Vector2(0, 36), new Vector2(100, 30), string.Format(System.Globalization.CultureInfo.InvariantCulture, C("Common_Title_Bingo_Lines"), steps[r]), 18, Palette.SoftInk);
             vc.m_RewardIcon[r] = LobbyIcons.Show("Icon", box.Transform, LobbyIcon.Coin, Mid, new Vector2(0, 2), new Vector2(44, 44));
             vc.m_RewardCount[r] = CollectionUi.Text(box.Transform, "Count", new Vector2(0, -36), new Vector2(110, 28), "", 18, Palette.Ink);
             var done = UiFactory.Box("Done", box.Transform, Mid, Vector2.Zero, new Vector2(110, 110), new Color(0.2f, 0.7f, 0.3f, 0.55f), 14);

@@ -41,7 +41,11 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
     /// <summary>The eight lines in evaluation order, as grid slots (3 x row + column).</summary>
     public static ImmutableArray<ImmutableArray<int>> Lines => BingoRules.Lines;
 
-    public static readonly ImmutableArray<string> DifficultyNames = ["EASY", "NORMAL", "HARD", "IMPOSSIBLE"];
+    /// <summary>The terms of the four difficulties, in the player's language ("EASY" in English).</summary>
+    public static readonly ImmutableArray<string> DifficultyTerms = ["Common_Difficulty_Easy", "Common_Difficulty_Normal", "Common_Difficulty_Hard", "Common_Difficulty_Impossible"];
+
+    /// <summary>The shown name of a difficulty (index 0 to 3).</summary>
+    public static string DifficultyName(int index) => BF_Localization.Instance.GetTextCommon(DifficultyTerms[index]);
 
     /// <summary>Keys of the due rewards, saved so that a quit before the popup does not lose them.</summary>
     public const string RewardDueKey = "BingoRewardDue";

@@ -62,6 +62,8 @@ public interface ILobby
     void SetXpBuffAmountTxt(string text);
     void SetCoinBuffAmountTxt(string text);
     void GoQuillGameBtnAction();
+    /// <summary>Hides the lobby's wild-fish popup object.</summary>
+    void HideWildFishPopup();
 
     /// <summary>The lobby of the running in-game page, when one is alive.</summary>
     static ILobby? Current =>

@@ -5,9 +5,9 @@ namespace Game.Framework;
 /// <summary>The colours of the game's interface.</summary>
 public static class Palette
 {
-    public static readonly Color Coral = Color.FromBytes(255, 122, 89);
+    public static readonly Color Coral = Color.FromBytes(214, 84, 52); // white captions read on it
     public static readonly Color Blue = Color.FromBytes(52, 120, 214);
-    public static readonly Color Grey = Color.FromBytes(150, 156, 166);
+    public static readonly Color Grey = Color.FromBytes(118, 124, 134); // white captions read on it
     public static readonly Color Gold = Color.FromBytes(255, 213, 0);
     /// <summary>Gold that reads on the light panels (the bright gold is for dark backgrounds).</summary>
     public static readonly Color DeepGold = Color.FromBytes(128, 88, 0);

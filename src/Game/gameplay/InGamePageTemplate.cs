@@ -310,7 +310,8 @@ public static class InGamePageTemplate
         {
             var b = UiFactory.Box(name, box.Transform, Center, at, size, color, size.Y / 2);
             b.RaycastTarget = false;
-            label = UiFactory.Label("Text", b.Transform, Vector2.Zero, size - new Vector2(8, 4), text, 22, Color.White);
+            // dark ink on the gold badges (RECORD, the dropped item), where white would not read
+            label = UiFactory.Label("Text", b.Transform, Vector2.Zero, size - new Vector2(8, 4), text, 24, color == Palette.Gold ? Palette.Ink : Color.White);
             b.GameObject.SetActive(false);
             return b.GameObject;
         }

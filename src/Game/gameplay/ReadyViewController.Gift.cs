@@ -31,7 +31,7 @@ public partial class ReadyViewController
         bool full = n >= 5;
         Set(_rewardOff, !full);
         Set(_rewardGift, full);
-        SetText(_rewardTxt, full ? "REWARD" : "x5");
+        SetText(_rewardTxt, full ? BF_Localization.Instance.GetTextCommon("Common_Title_Reward_Caps") : "x5");
     }
 
     private void FollowRewardCount()

@@ -42,6 +42,7 @@ public partial class ReadyViewController
     }
 
     public void MoreGameBtnAction() { }
+    public void HideWildFishPopup() => Set(m_pWildFishPopup, false);
 
     /// <summary>Without network nothing happens; with it, the sign-in, then the leaderboard and achievement buttons toggle.</summary>
     public void GooglePlayBtnAction()

@@ -237,7 +237,8 @@ public partial class ReadyViewController : PhaseView, ILobby
         Set(ReelUpgrade, vm.InfoGroup.m_flagReelRedBean);
         Set(LureUpgrade, vm.InfoGroup.m_flagLureRedBean);
         Set(LineUpgrade, vm.InfoGroup.m_flagLineRedBean);
-        if (_bingoVm != null && Input.GetMouseButtonDown(0))
+        // a tap opens a due bingo reward only on the lobby itself: never through a popup or a page in front of it
+        if (_bingoVm != null && Input.GetMouseButtonDown(0) && LobbyInFront())
         {
             if (!Popups.m_flagLevelUp && _bingoVm.m_flagReward && Round is { } r && r.m_nFishExpReserve <= 0)
                 _bingoVm.OpenRewardPopup();
@@ -258,6 +259,9 @@ public partial class ReadyViewController : PhaseView, ILobby
             OnSecond();
         }
     }
+
+    private static bool LobbyInFront() =>
+        (!FlowNavigation.HasInstance || FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui)) && !Popups.ActivePopup;
 
     /// <summary>Once a second: the timers' catch-ups and their buttons (only with the lobby's page in front).</summary>
     public void OnSecond()

@@ -73,7 +73,7 @@ public static class ReadyViewTemplate
 
         v._adPearlBtn = VideoButton(side, "PearlVideo", 140, ButtonFaces.Green, LobbyIcon.Gift, out v._adPearl_On_Root, out v._adPearl_Off_Root, out v._adPearl_CoolTimeText, out v._adPearl_CoolTime);
         v._adCoinBtn = VideoButton(side, "AquaVideo", 10, ButtonFaces.Gold, LobbyIcon.Chest, out v._adCoin_On_Root, out v._adCoin_Off_Root, out v._adCoin_CoolTimeText, out v._adCoin_CoolTime);
-        v._bingoBtn = RoundButton(side, "BingoButton", -120, ButtonFaces.Blue, "BINGO", out _);
+        v._bingoBtn = RoundButton(side, "BingoButton", -120, ButtonFaces.Blue, C("Common_Title_Bingo_Caps"), out _);
         LobbyIcons.Show("Icon", v._bingoBtn.Transform, LobbyIcon.Bingo, Center, new Vector2(0, 12), new Vector2(50, 50)).Transform.SetAsFirstSibling(); // under the caption
         var challenge = UiFactory.Box("ChallengeMark", v._bingoBtn.Transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 28), Palette.Shortfall, 12);
         challenge.RaycastTarget = false;
@@ -108,7 +108,7 @@ public static class ReadyViewTemplate
         // page buttons and the effect videos: the left column around the capsules, the right one under the buff
         var left = UiFactory.Rect("LeftButtons", c, Left, new Vector2(70, 0), new Vector2(110, 1280));
         v.btnShop = PageButton(left, "ShopButton", 470, ButtonFaces.Warm, LobbyIcon.Shop, T("Ingame_Lobby_Shop"));
-        v.btnFishBook = PageButton(left, "FishBookButton", 360, ButtonFaces.Blue, LobbyIcon.Book, T("Ingame_Lobby_Book"));
+        v.btnFishBook = PageButton(left, "FishBookButton", 360, ButtonFaces.Blue, LobbyIcon.Book, C("Common_Title_FishBook")); // the term a language switch relabels it with
         v._adBoatBtn = PageButton(left, "AdBoatButton", -80, ButtonFaces.Green, LobbyIcon.Speed, T("Ingame_Lobby_Boat"), video: true);
         v._adAttackBtn = PageButton(left, "AdAttackButton", -190, ButtonFaces.Green, LobbyIcon.Attack, T("Ingame_Lobby_Attack"), video: true);
         v._smeltingBtn = PageButton(left, "SmeltingButton", -300, ButtonFaces.Steel, LobbyIcon.Smelting, T("Ingame_Lobby_Smelting"));

@@ -127,25 +127,53 @@ public sealed class AdOverlay : Behaviour
         return o;
     }
 
-    /// <summary>A full-window interstitial; Close (or Escape) works after <paramref name="closeDelay"/> seconds.</summary>
+    /// <summary>A game text in the player's language; the English text where the table has none (or none is loaded yet).</summary>
+    private static string Term(string key, string english)
+    {
+        try
+        {
+            string t = Game.Data.BF_Localization.Instance.GetTextCommon(key);
+            return string.IsNullOrWhiteSpace(t) || t.EndsWith(key, StringComparison.Ordinal) ? english : t;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException)
+        {
+            return english;
+        }
+    }
+
+    /// <summary>
+    /// A full-window interstitial; Close (or Escape) works after <paramref name="closeDelay"/> seconds, and until then
+    /// the seconds left show under the greyed button. An Escape pressed earlier closes it once it may.
+    /// </summary>
     public static AdOverlay Interstitial(float closeDelay, Action closed)
     {
         var o = Make("Interstitial", true, out var root);
         UiFactory.Fill("Shade", root, Color.FromBytes(24, 34, 52));
-        o.Caption = UiFactory.Label("Title", root, new Vector2(0, 120), new Vector2(640, 120), "Interstitial (simulated)", 48, Color.White);
+        o.Caption = UiFactory.Label("Title", root, new Vector2(0, 120), new Vector2(640, 120), Term("Common_Ad_Interstitial", "Interstitial (simulated)"), 48, Color.White);
         float t = 0f;
         bool done = false;
-        var close = o.AddButton(root, Centre, new Vector2(0, -200), new Vector2(360, 96), "Close", Grey, () =>
+        string closeText = Term("Common_Close", "Close");
+        var close = o.AddButton(root, Centre, new Vector2(0, -200), new Vector2(360, 96), closeText, Grey, () =>
         {
             if (done || t < closeDelay) return;
             done = true; o.Close(); closed();
         });
+        var wait = UiFactory.Label("CloseIn", root, new Vector2(0, -290), new Vector2(360, 50), "", 30, Color.White);
+        void Show()
+        {
+            if (close.TargetGraphic is Image img) img.Color = t >= closeDelay ? Blue : Grey;
+            wait.Value = t >= closeDelay ? "" : string.Create(CultureInfo.InvariantCulture, $"{MathF.Ceiling(closeDelay - t):0} s");
+        }
+        bool backWanted = false;
         o._onTick = () =>
         {
             t += Time.UnscaledDeltaTime;
-            if (close.TargetGraphic is Image img) img.Color = t >= closeDelay ? Blue : Grey;
-            if (Input.RawKeyDown(KeyCode.Escape)) o.Press("Close");
+            Show();
+            // a back key pressed before the close works is kept: the ad closes as soon as it may
+            if (Input.RawKeyDown(KeyCode.Escape)) backWanted = true;
+            if (backWanted && t >= closeDelay) o.Press(closeText);
         };
+        Show();
         return o;
     }
 
@@ -158,15 +186,16 @@ public sealed class AdOverlay : Behaviour
     {
         var o = Make("Rewarded", true, out var root);
         UiFactory.Fill("Shade", root, Color.FromBytes(18, 40, 60));
-        UiFactory.Label("Title", root, new Vector2(0, 260), new Vector2(640, 100), "Rewarded video (simulated)", 46, Color.White);
+        UiFactory.Label("Title", root, new Vector2(0, 260), new Vector2(640, 100), Term("Common_Ad_Rewarded", "Rewarded video (simulated)"), 46, Color.White);
         o.Caption = UiFactory.Label("Countdown", root, new Vector2(0, 120), new Vector2(640, 80), "", 40, Gold);
-        UiFactory.Label("Hint", root, new Vector2(0, 40), new Vector2(640, 60), "Watch to the end to get the reward", 28, Color.White);
+        UiFactory.Label("Hint", root, new Vector2(0, 40), new Vector2(640, 60), Term("Common_Ad_Watch_Hint", "Watch to the end to get the reward"), 28, Color.White);
+        string closeText = Term("Common_Close", "Close"), earned = Term("Common_Ad_Reward_Earned", "Reward earned");
         const float barW = 560f;
         UiFactory.Box("BarBack", root, Centre, new Vector2(0, -40), new Vector2(barW, 28), Color.FromBytes(60, 80, 100), 14);
         var bar = UiFactory.Box("Bar", root, Centre, new Vector2(-barW / 2, -40), new Vector2(0, 28), Gold, 14, new Vector2(0f, 0.5f));
         float t = 0f;
         bool finished = false, closed = false;
-        var closeBtn = o.AddButton(root, Centre, new Vector2(0, -200), new Vector2(440, 96), "Close", Grey, () =>
+        var closeBtn = o.AddButton(root, Centre, new Vector2(0, -200), new Vector2(440, 96), closeText, Grey, () =>
         {
             if (closed) return;
             closed = true; o.Close(); onClosed();
@@ -176,14 +205,14 @@ public sealed class AdOverlay : Behaviour
         {
             if (finished) return;
             finished = true; t = seconds;
-            closeLabel.Value = "Reward earned – Close";
+            closeLabel.Value = earned + " – " + closeText;
             if (closeBtn.TargetGraphic is Image img) img.Color = Blue;
             onFinished();
         }
         void Show()
         {
             float left = MathF.Max(0f, seconds - t);
-            o.Caption!.Value = finished ? "Reward earned" : string.Create(CultureInfo.InvariantCulture, $"{MathF.Ceiling(left):0} s");
+            o.Caption!.Value = finished ? earned : string.Create(CultureInfo.InvariantCulture, $"{MathF.Ceiling(left):0} s");
             var rt = bar.RectTransform;
             rt.SizeDelta = new Vector2(barW * (seconds <= 0 ? 1f : MathUtil.Clamp01(t / seconds)), 28);
         }

@@ -117,6 +117,8 @@ public class TQPlatform : Singleton<TQPlatform>
     public Task? DependencyCheck => _dependencyCheck;
 
     public bool Authenticated => false;
+    /// <summary>Whether an online sign-in exists on this platform (none on the desktop: progress stays on the computer).</summary>
+    public bool SignInAvailable => false;
     public bool Authenticating => mAuthenticating;
 
     /// <summary>Start-up step 5: no sign-in running, the cloud slot named, the analytics check started.</summary>
@@ -231,7 +233,10 @@ public class TQPlatform : Singleton<TQPlatform>
 
     // ----- cloud save (local only) -----
 
-    public void AutoLoad() { }
+    /// <summary>The log line of a load: the saves never leave the device, so the progress on it stays as it is.</summary>
+    public const string AutoLoadLog = "[Platform] load asked: the saves stay on this device, nothing is replaced";
+
+    public void AutoLoad() => EngineLog.Log(AutoLoadLog);
     public void LoadFromCloud(string filename) { }
 
     // ----- reports and named hooks (no effect but the purchases' lines; optional "hook" lines for manual checks) -----

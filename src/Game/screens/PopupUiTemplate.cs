@@ -131,6 +131,8 @@ public static class PopupUiTemplate
         vc._bingoUpgradeRoot = Root("BingoUpgradeRoot", root).GameObject;
         vc._orvenzaCsRoot = Root("OrvenzaCsRoot", root).GameObject;
         vc._moreGameRoot = Root("MoreGameRoot", root).GameObject;
+        vc._moreGameRootBtn = UiFactory.Button("MoreGameButton", vc._moreGameRoot.Transform, Center, new Vector2(0, -330), new Vector2(320, 80),
+            BF_Localization.Instance.GetTextIngame("Ingame_Lobby_More"), Palette.Blue, 30);
         for (int i = 1; i < root.ChildCount; i++) root.GetChild(i).GameObject.SetActive(false);
         return go;
     }

@@ -11,8 +11,8 @@ namespace Game.Screens;
 // the close button or the back key) runs the close sequence, whose last steps pay a finished quest once.
 public partial class PopupUiViewController
 {
-    /// <summary>The yellow of the "finished" line that replaces the quest's line.</summary>
-    public static readonly Color QuestFinishedColor = new(1f, 0.92f, 0.016f, 1f);
+    /// <summary>The deep gold of the "finished" line that replaces the quest's line (it reads on the light card).</summary>
+    public static readonly Color QuestFinishedColor = Palette.DeepGold;
 
     /// <summary>The quest line: "{name} ({count}/{required})".</summary>
     public static string QuestLine(int questIndex, int count, int required) =>
@@ -60,7 +60,7 @@ public partial class PopupUiViewController
 
     /// <summary>
     /// The quest's part of the notice and amount builder: the experience line (level × 50) and, for a finished quest,
-    /// the finished line in yellow in place of the quest line. Returns false when the popup is not a quest's.
+    /// the finished line in deep gold in place of the quest line. Returns false when the popup is not a quest's.
     /// </summary>
     /// <summary>
     /// The line of a finished quest: "Complete! Claim your reward" ("Popup_81", the capsule notice "You got a
@@ -136,7 +136,7 @@ public static class QuestFollowUps
                 if (round.m_wTutorialPhase == 12) round.m_wTutorialPhase = 0; // the speech is over
             };
         }
-        BF_PopupManager.m_flagLevelUp = false;
+        // the level-up's flag stays raised until its reward is paid (the level-up popup clears it then)
     }
 
     /// <summary>The quest popup closed: the full banner's mark is cleared unless a level-up or book speech holds it.</summary>

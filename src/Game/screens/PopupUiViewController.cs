@@ -42,7 +42,7 @@ public partial class PopupUiViewController : ViewController
     public Button? _npcTutorialEndBtn, _npcHookShopBtn, _npcHookCloseBtn, _npcCoinRewardBtn;
     // buttons
     public GameObject? _btnGroupRoot;
-    public Button? _btnGroupOkBtn, _btnGroupCancelBtn, _quillGameBtn;
+    public Button? _btnGroupOkBtn, _btnGroupCancelBtn, _quillGameBtn, _moreGameRootBtn;
     public Label? _btnGroupOkTxt, _btnGroupCancelTxt;
     public GameObject? _btnAdsImg;
     // the kind roots the round does not reach yet
@@ -68,6 +68,7 @@ public partial class PopupUiViewController : ViewController
         _npcTutorialEndBtn?.OnClick.AddListener(TutorialEndBtnAction);
         _npcHookShopBtn?.OnClick.AddListener(HookShopBtnAction);
         _npcHookCloseBtn?.OnClick.AddListener(HookCloseBtnAction);
+        _moreGameRootBtn?.OnClick.AddListener(MoreGameBtnAction);
     }
 
     public void OnSpawned() => IsVisible = false; // a view from the pool starts hidden, so that its Show resets it
@@ -123,6 +124,7 @@ public partial class PopupUiViewController : ViewController
         TallLayout(false);
         AquaAmountLayout(false);
         if (_btnGroupOkTxt != null) { _btnGroupOkTxt.Color = Color.White; _btnGroupOkTxt.Value = Common("Common_OK"); }
+        if (_btnGroupOkBtn?.TargetGraphic is { } okFace) okFace.Color = Palette.Coral; // a red OK of a refused purchase had a white face
         if (_btnGroupCancelTxt != null) _btnGroupCancelTxt.Value = Common("Common_Cancel");
         Set(_btnGroupCancelBtn?.GameObject, true);
         Set(_btnGroupOkBtn?.GameObject, true);
@@ -278,7 +280,7 @@ public partial class PopupUiViewController : ViewController
                 cancel = () => { OnBackKey(); if (Player != null) Player.SystemGroup.m_isoneCheck = false; TQPlatform.Instance.SignOut(); };
                 break;
             case 8:
-                SetText(_noticeAdBuffTxt, Common("Common_Title_Attack_Speed") + " +100%");
+                SetText(_noticeAdBuffTxt, QuestionPopup.OfferLine(8));
                 ok = ADBoatOKBtnAction;
                 break;
             case 9:
@@ -289,7 +291,7 @@ public partial class PopupUiViewController : ViewController
                 };
                 break;
             case 10:
-                SetText(_noticeAdBuffTxt, Common("Common_Title_Attack_M") + " +100%");
+                SetText(_noticeAdBuffTxt, QuestionPopup.OfferLine(10));
                 ok = ADAttackOKBtnAction;
                 break;
             default:
@@ -358,6 +360,12 @@ public partial class PopupUiViewController : ViewController
         TQPlatform.Instance.AnalyticsLogScreen(screen);
         AdVideos.Show(request);
     }
+
+    /// <summary>The more-games button: the more-games screen, or the publisher's page while the list is not ready.</summary>
+    public void MoreGameBtnAction() => Moregame_ui.Button_GotoMoreGame();
+
+    /// <summary>Hides the lobby's wild-fish popup object.</summary>
+    public void WildPopupFalse() => ILobby.Current?.HideWildFishPopup();
 
     /// <summary>The quit question; while values wait for the store (and one more try fails) it is the unsaved one.</summary>
     public void ExitPopup()

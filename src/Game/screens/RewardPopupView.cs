@@ -169,6 +169,8 @@ public sealed class RewardPopupView : Behaviour
                 hub._btnGroupOkTxt.Value = popup.OkText;
                 hub._btnGroupOkTxt.Color = popup.OkRed ? RewardPopups.Red : Color.White;
             }
+            // the red OK of a purchase the pearls do not cover sits on a white face, where red reads
+            if (hub._btnGroupOkBtn?.TargetGraphic is { } okFace) okFace.Color = popup.OkRed ? Color.White : Palette.Coral;
             if (hub._btnGroupCancelBtn != null)
             {
                 hub._btnGroupCancelBtn.GameObject.SetActive(popup.Cancel != null);

@@ -353,9 +353,10 @@ public static class ScreenTemplates
             line.RaycastTarget = false;
             v.m_pEffect[n] = Box("Effect", line.Transform, Vector2.Zero, new Vector2(612, 138), new Color(1, 0.84f, 0, 0.45f), 18).GameObject;
             v.m_pEffect[n].SetActive(false);
-            v._option_Info_Txts[n] = L("Text", line.Transform, new Vector2(-60, 0), new Vector2(450, 110), 26, Palette.Ink, TextAnchor.MiddleLeft);
+            v._option_Info_Txts[n] = L("Text", line.Transform, new Vector2(-75, 0), new Vector2(430, 110), 26, Palette.Ink, TextAnchor.MiddleLeft);
             v._option_Info_Txts[n].Wrap = true;
-            v.m_pOption_Lock[n] = UiFactory.Button("Lock", line.Transform, C, new Vector2(230, 0), new Vector2(120, 90), "", Palette.Blue, 24);
+            // wide enough for the longest "Unlock" of the sixteen languages at the readable size
+            v.m_pOption_Lock[n] = UiFactory.Button("Lock", line.Transform, C, new Vector2(220, 0), new Vector2(152, 90), "", Palette.Blue, 24);
             v._option_Lock_Labels[n] = v.m_pOption_Lock[n].GetComponentInChildren<Label>()!;
             v._option_Lock_Labels[n].RectTransform!.AnchoredPosition = new Vector2(0, -20);
             v._option_Lock_Icons[n] = Box("LockIcon", v.m_pOption_Lock[n].Transform, new Vector2(0, 18), new Vector2(30, 30), Palette.Gold, 8).GameObject;
@@ -413,7 +414,7 @@ public static class ScreenTemplates
         v._languageBtn = Tile("LanguageButton", 5, "Common/Common_Language", Palette.Blue);
         v._settingBtn = Tile("SettingButton", 6, "Common/Common_Settings", Palette.Blue);
         v._CSBtn = Tile("CSButton", 7, "Common/Common_Title_CustomerSupport_L", Palette.Grey);
-        v._loginBtn = Tile("LoginButton", 8, "Common/Common_Title_Google_Login_M", Palette.Grey);
+        v._loginBtn = Tile("LoginButton", 8, "Common/Common_Title_Local_Save_M", Palette.Grey);
         v._loginImg = v._loginBtn.GetComponent<Image>();
         v._loginBtnTxt = v._loginBtn.GetComponentInChildren<Label>();
         var info = UiFactory.Box("UserInfo", p, C, new Vector2(0, -200), new Vector2(580, 150), Color.FromBytes(236, 240, 246), 14);

@@ -56,7 +56,7 @@ public class SampleTextLayoutTests
     /// <summary>Where the long texts' lines start at 400 px and 28 px with the shipped fonts (the glyph advances do not change when the fonts are subset again).</summary>
     [Theory]
     [InlineData("English", new[] { "Welcome", "hold", "then", "to shake.", "wait", "not snap:" })]
-    [InlineData("Japanese", new[] { "海へ", "り糸", "してく", "きは", "ましょう", "ね。" })]
+    [InlineData("Japanese", new[] { "海へ", "り糸", "してく", "きは", "ましょう", "でね。" })]
     [InlineData("Thai", new[] { "ยินดี", "ค้าง", "เมื่อทุ่น", "สักครู่", "ฝีมือ" })]
     [InlineData("Vietnamese", new[] { "Chào", "Chạm", "dây câu", "đầu rung", "đợi", "đứt.", "lớn!" })]
     [InlineData("German", new[] { "Willkommen", "Bildschirm", "Angelschnur", "lass", "zittern", "kräftig", "Schnur", "es Angel-Profis." })]

@@ -6,8 +6,9 @@ using Xunit.Abstractions;
 namespace Desktop.Tests.Window;
 
 /// <summary>
-/// Each kind of the common popup opened in the real window over the lobby: its title is drawn where it stands and
-/// stands out from what lies under it (the popup's card, never the dim over the lobby). The kinds take turns at the
+/// Each kind of the common popup opened in the real window over the lobby: its title is drawn where it stands, and
+/// every text it shows (title, lines, amounts, button captions) stands out from what lies under it: 4.5:1, or 3:1
+/// for large text (the popup's card or a button's face, never the dim over the lobby). The kinds take turns at the
 /// default window, at --scale 0.5 and at --scale 1.5.
 /// </summary>
 [Collection("smoke")]
@@ -17,6 +18,32 @@ public partial class PopupContrastSmokeTests
     public PopupContrastSmokeTests(ITestOutputHelper output) { _out = output; }
 
     private const double Least = 3.0;
+    /// <summary>Text this size or larger (canvas units) is large text, which reads at 3:1; smaller text needs 4.5:1.</summary>
+    private const int LargeText = 24;
+
+    /// <summary>
+    /// The contrast of a caption with what lies under it in the screenshot: its colour against the median of the
+    /// pixels of its box that are not its ink; null when the box holds no ink (nothing drawn there).
+    /// </summary>
+    private static double? CaptionContrast(ImageResult img, string[] line)
+    {
+        double F(int k) => double.Parse(line[k], CultureInfo.InvariantCulture);
+        int x0 = (int)(F(2) * img.Width), y0 = (int)(F(3) * img.Height), x1 = (int)Math.Ceiling(F(4) * img.Width), y1 = (int)Math.Ceiling(F(5) * img.Height);
+        int tr = int.Parse(line[6], CultureInfo.InvariantCulture), tg = int.Parse(line[7], CultureInfo.InvariantCulture), tb = int.Parse(line[8], CultureInfo.InvariantCulture);
+        var under = new List<double>();
+        int inked = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
+            {
+                int k = (y * img.Width + x) * 3;
+                int d = Math.Abs(img.Data[k] - tr) + Math.Abs(img.Data[k + 1] - tg) + Math.Abs(img.Data[k + 2] - tb);
+                if (d < 90) inked++;
+                else under.Add(Luminance(img.Data[k], img.Data[k + 1], img.Data[k + 2]));
+            }
+        if (inked < 3 || under.Count == 0) return null;
+        under.Sort();
+        return Contrast(Luminance(tr, tg, tb), under[under.Count / 2]);
+    }
 
     [GeneratedRegex("\\[Preview\\] popup (\\w+) title \"(.*)\" at")]
     private static partial Regex TitleLine();
@@ -77,6 +104,14 @@ public partial class PopupContrastSmokeTests
             _out.WriteLine($"{kind}: \"{title}\" contrast {contrast:0.00}, {inked} ink pixels");
             if (inked < 3) faults.Add($"{kind}: \"{title}\" is not on screen");
             else if (contrast < Least) faults.Add($"{kind}: \"{title}\" has a contrast of {contrast:0.00} with what lies under it");
+            // every other text the popup shows: 4.5:1, or 3:1 for large text
+            foreach (var caption in File.ReadAllLines(file).Select(l => l.Split('\t')).Where(p => p.Length >= 10))
+            {
+                int size = int.Parse(caption[9], CultureInfo.InvariantCulture);
+                double need = size >= LargeText ? 3.0 : 4.5;
+                if (CaptionContrast(img, caption) is { } c && c < need)
+                    faults.Add($"{kind}: \"{caption[1]}\" ({size}) has a contrast of {c:0.00} with what lies under it ({need} needed)");
+            }
             File.Delete(file);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));

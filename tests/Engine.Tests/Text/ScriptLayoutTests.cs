@@ -17,7 +17,7 @@ public class ScriptLayoutTests
     [InlineData("あいうえっお", 40, new[] { 0, 3 })]                         // nor with a small kana
     [InlineData("あいうーえお", 30, new[] { 0, 2, 5 })]                      // nor with the prolonged sound mark
     [InlineData("あいう「えお」", 40, new[] { 0, 3 })]                        // no line ends with 「
-    [InlineData("가나다라마바", 40, new[] { 0, 4 })]                          // Hangul between syllables
+    [InlineData("가나 다라마바", 40, new[] { 0, 3 })]                         // Korean between words, not syllables
     [InlineData("กินข้าว\u200Bกินข้าว", 30, new[] { 0, 8 })]              // a zero-width space marks a break
     [InlineData("ก้ก้ก้ก้ก้ก้ก้ก้", 22, new[] { 0, 8 })]                    // Thai cut whole: never between a letter and its tone mark
     public void BreaksFallWhereTheRulesSay(string text, float width, int[] starts)
@@ -27,6 +27,26 @@ public class ScriptLayoutTests
         int pos = 0;
         foreach (var line in l.Lines) { int at = text.IndexOf(line, pos, StringComparison.Ordinal); got.Add(at); pos = at + line.Length; }
         Assert.Equal(starts, got);
+    }
+
+    [Fact]
+    public void AWordCutForWantOfAnAllowedBreakIsCounted()
+    {
+        TextLayout.Result At(string text, float width) =>
+            TextLayout.Layout(ApproximateTextMeasurer.Instance, text, new Rect(0, 0, width, 500), 10, Color.White, TextAnchor.UpperLeft, true);
+        Assert.Equal(0, At("aaaa bbbb cccc", 30).BrokenWords);
+        Assert.Equal(2, At("aaaaaaaaaaaaaa", 30).BrokenWords);
+        Assert.Equal(1, At("미터미터미터미터", 40).BrokenWords); // a Korean word has no break inside
+        Assert.Equal(0, At("あいうえおかき", 40).BrokenWords);   // Japanese breaks between characters
+    }
+
+    [Theory]
+    [InlineData("あいうえおかきくけこす。", 100, "こす。")] // two characters are not left alone on the last line
+    [InlineData("あいうえおかきくけこさしす", 100, "さしす")]
+    public void AShortLastLineOfJapaneseTakesACharacterFromTheLineAbove(string text, float width, string last)
+    {
+        var l = TextLayout.Layout(ApproximateTextMeasurer.Instance, text, new Rect(0, 0, width, 500), 10, Color.White, TextAnchor.UpperLeft, true);
+        Assert.Equal(last, l.Lines[^1]);
     }
 
     [Fact]

@@ -263,7 +263,7 @@ public class FirstHourJourney
         p.WaitFor(() => Lobby(p), "the lobby after the other games");
 
         // the fish book: the detail of the very fish tapped
-        p.Tap("Book");
+        p.Tap("Fish book");
         p.See("Fish book");
         float best = book.m_fFishBestLength![0];
         p.Tap("Sardine");
@@ -291,7 +291,7 @@ public class FirstHourJourney
 
         // the menu: the language picker to Thai and back, settings, my info, save and load
         p.Tap("MenuButton");
-        p.See("Sign in with Google");
+        p.See("Saved on this PC"); // the sign-in tile says where the progress is kept
         p.Tap("Language");
         p.Tap("ภาษาไทย");
         p.See("ภาษา");                                   // the picker's own title, in Thai

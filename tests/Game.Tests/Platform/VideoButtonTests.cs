@@ -61,7 +61,12 @@ public class VideoButtonTests
             lobby._loginRewardRoot!.SetActive(true);
             g.Tap(lobby._loginRewardAdBtn);
         }, 1000, 1000),
-        ["level-up double"] = new(g => g.Player.GetCoin() + g.Player.GetNeedle(), g => LevelUpPopup.Open(2).Video!(), 0, 0)
+        ["level-up double"] = new(g => g.Player.GetCoin() + g.Player.GetNeedle(), g =>
+        {
+            LevelUpPopup.Open(2);
+            g.D.Frames(12);
+            g.Tap(g.Hub!.GetComponent<RewardPopupView>()!.Video);
+        }, 0, 0)
         {
             FromTables = () => (LevelUpDouble(), LevelUpDouble()),
             After = (g, watched) =>

@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Game.Tests.Screens;
 
 /// <summary>
-/// Every label of every screen fits its place at the largest values a player reaches, in languages with long words
-/// and in Japanese: a number never breaks across lines, and no text is shrunk below a readable size.
+/// Every label of every screen and popup fits its place at the largest values a player reaches, in each of the
+/// sixteen languages: a number never breaks across lines, no word breaks where its language allows no break (a
+/// word too long for its line shrinks first), and no text is shrunk below a readable size.
 /// </summary>
 public partial class LabelFitTests
 {
@@ -31,9 +32,58 @@ public partial class LabelFitTests
             else if (layout.Size.X > rect.Width + 2 || layout.Size.Y > rect.Height + 2)
                 bad.Add($"{where}: {layout.Size.X:0}x{layout.Size.Y:0} in {rect.Width:0}x{rect.Height:0}");
             else if (layout.LineCount > 1 && NumberText().IsMatch(label.Value.Trim())) bad.Add($"{where}: a number on {layout.LineCount} lines");
+            else if (BrokenWord(label.Value, layout) is { } at) bad.Add($"{where}: a word broken at \"{at}\"");
         }
         return bad;
     }
+
+    [GeneratedRegex("<[^>]*>")]
+    private static partial Regex Markup();
+
+    /// <summary>
+    /// Where a line of the layout starts inside a word ("Schmied|en"), or null: a line may start after a space, after a
+    /// hyphen, at a line feed, beside a Chinese or Japanese character (not before a closing mark, small kana or the
+    /// prolonged sound mark), and in Thai at a word boundary of the dictionary. Korean keeps its words whole.
+    /// </summary>
+    public static string? BrokenWord(string value, Engine.Text.TextLayout.Result layout)
+    {
+        if (layout.Lines.Count < 2) return null;
+        string text = Markup().Replace(value, "");
+        int pos = 0;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            string line = layout.Lines[i];
+            int start = line.Length == 0 ? pos : text.IndexOf(line, pos, StringComparison.Ordinal);
+            if (start < 0) return null; // a text the check cannot follow
+            if (i > 0 && line.Length > 0 && start > 0)
+            {
+                string gap = text.Substring(pos, start - pos);
+                if (gap.Length == 0 && !Allowed(text, start)) return text[..start][Math.Max(0, start - 12)..] + "|" + line[..Math.Min(line.Length, 12)];
+                if (gap.Trim().Length > 0) return null;
+            }
+            pos = start + line.Length;
+        }
+        return null;
+    }
+
+    private static bool Allowed(string text, int at)
+    {
+        int before = System.Text.Rune.GetRuneAt(text, PreviousStart(text, at)).Value, after = System.Text.Rune.GetRuneAt(text, at).Value;
+        if (before is ' ' or '-' or '\n' or 0x200B or 0x3000) return true;
+        if (Engine.Text.LineBreaker.IsNoStart(after) || Engine.Text.LineBreaker.IsNoEnd(before)) return false;
+        static bool HanOrKana(int c) => Engine.Text.LineBreaker.IsIdeographic(c) && c is not (>= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xAC00 and <= 0xD7AF);
+        if (HanOrKana(before) || HanOrKana(after)) return true;
+        if (Engine.Text.LineBreaker.IsThai(before) && Engine.Text.LineBreaker.IsThai(after))
+        {
+            int s = at, e = at;
+            while (s > 0 && Engine.Text.LineBreaker.IsThai(text[s - 1])) s--;
+            while (e < text.Length && Engine.Text.LineBreaker.IsThai(text[e])) e++;
+            return Engine.Text.SystemIcu.LineBreaks(text, s, e - s, "th")?.Contains(at) == true;
+        }
+        return !char.IsLetterOrDigit(text, PreviousStart(text, at)) || !char.IsLetterOrDigit(text, at) && !char.IsPunctuation(text, at);
+    }
+
+    private static int PreviousStart(string text, int at) => at >= 2 && char.IsLowSurrogate(text[at - 1]) ? at - 2 : at - 1;
 
     private static string Path(Transform t)
     {
@@ -54,8 +104,8 @@ public partial class LabelFitTests
 
     public static IEnumerable<object[]> Cases()
     {
-        string[] screens = { "Lobby", "Shop", "Smelting", "Menu_Popup", "MapSelect_Ui", "Language_Ui", "Setting_Popup", "MyInfo_Popup" };
-        foreach (int language in new[] { 0, 1, 4, 5, 6, 8 }) // Korean, English, Japanese, Russian, French, Spanish
+        string[] screens = { "Lobby", "Shop", "Smelting", "Menu_Popup", "MapSelect_Ui", "Language_Ui", "Setting_Popup", "MyInfo_Popup", "Popups" };
+        for (int language = 0; language < Define.aLanguage.Length; language++)
             foreach (var s in screens) yield return new object[] { s, language };
     }
 
@@ -91,7 +141,28 @@ public partial class LabelFitTests
                 break;
             }
             case "Smelting":
-                Check("smelting", g.Page<ViewController>(ePageUi.Smelting_Ui));
+            {
+                var lines = SmeltingRules.Of(g.Player.PlayerBundle.SmeltingGroup, 1);
+                lines.Kinds[0] = 1; lines.Values[0] = 2.5f; lines.Locks[0] = true; // one locked line: "Unlock" beside two "Lock"
+                var smelting = g.Page<SmeltingViewController>(ePageUi.Smelting_Ui);
+                Check("smelting", smelting);
+                g.Tap(smelting._pSlot_Smelting_Button[0]); // the option popup with its lock buttons
+                Check("smelting options", smelting);
+                g.Tap(smelting.m_pOption_Lock[1]); // the lock popup
+                Check("smelting lock", smelting);
+                break;
+            }
+            case "Popups": // every kind of the common popup, one after another
+                foreach (var kind in ScreenPreview.PopupKinds)
+                {
+                    ScreenPreview.OpenKind(kind);
+                    g.D.Frames(12);
+                    var top = kind == "System" ? EngineObject.FindObjectOfType<SystemPopupViewController>() as ViewController : g.Hub;
+                    if (top != null) foreach (var m in Misfits(top.Transform)) bad.Add(kind + ": " + m);
+                    for (int i = 0; i < 20 && RewardPopups.Top is { } p; i++) p.Close();
+                    if (kind == "System") top?.GameObject.SetActive(false);
+                    while (g.Hub != null) g.Back();
+                }
                 break;
             default:
                 Check(screen, System.Enum.TryParse<ePageUi>(screen, out var page)

@@ -51,6 +51,7 @@ public class QuestPopupTests
         Assert.Equal(PopupUiViewController.QuestFinishedText, hub._rewardInfoTxt!.Value); // finished: the yellow line, no capsule notice
         Assert.NotEqual(BF_Localization.Instance.GetTextPopup("Popup_81"), hub._rewardInfoTxt.Value);
         Assert.Equal(PopupUiViewController.QuestFinishedColor, hub._rewardInfoTxt.Color);
+        Assert.True(ReadablePopupTests.Contrast(hub._rewardInfoTxt.Color, Palette.Panel) >= 4.5, "the finished line reads on the card");
         Assert.Equal("1,000", hub._rewardExpTxt!.Value); // 50 per level at level 20
         Assert.Equal(row.nReward_Amount_1.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), hub._rewardItemTxt!.Value);
         Assert.False(vm.QuestNewCheck);
@@ -142,7 +143,7 @@ public class QuestPopupTests
         d.TapPopup();
         Assert.True(vm.GetLevel() > 4);
         Assert.Equal(12, d.Model.m_wTutorialPhase); // the guide's level-up speech
-        Assert.False(BF_PopupManager.m_flagLevelUp);
+        Assert.True(BF_PopupManager.m_flagLevelUp); // until the level-up is paid
         Assert.True(d.Model.m_flagOnFullBanner); // kept while the level-up speech shows
         var levelUps = RewardPopups.Shown.Where(p => p.Kind == RewardPopupKind.LevelUp).ToList();
         Assert.Equal(vm.GetLevel() - 4, levelUps.Count); // one per level gained, none twice
@@ -150,6 +151,7 @@ public class QuestPopupTests
         int due = Enumerable.Range(5, vm.GetLevel() - 4).Sum(l => BF_Table.Instance.GetTblUser(l).nReward_Money_Amounts);
         foreach (var p in levelUps) p.Close();
         Assert.Equal(coins + due, vm.GetCoin());
+        Assert.False(BF_PopupManager.m_flagLevelUp);
         Assert.Equal(0, d.Model.m_wTutorialPhase); // the speech is over
     }
 }

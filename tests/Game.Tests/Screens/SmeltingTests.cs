@@ -94,9 +94,13 @@ public class SmeltingTests
         var lines = SmeltingRules.Of(vm.PlayerBundle.SmeltingGroup, 1);
         int kind3 = lines.Kinds[2];
         float value3 = lines.Values[2], value1 = lines.Values[0];
+        Assert.Equal(System.Numerics.Vector2.Zero, v._option_Lock_Labels[2].RectTransform!.AnchoredPosition); // "Lock" in the middle of its button
         v.OpenLockPopup(3);
         Assert.True(v._lock_Price_Txt!.GameObject.ActiveSelf);
+        Assert.EndsWith(" 10,000 C", v._lock_Price_Txt.Value); // grouped as every other price
         v.Lock(); // 10,000
+        Assert.True(v._option_Lock_Icons[2].ActiveSelf);
+        Assert.True(v._option_Lock_Labels[2].RectTransform!.AnchoredPosition.Y < 0); // under the lock picture
         Assert.True(lines.Locks[2]);
         Assert.Equal(2, 1 + v.m_pLockCount);
         Assert.EndsWith("2,000", v._option_Item_Price_Txt!.Value);
@@ -170,14 +174,18 @@ public class SmeltingTests
     public void SlotLabelsCarryTheUnitOfTheirKind()
     {
         using var g = new ScreenGame();
-        foreach (var (kind, value, end) in new[] { (1, 3.5f, " +3.5"), (4, 2f, " +2m"), (2, 1.5f, " +1.5%"), (7, 1.25f, "Xp +1.25%"), (8, 4f, "Coin +4%") })
+        foreach (var (kind, value, end) in new[] { (1, 3.5f, " +3.5"), (4, 2f, " +2m"), (2, 1.5f, " +1.5%"), (7, 1.25f, "XP +1.25%"), (8, 4f, "Coin +4%") })
             Assert.EndsWith(end, SmeltingViewController.SlotLabel(kind, value));
         Assert.Equal(BF_Localization.Instance.GetTextSmelt("Smelt_Smelting_Possible"), SmeltingViewController.SlotLabel(0, 0));
         // an attack line in the popup: no unit after the value or the range
         string attack = SmeltingViewController.OptionLabel(1, 3.5f, 0);
         Assert.Contains(" +3.5\n", attack);
         Assert.DoesNotContain("%", attack);
-        Assert.Contains("m" + BF_Localization.Instance.GetTextSmelt("Smelt_Max"), SmeltingViewController.OptionLabel(4, 2f, 0));
+        Assert.Contains("m " + BF_Localization.Instance.GetTextSmelt("Smelt_Max"), SmeltingViewController.OptionLabel(4, 2f, 0));
+        Assert.Contains(BF_Localization.Instance.GetTextSmelt("Smelt_Min") + " ", SmeltingViewController.OptionLabel(4, 2f, 0)); // "Min 8.5 ~ 23 Max"
+        // the experience line reads the same in the list and in the popup
+        Assert.StartsWith("XP +", SmeltingViewController.SlotLabel(7, 1f));
+        Assert.StartsWith("XP +", SmeltingViewController.OptionLabel(7, 1f, 0));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class MenuViewController : ViewController, IRelocalize
         BF_Sound.Instance.PauseEverything();
         BF_Vibration.Cancel();
         GoogleLoginCheck();
-        Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
+        Text(_loginBtnTxt, LoginCaption);
         Banner(true);
     }
 
@@ -99,7 +99,11 @@ public class MenuViewController : ViewController, IRelocalize
     /// <summary>The address of the game's fan page (a store-style link: logged, not opened).</summary>
     public const string FanPageUrl = "fb://page/tidequest";
 
-    public void Relocalize() => Text(_loginBtnTxt, BF_Localization.Instance.GetTextCommon("Common_Title_Google_Login_M"));
+    public void Relocalize() => Text(_loginBtnTxt, LoginCaption);
+
+    /// <summary>The sign-in tile's caption: where there is no online sign-in, it says where the progress is kept.</summary>
+    private static string LoginCaption => BF_Localization.Instance.GetTextCommon(
+        TQPlatform.Instance.SignInAvailable ? "Common_Title_Google_Login_M" : "Common_Title_Local_Save_M");
 
     /// <summary>Shows the menu as the one a page was opened from.</summary>
     public void OpenMenu()
@@ -184,6 +188,7 @@ public class MenuViewController : ViewController, IRelocalize
     public void GoogleLoginBtnAction()
     {
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Button, false);
+        if (!TQPlatform.Instance.SignInAvailable) { BF_PopupManager.OpenNoticePopup(Popup("Popup_SignIn_Desktop")); return; }
         if (!Online) { BF_PopupManager.OpenNoticePopup(Popup("Popup_9")); return; }
         StartCoroutine(GoogleLoginRealTime());
     }

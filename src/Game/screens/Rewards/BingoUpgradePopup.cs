@@ -9,15 +9,15 @@ namespace Game.Screens;
 /// </summary>
 public static class BingoUpgradePopup
 {
-    private static readonly ImmutableArray<string> DifficultyNames = ["EASY", "NORMAL", "HARD", "IMPOSSIBLE"];
+    private static readonly ImmutableArray<string> DifficultyTerms = ["Common_Difficulty_Easy", "Common_Difficulty_Normal", "Common_Difficulty_Hard", "Common_Difficulty_Impossible"];
 
     public static RewardPopup Open(int difficulty)
     {
         var popup = new RewardPopup { Kind = RewardPopupKind.BingoUpgrade, FullScreen = true, Sound = nameof(Enum.eSound.FX_Bingo_Lvup) };
         if (difficulty is >= 1 and <= 3)
         {
-            popup.Title = DifficultyNames[difficulty - 1];
-            popup.Amount = DifficultyNames[difficulty];
+            popup.Title = Common(DifficultyTerms[difficulty - 1]);
+            popup.Amount = Common(DifficultyTerms[difficulty]);
             popup.Icon = RewardIcon.Gear;
         }
         return Present(popup);

@@ -33,6 +33,9 @@ public static class CapsuleUsePopup
             popup.SelectType = 500;
             popup.Info = Popup("Popup_2");
             popup.Count = "x " + Num(PackCount);
+            // the price stands beside a pearl, the ten capsules beside the capsule
+            popup.CountIcon = popup.Icon;
+            popup.Icon = RewardIcon.Pearl;
             int difference = vm.GetMCoin() - PackPrice;
             if (difference < 0)
             {

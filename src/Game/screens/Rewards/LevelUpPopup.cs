@@ -110,7 +110,7 @@ public static class LevelUpPopup
         popup.Video = () =>
         {
             if (paid) return;
-            if (!BF_Util.CheckConnectNetwork(false)) { NoticePopup.Open(Popup("Popup_7")); popup.Video = null; return; }
+            if (!BF_Util.CheckConnectNetwork(false)) { NoticePopup.Open(Popup("Popup_7")); return; }
             DataManager.g_AdBonusCoin = (uint)(coins * 2);
             DataManager.g_AdBonusNeedle = (ushort)hooks;
             // the reward chain pays twice the coins and all the hooks; this popup then only closes

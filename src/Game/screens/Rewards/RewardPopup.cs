@@ -82,11 +82,13 @@ public sealed class RewardPopup
         cancel?.Invoke();
     }
 
+    /// <summary>
+    /// The video button: its action stays, so that after a video closed early (or no video could be played) a second
+    /// press offers one again; the action itself refuses a reward that was paid already.
+    /// </summary>
     public void PressVideo()
     {
         if (IsClosed) return;
-        var video = Video;
-        Video = null;
-        video?.Invoke();
+        Video?.Invoke();
     }
 }

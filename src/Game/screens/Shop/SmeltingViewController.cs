@@ -69,7 +69,7 @@ public class SmeltingViewController : ViewController, IRelocalize
         _option_Popup_Cancel_Btn?.OnClick.AddListener(OptionPopupCancelBtnAction);
         _lock_Popup_Ok_Button?.OnClick.AddListener(Lock);
         _lock_Popup_Cancel_Button?.OnClick.AddListener(LockPopupCancelBtnAction);
-        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + "10000" + " C");
+        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + SmeltingRules.LockPrice.ToString("#,0", CultureInfo.InvariantCulture) + " C");
     }
 
     public void OnSpawned() => IsVisible = false;
@@ -93,7 +93,7 @@ public class SmeltingViewController : ViewController, IRelocalize
         SetSlotOptionLabel();
         SetOptionLabel();
         SetLock();
-        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + "10000" + " C");
+        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + SmeltingRules.LockPrice.ToString("#,0", CultureInfo.InvariantCulture) + " C");
         var sb = new System.Text.StringBuilder();
         for (int i = 1; i <= _devidedTxtCount; i++) sb.Append(BF_Localization.Instance.GetTextPopup("Popup_86_" + i.ToString(CultureInfo.InvariantCulture)));
         Text(_helpContentsTxt, sb.ToString());
@@ -149,7 +149,7 @@ public class SmeltingViewController : ViewController, IRelocalize
     {
         0 => Smelt("Smelt_Smelting_Possible"),
         >= 1 and <= 6 => Title(kind) + " +" + SmeltingRules.ValueText(value) + Unit(kind),
-        7 => "Xp +" + SmeltingRules.ValueText(value) + "%",
+        7 => "XP +" + SmeltingRules.ValueText(value) + "%",
         8 => "Coin +" + SmeltingRules.ValueText(value) + "%",
         _ => "",
     };
@@ -162,13 +162,13 @@ public class SmeltingViewController : ViewController, IRelocalize
         int tier = SmeltingRules.TierBase(level);
         var low = BF_Table.Instance.GetTemplate((ushort)kind, (ushort)tier);
         var high = BF_Table.Instance.GetTemplate((ushort)kind, (ushort)(tier + 3));
-        string range = Smelt("Smelt_Min") + SmeltingRules.ValueText(low.m_wMin) + " ~ " + SmeltingRules.ValueText(high.m_wMax);
+        string range = Smelt("Smelt_Min") + " " + SmeltingRules.ValueText(low.m_wMin) + " ~ " + SmeltingRules.ValueText(high.m_wMax);
         string v = SmeltingRules.ValueText(value);
         return kind switch
         {
-            7 => "XP +" + v + "%\n" + range + "%" + Smelt("Smelt_Max"),
-            8 => "Coin +" + v + "%\n" + range + "%" + Smelt("Smelt_Max"),
-            _ => Title(kind) + " +" + v + Unit(kind) + "\n" + range + Unit(kind) + Smelt("Smelt_Max"),
+            7 => "XP +" + v + "%\n" + range + "% " + Smelt("Smelt_Max"),
+            8 => "Coin +" + v + "%\n" + range + "% " + Smelt("Smelt_Max"),
+            _ => Title(kind) + " +" + v + Unit(kind) + "\n" + range + Unit(kind) + " " + Smelt("Smelt_Max"),
         };
     }
 
@@ -195,13 +195,20 @@ public class SmeltingViewController : ViewController, IRelocalize
 
     // ---- help ----
 
+    /// <summary>Opens the help: the top bar's information slides out of view while it shows.</summary>
     public void HelpBtnAction()
     {
         if (Shown(m_pHelpPopup)) return;
+        BaseUIViewController.Current?.Up();
         On(m_pHelpPopup, true);
     }
 
-    public void HelpPopupOkBtnAction() => On(m_pHelpPopup, false);
+    /// <summary>Closes the help; the top bar's information slides back.</summary>
+    public void HelpPopupOkBtnAction()
+    {
+        BaseUIViewController.Current?.Down();
+        On(m_pHelpPopup, false);
+    }
 
     // ---- option popup and locks ----
 
@@ -233,6 +240,8 @@ public class SmeltingViewController : ViewController, IRelocalize
             On(m_pOption_Lock[n]?.GameObject, true);
             if (locks[n]) { count++; Text(_option_Lock_Labels[n], Common("Common_Title_Unlock_M_1")); On(_option_Lock_Icons[n], true); }
             else { Text(_option_Lock_Labels[n], Common("Common_Title_Lock_M")); On(_option_Lock_Icons[n], false); }
+            // the caption sits under the lock picture of a locked line, in the middle of the button otherwise
+            if (_option_Lock_Labels[n]?.RectTransform is { } caption) caption.AnchoredPosition = new System.Numerics.Vector2(0, locks[n] ? -20 : 0);
         }
         if (count == SmeltingRules.MaxLocks)
             for (int n = 0; n < 3; n++) if (!locks[n]) On(m_pOption_Lock[n]?.GameObject, false);
