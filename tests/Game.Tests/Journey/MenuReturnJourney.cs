@@ -18,15 +18,15 @@ public sealed class MenuReturnJourney
     {
         using var p = Player.InLobby();
         p.Tap("MenuButton");
-        p.See("Sign in with Google");
+        p.See("Saved on this PC");
         p.Tap(menuButton, under: "Panel");
         p.See(title);
         if (backKey) p.Back(); else p.Tap("<");
-        p.See("Sign in with Google");                  // the menu it came from
+        p.See("Saved on this PC");                  // the menu it came from
         p.Tap("X");
         LobbyButtonsTakeTouches(p, title);
         p.Tap("MenuButton");                             // and the menu opens again
-        p.See("Sign in with Google");
+        p.See("Saved on this PC");
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class MenuReturnJourney
         p.Tap("Settings");
         p.See("Vibration");
         if (backKey) p.Back(); else p.Tap("OK", under: "Panel");
-        p.See("Sign in with Google");
+        p.See("Saved on this PC");
         if (backKey) p.Back(); else p.Tap("X");
         LobbyButtonsTakeTouches(p, "the language and the settings");
     }
