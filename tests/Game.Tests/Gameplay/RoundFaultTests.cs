@@ -106,7 +106,7 @@ public class RoundFaultTests
     }
 
     /// <summary>Lands the given fish with a short fight, to the result screen.</summary>
-    internal static void LandFish(RoundDriver d, ushort fishId)
+    internal static void LandFish(RoundDriver d, ushort fishId, Action? atTheBoat = null)
     {
         d.StartCast();
         d.Frames(4);
@@ -119,34 +119,60 @@ public class RoundFaultTests
         fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
         d.FightToEnd();
         Assert.Equal(4, d.Phase);
+        atTheBoat?.Invoke();
         d.Until(() => d.Phase == 7, 60 * 10, "the result");
     }
 
+    /// <summary>
+    /// A wild or a special fish pays its reward once at every length of the streak before it: at once for the 1st to
+    /// 3rd catch in a row and for the 7th and 8th (the streak starts again at 1), after the streak's notice for the
+    /// 4th to 6th.
+    /// </summary>
     [Theory]
-    [InlineData(0)] // the first catch: the wild popup comes at once
-    [InlineData(3)] // the fourth in a row: after the streak's reward notice
-    [InlineData(5)] // the sixth in a row
-    public void AWildFishOpensItsRewardPopupAlsoOnAStreak(int streakBefore)
+    [InlineData(0, true)] [InlineData(1, true)] [InlineData(2, true)] [InlineData(3, true)]
+    [InlineData(4, true)] [InlineData(5, true)] [InlineData(6, true)] [InlineData(7, true)]
+    [InlineData(0, false)] [InlineData(1, false)] [InlineData(2, false)] [InlineData(3, false)]
+    [InlineData(4, false)] [InlineData(5, false)] [InlineData(6, false)] [InlineData(7, false)]
+    public void AWildOrSpecialFishPaysItsRewardOnceAtEveryStreakLength(int streakBefore, bool wild)
     {
         using var d = RoundDriver.NormalGame();
         d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
         int map = d.Player.GetMapID();
-        ushort wild = (ushort)BF_Table.Instance.GetWild(map).First().fishID;
-        long pearls = d.Player.GetMCoin(), sTime = d.Player.GetStkTimeCapsuleCount(), xp = d.Player.GetXpCapsuleCount(), coin = d.Player.GetCoinCapsuleCount();
-        LandFish(d, wild);
-        if (streakBefore >= 3)
-        {
-            d.Until(() => d.Model.m_flagContinue && d.TopPopup != null, 60 * 10, "the streak's notice");
-            pearls = d.Player.GetMCoin(); sTime = d.Player.GetStkTimeCapsuleCount(); xp = d.Player.GetXpCapsuleCount(); coin = d.Player.GetCoinCapsuleCount();
-            d.TapPopup();
+        ushort fishId = wild ? (ushort)BF_Table.Instance.GetWild(map).First().fishID : (ushort)BF_Table.Instance.GetListRare(1, map).First().fishID;
+        if (!wild)
+        {   // a special fish of the last cast comes back as the retried fish, special again
+            d.Player.SetFlagRetry(true); d.Player.SetRetryFishID(fishId); d.Player.SetFlagSpecialFish(true);
         }
-        d.Until(() => d.Model.m_flagPopupWild && d.TopPopup != null, 60 * 10, "the wild-fish popup");
-        long gained = d.Player.GetMCoin() - pearls + d.Player.GetStkTimeCapsuleCount() - sTime + d.Player.GetXpCapsuleCount() - xp + d.Player.GetCoinCapsuleCount() - coin;
-        Assert.True(gained >= 2, "the wild fish's reward was not paid");
-        d.TapPopup();
-        d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
-        Assert.False(d.Model.m_flagPopupWild);
+        long gainedAtWild = 0, prev = 0;
+        LandFish(d, fishId, () => prev = Gains(d));
+        int next = streakBefore >= 6 ? 1 : streakBefore + 1;
+        bool streakNotice = next >= 4;
+        int wildPopups = 0, buffPopups = 0, notices = 0;
+        for (int i = 0; i < 60 * 12 && !(d.Model.m_pLandingView.Chain.Contains(101) && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf && d.TopPopup == null); i++)
+        {
+            if (d.TopPopup != null)
+            {   // a popup in front: note what it is, read it a moment and tap it away
+                if (d.Model.m_flagPopupWild) { wildPopups++; gainedAtWild = Gains(d) - prev; }
+                else if (d.Model.m_flagPopupSpecialBuff) buffPopups++;
+                else if (d.Model.m_flagContinue) notices++;
+                d.Seconds(0.2);
+                prev = Gains(d);
+                d.TapPopup();
+                d.Step();
+                continue;
+            }
+            prev = Gains(d);
+            d.Step();
+        }
+        Assert.Equal(streakNotice ? 1 : 0, notices);
+        Assert.Equal(wild ? 1 : 0, wildPopups);
+        Assert.Equal(wild ? 0 : 1, buffPopups);
+        Assert.Equal(next, d.Model.m_GameSystem.m_wContinuityFishing);
+        if (wild) Assert.True(gainedAtWild >= 2, "the wild fish's reward was not paid");
+        else Assert.True(d.Player.GetSpecialBuffType() < SpecialBuff.Max);
     }
+
+    private static long Gains(RoundDriver d) => d.Player.GetMCoin() + d.Player.GetStkTimeCapsuleCount() + d.Player.GetXpCapsuleCount() + d.Player.GetCoinCapsuleCount();
 
     [Theory]
     [InlineData(3, "X1", "Common_Title_XP_Capsule_M")]   // the fourth catch in a row: an experience capsule
