@@ -28,6 +28,7 @@ public partial class FightingViewModel
         int map = RulesMap;
         int id = row.fishID;
         v.Chain.Clear();
+        v.StreakShown = false; // the streak bar waits for the chain's streak step
         v.NameKey = string.Format(Inv, "tbl_fishInfo_{0}", id);
 
         // length

@@ -122,6 +122,13 @@ public partial class FightingViewModel : RoundModel
         CameraMoves.Play(clip);
     }
 
+    /// <summary>Plays a camera clip at a speed from a time (kept inside the clip).</summary>
+    public void PlayCameraClip(string clip, float speed, float time)
+    {
+        m_szCameraClip = clip;
+        CameraMoves.Play(clip, speed, time);
+    }
+
     // ---- scene set-up -------------------------------------------------------------------------------------------
 
     /// <summary>Once per in-game scene: rod, boat, map, sky, camera pose and the first-start timer.</summary>

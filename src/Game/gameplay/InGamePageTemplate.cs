@@ -292,13 +292,15 @@ public static class InGamePageTemplate
         coinPill.RaycastTarget = false;
         LobbyIcons.Show("Coin", coinPill.Transform, LobbyIcon.Coin, Center, new Vector2(-98, 0), new Vector2(46, 46));
         v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(160, -100), new Vector2(220, 50), "", 32, Palette.Ink);
-        // the streak bar: six segments, lit by the run of catches in a row
-        UiFactory.Label("StreakText", box.Transform, new Vector2(-215, -165), new Vector2(150, 36), T("Ingame_Result_Streak"), 24, Palette.SoftInk);
+        // the streak bar: six segments, lit by the run of catches in a row (shown from the second catch in a row)
+        var streakRoot = UiFactory.Rect("Continuity_reward", box.Transform, Center, Vector2.Zero, new Vector2(600, 400));
+        v.m_pContinuity_reward = streakRoot.GameObject;
+        UiFactory.Label("StreakText", streakRoot, new Vector2(-215, -165), new Vector2(150, 36), T("Ingame_Result_Streak"), 24, Palette.SoftInk);
         var streak = new GameObject[6];
         for (int i = 0; i < 6; i++)
         {
-            UiFactory.Box("StreakSlot" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.PanelBorder, 11).RaycastTarget = false;
-            var seg = UiFactory.Box("Streak" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.Gold, 11);
+            UiFactory.Box("StreakSlot" + i, streakRoot, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.PanelBorder, 11).RaycastTarget = false;
+            var seg = UiFactory.Box("Streak" + i, streakRoot, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.Gold, 11);
             seg.RaycastTarget = false;
             seg.GameObject.SetActive(false);
             streak[i] = seg.GameObject;

@@ -348,6 +348,8 @@ public partial class ResultViewController : PhaseView
     public GameObject? m_pChallenge, m_pHitBuff, m_pDropItem;
     /// <summary>The streak bar's segments, lit up to the run of catches in a row.</summary>
     public GameObject[] m_pStreak = Array.Empty<GameObject>();
+    /// <summary>The streak bar with its caption; shown from the second catch in a row.</summary>
+    public GameObject? m_pContinuity_reward;
 
     protected override void OnCreate()
     {
@@ -391,7 +393,9 @@ public partial class ResultViewController : PhaseView
             m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo(r.NameKey);
         DrawRewards(r);
         for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < r.Stars);
-        for (int i = 0; i < m_pStreak.Length; i++) m_pStreak[i].SetActive(i < r.StreakCount);
+        bool streak = vm.m_nPhase >= 5 && r.StreakShown;
+        Set(m_pContinuity_reward, streak);
+        for (int i = 0; i < m_pStreak.Length; i++) Set(m_pStreak[i], streak && i < r.StreakCount);
         DrawMarks(vm, r);
         if (vm.m_nPhase >= 5 && r.Chain.Contains(101)) PopButtons();
     }

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Engine;
+using Engine.Rendering;
+using Game;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>What the fight and the result screen show a player, played through the page with the reel knob.</summary>
+[Collection("app hub")]
+public class FightScreenTests
+{
+    /// <summary>The commands the fight's drawn interface issues this frame.</summary>
+    internal static List<string> Drawn()
+    {
+        var hud = EngineObject.FindObjectOfType<FightHud>()!;
+        var g = new RecordingGraphics();
+        hud.OnGui(g);
+        return g.Commands;
+    }
+
+    /// <summary>Reels and slackens by the tension for a while, as <see cref="RoundDriver.FightToEnd"/> does.</summary>
+    internal static void Fight(RoundDriver d, double seconds, Func<bool>? until = null)
+    {
+        bool reel = true;
+        for (int i = 0; i < seconds * 60 && d.Phase == 3 && until?.Invoke() != true; i++)
+        {
+            if (d.TapPopups() > 0) continue;
+            float g = d.Model.m_fTensionGauge;
+            if (g > 0.72f) reel = false; else if (g < 0.42f) reel = true;
+            if (reel) d.PullKnob(); else d.Slack();
+        }
+    }
+
+    [Fact]
+    public void TheHitCounterCountsTheNormalHits()
+    {
+        using var d = RoundDriver.NormalGame();
+        d.CastAndHook();
+        var w = d.Model.m_pFish!.m_pWidgets!;
+        Fight(d, 20, () => w.NomalHitCount >= 3 && d.Model.m_pEventMgr?.m_flagStriking != true && !d.Model.m_flagStrikeBannerShown);
+        Assert.True(w.NomalHitCount >= 3, $"{w.NomalHitCount} normal hits");
+        var drawn = Drawn();
+        int hit = drawn.IndexOf("text HIT");
+        Assert.True(hit > 0, "no HIT counter drawn");
+        Assert.Equal("text " + w.NomalHitCount.ToString(CultureInfo.InvariantCulture), drawn[hit - 1]);
+    }
+
+    [Fact]
+    public void TheCameraLeansInWhileReelingAndBackAtTheSlack()
+    {
+        using var d = RoundDriver.NormalGame();
+        d.CastAndHook();
+        var pose = GameObject.Find("MainCameraPose")!.Transform;
+        d.Slack();
+        d.Seconds(1.2); // the pull's jolt is over; the camera at its rest
+        float rest = pose.LocalPosition.Z;
+        float Lean() => pose.LocalPosition.Z - rest;
+        for (int i = 0; i < 36; i++) d.PullKnob();
+        Assert.True(Lean() > 0.2f, $"reeling: leaned {Lean()}");
+        for (int i = 0; i < 24; i++) d.Slack();
+        Assert.True(Math.Abs(Lean()) < 0.01f, $"slack: still leaned {Lean()}");
+        for (int i = 0; i < 36; i++) d.PullKnob();
+        Assert.True(Lean() > 0.2f, $"reeling again: leaned {Lean()}");
+    }
+
+    [Fact]
+    public void TheLengthRollRunsInTheUnitOfTheRealLength()
+    {
+        using var d = RoundDriver.NormalGame();
+        d.CastAndHook();
+        d.FightToEnd();
+        var label = d.Page._resultVc!.m_pUILabelLength!;
+        var rolled = new List<string>();
+        d.Until(() => { if (d.Phase == 5 && label.GameObject.ActiveInHierarchy && label.Value.Length > 0) rolled.Add(label.Value); return d.Phase >= 6; }, 60 * 10, "the real length");
+        Assert.True(rolled.Count > 30, $"{rolled.Count} frames of the roll");
+        Assert.All(rolled, t =>
+        {
+            Assert.EndsWith("cm", t);
+            Assert.InRange(float.Parse(t[..^2], CultureInfo.InvariantCulture), 10f, 100f);
+        });
+        d.Step();
+        Assert.Equal(FightingViewModel.LengthText(d.Model.m_fFishLength, false), label.Value);
+    }
+
+    /// <summary>The streak bar shows from the second catch in a row, lit up to the streak.</summary>
+    [Theory]
+    [InlineData(0, 0)] // the first catch: no bar
+    [InlineData(1, 2)]
+    [InlineData(5, 6)]
+    [InlineData(6, 0)] // the seventh starts again at 1: no bar
+    public void TheStreakBarShowsFromTheSecondCatchInARow(int streakBefore, int lit)
+    {
+        using var d = RoundDriver.NormalGame();
+        d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
+        d.CastAndHook();
+        d.Model.m_pFish!.m_fDistance = d.Model.m_pFish.m_fDieDistance + 2f; // a short fight
+        d.FightToEnd();
+        var result = d.Page._resultVc!;
+        string caption = BF_Localization.Instance.GetTextIngame("Ingame_Result_Streak");
+        d.Until(() => { d.TapPopups(); return d.Phase == 7 && result.ButtonsInteractable && result.m_pButtonGroup!.ActiveSelf; }, 60 * 10, "the result buttons");
+        Assert.Equal(lit, result.m_pStreak.Count(s => s.ActiveInHierarchy));
+        Assert.Equal(lit > 0, Journey.OnScreen.Texts().Contains(caption));
+    }
+}
