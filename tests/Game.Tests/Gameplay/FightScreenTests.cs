@@ -101,4 +101,41 @@ public class FightScreenTests
         Assert.Equal(lit, result.m_pStreak.Count(s => s.ActiveInHierarchy));
         Assert.Equal(lit > 0, Journey.OnScreen.Texts().Contains(caption));
     }
+
+    /// <summary>How far the line's highest inner point stands above the straight line from the rod tip to the lure.</summary>
+    private static float LoopAboveChord(RodObject rod)
+    {
+        var pts = rod.m_pLineMgr!.m_listLine;
+        var a = pts[0].position;
+        var b = pts[^1].position;
+        float worst = float.MinValue;
+        for (int i = 1; i < pts.Count - 1; i++)
+        {
+            float t = rod.m_pLineMgr.m_fBaseRatio * i;
+            worst = Math.Max(worst, pts[i].position.Y - (a.Y + (b.Y - a.Y) * t));
+        }
+        return worst;
+    }
+
+    [Fact]
+    public void ALineThatHasJustLandedLiesOnTheWater()
+    {
+        using var d = RoundDriver.NormalGame();
+        for (int cast = 0; cast < 2; cast++) // the first cast, then a cast again after a missed bite
+        {
+            d.StartCast();
+            d.Frames(4);
+            d.LetGo();
+            var rod = d.Model.m_pRod!;
+            d.Until(() => rod.m_flagFly, 120, "the lure's flight");
+            d.Until(() => !rod.m_flagFly, 240, "the touch-down");
+            for (int i = 0; i < 48; i++)
+            {
+                Assert.True(LoopAboveChord(rod) < 0.02f, $"cast {cast}, frame {i} after the touch-down: the line stands {LoopAboveChord(rod):0.00} above the lure");
+                d.Step();
+            }
+            d.WaitBite();
+            d.Until(() => { d.TapPopups(); return d.Phase == 0 && d.State == "Ready"; }, 60 * 8, "the missed bite"); // no pull: the fish gets away
+        }
+    }
 }
