@@ -257,7 +257,8 @@ public partial class FightingViewModel
     public void RewardText(bool _Open)
     {
         m_pLandingView.ExpText = _Open ? m_pInfoExpString : m_nFishExp.ToString(Inv);
-        m_pLandingView.CoinText = _Open ? m_pInfoCoinString : m_nFishMoney.ToString(Inv);
+        // the coin label leaves out the strike-hit bonus, which the card shows beside it
+        m_pLandingView.CoinText = _Open ? m_pInfoCoinString : (m_nFishMoney - m_pLandingView.HitBuffCoin).ToString(Inv);
     }
 
     public void SetExpString(string _text) => m_pInfoExpString = _text;

@@ -7,23 +7,47 @@ namespace Game.Tests.Gameplay;
 [Collection("app hub")]
 public class RoundFaultTests
 {
-    [Fact]
-    public void TheVideoOnTheResultCardShowsTheDoubledRewardsThatTheSalePays()
+    /// <summary>
+    /// The card shows the catch's coins and, beside them, the strike-hit bonus; the video doubles both, and the sale
+    /// pays what the card shows.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a strike hit was scored in the fight
+    public void TheVideoOnTheResultCardShowsTheDoubledRewardsThatTheSalePays(bool strikeHit)
     {
+        static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var d = RoundDriver.NormalGame(videos: true);
-        d.PlayToResult();
+        d.CastAndHook();
+        var fish = d.Model.m_pFish!;
+        fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
+        d.Until(() => { d.Slack(); return d.Model.m_fTensionGauge < 0.45f; }, 600, "a slack line");
+        if (strikeHit)
+        {   // what the strike dial leaves after its second hit: 40 % of the fish's reward as the bonus
+            d.Model.m_flagHitBuff = true;
+            d.Model.m_HitBonusCoin = (int)(fish.m_pFishInfo.wReward_Coin * 0.4f);
+        }
+        else d.Model.m_flagHitBuff = false;
+        int bonus = strikeHit ? d.Model.m_HitBonusCoin : 0;
+        Assert.True(!strikeHit || bonus > 0);
+        d.FightToEnd();
+        d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf; },
+            60 * 10, "the result buttons");
         var result = d.Page._resultVc!;
-        int coins = d.Model.m_nFishMoney, exp = d.Model.m_nFishExp;
-        Assert.Equal("+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelCoin!.Value);
+        int total = d.Model.m_nFishMoney, exp = d.Model.m_nFishExp;
+        Assert.Equal(strikeHit, result.m_pHitBuff!.ActiveInHierarchy);
+        Assert.Equal("+" + Num(total - bonus), result.m_pUILabelCoin!.Value);
+        if (strikeHit) Assert.Equal("+" + Num(bonus), result.m_pHitBuffCoinValue!.Value);
         d.Tap(result._adsBtn!.TargetGraphic!);
         d.Videos!.Watch();
         d.Frames(10); // the page draws the card every frame
-        Assert.Equal("+" + (2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelCoin.Value);
-        Assert.Equal("EXP +" + (2 * exp).ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelExp!.Value);
+        Assert.Equal("+" + Num(2 * (total - bonus)), result.m_pUILabelCoin.Value);
+        if (strikeHit) Assert.Equal("+" + Num(2 * bonus), result.m_pHitBuffCoinValue!.Value);
+        Assert.Equal("EXP +" + Num(2 * exp), result.m_pUILabelExp!.Value);
         Assert.False(result._adsBtn.GameObject.ActiveSelf);
         int before = d.Player.GetCoin();
         d.Tap(result.m_pSellBtn!.TargetGraphic!);
-        Assert.Equal(before + 2 * coins, d.Player.GetCoin());
+        Assert.Equal(before + 2 * total, d.Player.GetCoin());
     }
 
     [Fact]
