@@ -210,12 +210,46 @@ public static class InGamePageTemplate
         var normal = UiFactory.Rect("NomalHit", c, Top, new Vector2(-250, -150), new Vector2(120, 60));
         v.m_NomalHitCount = UiFactory.Label("Count", normal, Vector2.Zero, new Vector2(120, 60), "0", 36, Palette.Gold);
         v.m_NomalHit = normal.GameObject;
-        v.m_pFishIcon = UiFactory.Rect("FishIcon", c, Center, new Vector2(0, 240), new Vector2(10, 10)).GameObject;
+        // the hooked fish's icon over the water, placed on the fish each frame
+        var fishIcon = UiFactory.Rect("FishIcon", c, Center, new Vector2(0, 240), new Vector2(56, 56));
+        LobbyIcons.Show("Icon", fishIcon, LobbyIcon.Fish, Center, Vector2.Zero, new Vector2(56, 56)).RaycastTarget = false;
+        v.m_pFishIcon = fishIcon.GameObject;
         v.m_pUISpriteAnimationFishIcon = UiFactory.Rect("FishIconAnim", c, Center, new Vector2(0, 240), new Vector2(10, 10)).GameObject;
         v.m_pDangerEffect = UiFactory.Rect("DangerEffect", c, Center, Vector2.Zero, new Vector2(10, 10)).GameObject;
         v.m_pHitScreenEffect = UiFactory.Rect("HitScreenEffect", c, Center, Vector2.Zero, new Vector2(10, 10)).GameObject;
-        v.m_pBuffIconGroup = UiFactory.Rect("BuffIcons", c, new Vector2(0, 1), new Vector2(60, -240), new Vector2(60, 200)).GameObject;
-        v.m_pEventMark = UiFactory.Rect("EventMark", c, Top, new Vector2(0, -300), new Vector2(60, 60)).GameObject;
+        // the effects on in this fight, down the left side: lure glow, attack, special buff, the three armed capsules
+        var buffs = UiFactory.Rect("BuffIcons", c, new Vector2(0, 1), new Vector2(60, -420), new Vector2(60, 340));
+        v.m_pBuffIconGroup = buffs.GameObject;
+        GameObject BuffIcon(string name, int slot, LobbyIcon icon)
+        {
+            var holder = UiFactory.Box(name, buffs, Top, new Vector2(0, -26 - 56 * slot), new Vector2(52, 52), Night, 14);
+            holder.RaycastTarget = false;
+            LobbyIcons.Show("Icon", holder.Transform, icon, Center, Vector2.Zero, new Vector2(44, 44)).RaycastTarget = false;
+            holder.GameObject.SetActive(false);
+            return holder.GameObject;
+        }
+        v.m_pAdBuff_Icon = BuffIcon("AdBuff", 0, LobbyIcon.Lure);
+        v.m_pAdBuff_Icon2 = BuffIcon("AdBuff2", 1, LobbyIcon.Attack);
+        v.m_pSpecialBuff_Icon = BuffIcon("SpecialBuff", 2, LobbyIcon.Hook);
+        v.m_pStkBuff_Icon = BuffIcon("StkBuff", 3, LobbyIcon.CapsuleStrike);
+        v.m_pXpBuff_Icon = BuffIcon("XpBuff", 4, LobbyIcon.CapsuleXp);
+        v.m_pCoinBuff_Icon = BuffIcon("CoinBuff", 5, LobbyIcon.CapsuleCoin);
+        // the hooked fish's kind under the distance (and on the fail-fish view)
+        var marks = UiFactory.Rect("EventMark", c, Top, new Vector2(0, -300), new Vector2(220, 44));
+        v.m_pEventMark = marks.GameObject;
+        GameObject EventMark(string name, string text, Color color)
+        {
+            var b = UiFactory.Box(name, marks, Center, Vector2.Zero, new Vector2(200, 40), color, 20);
+            b.RaycastTarget = false;
+            UiFactory.Label("Text", b.Transform, Vector2.Zero, new Vector2(192, 36), text, 24, Color.White);
+            b.GameObject.SetActive(false);
+            return b.GameObject;
+        }
+        v.m_pEventMarkChallenge = EventMark("EventMarkChallenge", "CHALLENGE", Palette.Blue);
+        v.m_pEventMarkBoss = EventMark("EventMarkBoss", "BOSS", Color.FromBytes(200, 120, 30));
+        v.m_pEventMarkSpecial = EventMark("EventMarkSpecial", "SPECIAL", Color.FromBytes(170, 70, 190));
+        v.m_pEventMarkWild = EventMark("EventMarkWild", "WILD", Palette.Shortfall);
+        marks.GameObject.SetActive(false);
 
         // the strike dial: a slider, its points at the four strike angles
         var dial = UiFactory.Box("StrikeDial", c, Center, new Vector2(-40, 330), new Vector2(420, 60), Night, 20);

@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -139,6 +140,10 @@ public class FightingViewController : PhaseView
     public Label? m_pUILabelLow, m_pUILabelHigh, m_pUILabelDistance, m_pUILabelMaxDistance, m_pUILabelStrike, m_pUILabelStrikingBuff, m_pHitBonusCoin, m_NomalHitCount;
     public GameObject? m_pStrike, m_pStrikingDummy, m_pStrikeLight, m_pStrikeStartArrow, m_pStrikeEndArrow, m_pStrikeBuff;
     public GameObject? m_NomalHit, m_pFishIcon, m_pUISpriteAnimationFishIcon, m_pDanger, m_pDangerEffect, m_pHitScreenEffect, m_pEventMark;
+    /// <summary>The effects on in this fight: lure glow, attack, the special buff (its picture by kind) and the three armed capsules.</summary>
+    public GameObject? m_pAdBuff_Icon, m_pAdBuff_Icon2, m_pSpecialBuff_Icon, m_pStkBuff_Icon, m_pXpBuff_Icon, m_pCoinBuff_Icon;
+    /// <summary>The hooked fish's kind, under the event-mark root.</summary>
+    public GameObject? m_pEventMarkChallenge, m_pEventMarkBoss, m_pEventMarkSpecial, m_pEventMarkWild;
     public GameObject? m_pFailFish, m_pFailFishRetryButton;
     public Button? m_pFailRetryBtn, m_pFailGiveUpBtn;
     public Label? m_pFailFishName, m_pFailFishLength;
@@ -303,6 +308,63 @@ public class FightingViewController : PhaseView
         }
         if (vm.m_flagFailFishView && !IsFailFishShown && vm.m_pFish.IsAlive()) ShowFailFish(vm.m_pFish.m_pFishInfo, vm.m_flagRetryButtonShown);
         else if (!vm.m_flagFailFishView && IsFailFishShown) HideFailFish();
+        SyncBuffIcons(vm);
+        SyncEventMarks(vm);
+        if (vm.m_nPhase == 3) PlaceFishIcon(vm);
+    }
+
+    /// <summary>While the fight runs: the lure-glow and attack effects, the special buff and the capsules armed for this cast.</summary>
+    private void SyncBuffIcons(FightingViewModel vm)
+    {
+        bool fight = vm.m_nPhase == 3 && _playerVm != null;
+        Set(m_pBuffIconGroup, fight);
+        if (!fight) return;
+        var pv = _playerVm!;
+        var sys = pv.PlayerBundle.GameSystemGroup;
+        Set(m_pAdBuff_Icon, sys.m_wLureEffect);
+        Set(m_pAdBuff_Icon2, sys.m_wAttackEffect);
+        bool special = pv.GetOnSpecialBuff() && pv.GetSpecialBuffType() < SpecialBuff.Max;
+        Set(m_pSpecialBuff_Icon, special);
+        if (special && pv.GetSpecialBuffType() != _shownBuff && m_pSpecialBuff_Icon?.GetComponentInChildren<Image>(true) is { } img && img.GameObject != m_pSpecialBuff_Icon)
+        {
+            _shownBuff = pv.GetSpecialBuffType();
+            LobbyIcons.Put(img, BuffPicture(_shownBuff));
+        }
+        Set(m_pStkBuff_Icon, pv.GetOnStkTimeCapsule());
+        Set(m_pXpBuff_Icon, pv.GetOnXpCapsule());
+        Set(m_pCoinBuff_Icon, pv.GetOnCoinCapsule());
+    }
+
+    private SpecialBuff _shownBuff = SpecialBuff.Max;
+
+    /// <summary>The special buff's picture: rod power, reel speed, line, else the free hook.</summary>
+    public static LobbyIcon BuffPicture(SpecialBuff type) => type switch
+    {
+        SpecialBuff.Rod => LobbyIcon.Rod, SpecialBuff.Reel => LobbyIcon.Reel, SpecialBuff.Line => LobbyIcon.Line, _ => LobbyIcon.Hook,
+    };
+
+    /// <summary>The hooked fish's kind from the bite through the fight, and again on the fail-fish view.</summary>
+    private void SyncEventMarks(FightingViewModel vm)
+    {
+        string kind = vm.m_szHookMark;
+        bool on = kind.Length > 0 && (vm.m_nPhase is 2 or 3 || IsFailFishShown);
+        Set(m_pEventMark, on);
+        Set(m_pEventMarkChallenge, on && kind == "challenge");
+        Set(m_pEventMarkBoss, on && kind == "boss");
+        Set(m_pEventMarkSpecial, on && kind == "special");
+        Set(m_pEventMarkWild, on && kind == "wild");
+    }
+
+    /// <summary>The fish icon over the hooked fish: its place on the screen, a little above it (kept in the round model).</summary>
+    private void PlaceFishIcon(FightingViewModel vm)
+    {
+        if (m_pFishIcon?.RectTransform is not { } rt || !vm.m_pFish.IsAlive() || Engine.Rendering.Camera.Main is not { } cam) return;
+        var p = cam.WorldToScreenPoint(vm.m_pFish.Transform.Position);
+        float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
+        var at = new Vector2(p.X / w * 720f - 360f, p.Y / h * 1280f - 640f + 60f);
+        at = new Vector2(Math.Clamp(at.X, -320f, 320f), Math.Clamp(at.Y, -200f, 480f));
+        vm.m_vFishIconPos = new Vector3(at, 0);
+        rt.AnchoredPosition = at;
     }
 
     /// <summary>Everything of the fight HUD off (the catch, a failure).</summary>
