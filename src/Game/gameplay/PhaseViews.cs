@@ -359,6 +359,7 @@ public class FightingViewController : PhaseView
     private void PlaceFishIcon(FightingViewModel vm)
     {
         if (m_pFishIcon?.RectTransform is not { } rt || !vm.m_pFish.IsAlive() || Engine.Rendering.Camera.Main is not { } cam) return;
+        Set(m_pFishIcon, true); // the view's own Show, a step after the pull, hid it
         var p = cam.WorldToScreenPoint(vm.m_pFish.Transform.Position);
         float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
         var at = new Vector2(p.X / w * 720f - 360f, p.Y / h * 1280f - 640f + 60f);

@@ -138,4 +138,45 @@ public class FightScreenTests
             d.Until(() => { d.TapPopups(); return d.Phase == 0 && d.State == "Ready"; }, 60 * 8, "the missed bite"); // no pull: the fish gets away
         }
     }
+
+    /// <summary>
+    /// A boss with the lure-glow effect and an armed experience capsule: in the fight the view shows the boss's
+    /// mark, the effect and capsule icons and the fish icon near the fish; the mark shows again on the
+    /// fail-fish view.
+    /// </summary>
+    [Fact]
+    public void TheFightShowsTheFishsKindItsEffectsAndItsIcon()
+    {
+        using var d = RoundDriver.NormalGame();
+        var fv = d.Page._fightingVc!;
+        d.Player.SetShowXpCapsule(true); d.Player.AddCapsuleItemXP(1);
+        int map = d.Player.GetMapID();
+        d.StartCast();
+        d.Frames(4);
+        d.Player.SetFishID((ushort)(12 * map - 1)); // the map's boss bites
+        d.LetGo();
+        d.WaitBite();
+        Assert.Equal("boss", d.Model.m_szHookMark); // the casting view's hook mark shows the kind at the bite
+        d.PullKnob();
+        d.Until(() => d.Phase == 3, 120, "the fight");
+        DataManager.ADLureEffect = true; // a lure-glow video paid out: the page switches the effect on
+        d.Frames(20);
+        Assert.True(fv.m_pEventMarkBoss!.ActiveInHierarchy, "no boss mark in the fight");
+        Assert.False(fv.m_pEventMarkWild!.ActiveInHierarchy || fv.m_pEventMarkChallenge!.ActiveInHierarchy || fv.m_pEventMarkSpecial!.ActiveInHierarchy);
+        Assert.True(fv.m_pAdBuff_Icon!.ActiveInHierarchy, $"lure glow: group {fv.m_pBuffIconGroup!.ActiveInHierarchy}, icon {fv.m_pAdBuff_Icon.ActiveSelf}, flag {d.Model.m_GameSystem.m_wLureEffect}");
+        Assert.False(fv.m_pAdBuff_Icon2!.ActiveInHierarchy);
+        Assert.True(fv.m_pXpBuff_Icon!.ActiveInHierarchy);
+        Assert.False(fv.m_pCoinBuff_Icon!.ActiveInHierarchy || fv.m_pStkBuff_Icon!.ActiveInHierarchy || fv.m_pSpecialBuff_Icon!.ActiveInHierarchy);
+        Assert.True(fv.m_pFishIcon!.ActiveInHierarchy);
+        var fishOnScreen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(d.Model.m_pFish!.Transform.Position);
+        var icon = fv.m_pFishIcon.RectTransform!;
+        Assert.InRange(icon.AnchoredPosition.X, fishOnScreen.X / Screen.Width * 720 - 360 - 8, fishOnScreen.X / Screen.Width * 720 - 360 + 8); // over the fish (it moved on a little since)
+        RoundFaultTests.LoseAndGiveUpOnTheFailView(d, () =>
+        {
+            Assert.True(fv.IsFailFishShown);
+            Assert.True(fv.m_pEventMarkBoss.ActiveInHierarchy, "no boss mark on the fail-fish view");
+            Assert.False(fv.m_pBuffIconGroup!.ActiveInHierarchy);
+        });
+        Assert.False(fv.m_pEventMark!.ActiveInHierarchy);
+    }
 }

@@ -70,13 +70,17 @@ public class RoundFaultTests
     }
 
     /// <summary>Loses the hooked fish by reeling too hard and gives it up: back in the lobby.</summary>
-    internal static void LoseAndGiveUp(RoundDriver d)
+    internal static void LoseAndGiveUp(RoundDriver d) => LoseAndGiveUpOnTheFailView(d, null);
+
+    /// <summary>Loses the hooked fish by reeling too hard, looks at the fail-fish view and gives it up.</summary>
+    internal static void LoseAndGiveUpOnTheFailView(RoundDriver d, Action? onTheFailView)
     {
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         d.LetGo();
         d.Until(() => d.TimeOf(511) != null, 60 * 4, "the escape notice");
         d.TapPopup();
         d.Step();
+        onTheFailView?.Invoke();
         d.Tap(d.Page._fightingVc!.m_pFailGiveUpBtn!.TargetGraphic!);
         d.Step();
         Assert.Equal("Ready", d.State);
