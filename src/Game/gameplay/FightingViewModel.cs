@@ -355,7 +355,7 @@ public partial class FightingViewModel : RoundModel
                 if (m_nPhase == 3 && m_flagDragReel) BF_Vibration.Drag(); // the window closed under a held reel
                 OnStriking(false); ViewStrike(false);
                 break;
-            case 1004: fv?.SetStrikeLight(true); break;
+            case 1004: fv?.SetStrikeLight(true, m_pEventMgr?.m_fPowerStrike == -1); break;
             case 1005: fv?.SetStrikeLight(false); break;
             case 1006: OnCallBackResult(1201, null); break;
             case 1007:
@@ -425,6 +425,7 @@ public partial class FightingViewModel : RoundModel
         m_pWaterMoveEffect.Transform.SetParent(model.Transform, false);
         m_pWaterMoveEffect.Transform.LocalPosition = new Vector3(0, 0.5f, 3);
         var fish = HookFish(model, new SettingFishData { pFishTable = info, pMoveEffect = m_pWaterMoveEffect, pFightingVM = this, pPlayerVM = PlayerVm });
+        BF_Table.SetFishShader(model, info.szResourcePath ?? "", PlayerVm.GetFlagSpecialFish()); // a special fish shines in the fight too
         m_pRod.CatchLure(fish.m_pMouthDummy ?? fish.Transform);
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Water_Jump, true);
         m_nRodAniNum = 2;
@@ -458,6 +459,8 @@ public partial class FightingViewModel : RoundModel
         {
             var look = cam.GetComponent<SmoothLookAt>();
             if (look != null) look.Enabled = false;
+            cam.Transform.LocalPosition = Vector3.Zero; // the camera back on its pose under the rig: the landing move frames the catch from there
+            cam.Transform.LocalEulerAngles = Vector3.Zero;
         }
         m_pFish.CatchFish();
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Landing, false);

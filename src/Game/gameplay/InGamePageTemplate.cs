@@ -212,6 +212,10 @@ public static class InGamePageTemplate
         v.m_NomalHit = normal.GameObject;
         // the hooked fish's icon over the water, placed on the fish each frame
         var fishIcon = UiFactory.Rect("FishIcon", c, Center, new Vector2(0, 240), new Vector2(56, 56));
+        var iconBack = UiFactory.Box("StrikeBack", fishIcon, Center, Vector2.Zero, new Vector2(76, 76), new Color(1f, 0.85f, 0.2f, 0.6f), 38);
+        iconBack.RaycastTarget = false;
+        iconBack.GameObject.SetActive(false);
+        v.m_pStrikeFishIconBackImg = iconBack.GameObject;
         LobbyIcons.Show("Icon", fishIcon, LobbyIcon.Fish, Center, Vector2.Zero, new Vector2(56, 56)).RaycastTarget = false;
         v.m_pFishIcon = fishIcon.GameObject;
         v.m_pUISpriteAnimationFishIcon = UiFactory.Rect("FishIconAnim", c, Center, new Vector2(0, 240), new Vector2(10, 10)).GameObject;

@@ -251,7 +251,21 @@ public class FightingViewController : PhaseView
         if (m_pStrikingDummy?.RectTransform is { } rt) rt.AnchoredPosition = new Vector2(-angle * DialPixelsPerDegree - 100f, rt.AnchoredPosition.Y);
     }
 
-    public void SetStrikeLight(bool on) => Set(m_pStrikeLight, on);
+    /// <summary>The strike light (white, yellow in a crazy window) and the fish icon's strike look: its back shown, its pulse on.</summary>
+    public void SetStrikeLight(bool on, bool crazy = false)
+    {
+        Set(m_pStrikeLight, on);
+        if (on && m_pStrikeLight?.GetComponent<Image>() is { } img)
+            img.Color = crazy ? new Color(1f, 240f / 255f, 0f, 0.35f) : new Color(1f, 1f, 1f, 0.25f);
+        Set(m_pStrikeFishIconBackImg, on);
+        m_flagFishIconPulse = on;
+        if (!on && m_pFishIcon != null) m_pFishIcon.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The fish icon's back, shown while a strike hit is held.</summary>
+    public GameObject? m_pStrikeFishIconBackImg;
+    private bool m_flagFishIconPulse;
+    private float _pulseTime;
 
     public void ShowStrikeBanner(bool on, bool crazy)
     {
@@ -360,6 +374,12 @@ public class FightingViewController : PhaseView
     {
         if (m_pFishIcon?.RectTransform is not { } rt || !vm.m_pFish.IsAlive() || Engine.Rendering.Camera.Main is not { } cam) return;
         Set(m_pFishIcon, true); // the view's own Show, a step after the pull, hid it
+        if (m_flagFishIconPulse)
+        {
+            _pulseTime += Time.UnscaledDeltaTime;
+            float k = 1f + 0.18f * MathF.Abs(MathF.Sin(_pulseTime * 9f));
+            m_pFishIcon.Transform.LocalScale = new Vector3(k, k, 1f);
+        }
         var p = cam.WorldToScreenPoint(vm.m_pFish.Transform.Position);
         float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
         var at = new Vector2(p.X / w * 720f - 360f, p.Y / h * 1280f - 640f + 60f);

@@ -179,4 +179,40 @@ public class FightScreenTests
         });
         Assert.False(fv.m_pEventMark!.ActiveInHierarchy);
     }
+
+    /// <summary>
+    /// A held strike plays the camera's "Strike" move with foam at the fish; letting go stops the move, clears the foam
+    /// and puts the rod back at its place. At the boat the camera is set back on its pose for the landing move.
+    /// </summary>
+    [Fact]
+    public void AHeldStrikeLooksLikeOneAndTheLandingStartsFromTheCamerasPose()
+    {
+        using var d = RoundDriver.NormalGame();
+        d.CastAndHook();
+        var anim = GameObject.Find(CameraMoves.Anchor)!.GetComponent<Animation>()!;
+        var vm = d.Model;
+        d.Until(() => { d.Slack(); return vm.m_fTensionGauge < 0.6f; }, 600, "a slack line");
+        // a strike window is open and the needle was below its target: the next reel holds the hit
+        vm.m_pEventMgr!.m_flagStriking = true;
+        vm.m_fStrikingDummyPos = 40f; vm.m_fStrikingNeedle = 40f; vm.m_flagStrikingValueCheck = true;
+        d.PullKnob();
+        d.PullKnob();
+        Assert.True(vm.m_flagStrikingCheck, "no hit held");
+        Assert.True(anim.IsPlaying("Strike"));
+        Assert.True(vm.m_pWaterFoamEffect.IsAlive());
+        vm.m_pRod!.Transform.Position += new System.Numerics.Vector3(0.05f, 0, 0); // the strike's shake moved it
+        d.Slack();
+        Assert.False(vm.m_flagStrikingCheck);
+        Assert.False(anim.IsPlaying("Strike"));
+        Assert.False(vm.m_pWaterFoamEffect.IsAlive());
+        Assert.Equal(vm.RodRest, vm.m_pRod.Transform.Position);
+        vm.m_pEventMgr.m_flagStriking = false;
+        vm.m_pFish!.m_fDistance = vm.m_pFish.m_fDieDistance + 2f;
+        d.FightToEnd();
+        Assert.Equal(4, d.Phase);
+        var cam = Engine.Rendering.Camera.Main!.Transform;
+        Assert.Equal(System.Numerics.Vector3.Zero, cam.LocalPosition);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(cam.LocalRotation, System.Numerics.Quaternion.Identity)) > 0.99999f, $"the camera still turned to the fish: {cam.LocalRotation}");
+        Assert.True(anim.IsPlaying("Landing"));
+    }
 }
