@@ -187,12 +187,61 @@ public partial class FightingViewModel : RoundModel
         {
             5001 => "B02A", 5002 => "B03A", 5003 => "B04A", 5004 => "B05A", 5005 => "B06A", 5006 => "B07A", _ => "B01A",
         });
+        PlaceBoat();
         if (m_GameSystem.m_wLureEffect) SetLureEffect();
         if (_ingameVc is { } vc)
         {
             vc.m_pMap = GameObject.Find("World");
             vc.m_pMapLightMaterial = Resources.Load<Engine.Rendering.Material>(MapLights.MaterialPath);
         }
+    }
+
+    /// <summary>The equipped boat, made from its template in place of the sea's starter boat.</summary>
+    public GameObject? m_pBoat;
+
+    private void PlaceBoat()
+    {
+        if (Resources.Load<GameObject>(m_pBoatObject) is not { } template) return;
+        var world = GameObject.Find("World");
+        var old = world?.Transform.Find("Boat");
+        if (old != null) EngineObject.Destroy(old.GameObject);
+        m_pBoat = EngineObject.Instantiate(template);
+        m_pBoat.Name = "Boat";
+        if (world != null) m_pBoat.Transform.SetParent(world.Transform, true);
+        // the ad boat out on the water, offering the lure glow for a video; the glow sends it away
+        if (!m_GameSystem.m_wLureEffect && GameObject.Find(AdBoatName) == null && Resources.Load<GameObject>("Boat/B03A") is { } ad)
+        {
+            m_pAdBoat = EngineObject.Instantiate(ad);
+            m_pAdBoat.Name = AdBoatName;
+            m_pAdBoat.Transform.Position = new Vector3(4.5f, -0.5f, 16f);
+            m_pAdBoat.Transform.EulerAngles = new Vector3(0, 65f, 0);
+            m_pAdBoat.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+            if (world != null) m_pAdBoat.Transform.SetParent(world.Transform, true);
+            TintAdBoat(m_nSkyNum);
+        }
+    }
+
+    public const string AdBoatName = "ADBoat";
+    /// <summary>The ad boat in the scene (gone while the lure glow is on).</summary>
+    public GameObject? m_pAdBoat;
+
+    /// <summary>The ad boat's tint by sky, on 0 to 255: evening, day, dusk, night.</summary>
+    public static readonly Color[] m_pShipColor =
+    {
+        Color.FromBytes(195, 126, 118), Color.FromBytes(255, 255, 255), Color.FromBytes(126, 115, 79), Color.FromBytes(59, 77, 96),
+    };
+
+    private void TintAdBoat(int sky)
+    {
+        if (!m_pAdBoat.IsAlive()) return;
+        foreach (var r in m_pAdBoat!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+            if (r.Material is { } m) m.Color = m_pShipColor[Math.Clamp(sky, 0, 3)];
+    }
+
+    /// <summary>Each frame: the lure glow goes when its effect has run out.</summary>
+    public void KeepLureGlow()
+    {
+        if (m_pEffect.IsAlive() && !m_GameSystem.m_wLureEffect) { EngineObject.Destroy(m_pEffect); m_pEffect = null; }
     }
 
     /// <summary>Draws the time of day (0 to 3) and the one after it.</summary>
@@ -238,6 +287,7 @@ public partial class FightingViewModel : RoundModel
         m_flagSkyChange = false;
         m_fPlayTime = 0;
         m_fSkyChangeTime = 0;
+        TintAdBoat(m_nSkyNum);
         // morning: the night light goes, and the auroras with it
         if (m_nSkyNum == 0 && _ingameVc is { } vc)
         {
@@ -250,6 +300,16 @@ public partial class FightingViewModel : RoundModel
     /// <summary>The lure glow bought with a video, which also sends the ad boat away for 600 s.</summary>
     public void SetLureEffect()
     {
+        // the glow on the rod's lure ("L00A", else the lure ready on the rod), as the flying lure has it
+        if (!m_pEffect.IsAlive() && Resources.Load<GameObject>(ArtEffects.LureGlow) is { } glow
+            && (GameObject.Find("L00A")?.Transform ?? (m_pRod.IsAlive() ? m_pRod.m_pReadyLure?.Transform : null)) is { } lure)
+        {
+            m_pEffect = EngineObject.Instantiate(glow);
+            m_pEffect.Transform.SetParent(lure, false);
+            m_pEffect.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        }
+        if (GameObject.Find(AdBoatName) is { } adBoat) EngineObject.Destroy(adBoat);
+        m_pAdBoat = null;
         var sys = m_GameSystem;
         sys.m_wflagAdBoat = false;
         sys.m_wAdBoatTime = 600;

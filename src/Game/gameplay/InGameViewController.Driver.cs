@@ -68,6 +68,7 @@ public partial class InGameViewController
             pv.SaveAttackEffectTimeStamp();
         }
         vm.AdBoat();
+        vm.KeepLureGlow();
     }
 
     private void SyncViews(FightingViewModel vm)

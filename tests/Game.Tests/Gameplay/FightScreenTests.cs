@@ -215,4 +215,34 @@ public class FightScreenTests
         Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(cam.LocalRotation, System.Numerics.Quaternion.Identity)) > 0.99999f, $"the camera still turned to the fish: {cam.LocalRotation}");
         Assert.True(anim.IsPlaying("Landing"));
     }
+
+    /// <summary>
+    /// The equipped boat is the one in the scene (a bought boat is not the starter boat), and the ad boat out on the
+    /// water goes when the lure glow is won, which also lights the lure on the rod.
+    /// </summary>
+    [Fact]
+    public void TheSceneHasTheEquippedBoatAndTheAdBoatGoesWithTheLureGlow()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tq-boat-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = RoundDriver.NormalGame(folder))
+            {
+                Assert.Equal("Boat", BoatMesh());
+                first.Player.SetEquipBoat(5003);
+                first.Player.SaveBoat();
+            }
+            using var d = new RoundDriver(folder);
+            Assert.Equal("Boat4", BoatMesh()); // "B04A"
+            Assert.NotNull(GameObject.Find("ADBoat"));
+            DataManager.ADLureEffect = true; // a lure-glow video paid out
+            d.Frames(3);
+            Assert.Null(GameObject.Find("ADBoat"));
+            Assert.True(d.Model.m_pEffect.IsAlive());
+            Assert.Same(d.Model.m_pRod!.m_pReadyLure!.Transform, d.Model.m_pEffect!.Transform.Parent);
+        }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
+    }
+
+    private static string BoatMesh() => GameObject.Find("World")!.Transform.Find("Boat")!.GameObject.GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!.Name;
 }
