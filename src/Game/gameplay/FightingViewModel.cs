@@ -213,7 +213,7 @@ public partial class FightingViewModel : RoundModel
         {
             m_pAdBoat = EngineObject.Instantiate(ad);
             m_pAdBoat.Name = AdBoatName;
-            m_pAdBoat.Transform.Position = new Vector3(4.5f, -0.5f, 16f);
+            m_pAdBoat.Transform.Position = new Vector3(3.2f, -0.5f, 18f);
             m_pAdBoat.Transform.EulerAngles = new Vector3(0, 65f, 0);
             m_pAdBoat.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
             if (world != null) m_pAdBoat.Transform.SetParent(world.Transform, true);
