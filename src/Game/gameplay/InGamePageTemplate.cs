@@ -93,14 +93,15 @@ public static class InGamePageTemplate
         var c = v.m_pContent!.Transform;
         float half = 23f * CastingViewController.PixelsPerDegree, ppd = CastingViewController.PixelsPerDegree;
         // the gauge: a soft shadow carrying a light border and the dark panel, a caption and the swing's track
-        var size = new Vector2(2 * half + 60, 120);
-        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(4, 122), size + new Vector2(8, 8), new Color(0, 0, 0, 0.28f), 22);
+        // the caption sits above the pin's reach, so the swinging head never covers it
+        var size = new Vector2(2 * half + 60, 176);
+        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(4, 142), size + new Vector2(8, 8), new Color(0, 0, 0, 0.28f), 22);
         gauge.RaycastTarget = false;
         v._casting_TensionUI = gauge.GameObject;
-        UiFactory.Box("Border", gauge.Transform, Center, new Vector2(-4, 8), size + new Vector2(4, 4), new Color(1, 1, 1, 0.55f), 18).RaycastTarget = false;
-        UiFactory.Box("Panel", gauge.Transform, Center, new Vector2(-4, 8), size, Night, 16).RaycastTarget = false;
-        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 46), new Vector2(size.X, 32), T("Ingame_Cast_Hint"), 24, Color.White);
-        var track = UiFactory.Box("Track", gauge.Transform, Center, new Vector2(-4, -12), new Vector2(2 * half, 20), new Color(1, 1, 1, 0.3f), 10);
+        UiFactory.Box("Border", gauge.Transform, Center, new Vector2(-4, 4), size + new Vector2(4, 4), new Color(1, 1, 1, 0.55f), 18).RaycastTarget = false;
+        UiFactory.Box("Panel", gauge.Transform, Center, new Vector2(-4, 4), size, Night, 16).RaycastTarget = false;
+        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 60), new Vector2(size.X, 32), T("Ingame_Cast_Hint"), 24, Color.White);
+        var track = UiFactory.Box("Track", gauge.Transform, Center, new Vector2(-4, -32), new Vector2(2 * half, 20), new Color(1, 1, 1, 0.3f), 10);
         track.RaycastTarget = false;
         for (int i = -2; i <= 2; i++)
             UiFactory.Box("Tick", track.Transform, Center, new Vector2(i * 10f * ppd, 0), new Vector2(3, 28), new Color(1, 1, 1, 0.45f), 1).RaycastTarget = false;
@@ -120,10 +121,11 @@ public static class InGamePageTemplate
         UiFactory.Box("Head", pin.Transform, Center, new Vector2(0, 50), new Vector2(22, 22), Palette.Coral, 11).RaycastTarget = false;
         v._casting_Perfect = Mark(c, "Perfect", "PERFECT", Palette.Gold);
         v._casting_Cool = Mark(c, "Cool", T("Ingame_Cast_Cool"), Palette.Blue);
-        var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 320), new Vector2(300, 40));
+        // the cast's bonuses above the grade's word (PERFECT, COOL at 220 to 300)
+        var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 364), new Vector2(300, 40));
         v._casting_buffText1 = UiFactory.Label("Text", buff, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Gold);
         v._casting_Buff = buff.GameObject;
-        var buff2 = UiFactory.Rect("Buff2", c, Center, new Vector2(0, 280), new Vector2(300, 40));
+        var buff2 = UiFactory.Rect("Buff2", c, Center, new Vector2(0, 322), new Vector2(300, 40));
         v._casting_buffText2 = UiFactory.Label("Text", buff2, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Blue);
         v._casting_buff2 = buff2.GameObject;
         buff2.GameObject.SetActive(false);

@@ -411,7 +411,13 @@ public class FightingViewController : PhaseView
         Set(m_pFailFish, true);
         if (m_pFailFishName != null) m_pFailFishName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_" + info.fishID.ToString(CultureInfo.InvariantCulture));
         if (m_pFailFishLength != null) m_pFailFishLength.Value = "??.??" + (_playerVm?.GetUSAUnit() == true ? "ft" : "cm");
-        for (int i = 0; i < m_pFailStar.Length; i++) m_pFailStar[i].SetActive(i < info.nRarity);
+        // the fish's stars, centred as a row however many there are
+        int stars = Math.Clamp(info.nRarity, 0, m_pFailStar.Length);
+        for (int i = 0; i < m_pFailStar.Length; i++)
+        {
+            m_pFailStar[i].SetActive(i < stars);
+            if (i < stars && m_pFailStar[i].RectTransform is { } rt) rt.AnchoredPosition = new Vector2((i - (stars - 1) / 2f) * 50f, rt.AnchoredPosition.Y);
+        }
         Set(m_pFailFishRetryButton, retry);
     }
 

@@ -245,4 +245,47 @@ public class FightScreenTests
     }
 
     private static string BoatMesh() => GameObject.Find("World")!.Transform.Find("Boat")!.GameObject.GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!.Name;
+
+    /// <summary>On the casting gauge the swinging pin's head never covers the caption, and the cast's bonus lines stay clear of the grade's word.</summary>
+    [Fact]
+    public void TheCastingGaugesWordsStayClearOfThePinAndOfEachOther()
+    {
+        using var d = RoundDriver.NormalGame();
+        d.StartCast();
+        var cv = d.Page._castingVc!;
+        var caption = cv.m_pContent!.GetComponentsInChildren<Engine.UI.Label>(true).Single(l => l.GameObject.Name == "Caption");
+        var head = cv._casting_Pin!.Transform.Find("HeadRim")!.GameObject.GetComponent<Engine.UI.Graphic>()!;
+        for (int i = 0; i < 90; i++)
+        {
+            d.PullKnob();
+            Assert.False(caption.ScreenRect.Overlaps(head.ScreenRect), $"frame {i}: the pin's head {head.ScreenRect} covers the caption {caption.ScreenRect}");
+        }
+        var word = cv._casting_Perfect!.GetComponent<Engine.UI.Label>()!;
+        foreach (var bonus in new[] { cv._casting_buffText1!, cv._casting_buffText2! })
+            Assert.False(bonus.ScreenRect.Overlaps(word.ScreenRect), $"{bonus.Transform.Parent!.GameObject.Name} {bonus.ScreenRect} over the grade {word.ScreenRect}");
+        d.LetGo();
+    }
+
+    /// <summary>The got-away view shows the fish's stars as a row centred on its panel, one star as well as five.</summary>
+    [Theory]
+    [InlineData(1)]  // a sardine: one star
+    [InlineData(11)] // the map's boss: five
+    public void TheGotAwayViewCentresTheFishsStars(int fishId)
+    {
+        using var d = RoundDriver.NormalGame();
+        d.StartCast();
+        d.Frames(4);
+        d.Player.SetFishID((ushort)fishId);
+        d.LetGo();
+        d.WaitBite();
+        d.PullKnob();
+        d.Until(() => d.Phase == 3, 120, "the fight");
+        var fv = d.Page._fightingVc!;
+        RoundFaultTests.LoseAndGiveUpOnTheFailView(d, () =>
+        {
+            var shown = fv.m_pFailStar.Where(st => st.ActiveInHierarchy).Select(st => st.GetComponent<Engine.UI.Graphic>()!.ScreenRect.Center.X).ToList();
+            Assert.Equal(BF_Table.Instance.GetTblFishInfo(fishId).nRarity, shown.Count);
+            Assert.Equal(360f, (shown.Min() + shown.Max()) / 2f, 0);
+        });
+    }
 }
