@@ -182,6 +182,7 @@ public partial class FightingViewModel : RoundModel
         ushort reel = PlayerVm.GetEquipReel();
         m_pRodObject = reel is >= 2018 and <= 2023 ? "Prefabs/D00B" : "Prefabs/D00A";
         m_pRod = RodObject.Create(m_pRodObject, this);
+        _ingameVc?._fightingVc?.SetReelSkin(reel >= 2066);
         m_vRodPosition = m_pRod.Transform.Position;
         m_pBoatObject = "Boat/" + (PlayerVm.GetEquipBoat() switch
         {

@@ -183,6 +183,16 @@ public class FightingViewController : PhaseView
         if (m_pUILabelMaxDistance != null && _playerVm != null) m_pUILabelMaxDistance.Value = _playerVm.GetLineValueText();
     }
 
+    /// <summary>The reel's skin: set "a" up to reel 2065, set "b" (a steel-blue knob on a darker back) from 2066.</summary>
+    public void SetReelSkin(bool setB)
+    {
+        ReelSkinB = setB;
+        if (_RealImg != null) _RealImg.Color = setB ? Color.FromBytes(58, 96, 150) : ButtonFaces.Ember;
+        if (_ReelBackImg != null) _ReelBackImg.Color = setB ? new Color(0.02f, 0.06f, 0.16f, 0.4f) : new Color(0, 0, 0, 0.25f);
+    }
+
+    public bool ReelSkinB { get; private set; }
+
     public void OnRealButtonDown() { if (_fightingVm != null) _fightingVm.m_flagCheckButtonReel = true; }
 
     public void OnRealButtonUp() { if (_fightingVm != null) _fightingVm.m_flagCheckButtonReel = false; }

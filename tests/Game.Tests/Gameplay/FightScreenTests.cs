@@ -217,7 +217,8 @@ public class FightScreenTests
     }
 
     /// <summary>
-    /// The equipped boat is the one in the scene (a bought boat is not the starter boat), and the ad boat out on the
+    /// The equipped boat is the one in the scene (a bought boat is not the starter boat), the reel's skin follows the
+    /// equipped reel, and the ad boat out on the
     /// water goes when the lure glow is won, which also lights the lure on the rod.
     /// </summary>
     [Fact]
@@ -229,11 +230,15 @@ public class FightScreenTests
             using (var first = RoundDriver.NormalGame(folder))
             {
                 Assert.Equal("Boat", BoatMesh());
+                Assert.False(first.Page._fightingVc!.ReelSkinB);
                 first.Player.SetEquipBoat(5003);
                 first.Player.SaveBoat();
+                first.Player.SetEquipReel(2066);
+                first.Player.SaveReel();
             }
             using var d = new RoundDriver(folder);
             Assert.Equal("Boat4", BoatMesh()); // "B04A"
+            Assert.True(d.Page._fightingVc!.ReelSkinB); // reel 2066 and up: the "b" skin
             Assert.NotNull(GameObject.Find("ADBoat"));
             DataManager.ADLureEffect = true; // a lure-glow video paid out
             d.Frames(3);

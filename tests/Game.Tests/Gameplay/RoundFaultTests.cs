@@ -200,6 +200,25 @@ public class RoundFaultTests
         else Assert.True(d.Player.GetSpecialBuffType() < SpecialBuff.Max);
     }
 
+    /// <summary>The first tap on Sell after the special-buff popup was tapped away sells the fish.</summary>
+    [Fact]
+    public void TheFirstTapOnSellAfterTheBuffPopupSells()
+    {
+        using var d = RoundDriver.NormalGame();
+        ushort fishId = (ushort)BF_Table.Instance.GetListRare(1, d.Player.GetMapID()).First().fishID;
+        d.Player.SetFlagRetry(true); d.Player.SetRetryFishID(fishId); d.Player.SetFlagSpecialFish(true);
+        LandFish(d, fishId);
+        d.Until(() => d.Model.m_flagPopupSpecialBuff && d.TopPopup != null, 60 * 10, "the special-buff popup");
+        d.Seconds(0.3);
+        d.TapPopup();
+        var result = d.Page._resultVc!;
+        d.Until(() => d.TopPopup == null && !d.Model.m_flagPopup, 60 * 3, "the popup gone");
+        d.Until(() => d.Model.m_pLandingView.Chain.Contains(101) && result.m_pButtonGroup!.ActiveInHierarchy, 60 * 10, "the result buttons");
+        int coins = d.Player.GetCoin(), pay = d.Model.m_nFishMoney;
+        d.Tap(result.m_pSellBtn!.TargetGraphic!); // once
+        Assert.Equal(coins + pay, d.Player.GetCoin());
+    }
+
     private static long Gains(RoundDriver d) => d.Player.GetMCoin() + d.Player.GetStkTimeCapsuleCount() + d.Player.GetXpCapsuleCount() + d.Player.GetCoinCapsuleCount();
 
     [Theory]
