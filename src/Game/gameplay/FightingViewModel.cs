@@ -478,7 +478,10 @@ public partial class FightingViewModel : RoundModel
         ushort id = PlayerVm.GetFishID();
         var info = BF_Table.Instance.GetTblFishInfo(id);
         var lure = m_pRod.GetLurePos();
-        var model = m_pFishObject != null ? EngineObject.Instantiate(m_pFishObject) : RoundContent.BuildFish(info.szResourcePath ?? "");
+        // the model of the fish that bites: a template of another fish (the cast's, when the fish changed since) is not used
+        string path = info.szResourcePath ?? "";
+        if (m_pFishObject != null && m_szFishObjectPath != path) m_pFishObject = Resources.Load<GameObject>(RoundContent.FishFolder + path);
+        var model = m_pFishObject != null ? EngineObject.Instantiate(m_pFishObject) : RoundContent.BuildFish(path);
         if (m_pFishObject != null) model.Name = m_pFishObject.Name;
         model.Transform.Position = new Vector3(lure.X, -0.5f, lure.Z);
         model.Transform.EulerAngles = new Vector3(0, 180, 0);

@@ -293,4 +293,28 @@ public class FightScreenTests
             Assert.Equal(360f, (shown.Min() + shown.Max()) / 2f, 0);
         });
     }
+
+    /// <summary>The fish that bites wears its own model, also when the fish changed after the cast chose one.</summary>
+    [Fact]
+    public void TheHookedFishWearsItsOwnModel()
+    {
+        using var d = RoundDriver.NormalGame();
+        d.StartCast();
+        d.Frames(4);
+        d.Player.SetFishID(1); // a sardine is chosen at the throw
+        d.LetGo();
+        d.Player.SetFishID(11); // the map's boss bites instead
+        d.WaitBite();
+        var fish = d.Model.m_pFish!;
+        string path = fish.m_pFishInfo.szResourcePath!;
+        Assert.Equal(11, fish.m_pFishInfo.fishID);
+        Assert.True(HasChild(fish.Transform, path), $"the hooked {fish.m_pFishInfo.name} has another fish's model");
+    }
+
+    private static bool HasChild(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return true;
+        for (int i = 0; i < t.ChildCount; i++) if (HasChild(t.GetChild(i), name)) return true;
+        return false;
+    }
 }
