@@ -173,6 +173,9 @@ HP_FACTOR = [2.5, 2.8, 2.4, 2.4, 2.3, 2.6]
 RARE_HP_FACTOR = [2.5, 2.5, 2.5, 2.5, 2.5, 2.5]
 
 
+STRONG_FISH_STRENGTH_DROP = 8
+
+
 def fish_stats(m, s):
     """Stats of map m's fish in slot s (1-based)."""
     r = SLOT_RARITY[s - 1]
@@ -201,9 +204,12 @@ def fish_stats(m, s):
     if r >= 4:
         # challenge, boss and wild fish outrun the map's recommended gear: they want better gear or a better hand
         dexterity = min(dexterity + (m + 1) // 2 + ((m + 2) // 4 if r == 5 else 0), 13 + (1 if wild else 0))
-        strength += (3 if r == 5 else 2) * m
-    if boss or wild:
-        strength += 4
+        # The reel term of the distance rule has no lower bound, so a fish much stronger than the reel runs the line
+        # out while it is reeled in. The rules already add 17 to the strength of these fish against the reel (4 for
+        # the rarity, 5 and 8 for the difficulty level one above the map's), so their own strength stays below their
+        # band's: at the map's recommended reel the reel term is -1.3 (challenge), -1.6 (boss) and -1.7 (wild);
+        # the map's gear lands them now and then, 15 more gear levels most of the time (docs/balance.md).
+        strength -= STRONG_FISH_STRENGTH_DROP
     dp = 15 * (m - 1) + 2 * (r - 1) + step
     return level, hp, min(length, 300000), exp, coin, strength, dexterity, dp
 

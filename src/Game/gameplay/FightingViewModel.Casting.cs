@@ -53,6 +53,7 @@ public partial class FightingViewModel
         if (!m_flagRulesHeadless)
         {
             m_pFishObject = Resources.Load<GameObject>("Fish_New/" + row.szResourcePath);
+            m_szFishObjectPath = row.szResourcePath ?? "";
             if (m_pFishObject == null) EngineLog.Warning($"[FightingViewModel] fish model 'Fish_New/{row.szResourcePath}' not found (fish {id})");
         }
         if (!retry)
@@ -200,6 +201,8 @@ public partial class FightingViewModel
 
     /// <summary>The hook mark shown at the bite: "boss", "wild", "challenge", "special" or "" (none).</summary>
     public string m_szHookMark = "";
+    /// <summary>The resource path of <see cref="m_pFishObject"/> (the model loaded at the cast).</summary>
+    public string m_szFishObjectPath = "";
     public bool m_flagHookShown;
 
     public void ViewHook(bool flagView)

@@ -193,10 +193,37 @@ public partial class FightingViewModel
         }
         m_flagStrikingCheck = false; m_flagStrikingValueCheck = false; m_flagStriking = false;
         m_fDistanceLabelScale = 1f;
+        StrikeLook(false);
         ReelSpin(1, 0);
         RulesStopSfx(Enum.eSound.FX_SK_Push);
         RulesStopSfx(Enum.eSound.FX_UI_Count);
         m_flagStrikingVoice = false;
+    }
+
+    /// <summary>The rod's place in the scene while it fishes (a strike's shake leaves it there again).</summary>
+    public Vector3 RodRest => new(-0.218f, m_vRodPosition.Y, m_vRodPosition.Z);
+
+    /// <summary>
+    /// How a held strike looks: the camera's "Strike" move and the foam where the fish fights; when the hit is let go
+    /// the move stops, the foam goes and the rod is back at its place.
+    /// </summary>
+    private void StrikeLook(bool on)
+    {
+        if (m_flagRulesHeadless) return;
+        if (m_pWaterFoamEffect.IsAlive()) EngineObject.Destroy(m_pWaterFoamEffect);
+        m_pWaterFoamEffect = null;
+        if (on)
+        {
+            PlayCameraClip("Strike");
+            if (Resources.Load<GameObject>(ArtEffects.Foam) is { } foam)
+            {
+                m_pWaterFoamEffect = EngineObject.Instantiate(foam);
+                if (m_pFish.IsAlive()) m_pWaterFoamEffect.Transform.Position = m_pFish.Transform.Position;
+            }
+            return;
+        }
+        CameraMoves.Stop("Strike");
+        if (m_pRod.IsAlive() && m_nPhase == 3) m_pRod.Transform.Position = RodRest;
     }
 
     public void ViewStrike(bool flagView)
@@ -244,6 +271,7 @@ public partial class FightingViewModel
                 {
                     m_fDistanceLabelScale = 2.5f;
                     m_flagStriking = true; m_flagStrikingCheck = true;
+                    StrikeLook(true);
                     RulesSend(1004);
                     RulesVibrate(BF_Vibration.Striking);
                     ReelSpin(2, 0);
@@ -281,6 +309,7 @@ public partial class FightingViewModel
             if (m_flagStrikingCheck)
             {
                 m_fDistanceLabelScale = 1f;
+                StrikeLook(false);
                 m_flagBuffTensionStopEnd = false; m_flagStriking = false; m_flagStrikingCheck = false;
                 RulesSend(1005);
                 UpdateTensionUIPosEffect(4, 0);

@@ -28,6 +28,7 @@ public partial class FightingViewModel
         int map = RulesMap;
         int id = row.fishID;
         v.Chain.Clear();
+        v.StreakShown = false; // the streak bar waits for the chain's streak step
         v.NameKey = string.Format(Inv, "tbl_fishInfo_{0}", id);
 
         // length
@@ -149,10 +150,10 @@ public partial class FightingViewModel
                 RulesSend(504);
                 return;
             case 103:
-                if (RulesPlayer?.PlayerBundle.GameSystemGroup.m_wContinuityFishing <= 2) WildPopupRequested?.Invoke();
+                if (RulesPlayer is { } w && !StreakPopupComes(w.PlayerBundle.GameSystemGroup.m_wContinuityFishing)) WildPopupRequested?.Invoke();
                 return;
             case 200:
-                if (RulesPlayer is { } p && p.GetFlagSpecialFish() && p.PlayerBundle.GameSystemGroup.m_wContinuityFishing <= 2)
+                if (RulesPlayer is { } p && p.GetFlagSpecialFish() && !StreakPopupComes(p.PlayerBundle.GameSystemGroup.m_wContinuityFishing))
                     SpecialBuffPopupRequested?.Invoke();
                 RulesSend(504);
                 return;
@@ -176,13 +177,22 @@ public partial class FightingViewModel
     /// <summary>Raised when the streak pays a reward (4, 5 or 6): the "Popup_81" notice shows.</summary>
     public event Action<int>? StreakRewardPaid;
 
+    /// <summary>
+    /// Whether the catch after a streak of <paramref name="before"/> pays a streak reward (the 4th, 5th and 6th in a
+    /// row), whose notice then opens the wild-fish and special-buff popups on its close. The 7th catch starts the
+    /// streak again at 1, so its popups open at once like those of the first three.
+    /// </summary>
+    public static bool StreakPopupComes(int before) => NextStreak(before) >= 4;
+
+    /// <summary>The streak after one more catch: 1 to 6, the 7th in a row starts again at 1.</summary>
+    public static int NextStreak(int before) => before >= 6 ? 1 : before + 1;
+
     private void Streak()
     {
         var p = RulesPlayer;
         if (p == null) return;
         var sys = p.PlayerBundle.GameSystemGroup;
-        if (sys.m_wContinuityFishing >= 6) sys.m_wContinuityFishing = 0;
-        sys.m_wContinuityFishing += 1;
+        sys.m_wContinuityFishing = (ushort)NextStreak(sys.m_wContinuityFishing);
         int s = sys.m_wContinuityFishing;
         var v = m_pLandingView;
         v.StreakCount = s;
@@ -244,7 +254,8 @@ public partial class FightingViewModel
     public void RewardText(bool _Open)
     {
         m_pLandingView.ExpText = _Open ? m_pInfoExpString : m_nFishExp.ToString(Inv);
-        m_pLandingView.CoinText = _Open ? m_pInfoCoinString : m_nFishMoney.ToString(Inv);
+        // the coin label leaves out the strike-hit bonus, which the card shows beside it
+        m_pLandingView.CoinText = _Open ? m_pInfoCoinString : (m_nFishMoney - m_pLandingView.HitBuffCoin).ToString(Inv);
     }
 
     public void SetExpString(string _text) => m_pInfoExpString = _text;

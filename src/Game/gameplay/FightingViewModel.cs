@@ -122,6 +122,13 @@ public partial class FightingViewModel : RoundModel
         CameraMoves.Play(clip);
     }
 
+    /// <summary>Plays a camera clip at a speed from a time (kept inside the clip).</summary>
+    public void PlayCameraClip(string clip, float speed, float time)
+    {
+        m_szCameraClip = clip;
+        CameraMoves.Play(clip, speed, time);
+    }
+
     // ---- scene set-up -------------------------------------------------------------------------------------------
 
     /// <summary>Once per in-game scene: rod, boat, map, sky, camera pose and the first-start timer.</summary>
@@ -175,17 +182,67 @@ public partial class FightingViewModel : RoundModel
         ushort reel = PlayerVm.GetEquipReel();
         m_pRodObject = reel is >= 2018 and <= 2023 ? "Prefabs/D00B" : "Prefabs/D00A";
         m_pRod = RodObject.Create(m_pRodObject, this);
+        _ingameVc?._fightingVc?.SetReelSkin(reel >= 2066);
         m_vRodPosition = m_pRod.Transform.Position;
         m_pBoatObject = "Boat/" + (PlayerVm.GetEquipBoat() switch
         {
             5001 => "B02A", 5002 => "B03A", 5003 => "B04A", 5004 => "B05A", 5005 => "B06A", 5006 => "B07A", _ => "B01A",
         });
+        PlaceBoat();
         if (m_GameSystem.m_wLureEffect) SetLureEffect();
         if (_ingameVc is { } vc)
         {
             vc.m_pMap = GameObject.Find("World");
             vc.m_pMapLightMaterial = Resources.Load<Engine.Rendering.Material>(MapLights.MaterialPath);
         }
+    }
+
+    /// <summary>The equipped boat, made from its template in place of the sea's starter boat.</summary>
+    public GameObject? m_pBoat;
+
+    private void PlaceBoat()
+    {
+        if (Resources.Load<GameObject>(m_pBoatObject) is not { } template) return;
+        var world = GameObject.Find("World");
+        var old = world?.Transform.Find("Boat");
+        if (old != null) EngineObject.Destroy(old.GameObject);
+        m_pBoat = EngineObject.Instantiate(template);
+        m_pBoat.Name = "Boat";
+        if (world != null) m_pBoat.Transform.SetParent(world.Transform, true);
+        // the ad boat out on the water, offering the lure glow for a video; the glow sends it away
+        if (!m_GameSystem.m_wLureEffect && GameObject.Find(AdBoatName) == null && Resources.Load<GameObject>("Boat/B03A") is { } ad)
+        {
+            m_pAdBoat = EngineObject.Instantiate(ad);
+            m_pAdBoat.Name = AdBoatName;
+            m_pAdBoat.Transform.Position = new Vector3(3.2f, -0.5f, 18f);
+            m_pAdBoat.Transform.EulerAngles = new Vector3(0, 65f, 0);
+            m_pAdBoat.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+            if (world != null) m_pAdBoat.Transform.SetParent(world.Transform, true);
+            TintAdBoat(m_nSkyNum);
+        }
+    }
+
+    public const string AdBoatName = "ADBoat";
+    /// <summary>The ad boat in the scene (gone while the lure glow is on).</summary>
+    public GameObject? m_pAdBoat;
+
+    /// <summary>The ad boat's tint by sky, on 0 to 255: evening, day, dusk, night.</summary>
+    public static readonly Color[] m_pShipColor =
+    {
+        Color.FromBytes(195, 126, 118), Color.FromBytes(255, 255, 255), Color.FromBytes(126, 115, 79), Color.FromBytes(59, 77, 96),
+    };
+
+    private void TintAdBoat(int sky)
+    {
+        if (!m_pAdBoat.IsAlive()) return;
+        foreach (var r in m_pAdBoat!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+            if (r.Material is { } m) m.Color = m_pShipColor[Math.Clamp(sky, 0, 3)];
+    }
+
+    /// <summary>Each frame: the lure glow goes when its effect has run out.</summary>
+    public void KeepLureGlow()
+    {
+        if (m_pEffect.IsAlive() && !m_GameSystem.m_wLureEffect) { EngineObject.Destroy(m_pEffect); m_pEffect = null; }
     }
 
     /// <summary>Draws the time of day (0 to 3) and the one after it.</summary>
@@ -231,6 +288,7 @@ public partial class FightingViewModel : RoundModel
         m_flagSkyChange = false;
         m_fPlayTime = 0;
         m_fSkyChangeTime = 0;
+        TintAdBoat(m_nSkyNum);
         // morning: the night light goes, and the auroras with it
         if (m_nSkyNum == 0 && _ingameVc is { } vc)
         {
@@ -243,6 +301,16 @@ public partial class FightingViewModel : RoundModel
     /// <summary>The lure glow bought with a video, which also sends the ad boat away for 600 s.</summary>
     public void SetLureEffect()
     {
+        // the glow on the rod's lure ("L00A", else the lure ready on the rod), as the flying lure has it
+        if (!m_pEffect.IsAlive() && Resources.Load<GameObject>(ArtEffects.LureGlow) is { } glow
+            && (GameObject.Find("L00A")?.Transform ?? (m_pRod.IsAlive() ? m_pRod.m_pReadyLure?.Transform : null)) is { } lure)
+        {
+            m_pEffect = EngineObject.Instantiate(glow);
+            m_pEffect.Transform.SetParent(lure, false);
+            m_pEffect.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        }
+        if (GameObject.Find(AdBoatName) is { } adBoat) EngineObject.Destroy(adBoat);
+        m_pAdBoat = null;
         var sys = m_GameSystem;
         sys.m_wflagAdBoat = false;
         sys.m_wAdBoatTime = 600;
@@ -348,7 +416,7 @@ public partial class FightingViewModel : RoundModel
                 if (m_nPhase == 3 && m_flagDragReel) BF_Vibration.Drag(); // the window closed under a held reel
                 OnStriking(false); ViewStrike(false);
                 break;
-            case 1004: fv?.SetStrikeLight(true); break;
+            case 1004: fv?.SetStrikeLight(true, m_pEventMgr?.m_fPowerStrike == -1); break;
             case 1005: fv?.SetStrikeLight(false); break;
             case 1006: OnCallBackResult(1201, null); break;
             case 1007:
@@ -419,7 +487,10 @@ public partial class FightingViewModel : RoundModel
         ushort id = PlayerVm.GetFishID();
         var info = BF_Table.Instance.GetTblFishInfo(id);
         var lure = m_pRod.GetLurePos();
-        var model = m_pFishObject != null ? EngineObject.Instantiate(m_pFishObject) : RoundContent.BuildFish(info.szResourcePath ?? "");
+        // the model of the fish that bites: a template of another fish (the cast's, when the fish changed since) is not used
+        string path = info.szResourcePath ?? "";
+        if (m_pFishObject != null && m_szFishObjectPath != path) m_pFishObject = Resources.Load<GameObject>(RoundContent.FishFolder + path);
+        var model = m_pFishObject != null ? EngineObject.Instantiate(m_pFishObject) : RoundContent.BuildFish(path);
         if (m_pFishObject != null) model.Name = m_pFishObject.Name;
         model.Transform.Position = new Vector3(lure.X, -0.5f, lure.Z);
         model.Transform.EulerAngles = new Vector3(0, 180, 0);
@@ -427,6 +498,7 @@ public partial class FightingViewModel : RoundModel
         m_pWaterMoveEffect.Transform.SetParent(model.Transform, false);
         m_pWaterMoveEffect.Transform.LocalPosition = new Vector3(0, 0.5f, 3);
         var fish = HookFish(model, new SettingFishData { pFishTable = info, pMoveEffect = m_pWaterMoveEffect, pFightingVM = this, pPlayerVM = PlayerVm });
+        BF_Table.SetFishShader(model, info.szResourcePath ?? "", PlayerVm.GetFlagSpecialFish()); // a special fish shines in the fight too
         m_pRod.CatchLure(fish.m_pMouthDummy ?? fish.Transform);
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Water_Jump, true);
         m_nRodAniNum = 2;
@@ -460,6 +532,8 @@ public partial class FightingViewModel : RoundModel
         {
             var look = cam.GetComponent<SmoothLookAt>();
             if (look != null) look.Enabled = false;
+            cam.Transform.LocalPosition = Vector3.Zero; // the camera back on its pose under the rig: the landing move frames the catch from there
+            cam.Transform.LocalEulerAngles = Vector3.Zero;
         }
         m_pFish.CatchFish();
         BF_Sound.Instance.PlayEffect(Enum.eSound.FX_UI_Landing, false);

@@ -7,9 +7,6 @@ namespace Game.Gameplay;
 
 public partial class FishObject
 {
-    /// <summary>The lowest reel term of the distance model: a reel far below the fish's strength slows the pull-in but cannot turn it into a run-out by itself.</summary>
-    public const float RealFloor = -1.5f;
-
     protected override void Update() => FightFrame(Time.DeltaTime);
 
     /// <summary>One frame of the fish in scaled game time: its timers, its gauge routines and its status step.</summary>
@@ -263,7 +260,9 @@ public partial class FishObject
         float C = m_fTimeControlValue;
         float S = this.S;
         float rodF = Math.Clamp((p.GetRodDamage() - ((o - 1) * 450 + 300 + L * 120)) / 300f, -1.5f, 1.5f);
-        float realF = Math.Clamp((p.GetRollingRealSpeed() + smelt.m_wURealSpeed - (a + (o - 1) * 20 + L * 8)) / 10f, RealFloor, 1.5f);
+        // the reel term is at most 1.5 and has no lower bound: a reel far below the fish's strength lets the line run
+        // out while reeling (the rod term is bounded on both sides)
+        float realF = Math.Min((p.GetRollingRealSpeed() + smelt.m_wURealSpeed - (a + (o - 1) * 20 + L * 8)) / 10f, 1.5f);
         float lineF = Math.Min((p.GetLineLength() - (o * 45 + 25 + L * 12)) / 50f, 0.9f);
         float tt = 1.2f - 0.05f * N - 0.2f * L;
         float v = (6 - N) / 10f;

@@ -93,14 +93,15 @@ public static class InGamePageTemplate
         var c = v.m_pContent!.Transform;
         float half = 23f * CastingViewController.PixelsPerDegree, ppd = CastingViewController.PixelsPerDegree;
         // the gauge: a soft shadow carrying a light border and the dark panel, a caption and the swing's track
-        var size = new Vector2(2 * half + 60, 120);
-        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(4, 122), size + new Vector2(8, 8), new Color(0, 0, 0, 0.28f), 22);
+        // the caption sits above the pin's reach, so the swinging head never covers it
+        var size = new Vector2(2 * half + 60, 176);
+        var gauge = UiFactory.Box("CastingGauge", c, Center, new Vector2(4, 142), size + new Vector2(8, 8), new Color(0, 0, 0, 0.28f), 22);
         gauge.RaycastTarget = false;
         v._casting_TensionUI = gauge.GameObject;
-        UiFactory.Box("Border", gauge.Transform, Center, new Vector2(-4, 8), size + new Vector2(4, 4), new Color(1, 1, 1, 0.55f), 18).RaycastTarget = false;
-        UiFactory.Box("Panel", gauge.Transform, Center, new Vector2(-4, 8), size, Night, 16).RaycastTarget = false;
-        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 46), new Vector2(size.X, 32), T("Ingame_Cast_Hint"), 24, Color.White);
-        var track = UiFactory.Box("Track", gauge.Transform, Center, new Vector2(-4, -12), new Vector2(2 * half, 20), new Color(1, 1, 1, 0.3f), 10);
+        UiFactory.Box("Border", gauge.Transform, Center, new Vector2(-4, 4), size + new Vector2(4, 4), new Color(1, 1, 1, 0.55f), 18).RaycastTarget = false;
+        UiFactory.Box("Panel", gauge.Transform, Center, new Vector2(-4, 4), size, Night, 16).RaycastTarget = false;
+        UiFactory.Label("Caption", gauge.Transform, new Vector2(-4, 60), new Vector2(size.X, 32), T("Ingame_Cast_Hint"), 24, Color.White);
+        var track = UiFactory.Box("Track", gauge.Transform, Center, new Vector2(-4, -32), new Vector2(2 * half, 20), new Color(1, 1, 1, 0.3f), 10);
         track.RaycastTarget = false;
         for (int i = -2; i <= 2; i++)
             UiFactory.Box("Tick", track.Transform, Center, new Vector2(i * 10f * ppd, 0), new Vector2(3, 28), new Color(1, 1, 1, 0.45f), 1).RaycastTarget = false;
@@ -120,10 +121,11 @@ public static class InGamePageTemplate
         UiFactory.Box("Head", pin.Transform, Center, new Vector2(0, 50), new Vector2(22, 22), Palette.Coral, 11).RaycastTarget = false;
         v._casting_Perfect = Mark(c, "Perfect", "PERFECT", Palette.Gold);
         v._casting_Cool = Mark(c, "Cool", T("Ingame_Cast_Cool"), Palette.Blue);
-        var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 320), new Vector2(300, 40));
+        // the cast's bonuses above the grade's word (PERFECT, COOL at 220 to 300)
+        var buff = UiFactory.Rect("Buff", c, Center, new Vector2(0, 364), new Vector2(300, 40));
         v._casting_buffText1 = UiFactory.Label("Text", buff, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Gold);
         v._casting_Buff = buff.GameObject;
-        var buff2 = UiFactory.Rect("Buff2", c, Center, new Vector2(0, 280), new Vector2(300, 40));
+        var buff2 = UiFactory.Rect("Buff2", c, Center, new Vector2(0, 322), new Vector2(300, 40));
         v._casting_buffText2 = UiFactory.Label("Text", buff2, Vector2.Zero, new Vector2(300, 40), "", 28, Palette.Blue);
         v._casting_buff2 = buff2.GameObject;
         buff2.GameObject.SetActive(false);
@@ -210,12 +212,50 @@ public static class InGamePageTemplate
         var normal = UiFactory.Rect("NomalHit", c, Top, new Vector2(-250, -150), new Vector2(120, 60));
         v.m_NomalHitCount = UiFactory.Label("Count", normal, Vector2.Zero, new Vector2(120, 60), "0", 36, Palette.Gold);
         v.m_NomalHit = normal.GameObject;
-        v.m_pFishIcon = UiFactory.Rect("FishIcon", c, Center, new Vector2(0, 240), new Vector2(10, 10)).GameObject;
+        // the hooked fish's icon over the water, placed on the fish each frame
+        var fishIcon = UiFactory.Rect("FishIcon", c, Center, new Vector2(0, 240), new Vector2(56, 56));
+        var iconBack = UiFactory.Box("StrikeBack", fishIcon, Center, Vector2.Zero, new Vector2(76, 76), new Color(1f, 0.85f, 0.2f, 0.6f), 38);
+        iconBack.RaycastTarget = false;
+        iconBack.GameObject.SetActive(false);
+        v.m_pStrikeFishIconBackImg = iconBack.GameObject;
+        LobbyIcons.Show("Icon", fishIcon, LobbyIcon.Fish, Center, Vector2.Zero, new Vector2(56, 56)).RaycastTarget = false;
+        v.m_pFishIcon = fishIcon.GameObject;
         v.m_pUISpriteAnimationFishIcon = UiFactory.Rect("FishIconAnim", c, Center, new Vector2(0, 240), new Vector2(10, 10)).GameObject;
         v.m_pDangerEffect = UiFactory.Rect("DangerEffect", c, Center, Vector2.Zero, new Vector2(10, 10)).GameObject;
         v.m_pHitScreenEffect = UiFactory.Rect("HitScreenEffect", c, Center, Vector2.Zero, new Vector2(10, 10)).GameObject;
-        v.m_pBuffIconGroup = UiFactory.Rect("BuffIcons", c, new Vector2(0, 1), new Vector2(60, -240), new Vector2(60, 200)).GameObject;
-        v.m_pEventMark = UiFactory.Rect("EventMark", c, Top, new Vector2(0, -300), new Vector2(60, 60)).GameObject;
+        // the effects on in this fight, down the left side: lure glow, attack, special buff, the three armed capsules
+        var buffs = UiFactory.Rect("BuffIcons", c, new Vector2(0, 1), new Vector2(60, -420), new Vector2(60, 340));
+        v.m_pBuffIconGroup = buffs.GameObject;
+        GameObject BuffIcon(string name, int slot, LobbyIcon icon)
+        {
+            var holder = UiFactory.Box(name, buffs, Top, new Vector2(0, -26 - 56 * slot), new Vector2(52, 52), Night, 14);
+            holder.RaycastTarget = false;
+            LobbyIcons.Show("Icon", holder.Transform, icon, Center, Vector2.Zero, new Vector2(44, 44)).RaycastTarget = false;
+            holder.GameObject.SetActive(false);
+            return holder.GameObject;
+        }
+        v.m_pAdBuff_Icon = BuffIcon("AdBuff", 0, LobbyIcon.Lure);
+        v.m_pAdBuff_Icon2 = BuffIcon("AdBuff2", 1, LobbyIcon.Attack);
+        v.m_pSpecialBuff_Icon = BuffIcon("SpecialBuff", 2, LobbyIcon.Hook);
+        v.m_pStkBuff_Icon = BuffIcon("StkBuff", 3, LobbyIcon.CapsuleStrike);
+        v.m_pXpBuff_Icon = BuffIcon("XpBuff", 4, LobbyIcon.CapsuleXp);
+        v.m_pCoinBuff_Icon = BuffIcon("CoinBuff", 5, LobbyIcon.CapsuleCoin);
+        // the hooked fish's kind under the distance (and on the fail-fish view)
+        var marks = UiFactory.Rect("EventMark", c, Top, new Vector2(0, -300), new Vector2(220, 44));
+        v.m_pEventMark = marks.GameObject;
+        GameObject EventMark(string name, string text, Color color)
+        {
+            var b = UiFactory.Box(name, marks, Center, Vector2.Zero, new Vector2(200, 40), color, 20);
+            b.RaycastTarget = false;
+            UiFactory.Label("Text", b.Transform, Vector2.Zero, new Vector2(192, 36), text, 24, Color.White);
+            b.GameObject.SetActive(false);
+            return b.GameObject;
+        }
+        v.m_pEventMarkChallenge = EventMark("EventMarkChallenge", "CHALLENGE", Palette.Blue);
+        v.m_pEventMarkBoss = EventMark("EventMarkBoss", "BOSS", Color.FromBytes(200, 120, 30));
+        v.m_pEventMarkSpecial = EventMark("EventMarkSpecial", "SPECIAL", Color.FromBytes(170, 70, 190));
+        v.m_pEventMarkWild = EventMark("EventMarkWild", "WILD", Palette.Shortfall);
+        marks.GameObject.SetActive(false);
 
         // the strike dial: a slider, its points at the four strike angles
         var dial = UiFactory.Box("StrikeDial", c, Center, new Vector2(-40, 330), new Vector2(420, 60), Night, 20);
@@ -292,13 +332,15 @@ public static class InGamePageTemplate
         coinPill.RaycastTarget = false;
         LobbyIcons.Show("Coin", coinPill.Transform, LobbyIcon.Coin, Center, new Vector2(-98, 0), new Vector2(46, 46));
         v.m_pUILabelCoin = UiFactory.Label("Coin", box.Transform, new Vector2(160, -100), new Vector2(220, 50), "", 32, Palette.Ink);
-        // the streak bar: six segments, lit by the run of catches in a row
-        UiFactory.Label("StreakText", box.Transform, new Vector2(-215, -165), new Vector2(150, 36), T("Ingame_Result_Streak"), 24, Palette.SoftInk);
+        // the streak bar: six segments, lit by the run of catches in a row (shown from the second catch in a row)
+        var streakRoot = UiFactory.Rect("Continuity_reward", box.Transform, Center, Vector2.Zero, new Vector2(600, 400));
+        v.m_pContinuity_reward = streakRoot.GameObject;
+        UiFactory.Label("StreakText", streakRoot, new Vector2(-215, -165), new Vector2(150, 36), T("Ingame_Result_Streak"), 24, Palette.SoftInk);
         var streak = new GameObject[6];
         for (int i = 0; i < 6; i++)
         {
-            UiFactory.Box("StreakSlot" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.PanelBorder, 11).RaycastTarget = false;
-            var seg = UiFactory.Box("Streak" + i, box.Transform, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.Gold, 11);
+            UiFactory.Box("StreakSlot" + i, streakRoot, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.PanelBorder, 11).RaycastTarget = false;
+            var seg = UiFactory.Box("Streak" + i, streakRoot, Center, new Vector2(-95 + 62 * i, -165), new Vector2(54, 22), Palette.Gold, 11);
             seg.RaycastTarget = false;
             seg.GameObject.SetActive(false);
             streak[i] = seg.GameObject;

@@ -68,6 +68,7 @@ public partial class InGameViewController
             pv.SaveAttackEffectTimeStamp();
         }
         vm.AdBoat();
+        vm.KeepLureGlow();
     }
 
     private void SyncViews(FightingViewModel vm)
@@ -216,12 +217,14 @@ public partial class InGameViewController
         }
         vm.m_fFightingTime += dt;
         if (vm.m_fFightingTime > 1.5f) vm.m_fFightingTime = 0;
+        vm.m_pCameraDrugAniTime = CameraMoves.TimeOf("Drug");
         bool reel = vm.m_flagDragReel;
-        // the edges of reeling and slack: the rod's tug, its sounds and the camera move
+        // the edges of reeling and slack: the rod's tug, its sounds and the camera, which leans in while reeling and
+        // back (four times as fast, from where it got to) at the slack
         if (reel && !vm.m_flagDragOnCheck)
         {
             if (vm.m_pRod.IsAlive()) vm.m_pRod.SetTug(true);
-            vm.PlayCameraClip("Drug");
+            vm.PlayCameraClip("Drug", 1f, vm.m_pCameraDrugAniTime);
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Rod_Spool, true);
             BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Unwind);
             if (!vm.m_flagStriking) BF_Vibration.Drag();
@@ -229,6 +232,9 @@ public partial class InGameViewController
         else if (!reel && !vm.m_flagDragOffCheck)
         {
             if (vm.m_pRod.IsAlive()) vm.m_pRod.SetTug(false);
+            // a lean that another move cut off (or never began) has nothing to come back from: the camera stays
+            if (CameraMoves.IsPlaying("Drug"))
+                vm.PlayCameraClip("Drug", -4f, vm.m_pCameraDrugAniTime > 0 ? vm.m_pCameraDrugAniTime : FightingViewModel.CameraClipLength("Drug"));
             BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Spool);
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Rod_Unwind, true);
             BF_Vibration.Cancel();
@@ -244,7 +250,8 @@ public partial class InGameViewController
     private void PhaseLengthRoll(FightingViewModel vm, PlayerViewModel pv)
     {
         _resultVc?.DelayButtonGroup(true);
-        _resultVc?.SetLength(FightingViewModel.LengthText(EngineRandom.Range(1000, 10001), pv.GetUSAUnit()));
+        // the roll runs over 10.00 to 100.00 cm (its draw is in hundredths), in the unit the real length is shown in
+        _resultVc?.SetLength(FightingViewModel.LengthText(EngineRandom.Range(1000, 10001) / 100f, pv.GetUSAUnit()));
         if (TapLeftHalf() && vm.m_pFish.IsAlive()) vm.m_pFish.PlayStruggle();
         vm.m_fLengthTime += Time.DeltaTime;
         if (vm.m_fLengthTime < 1.5f) return;

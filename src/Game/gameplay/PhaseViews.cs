@@ -6,6 +6,7 @@ using Game.Framework;
 using Game.Data;
 using Game.Platform;
 using Game.Faces;
+using Game.Art;
 
 namespace Game.Gameplay;
 
@@ -139,6 +140,10 @@ public class FightingViewController : PhaseView
     public Label? m_pUILabelLow, m_pUILabelHigh, m_pUILabelDistance, m_pUILabelMaxDistance, m_pUILabelStrike, m_pUILabelStrikingBuff, m_pHitBonusCoin, m_NomalHitCount;
     public GameObject? m_pStrike, m_pStrikingDummy, m_pStrikeLight, m_pStrikeStartArrow, m_pStrikeEndArrow, m_pStrikeBuff;
     public GameObject? m_NomalHit, m_pFishIcon, m_pUISpriteAnimationFishIcon, m_pDanger, m_pDangerEffect, m_pHitScreenEffect, m_pEventMark;
+    /// <summary>The effects on in this fight: lure glow, attack, the special buff (its picture by kind) and the three armed capsules.</summary>
+    public GameObject? m_pAdBuff_Icon, m_pAdBuff_Icon2, m_pSpecialBuff_Icon, m_pStkBuff_Icon, m_pXpBuff_Icon, m_pCoinBuff_Icon;
+    /// <summary>The hooked fish's kind, under the event-mark root.</summary>
+    public GameObject? m_pEventMarkChallenge, m_pEventMarkBoss, m_pEventMarkSpecial, m_pEventMarkWild;
     public GameObject? m_pFailFish, m_pFailFishRetryButton;
     public Button? m_pFailRetryBtn, m_pFailGiveUpBtn;
     public Label? m_pFailFishName, m_pFailFishLength;
@@ -177,6 +182,16 @@ public class FightingViewController : PhaseView
         // the line with its buff, in the player's unit
         if (m_pUILabelMaxDistance != null && _playerVm != null) m_pUILabelMaxDistance.Value = _playerVm.GetLineValueText();
     }
+
+    /// <summary>The reel's skin: set "a" up to reel 2065, set "b" (a steel-blue knob on a darker back) from 2066.</summary>
+    public void SetReelSkin(bool setB)
+    {
+        ReelSkinB = setB;
+        if (_RealImg != null) _RealImg.Color = setB ? Color.FromBytes(58, 96, 150) : ButtonFaces.Ember;
+        if (_ReelBackImg != null) _ReelBackImg.Color = setB ? new Color(0.02f, 0.06f, 0.16f, 0.4f) : new Color(0, 0, 0, 0.25f);
+    }
+
+    public bool ReelSkinB { get; private set; }
 
     public void OnRealButtonDown() { if (_fightingVm != null) _fightingVm.m_flagCheckButtonReel = true; }
 
@@ -246,7 +261,21 @@ public class FightingViewController : PhaseView
         if (m_pStrikingDummy?.RectTransform is { } rt) rt.AnchoredPosition = new Vector2(-angle * DialPixelsPerDegree - 100f, rt.AnchoredPosition.Y);
     }
 
-    public void SetStrikeLight(bool on) => Set(m_pStrikeLight, on);
+    /// <summary>The strike light (white, yellow in a crazy window) and the fish icon's strike look: its back shown, its pulse on.</summary>
+    public void SetStrikeLight(bool on, bool crazy = false)
+    {
+        Set(m_pStrikeLight, on);
+        if (on && m_pStrikeLight?.GetComponent<Image>() is { } img)
+            img.Color = crazy ? new Color(1f, 240f / 255f, 0f, 0.35f) : new Color(1f, 1f, 1f, 0.25f);
+        Set(m_pStrikeFishIconBackImg, on);
+        m_flagFishIconPulse = on;
+        if (!on && m_pFishIcon != null) m_pFishIcon.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The fish icon's back, shown while a strike hit is held.</summary>
+    public GameObject? m_pStrikeFishIconBackImg;
+    private bool m_flagFishIconPulse;
+    private float _pulseTime;
 
     public void ShowStrikeBanner(bool on, bool crazy)
     {
@@ -303,6 +332,70 @@ public class FightingViewController : PhaseView
         }
         if (vm.m_flagFailFishView && !IsFailFishShown && vm.m_pFish.IsAlive()) ShowFailFish(vm.m_pFish.m_pFishInfo, vm.m_flagRetryButtonShown);
         else if (!vm.m_flagFailFishView && IsFailFishShown) HideFailFish();
+        SyncBuffIcons(vm);
+        SyncEventMarks(vm);
+        if (vm.m_nPhase == 3) PlaceFishIcon(vm);
+    }
+
+    /// <summary>While the fight runs: the lure-glow and attack effects, the special buff and the capsules armed for this cast.</summary>
+    private void SyncBuffIcons(FightingViewModel vm)
+    {
+        bool fight = vm.m_nPhase == 3 && _playerVm != null;
+        Set(m_pBuffIconGroup, fight);
+        if (!fight) return;
+        var pv = _playerVm!;
+        var sys = pv.PlayerBundle.GameSystemGroup;
+        Set(m_pAdBuff_Icon, sys.m_wLureEffect);
+        Set(m_pAdBuff_Icon2, sys.m_wAttackEffect);
+        bool special = pv.GetOnSpecialBuff() && pv.GetSpecialBuffType() < SpecialBuff.Max;
+        Set(m_pSpecialBuff_Icon, special);
+        if (special && pv.GetSpecialBuffType() != _shownBuff && m_pSpecialBuff_Icon?.GetComponentInChildren<Image>(true) is { } img && img.GameObject != m_pSpecialBuff_Icon)
+        {
+            _shownBuff = pv.GetSpecialBuffType();
+            LobbyIcons.Put(img, BuffPicture(_shownBuff));
+        }
+        Set(m_pStkBuff_Icon, pv.GetOnStkTimeCapsule());
+        Set(m_pXpBuff_Icon, pv.GetOnXpCapsule());
+        Set(m_pCoinBuff_Icon, pv.GetOnCoinCapsule());
+    }
+
+    private SpecialBuff _shownBuff = SpecialBuff.Max;
+
+    /// <summary>The special buff's picture: rod power, reel speed, line, else the free hook.</summary>
+    public static LobbyIcon BuffPicture(SpecialBuff type) => type switch
+    {
+        SpecialBuff.Rod => LobbyIcon.Rod, SpecialBuff.Reel => LobbyIcon.Reel, SpecialBuff.Line => LobbyIcon.Line, _ => LobbyIcon.Hook,
+    };
+
+    /// <summary>The hooked fish's kind from the bite through the fight, and again on the fail-fish view.</summary>
+    private void SyncEventMarks(FightingViewModel vm)
+    {
+        string kind = vm.m_szHookMark;
+        bool on = kind.Length > 0 && (vm.m_nPhase is 2 or 3 || IsFailFishShown);
+        Set(m_pEventMark, on);
+        Set(m_pEventMarkChallenge, on && kind == "challenge");
+        Set(m_pEventMarkBoss, on && kind == "boss");
+        Set(m_pEventMarkSpecial, on && kind == "special");
+        Set(m_pEventMarkWild, on && kind == "wild");
+    }
+
+    /// <summary>The fish icon over the hooked fish: its place on the screen, a little above it (kept in the round model).</summary>
+    private void PlaceFishIcon(FightingViewModel vm)
+    {
+        if (m_pFishIcon?.RectTransform is not { } rt || !vm.m_pFish.IsAlive() || Engine.Rendering.Camera.Main is not { } cam) return;
+        Set(m_pFishIcon, true); // the view's own Show, a step after the pull, hid it
+        if (m_flagFishIconPulse)
+        {
+            _pulseTime += Time.UnscaledDeltaTime;
+            float k = 1f + 0.18f * MathF.Abs(MathF.Sin(_pulseTime * 9f));
+            m_pFishIcon.Transform.LocalScale = new Vector3(k, k, 1f);
+        }
+        var p = cam.WorldToScreenPoint(vm.m_pFish.Transform.Position);
+        float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
+        var at = new Vector2(p.X / w * 720f - 360f, p.Y / h * 1280f - 640f + 60f);
+        at = new Vector2(Math.Clamp(at.X, -320f, 320f), Math.Clamp(at.Y, -200f, 480f));
+        vm.m_vFishIconPos = new Vector3(at, 0);
+        rt.AnchoredPosition = at;
     }
 
     /// <summary>Everything of the fight HUD off (the catch, a failure).</summary>
@@ -328,7 +421,13 @@ public class FightingViewController : PhaseView
         Set(m_pFailFish, true);
         if (m_pFailFishName != null) m_pFailFishName.Value = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_" + info.fishID.ToString(CultureInfo.InvariantCulture));
         if (m_pFailFishLength != null) m_pFailFishLength.Value = "??.??" + (_playerVm?.GetUSAUnit() == true ? "ft" : "cm");
-        for (int i = 0; i < m_pFailStar.Length; i++) m_pFailStar[i].SetActive(i < info.nRarity);
+        // the fish's stars, centred as a row however many there are
+        int stars = Math.Clamp(info.nRarity, 0, m_pFailStar.Length);
+        for (int i = 0; i < m_pFailStar.Length; i++)
+        {
+            m_pFailStar[i].SetActive(i < stars);
+            if (i < stars && m_pFailStar[i].RectTransform is { } rt) rt.AnchoredPosition = new Vector2((i - (stars - 1) / 2f) * 50f, rt.AnchoredPosition.Y);
+        }
         Set(m_pFailFishRetryButton, retry);
     }
 
@@ -348,6 +447,8 @@ public partial class ResultViewController : PhaseView
     public GameObject? m_pChallenge, m_pHitBuff, m_pDropItem;
     /// <summary>The streak bar's segments, lit up to the run of catches in a row.</summary>
     public GameObject[] m_pStreak = Array.Empty<GameObject>();
+    /// <summary>The streak bar with its caption; shown from the second catch in a row.</summary>
+    public GameObject? m_pContinuity_reward;
 
     protected override void OnCreate()
     {
@@ -391,7 +492,9 @@ public partial class ResultViewController : PhaseView
             m_pUILabelName.Value = BF_Localization.Instance.GetTextTbl_fishInfo(r.NameKey);
         DrawRewards(r);
         for (int i = 0; i < m_pStars.Length; i++) m_pStars[i].SetActive(i < r.Stars);
-        for (int i = 0; i < m_pStreak.Length; i++) m_pStreak[i].SetActive(i < r.StreakCount);
+        bool streak = vm.m_nPhase >= 5 && r.StreakShown;
+        Set(m_pContinuity_reward, streak);
+        for (int i = 0; i < m_pStreak.Length; i++) Set(m_pStreak[i], streak && i < r.StreakCount);
         DrawMarks(vm, r);
         if (vm.m_nPhase >= 5 && r.Chain.Contains(101)) PopButtons();
     }

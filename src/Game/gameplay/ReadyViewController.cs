@@ -138,6 +138,7 @@ public partial class ReadyViewController : PhaseView, ILobby
             platform.mAuthenticating = true;
             platform.Login();
         }
+        round.PlayCameraClip("Start"); // the camera settles onto the lobby's view
         Set(m_pWildFishPopup, false);
         Set(m_BuffIcon, false);
         Set(_AdBuffIcon, false);

@@ -52,6 +52,7 @@ public partial class ResultViewController
         if (vm == null) { EngineLog.Warning("[ResultViewController] a landing video was paid with no round to double"); return; }
         vm.m_nFishMoney *= 2;
         vm.m_nFishExp *= 2;
+        vm.m_pLandingView.HitBuffCoin *= 2; // the strike-hit bonus is part of the coins doubled, shown apart as before
         // the card's texts follow the doubled numbers: the per-frame draw of the result view writes them back
         vm.SetExpString("( " + vm.m_pInfoExpString + " ) x 2");
         vm.SetCoinString("( " + vm.m_pInfoCoinString + " ) x 2");

@@ -375,7 +375,7 @@ public static class FightSimulation
         }
         sb.Append("Rules read for playability: the fish's run-speed boost rests at 0 (the factor 1) after set-up and after every buff reset alike; ")
           .Append("the fifth strike window does not reopen while it is open; the end of a snatch waits one second of game time; ")
-          .Append("the reel term of the distance model is kept at -1.5 or above; strike hits count up to four a fight; ")
+          .Append("the reel term of the distance model is at most 1.5 with no lower bound (a reel far below the fish lets the line run out while reeling); strike hits count up to four a fight; ")
           .Append("a tug reversal sets the factor -2, -3.5 or -4.\n\n");
         sb.Append(ToMarkdown(rows, fights));
         sb.Append("\nWhat the loadouts cost in coins, against the base coins of the previous map's regular catches (mark, strike and streak bonuses, the level-up rewards of 100 coins a level, the bingo rewards and the 4,000 coins a player holds after the tutorial come on top; `docs/progression.md` follows a player through them):\n\n")

@@ -22,8 +22,7 @@ public class FishLineTests
         var line = new FishLineMgr(a, b, 2, 3);
         Assert.Equal(5, line.m_nLineCount);
         for (int i = 1; i <= 3; i++) Assert.Equal(2f * i, line.m_listLine[i].position.Z, 4);
-        Assert.Equal(FishLineMgr.PhaseWidths(2)!.Value.end * FishLineMgr.WidthScale, line.m_pRenderer!.EndWidth, 5);
-        Assert.Equal(FishLineMgr.EndColor, line.m_pRenderer.EndColor);
+        Assert.Equal(FishLineMgr.EndColor, line.m_pRenderer!.EndColor);
         Assert.NotNull(line.m_pRenderer.SharedMaterial);
         Assert.Null(new FishLineMgr(a, b, 7, 3).m_pRenderer); // no look for another phase: nothing is drawn
     }
@@ -148,5 +147,40 @@ public class FishLineTests
         Assert.True(drawn > 4 * 11 + 1, $"{drawn} points: the Bezier pass added none to the spline's 45");
         Assert.Equal(Vector3.Zero, line.m_pRenderer.GetPosition(0));
         Assert.Equal(new Vector3(0, 0, 8), line.m_pRenderer.GetPosition(drawn - 1));
+    }
+
+    /// <summary>The drawn widths by phase: the table's (ready 0.002, cast 0.001 to 0.0015, hooked 0.002 to 0.003) ten times over.</summary>
+    [Theory]
+    [InlineData(0, 0.02f, 0.02f)]
+    [InlineData(1, 0.01f, 0.015f)]
+    [InlineData(2, 0.02f, 0.03f)]
+    public void TheLinesWidthsByPhase(int phase, float start, float end)
+    {
+        using var host = ArtHost.Start();
+        var line = new FishLineMgr(At("tip", Vector3.Zero), At("lure", new Vector3(0, 0, 8)), phase, 3);
+        Assert.Equal(start, line.m_pRenderer!.StartWidth, 5);
+        Assert.Equal(end, line.m_pRenderer.EndWidth, 5);
+    }
+
+    /// <summary>
+    /// A ready line (status 0) lays its points out again every update at speed 5 (an ease of 100 × time); a line woken
+    /// again (status 4) does so only once 0.15 of its time has gone by, at speed 1 (an ease of 20 × time). The tip at
+    /// 0, the end moved from 4 to 10: the last inner point goes from 3 toward 7.5.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.004f, 0f, 4.8f)]   // 3 + 4.5 × 100 × 0.004
+    [InlineData(4, 0.14f, 0.02f, 4.8f)] // 0.14 is not past 0.15; the next 0.02 is: 3 + 4.5 × 20 × 0.02
+    [InlineData(4, 0.1f, 0.04f, 3f)]    // 0.14 in all: not yet
+    public void TheLineLaysItsPointsOutAgain(byte status, float first, float second, float z)
+    {
+        using var host = ArtHost.Start();
+        var tip = At("tip", Vector3.Zero); var end = At("lure", new Vector3(0, 0, 4));
+        var line = new FishLineMgr(tip, end, 1, 3);
+        line.OnChangeStatus(status);
+        line.m_fCurTime = 0;
+        end.Transform.Position = new Vector3(0, 0, 10);
+        line.OnUpdate(first);
+        if (second > 0) line.OnUpdate(second);
+        Assert.Equal(z, line.m_listLine[3].position.Z, 3);
     }
 }

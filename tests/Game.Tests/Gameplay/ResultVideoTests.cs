@@ -41,8 +41,10 @@ public class ResultVideoTests
         v.m_pStreak = new GameObject[6];
         for (int i = 0; i < 6; i++) v.m_pStreak[i] = GameObject.CreateUI("Streak" + i);
         vm.m_pLandingView.StreakCount = streak;
+        vm.m_pLandingView.StreakShown = streak >= 2; // as the streak step sets it: the bar shows from the second catch
+        vm.m_nPhase = 7;
         v.Sync(vm);
-        for (int i = 0; i < 6; i++) Assert.Equal(i < streak, v.m_pStreak[i].ActiveSelf);
+        for (int i = 0; i < 6; i++) Assert.Equal(streak >= 2 && i < streak, v.m_pStreak[i].ActiveSelf);
     }
 
     [Fact]

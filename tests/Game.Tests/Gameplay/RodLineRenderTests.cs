@@ -75,4 +75,20 @@ public class RodLineRenderTests
         Assert.Equal(new[] { "exit Idle", "enter Throwing", "exit Throwing", "enter SinkLine", "exit SinkLine", "enter Fighting" }, events);
         Assert.Equal(101, r._lineRender!.PositionCount);
     }
+
+    /// <summary>
+    /// The flying line bows up with the fly tension of −40: on a span of 10 its middle stands
+    /// 40 × (cosh(10 / 80) − 1) = 0.31290 above the chord; the landed line sags with 120.
+    /// </summary>
+    [Fact]
+    public void TheFlyingLineBowsUpWithItsFlyTension()
+    {
+        using var host = ArtHost.Start();
+        var r = new GameObject("line").AddComponent<RodLineRender>();
+        var pts = new Vector3[100];
+        RodLineRender.CalculateLinePosition(pts, Vector3.Zero, new Vector3(0, 0, 10), r._flyTension);
+        Assert.Equal(0.31290f, pts[50].Y, 4);
+        RodLineRender.CalculateLinePosition(pts, Vector3.Zero, new Vector3(0, 0, 10), r._castingTension);
+        Assert.Equal(-0.1041818f, pts[50].Y, 4);
+    }
 }

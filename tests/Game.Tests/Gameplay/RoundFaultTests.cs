@@ -7,23 +7,47 @@ namespace Game.Tests.Gameplay;
 [Collection("app hub")]
 public class RoundFaultTests
 {
-    [Fact]
-    public void TheVideoOnTheResultCardShowsTheDoubledRewardsThatTheSalePays()
+    /// <summary>
+    /// The card shows the catch's coins and, beside them, the strike-hit bonus; the video doubles both, and the sale
+    /// pays what the card shows.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a strike hit was scored in the fight
+    public void TheVideoOnTheResultCardShowsTheDoubledRewardsThatTheSalePays(bool strikeHit)
     {
+        static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var d = RoundDriver.NormalGame(videos: true);
-        d.PlayToResult();
+        d.CastAndHook();
+        var fish = d.Model.m_pFish!;
+        fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
+        d.Until(() => { d.Slack(); return d.Model.m_fTensionGauge < 0.45f; }, 600, "a slack line");
+        if (strikeHit)
+        {   // what the strike dial leaves after its second hit: 40 % of the fish's reward as the bonus
+            d.Model.m_flagHitBuff = true;
+            d.Model.m_HitBonusCoin = (int)(fish.m_pFishInfo.wReward_Coin * 0.4f);
+        }
+        else d.Model.m_flagHitBuff = false;
+        int bonus = strikeHit ? d.Model.m_HitBonusCoin : 0;
+        Assert.True(!strikeHit || bonus > 0);
+        d.FightToEnd();
+        d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf; },
+            60 * 10, "the result buttons");
         var result = d.Page._resultVc!;
-        int coins = d.Model.m_nFishMoney, exp = d.Model.m_nFishExp;
-        Assert.Equal("+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelCoin!.Value);
+        int total = d.Model.m_nFishMoney, exp = d.Model.m_nFishExp;
+        Assert.Equal(strikeHit, result.m_pHitBuff!.ActiveInHierarchy);
+        Assert.Equal("+" + Num(total - bonus), result.m_pUILabelCoin!.Value);
+        if (strikeHit) Assert.Equal("+" + Num(bonus), result.m_pHitBuffCoinValue!.Value);
         d.Tap(result._adsBtn!.TargetGraphic!);
         d.Videos!.Watch();
         d.Frames(10); // the page draws the card every frame
-        Assert.Equal("+" + (2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelCoin.Value);
-        Assert.Equal("EXP +" + (2 * exp).ToString(System.Globalization.CultureInfo.InvariantCulture), result.m_pUILabelExp!.Value);
+        Assert.Equal("+" + Num(2 * (total - bonus)), result.m_pUILabelCoin.Value);
+        if (strikeHit) Assert.Equal("+" + Num(2 * bonus), result.m_pHitBuffCoinValue!.Value);
+        Assert.Equal("EXP +" + Num(2 * exp), result.m_pUILabelExp!.Value);
         Assert.False(result._adsBtn.GameObject.ActiveSelf);
         int before = d.Player.GetCoin();
         d.Tap(result.m_pSellBtn!.TargetGraphic!);
-        Assert.Equal(before + 2 * coins, d.Player.GetCoin());
+        Assert.Equal(before + 2 * total, d.Player.GetCoin());
     }
 
     [Fact]
@@ -46,13 +70,17 @@ public class RoundFaultTests
     }
 
     /// <summary>Loses the hooked fish by reeling too hard and gives it up: back in the lobby.</summary>
-    internal static void LoseAndGiveUp(RoundDriver d)
+    internal static void LoseAndGiveUp(RoundDriver d) => LoseAndGiveUpOnTheFailView(d, null);
+
+    /// <summary>Loses the hooked fish by reeling too hard, looks at the fail-fish view and gives it up.</summary>
+    internal static void LoseAndGiveUpOnTheFailView(RoundDriver d, Action? onTheFailView)
     {
         d.Until(() => { d.PullKnob(); return d.Phase == -1; }, 60 * 20, "the tension failure");
         d.LetGo();
         d.Until(() => d.TimeOf(511) != null, 60 * 4, "the escape notice");
         d.TapPopup();
         d.Step();
+        onTheFailView?.Invoke();
         d.Tap(d.Page._fightingVc!.m_pFailGiveUpBtn!.TargetGraphic!);
         d.Step();
         Assert.Equal("Ready", d.State);
@@ -106,7 +134,7 @@ public class RoundFaultTests
     }
 
     /// <summary>Lands the given fish with a short fight, to the result screen.</summary>
-    internal static void LandFish(RoundDriver d, ushort fishId)
+    internal static void LandFish(RoundDriver d, ushort fishId, Action? atTheBoat = null)
     {
         d.StartCast();
         d.Frames(4);
@@ -119,34 +147,79 @@ public class RoundFaultTests
         fish.m_fDistance = fish.m_fDieDistance + 2f; // near the boat: a short fight
         d.FightToEnd();
         Assert.Equal(4, d.Phase);
+        atTheBoat?.Invoke();
         d.Until(() => d.Phase == 7, 60 * 10, "the result");
     }
 
+    /// <summary>
+    /// A wild or a special fish pays its reward once at every length of the streak before it: at once for the 1st to
+    /// 3rd catch in a row and for the 7th and 8th (the streak starts again at 1), after the streak's notice for the
+    /// 4th to 6th.
+    /// </summary>
     [Theory]
-    [InlineData(0)] // the first catch: the wild popup comes at once
-    [InlineData(3)] // the fourth in a row: after the streak's reward notice
-    [InlineData(5)] // the sixth in a row
-    public void AWildFishOpensItsRewardPopupAlsoOnAStreak(int streakBefore)
+    [InlineData(0, true)] [InlineData(1, true)] [InlineData(2, true)] [InlineData(3, true)]
+    [InlineData(4, true)] [InlineData(5, true)] [InlineData(6, true)] [InlineData(7, true)]
+    [InlineData(0, false)] [InlineData(1, false)] [InlineData(2, false)] [InlineData(3, false)]
+    [InlineData(4, false)] [InlineData(5, false)] [InlineData(6, false)] [InlineData(7, false)]
+    public void AWildOrSpecialFishPaysItsRewardOnceAtEveryStreakLength(int streakBefore, bool wild)
     {
         using var d = RoundDriver.NormalGame();
         d.Model.m_GameSystem.m_wContinuityFishing = (ushort)streakBefore;
         int map = d.Player.GetMapID();
-        ushort wild = (ushort)BF_Table.Instance.GetWild(map).First().fishID;
-        long pearls = d.Player.GetMCoin(), sTime = d.Player.GetStkTimeCapsuleCount(), xp = d.Player.GetXpCapsuleCount(), coin = d.Player.GetCoinCapsuleCount();
-        LandFish(d, wild);
-        if (streakBefore >= 3)
-        {
-            d.Until(() => d.Model.m_flagContinue && d.TopPopup != null, 60 * 10, "the streak's notice");
-            pearls = d.Player.GetMCoin(); sTime = d.Player.GetStkTimeCapsuleCount(); xp = d.Player.GetXpCapsuleCount(); coin = d.Player.GetCoinCapsuleCount();
-            d.TapPopup();
+        ushort fishId = wild ? (ushort)BF_Table.Instance.GetWild(map).First().fishID : (ushort)BF_Table.Instance.GetListRare(1, map).First().fishID;
+        if (!wild)
+        {   // a special fish of the last cast comes back as the retried fish, special again
+            d.Player.SetFlagRetry(true); d.Player.SetRetryFishID(fishId); d.Player.SetFlagSpecialFish(true);
         }
-        d.Until(() => d.Model.m_flagPopupWild && d.TopPopup != null, 60 * 10, "the wild-fish popup");
-        long gained = d.Player.GetMCoin() - pearls + d.Player.GetStkTimeCapsuleCount() - sTime + d.Player.GetXpCapsuleCount() - xp + d.Player.GetCoinCapsuleCount() - coin;
-        Assert.True(gained >= 2, "the wild fish's reward was not paid");
-        d.TapPopup();
-        d.Until(() => d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf, 60 * 10, "the result buttons");
-        Assert.False(d.Model.m_flagPopupWild);
+        long gainedAtWild = 0, prev = 0;
+        LandFish(d, fishId, () => prev = Gains(d));
+        int next = streakBefore >= 6 ? 1 : streakBefore + 1;
+        bool streakNotice = next >= 4;
+        int wildPopups = 0, buffPopups = 0, notices = 0;
+        for (int i = 0; i < 60 * 12 && !(d.Model.m_pLandingView.Chain.Contains(101) && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveSelf && d.TopPopup == null); i++)
+        {
+            if (d.TopPopup != null)
+            {   // a popup in front: note what it is, read it a moment and tap it away
+                if (d.Model.m_flagPopupWild) { wildPopups++; gainedAtWild = Gains(d) - prev; }
+                else if (d.Model.m_flagPopupSpecialBuff) buffPopups++;
+                else if (d.Model.m_flagContinue) notices++;
+                d.Seconds(0.2);
+                prev = Gains(d);
+                d.TapPopup();
+                d.Step();
+                continue;
+            }
+            prev = Gains(d);
+            d.Step();
+        }
+        Assert.Equal(streakNotice ? 1 : 0, notices);
+        Assert.Equal(wild ? 1 : 0, wildPopups);
+        Assert.Equal(wild ? 0 : 1, buffPopups);
+        Assert.Equal(next, d.Model.m_GameSystem.m_wContinuityFishing);
+        if (wild) Assert.True(gainedAtWild >= 2, "the wild fish's reward was not paid");
+        else Assert.True(d.Player.GetSpecialBuffType() < SpecialBuff.Max);
     }
+
+    /// <summary>The first tap on Sell after the special-buff popup was tapped away sells the fish.</summary>
+    [Fact]
+    public void TheFirstTapOnSellAfterTheBuffPopupSells()
+    {
+        using var d = RoundDriver.NormalGame();
+        ushort fishId = (ushort)BF_Table.Instance.GetListRare(1, d.Player.GetMapID()).First().fishID;
+        d.Player.SetFlagRetry(true); d.Player.SetRetryFishID(fishId); d.Player.SetFlagSpecialFish(true);
+        LandFish(d, fishId);
+        d.Until(() => d.Model.m_flagPopupSpecialBuff && d.TopPopup != null, 60 * 10, "the special-buff popup");
+        d.Seconds(0.3);
+        d.TapPopup();
+        var result = d.Page._resultVc!;
+        d.Until(() => d.TopPopup == null && !d.Model.m_flagPopup, 60 * 3, "the popup gone");
+        d.Until(() => d.Model.m_pLandingView.Chain.Contains(101) && result.m_pButtonGroup!.ActiveInHierarchy, 60 * 10, "the result buttons");
+        int coins = d.Player.GetCoin(), pay = d.Model.m_nFishMoney;
+        d.Tap(result.m_pSellBtn!.TargetGraphic!); // once
+        Assert.Equal(coins + pay, d.Player.GetCoin());
+    }
+
+    private static long Gains(RoundDriver d) => d.Player.GetMCoin() + d.Player.GetStkTimeCapsuleCount() + d.Player.GetXpCapsuleCount() + d.Player.GetCoinCapsuleCount();
 
     [Theory]
     [InlineData(3, "X1", "Common_Title_XP_Capsule_M")]   // the fourth catch in a row: an experience capsule

@@ -154,8 +154,8 @@ public class FirstHourJourney
         p.WaitFor(() => p.Round.m_nFishMoney == doubled, "the doubled reward");
         coins = store.GetCoin();
         p.Tap("Sell");
+        Assert.Equal(coins + doubled, store.LoadCoin()); // before the lobby, whose bingo board may pay a line of its own
         p.Tap("Close");
-        Assert.Equal(coins + doubled, store.LoadCoin());
         lines += BackToLobby(p);
 
         for (int round = 8; round <= 10; round++)       // 8 to 10: sold
@@ -234,9 +234,10 @@ public class FirstHourJourney
         Assert.Equal(coins + value, store.LoadCoin());
         Assert.Single(AquaSlotManager.Instance._slotList);
         p.See("(1/10)");
-        p.WaitFor(() => !OnScreen.Texts().Contains("Sardine"), "the sold fish's panel to close");
-        p.Tap("Mackerel");
-        p.See("2026/01/15 38.45cm", part: true);
+        p.WaitFor(() => !OnScreen.Texts().Contains("Feeding bonus"), "the sold fish's panel to close");
+        string keptName = BF_Localization.Instance.GetTextTbl_fishInfo("tbl_fishInfo_" + lost.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        p.Tap(keptName);                                // the retried fish, kept in the tank
+        p.See("2026/01/15 ", part: true);
         p.Tap("MoveButton");
         p.See("HERE");
         p.Tap("Coral Tank");
@@ -244,7 +245,7 @@ public class FirstHourJourney
         p.WaitFor(() => AquaSlotManager.Instance.SlotUsed(1) == 1, "the fish in the second tank");
         Assert.Equal(0, AquaSlotManager.Instance.SlotUsed(0));
         p.See("(0/10)");
-        p.WaitFor(() => !OnScreen.Texts().Contains("Mackerel"), "the moved fish's panel to close");
+        p.WaitFor(() => !OnScreen.Texts().Contains(keptName), "the moved fish's panel to close");
         p.Tap("X");
         p.Tap("<");                                     // back to tank select: the moved fish is in the coral tank
         // level 5 reached: the in-game scene shown again (under tank select), the game asks once for a store review; OK goes to the store page

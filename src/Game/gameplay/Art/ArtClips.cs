@@ -188,6 +188,29 @@ public static class CameraMoves
         if (anim?[move] != null) anim.Play(move);
     }
 
+    /// <summary>
+    /// Plays a move at <paramref name="speed"/> (negative plays it backwards) from <paramref name="time"/>, kept inside
+    /// the move: a move already playing goes on from there instead of keeping its own time.
+    /// </summary>
+    public static void Play(string move, float speed, float time)
+    {
+        var anim = GameObject.Find(Anchor)?.GetComponent<Animation>();
+        var state = anim?[move];
+        if (anim == null || state == null) return;
+        state.Speed = speed;
+        state.Time = Math.Clamp(time, 0f, state.Length);
+        anim.Play(move);
+    }
+
+    public static bool IsPlaying(string move) => GameObject.Find(Anchor)?.GetComponent<Animation>()?.IsPlaying(move) == true;
+
+    /// <summary>Where a move is now, inside its length (0 when it is not playing).</summary>
+    public static float TimeOf(string move)
+    {
+        var state = GameObject.Find(Anchor)?.GetComponent<Animation>()?[move];
+        return state is { Enabled: true } ? Math.Clamp(state.Time, 0f, state.Length) : 0f;
+    }
+
     /// <summary>The "MainCameraAni" anchor with every move, and the main camera under it at the start pose.</summary>
     public static Animation Rig(Engine.Rendering.Camera main)
     {

@@ -119,6 +119,9 @@ public sealed class FightHud : Behaviour, IImmediateGui
 
     private string Number(int n) => (uint)n < (uint)_numbers.Length ? _numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
+    private readonly string[] _times = new string[100];
+    private string Times(int n) => (uint)n < (uint)_times.Length ? _times[n] ??= "x" + Number(n) : "x" + Number(n);
+
     private Vector2 FishScreen()
     {
         var cam = Camera.Main;
@@ -276,7 +279,9 @@ public sealed class FightHud : Behaviour, IImmediateGui
         var hit = new Rect(40, 280, 20, 130);
         g.FillRect(hit, new Color(0, 0, 0, 0.45f));
         g.FillRect(new Rect(hit.X, hit.Y, hit.Width, hit.Height * Math.Clamp(w.HitGaugeFill, 0, 1)), Palette.Gold);
-        Text(g, Number(Math.Max(0, w.HitCountLabel)), 50, 440 - 14, 30, Palette.Gold);
+        // the normal hits count under "HIT"; while a strike's banner is up the counter gives way to the strike hits on the dial
+        if (State.BannerShown) Text(g, Times(Math.Max(0, w.HitCountLabel)), dc.X + 70, 548, 30, Palette.Gold);
+        else Text(g, Number(Math.Max(0, w.NomalHitCount)), 50, 440 - 14, 30, Palette.Gold);
         Text(g, _hit, 50, 270, 22, Light);
 
         // the banner in a band clear of the tension gauge and of the damage numbers, then the numbers over everything

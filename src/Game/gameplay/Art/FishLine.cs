@@ -219,6 +219,31 @@ public sealed class FishLineMgr
         m_listLine[0].SetPosition(ps);
     }
 
+    /// <summary>How far a line that has just landed hangs below its chord in the middle, as a share of its length.</summary>
+    public const float LandedSag = 0.06f;
+
+    /// <summary>
+    /// Lays the inner points as a line that has just fallen on the water: on the chord from the first point to the
+    /// last, sagging below it toward the water (most in the middle, never below the lower end). The points' own easing
+    /// then pulls the line straight from there, instead of from where they trailed the flight.
+    /// </summary>
+    public void LayLanded()
+    {
+        if (m_listLine.Count < 3) return;
+        var ps = m_listLine[0].position;
+        var pe = m_listLine[^1].position;
+        float sag = Vector3.Distance(ps, pe) * LandedSag, floor = MathF.Min(ps.Y, pe.Y);
+        for (int i = 1; i < m_listLine.Count - 1; i++)
+        {
+            float t = m_fBaseRatio * i;
+            var p = ps + (pe - ps) * t;
+            p.Y = MathF.Max(floor, p.Y - sag * 4f * t * (1f - t));
+            m_listLine[i].SetPosition(p);
+        }
+        m_flagRender = true;
+        OnDrawLine();
+    }
+
     public void OnDrawLine()
     {
         if (m_pRenderer == null || !m_flagRender || !m_pRenderer.GameObject.IsAlive() || m_listLine.Count < 2) return;

@@ -22,7 +22,7 @@ public static class GameArt
         for (int i = 1; i <= 7; i++)
         {
             int n = i;
-            Resources.RegisterTemplate("Boat/B0" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "A", () => new GameObject("Boat"));
+            Resources.RegisterTemplate("Boat/B0" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "A", () => SeaWorld.BuildBoatModel(n));
         }
     }
 

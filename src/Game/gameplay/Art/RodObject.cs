@@ -281,6 +281,7 @@ public class RodObject : Behaviour
                 pPlopEffect = EngineObject.Instantiate(plop);
                 pPlopEffect.Transform.Position = new Vector3(p.X, p.Y + 0.5f, p.Z - 2.8f);
             }
+            m_pLineMgr?.LayLanded(); // the line falls with the lure: it lies on the water, not where it trailed the flight
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Water_Plop, false);
             BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Spool);
             if (m_pUI != null)

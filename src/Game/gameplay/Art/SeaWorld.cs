@@ -145,8 +145,27 @@ public sealed class SeaWorld : Behaviour
 
     private void BuildBoat(Transform parent)
     {
+        var boat = BuildBoatModel(1);
+        boat.Transform.SetParent(parent, false);
+    }
+
+    /// <summary>Where the boat lies under the world (the bow ahead of the camera).</summary>
+    public static readonly Vector3 BoatPosition = new(0, -0.42f, -0.3f);
+
+    /// <summary>The hull, stripe, deck and rail colours of the seven boats ("B01A" the starter boat … "B07A").</summary>
+    private static readonly (int Hull, int Stripe, int Deck, int Rail)[] BoatColours =
+    {
+        (0xF4F1EA, 0x2F6FB0, 0xB8865A, 0xD8D8D8), (0xE8F0F6, 0x1F8A70, 0xA8794E, 0xCFD6DC), (0xFFF4D8, 0xC0392B, 0x9C6B43, 0xE0C080),
+        (0x2B3A4A, 0xE8B830, 0x8A6040, 0xE0E0E0), (0xF6F6F6, 0x6A3FA0, 0xC09060, 0xC0C8D0), (0x1E5F8C, 0xF4F1EA, 0x7A5234, 0xF0D060),
+        (0x202020, 0xD4AF37, 0x5A3A22, 0xD4AF37),
+    };
+
+    /// <summary>A boat of its own look by its number (1 the starter boat, 2 to 7 the bought ones), named "Boat".</summary>
+    public static GameObject BuildBoatModel(int number)
+    {
+        var (h, st, d, r) = BoatColours[Math.Clamp(number, 1, BoatColours.Length) - 1];
         var k = new MeshKit(solid: true);
-        var hull = MeshKit.Rgb(0xF4F1EA); var stripe = MeshKit.Rgb(0x2F6FB0); var deck = MeshKit.Rgb(0xB8865A); var rail = MeshKit.Rgb(0xD8D8D8);
+        var hull = MeshKit.Rgb(h); var stripe = MeshKit.Rgb(st); var deck = MeshKit.Rgb(d); var rail = MeshKit.Rgb(r);
         // the bow: a hull narrowing to a point ahead of the camera
         k.Loft(8, 12, t =>
         {
@@ -165,10 +184,20 @@ public sealed class SeaWorld : Behaviour
             k.Tube(a, a - new Vector3(0, 0.3f, 0), 0.02f, 0.02f, 5, rail);
             k.Tube(b, b - new Vector3(0, 0.3f, 0), 0.02f, 0.02f, 5, rail);
         }
-        var boat = MeshKit.MeshChild(parent, "Boat", k.Build("Boat"), MeshKit.VertexLit());
-        boat.Transform.Position = new Vector3(0, -0.42f, -0.3f);
+        if (number >= 3) // the bigger boats carry a second stripe along the hull
+            k.Loft(8, 12, t =>
+            {
+                float z = -2.6f + 2.9f * t;
+                float w = 1.31f * MathF.Sqrt(MathF.Max(0, 1 - t * t * 0.92f));
+                return (new Vector3(0, -0.12f + 0.15f * t, z), MathF.Max(w, 0.05f), 0.05f);
+            }, (t, a, p) => stripe);
+        var boat = new GameObject("Boat");
+        boat.AddComponent<MeshFilter>().Mesh = k.Build(number == 1 ? "Boat" : "Boat" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        boat.AddComponent<MeshRenderer>().SharedMaterial = MeshKit.VertexLit();
+        boat.Transform.Position = BoatPosition;
         boat.Transform.LocalScale = new Vector3(0.8f, 1f, 1f);
         boat.AddComponent<BoatBob>();
+        return boat;
     }
 
     private void BuildProps(Transform parent)
