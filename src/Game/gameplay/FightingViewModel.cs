@@ -227,10 +227,10 @@ public partial class FightingViewModel : RoundModel
     public GameObject? m_pAdBoat;
 
     /// <summary>The ad boat's tint by sky, on 0 to 255: evening, day, dusk, night.</summary>
-    public static readonly Color[] m_pShipColor =
-    {
+    public static readonly System.Collections.Immutable.ImmutableArray<Color> m_pShipColor =
+    [
         Color.FromBytes(195, 126, 118), Color.FromBytes(255, 255, 255), Color.FromBytes(126, 115, 79), Color.FromBytes(59, 77, 96),
-    };
+    ];
 
     private void TintAdBoat(int sky)
     {

@@ -153,12 +153,12 @@ public sealed class SeaWorld : Behaviour
     public static readonly Vector3 BoatPosition = new(0, -0.42f, -0.3f);
 
     /// <summary>The hull, stripe, deck and rail colours of the seven boats ("B01A" the starter boat … "B07A").</summary>
-    private static readonly (int Hull, int Stripe, int Deck, int Rail)[] BoatColours =
-    {
+    private static readonly System.Collections.Immutable.ImmutableArray<(int Hull, int Stripe, int Deck, int Rail)> BoatColours =
+    [
         (0xF4F1EA, 0x2F6FB0, 0xB8865A, 0xD8D8D8), (0xE8F0F6, 0x1F8A70, 0xA8794E, 0xCFD6DC), (0xFFF4D8, 0xC0392B, 0x9C6B43, 0xE0C080),
         (0x2B3A4A, 0xE8B830, 0x8A6040, 0xE0E0E0), (0xF6F6F6, 0x6A3FA0, 0xC09060, 0xC0C8D0), (0x1E5F8C, 0xF4F1EA, 0x7A5234, 0xF0D060),
         (0x202020, 0xD4AF37, 0x5A3A22, 0xD4AF37),
-    };
+    ];
 
     /// <summary>A boat of its own look by its number (1 the starter boat, 2 to 7 the bought ones), named "Boat".</summary>
     public static GameObject BuildBoatModel(int number)
