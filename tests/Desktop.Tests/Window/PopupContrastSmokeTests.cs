@@ -23,9 +23,9 @@ public partial class PopupContrastSmokeTests
 
     /// <summary>
     /// The contrast of a caption with what lies under it in the screenshot: its colour against the median of the
-    /// pixels of its box that are not its ink; null when the box holds no ink (nothing drawn there).
+    /// pixels of its box that are not its ink, with how many pixels are its ink; no contrast when the box is all ink.
     /// </summary>
-    private static double? CaptionContrast(ImageResult img, string[] line)
+    private static (double? Contrast, int Inked) Measure(ImageResult img, string[] line)
     {
         double F(int k) => double.Parse(line[k], CultureInfo.InvariantCulture);
         int x0 = (int)(F(2) * img.Width), y0 = (int)(F(3) * img.Height), x1 = (int)Math.Ceiling(F(4) * img.Width), y1 = (int)Math.Ceiling(F(5) * img.Height);
@@ -40,10 +40,14 @@ public partial class PopupContrastSmokeTests
                 if (d < 90) inked++;
                 else under.Add(Luminance(img.Data[k], img.Data[k + 1], img.Data[k + 2]));
             }
-        if (inked < 3 || under.Count == 0) return null;
+        if (under.Count == 0) return (null, inked);
         under.Sort();
-        return Contrast(Luminance(tr, tg, tb), under[under.Count / 2]);
+        return (Contrast(Luminance(tr, tg, tb), under[under.Count / 2]), inked);
     }
+
+    /// <summary>The contrast of a caption drawn on screen; null when its box holds no ink (nothing drawn there).</summary>
+    private static double? CaptionContrast(ImageResult img, string[] line) =>
+        Measure(img, line) is { Inked: >= 3, Contrast: { } c } ? c : null;
 
     [GeneratedRegex("\\[Preview\\] popup (\\w+) title \"(.*)\" at")]
     private static partial Regex TitleLine();
@@ -85,22 +89,9 @@ public partial class PopupContrastSmokeTests
             Assert.True(line != null, $"{kind}: the title \"{title}\" is not among the popup's captions");
             ImageResult img;
             using (var f = File.OpenRead(r.ScreenshotPath)) img = ImageResult.FromStream(f, ColorComponents.RedGreenBlue);
-            double F(int k) => double.Parse(line![k], CultureInfo.InvariantCulture);
-            int x0 = (int)(F(2) * img.Width), y0 = (int)(F(3) * img.Height), x1 = (int)Math.Ceiling(F(4) * img.Width), y1 = (int)Math.Ceiling(F(5) * img.Height);
-            int tr = int.Parse(line![6], CultureInfo.InvariantCulture), tg = int.Parse(line[7], CultureInfo.InvariantCulture), tb = int.Parse(line[8], CultureInfo.InvariantCulture);
-            var under = new List<double>();
-            int inked = 0;
-            for (int y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
-                for (int x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
-                {
-                    int k = (y * img.Width + x) * 3;
-                    int d = Math.Abs(img.Data[k] - tr) + Math.Abs(img.Data[k + 1] - tg) + Math.Abs(img.Data[k + 2] - tb);
-                    if (d < 90) inked++;
-                    else under.Add(Luminance(img.Data[k], img.Data[k + 1], img.Data[k + 2]));
-                }
-            Assert.True(under.Count > 0, $"{kind}: the title's box is all ink");
-            under.Sort();
-            double contrast = Contrast(Luminance(tr, tg, tb), under[under.Count / 2]);
+            var (measured, inked) = Measure(img, line!);
+            Assert.True(measured != null, $"{kind}: the title's box is all ink");
+            double contrast = measured.Value;
             _out.WriteLine($"{kind}: \"{title}\" contrast {contrast:0.00}, {inked} ink pixels");
             if (inked < 3) faults.Add($"{kind}: \"{title}\" is not on screen");
             else if (contrast < Least) faults.Add($"{kind}: \"{title}\" has a contrast of {contrast:0.00} with what lies under it");
