@@ -19,7 +19,7 @@ namespace Engine.Raylib;
 /// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
 /// drawing. Screenshots are read back from the window after the frame is presented.
 /// </summary>
-public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibRenderer.MergeState>, IDisposable
 {
     private readonly int _w, _h;
     private RenderTexture2D _target;
@@ -460,14 +460,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     // ---------- merged small meshes ----------
-    private readonly List<(MeshCommand Command, Engine.Rendering.Mesh Mesh, Engine.Color Tint)> _pending = new();
-    private readonly MeshBatch _batch = new();
-    private ShaderProgram? _pendingProgram;
-    private uint _pendingTexture;
-    private Vector2 _pendingOffset;
-    private float _pendingTimer;
-    private bool _pendingSolid, _pendingTextureOpaque;
-    private RMesh _batchMesh;
+    /// <summary>What meshes must share to be drawn as one: the program, the texture it samples and how.</summary>
+    internal readonly record struct MergeState(ShaderProgram Program, uint Texture, Vector2 Offset, float Timer, bool Solid, bool TextureOpaque);
+
+    private readonly MergedMeshBuffer _mergedBuffer = new();
+    private MeshMerger<MergeState>? _merger;
+    private MeshMerger<MergeState> Merger => _merger ??= new MeshMerger<MergeState>(this, flipV: true);
 
     /// <summary>
     /// Holds a mesh back to draw it with the small meshes after it that share its program, texture and texture
@@ -481,71 +479,36 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var mesh = Detailed(m.Mesh, m.World);
         if (!prog.Mergeable || !MeshBatch.Mergeable(mesh) || mat.GetTexture("_MatCap") != null)
         {
-            FlushMeshes();
-            DrawMeshCmd(mesh, mat, m.World, 1f);
+            Merger.DrawAlone(m, mesh);
             return;
         }
         // a program that does not sample the texture draws with any: the meshes of one-coloured textures go together
-        uint tex = main != null && texColour == null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
-        bool texOpaque = main == null || IsOpaque(main);
+        // (that colour, alpha and all, is in the tint)
+        bool sampled = main != null && texColour == null;
+        uint tex = sampled ? TextureFor(main!).Id : Rlgl.GetTextureIdDefault();
+        bool texOpaque = !sampled || IsOpaque(main!);
         var offset = texColour == null ? mat.MainTextureOffset : Vector2.Zero;
-        float timer = mat.GetFloat("_Timer");
-        bool solid = mesh.Solid;
-        if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
-            FlushMeshes();
-        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingTextureOpaque = texOpaque; }
-        _pending.Add((m, mesh, mat.Color * (texColour ?? Engine.Color.White)));
+        Merger.Add(m, mesh, new MergeState(prog, tex, offset, mat.GetFloat("_Timer"), mesh.Solid, texOpaque), mat.Color * (texColour ?? Engine.Color.White));
     }
 
-    private void FlushMeshes()
-    {
-        if (_pending.Count == 0) return;
-        if (_pending.Count == 1)
-        {
-            var (one, mesh, _) = _pending[0];
-            _pending.Clear();
-            DrawMeshCmd(mesh, one.Material, one.World, 1f);
-            return;
-        }
-        _batch.Clear();
-        foreach (var (m, mesh, tint) in _pending)
-        {
-            if (!_batch.Fits(mesh)) { DrawBatch(); _batch.Clear(); }
-            _batch.Add(mesh, m.World * Camera.Mirror, tint, flipV: true);
-            _tris += mesh.TriangleCount;
-        }
-        DrawBatch();
-        _pending.Clear();
-    }
+    private void FlushMeshes() => _merger?.Flush();
 
-    private void DrawBatch()
+    void IMergedMeshDrawer<MergeState>.DrawAlone(MeshCommand command, Engine.Rendering.Mesh mesh) => DrawMeshCmd(mesh, command.Material, command.World, 1f);
+
+    void IMergedMeshDrawer<MergeState>.DrawMerged(MeshBatch batch, in MergeState state, MeshCommand first, int held)
     {
-        if (_batch.MeshCount == 0) return;
         ClearPendingDepth();
-        if (_batchMesh.VaoId == 0)
-        {
-            _batchMesh = new RMesh(MeshBatch.MaxVertices, MeshBatch.MaxVertices);
-            _batchMesh.AllocVertices(); _batchMesh.AllocNormals(); _batchMesh.AllocTexCoords(); _batchMesh.AllocColors(); _batchMesh.AllocIndices();
-            UploadMesh(ref _batchMesh, true);
-        }
-        int n = _batch.VertexCount;
-        _profile?.Mark("merged meshes: " + _pending[0].Command.Material.Name + " and " + (_pending.Count - 1) + " more");
-        UpdateMeshBuffer(_batchMesh, 0, new ReadOnlySpan<Vector3>(_batch.Positions, 0, n), 0);
-        UpdateMeshBuffer(_batchMesh, 1, new ReadOnlySpan<Vector2>(_batch.Uv, 0, n), 0);
-        UpdateMeshBuffer(_batchMesh, 2, new ReadOnlySpan<Vector3>(_batch.Normals, 0, n), 0);
-        UpdateMeshBuffer(_batchMesh, 3, new ReadOnlySpan<byte>(_batch.Colors, 0, n * 4), 0);
-        UpdateMeshBuffer(_batchMesh, 6, new ReadOnlySpan<ushort>(_batch.Indices, 0, _batch.IndexCount), 0);
-        var draw = _batchMesh;
-        draw.VertexCount = n;
-        draw.TriangleCount = _batch.IndexCount / 3;
-        var prog = _pendingProgram!;
+        _tris += batch.IndexCount / 3;
+        _profile?.Mark("merged meshes: " + first.Material.Name + " and " + (held - 1) + " more");
+        var draw = _mergedBuffer.Upload(batch);
+        var prog = state.Program;
         _material.Shader = prog.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOfId(_pendingTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOfId(state.Texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-        prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
-        bool opaque = prog.AlwaysOpaque || _pendingTextureOpaque;
-        for (int i = 3; i < n * 4 && opaque; i += 4) opaque = _batch.Colors[i] == 255; // the merged vertex colours carry the tints
-        Draw(draw, Matrix4x4.Identity, _pendingSolid, opaque);
+        prog.Set(_fog, M(_camPos), (float)GetTime(), state.Timer, state.Offset, RenderSettings.AmbientLight, null);
+        // the merged vertex colours carry the tints
+        bool opaque = prog.AlwaysOpaque || (state.TextureOpaque && MeshMerger<MergeState>.ColoursOpaque(batch));
+        Draw(draw, Matrix4x4.Identity, state.Solid, opaque);
     }
 
     /// <summary>A GL texture by its id alone, for binding (the size does not matter there).</summary>
@@ -974,7 +937,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var (_, r) in _renderTargets) UnloadRenderTexture(r.Target);
         _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
         UnloadTexture(_particleTex);
-        if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
+        _mergedBuffer.Dispose();
         if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
         DisposePictures();
         _shaders.Dispose();
