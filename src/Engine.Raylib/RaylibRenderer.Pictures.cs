@@ -156,8 +156,8 @@ public sealed unsafe partial class RaylibRenderer
 
     private RenderTexture2D NewPictureTarget()
     {
-        var t = LoadRenderTexture(_tw, _th);
-        SetTextureFilter(t.Texture, TextureFilter.Point); // pixel for pixel over the target; see Present for the window
+        var t = _targets.Rent();
+        SetTextureFilter(t.Texture, TextureFilter.Point); // pixel for pixel over the target (a lent one may have been shown scaled); see Present for the window
         return t;
     }
 
@@ -242,7 +242,7 @@ public sealed unsafe partial class RaylibRenderer
             SetShaderValueTexture(_pictureShader, _pictureThrough, pic.Through.Texture);
         }
         else if (covers) BeginShaderMode(_presentShader);
-        DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0f, RColor.White);
+        DrawTexturePro(_targets.Screen.Texture, src, dest, Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
         if (pic != null || covers) EndShaderMode();
         if (covers) Rlgl.EnableColorBlend();
@@ -254,8 +254,8 @@ public sealed unsafe partial class RaylibRenderer
         {
             var p = _pictures[i];
             if (_pictureFrame - p.LastShown <= PictureLifetime) continue;
-            UnloadRenderTexture(p.Added);
-            UnloadRenderTexture(p.Through);
+            _targets.Return(p.Added);
+            _targets.Return(p.Through);
             _pictures.RemoveAt(i);
         }
     }
@@ -270,7 +270,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Frees every picture (the target's size changed, or the renderer closes).</summary>
     private void DropPictures()
     {
-        foreach (var p in _pictures) { UnloadRenderTexture(p.Added); UnloadRenderTexture(p.Through); }
+        foreach (var p in _pictures) { _targets.Return(p.Added); _targets.Return(p.Through); }
         _pictures.Clear();
         _layers.Reset();
         _presentWith = null;

@@ -22,12 +22,11 @@ namespace Engine.Raylib;
 public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibRenderer.MergeState>, IDisposable
 {
     private readonly int _w, _h;
-    private RenderTexture2D _target;
+    private readonly RenderTargetPool<RenderTexture2D> _targets = new(new RaylibTargetLoader());
     private int _tw, _th;
     private readonly RaylibGraphics _graphics;
     private readonly DrawList _frame = new();
     private readonly Dictionary<int, (int Version, RTexture Tex)> _textures = new();
-    private readonly Dictionary<int, (RenderTexture Source, RenderTexture2D Target)> _renderTargets = new();
     private readonly Dictionary<Engine.Rendering.Mesh, (int Version, RMesh Mesh)> _meshes = new();
     private readonly ShaderLibrary _shaders;
     private readonly Stack<Rect> _clips = new();
@@ -185,7 +184,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
                     {
                         ClearPendingDepth();
                         EndTextureMode();
-                        BeginTextureMode(RenderTargetFor(rt));
+                        BeginTextureMode(_targets.For(rt));
                         inTexture = true;
                     }
                     _viewPixelsHigh = inTexture ? bc.View.TargetTexture!.Height : _th;
@@ -227,7 +226,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
         EndDrawing();
         _profile?.EndFrame();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
-        DropReleasedTargets();
+        _targets.DropReleased();
         WarmUpNextProgram(frameMs);
     }
 
@@ -279,10 +278,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
     private void EnsureTarget()
     {
         var (tw, th) = WindowFit.TargetSize(GetScreenWidth(), GetScreenHeight(), _w, _h);
-        if (tw == _tw && th == _th && _target.Id != 0) return;
-        if (_target.Id != 0) UnloadRenderTexture(_target);
+        if (!_targets.EnsureScreen(tw, th)) return;
         DropPictures(); // they have the old size
-        _target = LoadRenderTexture(tw, th);
         _targetFiltered = null;
         _tw = tw; _th = th;
     }
@@ -298,11 +295,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
     {
         if (_targetFiltered == filtered) return;
         _targetFiltered = filtered;
-        SetTextureFilter(_target.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+        SetTextureFilter(_targets.Screen.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
     /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
-    private void BeginTarget() => BeginLogical(_target);
+    private void BeginTarget() => BeginLogical(_targets.Screen);
 
     /// <summary>Draws into a target of the window's pixel size with the logical screen's coordinates.</summary>
     private void BeginLogical(RenderTexture2D target)
@@ -876,7 +873,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
     // ---------- resources ----------
     internal RTexture TextureFor(Texture2D t)
     {
-        if (t is RenderTexture rt) return RenderTargetFor(rt).Texture;
+        if (t is RenderTexture rt) return _targets.For(rt).Texture;
         if (_textures.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e.Tex;
         if (_textures.TryGetValue(t.Id, out e)) UnloadTexture(e.Tex);
         fixed (byte* p = t.Pixels)
@@ -887,28 +884,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
             SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             _textures[t.Id] = (t.Version, tex);
             return tex;
-        }
-    }
-
-    private RenderTexture2D RenderTargetFor(RenderTexture rt)
-    {
-        if (_renderTargets.TryGetValue(rt.Id, out var e)) return e.Target;
-        var r = LoadRenderTexture(rt.Width, rt.Height);
-        SetTextureFilter(r.Texture, TextureFilter.Bilinear);
-        _renderTargets[rt.Id] = (rt, r);
-        return r;
-    }
-
-    /// <summary>Frees the GPU copies of render textures that were released (<see cref="RenderTexture.Release"/>).</summary>
-    private void DropReleasedTargets()
-    {
-        bool any = false;
-        foreach (var (_, e) in _renderTargets) if (e.Source.IsReleased) { any = true; break; }
-        if (!any) return; // the usual frame: nothing to free, nothing allocated
-        foreach (var id in _renderTargets.Where(kv => kv.Value.Source.IsReleased).Select(kv => kv.Key).ToList())
-        {
-            UnloadRenderTexture(_renderTargets[id].Target);
-            _renderTargets.Remove(id);
         }
     }
 
@@ -934,8 +909,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
     {
         foreach (var (_, e) in _meshes) UnloadMesh(e.Mesh);
         foreach (var (_, e) in _textures) UnloadTexture(e.Tex);
-        foreach (var (_, r) in _renderTargets) UnloadRenderTexture(r.Target);
-        _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
+        _meshes.Clear(); _textures.Clear();
         UnloadTexture(_particleTex);
         _mergedBuffer.Dispose();
         if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
@@ -943,7 +917,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IMergedMeshDrawer
         _shaders.Dispose();
         if (_presentShader.Id != 0) UnloadShader(_presentShader);
         Font?.Dispose();
-        UnloadRenderTexture(_target);
+        _targets.Dispose();
     }
 }
 
