@@ -17,7 +17,9 @@ namespace Engine.Raylib;
 /// scaled, so a small window shades no more pixels than it shows), then shows it in the window: first the cameras by
 /// depth (render-texture cameras into their textures) with meshes, lines, particles and 3D text, then the canvases
 /// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
-/// drawing. Screenshots are read back from the window after the frame is presented.
+/// drawing. Screenshots are read back from the window after the frame is presented. Its parts: the targets come from
+/// a <see cref="RenderTargetPool{TTarget}"/>, small meshes of one draw state are merged by a
+/// <see cref="MeshMerger{TState}"/>, and the canvases are drawn by the <see cref="InterfacePass"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibRenderer.MergeState>, IDisposable
 {
