@@ -37,7 +37,7 @@ internal sealed class InterfacePass : IDisposable
     private static readonly bool DirectOnly = Environment.GetEnvironmentVariable("TIDEQUEST_INTERFACE_PICTURES") == "off";
 
     private readonly RaylibRenderer _renderer;
-    private readonly RenderTargetPool<RenderTexture2D> _targets;
+    private readonly RenderTargetPool _targets;
     private readonly Func<Engine.Rendering.Material, bool> _movesWithTime;
     private readonly int _w, _h;
     private readonly InterfaceLayers _layers = new();
@@ -50,7 +50,7 @@ internal sealed class InterfacePass : IDisposable
     private int _pictureAdded = -1, _pictureThrough = -1, _pictureOverBlack = -1;
     private bool _pictureShaderTried;
 
-    public InterfacePass(RaylibRenderer renderer, RenderTargetPool<RenderTexture2D> targets, int logicalWidth, int logicalHeight,
+    public InterfacePass(RaylibRenderer renderer, RenderTargetPool targets, int logicalWidth, int logicalHeight,
         Func<Engine.Rendering.Material, bool> movesWithTime)
     {
         _renderer = renderer;

@@ -18,13 +18,13 @@ namespace Engine.Raylib;
 /// depth (render-texture cameras into their textures) with meshes, lines, particles and 3D text, then the canvases
 /// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
 /// drawing. Screenshots are read back from the window after the frame is presented. Its parts: the targets come from
-/// a <see cref="RenderTargetPool{TTarget}"/>, small meshes of one draw state are merged by a
+/// a <see cref="RenderTargetPool"/>, small meshes of one draw state are merged by a
 /// <see cref="MeshMerger{TState}"/>, and the canvases are drawn by the <see cref="InterfacePass"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibRenderer.MergeState>, IDisposable
 {
     private readonly int _w, _h;
-    private readonly RenderTargetPool<RenderTexture2D> _targets = new(new RaylibTargetLoader());
+    private readonly RenderTargetPool _targets = new(new RaylibTargetLoader());
     private int _tw, _th;
     private readonly RaylibGraphics _graphics;
     private readonly DrawList _frame = new();

@@ -1,14 +1,15 @@
 using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Makes and frees the GPU targets a <see cref="RenderTargetPool{TTarget}"/> hands out.</summary>
-public interface IRenderTargetLoader<TTarget>
+/// <summary>Makes and frees the GPU targets a <see cref="RenderTargetPool"/> hands out.</summary>
+public interface IRenderTargetLoader
 {
     /// <summary>A new target (colour and depth); sampled bilinear when <paramref name="filtered"/>, else point-sampled.</summary>
-    TTarget Load(int width, int height, bool filtered);
-    void Unload(TTarget target);
-    (int Width, int Height) SizeOf(TTarget target);
+    RenderTexture2D Load(int width, int height, bool filtered);
+    void Unload(RenderTexture2D target);
 }
 
 /// <summary>
@@ -18,22 +19,23 @@ public interface IRenderTargetLoader<TTarget>
 /// given back (the interface's pictures): a few given back are kept for the next loan, and those of a size the screen
 /// no longer has are freed. <see cref="Dispose"/> frees what the pool holds; lent targets are freed when given back.
 /// </summary>
-public sealed class RenderTargetPool<TTarget> : IDisposable where TTarget : struct
+public sealed class RenderTargetPool : IDisposable
 {
     /// <summary>Scratch targets given back that are kept for the next loan; more are freed.</summary>
     public const int KeptScratch = 2;
 
-    private readonly IRenderTargetLoader<TTarget> _loader;
-    private readonly Dictionary<int, (RenderTexture Source, TTarget Target)> _textures = new();
-    private readonly List<TTarget> _scratch = new();
+    private readonly IRenderTargetLoader _loader;
+    private readonly Dictionary<int, (RenderTexture Source, RenderTexture2D Target)> _textures = new();
+    private readonly RenderTexture2D[] _scratch = new RenderTexture2D[KeptScratch];
+    private int _kept;
     private readonly List<int> _released = new();
-    private TTarget _screen;
+    private RenderTexture2D _screen;
     private bool _hasScreen;
 
-    public RenderTargetPool(IRenderTargetLoader<TTarget> loader) => _loader = loader;
+    public RenderTargetPool(IRenderTargetLoader loader) => _loader = loader;
 
     /// <summary>The target the frame is drawn into before it is shown in the window.</summary>
-    public TTarget Screen => _screen;
+    public RenderTexture2D Screen => _screen;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     /// <summary>Scratch targets out on loan.</summary>
@@ -44,8 +46,7 @@ public sealed class RenderTargetPool<TTarget> : IDisposable where TTarget : stru
     {
         if (_hasScreen && width == ScreenWidth && height == ScreenHeight) return false;
         if (_hasScreen) _loader.Unload(_screen);
-        foreach (var t in _scratch) _loader.Unload(t);
-        _scratch.Clear();
+        FreeKept();
         _screen = _loader.Load(width, height, filtered: false);
         _hasScreen = true;
         ScreenWidth = width; ScreenHeight = height;
@@ -53,7 +54,7 @@ public sealed class RenderTargetPool<TTarget> : IDisposable where TTarget : stru
     }
 
     /// <summary>The target of a render texture, the same for as long as the texture lives.</summary>
-    public TTarget For(RenderTexture texture)
+    public RenderTexture2D For(RenderTexture texture)
     {
         if (_textures.TryGetValue(texture.Id, out var e)) return e.Target;
         var t = _loader.Load(texture.Width, texture.Height, filtered: true);
@@ -75,45 +76,44 @@ public sealed class RenderTargetPool<TTarget> : IDisposable where TTarget : stru
     }
 
     /// <summary>Lends a target of the screen's size (its pixels are whatever was last drawn in it: clear it first).</summary>
-    public TTarget Rent()
+    public RenderTexture2D Rent()
     {
         Lent++;
-        if (_scratch.Count == 0) return _loader.Load(ScreenWidth, ScreenHeight, filtered: false);
-        var t = _scratch[^1];
-        _scratch.RemoveAt(_scratch.Count - 1);
-        return t;
+        return _kept > 0 ? _scratch[--_kept] : _loader.Load(ScreenWidth, ScreenHeight, filtered: false);
     }
 
     /// <summary>Takes a lent target back: kept for the next loan while it has the screen's size and few are kept.</summary>
-    public void Return(TTarget target)
+    public void Return(RenderTexture2D target)
     {
         Lent--;
-        if (_scratch.Count < KeptScratch && _loader.SizeOf(target) == (ScreenWidth, ScreenHeight)) _scratch.Add(target);
+        if (_kept < KeptScratch && target.Texture.Width == ScreenWidth && target.Texture.Height == ScreenHeight) _scratch[_kept++] = target;
         else _loader.Unload(target);
+    }
+
+    private void FreeKept()
+    {
+        while (_kept > 0) _loader.Unload(_scratch[--_kept]);
     }
 
     public void Dispose()
     {
         foreach (var (_, e) in _textures) _loader.Unload(e.Target);
         _textures.Clear();
-        foreach (var t in _scratch) _loader.Unload(t);
-        _scratch.Clear();
+        FreeKept();
         if (_hasScreen) _loader.Unload(_screen);
         _hasScreen = false;
     }
 }
 
 /// <summary>Raylib's render textures for the pool.</summary>
-internal sealed class RaylibTargetLoader : IRenderTargetLoader<Raylib_cs.RenderTexture2D>
+internal sealed class RaylibTargetLoader : IRenderTargetLoader
 {
-    public Raylib_cs.RenderTexture2D Load(int width, int height, bool filtered)
+    public RenderTexture2D Load(int width, int height, bool filtered)
     {
-        var t = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-        Raylib_cs.Raylib.SetTextureFilter(t.Texture, filtered ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
+        var t = LoadRenderTexture(width, height);
+        SetTextureFilter(t.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
         return t;
     }
 
-    public void Unload(Raylib_cs.RenderTexture2D target) => Raylib_cs.Raylib.UnloadRenderTexture(target);
-
-    public (int Width, int Height) SizeOf(Raylib_cs.RenderTexture2D target) => (target.Texture.Width, target.Texture.Height);
+    public void Unload(RenderTexture2D target) => UnloadRenderTexture(target);
 }

@@ -1,41 +1,39 @@
 using Engine.Raylib;
 using Engine.Rendering;
+using Raylib_cs;
 
 namespace Desktop.Tests.Backend;
 
 /// <summary>The backend's render targets: when each is made and freed, and that none is freed twice or left behind.</summary>
 public class RenderTargetPoolTests
 {
-    private readonly record struct Target(int Id, int Width, int Height);
-
-    private sealed class Loader : IRenderTargetLoader<Target>
+    /// <summary>Targets of numbers only (no GPU): which are alive, and what was made and freed in which order.</summary>
+    private sealed class Loader : IRenderTargetLoader
     {
-        private int _next;
-        public readonly List<Target> Live = new();
+        private uint _next;
+        public readonly List<uint> Live = new();
         public readonly List<string> Log = new();
 
-        public Target Load(int width, int height, bool filtered)
+        public RenderTexture2D Load(int width, int height, bool filtered)
         {
-            var t = new Target(++_next, width, height);
-            Live.Add(t);
+            var t = new RenderTexture2D { Id = ++_next, Texture = new Raylib_cs.Texture2D { Id = _next, Width = width, Height = height } };
+            Live.Add(t.Id);
             Log.Add($"load {t.Id} {width}x{height}{(filtered ? " filtered" : "")}");
             return t;
         }
 
-        public void Unload(Target target)
+        public void Unload(RenderTexture2D target)
         {
-            Assert.True(Live.Remove(target), $"target {target.Id} freed twice or never made");
+            Assert.True(Live.Remove(target.Id), $"target {target.Id} freed twice or never made");
             Log.Add($"unload {target.Id}");
         }
-
-        public (int Width, int Height) SizeOf(Target target) => (target.Width, target.Height);
     }
 
     [Fact]
     public void TheScreenTargetIsMadeAnewOnlyWhenItsSizeChanges_WithTheScratchTargetsOfTheOldSize()
     {
         var loader = new Loader();
-        var pool = new RenderTargetPool<Target>(loader);
+        var pool = new RenderTargetPool(loader);
         Assert.True(pool.EnsureScreen(432, 768));
         Assert.False(pool.EnsureScreen(432, 768));
         var kept = pool.Rent();
@@ -43,9 +41,9 @@ public class RenderTargetPoolTests
         pool.Return(kept);
 
         Assert.True(pool.EnsureScreen(540, 960));
-        Assert.Equal((540, 960), (pool.Screen.Width, pool.Screen.Height));
+        Assert.Equal((540, 960), (pool.Screen.Texture.Width, pool.Screen.Texture.Height));
         pool.Return(lent); // lent before the change: of the old size, so freed rather than kept
-        Assert.Equal(new[] { pool.Screen }, loader.Live);
+        Assert.Equal(new[] { pool.Screen.Id }, loader.Live);
         Assert.Equal(new[] { "load 1 432x768", "load 2 432x768", "load 3 432x768", "unload 1", "unload 2", "load 4 540x960", "unload 3" }, loader.Log);
     }
 
@@ -53,17 +51,17 @@ public class RenderTargetPoolTests
     public void ScratchTargetsGivenBackAreLentAgain_AFewAtMost()
     {
         var loader = new Loader();
-        var pool = new RenderTargetPool<Target>(loader);
+        var pool = new RenderTargetPool(loader);
         pool.EnsureScreen(100, 200);
-        var lent = Enumerable.Range(0, RenderTargetPool<Target>.KeptScratch + 1).Select(_ => pool.Rent()).ToList();
+        var lent = Enumerable.Range(0, RenderTargetPool.KeptScratch + 1).Select(_ => pool.Rent()).ToList();
         Assert.Equal(lent.Count, pool.Lent);
         foreach (var t in lent) pool.Return(t);
         Assert.Equal(0, pool.Lent);
-        Assert.Equal(RenderTargetPool<Target>.KeptScratch + 1, loader.Live.Count); // the screen and the kept ones
+        Assert.Equal(RenderTargetPool.KeptScratch + 1, loader.Live.Count); // the screen and the kept ones
 
         int loads = loader.Log.Count(l => l.StartsWith("load", StringComparison.Ordinal));
         var again = pool.Rent();
-        Assert.Contains(again, lent);
+        Assert.Contains(again.Id, lent.Select(t => t.Id));
         Assert.Equal(loads, loader.Log.Count(l => l.StartsWith("load", StringComparison.Ordinal)));
     }
 
@@ -71,11 +69,11 @@ public class RenderTargetPoolTests
     public void ARenderTextureKeepsItsTargetUntilItIsReleased_ThenItIsFreedOnce()
     {
         var loader = new Loader();
-        var pool = new RenderTargetPool<Target>(loader);
+        var pool = new RenderTargetPool(loader);
         var fishView = new RenderTexture(256, 128);
         var other = new RenderTexture(64, 64);
         var t = pool.For(fishView);
-        Assert.Equal(t, pool.For(fishView));
+        Assert.Equal(t.Id, pool.For(fishView).Id);
         pool.For(other);
         pool.DropReleased(); // nothing released: nothing freed
         Assert.Equal(2, loader.Live.Count);
@@ -90,7 +88,7 @@ public class RenderTargetPoolTests
     public void DisposingFreesEveryTargetThePoolHolds()
     {
         var loader = new Loader();
-        var pool = new RenderTargetPool<Target>(loader);
+        var pool = new RenderTargetPool(loader);
         pool.EnsureScreen(432, 768);
         pool.For(new RenderTexture(32, 32));
         var released = new RenderTexture(16, 16);
