@@ -17,20 +17,21 @@ namespace Engine.Raylib;
 /// scaled, so a small window shades no more pixels than it shows), then shows it in the window: first the cameras by
 /// depth (render-texture cameras into their textures) with meshes, lines, particles and 3D text, then the canvases
 /// in drawing order with their clips and their 3D models (over a cleared depth buffer), then the immediate-mode
-/// drawing. Screenshots are read back from the window after the frame is presented.
+/// drawing. Screenshots are read back from the window after the frame is presented. Its parts: the targets come from
+/// a <see cref="RenderTargetPool"/>, small meshes of one draw state are merged by a
+/// <see cref="MeshMerger{TState}"/>, and the canvases are drawn by the <see cref="InterfacePass"/>.
 /// </summary>
-public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibRenderer.MergeState>, IDisposable
 {
     private readonly int _w, _h;
-    private RenderTexture2D _target;
+    private readonly RenderTargetPool _targets = new(new RaylibTargetLoader());
     private int _tw, _th;
     private readonly RaylibGraphics _graphics;
     private readonly DrawList _frame = new();
     private readonly Dictionary<int, (int Version, RTexture Tex)> _textures = new();
-    private readonly Dictionary<int, (RenderTexture Source, RenderTexture2D Target)> _renderTargets = new();
     private readonly Dictionary<Engine.Rendering.Mesh, (int Version, RMesh Mesh)> _meshes = new();
     private readonly ShaderLibrary _shaders;
-    private readonly Stack<Rect> _clips = new();
+    private readonly InterfacePass _interface;
     private RTexture _particleTex;
     private Raylib_cs.Material _material;
     private Camera3D _cam3;
@@ -43,6 +44,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(int logicalWidth, int logicalHeight)
     {
         _w = logicalWidth; _h = logicalHeight;
+        _interface = new InterfacePass(this, _targets, _w, _h, m => _shaders!.For(m.Shader.Name).UsesTime);
         EnsureTarget();
         var img = GenImageGradientRadial(32, 32, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _particleTex = LoadTextureFromImage(img);
@@ -174,13 +176,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var commands = _frame.Commands;
         int ui = 0;
         while (ui < commands.Count && commands[ui] is not BeginCanvasCommand) ui++;
-        PlanInterface(Math.Max(ui, hidden));
+        _interface.Plan(commands, Math.Max(ui, hidden), Measurer, FontBaseSize);
         for (int index = 0; index < ui; index++)
         {
             var cmd = commands[index];
             if (index < hidden && !inTexture && !(cmd is BeginCameraCommand { View.TargetTexture: { IsReleased: false } })) continue;
             if (cmd is not MeshCommand) FlushMeshes();
-            if (cmd is not QuadCommand) BlendInterface(true);
+            if (cmd is not QuadCommand) _interface.RestoreBlending();
             if (_profile != null && cmd is not MeshCommand) _profile.Mark(cmd.GetType().Name.Replace("Command", "") + ": " + cmd.Name);
             switch (cmd)
             {
@@ -189,7 +191,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                     {
                         ClearPendingDepth();
                         EndTextureMode();
-                        BeginTextureMode(RenderTargetFor(rt));
+                        BeginTextureMode(_targets.For(rt));
                         inTexture = true;
                     }
                     _viewPixelsHigh = inTexture ? bc.View.TargetTexture!.Height : _th;
@@ -204,15 +206,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 case LineCommand l: DrawLineCmd(l); break;
                 case ParticlesCommand p: DrawParticles(p); break;
                 case Text3DCommand t: DrawText3D(t); break;
-                default: DrawInterfaceCommand(index); break; // rectangles, texts, clips and models drawn before the first canvas
+                default: _interface.DrawCommand(index); break; // rectangles, texts, clips and models drawn before the first canvas
             }
         }
         FlushMeshes();
-        BlendInterface(true);
+        _interface.RestoreBlending();
         _depthClearPending = false; // nothing tests the main target's depth after the interface; the next frame clears it
-        while (_clips.Count > 0) PopClip();
+        _interface.EndClips();
         _profile?.Mark("interface");
-        DrawInterface(Math.Max(ui, hidden));
+        _interface.Draw(Math.Max(ui, hidden));
         _profile?.Mark("immediate drawing");
         ImmediateGui.DrawAll(ctx, _graphics);
         EndTextureMode();
@@ -231,7 +233,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         EndDrawing();
         _profile?.EndFrame();
         if (Screenshot != null) { SaveScreenshot(Screenshot); Screenshot = null; }
-        DropReleasedTargets();
+        _targets.DropReleased();
         WarmUpNextProgram(frameMs);
     }
 
@@ -274,6 +276,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         return _presentShader.Id != 0;
     }
 
+    /// <summary>
+    /// Shows the target in the window (with the interface's topmost picture over it when it waited for this),
+    /// filtered when scaled; when it <paramref name="covers"/> the window, unblended and without clearing the window first.
+    /// </summary>
+    private void Present(Rectangle dest, bool filtered, bool covers)
+    {
+        var src = new Rectangle(0, 0, _tw, -_th);
+        ShowTargetFiltered(filtered);
+        if (covers) Rlgl.DisableColorBlend();
+        else ClearBackground(RColor.Black);
+        bool program = _interface.BeginShowing(filtered, covers);
+        if (!program && covers) { BeginShaderMode(_presentShader); program = true; }
+        DrawTexturePro(_targets.Screen.Texture, src, dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        if (program) EndShaderMode();
+        if (covers) Rlgl.EnableColorBlend();
+    }
+
     /// <summary>Pixels of the target per logical pixel: the window's letterbox scale, within 0.25 and 2.</summary>
     public float TargetScale => (float)_tw / _w;
     /// <summary>The target's size in pixels.</summary>
@@ -283,10 +303,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void EnsureTarget()
     {
         var (tw, th) = WindowFit.TargetSize(GetScreenWidth(), GetScreenHeight(), _w, _h);
-        if (tw == _tw && th == _th && _target.Id != 0) return;
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        DropPictures(); // they have the old size
-        _target = LoadRenderTexture(tw, th);
+        if (!_targets.EnsureScreen(tw, th)) return;
+        _interface.DropPictures(); // they have the old size
         _targetFiltered = null;
         _tw = tw; _th = th;
     }
@@ -302,28 +320,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (_targetFiltered == filtered) return;
         _targetFiltered = filtered;
-        SetTextureFilter(_target.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+        SetTextureFilter(_targets.Screen.Texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
     /// <summary>Draws into the target with the logical screen's coordinates, whatever its pixel size.</summary>
-    private void BeginTarget() => BeginLogical(_target);
+    internal void BeginTarget() => BeginLogical(_targets.Screen);
 
     /// <summary>Draws into a target of the window's pixel size with the logical screen's coordinates.</summary>
-    private void BeginLogical(RenderTexture2D target)
+    internal void BeginLogical(RenderTexture2D target)
     {
         BeginTextureMode(target);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, _w, _h, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-    }
-
-    /// <summary>Clips to a logical rectangle (raylib flipped); the scissor counts the target's pixels.</summary>
-    private void Scissor(Rectangle f)
-    {
-        float k = TargetScale;
-        int x = (int)MathF.Floor(f.X * k), y = (int)MathF.Floor(f.Y * k);
-        BeginScissorMode(x, y, (int)MathF.Ceiling((f.X + f.Width) * k) - x, (int)MathF.Ceiling((f.Y + f.Height) * k) - y);
     }
 
     // ---------- 3D ----------
@@ -352,7 +362,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// Clears the depth a camera asked cleared, on its first draw that tests depth (or before its target is left): a
     /// camera that draws nothing this frame (an empty fish view over the scene) costs no pass over the whole target.
     /// </summary>
-    private void ClearPendingDepth()
+    internal void ClearPendingDepth()
     {
         if (!_depthClearPending) return;
         _depthClearPending = false;
@@ -410,7 +420,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // the scene's front faces are clockwise on the screen, and stay so in the mirror (it turns the camera's axes
         // with the scene): what GL takes for the front (counter-clockwise) is a solid mesh's back
         if (solid) { Rlgl.SetCullFace(CullFront); Rlgl.EnableBackfaceCulling(); }
-        opaque &= !_drawingThrough; // what a picture lets through is made by blending every draw
+        opaque &= !_interface.DrawingThrough; // what a picture lets through is made by blending every draw
         if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         DrawMesh(mesh, _material, transform);
         if (opaque) Rlgl.EnableColorBlend();
@@ -433,7 +443,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Whether every texel of the texture has full alpha (a render texture never counts).</summary>
-    private bool IsOpaque(Texture2D t) => t is not RenderTexture && Texels(t).Opaque;
+    internal bool IsOpaque(Texture2D t) => t is not RenderTexture && Texels(t).Opaque;
 
     private readonly Dictionary<int, (int Version, bool Opaque, Engine.Color? One)> _texels = new();
 
@@ -464,14 +474,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     // ---------- merged small meshes ----------
-    private readonly List<(MeshCommand Command, Engine.Rendering.Mesh Mesh, Engine.Color Tint)> _pending = new();
-    private readonly MeshBatch _batch = new();
-    private ShaderProgram? _pendingProgram;
-    private uint _pendingTexture;
-    private Vector2 _pendingOffset;
-    private float _pendingTimer;
-    private bool _pendingSolid, _pendingTextureOpaque;
-    private RMesh _batchMesh;
+    /// <summary>What meshes must share to be drawn as one: the program, the texture it samples and how.</summary>
+    internal readonly record struct MergeState(ShaderProgram Program, uint Texture, Vector2 Offset, float Timer, bool Solid, bool TextureOpaque);
+
+    private readonly MergedMeshBuffer _mergedBuffer = new();
+    private MeshMerger<MergeState>? _merger;
+    private MeshMerger<MergeState> Merger => _merger ??= new MeshMerger<MergeState>(this, flipV: true);
 
     /// <summary>
     /// Holds a mesh back to draw it with the small meshes after it that share its program, texture and texture
@@ -485,71 +493,36 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var mesh = Detailed(m.Mesh, m.World);
         if (!prog.Mergeable || !MeshBatch.Mergeable(mesh) || mat.GetTexture("_MatCap") != null)
         {
-            FlushMeshes();
-            DrawMeshCmd(mesh, mat, m.World, 1f);
+            Merger.DrawAlone(m, mesh);
             return;
         }
         // a program that does not sample the texture draws with any: the meshes of one-coloured textures go together
-        uint tex = main != null && texColour == null ? TextureFor(main).Id : Rlgl.GetTextureIdDefault();
-        bool texOpaque = main == null || IsOpaque(main);
+        // (that colour, alpha and all, is in the tint)
+        bool sampled = main != null && texColour == null;
+        uint tex = sampled ? TextureFor(main!).Id : Rlgl.GetTextureIdDefault();
+        bool texOpaque = !sampled || IsOpaque(main!);
         var offset = texColour == null ? mat.MainTextureOffset : Vector2.Zero;
-        float timer = mat.GetFloat("_Timer");
-        bool solid = mesh.Solid;
-        if (_pending.Count > 0 && (prog != _pendingProgram || tex != _pendingTexture || offset != _pendingOffset || timer != _pendingTimer || solid != _pendingSolid))
-            FlushMeshes();
-        if (_pending.Count == 0) { _pendingProgram = prog; _pendingTexture = tex; _pendingOffset = offset; _pendingTimer = timer; _pendingSolid = solid; _pendingTextureOpaque = texOpaque; }
-        _pending.Add((m, mesh, mat.Color * (texColour ?? Engine.Color.White)));
+        Merger.Add(m, mesh, new MergeState(prog, tex, offset, mat.GetFloat("_Timer"), mesh.Solid, texOpaque), mat.Color * (texColour ?? Engine.Color.White));
     }
 
-    private void FlushMeshes()
-    {
-        if (_pending.Count == 0) return;
-        if (_pending.Count == 1)
-        {
-            var (one, mesh, _) = _pending[0];
-            _pending.Clear();
-            DrawMeshCmd(mesh, one.Material, one.World, 1f);
-            return;
-        }
-        _batch.Clear();
-        foreach (var (m, mesh, tint) in _pending)
-        {
-            if (!_batch.Fits(mesh)) { DrawBatch(); _batch.Clear(); }
-            _batch.Add(mesh, m.World * Camera.Mirror, tint, flipV: true);
-            _tris += mesh.TriangleCount;
-        }
-        DrawBatch();
-        _pending.Clear();
-    }
+    private void FlushMeshes() => _merger?.Flush();
 
-    private void DrawBatch()
+    void IMergedMeshDrawer<MergeState>.DrawAlone(MeshCommand command, Engine.Rendering.Mesh mesh) => DrawMeshCmd(mesh, command.Material, command.World, 1f);
+
+    void IMergedMeshDrawer<MergeState>.DrawMerged(MeshBatch batch, in MergeState state, MeshCommand first, int held)
     {
-        if (_batch.MeshCount == 0) return;
         ClearPendingDepth();
-        if (_batchMesh.VaoId == 0)
-        {
-            _batchMesh = new RMesh(MeshBatch.MaxVertices, MeshBatch.MaxVertices);
-            _batchMesh.AllocVertices(); _batchMesh.AllocNormals(); _batchMesh.AllocTexCoords(); _batchMesh.AllocColors(); _batchMesh.AllocIndices();
-            UploadMesh(ref _batchMesh, true);
-        }
-        int n = _batch.VertexCount;
-        _profile?.Mark("merged meshes: " + _pending[0].Command.Material.Name + " and " + (_pending.Count - 1) + " more");
-        UpdateMeshBuffer(_batchMesh, 0, new ReadOnlySpan<Vector3>(_batch.Positions, 0, n), 0);
-        UpdateMeshBuffer(_batchMesh, 1, new ReadOnlySpan<Vector2>(_batch.Uv, 0, n), 0);
-        UpdateMeshBuffer(_batchMesh, 2, new ReadOnlySpan<Vector3>(_batch.Normals, 0, n), 0);
-        UpdateMeshBuffer(_batchMesh, 3, new ReadOnlySpan<byte>(_batch.Colors, 0, n * 4), 0);
-        UpdateMeshBuffer(_batchMesh, 6, new ReadOnlySpan<ushort>(_batch.Indices, 0, _batch.IndexCount), 0);
-        var draw = _batchMesh;
-        draw.VertexCount = n;
-        draw.TriangleCount = _batch.IndexCount / 3;
-        var prog = _pendingProgram!;
+        _tris += batch.IndexCount / 3;
+        _profile?.Mark("merged meshes: " + first.Material.Name + " and " + (held - 1) + " more");
+        var draw = _mergedBuffer.Upload(batch);
+        var prog = state.Program;
         _material.Shader = prog.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOfId(_pendingTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOfId(state.Texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-        prog.Set(_fog, M(_camPos), (float)GetTime(), _pendingTimer, _pendingOffset, RenderSettings.AmbientLight, null);
-        bool opaque = prog.AlwaysOpaque || _pendingTextureOpaque;
-        for (int i = 3; i < n * 4 && opaque; i += 4) opaque = _batch.Colors[i] == 255; // the merged vertex colours carry the tints
-        Draw(draw, Matrix4x4.Identity, _pendingSolid, opaque);
+        prog.Set(_fog, M(_camPos), (float)GetTime(), state.Timer, state.Offset, RenderSettings.AmbientLight, null);
+        // the merged vertex colours carry the tints
+        bool opaque = prog.AlwaysOpaque || (state.TextureOpaque && MeshMerger<MergeState>.ColoursOpaque(batch));
+        Draw(draw, Matrix4x4.Identity, state.Solid, opaque);
     }
 
     /// <summary>A GL texture by its id alone, for binding (the size does not matter there).</summary>
@@ -671,120 +644,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private Rectangle Flip(Rect r) => new(r.X, _h - r.Y - r.Height, r.Width, r.Height);
 
-    private bool _interfaceUnblended;
-
-    /// <summary>
-    /// Turns blending off for a run of opaque interface quads (full alpha, no texture or a texture opaque all over:
-    /// blending would give the very pixels they draw) and back on for anything else; the pending quads are drawn
-    /// before the switch.
-    /// </summary>
-    private void BlendInterface(bool blend)
+    /// <summary>Triangles and glyphs counted so far in the frame (the interface puts them back after drawing a picture's second half).</summary>
+    internal (long Triangles, long Glyphs) FrameCounts
     {
-        if (_interfaceUnblended != blend) return;
-        Rlgl.DrawRenderBatchActive();
-        if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
-        _interfaceUnblended = !blend;
+        get => (_tris, _glyphs);
+        set => (_tris, _glyphs) = value;
     }
 
-    private void DrawQuad(QuadCommand q)
-    {
-        var col = ToRl(q.Color);
-        // what a picture lets through is made by blending every draw
-        BlendInterface(_drawingThrough || !(col.A == 255 && (q.Texture == null || IsOpaque(q.Texture))));
-        var rect = q.Rect;
-        if (q.Fill is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
-        {
-            DrawRadial(q, col);
-            return;
-        }
-        Rect src = q.Source;
-        if (q.Fill == FillMethod.Horizontal || q.Fill == FillMethod.Vertical)
-        {
-            float f = q.FillAmount;
-            bool h = q.Fill == FillMethod.Horizontal;
-            bool fromEnd = q.FillOrigin == 1;
-            if (h) { float w = rect.Width * f; rect = new Rect(fromEnd ? rect.XMax - w : rect.X, rect.Y, w, rect.Height); float sw = src.Width * f; src = new Rect(fromEnd ? src.XMax - sw : src.X, src.Y, sw, src.Height); }
-            else { float hh = rect.Height * f; rect = new Rect(rect.X, fromEnd ? rect.YMax - hh : rect.Y, rect.Width, hh); float sh = src.Height * f; src = new Rect(src.X, fromEnd ? src.YMax - sh : src.Y, src.Width, sh); }
-            if (rect.Width <= 0 || rect.Height <= 0) return;
-        }
-        var dst = Flip(rect);
-        if (q.Texture != null)
-        {
-            var tex = TextureFor(q.Texture);
-            float th = q.Texture.Height;
-            var s = q.Texture is RenderTexture
-                ? new Rectangle(src.X, src.Y, src.Width, -src.Height)
-                : new Rectangle(src.X, th - src.Y - src.Height, src.Width, src.Height);
-            var origin = new Vector2(dst.Width / 2, dst.Height / 2);
-            DrawTexturePro(tex, s, new Rectangle(dst.X + origin.X, dst.Y + origin.Y, dst.Width, dst.Height), origin, -q.Rotation, col);
-        }
-        else if (q.CornerRadius > 0)
-        {
-            float roundness = MathUtil.Clamp01(q.CornerRadius * 2f / MathF.Max(1f, MathF.Min(dst.Width, dst.Height)));
-            DrawRectangleRounded(dst, roundness, 8, col);
-        }
-        else
-        {
-            var origin = new Vector2(dst.Width / 2, dst.Height / 2);
-            DrawRectanglePro(new Rectangle(dst.X + origin.X, dst.Y + origin.Y, dst.Width, dst.Height), origin, -q.Rotation, col);
-        }
-    }
+    /// <summary>Pictures drawn anew since the renderer started (a steady screen draws none).</summary>
+    public int PicturesDrawn => _interface.PicturesDrawn;
+    /// <summary>Interface steps of the last frame that were shown from a picture.</summary>
+    public int StepsFromPictures => _interface.StepsFromPictures;
 
-    private void DrawRadial(QuadCommand q, RColor col)
-    {
-        float f = q.FillAmount;
-        if (f <= 0) return;
-        var r = q.Rect;
-        var c = r.Center;
-        float total = q.Fill switch { FillMethod.Radial90 => 90f, FillMethod.Radial180 => 180f, _ => 360f };
-        float start = q.FillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f }; // origin: bottom, right, top, left
-        float sweep = total * f * (q.Clockwise ? -1f : 1f);
-        int steps = Math.Max(2, (int)(MathF.Abs(sweep) / 3f));
-        RTexture tex = q.Texture != null ? TextureFor(q.Texture) : default;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Triangles); // Begin with a new mode resets the texture, so set it afterwards
-        Rlgl.SetTexture(q.Texture != null ? tex.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        var half = r.Size / 2f;
-        Vector2 Edge(float a) // where the ray from the centre at angle a leaves the rectangle
-        {
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
-            float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
-            return c + d * MathF.Min(tx, ty);
-        }
-        void V(Vector2 p)
-        {
-            var u = q.Texture != null ? new Vector2((q.Source.X + (p.X - r.X) / r.Width * q.Source.Width) / q.Texture.Width,
-                1f - (q.Source.Y + (p.Y - r.Y) / r.Height * q.Source.Height) / q.Texture.Height) : Vector2.Zero;
-            Rlgl.TexCoord2f(u.X, u.Y);
-            Rlgl.Vertex2f(p.X, _h - p.Y);
-        }
-        for (int i = 0; i < steps; i++)
-        {
-            float a0 = (start + sweep * i / steps) * MathUtil.Deg2Rad, a1 = (start + sweep * (i + 1) / steps) * MathUtil.Deg2Rad;
-            var p0 = Edge(a0);
-            var p1 = Edge(a1);
-            // counter-clockwise on screen for raylib
-            if (sweep < 0) { V(c); V(p1); V(p0); } else { V(c); V(p0); V(p1); }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawTextCmd(TextCommand t)
-    {
-        var runs = t.Runs;
-        for (int i = 0; i < runs.Count; i++) // by index: an interface's enumerator would be boxed every frame
-        {
-            var r = runs[i];
-            var c = r.Color; c.A *= t.Alpha;
-            DrawRun(r.Text, new Vector2(r.TopLeft.X, _h - r.TopLeft.Y), r.Size, c);
-        }
-    }
+    /// <summary>Immediate-mode drawing goes over the whole interface: a picture that waited is laid over the target first.</summary>
+    internal void BeforeImmediateDraw() => _interface.BeforeImmediateDraw();
 
     internal void DrawRun(string text, Vector2 topLeftRaylib, float size, Color c)
     {
@@ -793,27 +666,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else DrawTextEx(GetFontDefault(), text, topLeftRaylib, size, size / 10f, ToRl(c));
     }
 
-    private void PushClip(Rect r)
+    /// <summary>A model of the interface, through its orthographic camera over the logical screen, without fog.</summary>
+    internal void DrawInterfaceModel(UiModelCommand u, Camera3D cam)
     {
-        if (_clips.Count > 0) EndScissorMode();
-        _clips.Push(r);
-        Scissor(Flip(r));
-    }
-
-    private void PopClip()
-    {
-        if (_clips.Count == 0) return;
-        EndScissorMode();
-        _clips.Pop();
-        if (_clips.Count > 0) Scissor(Flip(_clips.Peek()));
-    }
-
-    private void DrawUiModel(UiModelCommand u)
-    {
-        // models inside the interface: orthographic over the logical screen, on top of what came before them
-        var cam = new Camera3D(new Vector3(-_w / 2f, _h / 2f, -600f), new Vector3(-_w / 2f, _h / 2f, 0f), Vector3.UnitY, _h, CameraProjection.Orthographic);
-        ClearPendingDepth();
-        ClearDepthUnder(u, cam);
         var saved = _cam3; var savedFog = _fog;
         _cam3 = cam; _fog = _fog with { Enabled = false };
         BeginMode3D(cam);
@@ -824,34 +679,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawMeshCmd(mesh, u.Material, u.World, u.Alpha);
         EndMode3D();
         _cam3 = saved; _fog = savedFog;
-    }
-
-    private readonly Vector3[] _corners = new Vector3[8];
-
-    /// <summary>
-    /// Clears the depth only where an interface model will draw (its bounds on the screen, a little wider): a clear
-    /// of the whole target for each of a dozen models in a grid costs more than drawing them.
-    /// </summary>
-    private void ClearDepthUnder(UiModelCommand u, Camera3D cam)
-    {
-        var b = u.Mesh.Bounds;
-        var m = u.World * Camera.Mirror;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var local = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var s = GetWorldToScreenEx(Vector3.Transform(local, m), cam, _w, _h); // top-left origin, logical units
-            x0 = MathF.Min(x0, s.X); y0 = MathF.Min(y0, s.Y); x1 = MathF.Max(x1, s.X); y1 = MathF.Max(y1, s.Y);
-        }
-        if (!float.IsFinite(x0) || !float.IsFinite(y1) || x1 <= x0 || y1 <= y0) { ClearDepth(); return; }
-        const float pad = 4f;
-        Rlgl.DrawRenderBatchActive();
-        bool clipped = _clips.Count > 0;
-        if (clipped) EndScissorMode();
-        Scissor(new Rectangle(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad));
-        ClearDepth();
-        EndScissorMode();
-        if (clipped) Scissor(Flip(_clips.Peek()));
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] private static extern void GlClear(uint mask);
@@ -865,12 +692,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool CoveredPixels(bool intoTarget, out (int X0, int Y0, int X1, int Y1) px)
     {
         px = default;
-        int n = _layers.OccluderCount;
+        var layers = _interface.Layers;
+        int n = layers.OccluderCount;
         if (!intoTarget || n == 0 || _glClearMissing) return false;
-        var best = _layers.OccluderAt(0);
+        var best = layers.OccluderAt(0);
         for (int i = 1; i < n; i++)
         {
-            var o = _layers.OccluderAt(i);
+            var o = layers.OccluderAt(i);
             if (o.Width * o.Height > best.Width * best.Height) best = o;
         }
         var r = Flip(best);
@@ -905,7 +733,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private static bool _glClearMissing;
 
-    private static void ClearDepth()
+    internal static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();
         if (_glClearMissing) return;
@@ -917,7 +745,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // ---------- resources ----------
     internal RTexture TextureFor(Texture2D t)
     {
-        if (t is RenderTexture rt) return RenderTargetFor(rt).Texture;
+        if (t is RenderTexture rt) return _targets.For(rt).Texture;
         if (_textures.TryGetValue(t.Id, out var e) && e.Version == t.Version) return e.Tex;
         if (_textures.TryGetValue(t.Id, out e)) UnloadTexture(e.Tex);
         fixed (byte* p = t.Pixels)
@@ -928,28 +756,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             _textures[t.Id] = (t.Version, tex);
             return tex;
-        }
-    }
-
-    private RenderTexture2D RenderTargetFor(RenderTexture rt)
-    {
-        if (_renderTargets.TryGetValue(rt.Id, out var e)) return e.Target;
-        var r = LoadRenderTexture(rt.Width, rt.Height);
-        SetTextureFilter(r.Texture, TextureFilter.Bilinear);
-        _renderTargets[rt.Id] = (rt, r);
-        return r;
-    }
-
-    /// <summary>Frees the GPU copies of render textures that were released (<see cref="RenderTexture.Release"/>).</summary>
-    private void DropReleasedTargets()
-    {
-        bool any = false;
-        foreach (var (_, e) in _renderTargets) if (e.Source.IsReleased) { any = true; break; }
-        if (!any) return; // the usual frame: nothing to free, nothing allocated
-        foreach (var id in _renderTargets.Where(kv => kv.Value.Source.IsReleased).Select(kv => kv.Key).ToList())
-        {
-            UnloadRenderTexture(_renderTargets[id].Target);
-            _renderTargets.Remove(id);
         }
     }
 
@@ -975,16 +781,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var (_, e) in _meshes) UnloadMesh(e.Mesh);
         foreach (var (_, e) in _textures) UnloadTexture(e.Tex);
-        foreach (var (_, r) in _renderTargets) UnloadRenderTexture(r.Target);
-        _meshes.Clear(); _textures.Clear(); _renderTargets.Clear();
+        _meshes.Clear(); _textures.Clear();
         UnloadTexture(_particleTex);
-        if (_batchMesh.VaoId != 0) UnloadMesh(_batchMesh);
+        _mergedBuffer.Dispose();
         if (_warmBox.VaoId != 0) UnloadMesh(_warmBox);
-        DisposePictures();
+        _interface.Dispose();
         _shaders.Dispose();
         if (_presentShader.Id != 0) UnloadShader(_presentShader);
         Font?.Dispose();
-        UnloadRenderTexture(_target);
+        _targets.Dispose();
     }
 }
 
