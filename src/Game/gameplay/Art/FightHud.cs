@@ -195,7 +195,7 @@ public sealed class FightHud : Behaviour, IImmediateGui
         g.DrawLine(tip + new Vector2(0, 60), tip, 10, Palette.Gold);
         g.DrawLine(tip, tip + new Vector2(-22, 24), 10, Palette.Gold);
         g.DrawLine(tip, tip + new Vector2(22, 24), 10, Palette.Gold);
-        Text(g, "Pull the knob down past the line to cast", W / 2, 360, 28, Light);
+        Text(g, "Pull down past the line to cast", W / 2, 360, 28, Light);
     }
 
     private void DrawCasting(IGraphics2D g)
