@@ -240,8 +240,9 @@ public static class InGamePageTemplate
         v.m_pStkBuff_Icon = BuffIcon("StkBuff", 3, LobbyIcon.CapsuleStrike);
         v.m_pXpBuff_Icon = BuffIcon("XpBuff", 4, LobbyIcon.CapsuleXp);
         v.m_pCoinBuff_Icon = BuffIcon("CoinBuff", 5, LobbyIcon.CapsuleCoin);
-        // the hooked fish's kind under the distance (and on the fail-fish view)
-        var marks = UiFactory.Rect("EventMark", c, Top, new Vector2(0, -300), new Vector2(220, 44));
+        // the hooked fish's kind under the distance, from the bite (before the fight content shows) through the
+        // fight and again on the fail-fish view: so it lives on the page, above the fight content
+        var marks = UiFactory.Rect("EventMark", page, Top, new Vector2(0, -300), new Vector2(220, 44));
         v.m_pEventMark = marks.GameObject;
         GameObject EventMark(string name, string text, Color color)
         {

@@ -77,6 +77,35 @@ public sealed class LocalizationContentTests
         Assert.True(wrong.Count == 0, $"{language} texts in another script:\n" + string.Join("\n", wrong.Take(40)));
     }
 
+    /// <summary>Only a pull of the reel knob down past the line under it counts: a press above the line neither casts,
+    /// hooks nor reels (the fish gets slack). So every text that teaches casting, hooking or reeling names that line,
+    /// in each language with the one word its other texts use for it (not the word for the fishing line).</summary>
+    [Fact]
+    public void EveryTextThatTeachesTheKnobSaysToPullItPastTheLine()
+    {
+        var line = new Dictionary<string, string>
+        {
+            ["Korean"] = "선 아래", ["English"] = "past the line", ["Chinese (Simplified)"] = "横线", ["Chinese (Traditional)"] = "橫線",
+            ["Japanese"] = "線の下", ["Russian"] = "за лини", ["French (France)"] = "sous le trait", ["German"] = "Linie",
+            ["Spanish"] = "por debajo de la línea", ["Portuguese"] = "do traço", ["Italian"] = "sotto la linea",
+            ["Turkish"] = "çizginin altın", ["Thai"] = "เส้น", ["Indonesian"] = "garis", ["Vietnamese"] = "vạch", ["Polish"] = "poniżej linii",
+        };
+        string[] teaching =
+        [
+            "Tutorial/Tutorial_3", "Tutorial/Tutorial_4", "Tutorial/Tutorial_5", "Tutorial/Tutorial_7", "Tutorial/Tutorial_12",
+            "Ingame/Ingame_Reel_Hint",
+        ];
+        var t = Table.Value;
+        Assert.Equal(t.Languages.OrderBy(l => l), line.Keys.OrderBy(l => l));
+        var rows = t.Rows.ToDictionary(r => r.Key, r => r.Texts);
+        var wrong = new List<string>();
+        foreach (var key in teaching)
+            for (int i = 0; i < t.Languages.Count; i++)
+                if (!rows[key][i].Contains(line[t.Languages[i]], StringComparison.Ordinal))
+                    wrong.Add($"{key} ({t.Languages[i]}): \"{rows[key][i]}\" lacks \"{line[t.Languages[i]]}\"");
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     /// <summary>Scans src/Game for the terms the code asks for; each must be a row of the table with a text in
     /// every language (a key family such as "Title_Loading_{0}" needs at least one row, and all its rows complete).
     /// See <see cref="TermScanner"/> for the forms recognised.</summary>

@@ -157,6 +157,12 @@ public class FightScreenTests
         d.LetGo();
         d.WaitBite();
         Assert.Equal("boss", d.Model.m_szHookMark); // the casting view's hook mark shows the kind at the bite
+        d.Frames(2);
+        Assert.Equal(2, d.Phase); // not pulled yet: the fight view is still hidden, the kind's mark shows already
+        Assert.True(d.Page._castingVc!.m_pHookBoss!.ActiveInHierarchy, "no boss badge on the hook mark at the bite");
+        Assert.True(fv.m_pEventMarkBoss!.ActiveInHierarchy, "no boss mark at the bite");
+        Assert.Contains(Game.Tests.Journey.OnScreen.Labels(), l => l.Text == "BOSS" && l.Label.Transform.IsChildOf(fv.m_pEventMarkBoss.Transform));
+        Assert.False(fv.m_pEventMarkWild!.ActiveInHierarchy || fv.m_pEventMarkChallenge!.ActiveInHierarchy || fv.m_pEventMarkSpecial!.ActiveInHierarchy);
         d.PullKnob();
         d.Until(() => d.Phase == 3, 120, "the fight");
         DataManager.ADLureEffect = true; // a lure-glow video paid out: the page switches the effect on

@@ -27,7 +27,7 @@ public class FirstHourJourney
 
         // the tutorial round: cast, the guide's words, the fight, the end button and its 1000 coins
         Assert.False(p.Round.IsTutorialDone);
-        p.See("Pull the reel down to cast");
+        p.See("Pull down past the line to cast");
         int coins = store.GetCoin();
         p.D.StartCast();
         p.Frames(10);
@@ -299,11 +299,11 @@ public class FirstHourJourney
         Assert.Equal("กลับ", OnScreen.Captions(Expect.Button("BackButton")).Skip(1).First(c => c.Length > 0));
         Assert.Equal(12, BF_App.language);
         Expect.Label("ร้านค้า");                          // the lobby under the menu follows at once: "Shop"
-        Expect.NoLabel("Pull the reel down to cast");
+        Expect.NoLabel("Pull down past the line to cast");
         p.Tap("English");
         p.See("Language");
         Assert.Equal(1, BF_App.language);
-        Expect.Label("Pull the reel down to cast");
+        Expect.Label("Pull down past the line to cast");
         Expect.NoLabel("ร้านค้า");
         p.Tap("Back");
 
@@ -373,7 +373,7 @@ public class FirstHourJourney
         for (int attempt = 0; ; attempt++)
         {
             p.WaitFor(() => Lobby(p), "the lobby's reel");
-            p.See("Pull the reel down to cast");
+            p.See("Pull down past the line to cast");
             d.PullKnob(); d.Frames(4); d.LetGo();
             d.WaitBite();
             d.FightToEnd();

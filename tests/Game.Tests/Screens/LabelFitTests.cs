@@ -104,7 +104,7 @@ public partial class LabelFitTests
 
     public static IEnumerable<object[]> Cases()
     {
-        string[] screens = { "Lobby", "Shop", "Smelting", "Menu_Popup", "MapSelect_Ui", "Language_Ui", "Setting_Popup", "MyInfo_Popup", "Popups" };
+        string[] screens = { "Lobby", "Shop", "Smelting", "Menu_Popup", "MapSelect_Ui", "Language_Ui", "Setting_Popup", "MyInfo_Popup", "Popups", "Guide" };
         for (int language = 0; language < Define.aLanguage.Length; language++)
             foreach (var s in screens) yield return new object[] { s, language };
     }
@@ -162,6 +162,17 @@ public partial class LabelFitTests
                     for (int i = 0; i < 20 && RewardPopups.Top is { } p; i++) p.Close();
                     if (kind == "System") top?.GameObject.SetActive(false);
                     while (g.Hub != null) g.Back();
+                }
+                break;
+            case "Guide": // every speech of the guide in its bubble
+                for (ushort n = 1; n <= 23; n++)
+                {
+                    BF_PopupManager.OnTutorial(true, n);
+                    g.D.Frames(2);
+                    if (g.Hub is { } hub) foreach (var m in Misfits(hub.Transform)) bad.Add($"speech {n}: " + m);
+                    else bad.Add($"speech {n}: no guide popup");
+                    BF_PopupManager.OnTutorial(false, 0);
+                    for (int i = 0; i < 4 && g.Hub != null; i++) g.Back();
                 }
                 break;
             default:

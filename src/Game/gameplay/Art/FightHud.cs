@@ -195,7 +195,7 @@ public sealed class FightHud : Behaviour, IImmediateGui
         g.DrawLine(tip + new Vector2(0, 60), tip, 10, Palette.Gold);
         g.DrawLine(tip, tip + new Vector2(-22, 24), 10, Palette.Gold);
         g.DrawLine(tip, tip + new Vector2(22, 24), 10, Palette.Gold);
-        Text(g, "Pull the reel down to cast", W / 2, 360, 28, Light);
+        Text(g, "Pull down past the line to cast", W / 2, 360, 28, Light);
     }
 
     private void DrawCasting(IGraphics2D g)
@@ -221,7 +221,7 @@ public sealed class FightHud : Behaviour, IImmediateGui
         g.FillCircle(c, 70 * s, new Color(1, 0.35f, 0.25f, 0.9f));
         g.FillCircle(c, 56 * s, new Color(1, 0.85f, 0.3f, 1));
         Text(g, "!", c.X, c.Y + 40 * s, 80 * s, Danger, shadow: false);
-        Text(g, "HOOK IT! Pull the reel!", W / 2, 640, 34, Light);
+        Text(g, "HOOK IT! Pull the knob down past the line!", W / 2, 640, 34, Light);
     }
 
     private void DrawFight(IGraphics2D g)
