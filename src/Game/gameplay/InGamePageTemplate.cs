@@ -131,14 +131,7 @@ public static class InGamePageTemplate
         buff2.GameObject.SetActive(false);
         // the kind of the hooked fish above the hook mark: one badge of four
         var kinds = UiFactory.Rect("HookEvent", c, Center, new Vector2(0, 270), new Vector2(260, 48));
-        GameObject Kind(string name, string text, Color color)
-        {
-            var b = UiFactory.Box(name, kinds, Center, Vector2.Zero, new Vector2(240, 48), color, 24);
-            b.RaycastTarget = false;
-            UiFactory.Label("Text", b.Transform, Vector2.Zero, new Vector2(230, 44), text, 30, Color.White);
-            b.GameObject.SetActive(false);
-            return b.GameObject;
-        }
+        GameObject Kind(string name, string text, Color color) => KindBadge(kinds, name, text, color, new Vector2(240, 48), 24, 30);
         v.m_pHookBoss = Kind("Boss", "BOSS", Palette.Coral);
         v.m_pHookWild = Kind("Wild", "WILD", Color.FromBytes(120, 60, 160));
         v.m_pHookChallenge = Kind("Challenge", "CHALLENGE", Palette.Blue);
@@ -150,6 +143,16 @@ public static class InGamePageTemplate
         UiFactory.Label("Text", hook.Transform, Vector2.Zero, new Vector2(200, 80), "HIT!", 48, Color.White);
         v._casting_Hook = hook.GameObject;
         return v;
+    }
+
+    /// <summary>A hidden badge naming the hooked fish's kind (BOSS, WILD, CHALLENGE, SPECIAL): a rounded box with its word, not a touch target.</summary>
+    private static GameObject KindBadge(Transform parent, string name, string text, Color color, Vector2 size, float radius, int fontSize)
+    {
+        var b = UiFactory.Box(name, parent, Center, Vector2.Zero, size, color, radius);
+        b.RaycastTarget = false;
+        UiFactory.Label("Text", b.Transform, Vector2.Zero, size - new Vector2(8, 4), text, fontSize, Color.White);
+        b.GameObject.SetActive(false);
+        return b.GameObject;
     }
 
     private static GameObject Mark(Transform c, string name, string text, Color color)
@@ -244,14 +247,7 @@ public static class InGamePageTemplate
         // fight and again on the fail-fish view: so it lives on the page, above the fight content
         var marks = UiFactory.Rect("EventMark", page, Top, new Vector2(0, -300), new Vector2(220, 44));
         v.m_pEventMark = marks.GameObject;
-        GameObject EventMark(string name, string text, Color color)
-        {
-            var b = UiFactory.Box(name, marks, Center, Vector2.Zero, new Vector2(200, 40), color, 20);
-            b.RaycastTarget = false;
-            UiFactory.Label("Text", b.Transform, Vector2.Zero, new Vector2(192, 36), text, 24, Color.White);
-            b.GameObject.SetActive(false);
-            return b.GameObject;
-        }
+        GameObject EventMark(string name, string text, Color color) => KindBadge(marks, name, text, color, new Vector2(200, 40), 20, 24);
         v.m_pEventMarkChallenge = EventMark("EventMarkChallenge", "CHALLENGE", Palette.Blue);
         v.m_pEventMarkBoss = EventMark("EventMarkBoss", "BOSS", Color.FromBytes(200, 120, 30));
         v.m_pEventMarkSpecial = EventMark("EventMarkSpecial", "SPECIAL", Color.FromBytes(170, 70, 190));
