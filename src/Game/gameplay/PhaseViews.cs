@@ -35,10 +35,26 @@ public class PhaseView : ViewController
 public sealed class ReelKnob : Selectable
 {
     public Action? Down, Up;
+    private bool _held;
 
-    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); Down?.Invoke(); }
+    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); _held = true; Down?.Invoke(); }
 
-    public override void OnPointerUp(PointerEventData e) { base.OnPointerUp(e); Up?.Invoke(); }
+    public override void OnPointerUp(PointerEventData e) { base.OnPointerUp(e); Release(); }
+
+    /// <summary>A knob hidden while held never hears the finger's release (a hidden object takes no events): it lets go
+    /// as it hides, so the round does not take the finger as still on the knob.</summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Release();
+    }
+
+    private void Release()
+    {
+        if (!_held) return;
+        _held = false;
+        Up?.Invoke();
+    }
 }
 
 /// <summary>The casting view (state Casting): the gauge with its target bar and swinging pin, grade and hook marks.</summary>

@@ -219,6 +219,34 @@ public class RoundFaultTests
         Assert.Equal(coins + pay, d.Player.GetCoin());
     }
 
+    /// <summary>
+    /// A finger kept on the knob until the fish is landed: the knob hides under it, so its release reaches no knob;
+    /// the round still lets go of the knob, and the first tap on Sell sells.
+    /// </summary>
+    [Fact]
+    public void AKnobHeldUntilTheLandingIsLetGoWhenItHides()
+    {
+        using var d = RoundDriver.NormalGame();
+        ushort fishId = (ushort)BF_Table.Instance.GetListRare(1, d.Player.GetMapID()).First().fishID;
+        d.StartCast(); d.Frames(4); d.Player.SetFishID(fishId); d.LetGo();
+        d.WaitBite();
+        d.PullKnob();
+        d.Until(() => d.Phase == 3, 120, "the fight");
+        var fish = d.Model.m_pFish!;
+        fish.m_fDistance = fish.m_fDieDistance + 0.5f; // a pull or two from the boat
+        d.Until(() => { d.PullKnob(); return d.Phase != 3; }, 600, "the landing");
+        var knob = d.Page._fightingVc!._RealButton!.GameObject;
+        d.Until(() => !knob.ActiveInHierarchy, 120, "the knob hidden");
+        Assert.False(d.Model.m_flagCheckButtonReel);
+        d.LetGo();
+        d.Until(() => { d.TapPopups(); return d.Phase == 7 && d.Page._resultVc!.ButtonsInteractable && d.Page._resultVc.m_pButtonGroup!.ActiveInHierarchy; },
+            60 * 10, "the result buttons");
+        Assert.False(d.Model.m_flagCheckButtonReel);
+        int coins = d.Player.GetCoin(), pay = d.Model.m_nFishMoney;
+        d.Tap(d.Page._resultVc!.m_pSellBtn!.TargetGraphic!); // once
+        Assert.Equal(coins + pay, d.Player.GetCoin());
+    }
+
     private static long Gains(RoundDriver d) => d.Player.GetMCoin() + d.Player.GetStkTimeCapsuleCount() + d.Player.GetXpCapsuleCount() + d.Player.GetCoinCapsuleCount();
 
     [Theory]

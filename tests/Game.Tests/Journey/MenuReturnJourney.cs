@@ -1,3 +1,4 @@
+using Engine;
 namespace Game.Tests.Journey;
 
 /// <summary>Every page and popup opened from the menu comes back to the menu, and closing it gives the lobby its buttons again.</summary>
@@ -48,5 +49,27 @@ public sealed class MenuReturnJourney
         p.See("Saved on this PC");
         if (backKey) p.Back(); else p.Tap("X");
         LobbyButtonsTakeTouches(p, "the language and the settings");
+    }
+
+    /// <summary>
+    /// The back key pressed while the scene of a new page is still loading (the tank, or the way back from it) is
+    /// not lost: the page answers it as soon as it is up.
+    /// </summary>
+    [Fact]
+    public void TheBackKeyPressedWhileAPageLoadsReachesThatPage()
+    {
+        using var p = Player.InLobby();
+        p.Tap(ReadyViewController.Current!.btnAqua!);
+        p.Tap("Shallow Tank");
+        Assert.NotEqual(nameof(ePageUi.Aqua_Ui), FlowNavigation.Instance.PeekHistory()); // its scene is loading
+        p.Back();
+        p.WaitFor(() => FlowNavigationHelper.IsForegroundPage(ePageUi.AquaSelect_Ui) && SceneManager.GetActiveScene().Name == nameof(eScene.TQ_02_InGame),
+            "the tank list again", 600);
+        p.Tap("Shallow Tank");
+        p.WaitFor(() => FlowNavigationHelper.GetPageViewController<AquaViewController>(ePageUi.Aqua_Ui) is { IsVisible: true }, "the tank page");
+        p.Back();                                         // leaves the tank: the list's scene loads
+        p.Back();                                         // and the list, still loading, hears the key
+        p.WaitFor(() => FlowNavigationHelper.IsForegroundPopup(ePopupUi.Menu_Popup) || FlowNavigationHelper.IsForegroundPage(ePageUi.InGame_Ui),
+            "the lobby side after the list", 600);
     }
 }

@@ -78,6 +78,12 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
     public Action<string>? OnForegroundUi;
     public ILoadingStepper? LoadingStepper;
     public R3.ReactiveProperty<ePageUi> CurrentGameUi { get; } = new(ePageUi.Null);
+    private int _loadsUnderway;
+    /// <summary>A back key pressed while a scene was loading: it goes to the page the load brings, once that page is on top.</summary>
+    private bool _backKeyWaiting;
+    /// <summary>Frames a waiting back key is kept after the last load ended, for the loaded scene to push its page.</summary>
+    private const int BackKeyWaitFrames = 30;
+    private int _backKeyWaitLeft;
     public string prevGameUi = "";
     private string? _lastSceneName;
 
@@ -93,6 +99,19 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
     {
         CheckActiveScene();
         if (Input.BackKeyDown) ProcessBackKey();
+        else if (_backKeyWaiting) DeliverWaitingBackKey();
+    }
+
+    private void DeliverWaitingBackKey()
+    {
+        if (_loadsUnderway > 0) return;
+        var top = _history.Count > 0 ? _history[^1] : null;
+        if (top != null && top.type == PathType.Ui && top.uiEntity != null)
+        {
+            _backKeyWaiting = false;
+            ProcessBackKey();
+        }
+        else if (--_backKeyWaitLeft <= 0) _backKeyWaiting = false; // the load brought no page: the key is dropped
     }
 
     protected override void OnDestroy() => EngineLog.Log("FlowNavigation Destroy");
@@ -219,7 +238,13 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
     {
         if (_history.Count == 0) return;
         var top = _history[^1];
-        if (top.type == PathType.Scene || top.uiEntity == null) return;
+        if (top.type == PathType.Scene || top.uiEntity == null)
+        {
+            // pressed while the scene of a new page loads: the page answers it once it is there
+            if (_loadsUnderway > 0) { _backKeyWaiting = true; _backKeyWaitLeft = BackKeyWaitFrames; }
+            return;
+        }
+        _backKeyWaiting = false;
         if (top.uiEntity.IsCloseableAsBackKey()) top.uiEntity.OnBackKey();
     }
 
@@ -247,6 +272,16 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
             uri = configuration.Uri, uriParams = configuration.UriParameters,
         };
         _history.Add(entry);
+        _loadsUnderway++;
+        try
+        {
+            foreach (var step in LoadAndOpen(configuration, mode, entry)) yield return step;
+        }
+        finally { _loadsUnderway--; }
+    }
+
+    private IEnumerable<object?> LoadAndOpen(FlowNavigationConfiguration configuration, LoadSceneMode mode, PathDescription entry)
+    {
         if (LoadingStepper != null) { LoadingStepper.StartLoading(); yield return null; }
         var op = SceneManager.LoadSceneAsync(configuration.Name, mode);
         while (!op.IsDone)
