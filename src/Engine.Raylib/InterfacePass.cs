@@ -305,7 +305,7 @@ internal sealed class InterfacePass : IDisposable
 
     // ---------- the commands ----------
 
-    private Rectangle Flip(Rect r) => new(r.X, _h - r.Y - r.Height, r.Width, r.Height);
+    private Rectangle Flip(Rect r) => _renderer.Flip(r);
 
     private void DrawQuad(QuadCommand q)
     {

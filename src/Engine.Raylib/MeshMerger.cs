@@ -83,12 +83,4 @@ public sealed class MeshMerger<TState> where TState : struct, IEquatable<TState>
         _drawer.DrawMerged(_batch, _state, first, n);
         _held.Clear();
     }
-
-    /// <summary>Whether every merged vertex colour has full alpha (the tints are in them).</summary>
-    public static bool ColoursOpaque(MeshBatch batch)
-    {
-        var colours = batch.Colors;
-        for (int i = 3; i < batch.VertexCount * 4; i += 4) if (colours[i] != 255) return false;
-        return true;
-    }
 }

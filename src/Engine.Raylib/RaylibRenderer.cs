@@ -45,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibR
     {
         _w = logicalWidth; _h = logicalHeight;
         _interface = new InterfacePass(this, _targets, _w, _h, m => _shaders!.For(m.Shader.Name).UsesTime);
+        _merger = new MeshMerger<MergeState>(this, flipV: true);
         EnsureTarget();
         var img = GenImageGradientRadial(32, 32, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _particleTex = LoadTextureFromImage(img);
@@ -478,8 +479,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibR
     internal readonly record struct MergeState(ShaderProgram Program, uint Texture, Vector2 Offset, float Timer, bool Solid, bool TextureOpaque);
 
     private readonly MergedMeshBuffer _mergedBuffer = new();
-    private MeshMerger<MergeState>? _merger;
-    private MeshMerger<MergeState> Merger => _merger ??= new MeshMerger<MergeState>(this, flipV: true);
+    private readonly MeshMerger<MergeState> _merger;
 
     /// <summary>
     /// Holds a mesh back to draw it with the small meshes after it that share its program, texture and texture
@@ -493,7 +493,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibR
         var mesh = Detailed(m.Mesh, m.World);
         if (!prog.Mergeable || !MeshBatch.Mergeable(mesh) || mat.GetTexture("_MatCap") != null)
         {
-            Merger.DrawAlone(m, mesh);
+            _merger.DrawAlone(m, mesh);
             return;
         }
         // a program that does not sample the texture draws with any: the meshes of one-coloured textures go together
@@ -502,10 +502,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibR
         uint tex = sampled ? TextureFor(main!).Id : Rlgl.GetTextureIdDefault();
         bool texOpaque = !sampled || IsOpaque(main!);
         var offset = texColour == null ? mat.MainTextureOffset : Vector2.Zero;
-        Merger.Add(m, mesh, new MergeState(prog, tex, offset, mat.GetFloat("_Timer"), mesh.Solid, texOpaque), mat.Color * (texColour ?? Engine.Color.White));
+        _merger.Add(m, mesh, new MergeState(prog, tex, offset, mat.GetFloat("_Timer"), mesh.Solid, texOpaque), mat.Color * (texColour ?? Engine.Color.White));
     }
 
-    private void FlushMeshes() => _merger?.Flush();
+    private void FlushMeshes() => _merger.Flush();
 
     void IMergedMeshDrawer<MergeState>.DrawAlone(MeshCommand command, Engine.Rendering.Mesh mesh) => DrawMeshCmd(mesh, command.Material, command.World, 1f);
 
@@ -521,7 +521,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibR
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         prog.Set(_fog, M(_camPos), (float)GetTime(), state.Timer, state.Offset, RenderSettings.AmbientLight, null);
         // the merged vertex colours carry the tints
-        bool opaque = prog.AlwaysOpaque || (state.TextureOpaque && MeshMerger<MergeState>.ColoursOpaque(batch));
+        bool opaque = prog.AlwaysOpaque || (state.TextureOpaque && batch.ColoursOpaque());
         Draw(draw, Matrix4x4.Identity, state.Solid, opaque);
     }
 
@@ -642,7 +642,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IMergedMeshDrawer<RaylibR
     // ---------- interface ----------
     private ITextMeasurer Measurer => (ITextMeasurer?)Font ?? ApproximateTextMeasurer.Instance;
 
-    private Rectangle Flip(Rect r) => new(r.X, _h - r.Y - r.Height, r.Width, r.Height);
+    /// <summary>A logical rectangle (y down) in GL's pixels of the logical screen (y up).</summary>
+    internal Rectangle Flip(Rect r) => new(r.X, _h - r.Y - r.Height, r.Width, r.Height);
 
     /// <summary>Triangles and glyphs counted so far in the frame (the interface puts them back after drawing a picture's second half).</summary>
     internal (long Triangles, long Glyphs) FrameCounts

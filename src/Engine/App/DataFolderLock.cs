@@ -52,7 +52,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException ex) when (IsSharingViolation(ex))
         {
-            throw new PreferenceStoreException(StoreProblem.AlreadyRunning, folder, $"The game is already running with the data folder {folder}");
+            throw AlreadyRunning(folder);
         }
         catch (Exception ex) when (ex is IOException and not PreferenceStoreException or UnauthorizedAccessException)
         {
@@ -60,6 +60,9 @@ public sealed class DataFolderLock : IDisposable
                 folder, $"The data folder {folder} cannot be written: {ex.Message}");
         }
     }
+
+    private static PreferenceStoreException AlreadyRunning(string folder) =>
+        new(StoreProblem.AlreadyRunning, folder, $"The game is already running with the data folder {folder}");
 
     private static PreferenceStoreException NotRegular(string path, string folder) =>
         new(StoreProblem.NotAFile, path, $"The lock file {path} of the data folder {folder} is a link or not a regular file; it was left untouched");
@@ -86,14 +89,14 @@ public sealed class DataFolderLock : IDisposable
             if (errno is ELoop or EIsDir or ENotDir) throw NotRegular(path, folder);
             if (errno is EAccess or EReadOnlyFs) throw new UnauthorizedAccessException($"{path}: permission denied (errno {errno})");
             if (errno == ENoSpace) throw new PreferenceStoreException(StoreProblem.DiskFull, folder, $"The disk of {folder} is full; the lock file {path} could not be made");
-            throw new IOException($"{path} could not be opened (errno {errno}{(errno == ENoSpace ? ", no space left" : "")})");
+            throw new IOException($"{path} could not be opened (errno {errno})");
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         if (SysFlock(handle, LockEx | LockNb) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
             handle.Dispose();
-            if (errno == EWouldBlock) throw new IOException("being used by another process", 11);
+            if (errno == EWouldBlock) throw AlreadyRunning(folder);
             throw new IOException($"{path} could not be locked (errno {errno})");
         }
         return new FileStream(handle, FileAccess.ReadWrite, 1);

@@ -74,7 +74,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private SqliteConnection _conn = null!;
     private SqliteCommand _upsert = null!, _delete = null!;
     private SqliteParameter _pKey = null!, _pValue = null!, _pDelKey = null!;
-    private readonly TimeSpan _opened = MachineClock.Steady;
     private TimeSpan _nextAttempt;
     private int _failedFlushes;
     private string _lastError = "";
@@ -332,7 +331,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void Flush()
     {
         if (PendingCount == 0) return;
-        if (SavesFailing && (MachineClock.Steady - _opened) < _nextAttempt) return;
+        if (SavesFailing && MachineClock.Steady < _nextAttempt) return;
         TryWrite();
     }
 
@@ -397,7 +396,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _lastError = ex.Message;
             bool refused = ex is SqliteException sx && Unmendable(sx);
             // back off while the failure lasts (a lock held elsewhere costs a wait each attempt), up to ten intervals
-            _nextAttempt = (MachineClock.Steady - _opened) + RetryInterval * Math.Min(10, _failedFlushes);
+            _nextAttempt = MachineClock.Steady + RetryInterval * Math.Min(10, _failedFlushes);
             if (!SavesFailing || refused != SavesRefused)
             {
                 SavesFailing = true;

@@ -105,8 +105,9 @@ public static class Gui
     public static void DrawTexture(Rect rect, Engine.Rendering.Texture2D? texture)
     {
         if (texture == null) return;
-        if (Current == null) { EngineLog.Warning("Gui.DrawTexture called outside OnGui; nothing drawn"); return; }
-        Current.DrawTexture(rect, texture, Color);
+        var s = S; // one look-up for the pass and the tint
+        if (s?.Graphics is not { } graphics) { EngineLog.Warning("Gui.DrawTexture called outside OnGui; nothing drawn"); return; }
+        graphics.DrawTexture(rect, texture, s.Color);
     }
 }
 

@@ -25,6 +25,13 @@ public sealed class MeshBatch
     public int IndexCount { get; private set; }
     public int MeshCount { get; private set; }
 
+    /// <summary>Whether every merged vertex colour has full alpha (the tints are in them).</summary>
+    public bool ColoursOpaque()
+    {
+        for (int i = 3; i < VertexCount * 4; i += 4) if (Colors[i] != 255) return false;
+        return true;
+    }
+
     public static bool Mergeable(Mesh mesh) => mesh.VertexCount > 0 && mesh.VertexCount <= MaxMeshVertices && mesh.TriangleCount > 0;
 
     /// <summary>The most indices one batch holds.</summary>

@@ -34,7 +34,7 @@ public sealed class FontSet
 
     /// <summary>The places a system keeps a font file under (Debian's truetype folders, then the others' flat ones).</summary>
     private static string[] SystemFonts(params string[] names) =>
-        names.SelectMany(n => n.Contains("/truetype/", StringComparison.Ordinal) || n.StartsWith("truetype/", StringComparison.Ordinal) || n.StartsWith("TTF/", StringComparison.Ordinal)
+        names.SelectMany(n => n.StartsWith("truetype/", StringComparison.Ordinal) || n.StartsWith("TTF/", StringComparison.Ordinal)
                 ? new[] { "/usr/share/fonts/" + n }
                 : new[] { "/usr/share/fonts/truetype/" + n, "/usr/share/fonts/" + n })
             .ToArray();

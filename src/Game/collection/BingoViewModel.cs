@@ -231,9 +231,9 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
         int count = m_nNomalBingoCount;
         if (count <= 0) return;
         // paid before the due mark is cleared: a kill between the writes leaves the reward paid and still due, never lost
-        if (count == 8) Pay(stage.nReward03ID, stage.nReward03Amount);
-        else if (count >= 3) Pay(stage.nReward02ID, stage.nReward02Amount);
-        else Pay(stage.nReward01ID, stage.nReward01Amount);
+        var (id, amount) = count == 8 ? (stage.nReward03ID, stage.nReward03Amount)
+            : count >= 3 ? (stage.nReward02ID, stage.nReward02Amount) : (stage.nReward01ID, stage.nReward01Amount);
+        Pay(id, amount);
         m_flagReward = false;
         SaveDue();
         if (count == 8)
@@ -247,8 +247,7 @@ public partial class BingoViewModel : Behaviour, ILobbyBoard
                 UpgradeBingo();
             }
         }
-        else if (count >= 3) EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 3, stage));
-        else EventHub.Current.Publish(new BingoEvents.RewardPaid(this, 1, stage));
+        else EventHub.Current.Publish(new BingoEvents.RewardPaid(this, count >= 3 ? 3 : 1, stage));
     }
 
     /// <summary>Pays the hidden reward (pearls) when it is due and clears its flag.</summary>

@@ -54,10 +54,5 @@ public sealed class AquariumStore : IAquarium
 
     public int FishFood { get => AquaSlotManager.Instance.m_FishFood; set => AquaSlotManager.Instance.m_FishFood = value; }
     public void OnDataSave() => AquaSlotManager.Instance.OnDataSave();
-    public void ReloadFromStore()
-    {
-        var aquarium = AquaSlotManager.Instance;
-        aquarium.Init();
-        aquarium.OnDataLoad();
-    }
+    public void ReloadFromStore() => InitAndLoad();
 }

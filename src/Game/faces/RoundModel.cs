@@ -52,7 +52,6 @@ public abstract class RoundModel : BaseViewModel
     public abstract void OnFailPopup();
     public abstract void RaiseFishKept();
     public abstract void RaiseFishReleased();
-    public abstract void RaiseFishSold();
     /// <summary>Ends the level-up fireworks that repeat over the lobby (the tutorial's last guide step).</summary>
     public abstract void StopLevelUpFireworks();
 }

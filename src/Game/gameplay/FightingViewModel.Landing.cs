@@ -164,10 +164,9 @@ public partial class FightingViewModel
             if (s.code == nValue) { LandingTimer(s.next, s.delay); return; }
     }
 
-    // the landed fish was kept in a tank, sold or released (once per landing), and a hooked fish reached the boat
-    // (its rarity): reported to the quests; a sale counts for no quest
+    // the landed fish was kept in a tank or released (once per landing; a sale counts for no quest), and a hooked
+    // fish reached the boat (its rarity): reported to the quests
     public override void RaiseFishKept() => QuestCounting.Report(QuestType.FishKept);
-    public override void RaiseFishSold() { }
     public override void RaiseFishReleased() => QuestCounting.Report(QuestType.FishReleased);
     private static void RaiseFishLanded(int rarity) => QuestCounting.Report(QuestType.FishLanded, rarity);
 

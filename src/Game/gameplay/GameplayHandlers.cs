@@ -28,7 +28,7 @@ public static class RoundBindings
 
     private static void FollowPushedPage(AppEvents.UiPushed e)
     {
-        if (BF_App.Ioc.IsRegistered<FightingViewModel>()) BF_App.Ioc.Resolve<FightingViewModel>().IsInGameUI = e.Name == nameof(ePageUi.InGame_Ui);
+        if (BF_App.Ioc.TryResolve<FightingViewModel>(out var vm) && vm != null) vm.IsInGameUI = e.Name == nameof(ePageUi.InGame_Ui);
     }
 }
 
@@ -51,7 +51,7 @@ public static class LobbyAdRewards
     private static void ShowTextBanner(AdRewardHooks.TextBanner e) => ReadyViewController.Current?.OpenTextPopup(e.Message, e.State, e.Index, e.Enable);
 
     private static void DoubleTheLanding(AdRewardHooks.LandingDouble _) =>
-        ResultViewController.LandingVideoPaid(BF_App.Ioc.IsRegistered<FightingViewModel>() ? BF_App.Ioc.Resolve<FightingViewModel>() : null);
+        ResultViewController.LandingVideoPaid(BF_App.Ioc.TryResolve<FightingViewModel>(out var vm) ? vm : null);
 }
 
 /// <summary>A fish summoned on the bingo board closes the board over the lobby, unless a store-review question waits.</summary>

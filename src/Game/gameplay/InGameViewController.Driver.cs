@@ -217,13 +217,13 @@ public partial class InGameViewController
         }
         vm.m_fFightingTime += dt;
         if (vm.m_fFightingTime > 1.5f) vm.m_fFightingTime = 0;
-        vm.m_pCameraDrugAniTime = CameraMoves.TimeOf("Drug");
         bool reel = vm.m_flagDragReel;
         // the edges of reeling and slack: the rod's tug, its sounds and the camera, which leans in while reeling and
         // back (four times as fast, from where it got to) at the slack
         if (reel && !vm.m_flagDragOnCheck)
         {
             if (vm.m_pRod.IsAlive()) vm.m_pRod.SetTug(true);
+            vm.m_pCameraDrugAniTime = CameraMoves.TimeOf("Drug"); // read at the edges only: it looks the camera's rig up
             vm.PlayCameraClip("Drug", 1f, vm.m_pCameraDrugAniTime);
             BF_Sound.Instance.PlayEffect(Enum.eSound.FX_Rod_Spool, true);
             BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Unwind);
@@ -233,6 +233,7 @@ public partial class InGameViewController
         {
             if (vm.m_pRod.IsAlive()) vm.m_pRod.SetTug(false);
             // a lean that another move cut off (or never began) has nothing to come back from: the camera stays
+            vm.m_pCameraDrugAniTime = CameraMoves.TimeOf("Drug");
             if (CameraMoves.IsPlaying("Drug"))
                 vm.PlayCameraClip("Drug", -4f, vm.m_pCameraDrugAniTime > 0 ? vm.m_pCameraDrugAniTime : FightingViewModel.CameraClipLength("Drug"));
             BF_Sound.Instance.StopEffect(Enum.eSound.FX_Rod_Spool);

@@ -265,11 +265,7 @@ public class BaseUIViewController : ViewController, ITopBar
     }
 
     /// <summary>Shows the menu popup again when the page that just closed was opened from it.</summary>
-    public void MenuOpenCheck()
-    {
-        if (_fightVM == null || !_fightVM.IsOpenMenuBefore || !FlowNavigationHelper.HasPopup(ePopupUi.Menu_Popup)) return;
-        FlowNavigationHelper.GetPopupViewController<ViewController>(ePopupUi.Menu_Popup)?.Show();
-    }
+    public void MenuOpenCheck() => MenuReturn.MenuOpenCheck();
 
     /// <summary>Creates the two new-content badges while the fish book or the map list has something new, else removes them.</summary>
     public virtual void SetMenuNew()

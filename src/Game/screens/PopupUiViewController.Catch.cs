@@ -87,7 +87,6 @@ public partial class PopupUiViewController
         vm.m_flagOnFullBanner = vm.CheckFullBanner();
         uiBasePopup(Popup("Popup_4"), true, vm.m_nFishMoney, false, false, false, false, false, false, false, false);
         CountCatch(vm, pv);
-        vm.RaiseFishSold();
         vm.FishBookReward();
         BF_PopupManager._ingameVc?.HideScreenShotLogo();
         vm.m_bFlagCheck = false;

@@ -90,7 +90,7 @@ public class MeshMergerTests
         merger.Flush();
         Assert.NotNull(seen);
         Assert.Equal(new Vector3(-2, 2, 3), seen!.Positions[1]); // (1, 0, 0) moved by (1, 2, 3), x mirrored
-        Assert.False(MeshMerger<int>.ColoursOpaque(seen));
+        Assert.False(seen.ColoursOpaque());
         Assert.Equal(127, seen.Colors[3 * 4 + 3]);
     }
 
@@ -104,10 +104,10 @@ public class MeshMergerTests
         var tri = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Triangles = new[] { 0, 1, 2 } };
         batch.Add(tri, Matrix4x4.Identity, new Color(1, 1, 1, firstAlpha), flipV: false);
         batch.Add(tri, Matrix4x4.Identity, new Color(1, 1, 1, secondAlpha), flipV: false);
-        Assert.Equal(opaque, MeshMerger<int>.ColoursOpaque(batch));
+        Assert.Equal(opaque, batch.ColoursOpaque());
         batch.Clear();
         batch.Add(tri, Matrix4x4.Identity, Color.White, flipV: false);
-        Assert.True(MeshMerger<int>.ColoursOpaque(batch)); // what an earlier batch left in the arrays does not count
+        Assert.True(batch.ColoursOpaque()); // what an earlier batch left in the arrays does not count
     }
 
     private sealed class Capture(Action<MeshBatch> seen) : IMergedMeshDrawer<int>

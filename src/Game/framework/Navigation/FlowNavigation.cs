@@ -79,10 +79,10 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
     public ILoadingStepper? LoadingStepper;
     public R3.ReactiveProperty<ePageUi> CurrentGameUi { get; } = new(ePageUi.Null);
     private int _loadsUnderway;
-    /// <summary>A back key pressed while a scene was loading: it goes to the page the load brings, once that page is on top.</summary>
-    private bool _backKeyWaiting;
     /// <summary>Frames a waiting back key is kept after the last load ended, for the loaded scene to push its page.</summary>
     private const int BackKeyWaitFrames = 30;
+    /// <summary>A back key pressed while a scene was loading waits (above 0) for the page the load brings: the frames it
+    /// is still kept once the loads have ended.</summary>
     private int _backKeyWaitLeft;
     public string prevGameUi = "";
     private string? _lastSceneName;
@@ -99,7 +99,7 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
     {
         CheckActiveScene();
         if (Input.BackKeyDown) ProcessBackKey();
-        else if (_backKeyWaiting) DeliverWaitingBackKey();
+        else if (_backKeyWaitLeft > 0) DeliverWaitingBackKey();
     }
 
     private void DeliverWaitingBackKey()
@@ -108,10 +108,10 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
         var top = _history.Count > 0 ? _history[^1] : null;
         if (top != null && top.type == PathType.Ui && top.uiEntity != null)
         {
-            _backKeyWaiting = false;
+            _backKeyWaitLeft = 0;
             ProcessBackKey();
         }
-        else if (--_backKeyWaitLeft <= 0) _backKeyWaiting = false; // the load brought no page: the key is dropped
+        else _backKeyWaitLeft--; // at 0 the load brought no page: the key is dropped
     }
 
     protected override void OnDestroy() => EngineLog.Log("FlowNavigation Destroy");
@@ -241,10 +241,10 @@ public sealed class FlowNavigation : SceneSingleton<FlowNavigation>
         if (top.type == PathType.Scene || top.uiEntity == null)
         {
             // pressed while the scene of a new page loads: the page answers it once it is there
-            if (_loadsUnderway > 0) { _backKeyWaiting = true; _backKeyWaitLeft = BackKeyWaitFrames; }
+            if (_loadsUnderway > 0) _backKeyWaitLeft = BackKeyWaitFrames;
             return;
         }
-        _backKeyWaiting = false;
+        _backKeyWaitLeft = 0;
         if (top.uiEntity.IsCloseableAsBackKey()) top.uiEntity.OnBackKey();
     }
 

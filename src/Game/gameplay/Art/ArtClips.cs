@@ -174,17 +174,20 @@ public static class CameraMoves
         return c;
     }
 
+    /// <summary>The scene's "MainCameraAni" clips, when the scene has them.</summary>
+    private static Animation? SceneMoves() => GameObject.Find(Anchor)?.GetComponent<Animation>();
+
     /// <summary>Stops a move on the scene's "MainCameraAni" when it plays.</summary>
     public static void Stop(string move)
     {
-        var anim = GameObject.Find(Anchor)?.GetComponent<Animation>();
+        var anim = SceneMoves();
         if (anim?[move] != null && anim.IsPlaying(move)) anim.Stop(move);
     }
 
     /// <summary>Plays a move on the scene's "MainCameraAni" (nothing when the scene has none or the move is unknown).</summary>
     public static void Play(string move)
     {
-        var anim = GameObject.Find(Anchor)?.GetComponent<Animation>();
+        var anim = SceneMoves();
         if (anim?[move] != null) anim.Play(move);
     }
 
@@ -194,7 +197,7 @@ public static class CameraMoves
     /// </summary>
     public static void Play(string move, float speed, float time)
     {
-        var anim = GameObject.Find(Anchor)?.GetComponent<Animation>();
+        var anim = SceneMoves();
         var state = anim?[move];
         if (anim == null || state == null) return;
         state.Speed = speed;
@@ -202,12 +205,12 @@ public static class CameraMoves
         anim.Play(move);
     }
 
-    public static bool IsPlaying(string move) => GameObject.Find(Anchor)?.GetComponent<Animation>()?.IsPlaying(move) == true;
+    public static bool IsPlaying(string move) => SceneMoves()?.IsPlaying(move) == true;
 
     /// <summary>Where a move is now, inside its length (0 when it is not playing).</summary>
     public static float TimeOf(string move)
     {
-        var state = GameObject.Find(Anchor)?.GetComponent<Animation>()?[move];
+        var state = SceneMoves()?[move];
         return state is { Enabled: true } ? Math.Clamp(state.Time, 0f, state.Length) : 0f;
     }
 

@@ -69,7 +69,7 @@ public class SmeltingViewController : ViewController, IRelocalize
         _option_Popup_Cancel_Btn?.OnClick.AddListener(OptionPopupCancelBtnAction);
         _lock_Popup_Ok_Button?.OnClick.AddListener(Lock);
         _lock_Popup_Cancel_Button?.OnClick.AddListener(LockPopupCancelBtnAction);
-        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + SmeltingRules.LockPrice.ToString("#,0", CultureInfo.InvariantCulture) + " C");
+        DrawLockPrice();
     }
 
     public void OnSpawned() => IsVisible = false;
@@ -82,6 +82,15 @@ public class SmeltingViewController : ViewController, IRelocalize
         Init();
         SetSlot();
         SetSlotOptionLabel();
+        DrawHelpText();
+    }
+
+    private void DrawLockPrice() =>
+        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + SmeltingRules.LockPrice.ToString("#,0", CultureInfo.InvariantCulture) + " C");
+
+    /// <summary>The help's text, made of its numbered parts.</summary>
+    private void DrawHelpText()
+    {
         var sb = new System.Text.StringBuilder();
         for (int i = 1; i <= _devidedTxtCount; i++) sb.Append(BF_Localization.Instance.GetTextPopup("Popup_86_" + i.ToString(CultureInfo.InvariantCulture)));
         Text(_helpContentsTxt, sb.ToString());
@@ -93,10 +102,8 @@ public class SmeltingViewController : ViewController, IRelocalize
         SetSlotOptionLabel();
         SetOptionLabel();
         SetLock();
-        Text(_lock_Price_Txt, Common("Common_Title_Cost_M") + " : " + SmeltingRules.LockPrice.ToString("#,0", CultureInfo.InvariantCulture) + " C");
-        var sb = new System.Text.StringBuilder();
-        for (int i = 1; i <= _devidedTxtCount; i++) sb.Append(BF_Localization.Instance.GetTextPopup("Popup_86_" + i.ToString(CultureInfo.InvariantCulture)));
-        Text(_helpContentsTxt, sb.ToString());
+        DrawLockPrice();
+        DrawHelpText();
     }
 
     /// <summary>The equipped id of gear slot 1..4.</summary>
